@@ -1,0 +1,68 @@
+namespace Mainline.Engine;
+
+/// <summary>
+/// Plays one clip (looping or once) and any number of overlapping one-shots. It keeps its own
+/// playback position on real time, so a headless run knows what is playing just as the window does.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    float volume = 1f, pitch = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnStart { get; set; }
+    public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
+    public float Pitch { get => pitch; set => pitch = Math.Clamp(value, 0.05f, 4f); }
+    public bool IsPlaying { get; private set; }
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; private set; }
+    /// <summary>Counts Play calls so the backend can restart a sound that was played again.</summary>
+    public int PlayVersion { get; private set; }
+
+    /// <summary>One-shots started since the backend last took them.</summary>
+    internal readonly List<(AudioClip clip, float volume)> pendingOneShots = new();
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        IsPlaying = true;
+        Time = 0f;
+        PlayVersion++;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        Time = 0f;
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        pendingOneShots.Add((clip, Math.Clamp(volumeScale, 0f, 1f)));
+        Audio.RecordOneShot(this, clip);
+    }
+
+    protected internal override void OnEnabled() => Audio.Register(this);
+
+    protected internal override void OnDisabled()
+    {
+        IsPlaying = false;
+        Audio.Unregister(this);
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    /// <summary>Advances the playback position; a clip that is not looping stops at its end.</summary>
+    internal void Advance(float realDelta)
+    {
+        if (!IsPlaying || Clip == null) return;
+        Time += realDelta * pitch;
+        if (Time < Clip.Length) return;
+        if (Loop) Time %= MathF.Max(Clip.Length, 1e-3f);
+        else { IsPlaying = false; Time = 0f; }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Mainline.Engine;
+
+/// <summary>
+/// What the game knows about the application it runs as: its names, its data folder and the
+/// system language. The data folder is <c>$XDG_DATA_HOME/mainline</c> (or
+/// <c>~/.local/share/mainline</c>) unless the command line points it elsewhere.
+/// </summary>
+public static class AppInfo
+{
+    public const string ProductName = "Mainline";
+    public const string Identifier = "org.mainline.game";
+    public const string Version = "0.1.0";
+
+    static string? dataPath;
+
+    /// <summary>The persistent data folder; created on first use.</summary>
+    public static string DataPath
+    {
+        get
+        {
+            dataPath ??= DefaultDataPath();
+            Directory.CreateDirectory(dataPath);
+            return dataPath;
+        }
+    }
+
+    /// <summary>Points the whole game at another data folder (<c>--data-dir</c>, tests).</summary>
+    public static void SetDataPath(string path) => dataPath = Path.GetFullPath(path);
+
+    public static string DefaultDataPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg))
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            xdg = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(xdg, "mainline");
+    }
+
+    /// <summary>The system language as an English name ("English", "German", ...).</summary>
+    public static string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName switch
+    {
+        "de" => "German",
+        "fr" => "French",
+        "es" => "Spanish",
+        "it" => "Italian",
+        "pt" => "Portuguese",
+        "ru" => "Russian",
+        "hi" => "Hindi",
+        "tr" => "Turkish",
+        "id" => "Indonesian",
+        _ => "English",
+    };
+
+    /// <summary>True while the window is minimised or unfocused.</summary>
+    public static bool IsPaused { get; internal set; }
+}

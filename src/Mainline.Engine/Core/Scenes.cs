@@ -1,0 +1,168 @@
+namespace Mainline.Engine;
+
+/// <summary>
+/// Builds a scene step by step. Each yielded value is the builder's own progress (0 to 1) after
+/// one step; the loader runs one step per frame so a long build never freezes the window.
+/// </summary>
+public delegate IEnumerable<float> SceneBuilder();
+
+/// <summary>An asynchronous scene load.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, Scene scene, IEnumerator<float> steps)
+    {
+        SceneName = name;
+        Scene = scene;
+        Steps = steps;
+    }
+
+    internal IEnumerator<float>? Steps;
+    internal Scene Scene;
+
+    public string SceneName { get; }
+    /// <summary>0 to 0.9 while building; 0.9 when built and held; 1 when active.</summary>
+    public float Progress { get; internal set; }
+    /// <summary>While false a built scene waits at 0.9 instead of activating.</summary>
+    public bool AllowActivation { get; set; } = true;
+    public bool IsBuilt { get; internal set; }
+    public bool IsDone { get; internal set; }
+    /// <summary>Set when the builder threw: the half-built scene was discarded.</summary>
+    public string? Error { get; internal set; }
+    public event Action<SceneLoad>? Completed;
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}
+
+/// <summary>The catalogue of scene builders by name, and scene loading.</summary>
+public static class Scenes
+{
+    static readonly Dictionary<string, SceneBuilder> catalogue = new(StringComparer.Ordinal);
+    static SceneLoad? current;
+    static readonly List<SceneLoad> queued = new();
+
+    public static event Action<Scene>? Loaded;
+    public static event Action<Scene>? Unloaded;
+
+    public static void Register(string name, SceneBuilder builder) => catalogue[name] = builder;
+    public static bool Exists(string name) => catalogue.ContainsKey(name);
+    public static IEnumerable<string> Names => catalogue.Keys;
+
+    public static Scene Active => World.ActiveScene;
+    public static SceneLoad? Loading => current;
+
+    /// <summary>Starts building a scene across frames; the old scene goes when the new one activates.</summary>
+    public static SceneLoad LoadAsync(string name)
+    {
+        if (!catalogue.TryGetValue(name, out var builder))
+            throw new ArgumentException($"No scene named \"{name}\". Known scenes: {string.Join(", ", catalogue.Keys)}.", nameof(name));
+        var scene = new Scene(name);
+        var op = new SceneLoad(name, scene, builder().GetEnumerator());
+        if (current == null) current = op;
+        else queued.Add(op);
+        return op;
+    }
+
+    /// <summary>
+    /// Loads a scene at once. Inside a frame the switch happens at the end of that frame
+    /// (objects in use this frame stay valid); outside it happens before returning.
+    /// </summary>
+    public static SceneLoad Load(string name)
+    {
+        var op = LoadAsync(name);
+        op.AllowActivation = true;
+        if (World.InFrame) { immediate.Add(op); return op; }
+        if (current == op) current = null;
+        queued.Remove(op);
+        Finish(op);
+        if (current == null && queued.Count > 0) { current = queued[0]; queued.RemoveAt(0); }
+        return op;
+    }
+
+    static void Finish(SceneLoad op)
+    {
+        while (!op.IsDone && op.Error == null) Advance(op, stepBudget: int.MaxValue);
+    }
+
+    /// <summary>One frame of the current load: a build step, or the activation once allowed.</summary>
+    internal static void Update()
+    {
+        if (current == null) return;
+        var op = current;
+        // A load asked for with Load() inside a frame completes at the end of that frame.
+        Advance(op, stepBudget: immediate.Contains(op) ? int.MaxValue : 1);
+        if (op.IsDone || op.Error != null)
+        {
+            immediate.Remove(op);
+            current = null;
+            if (queued.Count > 0) { current = queued[0]; queued.RemoveAt(0); }
+        }
+    }
+
+    static readonly HashSet<SceneLoad> immediate = new();
+
+    static void Advance(SceneLoad op, int stepBudget)
+    {
+        if (op.IsDone || op.Error != null) return;
+        if (!op.IsBuilt)
+        {
+            var previous = World.buildTarget;
+            World.buildTarget = op.Scene;
+            try
+            {
+                for (int i = 0; i < stepBudget; i++)
+                {
+                    if (!op.Steps!.MoveNext())
+                    {
+                        op.IsBuilt = true;
+                        op.Progress = 0.9f;
+                        break;
+                    }
+                    op.Progress = 0.9f * Math.Clamp(op.Steps.Current, 0f, 1f);
+                }
+            }
+            catch (Exception e)
+            {
+                op.Error = e.Message;
+                Log.Error($"Scene \"{op.SceneName}\" could not be built: {e.Message}");
+                World.buildTarget = previous;
+                World.DiscardStaged(op.Scene);
+                if (current == op) current = null;
+                op.RaiseCompleted();
+                return;
+            }
+            finally
+            {
+                if (World.buildTarget == op.Scene) World.buildTarget = previous;
+            }
+            if (!op.IsBuilt) return;
+        }
+        if (!op.AllowActivation) return;
+        Activate(op);
+    }
+
+    static void Activate(SceneLoad op)
+    {
+        var old = World.ActiveScene;
+        World.UnloadScene(old);
+        Unloaded?.Invoke(old);
+        World.ActiveScene = op.Scene;
+        World.ActivateStaged(op.Scene);
+        op.Progress = 1f;
+        op.IsDone = true;
+        if (current == op) current = null;
+        Loaded?.Invoke(op.Scene);
+        op.RaiseCompleted();
+    }
+
+    internal static void Reset()
+    {
+        current = null;
+        queued.Clear();
+        immediate.Clear();
+        Loaded = null;
+        Unloaded = null;
+    }
+
+    /// <summary>Forgets registered builders as well (tests).</summary>
+    public static void ClearCatalogue() => catalogue.Clear();
+}

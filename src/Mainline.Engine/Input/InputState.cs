@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Mainline.Engine;
+
+public enum PointerPhase { Began, Moved, Stationary, Ended, Cancelled }
+
+/// <summary>One finger (or the mouse as pointer 0). Positions are window pixels, origin top left.</summary>
+public struct Pointer
+{
+    public int Id;
+    public Vector2 Position;
+    public Vector2 Delta;
+    public PointerPhase Phase;
+}
+
+/// <summary>Keys the game reads; the window backend maps its own key codes onto these.</summary>
+public enum Key
+{
+    None, W, A, S, D, H, R, L, C, P, M, F11, Up, Down, Left, Right, Space, Escape, Enter, Tab,
+    F1, F2, F3, Count
+}
+
+public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight, Count }
+
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
+/// <summary>
+/// This frame's input. The window backend (or a test) writes it before each frame with
+/// <see cref="BeginFrame"/> and the setters; game code only reads it.
+/// The mouse is pointer 0 while its left button is held; real touches follow it.
+/// </summary>
+public static class InputState
+{
+    const int KeyCount = (int)Key.Count;
+    static readonly bool[] held = new bool[KeyCount], down = new bool[KeyCount], up = new bool[KeyCount];
+    static readonly bool[] padHeld = new bool[(int)PadButton.Count], padDown = new bool[(int)PadButton.Count];
+    static readonly float[] padAxes = new float[(int)PadAxis.Count];
+    static readonly Pointer[] pointers = new Pointer[10];
+    static int pointerCount;
+    static readonly bool[] mouseHeld = new bool[3], mouseDown = new bool[3], mouseUp = new bool[3];
+
+    public static Vector2 MousePosition { get; private set; }
+    /// <summary>Mouse wheel this frame, in notches (positive away from the user); also read as pinch.</summary>
+    public static float Wheel { get; private set; }
+    public static bool GamepadPresent { get; private set; }
+
+    public static int PointerCount => pointerCount;
+    public static Pointer GetPointer(int index) => pointers[index];
+
+    public static bool KeyHeld(Key k) => held[(int)k];
+    public static bool KeyDown(Key k) => down[(int)k];
+    public static bool KeyUp(Key k) => up[(int)k];
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.Back];
+
+    public static bool MouseHeld(int button) => mouseHeld[button];
+    public static bool MouseDown(int button) => mouseDown[button];
+    public static bool MouseUp(int button) => mouseUp[button];
+
+    public static bool PadHeld(PadButton b) => padHeld[(int)b];
+    public static bool PadDown(PadButton b) => padDown[(int)b];
+    public static float PadAxisValue(PadAxis a) => padAxes[(int)a];
+
+    // ---- written by the backend or tests ----
+
+    /// <summary>Clears the one-frame edges; held states carry over.</summary>
+    public static void BeginFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Clear(mouseDown);
+        Array.Clear(mouseUp);
+        Array.Clear(padDown);
+        Wheel = 0f;
+        // Ended pointers leave; the others become stationary until moved.
+        int w = 0;
+        for (int i = 0; i < pointerCount; i++)
+        {
+            var p = pointers[i];
+            if (p.Phase is PointerPhase.Ended or PointerPhase.Cancelled) continue;
+            p.Phase = PointerPhase.Stationary;
+            p.Delta = Vector2.Zero;
+            pointers[w++] = p;
+        }
+        pointerCount = w;
+    }
+
+    public static void SetKey(Key k, bool isHeld)
+    {
+        int i = (int)k;
+        if (isHeld && !held[i]) down[i] = true;
+        if (!isHeld && held[i]) up[i] = true;
+        held[i] = isHeld;
+    }
+
+    public static void SetMouse(Vector2 position, int button, bool isHeld)
+    {
+        MousePosition = position;
+        if (isHeld && !mouseHeld[button]) mouseDown[button] = true;
+        if (!isHeld && mouseHeld[button]) mouseUp[button] = true;
+        mouseHeld[button] = isHeld;
+    }
+
+    public static void SetMousePosition(Vector2 position) => MousePosition = position;
+
+    public static void AddWheel(float notches) => Wheel += notches;
+
+    /// <summary>Reports a pointer this frame: a new id begins, a known one moves, <paramref name="released"/> ends it.</summary>
+    public static void SetPointer(int id, Vector2 position, bool released = false)
+    {
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (pointers[i].Id != id) continue;
+            ref var p = ref pointers[i];
+            p.Delta += position - p.Position;
+            p.Position = position;
+            p.Phase = released ? PointerPhase.Ended : p.Phase == PointerPhase.Began ? PointerPhase.Began : p.Delta != Vector2.Zero ? PointerPhase.Moved : PointerPhase.Stationary;
+            return;
+        }
+        if (released || pointerCount == pointers.Length) return;
+        pointers[pointerCount++] = new Pointer { Id = id, Position = position, Phase = PointerPhase.Began };
+    }
+
+    public static void SetPad(bool present) => GamepadPresent = present;
+
+    public static void SetPadButton(PadButton b, bool isHeld)
+    {
+        if (isHeld && !padHeld[(int)b]) padDown[(int)b] = true;
+        padHeld[(int)b] = isHeld;
+    }
+
+    public static void SetPadAxis(PadAxis a, float value) => padAxes[(int)a] = value;
+
+    public static void Reset()
+    {
+        Array.Clear(held); Array.Clear(down); Array.Clear(up);
+        Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padAxes);
+        Array.Clear(mouseHeld); Array.Clear(mouseDown); Array.Clear(mouseUp);
+        pointerCount = 0;
+        Wheel = 0f;
+        MousePosition = Vector2.Zero;
+        GamepadPresent = false;
+    }
+}
+
+/// <summary>Window size in pixels; set by the backend (1280 x 720 headless).</summary>
+public static class ScreenInfo
+{
+    public static int Width { get; set; } = 1280;
+    public static int Height { get; set; } = 720;
+    public static bool FullScreen { get; set; }
+}

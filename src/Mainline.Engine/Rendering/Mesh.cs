@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Mainline.Engine;
+
+/// <summary>
+/// Triangles with positions, normals, texture coordinates and vertex colours. The backend uploads
+/// a mesh once and again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices)
+    {
+        int n = positions.Length;
+        if (normals.Length != n || uvs.Length != n || colors.Length != n)
+            throw new ArgumentException($"Mesh \"{name}\": every vertex needs a position, normal, uv and colour.");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh \"{name}\": index count is not a multiple of 3.");
+        foreach (var i in indices)
+            if ((uint)i >= (uint)n) throw new ArgumentException($"Mesh \"{name}\": index {i} is outside the {n} vertices.");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Uvs = uvs;
+        Colors = colors;
+        Indices = indices;
+        Bounds = BoundingBox.Of(positions);
+    }
+
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Vector2[] Uvs { get; }
+    public Color[] Colors { get; }
+    public int[] Indices { get; }
+    public BoundingBox Bounds { get; private set; }
+    public int Version { get; private set; }
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    internal object? BackendData;
+
+    public void MarkChanged()
+    {
+        Bounds = BoundingBox.Of(Positions);
+        Version++;
+    }
+
+    public static object? GetBackendData(Mesh m) => m.BackendData;
+    public static void SetBackendData(Mesh m, object? data) => m.BackendData = data;
+}
+
+public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+
+    public static BoundingBox Of(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) return new BoundingBox(Vector3.Zero, Vector3.Zero);
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return new BoundingBox(min, max);
+    }
+}

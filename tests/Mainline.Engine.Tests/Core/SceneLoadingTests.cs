@@ -1,0 +1,77 @@
+using Mainline.Engine;
+
+namespace Mainline.Engine.Tests.Core;
+
+public class SceneLoadingTests : EngineTest
+{
+    sealed class Marker : Component
+    {
+        public static int Created;
+        protected internal override void OnCreated() => Created++;
+    }
+
+    static IEnumerable<float> Build(string prefix, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            new SceneObject(prefix + i).AddComponent<Marker>();
+            yield return (i + 1f) / steps;
+        }
+    }
+
+    [Fact]
+    public void Async_load_reports_progress_holds_at_point_nine_and_replaces_the_old_scene()
+    {
+        Scenes.Register("A", () => Build("a", 1));
+        Scenes.Register("B", () => Build("b", 4));
+        Scenes.Load("A");
+        var kept = new SceneObject("kept");
+        SceneObject.KeepAcrossLoads(kept);
+        var unloaded = new List<string>();
+        Scenes.Unloaded += s => unloaded.Add(s.Name);
+
+        Marker.Created = 0;
+        var op = Scenes.LoadAsync("B");
+        op.AllowActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 8; i++) { Frames(1); seen.Add(op.Progress); }
+
+        float[] expected = [0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f, 0.9f, 0.9f];
+        Assert.Equal(expected.Length, seen.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 4);
+        Assert.Equal(0, Marker.Created);                // nothing of B is live yet
+        Assert.NotNull(SceneObject.Find("a0"));
+        Assert.Null(SceneObject.Find("b0"));
+
+        op.AllowActivation = true;
+        Frames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(4, Marker.Created);
+        Assert.Null(SceneObject.Find("a0"));
+        Assert.NotNull(SceneObject.Find("b3"));
+        Assert.NotNull(SceneObject.Find("kept"));
+        Assert.Equal(["A"], unloaded);
+        Assert.Equal("B", Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_builder_that_throws_leaves_the_old_scene_in_place()
+    {
+        Scenes.Register("A", () => Build("a", 1));
+        Scenes.Register("Broken", Broken);
+        Scenes.Load("A");
+        var op = Scenes.Load("Broken");
+        Assert.NotNull(op.Error);
+        Assert.NotNull(SceneObject.Find("a0"));
+        Assert.Null(SceneObject.Find("half"));
+        Assert.Equal("A", Scenes.Active.Name);
+    }
+
+    static IEnumerable<float> Broken()
+    {
+        new SceneObject("half");
+        yield return 0.5f;
+        throw new InvalidDataException("bad route");
+    }
+}

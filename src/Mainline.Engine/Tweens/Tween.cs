@@ -84,28 +84,36 @@ public sealed class Tween
     /// <summary>Start value instead of the target's current one; applied at once so the target waits there during a delay.</summary>
     public Tween From(Vector3 value)
     {
-        if (kind is Kind.Rotation or Kind.LocalRotation) return From(MathUtil.FromEuler(value));
+        if (kind is Kind.Rotation or Kind.LocalRotation or Kind.RotateBy) return From(MathUtil.FromEuler(value));
+        Expect(kind is Kind.Position or Kind.LocalPosition or Kind.Scale or Kind.Vector2 or Kind.Vector3, "a vector");
         from = new Vector4(value, 0f);
         return Begin();
     }
 
     public Tween From(float value)
     {
+        Expect(kind is Kind.PositionAxis or Kind.LocalPositionAxis or Kind.Fade or Kind.Float, "a single number");
         from = new Vector4(value, 0f, 0f, 0f);
         return Begin();
     }
 
     public Tween From(Color value)
     {
-        from = value.ToVector4();
-        if (kind == Kind.Fade) from = new Vector4(value.A, 0, 0, 0);
+        Expect(kind is Kind.Tint or Kind.Fade or Kind.ColorValue, "a colour");
+        from = kind == Kind.Fade ? new Vector4(value.A, 0, 0, 0) : value.ToVector4();
         return Begin();
     }
 
     public Tween From(Quaternion value)
     {
+        Expect(kind is Kind.Rotation or Kind.LocalRotation or Kind.RotateBy, "a rotation");
         qFrom = Quaternion.Normalize(value);
         return Begin();
+    }
+
+    void Expect(bool fits, string what)
+    {
+        if (!fits) throw new InvalidOperationException($"A {kind} tween does not start from {what}.");
     }
 
     /// <summary>A start value known at creation (plain values); applied from the first frame on.</summary>
@@ -117,9 +125,7 @@ public sealed class Tween
 
     Tween Begin()
     {
-        hasFrom = true;
-        if (kind == Kind.RotateBy) return this;
-        started = true;
+        hasFrom = started = true;
         Apply(0f);
         return this;
     }
@@ -194,13 +200,12 @@ public sealed class Tween
     void Capture()
     {
         started = true;
-        if (kind == Kind.RotateBy) { if (!hasFrom) qFrom = Owner.Transform.LocalRotation; return; }
         if (hasFrom) return;
         var tr = Owner.Transform;
         switch (kind)
         {
             case Kind.Rotation: qFrom = tr.Rotation; break;
-            case Kind.LocalRotation: qFrom = tr.LocalRotation; break;
+            case Kind.LocalRotation or Kind.RotateBy: qFrom = tr.LocalRotation; break;
             case Kind.PositionAxis or Kind.LocalPositionAxis: from = new Vector4(Axis(CurrentVector()), 0, 0, 0); break;
             case Kind.Fade: from = new Vector4(GetColor().A, 0, 0, 0); break;
             default: from = CurrentVector(); break;

@@ -11,7 +11,8 @@ namespace Mainline.Engine;
 /// uniformly to the window by <see cref="ScaleFactor"/> = min(width / 1280, height / 720), so a
 /// 1280 x 720 layout always fits; on wider (or taller) windows the visible reference area grows
 /// in that direction (<see cref="ReferenceSize"/>), which is why edge elements anchor to edges.
-/// A canvas always covers the whole window, wherever it sits in the hierarchy.
+/// A canvas always covers the whole window, wherever it sits in the hierarchy; the scales of the
+/// objects above it only matter in that a zero scale hides it.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -64,7 +65,7 @@ public sealed class Canvas : Component
         return new Rect(screen.X / k, (ScreenInfo.Height - screen.YMax) / k, screen.Width / k, screen.Height / k);
     }
 
-    /// <summary>Shown: enabled, active, and not inside a disabled canvas.</summary>
+    /// <summary>Shown: enabled, active, and not inside a disabled canvas or a page scaled to 0.</summary>
     public bool IsShown
     {
         get
@@ -72,6 +73,8 @@ public sealed class Canvas : Component
             if (!IsRunning) return false;
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
+                var s = t.LocalScale;
+                if (s.X == 0f || s.Y == 0f) return false;
                 var outer = t.Owner.GetComponent<Canvas>();
                 if (outer != null && !outer.IsRunning) return false;
             }

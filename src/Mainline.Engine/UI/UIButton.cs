@@ -24,7 +24,14 @@ public sealed class UIButton : UIControl
     public UIImage? TargetImage
     {
         get => targetSet ? targetImage : Owner?.GetComponent<UIImage>();
-        set { if (targetImage != null && targetImage != value) targetImage.Tint = Color.White; targetImage = value; targetSet = true; UpdateTint(); }
+        set
+        {
+            var old = TargetImage;
+            if (old != null && old != value) old.Tint = Color.White;
+            targetImage = value;
+            targetSet = true;
+            UpdateTint();
+        }
     }
 
     /// <summary>Held by a pointer or by <see cref="SimulatePress"/>.</summary>

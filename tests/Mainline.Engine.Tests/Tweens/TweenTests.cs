@@ -56,6 +56,13 @@ public class TweenTests : EngineTest
         Assert.Equal(new Vector3(0, 0, 1), obj.Transform.LocalScale);
         Frames(6, Dt);
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+
+        var dial = new SceneObject("dial");
+        Tweens.RotateBy(dial, new Vector3(0, 90, 0), 1f).From(new Vector3(0, 45, 0)).SetDelay(1f);
+        Assert.Equal(45f, MathUtil.Angle(dial.Transform.LocalRotation, Quaternion.Identity), 2);
+        Frames(20, Dt);
+        Assert.Equal(135f, MathUtil.Angle(dial.Transform.LocalRotation, Quaternion.Identity), 2);
+        Assert.Throws<InvalidOperationException>(() => Tweens.Move(dial, Vector3.One, 1f).From(Color.Red));
     }
 
     [Fact]

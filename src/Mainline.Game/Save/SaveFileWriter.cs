@@ -41,7 +41,7 @@ internal sealed class SaveFileWriter
     {
         buffer = new MemoryStream(8192);
         // BinaryWriter's strings are exactly the format's LengthPrefixedString: 7-bit length, UTF-8.
-        w = new BinaryWriter(buffer, new UTF8Encoding(false, true), leaveOpen: true);
+        w = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true);
     }
 
     public static byte[] Write(LocalGameData data)

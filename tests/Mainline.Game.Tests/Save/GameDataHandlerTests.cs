@@ -67,6 +67,7 @@ public class GameDataHandlerTests : SaveTest
 
         World.RaiseQuit();
         Assert.Equal(950, ReadSaved().coins);
+        World.RaisePause(false); // leave the application unpaused for later tests
     }
 
     [Fact]

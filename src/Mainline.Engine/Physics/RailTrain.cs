@@ -97,7 +97,6 @@ public sealed class RailTrain : Component
         }
         placed = true;
         OffRails = Derailed = false;
-        speed = 0f;
         Pose();
     }
 

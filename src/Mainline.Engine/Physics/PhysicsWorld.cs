@@ -36,7 +36,7 @@ public static class PhysicsWorld
         public bool Oversized;
         public int StaticIndex = -1;
         public int Stamp;
-        public readonly List<Pair> Pairs = new();
+        public readonly List<Pair> Pairs = new(8);
     }
 
     internal struct Pair
@@ -58,8 +58,8 @@ public static class PhysicsWorld
     static readonly List<Collider> pending = new();
     static readonly List<Entry> movers = new(), statics = new(), oversized = new();
     static readonly Dictionary<long, List<Entry>> grid = new();
-    static readonly List<Pair> found = new();
-    static readonly List<PendingEvent> events = new();
+    static readonly List<Pair> found = new(32);
+    static readonly List<PendingEvent> events = new(64);
     static readonly List<RailTrain> trains = new();
     static readonly List<FreeBody> freeBodies = new();
     static readonly List<RailTrain> derailed = new();

@@ -19,7 +19,7 @@ internal struct RailSpan
 /// </summary>
 internal sealed class RailPath
 {
-    readonly List<RailSpan> spans = new();
+    readonly List<RailSpan> spans = new(16);
 
     public int Count => spans.Count;
     public double FirstStart => spans[0].Start;

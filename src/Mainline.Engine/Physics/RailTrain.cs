@@ -87,6 +87,7 @@ public sealed class RailTrain : Component
         Refresh();
         float len = piece.Length;
         distance = Math.Clamp(distance, 0f, len);
+        RailNetwork.JoinsOf(piece, 0); // find the joins now rather than at the first junction
         path.Begin(piece, reversed: !facingAlong);
         front = facingAlong ? distance : len - distance;
         if (!path.ExtendBackward(front - length))

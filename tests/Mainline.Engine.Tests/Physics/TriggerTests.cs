@@ -171,3 +171,32 @@ public class TriggerTests : RailFixture
         Assert.Equal(overlap, Obb.Overlap(scaled.WorldBox, probe.WorldBox));
     }
 }
+
+public class PhysicsAllocationTests : RailFixture
+{
+    [Fact]
+    public void A_train_running_through_volumes_and_a_junction_allocates_nothing_once_warm()
+    {
+        var a = Straight("A", Vector3.Zero, 300f);
+        Piece("B", new Vector3(0, 0, 300), 0, p => p.SetArc(400f, 20f));
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("V" + i);
+            o.Transform.Position = new Vector3(0, 1, i * 3f);
+            var c = o.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            c.Size = new Vector3(4, 4, 1);
+        }
+        var train = Train(carCount: 3);
+        train.PlaceOn(a, 40f);
+        train.Speed = 20f;
+        for (int i = 0; i < 100; i++) PhysicsWorld.Step(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) PhysicsWorld.Step(0.02f); // over the join onto B and through the volumes
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("B", LeadName(train));
+        Assert.Equal(0, allocated);
+    }
+}

@@ -112,6 +112,22 @@ public class RailJunctionTests : RailFixture
     }
 
     [Fact]
+    public void Backing_off_a_branch_with_no_record_runs_onto_the_approach_not_the_other_branch()
+    {
+        // The other branch comes first in route order and shares the junction point.
+        Straight("S", new Vector3(0, 0, 50), 30f);
+        var left = Piece("L", new Vector3(0, 0, 50), 0, p => p.SetArc(100f, -20f));
+        Straight("A", Vector3.Zero, 50f);
+        var train = Train(carCount: 2);
+        train.PlaceOn(left, 30f, facingAlong: true); // rear bogie 14 into L
+        train.Speed = -10f;
+        Steps(250); // back 50
+        Assert.False(train.Derailed);
+        Assert.Equal("A", LeadName(train));
+        Assert.Equal("A", train.BogiePiece(1, 1, out _).Name);
+    }
+
+    [Fact]
     public void Joins_are_found_again_when_a_piece_moves()
     {
         var a = Straight("A", Vector3.Zero, 20f);

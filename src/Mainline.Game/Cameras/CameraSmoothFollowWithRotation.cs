@@ -1,0 +1,355 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Cameras;
+
+/// <summary>
+/// The gameplay camera rig on the main camera. It flies over the start viewpoints "Pos1" … while
+/// the drive is held, then follows an anchor on the player train in the current camera mode:
+/// a free-hand view dragged around the train, a driver view turned left and right, fixed station,
+/// full-train and bridge views, and a slow orbit after a crash. All motion runs in the physics step.
+/// </summary>
+public sealed class CameraSmoothFollowWithRotation : Component
+{
+    public static CameraSmoothFollowWithRotation? Instance { get; private set; }
+
+    /// <summary>Layers of small scenery that is not drawn beyond <see cref="SmallThingsCullDistance"/>.</summary>
+    public static readonly int[] SmallThingsLayers = { 8, 9, 10, 11 };
+    public const float SmallThingsCullDistance = 200f;
+
+    public const float FreeHandMinHeight = 3.5f, FreeHandMaxHeight = 10f;
+    /// <summary>Degrees the crash view circles the train each physics step.</summary>
+    public const float CrashOrbitPerStep = 0.25f;
+
+    // ---- fly-over ----
+    public readonly List<Transform> _arrInitialViewList = new();
+    public int totalInitalViews = 1;
+    public float mf_TimerForCameraChange;
+    public float mf_TargetTimerForCameraChange = 1f;
+    public int _icurrentInitialCamera;
+    public bool activated;
+
+    // ---- anchors ----
+    public Transform? _tDriverView, _tFreeHandView, _tBridgeView1, _tBridgeView2, _tBridgeView3, _tTrainFullView, _tLevelFailedView;
+    public Transform? target;
+
+    // ---- follow parameters (authored, then replaced by the mode presets) ----
+    public float distance = 15f;
+    public float height = 7f;
+    public Vector3 rotationOffSet = new(0f, 10f, 0f);
+    public float rotationDamping = 3f;
+    public float heightDamping = 2f;
+
+    // ---- touch ----
+    public float XTouchSwipeLowerLimit, XTouchSwipeHighrLimit, YTouchSwipeLowerLimit, YTouchSwipeHigherLimit;
+    public PointerPhase? _touchPhaseInScreen;
+    public bool _bIsTouch;
+    public Vector2 _touchPosInScreen;
+    public bool isSingleTouch;
+    public Vector2 mv_InitialPos;
+    public float xDiff, yDiff, xOffset, yOffset;
+    public float mf_FreeHandResponse = 0.1f;
+    public Vector2 _startTouchPoint, _currentTouchPoint;
+    public float limitOnDirection = 20f;
+
+    HeldTouch touch;
+    bool handedOver;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnStart() => Delay(0f, StartWork);
+
+    void StartWork()
+    {
+        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        _icurrentInitialCamera = 0;
+        mf_TimerForCameraChange = 0f;
+        handedOver = false;
+        _arrInitialViewList.Clear();
+        for (int i = 1; i <= totalInitalViews; i++)
+        {
+            // A missing viewpoint is skipped rather than leaving a hole in the tour.
+            var pos = SceneObject.Find("Pos" + i);
+            if (pos != null) _arrInitialViewList.Add(pos.Transform);
+        }
+
+        var camera = GetComponent<Camera>();
+        if (camera != null)
+        {
+            for (int layer = 0; layer < camera.LayerCullDistances.Length; layer++) camera.LayerCullDistances[layer] = 0f;
+            foreach (int layer in SmallThingsLayers) camera.LayerCullDistances[layer] = SmallThingsCullDistance;
+        }
+
+        float w = ScreenInfo.Width, h = ScreenInfo.Height;
+        XTouchSwipeLowerLimit = w / 10f;
+        XTouchSwipeHighrLimit = w - w / 9f;
+        YTouchSwipeLowerLimit = h * 0.125f;
+        YTouchSwipeHigherLimit = h - h / 10f;
+
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.InitialView;
+        Delay(0.1f, FindAnchors);
+        SetTargetForCameraToFollow();
+        activated = true;
+    }
+
+    void FindAnchors()
+    {
+        _tDriverView = FindAnchor("DriverView");
+        _tFreeHandView = FindAnchor("FreeHandDriverView");
+        _tBridgeView1 = FindAnchor("BridgeView_1");
+        _tBridgeView2 = FindAnchor("BridgeView_2");
+        _tBridgeView3 = FindAnchor("BridgeView_3");
+        _tTrainFullView = FindAnchor("TrainFullView");
+    }
+
+    static Transform? FindAnchor(string name) => SceneObject.Find(name)?.Transform;
+
+    /// <summary>The remembered anchor, looked up again when it was not there yet or has gone.</summary>
+    static Transform? Anchor(ref Transform? anchor, string name)
+    {
+        if (anchor == null || anchor.Owner.IsDestroyed) anchor = FindAnchor(name);
+        return anchor;
+    }
+
+    // ---- presets ----
+
+    /// <summary>Loads the follow parameters of the current camera mode.</summary>
+    public void SetTargetForCameraToFollow()
+    {
+        switch (GlobalVariables.mCameraMode)
+        {
+            case e_CAMERA_MODE.FreeHandView:
+                target = Anchor(ref _tFreeHandView, "FreeHandDriverView");
+                SetFollow(15f, 7f, new Vector3(0f, 10f, 0f), 3f, 2f);
+                break;
+            case e_CAMERA_MODE.DriverView:
+                target = Anchor(ref _tDriverView, "DriverView");
+                JumpToTarget();
+                break;
+            case e_CAMERA_MODE.StationView:
+                target = FindAnchor(IsStationLeftSide() ? "StationViewLeft" : "StationViewRight");
+                distance = 10f;
+                height = 5f;
+                break;
+            case e_CAMERA_MODE.CrashView:
+                _tLevelFailedView = FindAnchor("LevelFailedCameraView");
+                target = _tLevelFailedView ?? Anchor(ref _tFreeHandView, "FreeHandDriverView");
+                SetFollow(5f, 5f, Vector3.Zero, 1f, 2f);
+                break;
+            case e_CAMERA_MODE.TrainFullView:
+                target = Anchor(ref _tTrainFullView, "TrainFullView");
+                rotationOffSet = Vector3.Zero;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A static camera volume asks for <paramref name="_cameraMode"/>. The bridge views use the
+    /// scene's named bridge anchors; the volume's own anchor is used only when that name is missing.
+    /// </summary>
+    public void SetCameraToStatic(Transform? _targetTransform, e_CAMERA_MODE _cameraMode)
+    {
+        GlobalVariables.mCameraMode = _cameraMode;
+        switch (_cameraMode)
+        {
+            case e_CAMERA_MODE.DriverView:
+                target = Anchor(ref _tDriverView, "DriverView");
+                SetFollow(1f, 0f, Vector3.Zero, 100f, 100f);
+                JumpToTarget();
+                break;
+            case e_CAMERA_MODE.BridgeView_1:
+                target = Anchor(ref _tBridgeView1, "BridgeView_1") ?? _targetTransform;
+                rotationOffSet = Vector3.Zero;
+                (rotationDamping, heightDamping) = (1f, 3f);
+                break;
+            case e_CAMERA_MODE.BridgeView_2:
+                target = Anchor(ref _tBridgeView2, "BridgeView_2") ?? _targetTransform;
+                (rotationDamping, heightDamping) = (1f, 3f);
+                break;
+            case e_CAMERA_MODE.BridgeView_3:
+                target = Anchor(ref _tBridgeView3, "BridgeView_3") ?? _targetTransform;
+                (rotationDamping, heightDamping) = (1f, 3f);
+                break;
+        }
+    }
+
+    void SetFollow(float distance, float height, Vector3 rotationOffSet, float rotationDamping, float heightDamping)
+    {
+        this.distance = distance;
+        this.height = height;
+        this.rotationOffSet = rotationOffSet;
+        this.rotationDamping = rotationDamping;
+        this.heightDamping = heightDamping;
+    }
+
+    void JumpToTarget()
+    {
+        if (target != null) Transform.SetPositionAndRotation(target.Position, target.Rotation);
+    }
+
+    // ---- physics step ----
+
+    protected override void OnPhysicsStep()
+    {
+        if (!activated) return;
+        if (GlobalVariables.mGameState == eGAME_STATE.InitialDelay) { FlyOver(); return; }
+        if (target == null || target.Owner.IsDestroyed) return;
+
+        ReadTouch();
+        switch (GlobalVariables.mCameraMode)
+        {
+            case e_CAMERA_MODE.FreeHandView:
+                FreeHandDrag();
+                FollowStep();
+                break;
+            case e_CAMERA_MODE.DriverView:
+                if (_bIsTouch || _touchPhaseInScreen == PointerPhase.Ended) LookAround();
+                else rotationOffSet = Vector3.Zero;
+                FollowStep();
+                break;
+            case e_CAMERA_MODE.CrashView:
+                rotationOffSet.Y += CrashOrbitPerStep;
+                FollowStep();
+                break;
+            case e_CAMERA_MODE.StationView:
+            case e_CAMERA_MODE.TrainFullView:
+                Transform.SetPositionAndRotation(target.Position, target.Rotation);
+                break;
+            case e_CAMERA_MODE.BridgeView_1:
+            case e_CAMERA_MODE.BridgeView_2:
+            case e_CAMERA_MODE.BridgeView_3:
+                Transform.Position = target.Position;
+                Transform.Rotation = MathUtil.Slerp(Transform.Rotation, target.Rotation, Clock.DeltaTime * rotationDamping);
+                break;
+        }
+    }
+
+    void FlyOver()
+    {
+        if (handedOver) return;
+        mf_TimerForCameraChange += Clock.DeltaTime;
+        if (_icurrentInitialCamera < _arrInitialViewList.Count)
+        {
+            var view = _arrInitialViewList[_icurrentInitialCamera];
+            Transform.SetPositionAndRotation(view.Position, view.Rotation);
+        }
+        else
+        {
+            // No viewpoint at all: nothing to show, so the drive starts at once.
+            FinishFlyOver();
+            return;
+        }
+
+        if (mf_TimerForCameraChange < mf_TargetTimerForCameraChange) return;
+        mf_TimerForCameraChange = 0f;
+        _icurrentInitialCamera++;
+        if (_icurrentInitialCamera == _arrInitialViewList.Count - 1) mf_TargetTimerForCameraChange *= 1.5f;
+        if (_icurrentInitialCamera >= _arrInitialViewList.Count) FinishFlyOver();
+    }
+
+    void FinishFlyOver()
+    {
+        handedOver = true;
+        NotifyFlyOverFinished();
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+        SetTargetForCameraToFollow();
+    }
+
+    /// <summary>Behind the anchor at <see cref="distance"/>, eased round to its yaw and up to its height.</summary>
+    void FollowStep()
+    {
+        var anchor = target!;
+        float dt = Clock.DeltaTime;
+        var anchorPos = anchor.Position;
+
+        float wantedYaw = anchor.EulerAngles.Y - rotationOffSet.Y;
+        float yaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, dt * rotationDamping);
+        float newHeight = MathUtil.Lerp(Transform.Position.Y, anchorPos.Y + height, dt * heightDamping);
+
+        var pos = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+        pos = MathUtil.Lerp(pos, new Vector3(anchorPos.X, anchorPos.Y + distance, anchorPos.Z), Clock.PhysicsStep * 0.5f);
+        pos.Y = newHeight;
+        Transform.Position = pos;
+        Transform.LookAt(anchorPos);
+    }
+
+    // ---- touch ----
+
+    void ReadTouch()
+    {
+        _touchPhaseInScreen = touch.Update();
+        _bIsTouch = touch.IsHeld;
+        if (_touchPhaseInScreen != null) _touchPosInScreen = touch.Position;
+    }
+
+    /// <summary>Whether a window pixel lies in the drag area (limits measured from the bottom, as on a phone).</summary>
+    bool InDragArea(Vector2 pixel)
+    {
+        float up = ScreenInfo.Height - pixel.Y;
+        return pixel.X > XTouchSwipeLowerLimit && pixel.X < XTouchSwipeHighrLimit
+            && up > YTouchSwipeLowerLimit && up < YTouchSwipeHigherLimit;
+    }
+
+    void FreeHandDrag()
+    {
+        if (CameraPointers.Count == 1)
+        {
+            if (_touchPhaseInScreen == PointerPhase.Began && InDragArea(_touchPosInScreen))
+            {
+                isSingleTouch = true;
+                mv_InitialPos = _touchPosInScreen;
+            }
+            else if (_touchPhaseInScreen == PointerPhase.Ended) isSingleTouch = false;
+
+            if (isSingleTouch && _bIsTouch)
+            {
+                xDiff = _touchPosInScreen.X - mv_InitialPos.X;
+                yDiff = _touchPosInScreen.Y - mv_InitialPos.Y;
+                mv_InitialPos = _touchPosInScreen;
+                if (MathF.Abs(xDiff) > 0.001f) xOffset = xDiff * mf_FreeHandResponse;
+                if (MathF.Abs(yDiff) > 0.001f) yOffset = yDiff * mf_FreeHandResponse;
+            }
+        }
+        else isSingleTouch = false;
+
+        // The swing carries on after the finger lifts and dies away.
+        xOffset *= 0.9f;
+        yOffset *= 0.9f;
+        rotationOffSet.X = 0f;
+        rotationOffSet.Y -= xOffset;
+        height = Math.Clamp(height - yOffset, FreeHandMinHeight, FreeHandMaxHeight);
+    }
+
+    void LookAround()
+    {
+        switch (_touchPhaseInScreen)
+        {
+            case PointerPhase.Began:
+                rotationOffSet = Vector3.Zero;
+                _startTouchPoint = _touchPosInScreen;
+                break;
+            case PointerPhase.Moved:
+                if (!InDragArea(_touchPosInScreen)) break;
+                _currentTouchPoint = _touchPosInScreen;
+                var d = _currentTouchPoint - _startTouchPoint;
+                rotationOffSet = new Vector3(d.X / 10f, Math.Clamp(d.X / 10f, -limitOnDirection, limitOnDirection), 0f);
+                break;
+            case PointerPhase.Ended:
+                rotationOffSet = Vector3.Zero;
+                _startTouchPoint = _currentTouchPoint = Vector2.Zero;
+                break;
+        }
+    }
+
+    // ---- the gameplay manager ----
+
+    void NotifyFlyOverFinished() { }
+
+    bool IsStationLeftSide() => false;
+}

@@ -213,3 +213,143 @@ public class CameraRigTests : CameraTest
         AssertNear(settled, rig.height);
     }
 }
+
+public class CameraRigViewTests : CameraTest
+{
+    static readonly Vector3 TrainAt = new(100f, 2f, 50f);
+    SceneObject train = null!;
+    SceneObject cam = null!;
+    CameraSmoothFollowWithRotation rig = null!;
+
+    public CameraRigViewTests()
+    {
+        Point("Pos1", new Vector3(0f, 30f, 0f));
+        train = NewTrain(TrainAt);
+        cam = NewCamera();
+        rig = cam.AddComponent<CameraSmoothFollowWithRotation>();
+        StepOnce();
+        for (int i = 0; i < 100 && GlobalVariables.mCameraMode != e_CAMERA_MODE.FreeHandView; i++) StepOnce();
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+    }
+
+    Transform Anchor(string name) => SceneObject.Find(name)!.Transform;
+
+    void Show(e_CAMERA_MODE mode)
+    {
+        GlobalVariables.mCameraMode = mode;
+        rig.SetTargetForCameraToFollow();
+    }
+
+    /// <summary>The camera's bearing round the followed anchor, as a yaw in degrees.</summary>
+    float YawAroundTarget()
+    {
+        var d = rig.target!.Position - cam.Transform.Position;
+        return MathUtil.Wrap360(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+    }
+
+    [Theory]
+    [InlineData(300f, 20f)]   // 30 degrees asked, 20 allowed
+    [InlineData(-300f, -20f)]
+    [InlineData(100f, 10f)]   // 10 px a degree
+    [InlineData(-50f, -5f)]
+    public void Driver_look_around_turns_with_the_drag_within_its_limit_and_swings_back(float dx, float turned)
+    {
+        Show(e_CAMERA_MODE.DriverView);
+        var from = new Vector2(640f, 360f);
+        Drag(from, new Vector2(dx, 0f), moves: 3);
+        AssertNear(turned, rig.rotationOffSet.Y);
+        Steps(300, () => InputState.SetPointer(0, from + new Vector2(dx, 0f)));
+        AssertNear(MathUtil.Wrap360(90f - turned), YawAroundTarget(), 0.05f);
+
+        Release(from + new Vector2(dx, 0f));
+        Assert.Equal(Vector3.Zero, rig.rotationOffSet);
+        Steps(300);
+        AssertNear(90f, YawAroundTarget(), 0.05f);
+    }
+
+    [Fact]
+    public void Driver_look_around_ignores_moves_outside_the_drag_area()
+    {
+        Show(e_CAMERA_MODE.DriverView);
+        Drag(new Vector2(640f, 360f), new Vector2(100f, 0f), moves: 1);
+        AssertNear(10f, rig.rotationOffSet.Y);
+        MoveTo(new Vector2(1250f, 360f)); // into the right margin: the last turn stays
+        AssertNear(10f, rig.rotationOffSet.Y);
+    }
+
+    [Fact]
+    public void After_a_crash_the_camera_circles_the_contact_point_slowly()
+    {
+        var contact = Anchor(train, "LevelFailedCameraView", new Vector3(0f, 0f, 4f)).Transform;
+        Show(e_CAMERA_MODE.CrashView);
+        Assert.Same(contact, rig.target);
+
+        Steps(40);
+        AssertNear(10f, rig.rotationOffSet.Y); // 0.25 a step
+        Steps(1000);
+        float before = YawAroundTarget();
+        Steps(100);
+        AssertNear(-25f, MathUtil.WrapAngle(YawAroundTarget() - before), 0.1f);
+        AssertNear(Vector3.Normalize(contact.Position - cam.Transform.Position), cam.Transform.Forward);
+        var flat = (cam.Transform.Position - contact.Position) with { Y = 0f };
+        AssertNear(5f * (1f - Step * 0.5f), flat.Length(), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(e_CAMERA_MODE.StationView, "StationViewRight")]
+    [InlineData(e_CAMERA_MODE.TrainFullView, "TrainFullView")]
+    public void Fixed_views_sit_on_their_anchor_as_the_train_moves(e_CAMERA_MODE mode, string anchor)
+    {
+        Show(mode);
+        train.Transform.Position += new Vector3(30f, 0f, 0f);
+        StepOnce();
+        AssertNear(Anchor(anchor).Position, cam.Transform.Position);
+        AssertNear(0f, MathUtil.Angle(Anchor(anchor).Rotation, cam.Transform.Rotation), 0.01f);
+    }
+
+    [Fact]
+    public void Static_bridge_view_stands_on_its_anchor_and_turns_towards_its_direction()
+    {
+        var bridge = Point("BridgeView_1", new Vector3(40f, 15f, 80f), yaw: 135f).Transform;
+        rig.SetCameraToStatic(null, e_CAMERA_MODE.BridgeView_1);
+        StepOnce();
+        AssertNear(bridge.Position, cam.Transform.Position);
+        float first = MathUtil.Angle(bridge.Rotation, cam.Transform.Rotation);
+        Assert.True(first > 1f);
+        Steps(400);
+        AssertNear(0f, MathUtil.Angle(bridge.Rotation, cam.Transform.Rotation), 0.1f);
+    }
+
+    [Fact]
+    public void Bridge_view_without_a_named_anchor_uses_the_volumes_anchor()
+    {
+        var own = Point("Volume camera", new Vector3(-20f, 9f, 10f)).Transform;
+        rig.SetCameraToStatic(own, e_CAMERA_MODE.BridgeView_2);
+        StepOnce();
+        Assert.Same(own, rig.target);
+        AssertNear(own.Position, cam.Transform.Position);
+    }
+
+    [Fact]
+    public void Static_driver_view_then_release_returns_to_the_free_hand_follow()
+    {
+        rig.SetCameraToStatic(null, e_CAMERA_MODE.DriverView);
+        Steps(50);
+        var cab = Anchor("DriverView").Position;
+        AssertNear(1f, Vector3.Distance(cab, cam.Transform.Position), 0.05f); // just behind the cab anchor
+        AssertNear(cab.Y, cam.Transform.Position.Y, 0.01f);
+
+        // A follow camera takes over: the rig leaves the camera alone while it is off.
+        rig.Enabled = false;
+        cam.Transform.Position = new Vector3(0f, 100f, 0f);
+        Steps(20);
+        Assert.Equal(new Vector3(0f, 100f, 0f), cam.Transform.Position);
+
+        rig.Enabled = true;
+        Show(e_CAMERA_MODE.FreeHandView);
+        Steps(600);
+        var anchor = Anchor("FreeHandDriverView").Position;
+        AssertNear(anchor.Y + 7f, cam.Transform.Position.Y, 0.01f);
+        AssertNear(15f * (1f - Step * 0.5f), ((cam.Transform.Position - anchor) with { Y = 0f }).Length(), 0.01f);
+    }
+}

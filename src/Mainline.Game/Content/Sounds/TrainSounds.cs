@@ -186,17 +186,17 @@ internal static class TrainSounds
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / rate;
-            double bend = 0.008 * Synth.Sin(w1 * t) + 0.005 * Synth.Sin(w2 * t + 0.3) + 0.0025 * Synth.Sin(w3 * t);
+            double bend = 0.02 * Synth.Sin(w1 * t) + 0.012 * Synth.Sin(w2 * t + 0.3) + 0.005 * Synth.Sin(w3 * t);
             p1 += f1 * (1 + bend) / rate;
             p2 += f2 * (1 + 1.3 * bend) / rate;
             p3 += f3 * (1 - bend) / rate;
-            float a1 = 0.7f + 0.3f * Synth.Sin(w2 * t + 0.6);
+            float a1 = 0.65f + 0.35f * Synth.Sin(w2 * t + 0.6);
             float a2 = 0.5f + 0.5f * Synth.Sin(w1 * t + 0.1) * Synth.Sin(w2 * t);
             mix[i] = 0.55f * a1 * Synth.Sin(p1) + 0.3f * a2 * Synth.Sin(p2) + 0.15f * Synth.Sin(p3);
             work[i] = Synth.Noise(i, 501);
         }
         int warm = Math.Min(n, rate / 4);
-        Biquad.BandPass(2200, 0.9, rate).AddCircular(work, mix, 0.35f, warm);
+        Biquad.BandPass(2200, 0.9, rate).AddCircular(work, mix, 0.2f, warm);
         Biquad.LowPass(250, 0.8, rate).AddCircular(work, mix, 0.2f, warm);
         return n;
     }

@@ -8,7 +8,7 @@ namespace Mainline.Engine.RaylibBackend;
 public static class Glyphs
 {
     /// <summary>Symbols beyond Latin-1 that texts use (arrows, stars, bullets, ellipsis, euro, dashes, quotes).</summary>
-    public const string Symbols = "←↑→↓★☆•…€–—‘’“”✓✕×";
+    public const string Symbols = "←↑→↓★☆•…€–—‘’“”✓";
 
     public static int[] CodePoints()
     {
@@ -69,10 +69,11 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < font.GlyphCount && i < codePoints.Length; i++)
         {
             var g = font.Glyphs[i];
-            if (g.AdvanceX == 0 && g.Image.Width == 0)
-                (missing ??= new StringBuilder()).Append(char.ConvertFromUtf32(codePoints[i]));
+            if (g.AdvanceX == 0 && g.Image.Width == 0 && codePoints[i] is not (0xA0 or 0xAD))
+                // No-break space falls back to the space glyph; the soft hyphen is invisible by design.
+                (missing ??= new StringBuilder()).Append($" U+{codePoints[i]:X4}");
         }
-        if (missing != null) Log.Error($"Font {Path.GetFileName(path)} has no glyph for: {missing}");
+        if (missing != null) Log.Error($"Font {Path.GetFileName(path)} has no glyph for{missing}");
     }
 
     /// <summary>The atlas for drawing at <paramref name="pixelSize"/>.</summary>

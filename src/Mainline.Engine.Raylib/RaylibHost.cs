@@ -31,12 +31,18 @@ public static class RaylibHost
     /// </summary>
     public static int Run(HostOptions options, Action startup)
     {
+        const string noDisplay = "Mainline could not open a window (no display found). Run with --headless to play without a window.";
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Mainline could not open a window (no display found). Run with --headless to play without a window.");
+            Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
 

@@ -34,6 +34,10 @@ static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            // Tall glyphs such as '|' overhang the nominal size; raylib keeps them, so this is noise.
+            if (message.Contains("size is bigger than expected font size", StringComparison.Ordinal)) return;
+            // The host reports a missing sound device itself, in one line.
+            if (message.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)) return;
             if (message.StartsWith("FONT:", StringComparison.Ordinal) && message.Contains("Failed to package", StringComparison.Ordinal))
                 fontWarnings.Add(message);
             if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);

@@ -1,7 +1,7 @@
 namespace Mainline.Engine;
 
 /// <summary>Text drawn in the world (station name boards, sign numbers), facing along the object's -Z.</summary>
-public sealed class Text3D : Component
+public sealed class Text3D : Component, IColored
 {
     public string Text { get; set; } = "";
     /// <summary>Letter height in world units.</summary>

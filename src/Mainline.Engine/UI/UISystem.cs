@@ -1,8 +1,421 @@
+using System.Numerics;
+
 namespace Mainline.Engine;
 
-/// <summary>Routes this frame's pointers to the topmost widget under them.</summary>
+public enum UIDrawKind { Image, Label, DropdownList, ScreenTexture, ScreenText }
+
+/// <summary>
+/// One thing to draw, in order. <see cref="ScreenRect"/> is in window pixels (origin top left):
+/// the element's rect for images, labels and flat pictures, the open list for a drop-down, and a
+/// zero-size rect at the anchor point for flat text. <see cref="Scale"/> is window pixels per
+/// reference unit including the element's and its ancestors' scales (a label's font in pixels is
+/// FontSize * Scale.Y); 1 for flat items, whose sizes are pixels already. When
+/// <see cref="Clipped"/> is set, draw only inside <see cref="ClipRect"/> (window pixels).
+/// </summary>
+public readonly struct UIDrawItem(UIDrawKind kind, Component source, Rect screenRect, Vector2 scale, Rect clipRect, bool clipped)
+{
+    public readonly UIDrawKind Kind = kind;
+    public readonly Component Source = source;
+    public readonly Rect ScreenRect = screenRect;
+    public readonly Vector2 Scale = scale;
+    public readonly Rect ClipRect = clipRect;
+    public readonly bool Clipped = clipped;
+
+    public UIImage? Image => Source as UIImage;
+    public Label? Label => Source as Label;
+    public Dropdown? Dropdown => Source as Dropdown;
+    public ScreenTexture? ScreenTexture => Source as ScreenTexture;
+    public ScreenText? ScreenText => Source as ScreenText;
+}
+
+/// <summary>
+/// Lays out the canvases, routes this frame's pointers to their widgets, and lists what to draw.
+///
+/// How a renderer walks the UI: after the 3D view, call <see cref="BuildDrawList"/> once and draw
+/// its items front to back in list order (later items cover earlier ones):
+///  - shown canvases by ascending <see cref="Canvas.SortOrder"/> (ties: the order they were
+///    made); inside a canvas, depth first in hierarchy order (a parent before its children, a
+///    child before its later siblings); on one object the image before the label;
+///  - the flat pictures and texts (<see cref="ScreenTexture"/>, <see cref="ScreenText"/>) by
+///    ascending world Z, placed after the canvases whose sort order is at most
+///    <see cref="ScreenLayerOrder"/> and before the others;
+///  - last, the list of an open <see cref="Dropdown"/>: a box of <see cref="Dropdown.ListColor"/>
+///    with one row per option, <see cref="Dropdown.ItemScreenHeight"/> high, top row first, the
+///    row of <see cref="Dropdown.Value"/> in <see cref="Dropdown.SelectedItemColor"/>.
+/// Rects already include every scale; elements with a zero scale, inactive objects, disabled
+/// components and hidden canvases are left out, as is anything wholly outside its clip rect.
+/// Scissor each item with <see cref="UIDrawItem.ClipRect"/> when <see cref="UIDrawItem.Clipped"/>.
+/// The list is reused: it allocates nothing in steady state and is valid until the next build.
+///
+/// Pointers: the mouse acts as pointer 0 while its left button is held (unless the backend
+/// already reports a pointer 0), touches as their own pointers. A press goes to the topmost
+/// element that blocks pointers (images by default, every control, labels when asked); the
+/// nearest interactable control at or above it takes the press. Buttons click when released
+/// over themselves; sliders keep the pointer while dragged; a drag inside a scroll view scrolls
+/// it once it passes the view's threshold; the wheel scrolls the view under the mouse.
+/// </summary>
 public static class UISystem
 {
-    internal static void ProcessInput() { }
-    internal static void Reset() { }
+    struct Capture
+    {
+        public int PointerId;
+        public UIControl? Control;
+        public ScrollView? Scroll;
+        public Vector2 Start, Last;
+        public bool Scrolling, OnDropdownList, Seen;
+        public int DropdownItem;
+    }
+
+    readonly struct HitEntry(Transform node, Rect rect, Rect clip, bool clipped)
+    {
+        public readonly Transform Node = node;
+        public readonly Rect Rect = rect, Clip = clip;
+        public readonly bool Clipped = clipped;
+    }
+
+    static readonly List<Canvas> canvases = new();
+    static readonly List<Component> flat = new();
+    static readonly List<UIDrawItem> drawList = new();
+    static readonly List<HitEntry> hits = new();
+    static readonly List<Capture> captures = new();
+    static Dropdown? openDropdown;
+    static long builtFrame = -1;
+    static int flatSequence;
+
+    internal static int NextFlatSequence() => flatSequence++;
+
+    /// <summary>Canvases with a sort order above this draw over the flat pictures and texts.</summary>
+    public static int ScreenLayerOrder { get; set; }
+
+    /// <summary>The drop-down whose list is open, if any.</summary>
+    public static Dropdown? OpenDropdown => openDropdown;
+
+    // ---- registration (components call these as they are enabled and disabled) ----
+
+    internal static void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal static void Unregister(Canvas c) => canvases.Remove(c);
+    internal static void Register(ScreenTexture t) { if (!flat.Contains(t)) flat.Add(t); }
+    internal static void Unregister(ScreenTexture t) => flat.Remove(t);
+    internal static void Register(ScreenText t) { if (!flat.Contains(t)) flat.Add(t); }
+    internal static void Unregister(ScreenText t) => flat.Remove(t);
+
+    internal static void SetOpenDropdown(Dropdown d)
+    {
+        if (openDropdown != null && openDropdown != d) openDropdown.Hide();
+        openDropdown = d;
+    }
+
+    internal static void ClearOpenDropdown(Dropdown d)
+    {
+        if (openDropdown == d) openDropdown = null;
+    }
+
+    // ---- draw list ----
+
+    /// <summary>Lays out every shown canvas and returns what to draw, in order (see the class notes).</summary>
+    public static IReadOnlyList<UIDrawItem> BuildDrawList()
+    {
+        Rebuild();
+        return drawList;
+    }
+
+    static void Rebuild()
+    {
+        builtFrame = Clock.FrameCount;
+        drawList.Clear();
+        hits.Clear();
+        canvases.Sort(CanvasOrder.Instance);
+        flat.Sort(FlatOrder.Instance);
+        bool flatDone = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!flatDone && c.SortOrder > ScreenLayerOrder) { EmitFlat(); flatDone = true; }
+            if (c.IsShown && !c.Owner.IsDestroyed) Walk(c.Transform, LayoutFrame.CanvasRoot, default, false);
+        }
+        if (!flatDone) EmitFlat();
+        var d = openDropdown;
+        if (d != null)
+        {
+            var r = d.GetComponent<UIRect>();
+            if (!d.TakesPointer || r == null || !r.IsVisible) d.Hide();
+            else drawList.Add(new UIDrawItem(UIDrawKind.DropdownList, d, d.ListScreenRect, new Vector2(Canvas.ScaleFactor), default, false));
+        }
+    }
+
+    static void Walk(Transform t, in LayoutFrame frame, Rect clip, bool clipped)
+    {
+        if (frame.Hidden) return;
+        var o = t.Owner;
+        var screen = Canvas.ReferenceToScreen(frame.World);
+        var scale = frame.Scale * Canvas.ScaleFactor;
+        bool inClip = !clipped || screen.Overlaps(clip);
+
+        UIImage? image = null; Label? label = null; UIRect? rect = null;
+        bool blocks = false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            switch (c)
+            {
+                case UIRect r: rect = r; break;
+                case UIImage im when im.IsRunning: image = im; blocks |= im.BlocksPointer; break;
+                case Label lb when lb.IsRunning: label = lb; blocks |= lb.BlocksPointer; break;
+                case UIControl ctl when ctl.IsRunning: blocks = true; break;
+            }
+        }
+        if (inClip)
+        {
+            if (image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, image, screen, scale, clip, clipped));
+            if (label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, label, screen, scale, clip, clipped));
+            if (blocks) hits.Add(new HitEntry(t, screen, clip, clipped));
+        }
+
+        if (rect != null && rect.ClipChildren)
+        {
+            clip = clipped ? clip.Intersect(screen) : screen;
+            clipped = true;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var co = child.Owner;
+            if (!co.ActiveSelf || co.IsDestroyed || co.GetComponent<Canvas>() != null) continue; // nested canvases draw on their own
+            var childFrame = Layout.Step(frame, child, co.GetComponent<UIRect>());
+            Walk(child, childFrame, clip, clipped);
+        }
+    }
+
+    static void EmitFlat()
+    {
+        for (int i = 0; i < flat.Count; i++)
+        {
+            switch (flat[i])
+            {
+                case ScreenTexture st when st.IsShown && !st.Owner.IsDestroyed:
+                    drawList.Add(new UIDrawItem(UIDrawKind.ScreenTexture, st, st.ScreenRect, Vector2.One, default, false));
+                    break;
+                case ScreenText tx when tx.IsShown && !tx.Owner.IsDestroyed:
+                    var p = tx.ScreenPoint;
+                    drawList.Add(new UIDrawItem(UIDrawKind.ScreenText, tx, new Rect(p.X, p.Y, 0f, 0f), Vector2.One, default, false));
+                    break;
+            }
+        }
+    }
+
+    sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public static readonly CanvasOrder Instance = new();
+        public int Compare(Canvas? a, Canvas? b) =>
+            a!.SortOrder != b!.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.sequence.CompareTo(b.sequence);
+    }
+
+    sealed class FlatOrder : IComparer<Component>
+    {
+        public static readonly FlatOrder Instance = new();
+        public int Compare(Component? a, Component? b)
+        {
+            int z = Z(a!).CompareTo(Z(b!));
+            return z != 0 ? z : Sequence(a!).CompareTo(Sequence(b!));
+        }
+        static float Z(Component c) => c.IsDestroyed ? 0f : c.Transform.Position.Z;
+        static int Sequence(Component c) => c is ScreenTexture t ? t.sequence : ((ScreenText)c).sequence;
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>Whether a window pixel lies on a shown element that blocks pointers (or an open drop-down list).</summary>
+    public static bool IsPointerOverUI(Vector2 screen)
+    {
+        if (builtFrame != Clock.FrameCount) Rebuild();
+        if (openDropdown != null && openDropdown.ListScreenRect.Contains(screen)) return true;
+        return HitNode(screen) != null;
+    }
+
+    /// <summary>Whether a pointer went down on the UI and is still held (camera controls ignore it).</summary>
+    public static bool IsPointerCaptured(int pointerId) => FindCapture(pointerId) >= 0;
+
+    /// <summary>The topmost blocking element under a window pixel, from the last layout.</summary>
+    static Transform? HitNode(Vector2 screen)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var h = hits[i];
+            if (h.Rect.Contains(screen) && (!h.Clipped || h.Clip.Contains(screen))) return h.Node;
+        }
+        return null;
+    }
+
+    /// <summary>The control that takes a press on <paramref name="node"/>: itself or the nearest one above, up to its canvas.</summary>
+    static UIControl? ControlFor(Transform? node)
+    {
+        for (var t = node; t != null; t = t.Parent)
+        {
+            var comps = t.Owner.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UIControl c && c.TakesPointer) return c;
+            if (t.Owner.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    static ScrollView? ScrollFor(Transform? node)
+    {
+        for (var t = node; t != null; t = t.Parent)
+        {
+            var s = t.Owner.GetComponent<ScrollView>();
+            if (s != null && s.TakesPointer) return s;
+            if (t.Owner.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // ---- input ----
+
+    internal static void ProcessInput()
+    {
+        Rebuild();
+        for (int i = 0; i < captures.Count; i++) { var c = captures[i]; c.Seen = false; captures[i] = c; }
+
+        bool pointerZero = false;
+        for (int i = 0; i < InputState.PointerCount; i++)
+        {
+            var p = InputState.GetPointer(i);
+            if (p.Id == 0) pointerZero = true;
+            HandlePointer(p.Id, p.Position, p.Phase);
+        }
+        if (!pointerZero)
+        {
+            var m = InputState.MousePosition;
+            bool down = InputState.MouseDown(0), up = InputState.MouseUp(0);
+            if (down) HandlePointer(0, m, PointerPhase.Began);
+            if (up) HandlePointer(0, m, PointerPhase.Ended);
+            else if (!down && InputState.MouseHeld(0)) HandlePointer(0, m, PointerPhase.Moved);
+        }
+
+        // A pointer that vanished without ending (input reset, focus lost) lets go without a click.
+        for (int i = captures.Count - 1; i >= 0; i--)
+        {
+            if (captures[i].Seen) continue;
+            var c = captures[i];
+            captures.RemoveAt(i);
+            c.Control?.PointerReleased(c.Last, false);
+        }
+
+        float wheel = InputState.Wheel;
+        if (wheel != 0f)
+        {
+            var sv = ScrollFor(HitNode(InputState.MousePosition));
+            if (sv != null)
+                sv.ScrollBy(sv.Vertical ? new Vector2(0f, -wheel * sv.WheelStep) : new Vector2(wheel * sv.WheelStep, 0f));
+        }
+    }
+
+    static int FindCapture(int id)
+    {
+        for (int i = 0; i < captures.Count; i++)
+            if (captures[i].PointerId == id) return i;
+        return -1;
+    }
+
+    static void HandlePointer(int id, Vector2 pos, PointerPhase phase)
+    {
+        int index = FindCapture(id);
+        if (phase == PointerPhase.Began)
+        {
+            if (index >= 0) { Release(index, pos, cancelled: true); index = -1; }
+            Press(id, pos);
+            return;
+        }
+        if (index < 0) return;
+        var c = captures[index];
+        c.Seen = true;
+        Drag(ref c, pos);
+        captures[index] = c;
+        if (phase is PointerPhase.Ended or PointerPhase.Cancelled) Release(index, pos, phase == PointerPhase.Cancelled);
+    }
+
+    static void Press(int id, Vector2 pos)
+    {
+        var capture = new Capture { PointerId = id, Start = pos, Last = pos, Seen = true, DropdownItem = -1 };
+        var node = HitNode(pos);
+        var d = openDropdown;
+        if (d != null)
+        {
+            int item = d.ItemAt(pos);
+            if (item >= 0)
+            {
+                capture.OnDropdownList = true;
+                capture.DropdownItem = item;
+                captures.Add(capture);
+                return;
+            }
+            if (ControlFor(node) != d)
+            {
+                // A press beside an open list only closes it.
+                d.Hide();
+                captures.Add(capture);
+                return;
+            }
+        }
+        if (node == null) return;
+        var control = ControlFor(node);
+        if (control is ScrollView sv) capture.Scroll = sv;
+        else
+        {
+            capture.Control = control;
+            if (control is not UISlider) capture.Scroll = ScrollFor(node);
+        }
+        captures.Add(capture);
+        control?.PointerPressed(pos);
+    }
+
+    static void Drag(ref Capture c, Vector2 pos)
+    {
+        if (pos == c.Last && !c.Scrolling) { c.Control?.PointerDragged(pos); return; }
+        if (c.OnDropdownList) { c.Last = pos; return; }
+        if (c.Scrolling)
+        {
+            c.Scroll!.ScrollBy(Canvas.ScreenToReference(pos) - Canvas.ScreenToReference(c.Last));
+        }
+        else if (c.Scroll != null && Vector2.Distance(pos, c.Start) / Canvas.ScaleFactor > c.Scroll.DragThreshold)
+        {
+            // The press turns into a scroll: the pressed control lets go without a click.
+            var pressed = c.Control;
+            c.Control = null;
+            c.Scrolling = true;
+            pressed?.PointerReleased(pos, false);
+            c.Scroll.ScrollBy(Canvas.ScreenToReference(pos) - Canvas.ScreenToReference(c.Start));
+        }
+        else c.Control?.PointerDragged(pos);
+        c.Last = pos;
+    }
+
+    static void Release(int index, Vector2 pos, bool cancelled)
+    {
+        var c = captures[index];
+        captures.RemoveAt(index);
+        if (c.OnDropdownList)
+        {
+            var d = openDropdown;
+            if (!cancelled && d != null && d.ItemAt(pos) == c.DropdownItem) d.Pick(c.DropdownItem);
+            return;
+        }
+        if (c.Control == null) return;
+        bool over = !cancelled && ControlFor(HitNode(pos)) == c.Control;
+        c.Control.PointerReleased(pos, over);
+    }
+
+    internal static void Reset()
+    {
+        canvases.Clear();
+        flat.Clear();
+        drawList.Clear();
+        hits.Clear();
+        captures.Clear();
+        openDropdown = null;
+        builtFrame = -1;
+        ScreenLayerOrder = 0;
+    }
 }

@@ -1,0 +1,22 @@
+using Mainline.Engine;
+
+namespace Mainline.Game.Content;
+
+/// <summary>Registers every scene builder of the game with the engine's catalogue.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll()
+    {
+        Scenes.Register(SceneNames.Startup, StartupScene.Build);
+        Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
+    }
+
+    /// <summary>Registers the scenes and opens the start-up scene, which goes on to the first scene.</summary>
+    public static void Launch()
+    {
+        RegisterAll();
+        if (!Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Startup)
+            throw new ArgumentException($"Unknown scene \"{LaunchOptions.FirstScene}\". Scenes: {string.Join(", ", Scenes.Names.Where(n => n != SceneNames.Startup))}.");
+        Scenes.Load(SceneNames.Startup);
+    }
+}

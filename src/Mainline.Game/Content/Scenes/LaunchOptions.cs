@@ -1,0 +1,12 @@
+namespace Mainline.Game.Content;
+
+/// <summary>What the command line asked the start-up to open.</summary>
+public static class LaunchOptions
+{
+    /// <summary>The scene the start-up loads once the persistent services are up.</summary>
+    public static string FirstScene { get; set; } = SceneNames.Gallery;
+    /// <summary>Arcade level to open directly (1-based), or null for the stored selection.</summary>
+    public static int? Level { get; set; }
+    /// <summary>Train to drive (1-based), or null for the stored selection.</summary>
+    public static int? Train { get; set; }
+}

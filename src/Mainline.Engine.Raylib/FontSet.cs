@@ -31,18 +31,33 @@ public sealed unsafe class FontSet : IDisposable
     static readonly int[] baseSizes = [24, 48, 96, 160];
 
     readonly Font[] regular, bold;
+    // Every atlas holds the same code points in the same order, so one table maps them all.
+    readonly Dictionary<int, int> glyphIndex = new();
+    readonly int fallback;
 
-    FontSet(Font[] regular, Font[] bold)
+    FontSet(Font[] regular, Font[] bold, int[] codePoints)
     {
         this.regular = regular;
         this.bold = bold;
+        for (int i = 0; i < codePoints.Length; i++) glyphIndex[codePoints[i]] = i;
+        fallback = glyphIndex['?'];
+    }
+
+    /// <summary>Horizontal advance in pixels of a code point drawn at <paramref name="pixelSize"/> from <paramref name="font"/>.</summary>
+    public float Advance(Font font, int codePoint, float pixelSize)
+    {
+        if (!glyphIndex.TryGetValue(codePoint, out int i)) i = fallback;
+        if (i >= font.GlyphCount) return 0f;
+        var g = font.Glyphs[i];
+        float units = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+        return units * pixelSize / font.BaseSize;
     }
 
     /// <summary>Loads both faces at every base size; throws <see cref="MissingAssetException"/> for a missing or unreadable file.</summary>
     public static FontSet Load(string assetsDir)
     {
         var codePoints = Glyphs.CodePoints();
-        return new FontSet(LoadFace(Path.Combine(assetsDir, RegularFile), codePoints), LoadFace(Path.Combine(assetsDir, BoldFile), codePoints));
+        return new FontSet(LoadFace(Path.Combine(assetsDir, RegularFile), codePoints), LoadFace(Path.Combine(assetsDir, BoldFile), codePoints), codePoints);
     }
 
     static Font[] LoadFace(string path, int[] codePoints)
@@ -90,43 +105,4 @@ public sealed unsafe class FontSet : IDisposable
         foreach (var f in regular) Raylib.UnloadFont(f);
         foreach (var f in bold) Raylib.UnloadFont(f);
     }
-}
-
-/// <summary>
-/// A string kept as a native UTF-8 buffer, re-encoded only when the managed text changes, so
-/// text drawn every frame does not copy to native memory each time.
-/// </summary>
-public sealed unsafe class NativeText : IDisposable
-{
-    string? current;
-    byte* buffer;
-    int capacity;
-
-    public string Text => current ?? "";
-
-    public sbyte* Set(string text)
-    {
-        if (buffer != null && (ReferenceEquals(text, current) || text == current)) return (sbyte*)buffer;
-        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (need > capacity)
-        {
-            if (buffer != null) System.Runtime.InteropServices.NativeMemory.Free(buffer);
-            capacity = Math.Max(need, 32);
-            buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)capacity);
-        }
-        int n = Encoding.UTF8.GetBytes(text, new Span<byte>(buffer, capacity - 1));
-        buffer[n] = 0;
-        current = text;
-        return (sbyte*)buffer;
-    }
-
-    public void Dispose()
-    {
-        if (buffer != null) System.Runtime.InteropServices.NativeMemory.Free(buffer);
-        buffer = null;
-        capacity = 0;
-        current = null;
-    }
-
-    ~NativeText() { if (buffer != null) System.Runtime.InteropServices.NativeMemory.Free(buffer); }
 }

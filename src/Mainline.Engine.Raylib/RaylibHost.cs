@@ -61,10 +61,11 @@ public static class RaylibHost
 
             Fonts = FontSet.Load(options.AssetsDir);
             renderer = new Renderer3D(Fonts);
+            var ui = new UIRenderer(Fonts);
             UpdateScreenInfo();
 
             startup();
-            RunLoop(options, renderer, audio);
+            RunLoop(options, renderer, ui, audio);
             World.RaiseQuit();
             return ExitOk;
         }
@@ -79,7 +80,7 @@ public static class RaylibHost
         }
     }
 
-    static void RunLoop(HostOptions options, Renderer3D renderer, AudioBackend audio)
+    static void RunLoop(HostOptions options, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
     {
         var input = new InputMapper();
         bool paused = false, focusedOnce = false;
@@ -111,6 +112,7 @@ public static class RaylibHost
             renderer.DrawOffscreen();
             renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             DrawOverlay?.Invoke();
+            ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 

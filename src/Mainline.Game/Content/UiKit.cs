@@ -25,9 +25,9 @@ public static class UiKit
         return o;
     }
 
-    /// <summary>A rect placed on an anchor of its parent (0..1 in each axis), centred by default.</summary>
+    /// <summary>A rect whose centre (or <paramref name="pivot"/>) sits <paramref name="position"/> away from an anchor of its parent (0..1 in each axis).</summary>
     public static UIRect Rect(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        obj.AddComponent<UIRect>().Place(anchor, position, size, pivot);
+        obj.AddComponent<UIRect>().Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
 
     public static SceneObject Panel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float radius = 18f)
     {

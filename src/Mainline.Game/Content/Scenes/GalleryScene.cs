@@ -30,8 +30,10 @@ public static class GalleryScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(-4f, 6f, -16f);
-        cam.Transform.LookAt(new Vector3(-4f, 1.2f, 4f));
+        cam.Transform.Position = new Vector3(-4f, 9f, -14f);
+        cam.Transform.LookAt(new Vector3(-4f, 1f, 6f));
+        // The widgets cover the right and the bottom: turn so the exhibits sit in the free corner.
+        cam.Transform.Rotation = MathUtil.FromEuler(cam.Transform.EulerAngles + new Vector3(9.5f, 19.5f, 0f));
 
         var sun = new SceneObject("Sun");
         var sunLight = sun.AddComponent<Light>();
@@ -68,7 +70,7 @@ public static class GalleryScene
         };
         for (int i = 0; i < shapes.Length; i++)
         {
-            var pos = new Vector3(-13f + (i % 4) * 6f, 0f, 2f + (i / 4) * 6f);
+            var pos = new Vector3(-10.75f + (i % 4) * 4.5f, 0f, 3f + (i / 4) * 5f);
             var obj = Exhibit(shapes[i].name, shapes[i].mesh, pos, new Material(shapes[i].name, Color.Hex(palette[i])));
             if (i < 5) obj.AddComponent<rotateComponent>().yy = 0.6f;
         }
@@ -152,20 +154,20 @@ public static class GalleryScene
         var slider = UiKit.Slider("Slider", panel, new Vector2(0.5f, 1f), new Vector2(-40f, y), new Vector2(300f, 20f), SliderDirection.LeftToRight);
         slider.OnValueChanged.AddListener(v => value.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         slider.SetValueWithoutNotify(0.5f);
-        UiKit.Slider("Lever", panel, new Vector2(0f, 0f), new Vector2(40f, 130f), new Vector2(26f, 200f), SliderDirection.BottomToTop).SetValueWithoutNotify(0.3f);
+        UiKit.Slider("Lever", panel, new Vector2(0f, 0f), new Vector2(40f, 150f), new Vector2(26f, 220f), SliderDirection.BottomToTop).SetValueWithoutNotify(0.3f);
 
-        var dial = UiKit.Panel("RadialFill", panel, new Vector2(0f, 0f), new Vector2(120f, 200f), new Vector2(90f, 90f), UiKit.Good, 45f);
+        var dial = UiKit.Panel("RadialFill", panel, new Vector2(0f, 0f), new Vector2(125f, 210f), new Vector2(90f, 90f), UiKit.Good, 45f);
         var fill = dial.GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0.7f;
         Tweens.Value(dial, 0f, 1f, 3f, a => fill.FillAmount = a).SetLoops(-1, LoopType.PingPong).SetEase(Ease.InOutSine);
 
-        var dropdown = UiKit.Panel("Dropdown", panel, new Vector2(0f, 0f), new Vector2(270f, 270f), new Vector2(190f, 48f), UiKit.PanelLightColor, 10f);
+        var dropdown = UiKit.Panel("Dropdown", panel, new Vector2(0f, 0f), new Vector2(145f, 90f), new Vector2(130f, 48f), UiKit.PanelLightColor, 10f);
         var dd = dropdown.AddComponent<Dropdown>();
-        dd.CaptionLabel = UiKit.Label("DropdownCaption", dropdown, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 44f), 22f);
+        dd.CaptionLabel = UiKit.Label("DropdownCaption", dropdown, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 44f), 20f);
         dd.SetOptions(["English", "Deutsch", "Français", "Español"]);
 
-        var scroll = UiKit.Panel("ScrollView", panel, new Vector2(0f, 0f), new Vector2(270f, 150f), new Vector2(190f, 140f), UiKit.PanelLightColor, 10f);
+        var scroll = UiKit.Panel("ScrollView", panel, new Vector2(0f, 0f), new Vector2(320f, 205f), new Vector2(190f, 130f), UiKit.PanelLightColor, 10f);
         var view = scroll.AddComponent<ScrollView>();
         view.Horizontal = false;
         var content = new SceneObject("Content", scroll);
@@ -175,9 +177,9 @@ public static class GalleryScene
             UiKit.Label("Row" + i, content, $"Station {i + 1}", new Vector2(0.5f, 1f), new Vector2(0, -17f - i * 34f), new Vector2(180f, 32f), 20f);
 
         var rt = new SceneObject("PreviewImage", panel);
-        UiKit.Rect(rt, new Vector2(0.5f, 0f), new Vector2(90f, 55f), new Vector2(192f, 108f));
+        UiKit.Rect(rt, new Vector2(0f, 0f), new Vector2(330f, 66f), new Vector2(192f, 108f));
         rt.AddComponent<UIImage>().RenderTexture = PreviewTexture;
-        UiKit.Label("PreviewCaption", panel, "render texture", new Vector2(0.5f, 0f), new Vector2(90f, 120f), new Vector2(192f, 20f), 16f, color: UiKit.TextDim);
+        UiKit.Label("PreviewCaption", panel, "render texture", new Vector2(0f, 0f), new Vector2(330f, 128f), new Vector2(192f, 18f), 14f, color: UiKit.TextDim);
 
         // The flat picture path: a texture and a text placed in window pixels.
         var flat = new SceneObject("FlatBadge");

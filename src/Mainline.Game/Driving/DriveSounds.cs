@@ -1,20 +1,19 @@
+using Mainline.Game.FrontEnd;
+
 namespace Mainline.Game.Driving;
 
-/// <summary>
-/// Every sound the drive asks for, in one place. The sound controller is not part of the game
-/// yet; until it is, these calls are silent. Each forwards to the operation of the same name.
-/// </summary>
+/// <summary>Every sound the drive asks for, in one place; silent when the scene has no sound controller.</summary>
 internal static class DriveSounds
 {
-    public static void Click() { }
-    public static void PlayBreakSound() { }
-    public static void StopBreakSound() { }
-    public static void StartHorn() { }
-    public static void StopHorn() { }
-    public static void playTrainCrowd() { }
-    public static void TrainSlowSound() { }
-    public static void TrainFastSound() { }
-    public static void playTrainidle() { }
-    public static void PlayLevelFailed() { }
-    public static void ChangeSoundState() { }
+    public static void Click() => SoundController.Instance?.OnButtonClick();
+    public static void PlayBreakSound() => SoundController.Instance?.PlayBreakSound();
+    public static void StopBreakSound() => SoundController.Instance?.StopBreakSound();
+    public static void StartHorn() => SoundController.Instance?.StartHorn();
+    public static void StopHorn() => SoundController.Instance?.StopHorn();
+    public static void playTrainCrowd() => SoundController.Instance?.playTrainCrowd();
+    public static void TrainSlowSound() => SoundController.Instance?.TrainSlowSound();
+    public static void TrainFastSound() => SoundController.Instance?.TrainFastSound();
+    public static void playTrainidle() => SoundController.Instance?.playTrainidle();
+    public static void PlayLevelFailed() => SoundController.Instance?.PlayLevelFailed();
+    public static void ChangeSoundState() => SoundController.Instance?.ChangeSoundState();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Mainline.Engine;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
 using Mainline.Game.State;
 
@@ -9,12 +10,9 @@ namespace Mainline.Game.Driving;
 // drive and scene loading.
 public partial class GamePlayManager
 {
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
+    // The click router hands this scene's button names to the dispatcher below.
+    protected override void OnEnabled() => ClickEventManager.SetDispatcher(eCURRENT_SCENE.GamePlay, OnButtonClick);
+    protected override void OnDisabled() => ClickEventManager.ClearDispatcher(eCURRENT_SCENE.GamePlay, OnButtonClick);
 
     protected override void OnStart()
     {
@@ -334,8 +332,8 @@ public partial class GamePlayManager
         return canvas != null ? canvas.Enabled && page.ActiveInHierarchy : page.ActiveInHierarchy;
     }
 
-    static void PlayPageIn(SceneObject? page) => page?.GetComponent<IPanelAnimations>()?.CallAllAnims();
-    static void PlayPageOut(SceneObject? page) => page?.GetComponent<IPanelAnimations>()?.ReverseAll();
+    static void PlayPageIn(SceneObject? page) => page?.GetComponent<ButtonAnims>()?.CallAllAnims();
+    static void PlayPageOut(SceneObject? page) => page?.GetComponent<ButtonAnims>()?.ReverseAll();
 
     // ---- pause page ----
 

@@ -46,13 +46,6 @@ public interface ITripCompletePage { void ActivatePage(); }
 /// <summary>The level-failed page on the manager's <c>_LevelFailed</c> object.</summary>
 public interface ILevelFailPage { void ActivatePage(); }
 
-/// <summary>The panel animation set of a pop-up page.</summary>
-public interface IPanelAnimations
-{
-    void CallAllAnims();
-    void ReverseAll();
-}
-
 /// <summary>The tutorial panel: renders the current <see cref="GlobalVariables.mInsState"/>.</summary>
 public interface IInstructionPanel { void ChangeInstructionState(); }
 

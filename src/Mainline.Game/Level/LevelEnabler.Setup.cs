@@ -37,9 +37,9 @@ public partial class LevelEnabler
     public string TargetStation => currentleveldata.TargetStation;
     public string BoardingStation => currentleveldata.BoardingStation;
 
-    protected override void OnCreated()
+    // Runs when the component is created.
+    void SelectLevel()
     {
-        mee = this;
         ReverseDone = false;
         TrainDirection = 1;
 
@@ -63,11 +63,6 @@ public partial class LevelEnabler
     }
 
     protected override void OnStart() => GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
-
-    protected override void OnDestroyed()
-    {
-        if (mee == this) mee = null;
-    }
 
     public void AutoShare() => GamePlayManager.Instance?.OnShareButtonInPopUpClick();
 

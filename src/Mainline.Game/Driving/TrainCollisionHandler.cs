@@ -228,14 +228,12 @@ public sealed class TrainCollisionHandler : Component
         {
             var parent = Transform.Parent;
             if (parent == null) return;
-            foreach (var child in parent.Children)
-                foreach (var c in child.Owner.Components)
-                    if (c is IRigidBody body) body.IsKinematic = true;
+            foreach (var child in parent.Children) RailBody.SetKinematic(child.Owner, true);
             return;
         }
         if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || obstacle.Tag != _sObstacleTag) return;
         Train?.OnCollisionDisableLimits();
-        CrashPhysics.KnockAway(obstacle, 500f);
+        CrashPhysics.KnockAway(obstacle, 500f, Owner);
         var anchor = new SceneObject("LevelFailedCameraView", Owner);
         anchor.Transform.Position = contact.Point;
         lFailCall();

@@ -169,9 +169,7 @@ public sealed class TrainMovementScript : Component
     {
         var root = TrainRoot();
         if (root == null) return;
-        foreach (var child in root.Transform.Children)
-            foreach (var c in child.Owner.Components)
-                if (c is IRigidBody body) body.IsKinematic = kinematic;
+        foreach (var child in root.Transform.Children) RailBody.SetKinematic(child.Owner, kinematic);
     }
 
     SceneObject? TrainRoot()

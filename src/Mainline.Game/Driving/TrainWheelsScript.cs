@@ -4,7 +4,7 @@ using Mainline.Game.State;
 namespace Mainline.Game.Driving;
 
 /// <summary>
-/// On each wheel body (a component implementing <see cref="IRigidBody"/> on the same object):
+/// On each wheel body (an engine <see cref="Body"/> or <see cref="IRigidBody"/> on the same object):
 /// sets its drag from the game state and the brake every frame, and caps its spin at 50 when it starts.
 /// </summary>
 public sealed class TrainWheelsScript : Component
@@ -15,7 +15,7 @@ public sealed class TrainWheelsScript : Component
 
     protected override void OnStart()
     {
-        body = GetComponent<IRigidBody>();
+        body = RailBody.On(Owner);
         if (body != null) body.MaxAngularVelocity = 50f;
     }
 

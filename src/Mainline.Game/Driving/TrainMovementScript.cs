@@ -56,7 +56,7 @@ public sealed class TrainMovementScript : Component
 
     void Claim()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (Instance == null || Instance.IsDestroyed || Instance.Owner.IsDestroyed) Instance = this;
     }
 
     protected override void OnDestroyed()

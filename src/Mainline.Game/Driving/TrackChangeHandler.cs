@@ -11,7 +11,8 @@ namespace Mainline.Game.Driving;
 /// Choosing a branch switches the chosen route's pieces on and the others off.
 ///
 /// A route whose name does not start with a digit, and any active route after the third, is
-/// reported as an error and left out of the switch.
+/// reported as an error and left out of the switch: its pieces are made pass-through so no
+/// train ever takes it.
 /// </summary>
 public sealed class TrackChangeHandler : Component
 {
@@ -44,11 +45,13 @@ public sealed class TrackChangeHandler : Component
             if (route.Name.Length == 0 || route.Name[0] is < '0' or > '9')
             {
                 Log.Error($"Switch \"{Name}\": route \"{route.Name}\" does not start with a track id digit; it is left out.");
+                SetRouteSolid(route, false);
                 continue;
             }
             if (activetrackcount == MaxRoutes)
             {
                 Log.Error($"Switch \"{Name}\": route \"{route.Name}\" is a fourth active route; a switch takes at most three, it is left out.");
+                SetRouteSolid(route, false);
                 continue;
             }
             activeTracks[activetrackcount++] = route.Name[0] - '0';
@@ -98,7 +101,11 @@ public sealed class TrackChangeHandler : Component
     {
         int index = GetChildFromId(trackid);
         if (index < 0 || mParent == null) return;
-        var route = mParent.GetChild(index);
+        SetRouteSolid(mParent.GetChild(index), solid);
+    }
+
+    void SetRouteSolid(SceneObject route, bool solid)
+    {
         for (int i = 0; i < route.ChildCount; i++)
         {
             var piece = route.GetChild(i);

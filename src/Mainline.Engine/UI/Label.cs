@@ -6,7 +6,7 @@ namespace Mainline.Engine;
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>Text in the rect of its <see cref="UIRect"/>; sizes are reference units.</summary>
-public sealed class Label : Component
+public sealed class Label : Component, IColored
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 32f;

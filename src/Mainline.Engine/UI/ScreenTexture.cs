@@ -17,7 +17,7 @@ namespace Mainline.Engine;
 /// Note that a fresh object has scale 1, which adds a whole window; builders set it to 0 (see
 /// <see cref="PlaceAt"/>). Hit testing is the game's own; this only describes and draws.
 /// </summary>
-public sealed class ScreenTexture : Component
+public sealed class ScreenTexture : Component, IColored
 {
     internal int sequence;
 
@@ -75,7 +75,7 @@ public sealed class ScreenTexture : Component
 /// anchor point, and <see cref="Anchor"/> says which point of the text sits there. The font size
 /// is in window pixels. Z orders it among the flat pictures.
 /// </summary>
-public sealed class ScreenText : Component
+public sealed class ScreenText : Component, IColored
 {
     internal int sequence;
 

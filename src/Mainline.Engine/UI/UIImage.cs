@@ -10,7 +10,7 @@ public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 /// <see cref="FillClockwise"/> is false. <see cref="CornerRadius"/> (reference units) rounds a
 /// plain panel's corners.
 /// </summary>
-public sealed class UIImage : Component
+public sealed class UIImage : Component, IColored
 {
     float fillAmount = 1f;
 

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Mainline.Engine;
+
+namespace Mainline.Game.Save;
+
+/// <summary>
+/// The player's lasting progress. The member order is the order of the save file; other code
+/// changes the record only in memory, <see cref="GameDataHandler"/> writes it.
+/// Country and chapter ids start at 0, level numbers at 1.
+/// </summary>
+public class LocalGameData
+{
+    internal const int LevelsPerChapter = 50;
+
+    /// <summary>
+    /// How <see cref="FuelLastTime"/> is written: a general date-and-time form that does not depend
+    /// on the player's culture and keeps the full tick precision, so it always parses back exactly.
+    /// </summary>
+    public const string FuelTimeFormat = "yyyy'-'MM'-'dd HH':'mm':'ss'.'fffffff";
+
+    public bool isRated;
+    public int coins;
+    public bool firstTimelaunch;
+    /// <summary>Not used by the game; carried in the file.</summary>
+    public List<string>? miniMoregames;
+    /// <summary>Not used by the game; carried in the file.</summary>
+    public int miniMoregamesVersion;
+    /// <summary>Decimal Unix time in milliseconds of the registration report.</summary>
+    public string? RoleRegInMilliSeconds;
+    public CountryData[]? Countries;
+    public int FuelPoints;
+    /// <summary>Local date and time at which the current fuel refill period began.</summary>
+    public string? FuelLastTime;
+    /// <summary>One character per train: "1" unlocked, "0" locked (the opposite of level texts).</summary>
+    public string sTrainsUnlockedString = "1000000000";
+
+    /// <summary>First-run content: two countries of two 50-level chapters, full fuel, level 1 open.</summary>
+    public void intitialize(int totalcountries)
+    {
+        // Two countries whatever is asked: the game always has exactly two.
+        Countries = new CountryData[Math.Max(2, totalcountries)];
+        Countries[0] = new CountryData(2);
+        Countries[1] = new CountryData(2);
+        FuelPoints = 10;
+        StartFuelTime();
+        UnlockLevel(0, 0, 1);
+    }
+
+    ref ChapterData Chapter(int countryid, int chapterid) => ref Countries![countryid].chapters[chapterid];
+
+    /// <summary>1 = locked, 0 = unlocked; a level past the end of the chapter reads as locked.</summary>
+    public int GetLockStatus(int countryid, int chapterid, int levelno) =>
+        DigitAt(Chapter(countryid, chapterid).levels, levelno, outside: 1);
+
+    /// <summary>Best stars of the level; a level past the end of the chapter reads as 0.</summary>
+    public int GetStarStatus(int countryid, int chapterid, int levelno) =>
+        DigitAt(Chapter(countryid, chapterid).stars, levelno, outside: 0);
+
+    /// <summary>Opens the level; a level number outside the chapter changes nothing.</summary>
+    public void UnlockLevel(int countryid, int chapterid, int levelno)
+    {
+        ref ChapterData chapter = ref Chapter(countryid, chapterid);
+        chapter.levels = WithDigit(chapter.levels, levelno, 0);
+    }
+
+    /// <summary>Keeps the better of the stored and the new star count; a level outside the chapter is ignored.</summary>
+    public void AssignedStarData(int countryid, int chapterid, int levelno, int noofstars)
+    {
+        ref ChapterData chapter = ref Chapter(countryid, chapterid);
+        if (!InText(chapter.stars, levelno)) return;
+        int previous = DigitAt(chapter.stars, levelno, outside: 0);
+        Log.Info("Got Prev Stars:" + previous.ToString(CultureInfo.InvariantCulture));
+        // One character per level: a count outside 0 to 3 would shift every later level.
+        int best = Math.Clamp(Math.Max(noofstars, previous), 0, 3);
+        chapter.stars = WithDigit(chapter.stars, levelno, best);
+    }
+
+    public int GetEndlessStationId(int countryid, int chapterid) => Chapter(countryid, chapterid).stdata;
+
+    public void SetEndlessStationId(int countryid, int chapterid, int id) => Chapter(countryid, chapterid).stdata = id;
+
+    public void UpdateEndLessId(int countryid, int chapterid, int id) => Chapter(countryid, chapterid).stdata = id;
+
+    public void StartFuelTime() => FuelLastTime = FormatFuelTime(DateTime.Now);
+
+    /// <summary>Now minus <see cref="FuelLastTime"/>; a text that cannot be read counts as now (zero).</summary>
+    public TimeSpan GetFuelRefilTimeDiff()
+    {
+        DateTime now = DateTime.Now;
+        return now - (ParseFuelTime(FuelLastTime) ?? now);
+    }
+
+    public static string FormatFuelTime(DateTime time) => time.ToString(FuelTimeFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a fuel time: our own pattern first, then the culture's general form that earlier
+    /// builds wrote, then the invariant one. Null when none fits.
+    /// </summary>
+    public static DateTime? ParseFuelTime(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (DateTime.TryParseExact(text, FuelTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return t;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out t)) return t;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out t)) return t;
+        return null;
+    }
+
+    /// <summary>The record as JSON text: member names as keys, countries and chapters nested.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, SaveJsonContext.Default.LocalGameData);
+
+    /// <summary>A fresh record built from <see cref="ToJson"/> text.</summary>
+    public static LocalGameData FromJson(string json) =>
+        JsonSerializer.Deserialize(json, SaveJsonContext.Default.LocalGameData)
+        ?? throw new JsonException("the saved record is null");
+
+    static bool InText(string? text, int levelno) => text != null && levelno >= 1 && levelno <= text.Length;
+
+    static int DigitAt(string? text, int levelno, int outside)
+    {
+        if (!InText(text, levelno)) return outside;
+        char c = text![levelno - 1];
+        return c is >= '0' and <= '9' ? c - '0' : outside;
+    }
+
+    static string WithDigit(string text, int levelno, int digit)
+    {
+        if (!InText(text, levelno)) return text;
+        return string.Create(text.Length, (text, levelno - 1, (char)('0' + digit)), static (span, s) =>
+        {
+            s.text.AsSpan().CopyTo(span);
+            span[s.Item2] = s.Item3;
+        });
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(LocalGameData))]
+internal sealed partial class SaveJsonContext : JsonSerializerContext;

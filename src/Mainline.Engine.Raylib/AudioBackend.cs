@@ -118,30 +118,40 @@ sealed unsafe class AudioBackend : IDisposable
         Feed(v, s.Loop);
     }
 
-    /// <summary>Queues the clip into every free half of the stream, wrapping when looping, silence after the end otherwise.</summary>
+    /// <summary>Queues the clip into every free half of the stream.</summary>
     static void Feed(Voice v, bool loop)
     {
-        var clip = v.Clip!;
-        int ch = clip.Channels;
-        long total = clip.FrameCount;
         for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(v.Stream); guard++)
         {
-            int written = 0;
-            while (written < StreamFrames)
-            {
-                if (v.Cursor >= total)
-                {
-                    if (!loop) break;
-                    v.Cursor = 0;
-                }
-                int n = (int)Math.Min(StreamFrames - written, total - v.Cursor);
-                Array.Copy(clip.Samples, v.Cursor * ch, v.Scratch, (long)written * ch, (long)n * ch);
-                written += n;
-                v.Cursor += n;
-            }
-            if (written < StreamFrames) Array.Clear(v.Scratch, written * ch, (StreamFrames - written) * ch);
+            FillChunk(v.Clip!, ref v.Cursor, loop, v.Scratch, StreamFrames);
             fixed (short* p = v.Scratch) Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
         }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="frames"/> frames of the clip from <paramref name="cursor"/> into
+    /// <paramref name="dest"/>, wrapping to the start when looping and filling silence after the
+    /// end otherwise. Returns the frames of clip audio written.
+    /// </summary>
+    internal static int FillChunk(AudioClip clip, ref long cursor, bool loop, short[] dest, int frames)
+    {
+        int ch = clip.Channels;
+        long total = clip.FrameCount;
+        int written = 0;
+        while (written < frames && total > 0)
+        {
+            if (cursor >= total)
+            {
+                if (!loop) break;
+                cursor = 0;
+            }
+            int n = (int)Math.Min(frames - written, total - cursor);
+            Array.Copy(clip.Samples, cursor * ch, dest, (long)written * ch, (long)n * ch);
+            written += n;
+            cursor += n;
+        }
+        if (written < frames) Array.Clear(dest, written * ch, (frames - written) * ch);
+        return written;
     }
 
     void PlayOneShot(AudioClip clip, float volume, float pitch)

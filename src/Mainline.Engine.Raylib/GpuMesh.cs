@@ -25,6 +25,7 @@ sealed unsafe class GpuMesh
         {
             gpu = new GpuMesh();
             EngineMesh.SetBackendData(mesh, gpu);
+            GpuResources.Track(mesh, gpu.Unload);
         }
         else gpu.Unload();
         gpu.Upload(mesh);
@@ -34,32 +35,47 @@ sealed unsafe class GpuMesh
     void Upload(EngineMesh mesh)
     {
         Version = mesh.Version;
-        var parts = new List<RlMesh>();
-        var idx = mesh.Indices;
-        var remap = new int[mesh.VertexCount];
-        var stamp = new int[mesh.VertexCount];
-        int part = 0;
-        var local = new List<int>(); // engine vertex of each part vertex
+        var parts = Partition(mesh.Indices, mesh.VertexCount, MaxPartVertices);
+        Parts = new RlMesh[parts.Count];
+        for (int i = 0; i < parts.Count; i++) Parts[i] = Build(mesh, parts[i].vertices, parts[i].indices);
+    }
+
+    /// <summary>
+    /// Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices each:
+    /// per part, the engine vertices it uses and its triangles indexing into them.
+    /// </summary>
+    internal static List<(List<int> vertices, List<ushort> indices)> Partition(int[] idx, int vertexCount, int maxVertices)
+    {
+        var parts = new List<(List<int>, List<ushort>)>();
+        var remap = new int[vertexCount];
+        var stamp = new int[vertexCount];   // part number + 1 that last used the vertex
+        var local = new List<int>();
         var tris = new List<ushort>();
-        for (int t = 0; t < idx.Length; t += 3)
+        int part = 1;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int fresh = 0;
-            for (int k = 0; k < 3; k++) if (stamp[idx[t + k]] != part + 1) fresh++;
-            if (local.Count + fresh > MaxPartVertices)
+            for (int k = 0; k < 3; k++)
             {
-                parts.Add(Build(mesh, local, tris));
-                local.Clear(); tris.Clear();
+                int v = idx[t + k];
+                bool repeat = (k > 0 && idx[t] == v) || (k > 1 && idx[t + 1] == v);
+                if (stamp[v] != part && !repeat) fresh++;
+            }
+            if (local.Count + fresh > maxVertices)
+            {
+                parts.Add((local, tris));
+                local = new List<int>(); tris = new List<ushort>();
                 part++;
             }
             for (int k = 0; k < 3; k++)
             {
                 int v = idx[t + k];
-                if (stamp[v] != part + 1) { stamp[v] = part + 1; remap[v] = local.Count; local.Add(v); }
+                if (stamp[v] != part) { stamp[v] = part; remap[v] = local.Count; local.Add(v); }
                 tris.Add((ushort)remap[v]);
             }
         }
-        if (tris.Count > 0) parts.Add(Build(mesh, local, tris));
-        Parts = parts.ToArray();
+        if (tris.Count > 0) parts.Add((local, tris));
+        return parts;
     }
 
     static RlMesh Build(EngineMesh mesh, List<int> vertices, List<ushort> indices)
@@ -84,6 +100,7 @@ sealed unsafe class GpuMesh
     {
         foreach (var p in Parts) Raylib.UnloadMesh(p);
         Parts = [];
+        Version = -1;   // uploads again if the mesh is drawn later
     }
 }
 
@@ -95,38 +112,46 @@ sealed unsafe class GpuTexture
 
     public static Texture2D For(Mainline.Engine.Texture texture)
     {
-        var gpu = Mainline.Engine.Texture.GetBackendData(texture) as GpuTexture;
-        if (gpu == null)
-        {
-            gpu = new GpuTexture();
-            fixed (byte* px = texture.Pixels)
-            {
-                var image = new Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu.Texture = Raylib.LoadTextureFromImage(image);
-            }
-            Raylib.SetTextureFilter(gpu.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            gpu.Version = texture.Version;
-            Mainline.Engine.Texture.SetBackendData(texture, gpu);
-        }
-        else if (gpu.Version != texture.Version)
+        var gpu = Mainline.Engine.Texture.GetBackendData(texture) as GpuTexture ?? Create(texture);
+        if (gpu.Version != texture.Version)
         {
             fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(gpu.Texture, px);
             gpu.Version = texture.Version;
         }
         return gpu.Texture;
     }
+
+    static GpuTexture Create(Mainline.Engine.Texture texture)
+    {
+        var gpu = new GpuTexture();
+        fixed (byte* px = texture.Pixels)
+        {
+            var image = new Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        gpu.Version = texture.Version;
+        Mainline.Engine.Texture.SetBackendData(texture, gpu);
+        var id = gpu.Texture;
+        GpuResources.Track(texture, () => Raylib.UnloadTexture(id));
+        return gpu;
+    }
 }
 
 /// <summary>The render target behind an engine render texture, made on first use.</summary>
 static class GpuRenderTarget
 {
-    public static RenderTexture2D For(Mainline.Engine.RenderTexture target)
+    public static RenderTexture2D For(Mainline.Engine.RenderTexture target) =>
+        target.BackendData is RenderTexture2D rt ? rt : Create(target);
+
+    // Separate so the unload closure is only made here, not on every look-up.
+    static RenderTexture2D Create(Mainline.Engine.RenderTexture target)
     {
-        if (target.BackendData is RenderTexture2D rt) return rt;
-        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         target.BackendData = rt;
+        GpuResources.Track(target, () => Raylib.UnloadRenderTexture(rt));
         return rt;
     }
 }

@@ -77,6 +77,8 @@ sealed unsafe class Renderer3D : IDisposable
         skySunColor = Raylib.GetShaderLocation(sky, "uSunColor");
     }
 
+    int frame;
+
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
@@ -86,6 +88,7 @@ sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
+        if (++frame % 600 == 0) GpuResources.Sweep();
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
@@ -154,7 +157,7 @@ sealed unsafe class Renderer3D : IDisposable
         var view = cam.ViewMatrix;
         var proj = Projection(cam, aspect);
         var viewProj = view * proj;
-        ExtractPlanes(viewProj);
+        ExtractPlanes(viewProj, planes);
         var sun = FindSun();
 
         if (cam.DrawSky) { Raylib.ClearBackground(ToRl(Environment3D.SkyHorizon)); DrawSky(cam, width, height, aspect, sun); }
@@ -204,7 +207,8 @@ sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    static Matrix4x4 Projection(EngineCamera cam, float aspect)
+    /// <summary>Camera space (left-handed, looking along +Z) to OpenGL clip space; row-vector form.</summary>
+    internal static Matrix4x4 Projection(EngineCamera cam, float aspect)
     {
         float n = MathF.Max(cam.Near, 1e-3f), f = MathF.Max(cam.Far, n + 1e-3f);
         if (cam.Orthographic)
@@ -224,7 +228,8 @@ sealed unsafe class Renderer3D : IDisposable
             0, 0, -2f * f * n / (f - n), 0);
     }
 
-    void ExtractPlanes(Matrix4x4 m)
+    /// <summary>The six frustum planes of a view-projection matrix, normalised, facing inwards.</summary>
+    internal static void ExtractPlanes(Matrix4x4 m, Span<Vector4> planes)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
@@ -250,7 +255,12 @@ sealed unsafe class Renderer3D : IDisposable
         distance = Vector3.Distance(center, camPos);
         var cull = cam.LayerCullDistances;
         if ((uint)layer < (uint)cull.Length && cull[layer] > 0f && distance - radius > cull[layer]) return false;
-        for (int i = 0; i < 6; i++)
+        return SphereInFrustum(planes, center, radius);
+    }
+
+    internal static bool SphereInFrustum(ReadOnlySpan<Vector4> planes, Vector3 center, float radius)
+    {
+        for (int i = 0; i < planes.Length; i++)
         {
             var p = planes[i];
             if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
@@ -371,6 +381,7 @@ sealed unsafe class Renderer3D : IDisposable
     public void Dispose()
     {
         texts.Dispose();
+        GpuResources.UnloadAll();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
     }

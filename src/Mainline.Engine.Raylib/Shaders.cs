@@ -109,19 +109,4 @@ static class Shaders
             finalColor = vec4(col, 1.0);
         }
         """;
-
-    /// <summary>Draws a font atlas glyph quad with the alpha of the atlas and the given colour.</summary>
-    public const string TextFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(fragColor.rgb, fragColor.a * t.a) * colDiffuse;
-        }
-        """;
 }

@@ -81,14 +81,6 @@ sealed class TextDrawer(FontSet fonts)
         }
     }
 
-    /// <summary>Width and height in pixels of a text on one line per line break (no wrapping).</summary>
-    public Vector2 Measure(string text, float pixelSize, bool bold)
-    {
-        var font = fonts.Pick(pixelSize, bold);
-        BreakLines(text, font, pixelSize, float.MaxValue);
-        return new Vector2(MaxWidth(), BlockHeight(pixelSize));
-    }
-
     float MaxWidth()
     {
         float w = 0f;

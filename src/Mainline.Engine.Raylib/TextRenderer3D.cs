@@ -94,6 +94,5 @@ sealed class TextRenderer3D : IDisposable
     {
         foreach (var e in entries.Values) Raylib.UnloadRenderTexture(e.Target);
         entries.Clear();
-        (EngineMesh.GetBackendData(quadMesh) as GpuMesh)?.Unload();
     }
 }

@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Save;
 
 namespace Mainline.Game.Content;
 
@@ -11,8 +12,10 @@ public static class StartupScene
 {
     public static IEnumerable<float> Build()
     {
-        var services = new SceneObject("Services");
-        services.AddComponent<DontDestroy>();
+        // One persistent object per service, so each can be found by name from any scene.
+        var saved = new SceneObject("GameDataHandler");
+        saved.AddComponent<DontDestroy>();
+        saved.AddComponent<GameDataHandler>();
         yield return 0.5f;
 
         new SceneObject("StartupFlow").AddComponent<StartupFlow>();

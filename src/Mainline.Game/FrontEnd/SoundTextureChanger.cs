@@ -11,7 +11,7 @@ public sealed class SoundTextureChanger : Component
 {
     public Texture? _soundOFF;
     public Texture? _soundON;
-    public ITextureTarget? _target;
+    public ScreenTexture? _target;
 
     protected override void OnStart()
     {

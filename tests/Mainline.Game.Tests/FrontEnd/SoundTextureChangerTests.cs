@@ -6,10 +6,10 @@ namespace Mainline.Game.Tests.FrontEnd;
 
 public class SoundTextureChangerTests : GameTest
 {
-    sealed class Target : ITextureTarget { public Texture? Texture { get; set; } }
-
     readonly Texture on = new("on", 1, 1), off = new("off", 1, 1);
-    readonly Target target = new();
+    readonly ScreenTexture target;
+
+    public SoundTextureChangerTests() => target = new SceneObject("SoundIconTexture").AddComponent<ScreenTexture>();
 
     SoundTextureChanger NewChanger() =>
         new SceneObject("SoundIcon").AddComponent(new SoundTextureChanger { _soundON = on, _soundOFF = off, _target = target }) as SoundTextureChanger

@@ -14,7 +14,11 @@ public partial class LevelEnabler : Component
     /// <summary>The pause button was pressed and the game has not been resumed since (the game is muted meanwhile).</summary>
     public bool pause_btn_Click;
 
-    protected override void OnCreated() => mee = this;
+    protected override void OnCreated()
+    {
+        mee = this;
+        SelectLevel();
+    }
 
     protected override void OnDestroyed()
     {

@@ -78,6 +78,8 @@ public static class UISystem
     static readonly List<UIDrawItem> drawList = new();
     static readonly List<HitEntry> hits = new();
     static readonly List<Capture> captures = new();
+    static readonly Comparison<Canvas> canvasOrder = CanvasOrder.Instance.Compare;
+    static readonly Comparison<Component> flatOrder = FlatOrder.Instance.Compare;
     static Dropdown? openDropdown;
     static long builtFrame = -1;
     static int flatSequence;
@@ -124,8 +126,9 @@ public static class UISystem
         builtFrame = Clock.FrameCount;
         drawList.Clear();
         hits.Clear();
-        canvases.Sort(CanvasOrder.Instance);
-        flat.Sort(FlatOrder.Instance);
+        // Cached delegates: sorting through an IComparer makes a new delegate on every call.
+        canvases.Sort(canvasOrder);
+        flat.Sort(flatOrder);
         bool flatDone = false;
         for (int i = 0; i < canvases.Count; i++)
         {

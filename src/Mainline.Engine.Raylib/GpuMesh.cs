@@ -1,0 +1,157 @@
+using Mainline.Engine;
+using Raylib_cs;
+using EngineMesh = Mainline.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Mainline.Engine.RaylibBackend;
+
+/// <summary>
+/// The GPU copy of an engine mesh, kept in its backend slot. raylib indexes with 16 bits, so a
+/// mesh of more than 65,535 vertices is split into several parts by triangles.
+/// </summary>
+sealed unsafe class GpuMesh
+{
+    const int MaxPartVertices = 65535;
+
+    public RlMesh[] Parts = [];
+    public int Version;
+
+    public static GpuMesh? For(EngineMesh mesh)
+    {
+        if (mesh.TriangleCount == 0) return null;
+        var gpu = EngineMesh.GetBackendData(mesh) as GpuMesh;
+        if (gpu != null && gpu.Version == mesh.Version) return gpu;
+        if (gpu == null)
+        {
+            gpu = new GpuMesh();
+            EngineMesh.SetBackendData(mesh, gpu);
+            GpuResources.Track(mesh, gpu.Unload);
+        }
+        else gpu.Unload();
+        gpu.Upload(mesh);
+        return gpu;
+    }
+
+    void Upload(EngineMesh mesh)
+    {
+        Version = mesh.Version;
+        var parts = Partition(mesh.Indices, mesh.VertexCount, MaxPartVertices);
+        Parts = new RlMesh[parts.Count];
+        for (int i = 0; i < parts.Count; i++) Parts[i] = Build(mesh, parts[i].vertices, parts[i].indices);
+    }
+
+    /// <summary>
+    /// Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices each:
+    /// per part, the engine vertices it uses and its triangles indexing into them.
+    /// </summary>
+    internal static List<(List<int> vertices, List<ushort> indices)> Partition(int[] idx, int vertexCount, int maxVertices)
+    {
+        var parts = new List<(List<int>, List<ushort>)>();
+        var remap = new int[vertexCount];
+        var stamp = new int[vertexCount];   // part number + 1 that last used the vertex
+        var local = new List<int>();
+        var tris = new List<ushort>();
+        int part = 1;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = idx[t + k];
+                bool repeat = (k > 0 && idx[t] == v) || (k > 1 && idx[t + 1] == v);
+                if (stamp[v] != part && !repeat) fresh++;
+            }
+            if (local.Count + fresh > maxVertices)
+            {
+                parts.Add((local, tris));
+                local = new List<int>(); tris = new List<ushort>();
+                part++;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = idx[t + k];
+                if (stamp[v] != part) { stamp[v] = part; remap[v] = local.Count; local.Add(v); }
+                tris.Add((ushort)remap[v]);
+            }
+        }
+        if (tris.Count > 0) parts.Add((local, tris));
+        return parts;
+    }
+
+    static RlMesh Build(EngineMesh mesh, List<int> vertices, List<ushort> indices)
+    {
+        var m = new RlMesh(vertices.Count, indices.Count / 3);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            int v = vertices[i];
+            var p = mesh.Positions[v]; var n = mesh.Normals[v]; var uv = mesh.Uvs[v]; var c = mesh.Colors[v];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+            m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
+        }
+        for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Unload()
+    {
+        foreach (var p in Parts) Raylib.UnloadMesh(p);
+        Parts = [];
+        Version = -1;   // uploads again if the mesh is drawn later
+    }
+}
+
+/// <summary>The GPU copy of an engine texture, re-uploaded when its pixels change.</summary>
+sealed unsafe class GpuTexture
+{
+    public Texture2D Texture;
+    public int Version = -1;
+
+    public static Texture2D For(Mainline.Engine.Texture texture)
+    {
+        var gpu = Mainline.Engine.Texture.GetBackendData(texture) as GpuTexture ?? Create(texture);
+        if (gpu.Version != texture.Version)
+        {
+            fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(gpu.Texture, px);
+            gpu.Version = texture.Version;
+        }
+        return gpu.Texture;
+    }
+
+    static GpuTexture Create(Mainline.Engine.Texture texture)
+    {
+        var gpu = new GpuTexture();
+        fixed (byte* px = texture.Pixels)
+        {
+            var image = new Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        gpu.Version = texture.Version;
+        Mainline.Engine.Texture.SetBackendData(texture, gpu);
+        var id = gpu.Texture;
+        GpuResources.Track(texture, () => Raylib.UnloadTexture(id));
+        return gpu;
+    }
+}
+
+/// <summary>The render target behind an engine render texture, made on first use.</summary>
+static class GpuRenderTarget
+{
+    public static RenderTexture2D For(Mainline.Engine.RenderTexture target) =>
+        target.BackendData is RenderTexture2D rt ? rt : Create(target);
+
+    // Separate so the unload closure is only made here, not on every look-up.
+    static RenderTexture2D Create(Mainline.Engine.RenderTexture target)
+    {
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        target.BackendData = rt;
+        GpuResources.Track(target, () => Raylib.UnloadRenderTexture(rt));
+        return rt;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Mainline.Engine.RaylibBackend;
+
+/// <summary>How the window host runs.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Start in (borderless) full screen; F11 toggles it at any time.</summary>
+    public bool FullScreen { get; init; }
+    /// <summary>Stop after this many frames (0 = run until the window closes).</summary>
+    public int Frames { get; init; }
+    /// <summary>Write the last frame as a PNG here (absolute or relative to the working folder).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Folder with fonts/ (and anything else the window loads from files).</summary>
+    public string AssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+}
+
+/// <summary>A file the game cannot run without is missing or unreadable.</summary>
+public sealed class MissingAssetException(string path, string? detail = null)
+    : Exception(detail == null ? $"Missing asset: {path}" : $"Missing asset: {path} ({detail})")
+{
+    public string Path { get; } = path;
+}

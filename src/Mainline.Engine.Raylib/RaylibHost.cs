@@ -1,0 +1,150 @@
+using Mainline.Engine;
+using Raylib_cs;
+
+namespace Mainline.Engine.RaylibBackend;
+
+/// <summary>
+/// The game window: opens it, runs the world frame by frame, and draws, plays and reads input
+/// through raylib.
+/// </summary>
+public static class RaylibHost
+{
+    public const int ExitOk = 0;
+    /// <summary>No display to open a window on.</summary>
+    public const int ExitNoDisplay = 2;
+
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>Called every frame after input is read and before the world steps (keyboard and pad mapping).</summary>
+    public static Action? BeforeStep { get; set; }
+
+    /// <summary>Called every frame after the 3D views and before the UI is drawn, inside the screen pass.</summary>
+    public static Action? DrawOverlay { get; set; }
+
+    /// <summary>The loaded UI fonts while the window is open.</summary>
+    public static FontSet? Fonts { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs until it closes (or <see cref="HostOptions.Frames"/> frames have run).
+    /// Returns the exit code: 0, or <see cref="ExitNoDisplay"/> when no window can be opened.
+    /// Throws <see cref="MissingAssetException"/> when a font file is missing.
+    /// </summary>
+    public static int Run(HostOptions options, Action startup)
+    {
+        const string noDisplay = "Mainline could not open a window (no display found). Run with --headless to play without a window.";
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
+
+        Renderer3D? renderer = null;
+        AudioBackend? audio = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key
+            Raylib.SetWindowMinSize(640, 360);
+            if (options.FullScreen) ToggleFullScreen();
+
+            Raylib.InitAudioDevice();
+            bool audioReady = Raylib.IsAudioDeviceReady();
+            if (!audioReady) Log.Info("No sound device: running silent.");
+            audio = new AudioBackend(audioReady);
+
+            Fonts = FontSet.Load(options.AssetsDir);
+            renderer = new Renderer3D(Fonts);
+            var ui = new UIRenderer(Fonts);
+            UpdateScreenInfo();
+
+            startup();
+            RunLoop(options, renderer, ui, audio);
+            World.RaiseQuit();
+            return ExitOk;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            audio?.Dispose();
+            Fonts?.Dispose();
+            Fonts = null;
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void RunLoop(HostOptions options, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
+    {
+        var input = new InputMapper();
+        bool paused = false, focusedOnce = false;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            UpdateScreenInfo();
+
+            // Pause on focus loss or minimise; a window that never had focus (a bare X server)
+            // does not count as having lost it.
+            bool focused = Raylib.IsWindowFocused();
+            focusedOnce |= focused;
+            bool nowPaused = Raylib.IsWindowMinimized() || (focusedOnce && !focused);
+            if (nowPaused != paused) { paused = nowPaused; World.RaisePause(paused); }
+
+            InputState.BeginFrame();
+            input.Map();
+            BeforeStep?.Invoke();
+
+            World.Step(Raylib.GetFrameTime());
+            audio.Sync();
+            Audio.Advance(Clock.UnscaledDeltaTime);
+
+            frames++;
+            bool last = options.Frames > 0 && frames >= options.Frames;
+
+            Raylib.BeginDrawing();
+            renderer.DrawOffscreen();
+            renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawOverlay?.Invoke();
+            ui.Draw();
+            if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (last) break;
+        }
+    }
+
+    static void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        ScreenInfo.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    static void UpdateScreenInfo()
+    {
+        ScreenInfo.Width = Math.Max(Raylib.GetScreenWidth(), 1);
+        ScreenInfo.Height = Math.Max(Raylib.GetScreenHeight(), 1);
+    }
+
+    /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
+    static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot {full}.");
+            else Log.Info($"Screenshot written: {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

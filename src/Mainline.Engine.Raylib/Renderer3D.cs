@@ -1,0 +1,388 @@
+using System.Numerics;
+using Mainline.Engine;
+using Raylib_cs;
+using EngineCamera = Mainline.Engine.Camera;
+using EngineColor = Mainline.Engine.Color;
+using EngineMaterial = Mainline.Engine.Material;
+using EngineMesh = Mainline.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Mainline.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws every enabled camera's view: sky, opaque meshes, then transparent meshes and 3D text back
+/// to front. World space is left-handed (+Z forward) and so is OpenGL's clip space, so the
+/// projection maps camera space straight through; faces are drawn from both sides.
+/// </summary>
+sealed unsafe class Renderer3D : IDisposable
+{
+    readonly Shader lit, sky;
+    RlMaterial material;
+    readonly Texture2D white;
+    readonly TextRenderer3D texts;
+
+    // Uniform locations.
+    readonly int locColor, locEmission, locUnlit, locTexTransform, locCameraPos, locSunDir, locSunColor, locAmbient,
+        locFogColor, locFog, locLightCount, locLightPos, locLightDir, locLightColor;
+    readonly int skyViewport, skyRight, skyUp, skyForward, skyTan, skyTop, skyHorizon, skyGround, skySunToward, skySunColor;
+
+    // Per-frame scratch, reused so a steady frame allocates nothing.
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Text3D> text3Ds = new();
+    readonly List<EngineCamera> cameras = new();
+    readonly List<(float distance, MeshRenderer? renderer, Text3D? text)> transparent = new();
+    readonly Light?[] nearLights = new Light?[Shaders.MaxLights];
+    readonly float[] nearDistances = new float[Shaders.MaxLights];
+    readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights], lightDir = new Vector4[Shaders.MaxLights];
+    readonly Vector3[] lightColor = new Vector3[Shaders.MaxLights];
+    readonly Vector4[] planes = new Vector4[6];
+    static readonly World.RootVisitor<Renderer3D> collect = static (root, ref r) => r.Collect(root);
+    static readonly Comparison<(float distance, MeshRenderer? renderer, Text3D? text)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+
+    public Renderer3D(FontSet fonts)
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The world shader did not compile (see the raylib lines above).");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texts = new TextRenderer3D(fonts);
+
+        locColor = Raylib.GetShaderLocation(lit, "uColor");
+        locEmission = Raylib.GetShaderLocation(lit, "uEmission");
+        locUnlit = Raylib.GetShaderLocation(lit, "uUnlit");
+        locTexTransform = Raylib.GetShaderLocation(lit, "uTexTransform");
+        locCameraPos = Raylib.GetShaderLocation(lit, "uCameraPos");
+        locSunDir = Raylib.GetShaderLocation(lit, "uSunDir");
+        locSunColor = Raylib.GetShaderLocation(lit, "uSunColor");
+        locAmbient = Raylib.GetShaderLocation(lit, "uAmbient");
+        locFogColor = Raylib.GetShaderLocation(lit, "uFogColor");
+        locFog = Raylib.GetShaderLocation(lit, "uFog");
+        locLightCount = Raylib.GetShaderLocation(lit, "uLightCount");
+        locLightPos = Raylib.GetShaderLocation(lit, "uLightPos");
+        locLightDir = Raylib.GetShaderLocation(lit, "uLightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "uLightColor");
+
+        skyViewport = Raylib.GetShaderLocation(sky, "uViewport");
+        skyRight = Raylib.GetShaderLocation(sky, "uCamRight");
+        skyUp = Raylib.GetShaderLocation(sky, "uCamUp");
+        skyForward = Raylib.GetShaderLocation(sky, "uCamForward");
+        skyTan = Raylib.GetShaderLocation(sky, "uTanHalf");
+        skyTop = Raylib.GetShaderLocation(sky, "uTop");
+        skyHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
+        skyGround = Raylib.GetShaderLocation(sky, "uGround");
+        skySunToward = Raylib.GetShaderLocation(sky, "uSunToward");
+        skySunColor = Raylib.GetShaderLocation(sky, "uSunColor");
+    }
+
+    int frame;
+
+    /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draws the cameras with a render-texture target. Call before BeginDrawing's screen content
+    /// (render-texture passes cannot nest).
+    /// </summary>
+    public void DrawOffscreen()
+    {
+        if (++frame % 600 == 0) GpuResources.Sweep();
+        DrawCalls = 0;
+        renderers.Clear();
+        text3Ds.Clear();
+        var self = this;
+        World.ForEachRoot(ref self, collect);
+        texts.Prepare(text3Ds);
+        SortCameras();
+        foreach (var cam in cameras)
+        {
+            if (cam.Target == null) continue;
+            var rt = GpuRenderTarget.For(cam.Target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(cam, cam.Target.Width, cam.Target.Height);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the cameras that show on the screen, lowest depth first.</summary>
+    public void DrawScreen(int width, int height)
+    {
+        bool any = false;
+        foreach (var cam in cameras)
+        {
+            if (cam.Target != null) continue;
+            DrawCamera(cam, width, height);
+            any = true;
+        }
+        if (!any) Raylib.ClearBackground(RlColor.Black);
+    }
+
+    void SortCameras()
+    {
+        cameras.Clear();
+        var all = EngineCamera.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsRunning) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].IsRunning) continue;
+            if (comps[i] is MeshRenderer r) { if (r.Mesh != null && r.Material != null) renderers.Add(r); }
+            else if (comps[i] is Text3D t && t.Text.Length > 0) text3Ds.Add(t);
+        }
+        var tr = obj.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) Collect(tr.GetChild(i).Owner);
+    }
+
+    // ---- one camera ----
+
+    void DrawCamera(EngineCamera cam, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        float aspect = (float)width / height;
+        var camTr = cam.Transform;
+        var view = cam.ViewMatrix;
+        var proj = Projection(cam, aspect);
+        var viewProj = view * proj;
+        ExtractPlanes(viewProj, planes);
+        var sun = FindSun();
+
+        if (cam.DrawSky) { Raylib.ClearBackground(ToRl(Environment3D.SkyHorizon)); DrawSky(cam, width, height, aspect, sun); }
+        else Raylib.ClearBackground(ToRl(cam.Background));
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // raylib keeps column-vector matrices; ours are row-vector, hence the transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        SetFrameUniforms(camTr.Position, sun);
+
+        var camPos = camTr.Position;
+        transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var obj = r.Owner;
+            if ((cam.CullingMask & (1 << obj.Layer)) == 0) continue;
+            var world = obj.Transform.WorldMatrix;
+            if (!Visible(cam, obj.Layer, r.Mesh!.Bounds, world, camPos, out float distance)) continue;
+            if (r.Material!.Transparent) { transparent.Add((distance, r, null)); continue; }
+            DrawMesh(r.Mesh, r.Material, world);
+        }
+        for (int i = 0; i < text3Ds.Count; i++)
+        {
+            var t = text3Ds[i];
+            if ((cam.CullingMask & (1 << t.Owner.Layer)) == 0) continue;
+            transparent.Add((Vector3.Distance(t.Transform.Position, camPos), null, t));
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(farFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r, t) in transparent)
+            {
+                if (r != null) DrawMesh(r.Mesh!, r.Material!, r.Owner.Transform.WorldMatrix);
+                else if (t != null && texts.TryGet(t, out var tex, out var sizePerUnit))
+                    DrawTextQuad(t, tex, sizePerUnit, camTr.Rotation);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Camera space (left-handed, looking along +Z) to OpenGL clip space; row-vector form.</summary>
+    internal static Matrix4x4 Projection(EngineCamera cam, float aspect)
+    {
+        float n = MathF.Max(cam.Near, 1e-3f), f = MathF.Max(cam.Far, n + 1e-3f);
+        if (cam.Orthographic)
+        {
+            float s = MathF.Max(cam.OrthographicSize, 1e-3f);
+            return new Matrix4x4(
+                1f / (s * aspect), 0, 0, 0,
+                0, 1f / s, 0, 0,
+                0, 0, 2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float y = 1f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+        return new Matrix4x4(
+            y / aspect, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+    }
+
+    /// <summary>The six frustum planes of a view-projection matrix, normalised, facing inwards.</summary>
+    internal static void ExtractPlanes(Matrix4x4 m, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 0) planes[i] /= len;
+        }
+    }
+
+    /// <summary>Layer cull distance and frustum test on the mesh's bounding sphere.</summary>
+    bool Visible(EngineCamera cam, int layer, BoundingBox bounds, Matrix4x4 world, Vector3 camPos, out float distance)
+    {
+        var center = Vector3.Transform(bounds.Center, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = bounds.Size.Length() * 0.5f * scale;
+        distance = Vector3.Distance(center, camPos);
+        var cull = cam.LayerCullDistances;
+        if ((uint)layer < (uint)cull.Length && cull[layer] > 0f && distance - radius > cull[layer]) return false;
+        return SphereInFrustum(planes, center, radius);
+    }
+
+    internal static bool SphereInFrustum(ReadOnlySpan<Vector4> planes, Vector3 center, float radius)
+    {
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    Light? FindSun()
+    {
+        var all = Light.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Kind == LightKind.Sun && all[i].IsRunning) return all[i];
+        return null;
+    }
+
+    void SetFrameUniforms(Vector3 camPos, Light? sun)
+    {
+        SetVec3(lit, locCameraPos, camPos);
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        SetVec3(lit, locSunDir, sunDir);
+        SetVec3(lit, locSunColor, sunColor);
+        SetVec3(lit, locAmbient, Rgb(Environment3D.Ambient));
+        SetVec3(lit, locFogColor, Rgb(Environment3D.FogColor));
+        var fog = new Vector2(Environment3D.FogStart, Environment3D.FogEnd);
+        Raylib.SetShaderValue(lit, locFog, &fog, ShaderUniformDataType.Vec2);
+
+        // The nearest point and spot lights to the camera.
+        int count = 0;
+        var all = Light.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var l = all[i];
+            if (l.Kind == LightKind.Sun || !l.IsRunning || l.Intensity <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, camPos);
+            int at = count < Shaders.MaxLights ? count : Shaders.MaxLights;
+            while (at > 0 && nearDistances[at - 1] > d) at--;
+            if (at >= Shaders.MaxLights) continue;
+            for (int k = Math.Min(count, Shaders.MaxLights - 1); k > at; k--) { nearLights[k] = nearLights[k - 1]; nearDistances[k] = nearDistances[k - 1]; }
+            nearLights[at] = l; nearDistances[at] = d;
+            if (count < Shaders.MaxLights) count++;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var l = nearLights[i]!;
+            lightPos[i] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
+            float cone = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad) : -2f;
+            lightDir[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), cone);
+            lightColor[i] = Rgb(l.Color) * l.Intensity;
+            nearLights[i] = null;
+        }
+        Raylib.SetShaderValue(lit, locLightCount, &count, ShaderUniformDataType.Int);
+        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(lit, locLightPos, p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        fixed (Vector4* p = lightDir) Raylib.SetShaderValueV(lit, locLightDir, p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(lit, locLightColor, p, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+    }
+
+    void DrawSky(EngineCamera cam, int width, int height, float aspect, Light? sun)
+    {
+        var tr = cam.Transform;
+        float tanHalf = MathF.Tan((cam.Orthographic ? 60f : Math.Clamp(cam.FieldOfView, 1f, 179f)) * 0.5f * MathUtil.Deg2Rad);
+        var viewport = new Vector2(width, height);
+        var tan = new Vector2(tanHalf * aspect, tanHalf);
+        Raylib.SetShaderValue(sky, skyViewport, &viewport, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyTan, &tan, ShaderUniformDataType.Vec2);
+        SetVec3(sky, skyRight, tr.Right);
+        SetVec3(sky, skyUp, tr.Up);
+        SetVec3(sky, skyForward, tr.Forward);
+        SetVec3(sky, skyTop, Rgb(Environment3D.SkyTop));
+        SetVec3(sky, skyHorizon, Rgb(Environment3D.SkyHorizon));
+        SetVec3(sky, skyGround, Rgb(Environment3D.FogColor));
+        SetVec3(sky, skySunToward, sun != null ? -Vector3.Normalize(sun.Transform.Forward) : Vector3.UnitY);
+        SetVec3(sky, skySunColor, sun != null ? Rgb(sun.Color) * MathF.Min(sun.Intensity, 1.5f) : Vector3.Zero);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    void DrawMesh(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world)
+    {
+        var gpu = GpuMesh.For(mesh);
+        if (gpu == null) return;
+        var texture = mat.Texture != null ? GpuTexture.For(mat.Texture) : white;
+        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture);
+        var transform = Matrix4x4.Transpose(world);
+        var parts = gpu.Parts;
+        for (int i = 0; i < parts.Length; i++) { Raylib.DrawMesh(parts[i], material, transform); DrawCalls++; }
+    }
+
+    void DrawTextQuad(Text3D t, Texture2D texture, Vector2 sizePerUnit, Quaternion cameraRotation)
+    {
+        float letter = MathF.Max(t.Size, 1e-4f), w = letter * sizePerUnit.X, h = letter * sizePerUnit.Y;
+        var tr = t.Transform;
+        var world = t.Billboard
+            ? Matrix4x4.CreateScale(w * tr.LossyScale.X, h * tr.LossyScale.Y, 1f) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(tr.Position)
+            : Matrix4x4.CreateScale(w, h, 1f) * tr.WorldMatrix;
+        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture);
+        Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture)
+    {
+        var c = color.ToVector4();
+        var tt = new Vector4(offset.X, offset.Y, tiling.X, tiling.Y);
+        int u = unlit ? 1 : 0;
+        Raylib.SetShaderValue(lit, locColor, &c, ShaderUniformDataType.Vec4);
+        SetVec3(lit, locEmission, Rgb(emission));
+        Raylib.SetShaderValue(lit, locUnlit, &u, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locTexTransform, &tt, ShaderUniformDataType.Vec4);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+    public static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        texts.Dispose();
+        GpuResources.UnloadAll();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Art;
+
+namespace Mainline.Game.Content.Routes;
+
+public sealed partial class RouteBuilder
+{
+    void BuildTerrain()
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var line in Layout.Lines)
+            foreach (var p in line.Sample(0, line.Length, 20f))
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
+        const float margin = 800f;
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        var size = max - min;
+        var centre = (min + max) * 0.5f;
+        int cx = Math.Clamp((int)(size.X / 28f), 8, 170), cz = Math.Clamp((int)(size.Y / 28f), 8, 170);
+
+        var mb = new MeshBuilder((cx + 1) * (cz + 1));
+        mb.AddHeightField(cx, cz, size, (x, z) => terrain.Height(x + centre.X, z + centre.Y),
+            Matrix4x4.CreateTranslation(centre.X, 0, centre.Y), null, p => GroundColour(p.X + centre.X, p.Y, p.Z + centre.Y));
+        WorldMesh("Terrain", scenery, mb, mats.Painted);
+
+        foreach (var (c, along, water, half) in terrain.Rivers)
+        {
+            var w = new MeshBuilder(200);
+            var dir = new Vector3(along.X, 0, along.Y);
+            var path = new List<Vector3>();
+            for (float s = -900f; s <= 900f; s += 30f)
+            {
+                // A gentle meander away from the bridge.
+                float wiggle = MathF.Abs(s) < 80f ? 0f : MathF.Sin(s * 0.008f) * 25f * MathF.Min(1f, (MathF.Abs(s) - 80f) / 200f);
+                var p = new Vector3(c.X, water, c.Y) + dir * s + new Vector3(-dir.Z, 0, dir.X) * wiggle;
+                path.Add(p);
+            }
+            w.AddExtrusion([new(half + 4f, 0f), new(-half - 4f, 0f)], path.ToArray(), Vector3.UnitY, false, 30f, null, Palette.Water);
+            WorldMesh("River", scenery, w, mats.Water);
+        }
+    }
+
+    Color GroundColour(float x, float y, float z)
+    {
+        var (d, ty) = terrain.NearestTrack(x, z);
+        if (!float.IsNaN(ty) && d < 9f && y > ty - 1.2f) return Palette.Formation;
+        foreach (var (c, along, water, half) in terrain.Rivers)
+            if (y < water + 1.2f) return Palette.RiverBank;
+        float t = Math.Clamp((y - 2f) / 30f, 0f, 1f);
+        var grass = Color.Lerp(Palette.GrassLow, Palette.GrassHigh, t);
+        // Patches of lighter and darker grass so the hills do not look flat.
+        float n = MathF.Sin(x * 0.021f) * MathF.Cos(z * 0.017f) + MathF.Sin((x + z) * 0.009f);
+        return grass * (1f + n * 0.06f);
+    }
+
+    bool Clear(Vector3 p, float fromTrack)
+    {
+        var (d, _) = terrain.NearestTrack(p.X, p.Z);
+        if (d < fromTrack) return false;
+        foreach (var (c, along, water, half) in terrain.Rivers)
+        {
+            var rel = new Vector2(p.X, p.Z) - c;
+            if (MathF.Abs(rel.X * along.Y - rel.Y * along.X) < half + 12f) return false;
+        }
+        return true;
+    }
+
+    Vector3 OnGround(Vector3 p) => new(p.X, terrain.Height(p.X, p.Z), p.Z);
+
+    IEnumerable<float> Sides(string? side) => side switch { "left" => [-1f], "right" => [1f], _ => [-1f, 1f] };
+
+    void BuildScenery()
+    {
+        var trees = new MeshBuilder(20000);
+        var places = new MeshBuilder(20000);
+        var fields = new MeshBuilder(4000);
+        var roads = new MeshBuilder(4000);
+        int treeChunk = 0;
+        foreach (var s in route.Def.Scenery)
+        {
+            if (s.Kind == "terrain") continue;
+            var line = Layout.Track(s.Track!);
+            var rnd = new Random(s.Seed);
+            switch (s.Kind)
+            {
+                case "trees":
+                    foreach (float side in Sides(s.Side))
+                        for (float d = s.From; d < s.To; d += s.Spacing * (0.6f + (float)rnd.NextDouble() * 0.8f))
+                        {
+                            var pose = line.At(d);
+                            float lateral = s.Distance + (float)rnd.NextDouble() * 90f * (float)rnd.NextDouble();
+                            var p = OnGround(pose.Offset(lateral * side, 0, (float)rnd.NextDouble() * 8f));
+                            if (!Clear(p, 14f)) continue;
+                            LowPoly.Tree(trees, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
+                            if (trees.VertexCount > 50000) { WorldMesh("Trees_" + treeChunk++, scenery, trees, mats.Painted); trees.Clear(); }
+                        }
+                    break;
+                case "field":
+                    Field(fields, line, s, rnd);
+                    break;
+                case "village":
+                    Village(places, roads, line, s, rnd);
+                    break;
+                case "road":
+                    foreach (float side in Sides(s.Side))
+                    {
+                        var path = new List<Vector3>();
+                        for (float d = s.From; d <= s.To; d += 8f)
+                        {
+                            var p = line.At(d).Offset(s.Distance * side, 0, 0);
+                            path.Add(OnGround(p) + new Vector3(0, 0.15f, 0));
+                        }
+                        roads.AddExtrusion([new(3f, 0f), new(-3f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
+                    }
+                    break;
+            }
+        }
+        WorldMesh("Trees_" + treeChunk, scenery, trees, mats.Painted);
+        WorldMesh("Villages", scenery, places, mats.Painted);
+        WorldMesh("Fields", scenery, fields, mats.Painted);
+        WorldMesh("Roads", scenery, roads, mats.Painted);
+    }
+
+    void Field(MeshBuilder mb, LaidLine line, SceneryDef s, Random rnd)
+    {
+        var size = s.Size is { } sz ? new Vector2(sz[0], sz[1]) : new Vector2(160, 100);
+        foreach (float side in Sides(s.Side))
+        {
+            var pose = line.At(s.At);
+            var centre = pose.Offset(side * (s.Distance + size.Y / 2), 0, 0);
+            var rot = Matrix4x4.CreateRotationY(pose.Heading * MathUtil.Deg2Rad);
+            var colour = Palette.Field(s.Color);
+            int rows = Math.Max(4, (int)(size.Y / 6f));
+            mb.AddHeightField(Math.Max(2, (int)(size.Y / 12f)), Math.Max(2, (int)(size.X / 12f)), new Vector2(size.Y, size.X), (x, z) =>
+            {
+                var w = centre + Vector3.Transform(new Vector3(x, 0, z), rot);
+                return terrain.Height(w.X, w.Z) + 0.18f;
+            }, rot * Matrix4x4.CreateTranslation(centre.X, 0, centre.Z), null,
+            p => ((int)((p.X + size.Y / 2) / size.Y * rows) % 2 == 0) ? colour : colour * 0.9f);
+        }
+    }
+
+    void Village(MeshBuilder houses, MeshBuilder roads, LaidLine line, SceneryDef s, Random rnd)
+    {
+        int n = s.Count > 0 ? s.Count : 8;
+        foreach (float side in Sides(s.Side))
+        {
+            var street = new List<Vector3>();
+            float half = n / 2 * 16f + 20f;
+            for (float d = -half; d <= half; d += 8f)
+            {
+                var at = Math.Clamp(s.At + d, 0f, line.Length);
+                street.Add(OnGround(line.At(at).Offset(side * (s.Distance + 14f), 0, 0)) + new Vector3(0, 0.15f, 0));
+            }
+            roads.AddExtrusion([new(2.8f, 0f), new(-2.8f, 0f)], street.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
+            for (int i = 0; i < n; i++)
+            {
+                bool far = i % 2 == 1;
+                float along = (i / 2 - n / 4f) * 16f + (float)rnd.NextDouble() * 4f;
+                var pose = line.At(Math.Clamp(s.At + along, 0f, line.Length));
+                float lateral = s.Distance + (far ? 26f : 4f);
+                var p = OnGround(pose.Offset(side * lateral, 0, 0));
+                if (!Clear(p, 12f)) continue;
+                // Houses face the street.
+                float yaw = pose.Heading + (far ^ (side < 0) ? 90f : -90f);
+                LowPoly.House(houses, LowPoly.At(p - new Vector3(0, 0.2f, 0), yaw), rnd);
+                var tree = OnGround(pose.Offset(side * (lateral + (far ? 12f : -2f)), 0, 7f));
+                if (Clear(tree, 12f)) LowPoly.Tree(houses, LowPoly.At(tree, rnd.Next(360), 0.7f), rnd);
+            }
+        }
+    }
+
+    // ---- start, fly-over and the volumes tied to the start ----
+
+    void BuildStartAndViews()
+    {
+        var start = Layout.Track(level.Start.Track);
+        var pose = start.At(level.Start.At);
+        built.TrainPos = Place("TrainPos", root, pose.Position, pose.Rotation);
+        NamedVolume("StationTrigger", volumes, start, MathF.Min(level.Start.At + 10f, start.Length - 4f), MathF.Min(level.Start.At + 14f, start.Length));
+        for (int i = 0; i < level.Flyover.Count; i++)
+        {
+            var v = level.Flyover[i];
+            var line = Layout.Track(v.Track);
+            var at = line.At(v.At);
+            var look = line.At(Math.Clamp(v.At + v.LookAhead, 0f, line.Length)).Position + new Vector3(0, 1.8f, 0);
+            var o = Place("Pos" + (i + 1), root, at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), Quaternion.Identity);
+            o.Transform.LookAt(look);
+            built.Viewpoints.Add(o);
+        }
+    }
+}

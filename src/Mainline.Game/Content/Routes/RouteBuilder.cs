@@ -1,0 +1,330 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Art;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Content.Routes;
+
+/// <summary>
+/// Turns a loaded route and a level into scene objects under the level's root: rails as rail
+/// pieces with colliders, every trigger volume with the name the game looks for, stations,
+/// signs, signals, crossings, switches, and the scenery (merged meshes by material).
+/// The build runs in short steps; each yields its progress.
+/// </summary>
+public sealed partial class RouteBuilder
+{
+    public const float Gauge = 1.435f;
+    const float ChunkLength = 200f;
+
+    readonly LoadedRoute route;
+    readonly LevelDef level;
+    readonly MaterialSet mats;
+    readonly BuiltLevel built;
+    readonly SceneObject root, track, volumes, scenery;
+    readonly Terrain terrain;
+
+    RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats)
+    {
+        this.route = route;
+        this.level = level;
+        this.mats = mats;
+        this.root = root;
+        built = new BuiltLevel(level, route, root);
+        track = new SceneObject("Track", root);
+        volumes = new SceneObject("Volumes", root);
+        scenery = new SceneObject("Scenery", root);
+        int seed = route.Def.Scenery.Find(s => s.Kind == "terrain")?.Seed ?? 1;
+        terrain = new Terrain(route.Layout, seed);
+    }
+
+    TrackLayout Layout => route.Layout;
+
+    /// <summary>Builds <paramref name="level"/> under <paramref name="root"/>; <paramref name="done"/> gets the result after the last step.</summary>
+    public static IEnumerable<float> Build(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, Action<BuiltLevel> done)
+    {
+        var b = new RouteBuilder(level, route, root, mats);
+        b.BuildRails();
+        yield return 0.15f;
+        b.BuildTrackMeshes();
+        yield return 0.3f;
+        b.BuildStations();
+        yield return 0.4f;
+        b.BuildLineside();
+        yield return 0.5f;
+        b.BuildSwitches();
+        yield return 0.55f;
+        b.BuildTerrain();
+        yield return 0.75f;
+        b.BuildScenery();
+        yield return 0.9f;
+        b.BuildStartAndViews();
+        done(b.built);
+        yield return 1f;
+    }
+
+    // ---- small helpers ----
+
+    static SceneObject Place(string name, SceneObject parent, Vector3 position, Quaternion rotation, int layer = RenderLayers.Default)
+    {
+        var o = new SceneObject(name, parent) { Layer = layer };
+        o.Transform.SetPositionAndRotation(position, rotation);
+        return o;
+    }
+
+    /// <summary>An object at the world origin drawing a mesh built in world space.</summary>
+    SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default)
+    {
+        var o = new SceneObject(name, parent) { Layer = layer };
+        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material);
+        return o;
+    }
+
+    static SceneObject LocalMesh(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, int layer)
+    {
+        var o = new SceneObject(name, parent) { Layer = layer };
+        o.Transform.LocalPosition = localPosition;
+        MeshRenderer.Attach(o, mesh, material);
+        return o;
+    }
+
+    /// <summary>A trigger volume over the track from <paramref name="from"/> to <paramref name="to"/> metres along <paramref name="line"/>.</summary>
+    static SceneObject Volume(string name, SceneObject parent, LaidLine line, float from, float to, float width = 5f, float height = 6f)
+    {
+        from = Math.Clamp(from, 0f, line.Length);
+        to = Math.Clamp(to, from, line.Length);
+        var a = line.At(from).Position;
+        var b = line.At(to).Position;
+        var dir = b - a;
+        var rot = dir.LengthSquared() > 1e-4f ? MathUtil.LookRotation(new Vector3(dir.X, 0, dir.Z), Vector3.UnitY) : line.At(from).Rotation;
+        var o = Place(name, parent, (a + b) * 0.5f, rot);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(width, height, MathF.Max(new Vector2(dir.X, dir.Z).Length(), 3f));
+        box.Center = new Vector3(0, height * 0.5f - 1f, 0);
+        return o;
+    }
+
+    SceneObject Trigger(string name, SceneObject parent, LaidLine line, float from, float to, eTRIGGER_STATE kind, Func<TriggerSpec, TriggerSpec>? more = null)
+    {
+        var o = Volume(name, parent, line, from, to);
+        var spec = new TriggerSpec(o, kind);
+        built.Triggers.Add(more != null ? more(spec) : spec);
+        return o;
+    }
+
+    SceneObject NamedVolume(string name, SceneObject parent, LaidLine line, float from, float to)
+    {
+        var o = Volume(name, parent, line, from, to);
+        built.NamedVolumes.Add(o);
+        return o;
+    }
+
+    static float SideSign(string? side) => side == "left" ? -1f : 1f;
+
+    // ---- rails ----
+
+    void BuildRails()
+    {
+        foreach (var t in route.Def.Tracks)
+        {
+            var group = new SceneObject("Rails_" + t.Id, track);
+            AddPieces(group, Layout.Track(t.Id));
+        }
+        foreach (var seg in Layout.Lines.SelectMany(l => l.Segments))
+            if (seg.Def.Bridge is { River: true } bridge)
+                terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, 20f);
+    }
+
+    void AddPieces(SceneObject parent, LaidLine line)
+    {
+        foreach (var seg in line.Segments)
+        {
+            var o = Place("Rail", parent, seg.Start.Position, seg.Start.Rotation);
+            var piece = o.AddComponent<RailPiece>();
+            if (seg.Def.IsCurve) piece.SetArc(seg.Def.Radius, seg.Def.TurnSign * seg.Def.Angle, seg.Rise);
+            else piece.SetStraight(seg.Def.Length, seg.Rise);
+            // The collider's on/off is what makes the rail solid (a switch turns it off).
+            o.AddComponent<BoxCollider>().Size = new Vector3(Gauge + 0.2f, 0.3f, 1f);
+            built.Rails.Add(piece);
+        }
+    }
+
+    // ---- track meshes: ballast and rails, sleepers, bridges ----
+
+    static readonly Vector2[] BallastProfile = [new(2.0f, -0.78f), new(1.4f, -0.22f), new(-1.4f, -0.22f), new(-2.0f, -0.78f)];
+
+    static Vector2[] RailProfile(float x) => [new(x - 0.036f, -0.17f), new(x + 0.036f, -0.17f), new(x + 0.036f, 0f), new(x - 0.036f, 0f)];
+
+    void BuildTrackMeshes()
+    {
+        float railX = Gauge / 2 + 0.036f;
+        var left = RailProfile(-railX);
+        var right = RailProfile(railX);
+        int chunk = 0;
+        foreach (var line in Layout.Lines)
+        {
+            for (float from = 0; from < line.Length - 0.01f; from += ChunkLength)
+            {
+                float to = MathF.Min(from + ChunkLength, line.Length);
+                var path = line.Sample(from, to, 4f).ToArray();
+                var bed = new MeshBuilder(path.Length * 32);
+                bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
+                bed.AddExtrusion(left, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
+                bed.AddExtrusion(right, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
+                WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
+
+                var sleepers = new MeshBuilder(8000);
+                for (float d = from + 0.3f; d < to; d += 0.65f)
+                {
+                    var p = line.At(d);
+                    var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position + new Vector3(0, -0.245f, 0));
+                    sleepers.AddBox(new Vector3(2.6f, 0.15f, 0.26f), m, Palette.Sleeper);
+                }
+                WorldMesh("Sleepers_" + chunk, track, sleepers, mats.Painted, RenderLayers.SmallProps);
+                chunk++;
+            }
+            foreach (var seg in line.Segments)
+                if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
+        }
+    }
+
+    void BuildBridge(LaidLine line, LaidSegment seg, BridgeDef bridge)
+    {
+        var mb = new MeshBuilder(2000);
+        var path = line.Sample(seg.StartDistance - 6f, seg.EndDistance + 6f, 4f).ToArray();
+        Vector2[] deck = [new(-2.8f, -1.7f), new(2.8f, -1.7f), new(2.8f, -0.78f), new(-2.8f, -0.78f)];
+        mb.AddExtrusion(deck, path, Vector3.UnitY, true, 4f, null, Palette.Concrete);
+        foreach (float x in new[] { -2.7f, 2.7f })
+        {
+            Vector2[] wall = [new(x - 0.12f, -0.8f), new(x + 0.12f, -0.8f), new(x + 0.12f, 0.5f), new(x - 0.12f, 0.5f)];
+            mb.AddExtrusion(wall, path, Vector3.UnitY, true, 4f, null, Palette.Steel);
+        }
+        float bottom = seg.Start.Position.Y - bridge.Height - 2.5f;
+        for (float d = seg.StartDistance + 12f; d < seg.EndDistance - 6f; d += 24f)
+        {
+            var p = line.At(d);
+            float h = p.Position.Y - 1.7f - bottom;
+            var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position.X, bottom + h / 2, p.Position.Z);
+            mb.AddBox(new Vector3(4.6f, h, 2.2f), m, Palette.Concrete);
+        }
+        WorldMesh("Bridge", track, mb, mats.Painted);
+    }
+
+    // ---- stations ----
+
+    void BuildStations()
+    {
+        var group = new SceneObject("Stations", root);
+        built.StationsGroup = group;
+        var people = new[]
+        {
+            PersonMesh(0), PersonMesh(1), PersonMesh(2), PersonMesh(3),
+        };
+        foreach (var f in route.Def.Features.Where(f => f.Kind == "station"))
+        {
+            var line = Layout.Track(f.Track);
+            float len = f.Length > 0 ? f.Length : 180f, s0 = f.At - len / 2, s1 = f.At + len / 2;
+            float side = SideSign(f.Side);
+            var st = new SceneObject("Station_" + f.Name, group);
+            var path = line.Sample(s0, s1, 4f).ToArray();
+
+            var mb = new MeshBuilder(4000);
+            float e = 1.75f * side, back = 7.75f * side;
+            Vector2[] slab = side < 0
+                ? [new(back, -0.78f), new(e, -0.78f), new(e, 0.95f), new(back, 0.95f)]
+                : [new(e, -0.78f), new(back, -0.78f), new(back, 0.95f), new(e, 0.95f)];
+            mb.AddExtrusion(slab, path, Vector3.UnitY, true, 4f, null, Palette.Platform);
+            Vector2[] stripe = side < 0 ? [new(e, 0.96f), new(e - 0.45f, 0.96f)] : [new(e + 0.45f, 0.96f), new(e, 0.96f)];
+            mb.AddExtrusion(stripe, path, Vector3.UnitY, false, 4f, null, Palette.PlatformEdge);
+            // Canopy over the middle of the platform, on posts.
+            var roofPath = line.Sample(f.At - len * 0.3f, f.At + len * 0.3f, 4f).ToArray();
+            float r0 = 2.4f * side, r1 = 7.4f * side;
+            Vector2[] canopy = side < 0
+                ? [new(r1, 4.3f), new(r0, 4.3f), new(r0, 4.75f), new(r1, 4.55f)]
+                : [new(r0, 4.3f), new(r1, 4.3f), new(r1, 4.55f), new(r0, 4.75f)];
+            mb.AddExtrusion(canopy, roofPath, Vector3.UnitY, true, 4f, null, Palette.Roof);
+            for (float d = f.At - len * 0.28f; d <= f.At + len * 0.28f; d += 10f)
+            {
+                var p = line.At(d);
+                mb.AddCylinder(0.13f, 3.4f, 6, false, Matrix4x4.CreateTranslation(p.Offset(5.1f * side, 0.95f, 0)), Palette.Steel);
+            }
+            // Station building behind the platform.
+            var mid = line.At(f.At);
+            var rnd = new Random(f.Name!.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+            float yaw = mid.Heading + (side < 0 ? 90f : -90f);
+            var bpos = mid.Offset(13.5f * side, 0.25f, 0);
+            LowPoly.House(mb, LowPoly.At(bpos, yaw, 1.9f), rnd);
+            WorldMesh("Platform", st, mb, mats.Painted);
+
+            // Benches and lamps: small things, culled at a distance.
+            var props = new MeshBuilder(2000);
+            for (float d = s0 + 12f; d < s1 - 8f; d += 16f)
+            {
+                var p = line.At(d);
+                var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
+                props.AddCylinder(0.06f, 4f, 5, false, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 0.95f, 0)), Palette.Steel);
+                props.AddSphere(0.22f, 6, 4, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 5.0f, 0)), new Color(1f, 0.95f, 0.75f));
+                props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
+                props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
+            }
+            WorldMesh("PlatformProps", st, props, mats.Painted, RenderLayers.SmallProps);
+
+            foreach (float d in new[] { f.At - len / 3, f.At + len / 3 })
+                NameBoard(st, line.At(d), side, f.Name!);
+
+            var waiting = new List<SceneObject>();
+            var groupName = side < 0 ? "PassengersLeft" : "PassengersRight";
+            var pg = new SceneObject(groupName, st);
+            for (int i = 0; i < 6; i++)
+            {
+                var p = line.At(f.At - 24f + i * 9f + (float)rnd.NextDouble() * 3f);
+                var pos = p.Offset((3.6f + (float)rnd.NextDouble() * 2.5f) * side, 0.95f, 0);
+                var o = Place("Passenger_" + (i + 1), pg, pos, MathUtil.FromEuler(0, p.Heading + (side < 0 ? 90f : -90f) + rnd.Next(-40, 40), 0), RenderLayers.SmallProps);
+                MeshRenderer.Attach(o, people[i % people.Length], mats.Painted);
+                waiting.Add(o);
+            }
+
+            SceneObject? halting = null;
+            if (level.Stations.Contains(f.Name!))
+            {
+                // The level stops here: station-ahead notice, platform side, halting zone and stop volume.
+                Trigger("ALERT STATION TRIGGER", st, line, s0 - 100f, s0 - 96f,
+                    side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
+                halting = NamedVolume("HAULTING TRIGGER", st, line, s0, s1);
+                Trigger("StationStop", st, line, s0, s1, eTRIGGER_STATE.StationStop);
+            }
+            built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
+                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting));
+        }
+    }
+
+    static Mesh PersonMesh(int i)
+    {
+        var mb = new MeshBuilder(120);
+        LowPoly.Person(mb, Palette.Clothes[i % Palette.Clothes.Length], i % 2 == 0 ? new Color(0.2f, 0.22f, 0.3f) : new Color(0.35f, 0.3f, 0.25f));
+        return mb.ToMesh("Passenger" + i);
+    }
+
+    void NameBoard(SceneObject parent, TrackPose p, float side, string name)
+    {
+        // Faces the track: its −Z (the text's front) points across the rails.
+        var yaw = p.Heading + (side < 0 ? -90f : 90f);
+        var o = Place("NameBoard", parent, p.Offset(4.2f * side, 0.95f, 0), MathUtil.FromEuler(0, yaw, 0));
+        var mb = new MeshBuilder(200);
+        mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(-1.9f, 0, 0), Palette.Steel);
+        mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(1.9f, 0, 0), Palette.Steel);
+        mb.AddBox(new Vector3(4.4f, 0.95f, 0.1f), Matrix4x4.CreateTranslation(0, 2.6f, 0), new Color(0.12f, 0.25f, 0.55f));
+        mb.AddBox(new Vector3(4.2f, 0.8f, 0.12f), Matrix4x4.CreateTranslation(0, 2.6f, 0), Palette.SignWhite);
+        MeshRenderer.Attach(o, mb.ToMesh("NameBoard"), mats.Painted);
+        foreach (float z in new[] { -0.08f, 0.08f })
+        {
+            var t = new SceneObject("Name", o);
+            t.Transform.LocalPosition = new Vector3(0, 2.6f, z);
+            if (z > 0) t.Transform.LocalRotation = MathUtil.FromEuler(0, 180f, 0);
+            var text = t.AddComponent<Text3D>();
+            text.Text = name.ToUpperInvariant();
+            text.Size = 0.5f;
+            text.Color = new Color(0.1f, 0.16f, 0.35f);
+        }
+    }
+}

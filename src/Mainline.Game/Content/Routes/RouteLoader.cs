@@ -1,0 +1,306 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Mainline.Game.Content.Routes;
+
+/// <summary>A route or level file that cannot be driven: names the file, the feature and the problem.</summary>
+public sealed class RouteFormatException(string file, string feature, string problem)
+    : Exception($"{file}: {feature}: {problem}")
+{
+    public string File { get; } = file;
+    public string Feature { get; } = feature;
+    public string Problem { get; } = problem;
+}
+
+/// <summary>A route that passed every check, with its tracks laid out.</summary>
+public sealed record LoadedRoute(RouteDef Def, TrackLayout Layout);
+
+/// <summary>
+/// Reads route and level files (JSON, docs/routes.md) and refuses any that the builder could
+/// not turn into a whole, drivable route — so a drive never starts on a half-built one.
+/// </summary>
+public static class RouteLoader
+{
+    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block"];
+    public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road"];
+    /// <summary>Limits a sign can show (faces and plates).</summary>
+    public static readonly int[] SignLimits = [25, 30, 50, 60, 80, 100, 120, 130, 150, 180];
+    public static readonly string[] StaticViews = ["BridgeView_1", "BridgeView_2", "BridgeView_3"];
+
+    static readonly JsonSerializerOptions options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    const string ResourcePrefix = "Mainline.Game.Content.Routes.Data.";
+
+    /// <summary>A route shipped inside the game (Content/Routes/Data/NAME.json).</summary>
+    public static LoadedRoute LoadShipped(string name) => Parse(name + ".json", ReadResource(name + ".json"));
+
+    /// <summary>The shipped level table (Content/Routes/Data/levels.json), checked against its routes.</summary>
+    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute>? routes = null) =>
+        ParseLevels("levels.json", ReadResource("levels.json"), routes ?? LoadShipped);
+
+    static string ReadResource(string file)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourcePrefix + file)
+            ?? throw new RouteFormatException(file, "file", "no such route file is shipped with the game");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public static LoadedRoute Parse(string file, string json)
+    {
+        var def = Deserialize<RouteDef>(file, json);
+        def.FileName = file;
+        var layout = Check(file, def);
+        return new LoadedRoute(def, layout);
+    }
+
+    static T Deserialize<T>(string file, string json) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, options) ?? throw new RouteFormatException(file, "file", "the file is empty");
+        }
+        catch (JsonException e)
+        {
+            string where = string.IsNullOrEmpty(e.Path) ? "file" : e.Path;
+            string line = e.LineNumber is long l ? $" (line {l + 1})" : "";
+            throw new RouteFormatException(file, where, "not readable" + line + ": " + FirstSentence(e.Message));
+        }
+    }
+
+    static string FirstSentence(string message)
+    {
+        int i = message.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message.TrimEnd('.');
+    }
+
+    // ---- route checks ----
+
+    static TrackLayout Check(string file, RouteDef def)
+    {
+        void Fail(string feature, string problem) => throw new RouteFormatException(file, feature, problem);
+
+        if (string.IsNullOrWhiteSpace(def.Name)) Fail("route", "the route has no name");
+        if (def.Tracks.Count == 0) Fail("route", "the route has no tracks");
+
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in def.Tracks)
+        {
+            if (string.IsNullOrWhiteSpace(t.Id)) Fail("track", "a track has no id");
+            if (!ids.Add(t.Id)) Fail($"track \"{t.Id}\"", "the id is used twice");
+            if (t.Segments.Count == 0) Fail($"track \"{t.Id}\"", "the track has no segments");
+            CheckSegments(file, $"track \"{t.Id}\"", t.Segments);
+            if (t.Start != null && t.Start.Position is not { Length: 3 }) Fail($"track \"{t.Id}\"", "the start position needs three numbers");
+        }
+
+        var joined = new Dictionary<string, string>(StringComparer.Ordinal);
+        var switchNames = new HashSet<string>(StringComparer.Ordinal);
+        var switchAtTrack = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var sw in def.Switches)
+        {
+            string label = $"switch \"{sw.Name}\"";
+            if (string.IsNullOrWhiteSpace(sw.Name)) Fail("switch", "a switch has no name");
+            if (!switchNames.Add(sw.Name)) Fail(label, "the name is used twice");
+            if (def.Track(sw.Track) == null) Fail(label, $"it stands at the end of track \"{sw.Track}\", which does not exist");
+            if (!switchAtTrack.Add(sw.Track)) Fail(label, $"track \"{sw.Track}\" already ends in another switch");
+            if (sw.Proposed is not ("left" or "straight" or "right")) Fail(label, $"proposed branch \"{sw.Proposed}\" is not left, straight or right");
+            if (sw.Routes.Count < 2) Fail(label, "a switch needs two or three routes");
+            if (sw.Routes.Count > 3) Fail(label, $"it has {sw.Routes.Count} routes; a switch takes at most three");
+            var trackIds = new HashSet<int>();
+            foreach (var r in sw.Routes)
+            {
+                string rl = $"{label} route \"{r.Name}\"";
+                if (r.TrackId == 0) Fail(rl, "a route name must start with its track id, a digit from 1 (far left) to 5 (far right)");
+                if (!trackIds.Add(r.TrackId)) Fail(rl, $"track id {r.TrackId} is used by another route of this switch");
+                if (r.Segments.Count == 0) Fail(rl, "the route has no segments");
+                CheckSegments(file, rl, r.Segments);
+                if (r.Joins != null)
+                {
+                    var target = def.Track(r.Joins);
+                    if (target == null) Fail(rl, $"it joins track \"{r.Joins}\", which does not exist");
+                    if (target!.Start != null) Fail(rl, $"it joins track \"{r.Joins}\", which has a start of its own");
+                    if (joined.TryGetValue(r.Joins, out var other)) Fail(rl, $"track \"{r.Joins}\" is already joined by {other}");
+                    joined[r.Joins] = rl;
+                }
+            }
+            if (sw.Routes.Count == 3 && !(trackIds.Contains(3) && trackIds.Any(i => i < 3) && trackIds.Any(i => i > 3)))
+                Fail(label, "three routes need one to the left (1 or 2), the straight route 3 and one to the right (4 or 5)");
+            if (sw.Window <= 0) Fail(label, "the choice window must be longer than 0 m");
+        }
+        foreach (var t in def.Tracks)
+            if (t.Start == null && !joined.ContainsKey(t.Id)) Fail($"track \"{t.Id}\"", "it has no start and no switch route joins it");
+
+        var layout = Lay(file, def);
+
+        foreach (var sw in def.Switches)
+            if (sw.Window > layout.Track(sw.Track).Length)
+                Fail($"switch \"{sw.Name}\"", $"the choice window ({sw.Window} m) is longer than track \"{sw.Track}\"");
+
+        var stations = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in def.Features) CheckFeature(file, def, layout, f, stations);
+        foreach (var s in def.Scenery) CheckScenery(file, def, layout, s);
+        return layout;
+    }
+
+    static void CheckSegments(string file, string owner, List<SegmentDef> segments)
+    {
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var s = segments[i];
+            string label = $"{owner} segment {i + 1}";
+            void Fail(string problem) => throw new RouteFormatException(file, label, problem);
+            switch (s.Kind)
+            {
+                case "straight":
+                    if (!(s.Length > 0)) Fail("a straight needs a length above 0 m");
+                    break;
+                case "curve":
+                    if (!(s.Radius >= 50)) Fail($"curve radius {s.Radius} m is below the 50 m a train can take");
+                    if (!(s.Angle > 0 && s.Angle <= 180)) Fail($"curve angle {s.Angle}° is not between 0 and 180");
+                    if (s.Turn is not ("left" or "right")) Fail($"a curve turns \"left\" or \"right\", not \"{s.Turn}\"");
+                    break;
+                default:
+                    Fail($"unknown segment kind \"{s.Kind}\" (straight or curve)");
+                    break;
+            }
+            if (MathF.Abs(s.Grade) > 4f) Fail($"grade {s.Grade} % is steeper than 4 %");
+        }
+    }
+
+    static TrackLayout Lay(string file, RouteDef def)
+    {
+        var layout = new TrackLayout();
+        var pending = new List<TrackDef>();
+        foreach (var t in def.Tracks)
+        {
+            if (t.Start != null) layout.Add(new LaidLine(t.Id, new TrackPose(t.Start.PositionVector, t.Start.Heading, 0f), t.Segments));
+            else pending.Add(t);
+        }
+        // Lay switch routes as their feeding tracks appear, and the tracks they join after them.
+        var laidSwitches = new HashSet<SwitchDef>();
+        bool progress = true;
+        while (progress)
+        {
+            progress = false;
+            foreach (var sw in def.Switches)
+            {
+                if (laidSwitches.Contains(sw) || !layout.TryGet(sw.Track, out var feed)) continue;
+                laidSwitches.Add(sw);
+                progress = true;
+                foreach (var r in sw.Routes)
+                {
+                    var line = new LaidLine(TrackLayout.RouteKey(sw, r), feed.EndPose, r.Segments);
+                    layout.Add(line);
+                    var target = r.Joins == null ? null : pending.Find(t => t.Id == r.Joins);
+                    if (target == null) continue;
+                    layout.Add(new LaidLine(target.Id, line.EndPose, target.Segments));
+                    pending.Remove(target);
+                }
+            }
+        }
+        if (pending.Count > 0)
+            throw new RouteFormatException(file, $"track \"{pending[0].Id}\"", "it is joined only through a loop of switches that never reaches a track with a start");
+        return layout;
+    }
+
+    static void CheckFeature(string file, RouteDef def, TrackLayout layout, FeatureDef f, HashSet<string> stations)
+    {
+        string label = f.Label;
+        void Fail(string problem) => throw new RouteFormatException(file, label, problem);
+
+        if (!FeatureKinds.Contains(f.Kind)) Fail($"unknown feature kind \"{f.Kind}\" ({string.Join(", ", FeatureKinds)})");
+        if (!layout.TryGet(f.Track, out var line) || def.Track(f.Track) == null) Fail($"track \"{f.Track}\" does not exist");
+        if (f.At < 0 || f.At > line.Length) Fail($"it stands at {f.At} m, past the end of track \"{f.Track}\" ({line.Length:0.#} m)");
+        if (f.Side != null && f.Side is not ("left" or "right")) Fail($"side \"{f.Side}\" is not left or right");
+
+        switch (f.Kind)
+        {
+            case "station":
+                if (string.IsNullOrWhiteSpace(f.Name)) Fail("a station needs a name");
+                if (!stations.Add(f.Name!)) Fail("two stations have this name");
+                if (f.Side == null) Fail("a station needs its platform side, left or right");
+                float half = (f.Length > 0 ? f.Length : 180f) * 0.5f;
+                if (f.At - half < 0 || f.At + half > line.Length) Fail($"the platform ({half * 2} m) does not fit on track \"{f.Track}\"");
+                if (f.At - half - 100f < 0) Fail("the station-ahead volume 100 m before the platform lies before the start of the track");
+                break;
+            case "speedLimit":
+                if (!SignLimits.Contains(f.Limit)) Fail($"limit {f.Limit} has no sign ({string.Join(", ", SignLimits)})");
+                break;
+            case "crossing":
+                if (f.HornWindow <= 20 || f.At - f.HornWindow < 0) Fail("the horn window must be longer than 20 m and start on the track");
+                if (f.GateDistance <= 0 || f.GateDistance > f.HornWindow) Fail("the gates must close inside the horn window");
+                if (f.At + 40f > line.Length) Fail("the horn count is reset 40 m past the crossing, past the end of the track");
+                break;
+            case "signal":
+                if (!(f.Wait > 0)) Fail("a signal needs a waiting time above 0 s");
+                if (f.Aspect is not ("red" or "green" or "yellow")) Fail($"aspect \"{f.Aspect}\" is not red, green or yellow");
+                if (f.At - f.AlertDistance < 0) Fail("the alert volume lies before the start of the track");
+                break;
+            case "staticCamera":
+                if (!StaticViews.Contains(f.View)) Fail($"view \"{f.View}\" is not one of {string.Join(", ", StaticViews)}");
+                if (!(f.Length > 0) || f.At + f.Length > line.Length) Fail("the view needs a length above 0 m that ends on the track");
+                if (f.Offset is not null and not { Length: 3 }) Fail("the camera offset needs three numbers");
+                break;
+        }
+    }
+
+    static void CheckScenery(string file, RouteDef def, TrackLayout layout, SceneryDef s)
+    {
+        string label = $"scenery {s.Kind}" + (s.Track != null ? $" on \"{s.Track}\"" : "");
+        void Fail(string problem) => throw new RouteFormatException(file, label, problem);
+        if (!SceneryKinds.Contains(s.Kind)) Fail($"unknown scenery kind \"{s.Kind}\" ({string.Join(", ", SceneryKinds)})");
+        if (s.Kind == "terrain") return;
+        if (s.Track == null || !layout.TryGet(s.Track, out var line) || def.Track(s.Track) == null) { Fail($"track \"{s.Track}\" does not exist"); return; }
+        if (s.Side != null && s.Side is not ("left" or "right" or "both")) Fail($"side \"{s.Side}\" is not left, right or both");
+        bool stretch = s.Kind is "trees" or "road";
+        if (stretch && (s.From < 0 || s.To > line.Length || s.To <= s.From)) Fail($"the stretch {s.From}-{s.To} m does not lie on the track ({line.Length:0.#} m)");
+        if (!stretch && (s.At < 0 || s.At > line.Length)) Fail($"it stands at {s.At} m, past the end of the track ({line.Length:0.#} m)");
+        if (s.Size is not null and not { Length: 2 }) Fail("a size needs two numbers");
+    }
+
+    // ---- level table ----
+
+    public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute> routes)
+    {
+        var table = Deserialize<LevelTableDef>(file, json);
+        var numbers = new HashSet<int>();
+        foreach (var l in table.Levels)
+        {
+            string label = $"level {l.Level}";
+            void Fail(string problem) => throw new RouteFormatException(file, label, problem);
+            if (l.Level < 1) Fail("levels are numbered from 1");
+            if (!numbers.Add(l.Level)) Fail("the level number is used twice");
+            if (l.TargetTime <= 0) Fail("the target time must be above 0 s");
+            LoadedRoute route;
+            try { route = routes(l.Route); }
+            catch (RouteFormatException e) when (e.File == l.Route + ".json" && e.Feature == "file") { Fail($"route \"{l.Route}\" does not exist"); return table; }
+            if (l.Stations.Count == 0) Fail("a level needs at least one station");
+            if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == l.Boarding)) Fail($"boarding station \"{l.Boarding}\" is not on route \"{l.Route}\"");
+            if (l.Stations.Contains(l.Boarding)) Fail($"the boarding station \"{l.Boarding}\" cannot also be a stop");
+            foreach (var name in l.Stations)
+                if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == name)) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
+            CheckPoint(file, label + " start", route, l.Start.Track, l.Start.At);
+            if (l.Flyover.Count == 0) Fail("a level needs at least one fly-over viewpoint");
+            for (int i = 0; i < l.Flyover.Count; i++)
+            {
+                CheckPoint(file, $"{label} viewpoint Pos{i + 1}", route, l.Flyover[i].Track, l.Flyover[i].At);
+                if (l.Flyover[i].Offset is not { Length: 3 }) Fail($"viewpoint Pos{i + 1} needs an offset of three numbers");
+            }
+        }
+        return table;
+    }
+
+    static void CheckPoint(string file, string label, LoadedRoute route, string track, float at)
+    {
+        if (route.Def.Track(track) == null) throw new RouteFormatException(file, label, $"track \"{track}\" is not on route \"{route.Def.Name}\"");
+        float len = route.Layout.Track(track).Length;
+        if (at < 0 || at > len) throw new RouteFormatException(file, label, $"{at} m is past the end of track \"{track}\" ({len:0.#} m)");
+    }
+}

@@ -1,0 +1,171 @@
+using Mainline.Engine;
+using System.Numerics;
+
+namespace Mainline.Game.Content.Routes;
+
+// The route file as it is written (docs/routes.md). The loader fills these from JSON and checks
+// them; the builder only ever sees a route that passed every check.
+
+/// <summary>A whole route: its tracks, switches, line-side features and scenery.</summary>
+public sealed class RouteDef
+{
+    public string Name { get; set; } = "";
+    public List<TrackDef> Tracks { get; set; } = new();
+    public List<SwitchDef> Switches { get; set; } = new();
+    public List<FeatureDef> Features { get; set; } = new();
+    public List<SceneryDef> Scenery { get; set; } = new();
+
+    /// <summary>The file it came from (for messages).</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public string FileName { get; set; } = "";
+
+    public TrackDef? Track(string id) => Tracks.Find(t => t.Id == id);
+}
+
+/// <summary>A line of track: a start and a run of segments.</summary>
+public sealed class TrackDef
+{
+    public string Id { get; set; } = "";
+    /// <summary>Where it starts; absent when a switch route joins it (it starts where that route ends).</summary>
+    public StartDef? Start { get; set; }
+    public List<SegmentDef> Segments { get; set; } = new();
+}
+
+public sealed class StartDef
+{
+    public float[] Position { get; set; } = [0, 0, 0];
+    /// <summary>Degrees; 0 runs along +Z, positive turns towards +X.</summary>
+    public float Heading { get; set; }
+
+    public Vector3 PositionVector => new(Position[0], Position[1], Position[2]);
+}
+
+/// <summary>"straight" (length) or "curve" (radius, angle, turn); grade in percent, rising when positive.</summary>
+public sealed class SegmentDef
+{
+    public string Kind { get; set; } = "";
+    public float Length { get; set; }
+    public float Radius { get; set; }
+    public float Angle { get; set; }
+    public string? Turn { get; set; }
+    public float Grade { get; set; }
+    /// <summary>The segment runs on a bridge; with a river the water flows beneath it.</summary>
+    public BridgeDef? Bridge { get; set; }
+
+    public bool IsCurve => Kind == "curve";
+    /// <summary>+1 right, −1 left.</summary>
+    public float TurnSign => Turn == "left" ? -1f : 1f;
+    public float HorizontalLength => IsCurve ? Radius * Angle * MathUtil.Deg2Rad : Length;
+}
+
+public sealed class BridgeDef
+{
+    public bool River { get; set; }
+    public float Height { get; set; } = 8f;
+}
+
+/// <summary>A switch at the end of <see cref="Track"/>, with two or three routes.</summary>
+public sealed class SwitchDef
+{
+    public string Name { get; set; } = "";
+    public string Track { get; set; } = "";
+    /// <summary>The branch the arrows propose: "left", "straight" or "right".</summary>
+    public string Proposed { get; set; } = "straight";
+    /// <summary>Metres before the switch where the choice window opens.</summary>
+    public float Window { get; set; } = 160f;
+    public List<SwitchRouteDef> Routes { get; set; } = new();
+}
+
+/// <summary>One branch of a switch: its name begins with the track id 1 to 5.</summary>
+public sealed class SwitchRouteDef
+{
+    public string Name { get; set; } = "";
+    public List<SegmentDef> Segments { get; set; } = new();
+    /// <summary>The track that carries on from the route's end (none: the rails stop there).</summary>
+    public string? Joins { get; set; }
+
+    public int TrackId => Name.Length > 0 && Name[0] is >= '1' and <= '5' ? Name[0] - '0' : 0;
+}
+
+/// <summary>Something placed by distance along a track. Which fields count depends on the kind.</summary>
+public sealed class FeatureDef
+{
+    public string Kind { get; set; } = "";
+    public string Track { get; set; } = "";
+    public float At { get; set; }
+    /// <summary>"left" or "right" of the direction of travel.</summary>
+    public string? Side { get; set; }
+
+    // station
+    public string? Name { get; set; }
+    public float Length { get; set; }
+    // speedLimit
+    public int Limit { get; set; }
+    // crossing
+    public bool Car { get; set; }
+    public float HornWindow { get; set; } = 250f;
+    public float GateDistance { get; set; } = 150f;
+    // signal
+    public float Wait { get; set; }
+    public string Aspect { get; set; } = "green";
+    public float AlertDistance { get; set; } = 120f;
+    // staticCamera
+    public string? View { get; set; }
+    public float[]? Offset { get; set; }
+
+    /// <summary>A short name for messages: the kind and where it stands.</summary>
+    public string Label => Name != null ? $"{Kind} \"{Name}\"" : $"{Kind} at {At} m on \"{Track}\"";
+}
+
+/// <summary>Scenery: "terrain", "trees", "field", "village", "road".</summary>
+public sealed class SceneryDef
+{
+    public string Kind { get; set; } = "";
+    public string? Track { get; set; }
+    public float From { get; set; }
+    public float To { get; set; }
+    public float At { get; set; }
+    public string? Side { get; set; }
+    public float Distance { get; set; } = 30f;
+    public float[]? Size { get; set; }
+    public float Spacing { get; set; } = 14f;
+    public int Count { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? Color { get; set; }
+}
+
+/// <summary>The levels of the arcade table.</summary>
+public sealed class LevelTableDef
+{
+    public List<LevelDef> Levels { get; set; } = new();
+}
+
+public sealed class LevelDef
+{
+    public int Level { get; set; }
+    public string Route { get; set; } = "";
+    /// <summary>The departure station: its platform is built, but it has no stop volumes.</summary>
+    public string Boarding { get; set; } = "";
+    /// <summary>Station names in route order; the last one is the destination.</summary>
+    public List<string> Stations { get; set; } = new();
+    public int TargetTime { get; set; }
+    public TrackPointDef Start { get; set; } = new();
+    /// <summary>The opening fly-over viewpoints, "Pos1" onwards.</summary>
+    public List<ViewpointDef> Flyover { get; set; } = new();
+    public int MaxRewards { get; set; } = 1000;
+    public int MaxXp { get; set; } = 2000;
+}
+
+public sealed class TrackPointDef
+{
+    public string Track { get; set; } = "";
+    public float At { get; set; }
+}
+
+/// <summary>A camera point: offset from the track point (right, up, along) looking at the track ahead.</summary>
+public sealed class ViewpointDef
+{
+    public string Track { get; set; } = "";
+    public float At { get; set; }
+    public float[] Offset { get; set; } = [-20, 10, -20];
+    public float LookAhead { get; set; } = 20f;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Mainline.Game.Content.Routes;
+
+/// <summary>
+/// The ground of a route: flat under and beside the tracks (at formation height), rolling hills
+/// further out, and river valleys carved under bridges. Everything that stands on the ground
+/// asks <see cref="Height"/>.
+/// </summary>
+public sealed class Terrain
+{
+    const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f;
+
+    readonly Dictionary<(int, int), List<Vector3>> buckets = new();
+    readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
+    readonly float seedA, seedB;
+
+    public Terrain(TrackLayout layout, int seed)
+    {
+        foreach (var line in layout.Lines)
+            foreach (var p in line.Sample(0, line.Length, 8f))
+            {
+                var key = Key(p.X, p.Z);
+                if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<Vector3>();
+                list.Add(p);
+            }
+        var rnd = new Random(seed);
+        seedA = (float)rnd.NextDouble() * 100f;
+        seedB = (float)rnd.NextDouble() * 100f;
+    }
+
+    /// <summary>A river crossing under a bridge at <paramref name="pose"/>, flowing across the track.</summary>
+    public void AddRiver(TrackPose pose, float waterLevel, float halfWidth) =>
+        rivers.Add((new Vector2(pose.Position.X, pose.Position.Z), new Vector2(pose.Right.X, pose.Right.Z), waterLevel, halfWidth));
+
+    public IReadOnlyList<(Vector2 centre, Vector2 along, float water, float halfWidth)> Rivers => rivers;
+
+    static (int, int) Key(float x, float z) => ((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell));
+
+    /// <summary>Horizontal distance to the nearest track (capped at <see cref="HillsFrom"/>) and that track's rail height.</summary>
+    public (float distance, float height) NearestTrack(float x, float z)
+    {
+        var (kx, kz) = Key(x, z);
+        int reach = (int)MathF.Ceiling(HillsFrom / Cell);
+        float best = HillsFrom * HillsFrom, height = float.NaN;
+        for (int dx = -reach; dx <= reach; dx++)
+            for (int dz = -reach; dz <= reach; dz++)
+            {
+                if (!buckets.TryGetValue((kx + dx, kz + dz), out var list)) continue;
+                foreach (var p in list)
+                {
+                    float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
+                    if (d2 < best) { best = d2; height = p.Y; }
+                }
+            }
+        return (MathF.Sqrt(best), height);
+    }
+
+    public float Height(float x, float z)
+    {
+        var (d, ty) = NearestTrack(x, z);
+        float hills = Hills(x, z);
+        float h;
+        if (float.IsNaN(ty)) h = hills;
+        else
+        {
+            float t = SmoothStep(FlatWidth, HillsFrom, d);
+            h = MathUtilLerp(ty - Formation, MathF.Max(hills, ty - Formation - 3f), t);
+        }
+        foreach (var (c, along, water, half) in rivers)
+        {
+            var rel = new Vector2(x, z) - c;
+            float across = MathF.Abs(rel.X * along.Y - rel.Y * along.X); // distance from the river's centre line
+            float bed = water - 1.5f;
+            float k = SmoothStep(half * 0.7f, half + 28f, across);
+            h = MathUtilLerp(bed, MathF.Max(h, bed), k);
+        }
+        return h;
+    }
+
+    float Hills(float x, float z)
+    {
+        float h = 9f * MathF.Sin(x * 0.0031f + seedA) * MathF.Cos(z * 0.0026f + seedB)
+                + 6f * MathF.Sin(x * 0.0083f + z * 0.0051f + seedB)
+                + 2.5f * MathF.Sin(x * 0.021f - z * 0.017f + seedA);
+        return h + 8f;
+    }
+
+    static float SmoothStep(float a, float b, float v)
+    {
+        float t = Math.Clamp((v - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    static float MathUtilLerp(float a, float b, float t) => a + (b - a) * t;
+}

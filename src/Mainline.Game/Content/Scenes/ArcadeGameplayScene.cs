@@ -1,0 +1,95 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Art;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Content.Trains;
+using Mainline.Game.Content.UI;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Content;
+
+/// <summary>
+/// The arcade gameplay scene: one root object per level of the table (only the selected level's
+/// route is built; the others stay empty roots), the camera and sun, the driving screen, and the
+/// player train at "TrainPos". A route or level file that does not load stops the build, so the
+/// half-built scene is thrown away instead of being driven.
+/// </summary>
+public static class ArcadeGameplayScene
+{
+    /// <summary>The last build's result (tests and the benchmark look at it).</summary>
+    public static ArcadeGameplay? Last { get; private set; }
+
+    public static IEnumerable<float> Build()
+    {
+        var table = RouteLoader.LoadShippedLevels();
+        int number = LaunchOptions.Level ?? GlobalVariables.selectedlevel;
+        var level = table.Levels.Find(l => l.Level == number) ?? table.Levels[0];
+        var route = RouteLoader.LoadShipped(level.Route);
+        int trainIndex = LaunchOptions.Train is int t ? t - 1 : GlobalVariables.i_CurrentTrainSelected;
+        yield return 0.05f;
+
+        Environment3D.Ambient = new Color(0.5f, 0.53f, 0.6f);
+        Environment3D.SkyTop = new Color(0.28f, 0.5f, 0.85f);
+        Environment3D.SkyHorizon = new Color(0.8f, 0.87f, 0.94f);
+        Environment3D.FogColor = new Color(0.76f, 0.83f, 0.9f);
+        Environment3D.FogStart = 250f;
+        Environment3D.FogEnd = 1400f;
+
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Near = 0.3f;
+        cam.Far = 2200f;
+        RenderLayers.ApplyTo(cam);
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEuler(48f, -35f, 0);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Kind = LightKind.Sun;
+        sunLight.Color = new Color(1f, 0.96f, 0.88f);
+        sunLight.Intensity = 1.05f;
+
+        // One root per level; the level set-up switches on the selected one.
+        var roots = new List<SceneObject>();
+        foreach (var l in table.Levels) roots.Add(new SceneObject("Level_" + l.Level));
+        var levelRoot = roots[table.Levels.IndexOf(level)];
+        var mats = new MaterialSet();
+        BuiltLevel? built = null;
+        foreach (float p in RouteBuilder.Build(level, route, levelRoot, mats, b => built = b))
+            yield return 0.05f + 0.8f * p;
+
+        new SceneObject("LevelData");
+        new SceneObject("GameManager");
+        var screen = DrivingScreen.Build();
+        yield return 0.9f;
+
+        var scene = new ArcadeGameplay(table, level, built!, screen, camera, roots, mats, trainIndex);
+        GameplayWiring.Attach(scene);
+        Last = scene;
+        yield return 1f;
+    }
+}
+
+/// <summary>Everything the arcade scene was built from and made.</summary>
+public sealed record ArcadeGameplay(LevelTableDef Table, LevelDef Level, BuiltLevel Built, DrivingScreenParts Screen,
+    SceneObject Camera, IReadOnlyList<SceneObject> LevelRoots, MaterialSet Materials, int TrainIndex)
+{
+    public SceneObject? Train { get; set; }
+}
+
+/// <summary>
+/// Puts the game's components on the built objects. Until the driving components exist this
+/// stands in for the gameplay manager's start: it places the chosen train at "TrainPos" and
+/// shows the first fly-over viewpoint.
+/// </summary>
+public static class GameplayWiring
+{
+    public static void Attach(ArcadeGameplay scene)
+    {
+        var pos = scene.Built.TrainPos.Transform;
+        var train = TrainTemplates.Build(scene.TrainIndex);
+        train.Transform.SetPositionAndRotation(pos.Position, pos.Rotation);
+        scene.Train = train;
+        var first = scene.Built.Viewpoints[0].Transform;
+        scene.Camera.Transform.SetPositionAndRotation(first.Position, first.Rotation);
+    }
+}

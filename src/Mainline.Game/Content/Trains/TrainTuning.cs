@@ -1,0 +1,31 @@
+namespace Mainline.Game.Content.Trains;
+
+/// <summary>
+/// How one train drives. Stronger and faster from train 1 to train 5. The values were chosen
+/// (with a step-by-step model of the drive at the 0.02 s physics step, four driven axles) so that
+/// on level track: full accelerator from rest reads 60 after 20–40 s; full brake from 80 stops in
+/// 5–12 s; coasting at 60 loses 2–15 in 30 s; the top speed is <see cref="MaxSpeed"/>.
+/// Masses are in tonnes; the wheel cap (50 rad/s × radius) stays above the top speed.
+/// </summary>
+public sealed record TrainTuning(
+    int Number, string Name, string PowerType,
+    int ConstantForMoveVelocity, float MaxSpeed,
+    float EngineMass, int Coaches, float CoachMass, float WheelMass, float WheelRadius,
+    float RollingResistance, float AirResistance)
+{
+    public static readonly TrainTuning[] All =
+    [
+        //    #  name                      power       torque  top   engine coaches mass wheel radius rolling air
+        new(1, "Golden Central Express", "Diesel",   1000, 110f, 70f, 3, 32f, 1.0f, 0.60f, 0.02f, 0.0001f),
+        new(2, "East Tropic Express",    "steam",    1200, 120f, 80f, 3, 32f, 1.1f, 0.62f, 0.02f, 0.0001f),
+        new(3, "Golden Eagle Rail",      "electric", 1500, 130f, 66f, 4, 30f, 1.0f, 0.62f, 0.02f, 0.0001f),
+        new(4, "Vintage Rail Express",   "Diesel",   1900, 140f, 72f, 4, 30f, 1.0f, 0.64f, 0.02f, 0.0001f),
+        new(5, "Savage Coast Tracks",    "electric", 2500, 150f, 64f, 5, 28f, 1.0f, 0.66f, 0.02f, 0.0001f),
+    ];
+
+    /// <summary>Wheel bodies' maximum angular velocity, set when a wheel starts.</summary>
+    public const float WheelMaxAngularVelocity = 50f;
+
+    /// <summary>Door slide: sideways out of the body, then along it.</summary>
+    public const float DoorOpenX = 0.12f, DoorOpenZ = 0.75f;
+}

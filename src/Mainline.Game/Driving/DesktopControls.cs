@@ -1,0 +1,107 @@
+using Mainline.Engine;
+
+namespace Mainline.Game.Driving;
+
+/// <summary>
+/// Keyboard and gamepad driving, through the same on-screen controls a finger uses, so every
+/// rule of the controls (the brake's press and release, the switch slider springing back, the
+/// accelerator press that releases a frozen train) holds whatever the player holds.
+///
+///   W / S, Up / Down, right trigger  accelerator lever (the trigger sets it directly)
+///   Space, left trigger              brake (held)
+///   A / D, Left / Right, left stick  switch slider (held; springs back when let go)
+///   H, pad A                         horn (held)
+///   R, pad Y                         forward / reverse
+///   L, left shoulder                 head-lights
+///   C, right shoulder                camera view
+///   P, Start                         pause
+///
+/// The controls are looked up when the component starts; any that the scene lacks is skipped.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    /// <summary>Share of the lever's range the keys move per second.</summary>
+    public float leverRate = 0.6f;
+
+    UISlider? accelerator, switchSlider;
+    UIButton? brake, reverse, horn, camera, lights, pause;
+    bool leverHeld, padLever, switchHeld, brakeHeld;
+
+    protected override void OnStart()
+    {
+        accelerator = SceneObject.Find("Accelerometer")?.GetComponent<UISlider>();
+        switchSlider = SceneObject.Find("DirectionChangeSlider")?.GetComponent<UISlider>();
+        foreach (var b in World.FindAll<TrainBreakScript>())
+        {
+            if (b.isReverse) reverse ??= b.GetComponent<UIButton>();
+            else brake ??= b.GetComponent<UIButton>();
+        }
+        horn = World.FindFirst<HornCheckScript>()?.GetComponent<UIButton>();
+        camera = SceneObject.Find("CameraButton")?.GetComponent<UIButton>();
+        lights = SceneObject.Find("Light")?.GetComponent<UIButton>();
+        pause = SceneObject.Find("PauseButton")?.GetComponent<UIButton>();
+    }
+
+    protected override void OnFrame()
+    {
+        Lever();
+        SwitchSlider();
+        Hold(ref brakeHeld, brake, InputState.KeyHeld(Key.Space) || InputState.PadAxisValue(PadAxis.LeftTrigger) > 0.4f);
+        Edge(horn, Key.H, PadButton.South);
+        Edge(reverse, Key.R, PadButton.North);
+        Edge(lights, Key.L, PadButton.LeftShoulder);
+        Edge(camera, Key.C, PadButton.RightShoulder);
+        Edge(pause, Key.P, PadButton.Start);
+    }
+
+    void Lever()
+    {
+        if (accelerator == null) return;
+        float up = InputState.KeyHeld(Key.W) || InputState.KeyHeld(Key.Up) ? 1f : 0f;
+        float down = InputState.KeyHeld(Key.S) || InputState.KeyHeld(Key.Down) ? 1f : 0f;
+        float trigger = InputState.PadAxisValue(PadAxis.RightTrigger);
+        float range = accelerator.MaxValue - accelerator.MinValue;
+
+        bool keys = up + down > 0f;
+        bool pad = trigger > 0.02f;
+        Hold(ref leverHeld, accelerator, keys || pad);
+        if (keys)
+            accelerator.SetValue(accelerator.Value + (up - down) * leverRate * range * Clock.UnscaledDeltaTime);
+        else if (pad || padLever)
+            accelerator.SetValue(accelerator.MinValue + trigger * range);
+        padLever = pad;
+    }
+
+    void SwitchSlider()
+    {
+        if (switchSlider == null) return;
+        float stick = InputState.PadAxisValue(PadAxis.LeftX);
+        bool left = InputState.KeyHeld(Key.A) || InputState.KeyHeld(Key.Left) || stick < -0.5f;
+        bool right = InputState.KeyHeld(Key.D) || InputState.KeyHeld(Key.Right) || stick > 0.5f;
+        bool held = left != right;
+        if (held) switchSlider.SetValue(left ? switchSlider.MinValue : switchSlider.MaxValue);
+        // Letting go raises pointer up, which springs the slider back to the centre.
+        Hold(ref switchHeld, switchSlider, held);
+    }
+
+    static void Hold(ref bool state, UIButton? button, bool want)
+    {
+        if (button == null || want == state) return;
+        state = want;
+        button.SimulatePress(want);
+    }
+
+    static void Hold(ref bool state, UISlider slider, bool want)
+    {
+        if (want == state) return;
+        state = want;
+        slider.SimulatePress(want);
+    }
+
+    static void Edge(UIButton? button, Key key, PadButton pad)
+    {
+        if (button == null) return;
+        if (InputState.KeyDown(key) || InputState.PadDown(pad)) button.SimulatePress(true);
+        if (InputState.KeyUp(key) || (!InputState.KeyHeld(key) && !InputState.PadHeld(pad))) button.SimulatePress(false);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Mainline;
+
+/// <summary>The executable's options, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    public bool FullScreen { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public int? Train { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? WriteSoundsDir { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Mainline — drive a passenger train along authored routes.
+
+        Usage: Mainline [options]
+
+          --fullscreen          start in full screen (F11 toggles it while playing)
+          --data-dir DIR        keep the save file and preferences in DIR
+                                (default: $XDG_DATA_HOME/mainline or ~/.local/share/mainline)
+          --scene NAME          open this scene after start-up (for developers: Gallery)
+          --level N             arcade level to open (with --scene Gamplay_Levels)
+          --train K             train to drive, 1 to 5
+          --headless            run without a window, as fast as possible (needs --frames)
+          --frames N            run N frames, then quit normally
+          --screenshot FILE     write the last frame as a PNG (window runs only)
+          --write-sounds DIR    write every synthesised sound as a WAV file and exit
+          --help                show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for the player.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new FormatException($"{a} needs a whole number from {min} to {max}, not \"{v}\".");
+                return n;
+            }
+            switch (a)
+            {
+                case "--fullscreen": o.FullScreen = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--level": o.Level = Number(1, 50); break;
+                case "--train": o.Train = Number(1, 5); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Number(1, int.MaxValue); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
+            }
+        }
+        if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N (a headless run has no window to close).");
+        if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
+        return o;
+    }
+}

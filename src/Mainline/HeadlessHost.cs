@@ -1,0 +1,22 @@
+using Mainline.Engine;
+
+namespace Mainline;
+
+/// <summary>The frame loop without a window: fixed 60 Hz frames, as fast as the machine allows.</summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(int frames, Action startup)
+    {
+        startup();
+        for (int i = 0; i < frames; i++)
+        {
+            InputState.BeginFrame();
+            World.Step(FrameTime);
+            Audio.Advance(FrameTime);
+        }
+        World.RaiseQuit();
+        return 0;
+    }
+}

@@ -1,0 +1,61 @@
+using Mainline;
+using Mainline.Engine;
+using Mainline.Engine.RaylibBackend;
+using Mainline.Game.Content;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 64;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+try
+{
+    if (options.DataDir != null) AppInfo.SetDataPath(options.DataDir);
+    if (options.WriteSoundsDir != null)
+    {
+        Mainline.Game.Content.Sounds.SoundBank.WriteWavFiles(options.WriteSoundsDir);
+        Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
+        return 0;
+    }
+    Preferences.Open();
+    if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
+    LaunchOptions.Level = options.Level;
+    LaunchOptions.Train = options.Train;
+
+    if (options.Headless) return HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);
+
+    string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    return RaylibHost.Run(new HostOptions
+    {
+        FullScreen = options.FullScreen,
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.ScreenshotPath,
+        AssetsDir = assets,
+    }, GameScenes.Launch);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 64;
+}
+catch (MissingAssetException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 66;
+}
+catch (UnauthorizedAccessException e)
+{
+    Console.Error.WriteLine("mainline: cannot use the data folder: " + e.Message);
+    return 73;
+}

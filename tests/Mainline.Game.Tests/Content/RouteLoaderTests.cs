@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using Mainline.Game.Content.Routes;
+
+namespace Mainline.Game.Tests.Content;
+
+public class RouteLoaderTests
+{
+    // A small route that passes: a main line into a two-way switch, a station on the branch.
+    const string Base = """
+    {
+      "name": "Test",
+      "tracks": [
+        { "id": "main", "start": { "position": [0, 0, 0], "heading": 0 }, "segments": [ { "kind": "straight", "length": 500 } ] },
+        { "id": "branch", "segments": [ { "kind": "straight", "length": 400 } ] }
+      ],
+      "switches": [
+        { "name": "J", "track": "main", "routes": [
+          { "name": "3 Main", "segments": [ { "kind": "straight", "length": 60 } ], "joins": "branch" },
+          { "name": "5 Side", "segments": [ { "kind": "curve", "radius": 300, "angle": 10, "turn": "right" } ] } ] }
+      ],
+      "features": [
+        { "kind": "station", "name": "End", "track": "branch", "at": 250, "side": "left" },
+        { "kind": "speedLimit", "track": "main", "at": 100, "limit": 60 }
+      ],
+      "scenery": [ { "kind": "terrain" } ]
+    }
+    """;
+
+    static string Mutate(Action<JsonNode> change)
+    {
+        var node = JsonNode.Parse(Base, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        change(node);
+        return node.ToJsonString();
+    }
+
+    static JsonNode Feature(JsonNode n, int i) => n["features"]![i]!;
+    static JsonArray Routes(JsonNode n) => n["switches"]![0]!["routes"]!.AsArray();
+
+    public static TheoryData<string, Action<JsonNode>, string, string> BadRoutes => new()
+    {
+        { "unknown feature kind", n => Feature(n, 1)["kind"] = "windmill", "windmill", "unknown feature kind" },
+        { "unknown segment kind", n => n["tracks"]![0]!["segments"]![0]!["kind"] = "loop", "track \"main\" segment 1", "unknown segment kind \"loop\"" },
+        { "unknown scenery kind", n => n["scenery"]![0]!["kind"] = "volcano", "scenery volcano", "unknown scenery kind" },
+        { "route name without a digit", n => Routes(n)[1]!["name"] = "Side", "route \"Side\"", "must start with its track id" },
+        { "route digit outside 1-5", n => Routes(n)[1]!["name"] = "7 Side", "route \"7 Side\"", "must start with its track id" },
+        { "fourth route", n => { Routes(n).Add(JsonNode.Parse("""{ "name": "1 A", "segments": [ { "kind": "straight", "length": 10 } ] }""")); Routes(n).Add(JsonNode.Parse("""{ "name": "2 B", "segments": [ { "kind": "straight", "length": 10 } ] }""")); }, "switch \"J\"", "at most three" },
+        { "three routes without a straight", n => { Routes(n)[0]!["name"] = "4 Main"; Routes(n).Add(JsonNode.Parse("""{ "name": "1 A", "segments": [ { "kind": "straight", "length": 10 } ] }""")); }, "switch \"J\"", "straight route 3" },
+        { "one route", n => Routes(n).RemoveAt(1), "switch \"J\"", "two or three routes" },
+        { "two routes, same id", n => Routes(n)[1]!["name"] = "3 Again", "route \"3 Again\"", "track id 3 is used by another route" },
+        { "feature past the end", n => Feature(n, 1)["at"] = 501, "speedLimit at 501 m on \"main\"", "past the end of track \"main\" (500 m)" },
+        { "feature before the start", n => Feature(n, 1)["at"] = -1, "speedLimit", "past the end" },
+        { "missing station name", n => Feature(n, 0).AsObject().Remove("name"), "station at 250 m on \"branch\"", "a station needs a name" },
+        { "station without a side", n => Feature(n, 0).AsObject().Remove("side"), "station \"End\"", "platform side" },
+        { "platform off the track", n => Feature(n, 0)["at"] = 380, "station \"End\"", "does not fit" },
+        { "limit without a sign", n => Feature(n, 1)["limit"] = 65, "speedLimit", "limit 65 has no sign" },
+        { "feature on a missing track", n => Feature(n, 1)["track"] = "nowhere", "speedLimit", "track \"nowhere\" does not exist" },
+        { "track nobody reaches", n => Routes(n)[0]!.AsObject().Remove("joins"), "track \"branch\"", "no start and no switch route joins it" },
+        { "tight curve", n => Routes(n)[1]!["segments"]![0]!["radius"] = 20, "route \"5 Side\" segment 1", "radius 20 m" },
+        { "misspelt field", n => Feature(n, 1)["limt"] = 60, "limt", "not readable" },
+        { "signal without a wait", n => Feature(n, 1).ReplaceWith(JsonNode.Parse("""{ "kind": "signal", "track": "main", "at": 300 }""")), "signal", "waiting time" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRoutes))]
+    public void Refuses_a_bad_route_naming_file_feature_and_problem(string _, Action<JsonNode> change, string feature, string problem)
+    {
+        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.Parse("bad.json", Mutate(change)));
+        Assert.StartsWith("bad.json: ", e.Message);
+        Assert.Contains(feature, e.Feature);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void Lays_a_switch_route_and_the_track_it_joins_end_to_end()
+    {
+        var route = RouteLoader.Parse("ok.json", Base);
+        var sw = route.Def.Switches[0];
+        var side = route.Layout.Route(sw, sw.Routes[1]);
+        Assert.Equal(500f, side.StartPose.Position.Z, 3);
+        // 10° right on a 300 m radius: r(1 − cos a) to the right, r sin a ahead.
+        Assert.Equal(300f * (1f - MathF.Cos(10f * MathF.PI / 180f)), side.EndPose.Position.X, 2);
+        Assert.Equal(10f, side.EndPose.Heading, 3);
+        Assert.Equal(560f, route.Layout.Track("branch").StartPose.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Shipped_route_and_levels_load()
+    {
+        var table = RouteLoader.LoadShippedLevels();
+        var level = Assert.Single(table.Levels, l => l.Level == 1);
+        Assert.Equal(2, level.Stations.Count);
+    }
+
+    [Theory]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Nowhere"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "station \"Nowhere\" is not on route")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "missing", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "route \"missing\" does not exist")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 99999 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "past the end of track \"main\"")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [] } ] }""", "fly-over")]
+    public void Refuses_a_bad_level(string json, string problem)
+    {
+        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShipped));
+        Assert.Equal("levels.json", e.File);
+        Assert.Contains(problem, e.Message);
+    }
+}

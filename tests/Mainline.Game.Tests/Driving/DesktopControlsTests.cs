@@ -1,0 +1,92 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Driving;
+
+namespace Mainline.Game.Tests.Driving;
+
+public class DesktopControlsTests : GameTest
+{
+    readonly UISlider lever, switchSlider;
+    readonly UIButton cameraButton;
+    readonly List<string> events = new();
+
+    public DesktopControlsTests()
+    {
+        var canvas = new SceneObject("GamePlayUICanvas");
+        canvas.AddComponent<Canvas>();
+        lever = Control<UISlider>("Accelerometer", canvas);
+        lever.MaxValue = 1f;
+        lever.OnPointerDown.AddListener(() => events.Add("lever down"));
+        lever.OnPointerUp.AddListener(() => events.Add("lever up"));
+        switchSlider = Control<UISlider>("DirectionChangeSlider", canvas);
+        switchSlider.MinValue = -1f;
+        switchSlider.MaxValue = 1f;
+        switchSlider.OnPointerUp.AddListener(() => { events.Add("switch up"); switchSlider.SetValue(0f); });
+        cameraButton = Control<UIButton>("CameraButton", canvas);
+        cameraButton.OnClick.AddListener(() => events.Add("camera"));
+        new SceneObject("Controls").AddComponent<DesktopControls>();
+    }
+
+    static T Control<T>(string name, SceneObject parent) where T : Component, new()
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        return o.AddComponent<T>();
+    }
+
+    static void Hold(Key key, int frames, float dt = 0.05f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            InputState.BeginFrame();
+            InputState.SetKey(key, true);
+            World.Step(dt);
+        }
+        InputState.BeginFrame();
+        InputState.SetKey(key, false);
+        World.Step(dt);
+    }
+
+    [Fact]
+    public void Keys_move_the_lever_as_a_held_press_and_the_trigger_sets_it()
+    {
+        Frames(1);
+        Hold(Key.W, 20); // 1 s at 0.6 of the range per second
+        Assert.Equal(0.6f, lever.Value, 2);
+        Assert.Equal(["lever down", "lever up"], events);
+
+        Hold(Key.S, 10);
+        Assert.Equal(0.3f, lever.Value, 2);
+
+        InputState.BeginFrame();
+        InputState.SetPadAxis(PadAxis.RightTrigger, 0.9f);
+        World.Step(0.02f);
+        Assert.Equal(0.9f, lever.Value, 3);
+        InputState.SetPadAxis(PadAxis.RightTrigger, 0f);
+        Frames(1);
+        Assert.Equal(0f, lever.Value, 3);
+    }
+
+    [Fact]
+    public void The_switch_slider_is_held_to_a_side_and_springs_back_when_let_go()
+    {
+        Frames(1);
+        InputState.BeginFrame();
+        InputState.SetKey(Key.A, true);
+        World.Step(0.02f);
+        Assert.Equal(-1f, switchSlider.Value);
+        InputState.BeginFrame();
+        InputState.SetKey(Key.A, false);
+        World.Step(0.02f);
+        Assert.Equal(0f, switchSlider.Value);
+        Assert.Contains("switch up", events);
+    }
+
+    [Fact]
+    public void A_button_key_clicks_once_on_release()
+    {
+        Frames(1);
+        Hold(Key.C, 5);
+        Assert.Equal(["camera"], events);
+    }
+}

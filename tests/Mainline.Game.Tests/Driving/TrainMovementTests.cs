@@ -1,0 +1,190 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Driving;
+using Mainline.Game.Level;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.Driving;
+
+public class TrainMovementTests : DrivingTest
+{
+    [Theory]
+    [InlineData(2.2f, 0f)]   // 4.84 truncates to 4, 4 / 5 = 0
+    [InlineData(3f, 1f)]
+    [InlineData(10f, 20f)]
+    [InlineData(0f, 0f)]
+    public void Displayed_speed_is_the_truncated_squared_wheel_speed_over_five(float wheelSpeed, float shown)
+    {
+        var train = MakeTrain(out _, out var wheel);
+        StartDrive();
+        wheel.Velocity = new Vector3(0f, 0f, wheelSpeed);
+        Frames(1, 0.02f);
+        Assert.Equal(shown, train.m_fTrainSpeed);
+    }
+
+    // direction, reverseDone, brake, demand, squared wheel speed → torque about x on the step (null: none)
+    public static TheoryData<int, bool, bool, float, int, float?> TorqueCases => new()
+    {
+        { 1, false, false, 0.5f, 295, 0.001f },    // 59 < half of 120: driven
+        { 1, false, false, 0.5f, 300, null },     // 60: at the cap, coasts
+        { 1, false, true, 1f, 500, -5f },         // brake: -5 whatever the direction
+        { -1, false, true, 1f, 500, -5f },
+        { -1, false, false, 1f, 150, -500f * 5f * 0.02f },  // reverse first brakes the forward roll
+        { -1, true, false, 1f, 20, -500f * 10f * 0.02f },  // backing up below 5
+        { -1, true, false, 1f, 25, null },        // 5: no more push
+    };
+
+    [Theory]
+    [MemberData(nameof(TorqueCases))]
+    public void Torque_follows_brake_direction_and_speed_cap(int direction, bool reverseDone, bool brake, float demand, int squared, float? torque)
+    {
+        var train = MakeTrain(out _, out var wheel);
+        StartDrive();
+        LevelEnabler.TrainDirection = direction;
+        LevelEnabler.ReverseDone = reverseDone;
+        Demand(demand);
+        gm.mb_IsBreak = brake;
+        wheel.Velocity = SpeedSquared(squared);
+        wheel.Torques.Clear();
+        Frames(1, 0.02f);
+        if (torque == null) Assert.Empty(wheel.Torques);
+        else
+        {
+            var t = Assert.Single(wheel.Torques);
+            Assert.Equal(torque.Value, t.X, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 0.0002f)]     // displayed 0
+    [InlineData(25, 0.001f)]     // displayed 5
+    [InlineData(205, 0.0001f)]   // displayed 41
+    public void Forward_lerp_rate_depends_on_the_displayed_speed(int squared, float rate)
+    {
+        var train = MakeTrain(out _, out var wheel, maxSpeed: 1000f);
+        StartDrive();
+        Demand(1f);
+        wheel.Velocity = SpeedSquared(squared);
+        Frames(1, 0.02f);
+        Assert.Equal(rate, train.dragSpeed);
+        Assert.Equal(1000f * rate * 0.02f, train._fTrainMoveVelocity, 5);
+    }
+
+    [Fact]
+    public void No_torque_before_the_drive_and_the_train_is_held_in_non_driving_states()
+    {
+        var train = MakeTrain(out var car, out var wheel);
+        accel.Value = 1f;
+        Frames(2, 0.02f);   // InitialDelay
+        Assert.Empty(wheel.Torques);
+        Assert.True(train.ISKinematic);
+        Assert.True(car.Released);
+
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Frames(1, 0.02f);
+        Assert.False(train.ISKinematic);
+        Assert.Single(wheel.Torques);
+
+        GlobalVariables.mGameState = eGAME_STATE.Pause;   // measured, not driven
+        wheel.Velocity = new Vector3(10f, 0f, 0f);
+        Frames(1, 0.02f);
+        Assert.Single(wheel.Torques);
+        Assert.Equal(20f, train.m_fTrainSpeed);
+    }
+
+    [Fact]
+    public void Brake_freezes_only_near_rest_and_the_accelerator_press_frees_the_train()
+    {
+        MakeTrain(out var car, out var wheel);
+        StartDrive();
+        gm.mb_IsBreak = true;
+        wheel.Velocity = SpeedSquared(5);
+        Frames(3, 0.02f);
+        Assert.False(TrainMovementScript.InfreezeState);
+
+        wheel.Velocity = SpeedSquared(4);
+        Frames(1, 0.02f);
+        Assert.True(TrainMovementScript.InfreezeState);
+        Assert.True(car.IsKinematic);
+
+        accel.SimulatePress(true);   // the slider's press, whatever its value
+        Assert.False(TrainMovementScript.InfreezeState);
+        Assert.False(car.IsKinematic);
+    }
+
+    [Fact]
+    public void A_station_stop_is_taken_once_the_wheel_speed_falls_to_one()
+    {
+        var train = MakeTrain(out _, out var wheel);
+        var handler = train.Owner.AddComponent<TrainCollisionHandler>();
+        train._scrEngineColliderScript = handler;
+        var volume = new SceneObject("StopVolume").AddComponent<BoxCollider>();
+        handler._cCollider = volume;
+        handler.mb_IsStationTriggered = true;
+        StartDrive();
+
+        wheel.Velocity = new Vector3(1.5f, 0f, 0f);   // reads 0 but still rolling
+        Frames(1, 0.02f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+
+        wheel.Velocity = new Vector3(1f, 0f, 0f);
+        Frames(1, 0.02f);
+        Assert.Equal(eGAME_STATE.Station, GlobalVariables.mGameState);
+        Assert.False(handler.mb_IsStationTriggered);
+        Assert.False(volume.Enabled);
+        Assert.Equal(2, gm.iCameraCurrentView);
+        Assert.Equal("Station Reached", warningText.Text);
+    }
+
+    [Fact]
+    public void Doors_open_on_the_platform_side_and_coaches_without_right_doors_stay_shut()
+    {
+        var train = MakeTrain(out _, out _);
+        train._fDoorOpenXVal = 1f;
+        train._fDoorOpenZVal = 2f;
+        train.doorOpenTimer = 0.1f;
+        SceneObject Door(string n) => new(n);
+        var full = new Doors { _DoorLF = Door("LF"), _DoorLB = Door("LB"), _DoorRF = Door("RF"), _DoorRB = Door("RB") };
+        var leftOnly = new Doors { _DoorLF = Door("LF2"), _DoorLB = Door("LB2"), _DoorRF = Door("RF2") };
+        train._CompartmentDoors = [full, null, leftOnly];
+
+        gm.mb_IsStationLeftSide = false;
+        train.OpenDoor();
+        Frames(10, 0.02f);
+        Assert.Equal(new Vector3(1f, 0f, 2f), full._DoorRF!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(1f, 0f, -2f), full._DoorRB!.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, full._DoorLF!.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, leftOnly._DoorRF!.Transform.LocalPosition);
+
+        gm.mb_IsStationLeftSide = true;
+        train.OpenDoor();
+        Frames(10, 0.02f);
+        Assert.Equal(new Vector3(-1f, 0f, 2f), leftOnly._DoorLF!.Transform.LocalPosition);
+        train.CloseDoor();
+        Frames(10, 0.02f);
+        Assert.Equal(Vector3.Zero, leftOnly._DoorLF!.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, leftOnly._DoorLB!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Wheel_drag_follows_the_state_and_the_brake()
+    {
+        var wheelObj = new SceneObject("W");
+        var body = wheelObj.AddComponent<FakeBody>();
+        wheelObj.AddComponent<TrainWheelsScript>();
+        Frames(1, 0.02f);
+        Assert.Equal(50f, body.MaxAngularVelocity);
+        Assert.Equal(50f, body.Drag);                     // InitialDelay
+
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Frames(1, 0.02f);
+        Assert.Equal(0f, body.Drag);
+        gm.mb_IsBreak = true;
+        Frames(1, 0.1f);
+        Assert.Equal(3f * 0.1f * 0.5f, body.Drag, 4);     // easing toward 3
+
+        SceneObject.Destroy(gm.Owner);
+        Frames(1, 0.02f);
+        Assert.Equal(0.1f, body.Drag);
+    }
+}

@@ -1,0 +1,89 @@
+using Mainline.Engine;
+using Mainline.Game.Content.Sounds;
+
+namespace Mainline.Game.Tests.FrontEnd;
+
+public class SoundBankTests
+{
+    static readonly SoundBank Bank = SoundBank.Shared;
+
+    public static TheoryData<string, float, float> Lengths => new()
+    {
+        { "button_click", 0.03f, 0.15f }, { "button_click_2", 0.03f, 0.15f },
+        { "level_complete", 1.5f, 3f }, { "level_failed", 1.5f, 3f },
+        { "station_crowd", 3f, 12f }, { "engine_slow", 1f, 6f }, { "engine_fast", 1f, 6f },
+        { "engine_idle", 0.5f, 3f }, { "horn", 1f, 4f }, { "brake_squeal", 1f, 4f },
+        { "menu_music", 20f, 30f }, { "driving_ambience", 4f, 15f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void Every_clip_is_audible_sized_and_below_full_scale(string name, float minSeconds, float maxSeconds)
+    {
+        var clip = Assert.Single(Bank.All, c => c.Name == name);
+        Assert.Equal(SoundBank.SampleRate, clip.SampleRate);
+        Assert.Equal(1, clip.Channels);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+
+        int peak = 0;
+        double sum = 0, squares = 0;
+        foreach (short v in clip.Samples) { peak = Math.Max(peak, Math.Abs((int)v)); sum += v; squares += (double)v * v; }
+        Assert.InRange(peak, 1000, 32112); // below -0.1 dBFS
+        Assert.InRange(Math.Sqrt(squares / clip.Samples.Length), 300, 20000); // not silent, not a square wave
+        Assert.InRange(sum / clip.Samples.Length, -100, 100); // no DC offset
+    }
+
+    [Fact]
+    public void One_shots_start_and_end_silent()
+    {
+        foreach (var clip in Bank.All.Except(Bank.Loops))
+        {
+            Assert.True(Math.Abs((int)clip.Samples[0]) < 50, clip.Name);
+            Assert.True(Math.Abs((int)clip.Samples[^1]) < 50, clip.Name);
+        }
+    }
+
+    [Fact]
+    public void Loops_have_no_jump_at_the_seam()
+    {
+        Assert.Equal(8, Bank.Loops.Count);
+        foreach (var clip in Bank.Loops)
+        {
+            var s = clip.Samples;
+            double squares = 0;
+            for (int i = 1; i < s.Length; i++) squares += Math.Pow(s[i] - s[i - 1], 2);
+            double typicalStep = Math.Sqrt(squares / (s.Length - 1));
+            int seam = Math.Abs(s[0] - s[^1]);
+            Assert.True(seam <= 3 * typicalStep, $"{clip.Name}: seam step {seam}, typical step {typicalStep:0}");
+        }
+    }
+
+    [Fact]
+    public void Synthesis_is_deterministic()
+    {
+        var again = new SoundBank();
+        for (int k = 0; k < Bank.All.Count; k++)
+            Assert.True(Bank.All[k].Samples.AsSpan().SequenceEqual(again.All[k].Samples), Bank.All[k].Name);
+    }
+
+    [Fact]
+    public void Wav_files_hold_the_samples_behind_a_pcm_header()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "mainline-sounds-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SoundBank.WriteWavFiles(folder);
+            Assert.Equal(Bank.All.Count, Directory.GetFiles(folder, "*.wav").Length);
+            var clip = Bank.ButtonClick;
+            var bytes = File.ReadAllBytes(Path.Combine(folder, clip.Name + ".wav"));
+            Assert.Equal(44 + 2 * clip.Samples.Length, bytes.Length);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+            Assert.Equal(1, BitConverter.ToInt16(bytes, 20));               // PCM
+            Assert.Equal(SoundBank.SampleRate, BitConverter.ToInt32(bytes, 24));
+            Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
+            Assert.Equal(clip.Samples[100], BitConverter.ToInt16(bytes, 44 + 200));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+}

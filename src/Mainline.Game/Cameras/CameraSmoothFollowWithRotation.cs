@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Driving;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Cameras;
@@ -10,7 +11,7 @@ namespace Mainline.Game.Cameras;
 /// a free-hand view dragged around the train, a driver view turned left and right, fixed station,
 /// full-train and bridge views, and a slow orbit after a crash. All motion runs in the physics step.
 /// </summary>
-public sealed class CameraSmoothFollowWithRotation : Component
+public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
 {
     public static CameraSmoothFollowWithRotation? Instance { get; private set; }
 
@@ -56,11 +57,23 @@ public sealed class CameraSmoothFollowWithRotation : Component
     HeldTouch touch;
     bool handedOver;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        GameplayHooks.CameraRig = this;
+    }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        if (GameplayHooks.CameraRig == this) GameplayHooks.CameraRig = null;
+    }
+
+    /// <summary>Off while a follow camera runs a smooth-follow shot.</summary>
+    public bool RigEnabled
+    {
+        get => Enabled;
+        set => Enabled = value;
     }
 
     protected override void OnStart() => Delay(0f, StartWork);
@@ -108,7 +121,29 @@ public sealed class CameraSmoothFollowWithRotation : Component
         _tTrainFullView = FindAnchor("TrainFullView");
     }
 
-    static Transform? FindAnchor(string name) => SceneObject.Find(name)?.Transform;
+    /// <summary>An anchor of the player's train when it has one of that name (other trains share the names), else any.</summary>
+    static Transform? FindAnchor(string name)
+    {
+        var train = GamePlayManager.Instance?._CurrentTrainObject;
+        if (train != null && !train.IsDestroyed)
+        {
+            var own = FindBelow(train.Transform, name);
+            if (own != null) return own;
+        }
+        return SceneObject.Find(name)?.Transform;
+    }
+
+    static Transform? FindBelow(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.Owner.Name == name && child.Owner.ActiveInHierarchy) return child;
+            var deeper = FindBelow(child, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
 
     /// <summary>The remembered anchor, looked up again when it was not there yet or has gone.</summary>
     static Transform? Anchor(ref Transform? anchor, string name)
@@ -349,7 +384,7 @@ public sealed class CameraSmoothFollowWithRotation : Component
 
     // ---- the gameplay manager ----
 
-    void NotifyFlyOverFinished() { }
+    static void NotifyFlyOverFinished() => GamePlayManager.Instance?.StartGamePlayAfterInitialCameraPos();
 
-    bool IsStationLeftSide() => false;
+    static bool IsStationLeftSide() => GamePlayManager.Instance?.mb_IsStationLeftSide ?? false;
 }

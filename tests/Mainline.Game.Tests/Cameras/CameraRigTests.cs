@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Cameras;
+using Mainline.Game.Driving;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Cameras;
@@ -11,12 +12,14 @@ public class CameraRigTests : CameraTest
     SceneObject train = null!;
     SceneObject cam = null!;
     CameraSmoothFollowWithRotation rig = null!;
+    GamePlayManager gm = null!;
 
     void Build(int views = 1, params int[] missing)
     {
         for (int i = 1; i <= views; i++)
             if (Array.IndexOf(missing, i) < 0) Point("Pos" + i, new Vector3(i * 10f, 20f, 0f), yaw: i * 30f);
         train = NewTrain(TrainAt);
+        gm = NewManager(train);
         cam = NewCamera();
         rig = cam.AddComponent<CameraSmoothFollowWithRotation>();
         rig.totalInitalViews = views;
@@ -24,14 +27,14 @@ public class CameraRigTests : CameraTest
 
     Transform Anchor(string name) => SceneObject.Find(name)!.Transform;
 
-    /// <summary>Runs the fly-over to its end and lets the drive start.</summary>
+    /// <summary>Runs the fly-over to its end, which starts the drive.</summary>
     void StartDrive()
     {
         StepOnce();
         Assert.Equal(e_CAMERA_MODE.InitialView, GlobalVariables.mCameraMode);
         for (int i = 0; i < 500 && GlobalVariables.mCameraMode != e_CAMERA_MODE.FreeHandView; i++) StepOnce();
         Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
     }
 
     [Theory]
@@ -50,6 +53,7 @@ public class CameraRigTests : CameraTest
         {
             StepOnce();
             if (GlobalVariables.mCameraMode != e_CAMERA_MODE.InitialView) break;
+            Assert.Equal(eGAME_STATE.InitialDelay, GlobalVariables.mGameState); // the train is held meanwhile
             int at = Enumerable.Range(1, views).Single(i => Vector3.Distance(cam.Transform.Position, Anchor("Pos" + i).Position) < 1e-4f);
             AssertNear(0f, MathUtil.Angle(cam.Transform.Rotation, Anchor("Pos" + at).Rotation), 0.01f);
             shown.Add(at);
@@ -61,6 +65,8 @@ public class CameraRigTests : CameraTest
             Assert.InRange(runs[i].steps, seconds[i] / Step - 1, seconds[i] / Step + 1);
 
         Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Contains(logLines, l => l.StartsWith("Info: Current level"));
         Assert.Same(Anchor("FreeHandDriverView"), rig.target);
         Assert.Equal(15f, rig.distance);
     }
@@ -83,6 +89,7 @@ public class CameraRigTests : CameraTest
         Build(views: 0);
         Steps(2);
         Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.Same(Anchor("FreeHandDriverView"), rig.target);
     }
 
@@ -92,7 +99,7 @@ public class CameraRigTests : CameraTest
     [Theory]
     [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", 15f, 7f, 10f, 3f, 2f)]
     [InlineData(false, e_CAMERA_MODE.DriverView, "DriverView", Kept, Kept, Kept, Kept, Kept)]
-    [InlineData(false, e_CAMERA_MODE.StationView, "StationViewRight", 10f, 5f, Kept, Kept, Kept)]
+    [InlineData(false, e_CAMERA_MODE.StationView, "StationViewLeft", 10f, 5f, Kept, Kept, Kept)]
     [InlineData(false, e_CAMERA_MODE.CrashView, "FreeHandDriverView", 5f, 5f, 0f, 1f, 2f)]
     [InlineData(false, e_CAMERA_MODE.TrainFullView, "TrainFullView", Kept, Kept, 0f, Kept, Kept)]
     [InlineData(false, e_CAMERA_MODE.LevelCompleteView, null, Kept, Kept, Kept, Kept, Kept)]
@@ -124,6 +131,19 @@ public class CameraRigTests : CameraTest
         Assert.Equal(float.IsNaN(rotationDamping) ? 97f : rotationDamping, rig.rotationDamping);
         Assert.Equal(float.IsNaN(heightDamping) ? 96f : heightDamping, rig.heightDamping);
         if (mode == e_CAMERA_MODE.DriverView) AssertNear(Anchor("DriverView").Position, cam.Transform.Position);
+    }
+
+    [Fact]
+    public void Anchors_come_from_the_players_train_when_other_trains_carry_the_same_names()
+    {
+        NewTrain(new Vector3(-300f, 0f, 0f)); // made first: a plain search by name would find its anchors
+        Build();
+        StartDrive();
+        foreach (var anchor in new[] { rig._tDriverView, rig._tFreeHandView, rig._tTrainFullView, rig.target })
+            Assert.True(anchor!.IsChildOf(train.Transform));
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.StationView;
+        rig.SetTargetForCameraToFollow();
+        Assert.True(rig.target!.IsChildOf(train.Transform));
     }
 
     [Fact]
@@ -217,6 +237,7 @@ public class CameraRigTests : CameraTest
 public class CameraRigViewTests : CameraTest
 {
     static readonly Vector3 TrainAt = new(100f, 2f, 50f);
+    readonly GamePlayManager gm;
     SceneObject train = null!;
     SceneObject cam = null!;
     CameraSmoothFollowWithRotation rig = null!;
@@ -225,11 +246,12 @@ public class CameraRigViewTests : CameraTest
     {
         Point("Pos1", new Vector3(0f, 30f, 0f));
         train = NewTrain(TrainAt);
+        gm = NewManager(train);
         cam = NewCamera();
         rig = cam.AddComponent<CameraSmoothFollowWithRotation>();
         StepOnce();
         for (int i = 0; i < 100 && GlobalVariables.mCameraMode != e_CAMERA_MODE.FreeHandView; i++) StepOnce();
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
     }
 
     Transform Anchor(string name) => SceneObject.Find(name)!.Transform;
@@ -296,15 +318,30 @@ public class CameraRigViewTests : CameraTest
     }
 
     [Theory]
-    [InlineData(e_CAMERA_MODE.StationView, "StationViewRight")]
-    [InlineData(e_CAMERA_MODE.TrainFullView, "TrainFullView")]
-    public void Fixed_views_sit_on_their_anchor_as_the_train_moves(e_CAMERA_MODE mode, string anchor)
+    [InlineData(e_CAMERA_MODE.StationView, true, "StationViewLeft")]
+    [InlineData(e_CAMERA_MODE.StationView, false, "StationViewRight")]
+    [InlineData(e_CAMERA_MODE.TrainFullView, true, "TrainFullView")]
+    public void Fixed_views_sit_on_their_anchor_as_the_train_moves(e_CAMERA_MODE mode, bool platformOnLeft, string anchor)
     {
+        gm.mb_IsStationLeftSide = platformOnLeft;
         Show(mode);
         train.Transform.Position += new Vector3(30f, 0f, 0f);
         StepOnce();
         AssertNear(Anchor(anchor).Position, cam.Transform.Position);
         AssertNear(0f, MathUtil.Angle(Anchor(anchor).Rotation, cam.Transform.Rotation), 0.01f);
+    }
+
+    [Fact]
+    public void The_rig_registers_itself_for_the_gameplay_manager_and_can_be_switched_off_through_it()
+    {
+        Assert.Same(rig, GameplayHooks.CameraRig);
+        GameplayHooks.CameraRig!.RigEnabled = false;
+        Assert.False(rig.IsRunning);
+        GameplayHooks.CameraRig.RigEnabled = true;
+        Assert.True(rig.IsRunning);
+        SceneObject.Destroy(cam);
+        StepOnce();
+        Assert.Null(GameplayHooks.CameraRig);
     }
 
     [Fact]

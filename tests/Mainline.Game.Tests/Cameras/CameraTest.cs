@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Tests.Cameras;
 
@@ -15,6 +16,21 @@ public abstract class CameraTest : GameTest
     {
         ScreenInfo.Width = 1280;
         ScreenInfo.Height = 720;
+        GameplayHooks.Reset();
+    }
+
+    public override void Dispose()
+    {
+        GameplayHooks.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>The gameplay manager the rig hands the drive to (no train template: it makes no train).</summary>
+    protected static GamePlayManager NewManager(SceneObject? playerTrain = null)
+    {
+        var gm = new SceneObject("GamePlayManager").AddComponent<GamePlayManager>();
+        gm._CurrentTrainObject = playerTrain;
+        return gm;
     }
 
     protected static SceneObject NewCamera()

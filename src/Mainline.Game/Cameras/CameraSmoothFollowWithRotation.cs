@@ -164,7 +164,10 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
                 SetFollow(15f, 7f, new Vector3(0f, 10f, 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.DriverView:
+                // The cab view sits at the driver's seat. Inheriting the free-hand distance and
+                // height would hang the "cab" camera 15 units behind and 7 above the train.
                 target = Anchor(ref _tDriverView, "DriverView");
+                SetFollow(1f, 0f, Vector3.Zero, 100f, 100f);
                 JumpToTarget();
                 break;
             case e_CAMERA_MODE.StationView:

@@ -98,7 +98,7 @@ public class CameraRigTests : CameraTest
     // anchor null: the target is left as it was. Kept: the value of the previous mode stays.
     [Theory]
     [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", 15f, 7f, 10f, 3f, 2f)]
-    [InlineData(false, e_CAMERA_MODE.DriverView, "DriverView", Kept, Kept, Kept, Kept, Kept)]
+    [InlineData(false, e_CAMERA_MODE.DriverView, "DriverView", 1f, 0f, 0f, 100f, 100f)] // in the cab, as the static driver view
     [InlineData(false, e_CAMERA_MODE.StationView, "StationViewLeft", 10f, 5f, Kept, Kept, Kept)]
     [InlineData(false, e_CAMERA_MODE.CrashView, "FreeHandDriverView", 5f, 5f, 0f, 1f, 2f)]
     [InlineData(false, e_CAMERA_MODE.TrainFullView, "TrainFullView", Kept, Kept, 0f, Kept, Kept)]

@@ -32,7 +32,7 @@ public class ProvingGroundTests : GameTest
     [Theory]
     [InlineData("HAULTING TRIGGER", 2)]
     [InlineData("ALERT STATION TRIGGER", 2)]
-    [InlineData("StationStop", 2)]
+    [InlineData("StationStop", 1)]
     [InlineData("HornRange", 3)]
     [InlineData("GateClose", 1)]
     [InlineData("BlockTrigger", 3)]

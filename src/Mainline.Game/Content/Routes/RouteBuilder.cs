@@ -287,11 +287,12 @@ public sealed partial class RouteBuilder
             SceneObject? halting = null;
             if (level.Stations.Contains(f.Name!))
             {
-                // The level stops here: station-ahead notice, platform side, halting zone and stop volume.
+                // The level stops here: station-ahead notice, platform side and halting zone. Only the
+                // destination has a station-stop volume: a stop in one ends the drive's driving part.
                 Trigger("ALERT STATION TRIGGER", st, line, s0 - 100f, s0 - 96f,
                     side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
                 halting = NamedVolume("HAULTING TRIGGER", st, line, s0, s1);
-                Trigger("StationStop", st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                if (f.Name == level.Stations[^1]) Trigger("StationStop", st, line, s0, s1, eTRIGGER_STATE.StationStop);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
                 side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting));

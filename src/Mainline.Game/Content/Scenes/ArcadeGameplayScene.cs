@@ -11,8 +11,9 @@ namespace Mainline.Game.Content;
 /// <summary>
 /// The arcade gameplay scene: one root object per level of the table (only the selected level's
 /// route is built; the others stay empty roots), the camera and sun, the driving screen, and the
-/// player train at "TrainPos". A route or level file that does not load stops the build, so the
-/// half-built scene is thrown away instead of being driven.
+/// start "TrainPos". A route or level file that does not load stops the build, so the
+/// half-built scene is thrown away instead of being driven. The gameplay components are put on
+/// by <see cref="GameplayWiring"/>; the manager makes the train when the drive starts.
 /// </summary>
 public static class ArcadeGameplayScene
 {
@@ -26,6 +27,13 @@ public static class ArcadeGameplayScene
         var level = table.Levels.Find(l => l.Level == number) ?? table.Levels[0];
         var route = RouteLoader.LoadShipped(level.Route);
         int trainIndex = LaunchOptions.Train is int t ? t - 1 : GlobalVariables.i_CurrentTrainSelected;
+        // The level set-up and the manager read the selection: make it name what is built.
+        if (GlobalVariables.selectedlevel != level.Level || GlobalVariables.SelectedChapter != ChapterSeleted.chapter1)
+        {
+            GlobalVariables.selectedlevel = level.Level;
+            GlobalVariables.SelectedChapter = ChapterSeleted.chapter1;
+        }
+        GlobalVariables.i_CurrentTrainSelected = Math.Clamp(trainIndex, 0, TrainTemplates.Count - 1);
         yield return 0.05f;
 
         Environment3D.Ambient = new Color(0.5f, 0.53f, 0.6f);
@@ -57,8 +65,6 @@ public static class ArcadeGameplayScene
         foreach (float p in RouteBuilder.Build(level, route, levelRoot, mats, b => built = b))
             yield return 0.05f + 0.8f * p;
 
-        new SceneObject("LevelData");
-        new SceneObject("GameManager");
         var screen = DrivingScreen.Build();
         yield return 0.9f;
 
@@ -73,23 +79,7 @@ public static class ArcadeGameplayScene
 public sealed record ArcadeGameplay(LevelTableDef Table, LevelDef Level, BuiltLevel Built, DrivingScreenParts Screen,
     SceneObject Camera, IReadOnlyList<SceneObject> LevelRoots, MaterialSet Materials, int TrainIndex)
 {
-    public SceneObject? Train { get; set; }
-}
-
-/// <summary>
-/// Puts the game's components on the built objects. Until the driving components exist this
-/// stands in for the gameplay manager's start: it places the chosen train at "TrainPos" and
-/// shows the first fly-over viewpoint.
-/// </summary>
-public static class GameplayWiring
-{
-    public static void Attach(ArcadeGameplay scene)
-    {
-        var pos = scene.Built.TrainPos.Transform;
-        var train = TrainTemplates.Build(scene.TrainIndex);
-        train.Transform.SetPositionAndRotation(pos.Position, pos.Rotation);
-        scene.Train = train;
-        var first = scene.Built.Viewpoints[0].Transform;
-        scene.Camera.Transform.SetPositionAndRotation(first.Position, first.Rotation);
-    }
+    public Driving.GamePlayManager Manager { get; set; } = null!;
+    /// <summary>The player train, once the manager has made it.</summary>
+    public SceneObject? Train => Manager._CurrentTrainObject;
 }

@@ -47,6 +47,7 @@ public static class TrainTemplates
 
         var engine = Car(root, "Engine", tune.EngineMass, EngineLength, EngineBogies, -EngineBogies / 2, tune, livery);
         MeshRenderer.Attach(engine, EngineMesh(index, livery), painted);
+        if (index == 1) SteamDrivingWheels(engine, livery);
         EngineFittings(engine);
 
         float z = -EngineBogies / 2 - (EngineLength + CoachLength) / 2;
@@ -271,10 +272,23 @@ public static class TrainTemplates
         Box(mb, new Vector3(0.04f, 0.3f, 5.4f), new Vector3(BodyWidth / 2 - 0.09f, Floor + 1.4f, -L / 2 + 2.8f), l.Band);
         Box(mb, new Vector3(0.04f, 0.3f, 5.4f), new Vector3(-BodyWidth / 2 + 0.09f, Floor + 1.4f, -L / 2 + 2.8f), l.Band);
         Box(mb, new Vector3(BodyWidth, 0.5f, 0.2f), new Vector3(0, Floor - 0.05f, front + 0.05f), l.Accent);
-        // Big driving wheels (for show; the wheel bodies do the work).
+    }
+
+    /// <summary>The steam engine's big driving wheels (for show; the wheel bodies do the work), one object per axle.</summary>
+    static void SteamDrivingWheels(SceneObject engine, Livery l)
+    {
+        float front = (EngineLength - 0.4f) / 2;
         var side = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+        var mb = new MeshBuilder(200);
+        foreach (float x in new[] { -1.35f, 1.35f })
+            mb.AddCylinder(0.85f, 0.12f, 14, true, Matrix4x4.CreateTranslation(0, -0.06f, 0) * side * Matrix4x4.CreateTranslation(x, 0, 0), l.Accent);
+        var mesh = mb.ToMesh("DrivingWheels");
+        int i = 1;
         foreach (float z in new[] { front - 3.5f, front - 5.4f, front - 7.3f })
-            foreach (float x in new[] { -1.35f, 1.35f })
-                mb.AddCylinder(0.85f, 0.12f, 14, true, Matrix4x4.CreateTranslation(0, -0.06f, 0) * side * Matrix4x4.CreateTranslation(x, 0.85f, z), l.Accent);
+        {
+            var axle = new SceneObject("DrivingWheels_" + i++, engine);
+            axle.Transform.LocalPosition = new Vector3(0, 0.85f, z);
+            MeshRenderer.Attach(axle, mesh, painted);
+        }
     }
 }

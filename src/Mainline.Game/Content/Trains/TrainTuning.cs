@@ -6,6 +6,16 @@ namespace Mainline.Game.Content.Trains;
 /// on level track: full accelerator from rest reads 60 after 20–40 s; full brake from 80 stops in
 /// 5–12 s; coasting at 60 loses 2–15 in 30 s; the top speed is <see cref="MaxSpeed"/>.
 /// Masses are in tonnes; the wheel cap (50 rad/s × radius) stays above the top speed.
+///
+/// Measured on a level straight with the real movement script at 60 frames a second
+/// (TrainTuningTests):
+///
+///   train  0 → 60   brake 80 → 0   coasting 60, 30 s   top (set)
+///   1      29.3 s   9.5 s          −10                 110 (110)
+///   2      28.0 s   9.4 s          −10                 121 (120)
+///   3      25.8 s   9.0 s          −10                 131 (130)
+///   4      23.6 s   9.2 s          −10                 141 (140)
+///   5      21.6 s   8.6 s          −10                 151 (150)
 /// </summary>
 public sealed record TrainTuning(
     int Number, string Name, string PowerType,

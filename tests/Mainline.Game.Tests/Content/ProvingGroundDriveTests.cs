@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Content.Trains;
+using Mainline.Game.Driving;
+using Mainline.Game.Level;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.Content;
+
+/// <summary>
+/// Drives level 1 from the start to the far station the way a player does: only keys (through the
+/// desktop controls and so through the on-screen controls), reading the speed and the limit off the
+/// screen and the signs, signals, stations, crossings and switch arrows off the line side.
+/// </summary>
+public class ProvingGroundDriveTests : GameTest
+{
+    const float Dt = 0.05f;
+    /// <summary>Braking the driver counts on, in m/s² (the trains do better).</summary>
+    const float SafeBraking = 1f;
+
+    readonly ArcadeGameplay scene;
+    static readonly Key[] DrivingKeys = [Key.W, Key.S, Key.A, Key.D, Key.H, Key.Space];
+    readonly HashSet<Key> held = new();
+    Label speedText = null!, limitText = null!;
+    SceneObject engine = null!;
+    float time;
+
+    public ProvingGroundDriveTests()
+    {
+        GameplayHooks.Reset();
+        TrainMovementScript.InfreezeState = false;
+        TrainCollisionHandler._hornTrigger = false;
+        GameScenes.RegisterAll();
+        LaunchOptions.Level = 1;
+        LaunchOptions.Train = 1;
+        Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
+        scene = ArcadeGameplayScene.Last!;
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Level = null;
+        LaunchOptions.Train = null;
+        base.Dispose();
+    }
+
+    void Step()
+    {
+        InputState.BeginFrame();
+        foreach (var k in DrivingKeys) InputState.SetKey(k, held.Contains(k));
+        World.Step(Dt);
+        Audio.Advance(Dt);
+        time += Dt;
+        Assert.NotEqual(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+    }
+
+    void Hold(Key key, bool down)
+    {
+        if (down) held.Add(key); else held.Remove(key);
+    }
+
+    // ---- what the player reads ----
+
+    int ShownSpeed => int.Parse(speedText.Text.TrimStart('R'), CultureInfo.InvariantCulture);
+    int ShownLimit => int.Parse(limitText.Text, CultureInfo.InvariantCulture);
+    Vector3 Position => engine.Transform.Position;
+
+    /// <summary>Metres ahead of the engine's centre (negative once passed).</summary>
+    float Ahead(Vector3 point) => Vector3.Dot(point - Position, engine.Transform.Forward);
+
+    /// <summary>How far along its length a volume reaches each way from its centre.</summary>
+    static float HalfLength(SceneObject volume) => volume.GetComponent<BoxCollider>()!.Size.Z / 2;
+
+    /// <summary>The fastest displayed speed from which a train still gets down to <paramref name="limit"/> within <paramref name="metres"/>.</summary>
+    float Allowed(int limit, float metres)
+    {
+        // displayed = v² / 5, so braking from D to L takes 5 (D − L) / (2a) metres, plus two seconds to react.
+        float reaction = 2f * MathF.Sqrt(5f * ShownSpeed);
+        return limit + MathF.Max(0f, metres - reaction) * 2f * SafeBraking / 5f;
+    }
+
+    [Fact]
+    public void A_player_drives_level_1_to_the_far_station()
+    {
+        speedText = SceneObject.Find("SpeedText")!.GetComponent<Label>()!;
+        limitText = SceneObject.Find("MaxSpeedText")!.GetComponent<Label>()!;
+        var built = scene.Built;
+        var stations = scene.Level.Stations.Select(n => built.Stations.Single(s => s.Name == n).HaltingTrigger!).ToList();
+        var signal = built.Signals.Single();
+        var crossing = built.Crossings.Single();
+        var hornZone = crossing.Root.Transform.Children.Select(c => c.Owner)
+            .Single(o => o.GetComponent<TriggerPropertiesForTrain>() is { mTriggerState: eTRIGGER_STATE.Horn });
+        var sw = built.Switches.Single();
+        float maxSpeed = TrainTuning.All[0].MaxSpeed;
+
+        // The fly-over plays, then the drive is handed over.
+        while (GlobalVariables.mGameState != eGAME_STATE.GamePlay && time < 10f) Step();
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        engine = scene.Train!.FindChild("Engine")!;
+        var lastStation = built.Stations.Single(s => s.HaltingTrigger == stations[^1]);
+        var door = scene.Train.FindChild("Coach_1")!.FindChild(lastStation.LeftSide ? "_DoorLF" : "_DoorRF")!;
+        var closed = door.Transform.LocalPosition;
+
+        int nextStation = 0;
+        float dwell = 0f;
+        bool hornBlown = false, braking = false, signalCleared = false;
+        var stoppedAt = new List<string>();
+
+        while (time < 400f && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+        {
+            int speed = ShownSpeed;
+            // Posted limit now, and every lower one ahead that must be met in time.
+            float target = MathF.Min(ShownLimit, maxSpeed) - 4f;
+            foreach (var sign in built.Signs)
+            {
+                float d = Ahead(sign.Volume.Transform.Position) - 15f;
+                if (d > -5f && d < 600f) target = MathF.Min(target, Allowed(sign.Limit, d) - 4f);
+            }
+
+            var halting = nextStation < stations.Count ? stations[nextStation] : null;
+            if (halting != null)
+            {
+                float toMiddle = Ahead(halting.Transform.Position);
+                target = MathF.Min(target, Allowed(0, toMiddle));
+                if (speed == 0 && MathF.Abs(toMiddle) < HalfLength(halting) - 12f)
+                {
+                    target = 0f;
+                    if ((dwell += Dt) > 3f)
+                    {
+                        stoppedAt.Add(built.Stations.Single(s => s.HaltingTrigger == halting).Name);
+                        nextStation++;
+                        dwell = 0f;
+                    }
+                }
+            }
+
+            // A signal: run up to it slowly; red means stop short of it until it clears.
+            bool red = signal.RedEffect.ActiveSelf;
+            if (signal.GreenEffect.ActiveSelf) signalCleared = true;
+            float toSignal = Ahead(signal.Root.Transform.Position);
+            if (!signalCleared && toSignal > 0f)
+                target = MathF.Min(target, red ? Allowed(0, toSignal - 20f) : Allowed(30, toSignal - 140f));
+
+            // Horn once inside the crossing's horn zone: a tap, pressed one frame and let go the next.
+            bool inHornZone = MathF.Abs(Ahead(hornZone.Transform.Position)) < HalfLength(hornZone) - 10f;
+            Hold(Key.H, inHornZone && !hornBlown);
+            if (inHornZone) hornBlown = true;
+
+            // In the switch zone, hold the slider to the side the green arrow shows.
+            float toSwitch = Ahead(sw.Root.Transform.Position);
+            bool inSwitchZone = Ahead(sw.EnableVolume.Transform.Position) < 0f && toSwitch > -20f;
+            int proposed = Array.FindIndex(sw.Arrows, a => a.GetComponent<MeshRenderer>()!.Material!.Name == scene.Materials.ArrowGreen.Name);
+            Hold(Key.D, inSwitchZone && proposed == 2);
+            Hold(Key.A, inSwitchZone && proposed == 1);
+
+            // Brake when too fast; otherwise set the lever for the speed wanted.
+            if (braking) braking = speed > MathF.Max(target - 2f, 0f);
+            else braking = speed > target + 1f;
+            Hold(Key.Space, braking);
+            float lever = SceneObject.Find("Accelerometer")!.GetComponent<UISlider>()!.Value;
+            float want = braking || target <= 0f ? 0f : Math.Clamp(target / maxSpeed + 0.05f, 0.15f, 1f);
+            // A train the brake held stays put until the lever is pressed again.
+            bool restart = !braking && speed == 0 && target > 0f;
+            Hold(Key.W, !braking && (lever < want - 0.04f || restart));
+            Hold(Key.S, !braking && lever > want + 0.04f);
+
+            Step();
+        }
+
+        Assert.True(GlobalVariables.mGameState == eGAME_STATE.Station,
+            $"state {GlobalVariables.mGameState} at {time:0} s, engine at {Position}, speed {ShownSpeed}, stations {string.Join(",", stoppedAt)}");
+        var last = stations[^1];
+        Assert.True(MathF.Abs(Ahead(last.Transform.Position)) < HalfLength(last), "stopped outside the far station's halting zone");
+        Assert.Equal(scene.Level.Stations.Take(stations.Count - 1), stoppedAt);
+
+        // The doors on the platform side slide open.
+        for (int i = 0; i < 20; i++) Step();
+        Assert.True(Vector3.Distance(closed, door.Transform.LocalPosition) > TrainTuning.DoorOpenZ * 0.9f, "doors stayed shut");
+
+        Assert.True(signalCleared, "the signal never turned red and back");
+        Assert.True(GlobalVariables.BlowingHorn, "horn star lost");
+        Assert.True(GlobalVariables.CrossSpeedLimitTimer > 0f, "speed star lost");
+        Assert.True(crossing.Barriers.All(b => MathF.Abs(MathUtil.WrapAngle(b.Transform.EulerAngles.X)) < 2f), "crossing gates stayed open");
+    }
+}

@@ -14,6 +14,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
+    public List<(Mainline.Engine.Key Key, int Frame)> Presses { get; } = new();
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -30,6 +32,7 @@ public sealed class CommandLine
           --headless            run without a window, as fast as possible (needs --frames)
           --frames N            run N frames, then quit normally
           --screenshot FILE     write the last frame as a PNG (window runs only)
+          --press KEY@FRAME     tap a key on that frame, e.g. C@400 (repeat or join with commas)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
           --help                show this text
         """;
@@ -65,6 +68,7 @@ public sealed class CommandLine
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
             }
@@ -72,5 +76,17 @@ public sealed class CommandLine
         if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N (a headless run has no window to close).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
         return o;
+    }
+
+    void AddPresses(string option, string value)
+    {
+        foreach (string item in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int at = item.IndexOf('@');
+            if (at <= 0 || !Enum.TryParse(item[..at], ignoreCase: true, out Mainline.Engine.Key key) || key is Mainline.Engine.Key.None or Mainline.Engine.Key.Count
+                || !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                throw new FormatException($"{option} needs KEY@FRAME (a key name and a frame from 1), not \"{item}\".");
+            Presses.Add((key, frame));
+        }
     }
 }

@@ -35,6 +35,18 @@ try
 
     if (options.Headless) return HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);
 
+    if (options.Presses.Count > 0)
+    {
+        // Scripted taps: the key reads as pressed on its frame and as let go on the next.
+        int frame = 0;
+        RaylibHost.BeforeStep = () =>
+        {
+            frame++;
+            foreach (var (key, at) in options.Presses)
+                if (at == frame) InputState.SetKey(key, true);
+        };
+    }
+
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     return RaylibHost.Run(new HostOptions
     {

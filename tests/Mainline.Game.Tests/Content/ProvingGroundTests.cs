@@ -162,6 +162,22 @@ public class ProvingGroundTests : GameTest
     }
 
     [Fact]
+    public void The_train_starts_clear_of_volumes_and_only_the_destination_has_a_stop_volume()
+    {
+        var start = scene.Built.TrainPos.Transform;
+        // The longest train reaches about 125 m back from its leading bogie at "TrainPos".
+        var under = World.Objects.Where(IsTriggerVolume).Where(o =>
+        {
+            var rel = o.Transform.Position - start.Position;
+            float along = System.Numerics.Vector3.Dot(rel, start.Forward), half = o.GetComponent<BoxCollider>()!.Size.Z / 2;
+            return MathF.Abs(System.Numerics.Vector3.Dot(rel, start.Right)) < 6f && along + half > -130f && along - half < 5f;
+        }).Select(o => o.Name).ToList();
+        Assert.Empty(under);
+        var stop = Assert.Single(Named("StationStop"));
+        Assert.Equal("Station_" + scene.Level.Stations[^1], stop.Transform.Parent!.Owner.Name);
+    }
+
+    [Fact]
     public void Only_the_selected_level_has_content()
     {
         var root = Assert.Single(scene.LevelRoots);

@@ -55,6 +55,55 @@ public static class LowPoly
         mb.AddBox(new Vector3(1.1f, 2.1f, 0.1f), Local(0, 1.05f, -d / 2 - 0.04f) * m, Palette.Vary(Palette.Trunk, rnd));
     }
 
+    /// <summary>
+    /// A station building, its long side along local X and its platform front facing +Z: brick walls
+    /// on a stone plinth, a cream cornice, a slate roof with chimneys, tall framed windows, a double
+    /// door under a canopy and a clock above it.
+    /// </summary>
+    public static void StationBuilding(MeshBuilder mb, Matrix4x4 m)
+    {
+        const float w = 22f, d = 8f, h = 4.6f, rh = 2.6f;
+        var brick = new Color(0.64f, 0.32f, 0.24f);
+        var stone = new Color(0.52f, 0.49f, 0.45f);
+        var cream = new Color(0.93f, 0.88f, 0.74f);
+        var slate = new Color(0.29f, 0.32f, 0.38f);
+        var green = new Color(0.16f, 0.34f, 0.27f);
+        mb.AddBox(new Vector3(w + 0.3f, 0.6f, d + 0.3f), Local(0, 0.3f, 0) * m, stone);
+        mb.AddBox(new Vector3(w, h - 0.6f, d), Local(0, 0.6f + (h - 0.6f) / 2, 0) * m, brick);
+        mb.AddBox(new Vector3(w + 0.4f, 0.35f, d + 0.4f), Local(0, h - 0.1f, 0) * m, cream);
+
+        // Roof ridge along X, gables at the ends.
+        float ow = w / 2 + 0.5f, od = d / 2 + 0.6f, top = h + 0.05f;
+        Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), m);
+        mb.AddQuad(P(ow, top, od), P(-ow, top, od), P(-ow, top + rh, 0), P(ow, top + rh, 0), null, slate);
+        mb.AddQuad(P(-ow, top, -od), P(ow, top, -od), P(ow, top + rh, 0), P(-ow, top + rh, 0), null, slate);
+        foreach (float x in new[] { -w / 2, w / 2 })
+            mb.AddQuad(P(x, top, -d / 2), P(x, top, d / 2), P(x, top + rh * (d / 2) / od, 0), P(x, top + rh * (d / 2) / od, 0), null, brick);
+        foreach (float x in new[] { -w / 3, w / 3 })
+            mb.AddBox(new Vector3(0.8f, 1.6f, 0.8f), Local(x, top + rh - 0.2f, -1.2f) * m, brick);
+
+        // Windows on both long sides, the door in the middle of the platform side.
+        for (float x = -w / 2 + 1.8f; x <= w / 2 - 1.7f; x += 2.6f)
+        {
+            bool door = MathF.Abs(x) < 1.5f;
+            foreach (float z in new[] { d / 2, -d / 2 })
+            {
+                float s = MathF.Sign(z);
+                if (door && s > 0) continue;
+                mb.AddBox(new Vector3(1.5f, 2.5f, 0.08f), Local(x, 2.35f, z + s * 0.03f) * m, cream);
+                mb.AddBox(new Vector3(1.1f, 2.1f, 0.1f), Local(x, 2.35f, z + s * 0.05f) * m, Palette.Window);
+            }
+        }
+        mb.AddBox(new Vector3(2.6f, 3.0f, 0.1f), Local(0, 2.1f, d / 2 + 0.04f) * m, cream);
+        mb.AddBox(new Vector3(2.2f, 2.7f, 0.12f), Local(0, 1.95f, d / 2 + 0.06f) * m, green);
+        mb.AddBox(new Vector3(0.06f, 2.7f, 0.14f), Local(0, 1.95f, d / 2 + 0.07f) * m, Palette.Ink);
+        mb.AddBox(new Vector3(5f, 0.2f, 2.4f), Local(0, 3.55f, d / 2 + 1.2f) * m, green);
+        var face = Matrix4x4.CreateRotationX(MathF.PI / 2);
+        mb.AddCylinder(0.45f, 0.08f, 16, true, face * Local(0, 4.15f, d / 2 + 0.06f) * m, Color.White);
+        mb.AddBox(new Vector3(0.06f, 0.32f, 0.04f), Local(0, 4.25f, d / 2 + 0.15f) * m, Palette.Ink);
+        mb.AddBox(new Vector3(0.24f, 0.06f, 0.04f), Local(0.1f, 4.15f, d / 2 + 0.15f) * m, Palette.Ink);
+    }
+
     /// <summary>A person about 1.75 m tall standing on the origin, facing +Z.</summary>
     public static void Person(MeshBuilder mb, Color clothes, Color trousers)
     {

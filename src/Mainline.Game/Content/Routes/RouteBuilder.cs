@@ -252,8 +252,8 @@ public sealed partial class RouteBuilder
             var mid = line.At(f.At);
             var rnd = new Random(f.Name!.GetHashCode(StringComparison.Ordinal) & 0x7fff);
             float yaw = mid.Heading + (side < 0 ? 90f : -90f);
-            var bpos = mid.Offset(13.5f * side, 0.25f, 0);
-            LowPoly.House(mb, LowPoly.At(bpos, yaw, 1.9f), rnd);
+            var bpos = mid.Offset(12.5f * side, 0.25f, 0);
+            LowPoly.StationBuilding(mb, LowPoly.At(bpos, yaw));
             WorldMesh("Platform", st, mb, mats.Painted);
 
             // Benches and lamps: small things, culled at a distance.

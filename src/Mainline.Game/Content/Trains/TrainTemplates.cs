@@ -108,7 +108,8 @@ public static class TrainTemplates
     static void EngineFittings(SceneObject engine)
     {
         float front = EngineLength / 2;
-        Anchor(engine, "DriverView", new Vector3(-0.6f, 3.15f, front - 1.6f), Quaternion.Identity);
+        // The cab camera hangs a metre behind this anchor: it sits at the front window, clear of the body.
+        Anchor(engine, "DriverView", new Vector3(-0.6f, 3.15f, front + 1.4f), Quaternion.Identity);
         Anchor(engine, "FreeHandDriverView", new Vector3(0, 2.2f, 0), Quaternion.Identity);
         Anchor(engine, "TrainFullView", new Vector3(-24f, 11f, -18f), MathUtil.FromEuler(18f, 52f, 0));
         Anchor(engine, "StationViewLeft", new Vector3(-9f, 3.2f, front + 6f), MathUtil.FromEuler(8f, 148f, 0));

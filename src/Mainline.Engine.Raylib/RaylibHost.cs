@@ -85,7 +85,7 @@ public static class RaylibHost
         var input = new InputMapper();
         bool paused = false, focusedOnce = false;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             UpdateScreenInfo();

@@ -10,7 +10,7 @@ public static class HeadlessHost
     public static int Run(int frames, Action startup)
     {
         startup();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !AppInfo.QuitRequested; i++)
         {
             InputState.BeginFrame();
             World.Step(FrameTime);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mainline;
 using Mainline.Engine;
 using Mainline.Engine.RaylibBackend;
@@ -18,6 +19,10 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+
+// Ctrl+C and termination signals end the frame loop normally, so the quit path saves progress.
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitNormally);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitNormally);
 
 try
 {
@@ -70,4 +75,10 @@ catch (UnauthorizedAccessException e)
 {
     Console.Error.WriteLine("mainline: cannot use the data folder: " + e.Message);
     return 73;
+}
+
+static void QuitNormally(PosixSignalContext context)
+{
+    context.Cancel = true;
+    AppInfo.RequestQuit();
 }

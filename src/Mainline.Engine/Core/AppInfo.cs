@@ -57,4 +57,12 @@ public static class AppInfo
 
     /// <summary>True while the window is minimised or unfocused.</summary>
     public static bool IsPaused { get; internal set; }
+
+    static volatile bool quitRequested;
+
+    /// <summary>Set when the process is asked to end (Ctrl+C, a termination signal); hosts end their loop and quit normally.</summary>
+    public static bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the running host to finish its frame and quit through the normal path (any thread).</summary>
+    public static void RequestQuit() => quitRequested = true;
 }

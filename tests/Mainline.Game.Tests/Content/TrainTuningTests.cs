@@ -91,4 +91,29 @@ public class TrainTuningTests(ITestOutputHelper output) : GameTest
         Assert.InRange(coastLoss, 2f, 15f);
         Assert.InRange(top, tune.MaxSpeed * 0.95f, tune.MaxSpeed * 1.05f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Power_after_a_brake_stop_never_rolls_the_train_back(int index)
+    {
+        SetUp(index);
+        gm.f_DiffInSpeed = 1f;
+        RunUntil(() => Displayed >= 20f, 60f);
+        gm.mb_IsBreak = true;
+        gm.f_DiffInSpeed = -1f;
+        RunUntil(() => TrainMovementScript.InfreezeState, 30f);
+
+        // The player lets go of the brake and pulls the lever: the accelerator press releases the train.
+        gm.mb_IsBreak = false;
+        Frames(10, Frame);
+        move.UnfreezeeTrain();
+        gm.f_DiffInSpeed = 1f;
+        train.LeadPiece(out float start);
+        float least = start;
+        RunUntil(() => { train.LeadPiece(out float d); least = MathF.Min(least, d); return false; }, 20f);
+        train.LeadPiece(out float end);
+        Assert.True(start - least < 0.05f, $"rolled back {start - least:0.00} m");
+        Assert.True(end > start + 1f, $"the train moves off: {end - start:0.00} m, speed {train.Speed:0.00}, state {GlobalVariables.mGameState}, frozen {TrainMovementScript.InfreezeState}, kinematic {train.IsKinematic}");
+    }
 }

@@ -166,13 +166,23 @@ public static class IconPainter
         (Line(0.2f, 0.36f, 0.72f, 0.36f, 0.09f), W), (Polygon(0.66f, 0.2f, 0.86f, 0.36f, 0.66f, 0.52f), W),
         (Line(0.28f, 0.66f, 0.8f, 0.66f, 0.09f), W), (Polygon(0.34f, 0.5f, 0.14f, 0.66f, 0.34f, 0.82f), W));
 
-    public static Texture SoundOn() => Paint("IconSoundOn", 96,
-        (Polygon(0.12f, 0.38f, 0.3f, 0.38f, 0.52f, 0.18f, 0.52f, 0.82f, 0.3f, 0.62f, 0.12f, 0.62f), W),
-        (Arc(0.5f, 0.5f, 0.2f, 0.06f, 300f, 60f), W), (Arc(0.5f, 0.5f, 0.34f, 0.06f, 305f, 55f), W));
+    static Shape SpeakerBody => Polygon(0.12f, 0.38f, 0.3f, 0.38f, 0.52f, 0.18f, 0.52f, 0.82f, 0.3f, 0.62f, 0.12f, 0.62f);
+    static Shape SpeakerWaves => Union(Arc(0.5f, 0.5f, 0.2f, 0.06f, 300f, 60f), Arc(0.5f, 0.5f, 0.34f, 0.06f, 305f, 55f));
+    static Shape SpeakerCross => Union(Line(0.62f, 0.36f, 0.88f, 0.64f, 0.07f), Line(0.88f, 0.36f, 0.62f, 0.64f, 0.07f));
 
-    public static Texture SoundOff() => Paint("IconSoundOff", 96,
-        (Polygon(0.12f, 0.38f, 0.3f, 0.38f, 0.52f, 0.18f, 0.52f, 0.82f, 0.3f, 0.62f, 0.12f, 0.62f), W),
-        (Line(0.62f, 0.36f, 0.88f, 0.64f, 0.07f), W), (Line(0.88f, 0.36f, 0.62f, 0.64f, 0.07f), W));
+    public static Texture SoundOn() => Paint("IconSoundOn", 96, (SpeakerBody, W), (SpeakerWaves, W));
+
+    public static Texture SoundOff() => Paint("IconSoundOff", 96, (SpeakerBody, W), (SpeakerCross, W));
+
+    /// <summary>
+    /// The sound icon on its round button face, in one picture: the pause page swaps the whole
+    /// button picture between on and off, so the face must come with it.
+    /// </summary>
+    public static Texture RoundSound(bool on, Color face) => Paint(on ? "RoundSoundOn" : "RoundSoundOff", 160,
+        (Circle(0.5f, 0.5f, 0.5f), face), (Inset(SpeakerBody, 0.62f), W), (Inset(on ? SpeakerWaves : SpeakerCross, 0.62f), W));
+
+    /// <summary>A shape shrunk about the centre of the picture to <paramref name="scale"/> of its size.</summary>
+    public static Shape Inset(Shape shape, float scale) => p => shape((p - new Vector2(0.5f)) / scale + new Vector2(0.5f));
 
     public static Texture Play() => Paint("IconPlay", 96, (Polygon(0.3f, 0.2f, 0.8f, 0.5f, 0.3f, 0.8f), W));
 

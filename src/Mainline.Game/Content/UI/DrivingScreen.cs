@@ -73,9 +73,10 @@ public static class DrivingScreen
         var panel = pause.FindChild("Panel")!;
         TextButton(panel, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(320, 96), Go, IconPainter.Play());
         RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry());
-        var soundOn = new Sprite(IconPainter.SoundOn());
-        var soundOff = new Sprite(IconPainter.SoundOff());
-        var sound = RoundButton(panel, "Sound", new Vector2(0.5f, 0f), new Vector2(0, 50), 100, Panel with { A = 1f }, IconPainter.SoundOn());
+        var soundOn = new Sprite(IconPainter.RoundSound(true, Panel with { A = 1f }));
+        var soundOff = new Sprite(IconPainter.RoundSound(false, Panel with { A = 1f }));
+        var sound = RoundButton(panel, "Sound", new Vector2(0.5f, 0f), new Vector2(0, 50), 100, Color.White, null);
+        sound.GetComponent<UIImage>()!.Sprite = soundOn;
         RoundButton(panel, "Home", new Vector2(0.5f, 0f), new Vector2(140, 50), 100, Panel with { A = 1f }, IconPainter.Home());
 
         // ---- exit prompt ----
@@ -155,7 +156,7 @@ public static class DrivingScreen
         return img;
     }
 
-    static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture icon)
+    static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture? icon)
     {
         var o = new SceneObject(name, parent);
         Rect(o, anchor, pos, new Vector2(size, size));
@@ -163,7 +164,7 @@ public static class DrivingScreen
         img.Color = colour;
         img.CornerRadius = size / 2;
         var button = o.AddComponent<UIButton>();
-        Icon(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.62f, Color.White);
+        if (icon != null) Icon(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.62f, Color.White);
         return button;
     }
 

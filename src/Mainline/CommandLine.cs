@@ -15,7 +15,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
-    public List<(Mainline.Engine.Key Key, int Frame)> Presses { get; } = new();
+    public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -32,7 +32,8 @@ public sealed class CommandLine
           --headless            run without a window, as fast as possible (needs --frames)
           --frames N            run N frames, then quit normally
           --screenshot FILE     write the last frame as a PNG (window runs only)
-          --press KEY@FRAME     tap a key on that frame, e.g. C@400 (repeat or join with commas)
+          --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
+                                frames, e.g. W@400-900 (repeat or join with commas)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
           --help                show this text
         """;
@@ -83,10 +84,14 @@ public sealed class CommandLine
         foreach (string item in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int at = item.IndexOf('@');
+            string frames = at > 0 ? item[(at + 1)..] : "";
+            int dash = frames.IndexOf('-');
+            string first = dash < 0 ? frames : frames[..dash], last = dash < 0 ? frames : frames[(dash + 1)..];
             if (at <= 0 || !Enum.TryParse(item[..at], ignoreCase: true, out Mainline.Engine.Key key) || key is Mainline.Engine.Key.None or Mainline.Engine.Key.Count
-                || !int.TryParse(item[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-                throw new FormatException($"{option} needs KEY@FRAME (a key name and a frame from 1), not \"{item}\".");
-            Presses.Add((key, frame));
+                || !int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from) || from < 1
+                || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to) || to < from)
+                throw new FormatException($"{option} needs KEY@FRAME or KEY@FROM-TO (a key name and frames from 1), not \"{item}\".");
+            Presses.Add((key, from, to));
         }
     }
 }

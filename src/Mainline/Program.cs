@@ -42,13 +42,13 @@ try
 
     if (options.Presses.Count > 0)
     {
-        // Scripted taps: the key reads as pressed on its frame and as let go on the next.
+        // Scripted keys: held from the first frame to the last, let go on the frame after.
         int frame = 0;
         RaylibHost.BeforeStep = () =>
         {
             frame++;
-            foreach (var (key, at) in options.Presses)
-                if (at == frame) InputState.SetKey(key, true);
+            foreach (var (key, from, to) in options.Presses)
+                if (frame >= from && frame <= to) InputState.SetKey(key, true);
         };
     }
 

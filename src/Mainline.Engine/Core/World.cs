@@ -29,7 +29,7 @@ public static class World
 
     static readonly List<SceneObject?> objects = new();
     static readonly List<Component?> frameList = new(), stepList = new(), lateList = new();
-    static readonly List<Component> pendingStart = new();
+    static readonly List<Component> pendingStart = new(), startBatch = new();
     static readonly List<SceneObject> destroyQueue = new();
     static bool compactObjects, compactLists;
     static float physicsAccumulator;
@@ -114,21 +114,20 @@ public static class World
 
     static void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
-        // Starts may add components that need starting too; take them in the next round.
+        // Starts may add components that need starting too; take them in the next round. A
+        // component that stopped before its start is dropped here and queued again when it runs.
         for (int round = 0; round < 4 && pendingStart.Count > 0; round++)
         {
-            var batch = pendingStart.ToArray();
+            startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in batch)
+            foreach (var c in startBatch)
             {
-                if (c.started || !c.running) { if (!c.started && !c.destroyed) pendingStart.Add(c); continue; }
+                if (c.started || !c.running || c.destroyed) continue;
                 c.started = true;
                 try { c.OnStart(); }
                 catch (Exception e) { Report(c, "Start", e); }
             }
-            pendingStart.RemoveAll(static c => c.destroyed || !c.Owner.live);
-            if (pendingStart.TrueForAll(static c => !c.running)) break;
+            startBatch.Clear();
         }
     }
 

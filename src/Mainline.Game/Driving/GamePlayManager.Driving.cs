@@ -64,9 +64,10 @@ public partial class GamePlayManager
         if (speed == shownSpeed && direction == shownDirection && _gSpeed.Text.Length > 0) return;
         shownSpeed = speed;
         shownDirection = direction;
-        string digits = speed.ToString(CultureInfo.InvariantCulture);
-        _gSpeed.Text = direction == 1 ? digits : "R" + digits;
+        _gSpeed.Text = direction == 1 ? NumberText.Plain.Get(speed) : ReverseSpeedText.Get(speed);
     }
+
+    static readonly NumberText ReverseSpeedText = new("R");
 
     // ---- accelerator ----
 

@@ -130,4 +130,21 @@ public class ComponentMomentsTests : EngineTest
         Assert.Null(SceneObject.Find("B"));
         Assert.NotNull(root.FindChild("A/B"));
     }
+
+    [Fact]
+    public void A_component_stopped_before_its_start_waits_without_cost_and_starts_once_when_it_runs()
+    {
+        Recorder.Calls = new();
+        var r = Make("a");
+        r.Enabled = false;               // stopped before the first frame
+        Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.DoesNotContain("a:start", Recorder.Calls);
+
+        r.Enabled = true;
+        Frames(3);
+        Assert.Single(Recorder.Calls, c => c == "a:start");
+    }
 }

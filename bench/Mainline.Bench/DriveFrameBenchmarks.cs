@@ -1,15 +1,22 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.State;
 
 namespace Mainline.Bench;
 
-/// <summary>One frame of a real drive (no drawing): the proving ground with the train running.</summary>
+/// <summary>
+/// Frames of a real drive (no drawing): the proving ground with the train pulling away and
+/// running down the line. Each measured invocation is 1,000 frames of a freshly built drive.
+/// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 10, warmupCount: 2)]
 public class DriveFrameBenchmarks
 {
-    [GlobalSetup]
+    const int FramesPerInvoke = 1000;
+
+    [IterationSetup]
     public void Setup()
     {
         Log.ToConsole = false;
@@ -19,16 +26,20 @@ public class DriveFrameBenchmarks
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         Scenes.Load(SceneNames.ArcadeGameplay);
-        // Past the fly-over, then pull the lever up so the train runs through the frames measured.
-        for (int i = 0; i < 600; i++) Frame();
-        InputState.SetKey(Key.W, true);
+        for (int i = 0; i < 600; i++) Frame();   // past the fly-over
+        InputState.SetKey(Key.W, true);          // lever up
         for (int i = 0; i < 60; i++) Frame();
         InputState.SetKey(Key.W, false);
-        for (int i = 0; i < 60; i++) Frame();
+        for (int i = 0; i < 300; i++) Frame();   // the train is moving and every value shown once
     }
 
-    [Benchmark(Description = "Drive frame, proving ground")]
-    public void Frame()
+    [Benchmark(Description = "Drive frame, proving ground", OperationsPerInvoke = FramesPerInvoke)]
+    public void Frames()
+    {
+        for (int i = 0; i < FramesPerInvoke; i++) Frame();
+    }
+
+    static void Frame()
     {
         InputState.BeginFrame();
         World.Step(1f / 60f);

@@ -133,6 +133,18 @@ public class GamePlayManagerTests : DrivingTest
     }
 
     [Fact]
+    public void Leaving_a_static_camera_in_the_menu_restores_the_view_without_the_follow_step()
+    {
+        Scenes.Register("MenuScene", () => []);
+        Scenes.Load("MenuScene");
+        var manager = new SceneObject("GamePlayManager").AddComponent<GamePlayManager>();
+        manager.iCameraCurrentView = 1;
+        manager.OnStaticCameraEntry(null, e_CAMERA_MODE.smoothfollow2);
+        manager.OnStaticCameraExit();
+        Assert.Equal((false, true, 2, 1, e_CAMERA_MODE.DriverView), (manager.isStaticCamera, rig.RigEnabled, rig.Islongview, manager.iCameraCurrentView, GlobalVariables.mCameraMode));
+    }
+
+    [Fact]
     public void Instruction_showing_blocks_pause_light_and_back_and_horn_outside_its_step()
     {
         StartDrive();

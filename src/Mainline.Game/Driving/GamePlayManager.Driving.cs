@@ -228,8 +228,8 @@ public partial class GamePlayManager
 
     public void OnStaticCameraExit()
     {
-        if (Scenes.Active.Name == "MenuScene") return;
-        var follow = FollowCamera;
+        // Only the follow shot is skipped in the menu; the rig and the view are restored in every scene.
+        var follow = Scenes.Active.Name == "MenuScene" ? null : FollowCamera;
         if (follow != null)
         {
             if (follow.Islongview == 4) follow.Islongview = 0;

@@ -63,7 +63,7 @@ public partial class GamePlayManager
     public bool mb_HornEnabled;
     /// <summary>Not None while the train is in a switch zone.</summary>
     public eDIRECTION_TO_CHANGE mDirectionToChange = eDIRECTION_TO_CHANGE.None;
-    /// <summary>The switch whose zone the train is in (its first child carries the switch).</summary>
+    /// <summary>The switch whose zone the train is in (it carries the switch; its first child is the hit collider).</summary>
     public SceneObject? PathChanger_obj;
     public bool isStaticCamera;
     public int cameraOldTag;

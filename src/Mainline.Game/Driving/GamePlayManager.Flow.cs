@@ -162,6 +162,7 @@ public partial class GamePlayManager
                 {
                     case "Resume":
                         DriveSounds.Click();
+                        // The pause muted the listener and closing the page does not unmute it.
                         RestoreVolumeIfSoundOn();
                         ClosePausePopUp();
                         break;
@@ -514,6 +515,7 @@ public partial class GamePlayManager
     /// <summary>Loads a scene behind the loading overlay; the overlay's bar shows the progress.</summary>
     public void LoadScene(string scenename)
     {
+        // An unknown name would throw inside the loader; the drive goes on and the fault is logged.
         if (!Scenes.Exists(scenename))
         {
             Log.Error($"Scene \"{scenename}\" does not exist.");

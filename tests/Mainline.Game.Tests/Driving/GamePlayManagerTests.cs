@@ -133,6 +133,41 @@ public class GamePlayManagerTests : DrivingTest
     }
 
     [Fact]
+    public void Leaving_a_static_camera_in_the_menu_restores_the_view_without_the_follow_step()
+    {
+        Scenes.Register("MenuScene", () => []);
+        Scenes.Load("MenuScene");
+        var manager = new SceneObject("GamePlayManager").AddComponent<GamePlayManager>();
+        manager.iCameraCurrentView = 1;
+        manager.OnStaticCameraEntry(null, e_CAMERA_MODE.smoothfollow2);
+        manager.OnStaticCameraExit();
+        Assert.Equal((false, true, 2, 1, e_CAMERA_MODE.DriverView), (manager.isStaticCamera, rig.RigEnabled, rig.Islongview, manager.iCameraCurrentView, GlobalVariables.mCameraMode));
+    }
+
+    sealed class FakeBoarding : IBoarding
+    {
+        public (int station, bool left)? Walk;
+        public SceneObject? GamePlayInstruction => null;
+        public void SetMiniMapVisible(bool visible) { }
+        public void StartBoardingWalk(int stationNo, bool leftSide) => Walk = (stationNo, leftSide);
+    }
+
+    [Fact]
+    public void Station_stop_holds_the_train_in_station_view_and_starts_the_walk_on_the_platform_side()
+    {
+        var boarding = new FakeBoarding();
+        GameplayHooks.Boarding = boarding;
+        StartDrive();
+        gm.iCameraCurrentView = 3;
+        gm._iStationNo = 2;
+        gm.mb_IsStationLeftSide = false;
+        gm.OnStationStop();
+        Assert.Equal(("Station Reached", new Color(0f, 1f, 0f)), (warningText.Text, warningText.Color));
+        Assert.Equal((3, 2, e_CAMERA_MODE.StationView, eGAME_STATE.Station), (gm.cameraOldTag, gm.iCameraCurrentView, GlobalVariables.mCameraMode, GlobalVariables.mGameState));
+        Assert.Equal((2, false), boarding.Walk);
+    }
+
+    [Fact]
     public void Instruction_showing_blocks_pause_light_and_back_and_horn_outside_its_step()
     {
         StartDrive();

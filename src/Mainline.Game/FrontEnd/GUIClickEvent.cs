@@ -82,7 +82,9 @@ public sealed class GUIClickEvent : Component
         foreach (var text in _textGui)
         {
             if (text.FontSize <= 0) continue;
-            text.FontSize = ScreenInfo.Width / (1280 / text.FontSize);
+            // A font bigger than the reference page would divide by zero: it keeps its size.
+            int step = 1280 / text.FontSize;
+            if (step > 0) text.FontSize = ScreenInfo.Width / step;
             if (aspect < 1.5f) text.PixelOffset = new Vector2(0, -7);
         }
         if (_selectedTexture != null) _selectedTexture.Enabled = false;

@@ -18,6 +18,8 @@ public static partial class GlobalVariables
     public static e_INSTRUCTION_STATE mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
     /// <summary>Preference key of the sound switch.</summary>
     public static string sSoundsString = "CheckForSounds";
+    /// <summary>Key of a music switch that was never wired up: music follows the sound switch.</summary>
+    public static string sMusicstring = "CheckForMusic";
     /// <summary>Layer of shown flat-texture buttons.</summary>
     public static int iVisibleLayer = 0;
     /// <summary>Layer of hidden flat-texture buttons; a texture on it is never hit.</summary>
@@ -60,6 +62,7 @@ public static partial class GlobalVariables
         mInsState = e_INSTRUCTION_STATE.NoInstruction;
         mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
         sSoundsString = "CheckForSounds";
+        sMusicstring = "CheckForMusic";
         iVisibleLayer = 0;
         iInvisibleLayer = 31;
         iNextLevelToUnlock = 0;

@@ -30,6 +30,7 @@ public class TrainMovementTests : DrivingTest
         { 1, false, true, 1f, 500, -5f },         // brake: -5 whatever the direction
         { -1, false, true, 1f, 500, -5f },
         { -1, false, false, 1f, 150, -500f * 5f * 0.02f },  // reverse first brakes the forward roll
+        { -1, false, false, 1f, 4, -500f * 0.001f * 0.02f }, // at rest before backing up: the last rate stays
         { -1, true, false, 1f, 20, -500f * 10f * 0.02f },  // backing up below 5
         { -1, true, false, 1f, 25, null },        // 5: no more push
     };

@@ -123,8 +123,11 @@ public class NamedButtonTests : GameTest
         var b = Button("Play", 1, new Rect(0, 0, 1, 1));
         var text = new SceneObject("Caption").AddComponent<ScreenText>();
         text.FontSize = 32;
+        var huge = new SceneObject("Banner").AddComponent<ScreenText>();
+        huge.FontSize = 1500;
         var input = Input();
         Frames(1);
+        Assert.Equal(1500, huge.FontSize);
         Assert.Equal(128f, b.PixelInset.Width, 3);
         Assert.Equal(64f / 800f * 720f, b.PixelInset.Height, 3);
         Assert.Equal(32, text.FontSize);

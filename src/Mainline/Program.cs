@@ -38,7 +38,11 @@ try
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 
-    if (options.Headless) return HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);
+    if (options.Headless)
+    {
+        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);
+        return code != 0 ? code : AppInfo.ExitCode;
+    }
 
     if (options.Presses.Count > 0)
     {
@@ -53,13 +57,14 @@ try
     }
 
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-    return RaylibHost.Run(new HostOptions
+    int exit = RaylibHost.Run(new HostOptions
     {
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
         AssetsDir = assets,
     }, GameScenes.Launch);
+    return exit != 0 ? exit : AppInfo.ExitCode;
 }
 catch (ArgumentException e)
 {

@@ -65,4 +65,22 @@ public static class AppInfo
 
     /// <summary>Asks the running host to finish its frame and quit through the normal path (any thread).</summary>
     public static void RequestQuit() => quitRequested = true;
+
+    /// <summary>The process's exit code once the host has quit (set with <see cref="Fail"/>).</summary>
+    public static int ExitCode { get; private set; }
+
+    internal static void ResetRun()
+    {
+        quitRequested = false;
+        ExitCode = 0;
+        IsPaused = false;
+    }
+
+    /// <summary>Ends the run with an error: logs it, quits through the normal path and exits non-zero.</summary>
+    public static void Fail(string message, int exitCode = 70)
+    {
+        Log.Error(message);
+        ExitCode = exitCode;
+        RequestQuit();
+    }
 }

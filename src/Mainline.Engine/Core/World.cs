@@ -440,6 +440,7 @@ public static class World
         buildTarget = null;
         ActiveScene = new Scene("Untitled");
         Clock.Reset();
+        AppInfo.ResetRun();
         Scheduler.Reset();
         Tweens.Reset();
         PhysicsWorld.Reset();

@@ -12,6 +12,7 @@ public class StartupTests : GameTest
     public override void Dispose()
     {
         base.Dispose();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
         GameConstants_Halvik.ResetLocalGameDataPath();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
@@ -46,6 +47,26 @@ public class StartupTests : GameTest
         LaunchOptions.FirstScene = "Nowhere";
         var e = Assert.Throws<ArgumentException>(GameScenes.Launch);
         Assert.Contains("Nowhere", e.Message);
-        LaunchOptions.FirstScene = SceneNames.Gallery;
+    }
+
+    [Fact]
+    public void A_first_scene_that_cannot_be_built_ends_the_run_with_its_message()
+    {
+        AppInfo.SetDataPath(dataDir);
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        Scenes.Register("Broken", Broken);
+        LaunchOptions.FirstScene = "Broken";
+        GameScenes.Launch();
+        Frames(5);
+        Assert.True(AppInfo.QuitRequested);
+        Assert.NotEqual(0, AppInfo.ExitCode);
+        Assert.Contains(logLines, l => l.Contains("\"Broken\" could not be opened") && l.Contains("route.json: switch S1: bad route"));
+    }
+
+    static IEnumerable<float> Broken()
+    {
+        yield return 0.5f;
+        throw new InvalidDataException("route.json: switch S1: bad route");
     }
 }

@@ -23,8 +23,19 @@ public static class StartupScene
     }
 }
 
-/// <summary>Opens the scene the command line chose, once the start-up scene has started.</summary>
+/// <summary>
+/// Opens the scene the command line chose, once the start-up scene has started. A first scene
+/// that cannot be built (a broken route file) ends the run with its message rather than leaving
+/// an empty window.
+/// </summary>
 public sealed class StartupFlow : Component
 {
-    protected override void OnStart() => Scenes.LoadAsync(LaunchOptions.FirstScene);
+    protected override void OnStart()
+    {
+        var load = Scenes.LoadAsync(LaunchOptions.FirstScene);
+        load.Completed += op =>
+        {
+            if (op.Error != null) AppInfo.Fail($"\"{op.SceneName}\" could not be opened: {op.Error}");
+        };
+    }
 }

@@ -1,4 +1,6 @@
 using Mainline.Engine;
+using Mainline.Game.Level;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
 
@@ -15,6 +17,8 @@ namespace Mainline.Game.Driving;
 ///   L, left shoulder                 head-lights
 ///   C, right shoulder                camera view
 ///   P, Start                         pause
+///   Escape, pad Back                 back: while driving or on a result page it opens the exit
+///                                    prompt; elsewhere the scene's dispatcher gets "VexorBackButton"
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
@@ -52,6 +56,25 @@ public sealed class DesktopControls : Component
         Edge(lights, Key.L, PadButton.LeftShoulder);
         Edge(camera, Key.C, PadButton.RightShoulder);
         Edge(pause, Key.P, PadButton.Start);
+        if (InputState.BackPressed) Back();
+    }
+
+    /// <summary>
+    /// The back key is the scene's own exit control: the dispatchers give it only a click while
+    /// driving, so on its own the exit prompt could never be reached from the keyboard.
+    /// </summary>
+    static void Back()
+    {
+        var state = GlobalVariables.mGameState;
+        Dispatch("VexorBackButton");
+        if (state is eGAME_STATE.GamePlay or eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
+            GamePlayManager.Instance?.OnShowExitPopUp(state);
+    }
+
+    static void Dispatch(string name)
+    {
+        if (LevelEnabler.mee != null) LevelEnabler.mee.OnButtonClick(name);
+        else GamePlayManager.Instance?.OnButtonClick(name);
     }
 
     void Lever()

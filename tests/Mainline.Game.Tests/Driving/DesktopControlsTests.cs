@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Driving;
 
@@ -88,5 +89,16 @@ public class DesktopControlsTests : GameTest
         Frames(1);
         Hold(Key.C, 5);
         Assert.Equal(["camera"], events);
+    }
+
+    [Fact]
+    public void Escape_while_driving_opens_the_exit_prompt()
+    {
+        new SceneObject("GameManager").AddComponent<GamePlayManager>();
+        Frames(1);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Hold(Key.Escape, 1);
+        Assert.Equal(eGAME_STATE.ExitPopUp, GlobalVariables.mGameState);
+        Assert.True(GamePlayManager.InPlayArea);
     }
 }

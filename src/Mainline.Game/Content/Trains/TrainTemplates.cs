@@ -141,7 +141,7 @@ public static class TrainTemplates
     {
         static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
         var colours = new CabBuilder.CabColours(
-            Frame: Shade(l.Body, 0.8f), Header: Shade(l.Roof, 0.9f), Desk: l.Roof, DeskFront: l.Under,
+            Frame: Shade(l.Body, 0.8f), Header: Shade(l.Roof, 0.9f), Desk: Shade(l.Roof, 0.7f), DeskFront: l.Under,
             Trim: l.Band, Knob: index == 4 ? l.Band : l.Accent);
         var eye = DriverAnchor - new Vector3(0, 0, CabInterior.EyeBehindAnchor);
         CabBuilder.Build(engine, eye, colours, steam: index == 1, maxSpeed);

@@ -49,6 +49,7 @@ public static class TrainTemplates
         MeshRenderer.Attach(engine, EngineMesh(index, livery), painted);
         if (index == 1) SteamDrivingWheels(engine, livery);
         EngineFittings(engine);
+        Cab(engine, index, livery, tune.MaxSpeed);
 
         float z = -EngineBogies / 2 - (EngineLength + CoachLength) / 2;
         for (int i = 1; i <= tune.Coaches; i++)
@@ -109,7 +110,7 @@ public static class TrainTemplates
     {
         float front = EngineLength / 2;
         // The cab camera hangs a metre behind this anchor: it sits at the front window, clear of the body.
-        Anchor(engine, "DriverView", new Vector3(-0.6f, 3.15f, front + 1.4f), Quaternion.Identity);
+        Anchor(engine, "DriverView", DriverAnchor, Quaternion.Identity);
         // The free-hand camera stands behind its anchor: turned to face back along the train, it
         // starts ahead of the engine and a little to the side, looking back at the nose.
         Anchor(engine, "FreeHandDriverView", new Vector3(0, 2.2f, front), MathUtil.FromEuler(0, 155f, 0));
@@ -131,6 +132,19 @@ public static class TrainTemplates
             var lens = new MeshBuilder(40).AddSphere(0.18f, 8, 5).ToMesh("Lamp");
             MeshRenderer.Attach(new SceneObject("Lamp", hl), lens, lamp);
         }
+    }
+
+    static readonly Vector3 DriverAnchor = new(-0.6f, 3.15f, EngineLength / 2 + 1.4f);
+
+    /// <summary>The cab round the driver-view camera, in the train's colours.</summary>
+    static void Cab(SceneObject engine, int index, Livery l, float maxSpeed)
+    {
+        static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+        var colours = new CabBuilder.CabColours(
+            Frame: Shade(l.Body, 0.8f), Header: Shade(l.Roof, 0.9f), Desk: Shade(l.Roof, 0.7f), DeskFront: l.Under,
+            Trim: l.Band, Knob: index == 4 ? l.Band : l.Accent);
+        var eye = DriverAnchor - new Vector3(0, 0, CabInterior.EyeBehindAnchor);
+        CabBuilder.Build(engine, eye, colours, steam: index == 1, maxSpeed);
     }
 
     static void Anchor(SceneObject car, string name, Vector3 position, Quaternion rotation)

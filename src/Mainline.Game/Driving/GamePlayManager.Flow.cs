@@ -408,7 +408,12 @@ public partial class GamePlayManager
         Log.Info("Exit pop up --- " + InPlayArea);
     }
 
-    static void StopTime() => Clock.TimeScale = 0f;
+    // Stops the world half a second after the prompt opens, but only if it is still open: a
+    // "PlayOn" within that half second would otherwise freeze the drive it just resumed.
+    static void StopTime()
+    {
+        if (GlobalVariables.mGameState == eGAME_STATE.ExitPopUp) Clock.TimeScale = 0f;
+    }
 
     void HideExitPrompt()
     {

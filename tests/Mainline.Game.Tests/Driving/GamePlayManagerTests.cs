@@ -251,6 +251,17 @@ public class GamePlayManagerTests : DrivingTest
         Assert.True(gm.mb_IsBreak);
     }
 
+    [Fact]
+    public void Play_on_within_half_a_second_does_not_freeze_the_resumed_drive()
+    {
+        StartDrive();
+        gm.OnShowExitPopUp(eGAME_STATE.GamePlay);
+        Frames(5, 0.02f);
+        gm.OnButtonClick("PlayOn");
+        Frames(40, 0.02f);
+        Assert.Equal((eGAME_STATE.GamePlay, 1f), (GlobalVariables.mGameState, Clock.TimeScale));
+    }
+
     [Theory]
     [InlineData(eGAME_STATE.InitialDelay)]
     [InlineData(eGAME_STATE.Station)]

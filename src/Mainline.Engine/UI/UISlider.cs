@@ -12,18 +12,14 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// <see cref="OnValueChanged"/> only when the value actually changes. <see cref="FillRect"/> and
 /// <see cref="HandleRect"/> get their anchors moved to show the value.
 /// </summary>
-public sealed class UISlider : UIControl
+public sealed class UISlider : PressableControl
 {
     float minValue, maxValue = 1f, value;
     bool wholeNumbers;
     SliderDirection direction;
     UIRect? fillRect, handleRect;
-    int pointerPresses;
-    bool keyPressed;
 
     public UIEvent<float> OnValueChanged { get; } = new();
-    public UIEvent OnPointerDown { get; } = new();
-    public UIEvent OnPointerUp { get; } = new();
 
     public float MinValue { get => minValue; set { minValue = value; Set(this.value, true); } }
     public float MaxValue { get => maxValue; set { maxValue = value; Set(this.value, true); } }
@@ -46,27 +42,6 @@ public sealed class UISlider : UIControl
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (restoring a saved state).</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
-
-    /// <summary>Held by a pointer or by <see cref="SimulatePress"/>.</summary>
-    public bool IsPressed => pointerPresses > 0 || keyPressed;
-
-    /// <summary>Raises pointer down (true) or up (false) as a held key would; pair it with <see cref="SetValue"/>.</summary>
-    public void SimulatePress(bool down)
-    {
-        if (down)
-        {
-            if (keyPressed || !TakesPointer) return;
-            bool was = IsPressed;
-            keyPressed = true;
-            if (!was) OnPointerDown.Invoke();
-        }
-        else
-        {
-            if (!keyPressed) return;
-            keyPressed = false;
-            if (!IsPressed) OnPointerUp.Invoke();
-        }
-    }
 
     // A range authored backwards still clamps sensibly instead of throwing.
     float Low => MathF.Min(minValue, maxValue);
@@ -107,30 +82,13 @@ public sealed class UISlider : UIControl
 
     internal override void PointerPressed(Vector2 screen)
     {
-        bool was = IsPressed;
-        pointerPresses++;
-        if (!was) OnPointerDown.Invoke();
+        base.PointerPressed(screen);
         Set(ValueAt(screen), true);
     }
 
     internal override void PointerDragged(Vector2 screen)
     {
         if (TakesPointer) Set(ValueAt(screen), true);
-    }
-
-    internal override void PointerReleased(Vector2 screen, bool over)
-    {
-        if (pointerPresses == 0) return;
-        pointerPresses--;
-        if (!IsPressed) OnPointerUp.Invoke();
-    }
-
-    protected internal override void OnDisabled()
-    {
-        bool was = IsPressed;
-        pointerPresses = 0;
-        keyPressed = false;
-        if (was) OnPointerUp.Invoke();
     }
 
     void UpdateVisuals()

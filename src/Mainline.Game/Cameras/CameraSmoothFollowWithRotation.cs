@@ -164,11 +164,10 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
                 SetFollow(15f, 7f, new Vector3(0f, 10f, 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.DriverView:
-                // The cab view sits at the driver's seat. Inheriting the free-hand distance and
-                // height would hang the "cab" camera 15 units behind and 7 above the train.
-                target = Anchor(ref _tDriverView, "DriverView");
-                SetFollow(1f, 0f, Vector3.Zero, 100f, 100f);
-                JumpToTarget();
+                // The cab view sits at the driver's seat, as the static driver view does.
+                // Inheriting the free-hand distance and height would hang the "cab" camera
+                // 15 units behind and 7 above the train.
+                LoadDriverView();
                 break;
             case e_CAMERA_MODE.StationView:
                 target = FindAnchor(IsStationLeftSide() ? "StationViewLeft" : "StationViewRight");
@@ -197,9 +196,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         switch (_cameraMode)
         {
             case e_CAMERA_MODE.DriverView:
-                target = Anchor(ref _tDriverView, "DriverView");
-                SetFollow(1f, 0f, Vector3.Zero, 100f, 100f);
-                JumpToTarget();
+                LoadDriverView();
                 break;
             case e_CAMERA_MODE.BridgeView_1:
                 target = Anchor(ref _tBridgeView1, "BridgeView_1") ?? _targetTransform;
@@ -215,6 +212,13 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
                 (rotationDamping, heightDamping) = (1f, 3f);
                 break;
         }
+    }
+
+    void LoadDriverView()
+    {
+        target = Anchor(ref _tDriverView, "DriverView");
+        SetFollow(1f, 0f, Vector3.Zero, 100f, 100f);
+        JumpToTarget();
     }
 
     void SetFollow(float distance, float height, Vector3 rotationOffSet, float rotationDamping, float heightDamping)

@@ -32,7 +32,9 @@ public static class RaylibHost
     public static int Run(HostOptions options, Action startup)
     {
         const string noDisplay = "Mainline could not open a window (no display found). Run with --headless to play without a window.";
-        if (!DisplayProbe.CanOpenWindow())
+        // The probe's connection is held for the whole run (see DisplayProbe).
+        using var display = DisplayProbe.Open();
+        if (display == null)
         {
             Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
@@ -40,6 +42,7 @@ public static class RaylibHost
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+        // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(noDisplay);

@@ -33,6 +33,7 @@ try
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
+    AppInfo.PrepareDataFolder();
     Preferences.Open();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
     LaunchOptions.Level = options.Level;
@@ -75,6 +76,11 @@ catch (MissingAssetException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
     return 66;
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
 }
 catch (UnauthorizedAccessException e)
 {

@@ -40,6 +40,11 @@ public static class RaylibHost
             return ExitNoDisplay;
         }
         RaylibLog.Install();
+        RaylibLog.PlatformFailed = _ =>
+        {
+            Console.Error.WriteLine(noDisplay);
+            Environment.Exit(ExitNoDisplay);
+        };
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         // A window library that could not start leaves no context behind: nothing may be drawn then.
@@ -48,6 +53,7 @@ public static class RaylibHost
             Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
+        RaylibLog.PlatformFailed = null;
 
         Renderer3D? renderer = null;
         AudioBackend? audio = null;
@@ -90,7 +96,6 @@ public static class RaylibHost
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             UpdateScreenInfo();
 
             // Pause on focus loss or minimise; a window that never had focus (a bare X server)
@@ -102,6 +107,7 @@ public static class RaylibHost
 
             InputState.BeginFrame();
             input.Map();
+            if (InputState.KeyDown(Key.F11)) ToggleFullScreen();
             BeforeStep?.Invoke();
 
             World.Step(Raylib.GetFrameTime());

@@ -42,6 +42,7 @@ public class PreferencesTests : EngineTest
 
     void Damage(string kind)
     {
+        ExpectError("Preferences file");
         Directory.CreateDirectory(dir);
         switch (kind)
         {
@@ -100,6 +101,7 @@ public class PreferencesTests : EngineTest
     [Fact]
     public void A_write_that_cannot_reach_the_disk_is_logged_once_and_kept_in_memory()
     {
+        ExpectError("Could not write preferences");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "sub"), "a file where the folder should be");
         string blocked = Path.Combine(dir, "sub", Preferences.FileName);

@@ -13,7 +13,7 @@ public class KeyTapDrivingTests : GameTest
     public KeyTapDrivingTests()
     {
         var canvas = new SceneObject("GamePlayUICanvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().Navigable = false;   // as on the driving screen
         lever = Control<UISlider>("Accelerometer", canvas);
         lever.MaxValue = 1f;
         lever.OnPointerDown.AddListener(() => events.Add("lever down"));

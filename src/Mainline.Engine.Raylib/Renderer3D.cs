@@ -49,6 +49,7 @@ sealed unsafe class Renderer3D : IDisposable
         material.Shader = lit;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         texts = new TextRenderer3D(fonts);
+        Scenes.Unloaded += OnSceneUnloaded;
 
         locColor = Raylib.GetShaderLocation(lit, "uColor");
         locEmission = Raylib.GetShaderLocation(lit, "uEmission");
@@ -78,6 +79,10 @@ sealed unsafe class Renderer3D : IDisposable
     }
 
     int frame;
+    bool sceneUnloaded;
+
+    // Raised inside the world's step; the GPU side is freed before the next frame is drawn.
+    void OnSceneUnloaded(Scene scene) => sceneUnloaded = true;
 
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -88,10 +93,20 @@ sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
-        if (++frame % 600 == 0) GpuResources.Sweep();
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
+        if (sceneUnloaded)
+        {
+            // Last frame's lists still point into the old scene; empty them so it can be collected.
+            sceneUnloaded = false;
+            transparent.Clear();
+            cameras.Clear();
+            GpuResources.ReleaseAll();
+            texts.ReleaseDestroyed();
+            NativeMemory.GiveBack();
+        }
+        else if (++frame % 600 == 0) GpuResources.Sweep();
         var self = this;
         World.ForEachRoot(ref self, collect);
         texts.Prepare(text3Ds);
@@ -380,8 +395,9 @@ sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        Scenes.Unloaded -= OnSceneUnloaded;
         texts.Dispose();
-        GpuResources.UnloadAll();
+        GpuResources.ReleaseAll();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
     }

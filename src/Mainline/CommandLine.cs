@@ -14,6 +14,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    /// <summary>Restart the drive this many times, printing memory figures (for measuring).</summary>
+    public int? Restarts { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
@@ -35,6 +37,8 @@ public sealed class CommandLine
           --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
                                 frames, e.g. W@400-900 (repeat or join with commas)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
+          --restarts N          restart the drive N times, a few seconds apart, printing the
+                                memory in use before each restart, then quit (for measuring)
           --help                show this text
         """;
 
@@ -69,6 +73,7 @@ public sealed class CommandLine
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--restarts": o.Restarts = Number(0, 1000); break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");

@@ -57,6 +57,13 @@ try
         };
     }
 
+    if (options.Restarts is int restarts)
+    {
+        var run = new RestartRun(restarts, framesPerDrive: 300);
+        var scripted = RaylibHost.BeforeStep;
+        RaylibHost.BeforeStep = () => { scripted?.Invoke(); run.Frame(); };
+    }
+
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     int exit = RaylibHost.Run(new HostOptions
     {

@@ -18,8 +18,31 @@ abstract class GpuResource
 static class GpuResources
 {
     static readonly List<(WeakReference owner, GpuResource resource)> tracked = new();
+    static bool sceneUnloaded;
 
     public static int Count => tracked.Count;
+
+    /// <summary>Starts watching scene unloads (the renderer, once the GPU is there).</summary>
+    public static void Listen()
+    {
+        Scenes.Unloaded -= OnSceneUnloaded;
+        Scenes.Unloaded += OnSceneUnloaded;
+        sceneUnloaded = false;
+    }
+
+    public static void StopListening() => Scenes.Unloaded -= OnSceneUnloaded;
+
+    // Raised inside the world's step; the GPU side is freed before the next frame is drawn.
+    static void OnSceneUnloaded(Scene scene) => sceneUnloaded = true;
+
+    /// <summary>Before a frame is drawn: releases everything if a scene was unloaded since the last frame (true then).</summary>
+    public static bool ReleaseIfSceneUnloaded()
+    {
+        if (!sceneUnloaded) return false;
+        sceneUnloaded = false;
+        ReleaseAll();
+        return true;
+    }
 
     public static void Track(object owner, GpuResource resource) => tracked.Add((new WeakReference(owner), resource));
 

@@ -49,7 +49,7 @@ sealed unsafe class Renderer3D : IDisposable
         material.Shader = lit;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         texts = new TextRenderer3D(fonts);
-        Scenes.Unloaded += OnSceneUnloaded;
+        GpuResources.Listen();
 
         locColor = Raylib.GetShaderLocation(lit, "uColor");
         locEmission = Raylib.GetShaderLocation(lit, "uEmission");
@@ -79,10 +79,6 @@ sealed unsafe class Renderer3D : IDisposable
     }
 
     int frame;
-    bool sceneUnloaded;
-
-    // Raised inside the world's step; the GPU side is freed before the next frame is drawn.
-    void OnSceneUnloaded(Scene scene) => sceneUnloaded = true;
 
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -96,13 +92,11 @@ sealed unsafe class Renderer3D : IDisposable
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
-        if (sceneUnloaded)
+        if (GpuResources.ReleaseIfSceneUnloaded())
         {
             // Last frame's lists still point into the old scene; empty them so it can be collected.
-            sceneUnloaded = false;
             transparent.Clear();
             cameras.Clear();
-            GpuResources.ReleaseAll();
             texts.ReleaseDestroyed();
             NativeMemory.GiveBack();
         }
@@ -395,7 +389,7 @@ sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
-        Scenes.Unloaded -= OnSceneUnloaded;
+        GpuResources.StopListening();
         texts.Dispose();
         GpuResources.ReleaseAll();
         Raylib.UnloadShader(lit);

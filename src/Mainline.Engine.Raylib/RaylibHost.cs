@@ -92,7 +92,7 @@ public static class RaylibHost
     static void RunLoop(HostOptions options, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
     {
         var input = new InputMapper();
-        bool paused = false, focusedOnce = false;
+        bool paused = false, focusedOnce = false, wasLoading = false;
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
@@ -124,6 +124,12 @@ public static class RaylibHost
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
+            // Only now, with every list of this frame pointing at the new scene, is the old one all garbage.
+            // And again when the next load begins: whatever still pointed at the old scene for a few
+            // frames after the switch has let go by then, and the new build should not stack on it.
+            bool loading = Scenes.Loading != null;
+            if (renderer.SceneReleased || (loading && !wasLoading)) NativeMemory.GiveBack();
+            wasLoading = loading;
 
             if (last) break;
         }

@@ -80,6 +80,9 @@ sealed unsafe class Renderer3D : IDisposable
 
     int frame;
 
+    /// <summary>True in the frame whose drawing began by releasing the previous scene's GPU copies.</summary>
+    public bool SceneReleased { get; private set; }
+
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
@@ -92,13 +95,13 @@ sealed unsafe class Renderer3D : IDisposable
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
-        if (GpuResources.ReleaseIfSceneUnloaded())
+        SceneReleased = GpuResources.ReleaseIfSceneUnloaded();
+        if (SceneReleased)
         {
             // Last frame's lists still point into the old scene; empty them so it can be collected.
             transparent.Clear();
             cameras.Clear();
             texts.ReleaseDestroyed();
-            NativeMemory.GiveBack();
         }
         else if (++frame % 600 == 0) GpuResources.Sweep();
         var self = this;

@@ -26,6 +26,8 @@ public sealed class DailyBonusPage : Component
     public SceneObject? _menu;
     public SceneObject[] DayObject = [];
     public SceneObject? claimwindow;
+    /// <summary>The claim window's line naming the gift.</summary>
+    public Label? claimText;
     public DateTime lasttime;
     public int currday;
     public SceneObject[] AnimateObjects = [];
@@ -141,6 +143,8 @@ public sealed class DailyBonusPage : Component
     public void OpenClaimWindow(int id)
     {
         if (claimwindow == null) return;
+        if (claimText != null && currday >= 1 && currday <= DailyCashAmount.Length)
+            claimText.Text = "+" + DailyCashAmount[currday - 1].ToString("N0", CultureInfo.InvariantCulture) + " coins";
         Tweens.Scale(claimwindow, Vector3.One, 1f);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.State;
 using Mainline.Game.Content.Trains;
 using Mainline.Game.Traffic;
 
@@ -108,7 +109,7 @@ public static class MenuYard
         }, Matrix4x4.CreateTranslation(0, 0, 40), null, p =>
         {
             float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
-            if (MathF.Abs(p.X) < 24f && p.Z > -500f + 40f && p.Z < 140f - 40f + 40f) return new Color(0.5f, 0.47f, 0.42f);
+            if (MathF.Abs(p.X - 2f) < 21f && p.Z < 130f) return new Color(0.6f, 0.57f, 0.5f);
             float n = MathF.Sin(p.X * 0.03f) * MathF.Cos(p.Z * 0.025f);
             return Color.Lerp(Palette.GrassLow, Palette.GrassHigh, Math.Clamp(p.Y / 20f, 0f, 1f)) * (1f + n * 0.06f);
         });

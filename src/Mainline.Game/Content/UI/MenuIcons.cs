@@ -55,16 +55,17 @@ public static class MenuIcons
         (Polygon(0.7f, 0.3f, 0.85f, 0.4f, 0.82f, 0.6f, 0.7f, 0.55f), new Color(0.35f, 0.68f, 0.32f)));
 
     public static Texture CountryLocked() => Paint("MenuCountryLocked", 160,
-        (Circle(0.5f, 0.5f, 0.48f), Grey), (Inset(p => Padlock(p), 0.55f), GreyLight));
+        (Circle(0.5f, 0.5f, 0.48f), Grey), (Inset(p => Padlock(p), 0.55f), new Color(0.85f, 0.87f, 0.9f)));
 
     /// <summary>Chapter pictures: hills at dawn, and a river valley at dusk.</summary>
     public static Texture ChapterHills() => Paint("MenuChapter1", 192,
-        (Box(0, 0.62f, 1, 1), new Color(0.36f, 0.58f, 0.3f)), (Circle(0.3f, 0.95f, 0.5f), new Color(0.42f, 0.65f, 0.33f)),
-        (Circle(0.72f, 0.32f, 0.12f), new Color(1f, 0.86f, 0.45f)), (Box(0, 0, 1, 1), new Color(0.55f, 0.75f, 0.92f)));
+        (Box(0, 0, 1, 1), new Color(0.55f, 0.75f, 0.92f)), (Circle(0.72f, 0.32f, 0.12f), new Color(1f, 0.86f, 0.45f)),
+        (Circle(0.75f, 1.1f, 0.55f), new Color(0.36f, 0.58f, 0.3f)), (Circle(0.25f, 1.05f, 0.5f), new Color(0.42f, 0.65f, 0.33f)),
+        (Box(0, 0.8f, 1, 0.83f), new Color(0.4f, 0.3f, 0.22f)), (Box(0, 0.78f, 1, 0.79f), new Color(0.75f, 0.75f, 0.8f)));
 
     public static Texture ChapterValley() => Paint("MenuChapter2", 192,
-        (Polygon(0.35f, 1f, 0.5f, 0.66f, 0.65f, 1f), new Color(0.3f, 0.52f, 0.75f)),
-        (Box(0, 0.62f, 1, 1), new Color(0.34f, 0.5f, 0.3f)), (Polygon(0f, 0.64f, 0.3f, 0.3f, 0.55f, 0.64f), new Color(0.45f, 0.45f, 0.52f)),
+        (Box(0, 0, 1, 1), new Color(0.95f, 0.62f, 0.42f)), (Circle(0.2f, 0.3f, 0.1f), new Color(1f, 0.85f, 0.55f)),
         (Polygon(0.4f, 0.64f, 0.72f, 0.22f, 1f, 0.64f), new Color(0.52f, 0.5f, 0.58f)),
-        (Circle(0.2f, 0.3f, 0.1f), new Color(1f, 0.7f, 0.4f)), (Box(0, 0, 1, 1), new Color(0.95f, 0.62f, 0.42f)));
+        (Polygon(0f, 0.64f, 0.3f, 0.3f, 0.55f, 0.64f), new Color(0.45f, 0.45f, 0.52f)),
+        (Box(0, 0.62f, 1, 1), new Color(0.34f, 0.5f, 0.3f)), (Polygon(0.4f, 1f, 0.5f, 0.64f, 0.6f, 1f), new Color(0.3f, 0.52f, 0.75f)));
 }

@@ -90,6 +90,7 @@ public static class MenuPages
         menu._soundOnOff_Sprites = [soundOn, soundOff];
         menu.AnimateObjects = [play.Owner, trains.Owner, coins.Owner];
         var mainAnims = mainCanvas.AddComponent<ButtonAnims>();
+        mainCanvas.GetComponent<Canvas>()!.FirstFocus = play;
 
         // ---- settings ----
         var settingsBg = Image(settingsCanvas, "SettingsBG", Centre, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0f), 0);
@@ -138,6 +139,7 @@ public static class MenuPages
         var closeCredits = TextButton(credits, "Credits", "CLOSE", Bottom, new Vector2(0, 30), new Vector2(260, 76), Accent, null, 32);
         Named(closeCredits);
         var settingsAnims = settingsCanvas.AddComponent<ButtonAnims>();
+        settingsCanvas.GetComponent<Canvas>()!.FirstFocus = soundRow;
 
         // ---- exit prompt ----
         var exitDim = Image(exitCanvas, "Backdrop", Centre, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0.55f), 0);
@@ -150,15 +152,19 @@ public static class MenuPages
         Pop(exitPanel);
         Title(exitPanel, "QUIT MAINLINE?");
         Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
-        Named(TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38));
+        var playOn = TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38);
+        Named(playOn);
+        exitCanvas.GetComponent<Canvas>()!.FirstFocus = playOn;
         Named(TextButton(exitPanel, "Exit", "QUIT", Bottom, new Vector2(140, 50), new Vector2(240, 90), Stop, null, 38));
         var exitAnims = exitCanvas.AddComponent<ButtonAnims>();
 
         // ---- title ----
         var title = FullPage("TitleScreen", pages);
+        PageCanvas(title, 10);
         var titleImage = title.AddComponent<UIImage>();
         titleImage.Color = new Color(0.02f, 0.03f, 0.06f, 0.2f);
         var titleButton = title.AddComponent<UIButton>();
+        title.GetComponent<Canvas>()!.FirstFocus = titleButton;
         titleButton.TargetImage = null;
         titleButton.OnClick.AddListener(menu.OnTitleScreenClick);
         var big = Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, Accent);
@@ -225,6 +231,7 @@ public static class MenuPages
     static DailyBonusPage BuildDailyBonus(SceneObject pages, Menu menu, SceneObject mainPage)
     {
         var page = FullPage("DailyBonusPage", pages);
+        PageCanvas(page, 14);
         page.Transform.LocalScale = Vector3.Zero;
         page.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.5f);
         var bonus = page.AddComponent<DailyBonusPage>();
@@ -267,12 +274,15 @@ public static class MenuPages
             tiles[i] = tile;
         }
 
-        var window = new SceneObject("ClaimWindow", page);
+        // The claim window dims the tiles behind it, so they cannot be pressed again meanwhile.
+        var windowBack = FullPage("ClaimWindow", page);
+        windowBack.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.5f);
+        windowBack.Transform.LocalScale = Vector3.Zero;
+        var window = new SceneObject("Panel", windowBack);
         Rect(window, Centre, Vector2.Zero, new Vector2(600, 340), Centre);
         var wi = window.AddComponent<UIImage>();
         wi.Color = new Color(0.13f, 0.17f, 0.25f, 1f);
         wi.CornerRadius = 28;
-        window.Transform.LocalScale = Vector3.Zero;
         Title(window, "TODAY'S GIFT");
         var claimText = Text(window, "ClaimText", "", Top, new Vector2(0, -140), new Vector2(540, 60), 44, Color.White);
         claimText.Bold = true;
@@ -284,7 +294,7 @@ public static class MenuPages
         bonus.menu = menu;
         bonus._menu = mainPage;
         bonus.DayObject = tiles;
-        bonus.claimwindow = window;
+        bonus.claimwindow = windowBack;
         bonus.claimText = claimText;
         bonus.AnimateObjects = tiles;
         return bonus;
@@ -295,6 +305,7 @@ public static class MenuPages
     static CountrySelection BuildCountries(SceneObject pages, SceneObject mainPage, SceneObject chapters, SceneObject loading, UIImage fill)
     {
         var page = FullPage("CountrySelection", pages);
+        var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var countries = page.AddComponent<CountrySelection>();
         Heading(page, "CHOOSE A COUNTRY");
@@ -314,7 +325,7 @@ public static class MenuPages
             var caption = Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
             caption.Bold = true;
             countries._countryLockSystem[i] = image;
-            if (i == 0) button.OnClick.AddListener(countries.OnIndiaSelect);
+            if (i == 0) { button.OnClick.AddListener(countries.OnIndiaSelect); canvas.FirstFocus = button; }
             else if (i == 1) button.OnClick.AddListener(countries.OnEurporeSelect);
             cards.Add(card.Owner);
         }
@@ -331,6 +342,7 @@ public static class MenuPages
     static ChapterSelection BuildChapters(SceneObject pages, LevelSelection[] levelPages)
     {
         var page = FullPage("ChapterSelection", pages);
+        var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var chapters = page.AddComponent<ChapterSelection>();
         Heading(page, "CHOOSE A CHAPTER");
@@ -353,12 +365,12 @@ public static class MenuPages
             overlay.Enabled = false;
             Text(card.Owner, "ChapterName", "CHAPTER " + (c + 1), Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White).Bold = true;
             Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
-            var gained = Text(card.Owner, "Stars", "0", Bottom, new Vector2(0, 60), new Vector2(90, 44), 34, Color.White);
+            var gained = Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
             gained.Bold = true;
             gained.Alignment = TextAlign.MiddleRight;
-            Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(80, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
+            Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
             chapters.chapter_Img[c] = picture;
-            if (c == 0) { chapters._noofStar_gained1 = gained; button.OnClick.AddListener(chapters.Chapter1_Click); }
+            if (c == 0) { chapters._noofStar_gained1 = gained; button.OnClick.AddListener(chapters.Chapter1_Click); canvas.FirstFocus = button; }
             else { chapters._noofStar_gained2 = gained; button.OnClick.AddListener(chapters.Chapter2_Click); }
         }
         chapters.ChapterImages = [new Sprite(MenuIcons.ChapterHills()), new Sprite(MenuIcons.ChapterValley())];
@@ -373,11 +385,15 @@ public static class MenuPages
     {
         int count = chapter == 0 ? 15 : 10;
         var page = FullPage("LevelSelection_C" + (chapter + 1), pages);
+        var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var levels = page.AddComponent<LevelSelection>();
         Heading(page, "CHAPTER " + (chapter + 1));
         BackButton(page, "LevelBack").OnClick.AddListener(levels.OnBackClick);
 
+        var band = Image(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), Panel, 28);
+        band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
+        Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
         viewRect.Stretch(60, 170, 60, 170);
@@ -405,6 +421,7 @@ public static class MenuPages
                 starImage.Owner.AddComponent<StarColour>().colour = StarGold;
             }
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
+            if (i == 0) canvas.FirstFocus = button;
             anim.Add(b);
         }
         levels.Country1Levels = row;
@@ -422,6 +439,7 @@ public static class MenuPages
     static Level_Objective_Information BuildObjective(SceneObject pages, SceneObject loading, UIImage fill)
     {
         var page = FullPage("LevelObjective", pages);
+        var canvas = PageCanvas(page, 16);
         page.Transform.LocalScale = Vector3.Zero;
         page.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.55f);
         var info = page.AddComponent<Level_Objective_Information>();
@@ -450,6 +468,7 @@ public static class MenuPages
         backButton.OnClick.AddListener(info.Backbtn);
         var playButton = TextButton(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), Go, IconPainter.Play(), 40);
         playButton.OnClick.AddListener(info.LevelPlay);
+        canvas.FirstFocus = playButton;
         info.loading = loading;
         info.loadingprogress = fill;
         info.lvlObjective = LevelObjectives.FromShippedLevels();
@@ -509,6 +528,14 @@ public static class MenuPages
         var o = new SceneObject(name, parent);
         o.AddComponent<UIRect>().Stretch();
         return o;
+    }
+
+    /// <summary>A page drawn as its own canvas, so it has its own first focus for the keys.</summary>
+    static Canvas PageCanvas(SceneObject page, int order)
+    {
+        var canvas = page.AddComponent<Canvas>();
+        canvas.SortOrder = order;
+        return canvas;
     }
 
     static void Title(SceneObject panel, string text) =>

@@ -11,6 +11,11 @@ public static class ProgressLoad
     /// <summary>Starts the load; <paramref name="show"/> gets the progress (0 to 1) every frame.</summary>
     public static void Start(Component owner, string sceneName, SceneObject? loading, Action<float> show)
     {
+        if (!Scenes.Exists(sceneName))
+        {
+            Log.Error($"Scene \"{sceneName}\" is not part of this game; staying on the menu");
+            return;
+        }
         PagePop.Show(loading, true);
         Log.Info($"Loading scene \"{sceneName}\"");
         owner.StartSequence(Run(sceneName, show));

@@ -25,7 +25,7 @@ public static class MenuYard
     /// <summary>Where the platform road ends at its buffer stop.</summary>
     public const float BufferZ = 120f;
     /// <summary>The stop volume: the train's power goes here and it rolls out to a stand before the buffer.</summary>
-    public const float StopVolumeZ = 62f;
+    public const float StopVolumeZ = 68f;
     /// <summary>Where the menu train's nose starts.</summary>
     public const float ArrivalStartZ = -40f;
 
@@ -68,6 +68,7 @@ public static class MenuYard
         volume.IsTrigger = true;
         volume.Size = new Vector3(4f, 4f, 2f);
         stop.AddComponent<stopmenutrain>();
+        Markers(yard, mats);
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
@@ -95,6 +96,31 @@ public static class MenuYard
         var o = new SceneObject(name, parent) { Layer = layer };
         if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material);
         return o;
+    }
+
+    /// <summary>
+    /// The layout's helpers: a marker cube at the stop volume and placeholder boxes on the name
+    /// boards; they are stripped when the scene starts, leaving the boards drawn.
+    /// </summary>
+    static void Markers(SceneObject yard, MaterialSet mats)
+    {
+        var group = new SceneObject("YardProps", yard);
+        group.AddComponent<Myscriptovk>();
+        var cube = new MeshBuilder(24);
+        cube.AddBox(Vector3.One, null, Palette.SignRed);
+        var marker = Mesh("Cube_StopMarker", group, cube, mats.Painted);
+        marker.Transform.Position = new Vector3(PlatformRoad, RailTop + 2f, StopVolumeZ);
+        marker.AddComponent<BoxCollider>();
+        foreach (float z in new[] { 58f, 98f })
+        {
+            var board = new MeshBuilder(60);
+            board.AddBox(new Vector3(0.15f, 2.4f, 0.15f), Matrix4x4.CreateTranslation(0, 1.2f, 0), Palette.Steel);
+            board.AddBox(new Vector3(0.12f, 0.8f, 2.8f), Matrix4x4.CreateTranslation(0, 2.6f, 0), new Color(0.12f, 0.25f, 0.5f));
+            var o = Mesh("NameBoard", group, board, mats.Painted);
+            o.Transform.Position = new Vector3(0, PlatformTop, z);
+            o.GetComponent<MeshRenderer>()!.Enabled = false;
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 3f, 3f);
+        }
     }
 
     static void Ground(SceneObject yard, MaterialSet mats)
@@ -254,8 +280,8 @@ public static class MenuYard
         var movement = train.AddComponent<MenuTrainMovement>();
         movement._WheelRigidBodys = wheels;
         float mass = tune.EngineMass + tune.Coaches * tune.CoachMass;
-        // About 0.6 m/s² of pull, shared by the engine's wheels.
-        movement._iConstantForMoveVelocity = (int)(mass * 0.6f * tune.WheelRadius / wheels.Length);
+        // About 1.3 m/s² of pull shared by the engine's wheels: 0.7 left over the rolling resistance.
+        movement._iConstantForMoveVelocity = (int)(mass * 1.3f * tune.WheelRadius / wheels.Length);
         movement.currentMaxSpeed = 12f;
         return train;
     }

@@ -16,6 +16,9 @@ public sealed class Settings_Menu : Component
     public SceneObject? desktopSettingsButton;
     /// <summary>Where the language drop-down goes.</summary>
     public SceneObject? languageSlot;
+    /// <summary>The page's rows, top to bottom; hidden ones leave no gap.</summary>
+    public SceneObject[] rows = [];
+    public float firstRowY = -140f, rowStep = 92f;
 
     /// <summary>Opens the desktop settings page (key bindings, display, volumes); empty until that page exists.</summary>
     public static Action? OpenDesktopSettings;
@@ -31,8 +34,24 @@ public sealed class Settings_Menu : Component
     public void ActivatePage()
     {
         desktopSettingsButton?.SetActive(OpenDesktopSettings != null);
+        if (languageSlot != null) languageSlot.SetActive(languageSlot.ChildCount > 0);
+        StackRows();
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
+    }
+
+    void StackRows()
+    {
+        float y = firstRowY;
+        foreach (var row in rows)
+        {
+            if (row == null || !row.ActiveSelf) continue;
+            var rect = row.GetComponent<UIRect>();
+            if (rect != null) rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, y);
+            y -= rowStep;
+        }
+        var own = GetComponent<UIRect>();
+        if (own != null) own.SizeDelta = new System.Numerics.Vector2(own.SizeDelta.X, -y + 40f);
     }
 
     public void OnBackClick()

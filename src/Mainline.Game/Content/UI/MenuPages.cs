@@ -114,7 +114,7 @@ public static class MenuPages
         Named(desktop);
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
         Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
-        var creditsButton = TextButton(settingsPage, "Credits", "Credits", Bottom, new Vector2(0, 30), new Vector2(300, 76), Accent, null, 32);
+        var creditsButton = TextButton(settingsPage, "Credits", "Credits", Top, new Vector2(0, -508), new Vector2(440, 80), Accent, null, 32);
         Named(creditsButton);
         menu._soundOnOff_txt = soundRow.Owner.FindChild("SoundSwitchText")!.GetComponent<Label>();
         menu._musicOnOff_text = musicRow.Owner.FindChild("MusicSwitchText")!.GetComponent<Label>();
@@ -122,17 +122,18 @@ public static class MenuPages
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
         settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner];
+        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
         Settings_Menu.BuildLanguageChoice?.Invoke(languageSlot);
 
         var credits = new SceneObject("CreditsPanel", settingsCanvas);
         Rect(credits, Centre, Vector2.Zero, new Vector2(760, 520), Centre);
         var ci = credits.AddComponent<UIImage>();
-        ci.Color = PanelSolid;
+        ci.Color = PanelSolid with { A = 1f };
         ci.CornerRadius = 28;
         credits.Transform.LocalScale = Vector3.Zero;
         Title(credits, "CREDITS");
         var creditText = Text(credits, "CreditsText",
-            "Mainline\n\nDesign, code, trains and routes: the Mainline team\nEvery model, picture and sound is made by the game's own code\nEngine: our own, drawn through raylib\n\nThank you for driving with us.",
+            "Design, code, trains and routes\nthe Mainline team\n\nEvery model, picture and sound\nis made by the game's own code\n\nThank you for driving with us.",
             Centre, new Vector2(0, 0), new Vector2(680, 300), 28, Color.White);
         creditText.Wrap = true;
         creditText.ShrinkToFit = false;

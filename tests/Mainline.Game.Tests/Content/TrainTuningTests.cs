@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
+using Mainline.Game.Level;
 using Mainline.Game.State;
 using Xunit.Abstractions;
 
@@ -33,6 +34,7 @@ public class TrainTuningTests(ITestOutputHelper output) : GameTest
         Frames(3, Frame);   // a physics step puts the train on the rail
         Assert.True(train.IsPlaced);
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Frames(1, Frame);   // the wheels let go of the hold they had before the drive
     }
 
     float Displayed => move.m_fTrainSpeed;
@@ -49,7 +51,7 @@ public class TrainTuningTests(ITestOutputHelper output) : GameTest
     {
         spanShown += Displayed;
         if (++spanFrames < Span) return;
-        float real = (Along - spanStart) / (Span * Frame) * TrainMovementScript.KmhPerUnitSpeed;
+        float real = MathF.Abs(Along - spanStart) / (Span * Frame) * TrainMovementScript.KmhPerUnitSpeed;
         float shown = spanShown / Span;
         // A whole-number read-out cannot be closer than its last unit at a crawl.
         float error = MathF.Abs(shown - real) / MathF.Max(real, 20f);
@@ -138,6 +140,37 @@ public class TrainTuningTests(ITestOutputHelper output) : GameTest
         Assert.InRange(coast40, 2f, 15f);
         Assert.InRange(coast60, 2f, 15f);
         Assert.True(worstReadOut <= 0.05f, $"the read-out {worstAt}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Reverse_at_speed_first_stops_the_forward_roll_then_backs_up_below_5(int index)
+    {
+        SetUp(index);
+        Cruise(20);
+        try
+        {
+            // The reverse button flips the direction; the lever is full.
+            LevelEnabler.TrainDirection = -1;
+            LevelEnabler.ReverseDone = false;
+            gm.f_DiffInSpeed = 1f;
+            float stopped = RunUntil(() => LevelEnabler.ReverseDone, 60f);
+            Assert.True(LevelEnabler.ReverseDone, $"still rolling forward at {Displayed} after {stopped:0} s");
+            Assert.InRange(stopped, 1f, 30f);
+
+            float start = Along, fastest = 0f;
+            output.WriteLine($"forward roll from 20 stopped by reverse in {stopped:0.0} s");
+            RunUntil(() => { fastest = MathF.Max(fastest, Displayed); return false; }, 20f);
+            Assert.True(Along < start - 5f, $"backed up only {start - Along:0.0} m");
+            Assert.InRange(fastest, 1f, 5f);
+            Assert.True(worstReadOut <= 0.05f, $"the read-out {worstAt}");
+        }
+        finally
+        {
+            LevelEnabler.TrainDirection = 1;
+            LevelEnabler.ReverseDone = false;
+        }
     }
 
     [Theory]

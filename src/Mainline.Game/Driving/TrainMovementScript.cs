@@ -52,7 +52,7 @@ public sealed class TrainMovementScript : Component
     public const float KmhPerUnitSpeed = 3.6f;
     /// <summary>Displayed speed up to which the engine pulls with its full torque.</summary>
     public const float FullPullSpeed = 30f;
-    /// <summary>Per-second rates at which the pull eases toward the demand: from a stand (below 5), rolling, and above 40.</summary>
+    /// <summary>Per-second rates at which the pull eases toward the demand (once for each driven wheel a step): from a stand (below 5), rolling, and above 40.</summary>
     public const float PullRateFromStand = 0.5f, PullRateRolling = 1f, PullRateAtSpeed = 0.1f;
 
     protected override void OnCreated() => Claim();

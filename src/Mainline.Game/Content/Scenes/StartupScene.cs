@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Content.UI;
 using Mainline.Game.Save;
 
 namespace Mainline.Game.Content;
@@ -18,6 +19,7 @@ public static class StartupScene
         saved.AddComponent<GameDataHandler>();
         yield return 0.5f;
 
+        StartupPage.Build();
         new SceneObject("StartupFlow").AddComponent<StartupFlow>();
         yield return 1f;
     }
@@ -33,9 +35,23 @@ public sealed class StartupFlow : Component
     protected override void OnStart()
     {
         var load = Scenes.LoadAsync(LaunchOptions.FirstScene);
+        load.AllowActivation = false;
         load.Completed += op =>
         {
             if (op.Error != null) AppInfo.Fail($"\"{op.SceneName}\" could not be opened: {op.Error}");
         };
+        StartSequence(Show(load));
+    }
+
+    // The start-up page's bar follows the raw progress; the scene may activate from 0.9 on.
+    static System.Collections.IEnumerator Show(SceneLoad load)
+    {
+        while (!load.IsDone && load.Error == null)
+        {
+            var page = BasesceneLoading.Instance;
+            if (page?.progress != null) page.progress.FillAmount = load.Progress;
+            if (load.Progress >= 0.9f) load.AllowActivation = true;
+            yield return null;
+        }
     }
 }

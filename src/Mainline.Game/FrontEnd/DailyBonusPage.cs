@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Driving;
+using Mainline.Game.Services;
 using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
@@ -42,6 +42,15 @@ public sealed class DailyBonusPage : Component
     }
 
     protected override void OnCreated() => Instance = this;
+
+    protected override void OnEnabled() => PluginManager.RewardVideoFinished += OnRewardVideoFinished;
+
+    protected override void OnDisabled() => PluginManager.RewardVideoFinished -= OnRewardVideoFinished;
+
+    void OnRewardVideoFinished(RewardVideoType type)
+    {
+        if (type == RewardVideoType.DOUBLE_CLAIM) OnDoubleRewardFinished();
+    }
 
     protected override void OnDestroyed()
     {
@@ -92,7 +101,7 @@ public sealed class DailyBonusPage : Component
             _menu.Transform.LocalScale = Vector3.One;
             _menu.SetActive(false);
         }
-        GameplayHooks.Services?.RequestRewardedVideoAd();
+        PluginManager.Instance?.RequestRewardedVideoAd();
         return day;
     }
 
@@ -160,8 +169,8 @@ public sealed class DailyBonusPage : Component
 
     public void OnDoubleRewClick()
     {
-        if (GameplayHooks.Services != null) GameplayHooks.Services.ShowRewardedVideoAd(RewardVideoType.DOUBLE_CLAIM);
-        else ToastOverlay.Show("Network not Available"); // no advert service: no video can be ready
+        if (PluginManager.Instance != null) PluginManager.Instance.ShowRewardedVideoAd(RewardVideoType.DOUBLE_CLAIM);
+        else Toast.Instance?.Show("Network not Available"); // no advert service: no video can be ready
     }
 
     /// <summary>Called by the advert service when a double-claim video has been watched.</summary>
@@ -186,7 +195,7 @@ public sealed class DailyBonusPage : Component
         PagePop.Show(Owner, false);
         (menu?.Owner ?? _menu)?.SetActive(true);
         GlobalVariables.Coins += amount;
-        ToastOverlay.Show(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully");
+        Toast.Instance?.Show(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully");
         menu?.UpdateCash();
         // One claim per due day: a second press (a video closing late) finds nothing to give.
         currday = 0;

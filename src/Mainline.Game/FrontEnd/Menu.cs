@@ -11,7 +11,7 @@ namespace Mainline.Game.FrontEnd;
 /// shows the coins, starts arcade play, train selection and the settings page, and holds the
 /// sound switches.
 /// </summary>
-public sealed class Menu : Component
+public sealed class Menu : Component, ILoadingScreen
 {
     /// <summary>Page the next load of the menu scene opens: "menu", "ls" or empty.</summary>
     public static string pagetoload = "";
@@ -111,8 +111,10 @@ public sealed class Menu : Component
     }
 
     /// <summary>Loads a scene behind the loading panel.</summary>
-    public void LoadScene(string scenename) =>
-        ProgressLoad.Start(this, scenename, loading, ShowProgressOnLoading);
+    public void LoadScene(string scenename) => ProgressLoad.Start(this, this, scenename);
+
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 
     public void ShowProgressOnLoading(float progress)
     {

@@ -1,39 +1,60 @@
+using System.Collections;
+using System.Numerics;
 using Mainline.Engine;
 
 namespace Mainline.Game.FrontEnd;
 
 /// <summary>
-/// Loads a scene behind a loading panel: the build runs across frames with activation held back,
-/// the bar follows the build, and the new scene takes over once the bar is full.
+/// The one way every screen loads the next scene: its loading panel goes up, the scene builds
+/// across frames with its activation held back, and each frame the controller's progress (the
+/// load's progress over 0.9, clamped) fills the bar. A held-back load reports at most 0.9, so the
+/// bar is full exactly when the scene is ready, and the scene activates one frame later.
+///
+///     public void LoadScene(string scenename) => ProgressLoad.Start(this, this, scenename);
+///
+/// Music of the page, where it has any, is the caller's to stop first.
 /// </summary>
 public static class ProgressLoad
 {
-    /// <summary>Starts the load; <paramref name="show"/> gets the progress (0 to 1) every frame.</summary>
-    public static void Start(Component owner, string sceneName, SceneObject? loading, Action<float> show)
+    /// <summary>
+    /// Shows the panel and starts the load as a timed sequence of <paramref name="owner"/>.
+    /// An unknown scene name, or a load already under way (a double click), changes nothing and
+    /// says so in the log; the return value tells whether the load started.
+    /// </summary>
+    public static bool Start(Component owner, ILoadingScreen screen, string scenename)
     {
-        if (!Scenes.Exists(sceneName))
+        if (!Scenes.Exists(scenename))
         {
-            Log.Error($"Scene \"{sceneName}\" is not part of this game; staying on the menu");
-            return;
+            Log.Error($"Scene \"{scenename}\" does not exist.");
+            return false;
         }
-        PagePop.Show(loading, true);
-        Log.Info($"Loading scene \"{sceneName}\"");
-        owner.StartSequence(Run(sceneName, show));
+        // A second load behind a held-back one would wait for an activation nobody gives.
+        if (Scenes.Loading != null)
+        {
+            Log.Info($"Scene \"{scenename}\" not loaded: \"{Scenes.Loading.SceneName}\" is loading.");
+            return false;
+        }
+        var panel = screen.LoadingPanel;
+        if (panel != null) panel.Transform.LocalScale = Vector3.One;
+        var op = Scenes.LoadAsync(scenename);
+        op.AllowActivation = false;
+        owner.StartSequence(Steps(screen, op));
+        return true;
     }
 
-    static System.Collections.IEnumerator Run(string sceneName, Action<float> show)
+    /// <summary>The per-frame part: fills the bar until it is full, then lets the scene activate.</summary>
+    public static IEnumerator Steps(ILoadingScreen screen, SceneLoad op)
     {
-        var op = Scenes.LoadAsync(sceneName);
-        op.AllowActivation = false;
-        show(0f);
-        while (!op.IsBuilt && op.Error == null)
+        while (true)
         {
-            show(op.Progress / 0.9f);
+            if (screen.LoadingProgress >= 1f)
+            {
+                op.AllowActivation = true;
+                yield break;
+            }
+            screen.LoadingProgress = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            screen.ShowProgressOnLoading(screen.LoadingProgress);
             yield return null;
         }
-        if (op.Error != null) yield break;
-        show(1f);
-        yield return null;
-        op.AllowActivation = true;
     }
 }

@@ -6,7 +6,7 @@ using Mainline.Game.State;
 namespace Mainline.Game.Progression;
 
 /// <summary>The country map: four countries, of which only the first can be played.</summary>
-public sealed class CountrySelection : Component
+public sealed class CountrySelection : Component, ILoadingScreen
 {
     public SceneObject? menu;
     public SceneObject? chapterSelection;
@@ -72,8 +72,11 @@ public sealed class CountrySelection : Component
     public void LoadScene(string scenename)
     {
         audio?.Stop();
-        ProgressLoad.Start(this, scenename, loading, ShowProgressOnLoading);
+        ProgressLoad.Start(this, this, scenename);
     }
+
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 
     public void ShowProgressOnLoading(float progress)
     {

@@ -10,7 +10,7 @@ namespace Mainline.Game.Progression;
 /// A chapter's level page: a scrolling row of level buttons showing, from the saved record,
 /// which levels are open and how many stars each earned. An open level leads to the objective page.
 /// </summary>
-public sealed class LevelSelection : Component
+public sealed class LevelSelection : Component, ILoadingScreen
 {
     public SceneObject[] AnimateObjects = [];
     public SceneObject? loading;
@@ -121,8 +121,11 @@ public sealed class LevelSelection : Component
     public void LoadScene(string scenename)
     {
         audio?.Stop();
-        ProgressLoad.Start(this, scenename, loading, ShowProgressOnLoading);
+        ProgressLoad.Start(this, this, scenename);
     }
+
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 
     public void ShowProgressOnLoading(float progress)
     {

@@ -5,7 +5,7 @@ using Mainline.Game.FrontEnd;
 namespace Mainline.Game.Progression;
 
 /// <summary>The objective page of a level: where the drive starts and ends and the time allowed.</summary>
-public sealed class Level_Objective_Information : Component
+public sealed class Level_Objective_Information : Component, ILoadingScreen
 {
     public Label? _currentLvlNo, _boardingPoint, _droppingPoint, _timetoCompleteLvl;
     public SceneObject? loading;
@@ -28,8 +28,11 @@ public sealed class Level_Objective_Information : Component
     public void LoadScene(string scenename)
     {
         audio?.Stop();
-        ProgressLoad.Start(this, scenename, loading, ShowProgressOnLoading);
+        ProgressLoad.Start(this, this, scenename);
     }
+
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 
     public void ShowProgressOnLoading(float progress)
     {

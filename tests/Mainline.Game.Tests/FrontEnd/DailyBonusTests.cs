@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Services;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -65,15 +66,19 @@ public class DailyBonusTests : MenuTest
         if (day < 7) Assert.False(Button("Claim", bonus.DayObject[day]).Interactable);
 
         Press("Claim", tile, frames: 70);
-        if (doubled) bonus.OnDoubleRewardFinished(); // the advert service reports the video watched
+        if (doubled)
+        {
+            Press("DoubleClaim");
+            PluginManager.Instance!.OnRewardVideoFinish(); // the advert service reports the video watched
+        }
         else Press("ClaimButton");
         Assert.Equal(coins, GlobalVariables.Coins);
-        Assert.Equal(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully", ToastOverlay.LastMessage);
+        Assert.Equal(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully", Toast.Instance!.Showing);
         Assert.Equal(day + 1, Preferences.GetInt(DayKey, 0));
         Assert.True(PagePop.IsShown(tile.GetChild(3)));
         Assert.True(Shown(p.Menu.Owner));
 
-        bonus.OnDoubleRewardFinished(); // a late second report gives nothing more
+        PluginManager.Instance!.OnRewardVideoFinish(); // a late second report gives nothing more
         Assert.Equal(coins, GlobalVariables.Coins);
         if (day == 7) Assert.Equal(0, bonus.ActivatePage());
     }
@@ -86,7 +91,7 @@ public class DailyBonusTests : MenuTest
         Press("TitleScreen");
         Press("Claim", p.DailyBonus.DayObject[0], frames: 70);
         Press("DoubleClaim");
-        Assert.Equal("Network not Available", ToastOverlay.LastMessage);
+        Assert.Equal("Network not Available", Toast.Instance!.Showing);
         Assert.True(PagePop.IsShown(p.DailyBonus.claimwindow));
         Assert.True(Button("ClaimButton").Interactable);
         Assert.Equal(0, GlobalVariables.Coins);

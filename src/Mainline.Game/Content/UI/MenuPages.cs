@@ -31,7 +31,8 @@ public static class MenuPages
     public static MenuPageParts Build(MenuYardParts yard)
     {
         // ---- loading panel and fade, shared by every page ----
-        var (loading, fill) = LoadingPanel();
+        var loadingParts = LoadingPanel.Build();
+        var (loading, fill) = (loadingParts.Loading, loadingParts.LoadProgress);
         var fadeCanvas = CanvasObject("FadeCanvas", 60);
         var fade = Image(fadeCanvas, "Fade", Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.02f, 0.04f, 0f), 0);
         fade.Owner.GetComponent<UIRect>()!.Stretch();
@@ -220,7 +221,6 @@ public static class MenuPages
         if (camera._scr != null) camera._scr.Enabled = false;
         handler._cameraScr = camera;
 
-        ToastOverlay.Build();
         var input = new SceneObject("GUIClickEvent");
         input.AddComponent<GUIClickEvent>();
 
@@ -474,21 +474,6 @@ public static class MenuPages
         info.loadingprogress = fill;
         info.lvlObjective = LevelObjectives.FromShippedLevels();
         return info;
-    }
-
-    static (SceneObject loading, UIImage fill) LoadingPanel()
-    {
-        var canvas = CanvasObject("LoadingCanvas", 50);
-        var loading = new SceneObject("Loading", canvas);
-        loading.AddComponent<UIRect>().Stretch();
-        loading.Transform.LocalScale = Vector3.Zero;
-        loading.AddComponent<UIImage>().Color = new Color(0.05f, 0.07f, 0.11f, 0.96f);
-        Text(loading, "LoadingText", "LOADING", Centre, new Vector2(0, 60), new Vector2(600, 80), 54, Color.White).Bold = true;
-        var barBack = Image(loading, "LoadingBar", Centre, new Vector2(0, -30), new Vector2(640, 30), new Color(1, 1, 1, 0.15f), 15);
-        var fill = Image(barBack.Owner, "LoadingFill", Centre, Vector2.Zero, new Vector2(640, 30), Accent, 15);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        return (loading, fill);
     }
 
     // ---- helpers ----

@@ -121,6 +121,23 @@ public class MenuFlowTests : MenuTest
         Assert.Equal(4321, saved.coins);
     }
 
+    [Fact]
+    public void The_back_key_on_the_title_asks_to_quit_and_play_on_returns_to_the_title()
+    {
+        var p = OpenMenu().Pages;
+        Tap(Key.Escape, frames: 1);
+        Assert.Equal(eMENU_STATE.InititalAniamtion, GlobalVariables.mMenuState); // nothing answers during the intro
+        PastIntro();
+        Tap(Key.Escape, frames: 60);
+        Assert.Equal(eMENU_STATE.ExitPopUp, GlobalVariables.mMenuState);
+        Assert.True(p.Handler._ExitPopUp!.GetComponent<Canvas>()!.IsShown);
+        Tap(Key.Escape, frames: 60);
+        Assert.Equal(eMENU_STATE.Menu, GlobalVariables.mMenuState);
+        Assert.False(p.Handler._ExitPopUp.GetComponent<Canvas>()!.IsShown);
+        Assert.True(Shown(p.Title));
+        Assert.False(Shown(p.Menu.Owner));
+    }
+
     [Theory]
     [InlineData("menu", true, "level", "menu", false)]
     [InlineData("menu", false, "main", "", false)]

@@ -92,6 +92,28 @@ public class LevelPagesTests : MenuTest
     }
 
     [Fact]
+    public void The_arrow_keys_reach_every_level_of_the_row_and_keep_it_in_view()
+    {
+        var p = OpenMenu(r => { for (int n = 1; n <= 15; n++) r.UnlockLevel(0, 0, n); }).Pages;
+        var page = p.LevelPages[0];
+        PagePop.Show(p.Title, false);
+        page.ActivatePage();
+        Frames(60);
+        Tap(Key.Right, frames: 1); // the first arrow shows the ring on level 1
+        Assert.Equal("Level_1", UIFocus.Focused?.Name);
+        var view = page.scrollRect1!.GetComponent<UIRect>()!.WorldRect;
+        for (int n = 2; n <= 15; n++)
+        {
+            Tap(Key.Right, frames: 2);
+            var focused = UIFocus.Focused;
+            Assert.Equal("Level_" + n, focused?.Name);
+            var r = focused!.GetComponent<UIRect>()!.WorldRect;
+            Assert.True(r.X >= view.X && r.XMax <= view.XMax, $"level {n} at {r.X}..{r.XMax}, view {view.X}..{view.XMax}");
+        }
+        Assert.Equal(1f, page.scrollRect1.HorizontalPosition, 2);
+    }
+
+    [Fact]
     public void A_chapter_2_level_shows_its_entry_of_the_objective_table_with_minutes_and_seconds()
     {
         var p = OpenMenu().Pages;

@@ -404,6 +404,7 @@ public static class MenuPages
         const float step = 200f;
         var rowRect = row.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(count * step + 40, 300), new Vector2(0, 0.5f));
         scroll.Content = rowRect;
+        page.AddComponent<ScrollToFocus>().scroll = scroll;
         var starTex = MenuIcons.Star();
         var anim = new List<SceneObject>();
         for (int i = 0; i < count; i++)

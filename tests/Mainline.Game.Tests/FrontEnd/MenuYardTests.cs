@@ -7,17 +7,19 @@ namespace Mainline.Game.Tests.FrontEnd;
 
 public class MenuYardTests : MenuTest
 {
-    [Fact]
-    public void The_menu_train_rolls_in_loses_its_power_at_the_stop_volume_and_stands_before_the_buffer()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]   // a slow machine: the pull does not depend on the frame rate
+    public void The_menu_train_rolls_in_loses_its_power_at_the_stop_volume_and_stands_before_the_buffer(int fps)
     {
         var yard = OpenMenu().Yard;
         var train = yard.Train.GetComponent<RailTrain>()!;
         var movement = yard.Train.GetComponent<MenuTrainMovement>()!;
         Frames(30);
         Assert.Equal(0f, train.Speed); // held until the camera intro hands over
-        Frames(60 * 20);
+        Frames(fps * 20, 1f / fps);
         Assert.True(train.Speed > 3f, $"speed {train.Speed}");
-        Frames(60 * 60);
+        Frames(fps * 60, 1f / fps);
         Assert.Equal(0f, movement.currentMaxSpeed);
         Assert.Equal(0f, train.Speed, 2);
         Assert.False(train.Derailed);

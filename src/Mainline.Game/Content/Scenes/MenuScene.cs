@@ -18,11 +18,11 @@ public static class MenuScene
 
     public static IEnumerable<float> Build()
     {
-        var yard = MenuYard.Build();
-        yield return 0.5f;
-        var ui = MenuPages.Build(yard);
+        MenuYardParts? yard = null;
+        foreach (float p in MenuYard.Build(y => yard = y)) yield return 0.6f * p;
+        var ui = MenuPages.Build(yard!);
         yield return 0.9f;
-        Last = new MenuParts(yard, ui);
+        Last = new MenuParts(yard!, ui);
         yield return 1f;
     }
 }

@@ -35,7 +35,8 @@ public static class MenuYard
 
     static readonly Random rnd = new(7);
 
-    public static MenuYardParts Build()
+    /// <summary>Builds the yard in a few steps (progress 0 to 1), so no frame of the load is long; <paramref name="done"/> gets the parts.</summary>
+    public static IEnumerable<float> Build(Action<MenuYardParts> done)
     {
         Environment3D.Ambient = new Color(0.55f, 0.46f, 0.42f);
         Environment3D.SkyTop = new Color(0.27f, 0.36f, 0.62f);
@@ -54,13 +55,17 @@ public static class MenuYard
         var mats = new MaterialSet();
         var yard = new SceneObject("MenuYard");
         Ground(yard, mats);
+        yield return 0.2f;
         var arrival = Tracks(yard, mats);
         Platform(yard, mats);
+        yield return 0.4f;
         Surroundings(yard, mats);
         People(yard, mats);
+        yield return 0.6f;
 
         foreach (var (x, index, nose) in sidings) StandingTrain(index, x, nose);
         var train = MenuTrain();
+        yield return 0.8f;
 
         var stop = new SceneObject("MenuTrainStop");
         stop.Transform.Position = new Vector3(PlatformRoad, RailTop + 2f, StopVolumeZ);
@@ -80,7 +85,8 @@ public static class MenuYard
         camera.Transform.LookAt(new Vector3(0f, 0f, 40f));
         var menuView = View("MenuCamPos", new Vector3(13f, 6.5f, 142f), new Vector3(-3f, 2.2f, 50f));
         var settingsView = View("SettingsCamPos", new Vector3(-20f, 4.5f, 118f), new Vector3(6f, 2.5f, 70f));
-        return new MenuYardParts(camera, menuView, settingsView, train, stop, arrival);
+        done(new MenuYardParts(camera, menuView, settingsView, train, stop, arrival));
+        yield return 1f;
     }
 
     static Transform View(string name, Vector3 at, Vector3 lookAt)

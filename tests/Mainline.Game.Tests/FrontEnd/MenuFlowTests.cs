@@ -122,6 +122,26 @@ public class MenuFlowTests : MenuTest
     }
 
     [Fact]
+    public void A_gamepad_alone_claims_the_bonus_reaches_a_level_and_backs_out()
+    {
+        var p = OpenMenu().Pages;
+        PastIntro();
+        TapPad(PadButton.South);                 // the title
+        Assert.True(Shown(p.DailyBonus.Owner));
+        TapPad(PadButton.DPadRight, frames: 60); // shows the ring on day 1
+        TapPad(PadButton.South, frames: 70);     // opens the claim window
+        Assert.True(PagePop.IsShown(p.DailyBonus.claimwindow));
+        TapPad(PadButton.South);                 // its first button: the plain claim
+        Assert.Equal(500, GlobalVariables.Coins);
+        TapPad(PadButton.South, frames: 30);     // PLAY
+        Assert.True(Shown(p.Countries.Owner));
+        TapPad(PadButton.South, frames: 30);     // the first country
+        Assert.True(Shown(p.Chapters.Owner));
+        TapPad(PadButton.East);                  // B goes back
+        Assert.True(Shown(p.Countries.Owner));
+    }
+
+    [Fact]
     public void The_back_key_on_the_title_asks_to_quit_and_play_on_returns_to_the_title()
     {
         var p = OpenMenu().Pages;

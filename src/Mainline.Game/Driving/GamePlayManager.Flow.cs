@@ -348,8 +348,16 @@ public partial class GamePlayManager
         GameplayHooks.EndlessTargets?.map?.SetActive(false);
         GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
-        Delay(0.55f, SetDelayOnPause);
+        Delay(0.55f, StopForPause);
         StartSequence(EnableButtonsAfterRealSecond());
+    }
+
+    // The world stops 0.55 s after the pause page opens, but only if it is still open: a resume
+    // in between (the page's button is held back for a second, but the world's time may run
+    // slower than real time) would otherwise stop the drive it just resumed, with no page up.
+    void StopForPause()
+    {
+        if (GlobalVariables.mGameState == eGAME_STATE.Pause && (_Pause == null || IsPageShown(_Pause))) SetDelayOnPause();
     }
 
     public void OnPauseClick() => EnablePausePopUp();

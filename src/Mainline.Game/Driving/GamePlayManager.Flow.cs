@@ -239,10 +239,10 @@ public partial class GamePlayManager
         }
     }
 
-    /// <summary>Sound is on while its preference reads 0; then a paused drive gets its volume back.</summary>
+    /// <summary>With the sound switch on, a paused drive gets its volume back.</summary>
     internal static void RestoreVolumeIfSoundOn()
     {
-        if (Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 0) Audio.ListenerVolume = 1f;
+        if (!SoundController.SoundIsOff) Audio.ListenerVolume = 1f;
     }
 
     // ---- simple entry points ----
@@ -263,7 +263,7 @@ public partial class GamePlayManager
     public void CheckSoundImage()
     {
         if (_SoundBtn == null) return;
-        bool off = Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
+        bool off = SoundController.SoundIsOff;
         var sprite = _SoundImgs.Length > (off ? 1 : 0) ? _SoundImgs[off ? 1 : 0] : null;
         if (sprite != null) _SoundBtn.Sprite = sprite;
     }

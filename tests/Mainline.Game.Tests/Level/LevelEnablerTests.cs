@@ -102,6 +102,8 @@ public class LevelEnablerTests : DrivingTest
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(1, 0f)]
+    [InlineData(2, 1f)] // anything but 1 is on, as the sound switch and its icon read it
+    [InlineData(-1, 1f)]
     public void Pause_and_resume_restore_the_volume_only_with_sound_on(int soundPref, float volumeAfter)
     {
         Preferences.SetInt("CheckForSounds", soundPref);

@@ -39,6 +39,7 @@ public partial class GamePlayManager
 
         CreateTrain();
 
+        DriveFailure.Reset();
         GlobalVariables.CrossSpeedLimitTimer = 4f;
         GlobalVariables.BlowingHorn = true;
         GlobalVariables.TrainisInBlowRange = 0;

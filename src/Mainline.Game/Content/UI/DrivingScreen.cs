@@ -49,7 +49,8 @@ public static class DrivingScreen
         Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), new Vector2(1, 0.5f), new Vector2(-16, 0), 64, new Color(1, 1, 1, 0.85f));
         Caption(dir.Owner, "SWITCH", new Vector2(0, 70)).Owner.Name = "SwitchCaption";
         // Beside the slider: the branch the train will take at the switch ahead (shown in a switch zone).
-        var branch = Image(dir.Owner, "SwitchBranch", new Vector2(1, 0.5f), new Vector2(140, 0), new Vector2(250, 84), Panel, 20);
+        var branch = Image(dir.Owner, "SwitchBranch", new Vector2(1, 0.5f), new Vector2(20, 0), new Vector2(250, 84), Panel, 20);
+        branch.Owner.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
         branch.BlocksPointer = false;
         Icon(branch.Owner, "BranchIcon", IconPainter.ArrowUp(), new Vector2(0, 0.5f), new Vector2(16, 0), 60, Accent);
         var branchText = Text(branch.Owner, "BranchText", "STRAIGHT", Centre, new Vector2(34, 0), new Vector2(160, 60), 34, Accent);

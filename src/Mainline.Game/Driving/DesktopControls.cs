@@ -17,13 +17,15 @@ namespace Mainline.Game.Driving;
 ///   L, left shoulder                 head-lights
 ///   C, right shoulder                camera view
 ///   P, Start                         pause
-///   Escape, pad Back                 back: the scene's dispatcher gets "VexorBackButton"; while
+///   Escape, pad B or Back            back: the scene's dispatcher gets "VexorBackButton"; while
 ///                                    driving or on a result page it also opens the exit prompt
 ///
-/// On the pause page P, Escape, Enter, Space and the pad's Start, B, Back and A resume. On the
-/// exit prompt Escape, Enter, Space and the pad's B, Back and A play on (leaving takes the EXIT
-/// button). The page keys press the page's own button, so its rules (not answering during the
-/// first second of the pause page) hold for them too.
+/// While a page the keys can work is on top (<see cref="UIFocus.HasTargets"/>) only pause, back
+/// and the page keys act here: the arrows and Enter move between and press that page's buttons.
+/// The page keys: on the pause page P, Escape, Space and the pad's Start, B and Back resume; on
+/// the exit prompt Escape, Space and the pad's B and Back play on (leaving takes the EXIT button).
+/// They press the page's own button, so its rules (not answering during the first second of the
+/// pause page) hold for them too.
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
@@ -64,6 +66,15 @@ public sealed class DesktopControls : Component
         // The keys act on the page that was up when they were pressed: the Escape that opens the
         // exit prompt must not also close it in the same frame.
         var state = GlobalVariables.mGameState;
+        if (UIFocus.HasTargets)
+        {
+            // A page on top (pause, exit prompt, results) takes the arrows and Enter for its buttons.
+            LetGo();
+            Edge(pause, Key.P, PadButton.Start);
+            if (InputState.BackPressed) Back(state);
+            PageKeys(state);
+            return;
+        }
         Lever();
         SwitchSlider();
         Hold(ref brakeHeld, brake, InputState.KeyHeld(Key.Space) || InputState.PadAxisValue(PadAxis.LeftTrigger) > 0.4f);
@@ -74,6 +85,18 @@ public sealed class DesktopControls : Component
         Edge(pause, Key.P, PadButton.Start);
         if (InputState.BackPressed) Back(state);
         PageKeys(state);
+    }
+
+    void LetGo()
+    {
+        if (accelerator != null) Hold(ref leverHeld, accelerator, false);
+        padLever = false;
+        if (switchSlider != null) Hold(ref switchHeld, switchSlider, false);
+        Hold(ref brakeHeld, brake, false);
+        horn?.SimulatePress(false);
+        reverse?.SimulatePress(false);
+        lights?.SimulatePress(false);
+        camera?.SimulatePress(false);
     }
 
     /// <summary>
@@ -89,8 +112,10 @@ public sealed class DesktopControls : Component
 
     void PageKeys(eGAME_STATE state)
     {
-        bool back = InputState.BackPressed || InputState.PadDown(PadButton.East);
-        bool confirm = InputState.KeyDown(Key.Enter) || InputState.KeyDown(Key.Space) || InputState.PadDown(PadButton.South);
+        bool back = InputState.BackPressed;
+        // Enter and pad A press the highlighted button (the page's first, its main one, until the
+        // arrows move on); Space presses the main one.
+        bool confirm = InputState.KeyDown(Key.Space);
         if (state == eGAME_STATE.Pause && GamePlayManager.IsPageShown(pausePage))
         {
             if (back || confirm || InputState.KeyDown(Key.P) || InputState.PadDown(PadButton.Start)) resume?.Click();

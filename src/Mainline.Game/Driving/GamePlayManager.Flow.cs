@@ -39,7 +39,6 @@ public partial class GamePlayManager
 
         CreateTrain();
 
-        DriveFailure.Reset();
         GlobalVariables.CrossSpeedLimitTimer = 4f;
         GlobalVariables.BlowingHorn = true;
         GlobalVariables.TrainisInBlowRange = 0;
@@ -343,6 +342,9 @@ public partial class GamePlayManager
     {
         SetInteractable(_closeBtn, false);
         SetInteractable(_resumebtn, false);
+        // While Resume is held back the keys would land on the page's other buttons (an Enter
+        // meant for Resume would restart the level): the page takes keys once Resume answers.
+        SetNavigable(_Pause, false);
         PlayPageIn(_Pause);
         ShowPage(_Pause, true);
         _GamePlayUI?.SetActive(false);
@@ -380,6 +382,12 @@ public partial class GamePlayManager
     {
         SetInteractable(_closeBtn, true);
         SetInteractable(_resumebtn, true);
+        SetNavigable(_Pause, true);
+    }
+
+    static void SetNavigable(SceneObject? page, bool value)
+    {
+        if (page?.GetComponent<Canvas>() is { } canvas) canvas.Navigable = value;
     }
 
     static void SetInteractable(UIButton? button, bool value)
@@ -527,35 +535,14 @@ public partial class GamePlayManager
     // ---- scene loading ----
 
     /// <summary>Loads a scene behind the loading overlay; the overlay's bar shows the progress.</summary>
-    public void LoadScene(string scenename)
+    public void LoadScene(string scenename) => ProgressLoad.Start(this, this, scenename);
+
+    /// <summary>Sets the fill amount of the loading bar.</summary>
+    public void ShowProgressOnLoading(float progress)
     {
-        // An unknown name would throw inside the loader; the drive goes on and the fault is logged.
-        if (!Scenes.Exists(scenename))
-        {
-            Log.Error($"Scene \"{scenename}\" does not exist.");
-            return;
-        }
-        StartSequence(LoadSceneSteps(scenename));
-        if (loading != null) loading.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (loadprogress != null) loadprogress.FillAmount = progress;
     }
 
-    IEnumerator LoadSceneSteps(string scenename)
-    {
-        var op = Scenes.LoadAsync(scenename);
-        op.AllowActivation = false;
-        while (true)
-        {
-            if (_progress < 1f)
-            {
-                _progress = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
-                if (loadprogress != null) loadprogress.FillAmount = _progress;
-                yield return null;
-            }
-            else
-            {
-                op.AllowActivation = true;
-                yield break;
-            }
-        }
-    }
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 }

@@ -18,10 +18,6 @@ public abstract class ArcadeSceneTest : GameTest
 
     protected ArcadeSceneTest(int train = 1)
     {
-        GameplayHooks.Reset();
-        TrainMovementScript.InfreezeState = false;
-        TrainCollisionHandler._hornTrigger = false;
-        DriveFailure.Reset();
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         LaunchOptions.Train = train;

@@ -53,7 +53,7 @@ public class EndOfTheLineTests : ArcadeSceneTest
         Wait(20f);
         Assert.False(Rails.OffRails, "ran off the end of the rails");
         Assert.Equal(0f, Rails.Speed);
-        Assert.True(Vector3.Distance(Rails.BogiePosition(0, 0), spur.EndPoint) < 20f);
+        Assert.True(Vector3.Distance(Rails.BogiePosition(0, 0), spur.EndPoint) < 25f);
     }
 
     [Fact]

@@ -35,6 +35,14 @@ public static partial class GameplayWiring
 
         AnimatePage(screen.PausePopUp);
         AnimatePage(screen.ExitCanvas);
+        // The keys start on each page's main button.
+        FirstFocus(screen.PausePopUp, "Panel/Resume");
+        FirstFocus(screen.ExitCanvas, "Panel/PlayOn");
+    }
+
+    static void FirstFocus(SceneObject page, string button)
+    {
+        if (page.GetComponent<Canvas>() is { } canvas) canvas.FirstFocus = page.FindChild(button)?.GetComponent<UIButton>();
     }
 
     static void WireSwitchChoice(SceneObject slider)

@@ -66,7 +66,8 @@ public sealed class DesktopControls : Component
         // The keys act on the page that was up when they were pressed: the Escape that opens the
         // exit prompt must not also close it in the same frame.
         var state = GlobalVariables.mGameState;
-        if (UIFocus.HasTargets)
+        // The pause page counts as on top in its first second too, while it takes no keys.
+        if (UIFocus.HasTargets || GamePlayManager.IsPageShown(pausePage))
         {
             // A page on top (pause, exit prompt, results) takes the arrows and Enter for its buttons.
             LetGo();

@@ -122,7 +122,7 @@ public static class MenuPages
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
-        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner];
+        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner, back.Owner];
         settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
         Settings_Menu.BuildLanguageChoice?.Invoke(languageSlot);
 

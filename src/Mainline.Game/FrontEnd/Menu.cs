@@ -167,7 +167,7 @@ public sealed class Menu : Component, ILoadingScreen
         settings?.GetComponent<Settings_Menu>()?.ActivatePage();
     }
 
-    public void OnMoreGamesClick() => GameplayHooks.Services?.MoreGames();
+    public void OnMoreGamesClick() => Services.PluginManager.Instance?.MoreGames();
 
     void LeaveMainPage()
     {

@@ -133,9 +133,3 @@ public sealed class LevelSelection : Component, ILoadingScreen
         if (loadingprogress != null) loadingprogress.FillAmount = progress;
     }
 }
-
-/// <summary>The authored colour of a star image, given back when the star is earned.</summary>
-public sealed class StarColour : Component
-{
-    public Color colour = Color.White;
-}

@@ -116,7 +116,9 @@ public sealed class DailyBonusPage : Component
             var claim = tile.GetChild(2);
             var mark = tile.GetChild(3);
             var amount = badge.ChildCount > 0 ? badge.GetChild(0).GetComponent<Label>() : null;
-            if (amount != null) amount.Text = DailyCashAmount[i].ToString(CultureInfo.InvariantCulture);
+            if (amount != null) amount.Text = DailyCashAmount[i].ToString("N0", CultureInfo.InvariantCulture);
+            // A fifth child, where the tile has one, marks the day that is due.
+            if (tile.ChildCount > 4) PagePop.Show(tile.GetChild(4), i == currentday - 1);
             var button = claim.GetComponent<UIButton>();
             var claimImage = claim.GetComponent<UIImage>();
             if (i == currentday - 1)
@@ -187,6 +189,7 @@ public sealed class DailyBonusPage : Component
                 PagePop.Show(tile.GetChild(1), true);
                 PagePop.Show(tile.GetChild(2), false);
                 PagePop.Show(tile.GetChild(3), true);
+                if (tile.ChildCount > 4) PagePop.Show(tile.GetChild(4), false);
             }
         }
         CloseClaimWindow();

@@ -256,22 +256,24 @@ public static class MenuPages
             ti.CornerRadius = 20;
             // Children by position: 0 the day, 1 the amount badge, 2 the claim button, 3 the claimed mark.
             Text(tile, "DayTitle", "DAY " + day, Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent).Bold = true;
-            var badge = Image(tile, "Amount", Centre, new Vector2(0, -10), new Vector2(124, 150), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
+            var badge = Image(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
             var badgeText = Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
             badgeText.Bold = true;
-            Icon(badge.Owner, "BadgeCoin", MenuIcons.Coin(), Top, new Vector2(0, -48), 64, Color.White);
+            Icon(badge.Owner, "BadgeCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             var claim = new SceneObject("Claim", tile);
-            Rect(claim, Centre, new Vector2(0, -10), new Vector2(124, 150), Centre);
+            Rect(claim, Centre, new Vector2(0, 10), new Vector2(124, 140), Centre);
             var claimImage = claim.AddComponent<UIImage>();
             claimImage.Color = Go;
             claimImage.CornerRadius = 18;
             var claimButton = claim.AddComponent<UIButton>();
-            Icon(claim, "ClaimCoin", MenuIcons.Coin(), Top, new Vector2(0, -48), 64, Color.White);
+            Icon(claim, "ClaimCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
             claimButton.OnClick.AddListener(() => bonus.OpenClaimWindow(day));
-            var mark = Image(tile, "Claimed", Bottom, new Vector2(0, 20), new Vector2(64, 64), Go, 32);
+            var mark = Image(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), Go, 32);
             mark.BlocksPointer = false;
             Icon(mark.Owner, "Check", MenuIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
+            var today = Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
+            today.Bold = true;
             tiles[i] = tile;
         }
 

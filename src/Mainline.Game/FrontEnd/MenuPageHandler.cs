@@ -48,6 +48,8 @@ public sealed class MenuPageHandler : Component
 
     protected override void OnStart()
     {
+        // The menu's hand-overs run on scaled time: a drive left while paused must not freeze it.
+        Clock.TimeScale = 1f;
         isCreditsVisible = false;
         GlobalVariables.iNextLevelToUnlock = Preferences.GetInt("TotalLevelsToUnlock", GlobalVariables.iNextLevelToUnlock);
         GlobalVariables.mMenuState = eMENU_STATE.InititalAniamtion;

@@ -142,6 +142,16 @@ public class MenuFlowTests : MenuTest
     }
 
     [Fact]
+    public void A_menu_loaded_from_a_paused_drive_still_runs_its_intro_and_answers()
+    {
+        Clock.TimeScale = 0f;
+        OpenMenu();
+        PastIntro();
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(eMENU_STATE.Menu, GlobalVariables.mMenuState);
+    }
+
+    [Fact]
     public void The_back_key_on_the_title_asks_to_quit_and_play_on_returns_to_the_title()
     {
         var p = OpenMenu().Pages;

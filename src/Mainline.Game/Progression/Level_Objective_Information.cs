@@ -20,15 +20,18 @@ public sealed class Level_Objective_Information : Component, ILoadingScreen
     public void LevelPlay()
     {
         PagePop.Show(Owner, false);
-        LoadScene(SceneNames.TrainSelection);
+        // A load that cannot start (the scene is missing, or another load runs) leaves the page up.
+        if (!StartLoad(SceneNames.TrainSelection)) ScaleToOne();
     }
 
     public void Backbtn() => PagePop.Show(Owner, false);
 
-    public void LoadScene(string scenename)
+    public void LoadScene(string scenename) => StartLoad(scenename);
+
+    bool StartLoad(string scenename)
     {
         audio?.Stop();
-        ProgressLoad.Start(this, this, scenename);
+        return ProgressLoad.Start(this, this, scenename);
     }
 
     float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }

@@ -1,4 +1,5 @@
 using Mainline.Engine;
+using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Progression;
 using Mainline.Game.State;
@@ -111,6 +112,19 @@ public class LevelPagesTests : MenuTest
             Assert.True(r.X >= view.X && r.XMax <= view.XMax, $"level {n} at {r.X}..{r.XMax}, view {view.X}..{view.XMax}");
         }
         Assert.Equal(1f, page.scrollRect1.HorizontalPosition, 2);
+    }
+
+    [Fact]
+    public void Play_keeps_the_objective_page_up_when_the_train_selection_cannot_load()
+    {
+        var p = OpenMenu(withTrainSelection: Scenes.Exists(SceneNames.TrainSelection)).Pages;
+        if (Scenes.Exists(SceneNames.TrainSelection)) return; // the game has the scene: nothing to refuse
+        ExpectError("does not exist");
+        p.LevelPages[0].OnLevelClick(1);
+        Press("LevelPlay");
+        Assert.True(Shown(p.Objective.Owner));
+        Assert.False(Shown(p.Loading));
+        Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
     }
 
     [Fact]

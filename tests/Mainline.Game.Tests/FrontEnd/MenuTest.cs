@@ -30,11 +30,11 @@ public abstract class MenuTest : GameTest
     }
 
     /// <summary>Starts the game on the menu; <paramref name="prepare"/> edits the fresh record before the menu is built.</summary>
-    protected MenuParts OpenMenu(Action<LocalGameData>? prepare = null)
+    protected MenuParts OpenMenu(Action<LocalGameData>? prepare = null, bool withTrainSelection = true)
     {
         LaunchOptions.FirstScene = SceneNames.Menu;
         GameScenes.RegisterAll();
-        Scenes.Register(SceneNames.TrainSelection, TrainSelectionStandIn);
+        if (withTrainSelection) Scenes.Register(SceneNames.TrainSelection, TrainSelectionStandIn);
         Scenes.Load(SceneNames.Startup);
         Frames(1);
         if (prepare != null) prepare(GameDataHandler.Instance!.GameData!);

@@ -325,6 +325,7 @@ public static class MenuPages
             var image = badge.AddComponent<UIImage>();
             image.PreserveAspect = true;
             var button = badge.AddComponent<UIButton>();
+            button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
             var caption = Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
             caption.Bold = true;
             countries._countryLockSystem[i] = image;
@@ -396,6 +397,11 @@ public static class MenuPages
 
         var band = Image(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), Panel, 28);
         band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
+        // A light stripe behind the stars, so the unearned (black) ones still read.
+        var stripe = new SceneObject("StarStripe", band.Owner);
+        stripe.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(4000, 64), new Vector2(0.5f, 0.5f));
+        stripe.AddComponent<UIImage>().Color = new Color(1f, 1f, 1f, 0.22f);
+        band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
         Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
@@ -417,6 +423,7 @@ public static class MenuPages
             var image = b.AddComponent<UIImage>();
             image.PreserveAspect = true;
             var button = b.AddComponent<UIButton>();
+            button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f); // the locked picture says it; the tile stays solid
             var label = Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, new Color(0.2f, 0.13f, 0.03f));
             label.Bold = true;
             for (int s = 0; s < 3; s++)

@@ -141,7 +141,7 @@ public static class MenuYard
         }, Matrix4x4.CreateTranslation(0, 0, 40), null, p =>
         {
             float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
-            if (MathF.Abs(p.X - 2f) < 21f && p.Z < 130f) return new Color(0.6f, 0.57f, 0.5f);
+            if (MathF.Abs(p.X - 2f) < 20f && p.Z < 130f) return new Color(0.56f, 0.56f, 0.52f); // cinders of the yard
             float n = MathF.Sin(p.X * 0.03f) * MathF.Cos(p.Z * 0.025f);
             return Color.Lerp(Palette.GrassLow, Palette.GrassHigh, Math.Clamp(p.Y / 20f, 0f, 1f)) * (1f + n * 0.06f);
         });

@@ -37,7 +37,7 @@ try
     AppInfo.PrepareDataFolder();
     Preferences.Open();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
-    else if (options.Level != null || options.Train != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
+    else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 

@@ -4,22 +4,6 @@ using Raylib_cs;
 
 namespace Mainline.Engine.RaylibBackend;
 
-/// <summary>The characters the game's texts use; every font atlas holds exactly these.</summary>
-public static class Glyphs
-{
-    /// <summary>Symbols beyond Latin-1 that texts use (arrows, stars, bullets, ellipsis, euro, dashes, quotes).</summary>
-    public const string Symbols = "←↑→↓★☆•…€–—‘’“”✓";
-
-    public static int[] CodePoints()
-    {
-        var set = new SortedSet<int>();
-        for (int c = 32; c < 127; c++) set.Add(c);
-        for (int c = 160; c < 256; c++) set.Add(c);
-        foreach (var r in Symbols.EnumerateRunes()) set.Add(r.Value);
-        return set.ToArray();
-    }
-}
-
 /// <summary>
 /// The UI font family (regular and semi-bold) as atlases at a few pixel sizes; text is drawn
 /// from the nearest atlas at or above the wanted size so it stays crisp.

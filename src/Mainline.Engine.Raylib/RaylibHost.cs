@@ -115,10 +115,15 @@ public static class RaylibHost
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
+            if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
 
             if (last) break;
         }
     }
+
+    /// <summary>Milliseconds since the process started, for the start-up figures in the log.</summary>
+    public static double SinceLaunchMs() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static void ToggleFullScreen()
     {

@@ -93,6 +93,11 @@ public static class DrivingScreen
         var loading = loadingPanel.Loading;
         var fill = loadingPanel.LoadProgress;
 
+        // Captions and page texts follow the chosen language.
+        UITextObserver.AttachAll(ui);
+        UITextObserver.AttachAll(pause);
+        UITextObserver.AttachAll(exit);
+
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);
     }

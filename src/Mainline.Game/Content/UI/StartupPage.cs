@@ -29,7 +29,7 @@ public static class StartupPage
         var title = UiKit.Label("Title", page, "MAINLINE", Centre, new Vector2(0, 160), new Vector2(1000, 130), 112, color: UiKit.Accent, bold: true);
         title.Shadow = true;
         title.ShadowOffset = new Vector2(4, -4);
-        UiKit.Label("Subtitle", page, "PASSENGER TRAIN DRIVER", Centre, new Vector2(0, 78), new Vector2(900, 44), 30, color: UiKit.TextDim, bold: true);
+        var subtitle = UiKit.Label("Subtitle", page, "PASSENGER TRAIN DRIVER", Centre, new Vector2(0, 78), new Vector2(900, 44), 30, color: UiKit.TextDim, bold: true);
 
         var train = new SceneObject("Train", page);
         // The picture's own rail line (7/8 down) sits on the page's rail.
@@ -43,7 +43,9 @@ public static class StartupPage
         var fill = UiKit.Panel("Progress", barBack, Centre, Vector2.Zero, new Vector2(640, 22), UiKit.Accent, 11).GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        UiKit.Label("LoadingText", page, "LOADING", Bottom, new Vector2(0, 158), new Vector2(600, 44), 30, color: UiKit.TextDim, bold: true);
+        var loading = UiKit.Label("LoadingText", page, "LOADING", Bottom, new Vector2(0, 158), new Vector2(600, 44), 30, color: UiKit.TextDim, bold: true);
+        UITextObserver.Attach(subtitle, "subtitle");
+        UITextObserver.Attach(loading, "loading");
 
         var component = page.AddComponent<BasesceneLoading>();
         component.progress = fill;

@@ -18,6 +18,7 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
+    [KeptAcrossRuns("only orders canvases of equal sort order; it never needs to start again")]
     static int nextSequence;
     internal int sequence;
 

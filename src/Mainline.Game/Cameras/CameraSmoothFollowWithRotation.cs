@@ -15,9 +15,6 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
 {
     public static CameraSmoothFollowWithRotation? Instance { get; private set; }
 
-    /// <summary>Layers of small scenery that is not drawn beyond <see cref="SmallThingsCullDistance"/>.</summary>
-    public static readonly int[] SmallThingsLayers = { 8, 9, 10, 11 };
-    public const float SmallThingsCullDistance = 200f;
 
     public const float FreeHandMinHeight = 3.5f, FreeHandMaxHeight = 10f;
     /// <summary>Degrees the crash view circles the train each physics step.</summary>
@@ -96,7 +93,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         if (camera != null)
         {
             for (int layer = 0; layer < camera.LayerCullDistances.Length; layer++) camera.LayerCullDistances[layer] = 0f;
-            foreach (int layer in SmallThingsLayers) camera.LayerCullDistances[layer] = SmallThingsCullDistance;
+            RenderLayers.ApplyTo(camera);
         }
 
         float w = ScreenInfo.Width, h = ScreenInfo.Height;

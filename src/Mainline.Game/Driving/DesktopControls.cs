@@ -89,7 +89,7 @@ public sealed class DesktopControls : Component
     static void Back()
     {
         var state = GlobalVariables.mGameState;
-        Dispatch("VexorBackButton");
+        Dispatch(ObjectNames.BackButton);
         if (state is eGAME_STATE.GamePlay or eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
             GamePlayManager.Instance?.OnShowExitPopUp(state);
     }

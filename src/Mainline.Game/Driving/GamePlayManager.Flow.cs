@@ -17,7 +17,7 @@ public partial class GamePlayManager
     protected override void OnStart()
     {
         Log.Info("Selected:" + GlobalVariables.GameModeSelected);
-        _trainPos = SceneObject.Find("TrainPos");
+        _trainPos = SceneObject.Find(ObjectNames.TrainPos);
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
 
@@ -131,7 +131,7 @@ public partial class GamePlayManager
                         DriveSounds.Click();
                         TrainMovementScript.Instance?.SetLights(isLightsOn);
                         break;
-                    case "VexorBackButton" when !instruction:
+                    case ObjectNames.BackButton when !instruction:
                         DriveSounds.Click();
                         break;
                 }
@@ -143,7 +143,7 @@ public partial class GamePlayManager
                     case "NextLevel": DriveSounds.Click(); break;
                     case "Retry": OnRetryClick(); DriveSounds.Click(); break;
                     case "Home": OnHomeClick(); DriveSounds.Click(); break;
-                    case "VexorBackButton" or "MoreGames": DriveSounds.Click(); break;
+                    case ObjectNames.BackButton or "MoreGames": DriveSounds.Click(); break;
                     case "Share": Log.Info("share clicked "); DriveSounds.Click(); break;
                 }
                 break;
@@ -153,7 +153,7 @@ public partial class GamePlayManager
                 {
                     case "Retry": DriveSounds.Click(); OnRetryClick(); break;
                     case "Home": OnHomeClick(); DriveSounds.Click(); break;
-                    case "VexorBackButton" or "MoreGames": DriveSounds.Click(); break;
+                    case ObjectNames.BackButton or "MoreGames": DriveSounds.Click(); break;
                 }
                 break;
 
@@ -185,7 +185,7 @@ public partial class GamePlayManager
             case eGAME_STATE.ExitPopUp:
                 switch (_str)
                 {
-                    case "VexorBackButton":
+                    case ObjectNames.BackButton:
                         DriveSounds.Click();
                         if (!InPlayArea) OnPlayOnClick();
                         break;
@@ -200,17 +200,17 @@ public partial class GamePlayManager
                 break;
 
             case eGAME_STATE.Share:
-                if (_str is "VexorBackButton" or "Share" or "Cancel") DriveSounds.Click();
+                if (_str is ObjectNames.BackButton or "Share" or "Cancel") DriveSounds.Click();
                 break;
 
             case eGAME_STATE.ShareTrain:
-                if (_str is "VexorBackButton" or "Share" or "Cancelshare") DriveSounds.Click();
+                if (_str is ObjectNames.BackButton or "Share" or "Cancelshare") DriveSounds.Click();
                 break;
 
             case eGAME_STATE.Rate:
                 switch (_str)
                 {
-                    case "VexorBackButton": DriveSounds.Click(); CloseRatePopUp(); break;
+                    case ObjectNames.BackButton: DriveSounds.Click(); CloseRatePopUp(); break;
                     case "Rate": DriveSounds.Click(); break;
                     case "Cancel": DriveSounds.Click(); OnCancelRateClick(); break;
                     case "Later": DriveSounds.Click(); CloseRatePopUp(); break;

@@ -54,31 +54,31 @@ public sealed class TrainCollisionHandler : Component
 
         switch (volume.Name)
         {
-            case "HAULTING TRIGGER":
+            case VolumeNames.Halting:
                 if (GlobalVariables.GameModeSelected == SelectedMode.Endless) GameplayHooks.EndlessController?.StationCrossCheck(volume);
                 else GameplayHooks.StationStops?.StationCrossCheck(volume, 1);
                 break;
-            case "ALERT STATION TRIGGER":
+            case VolumeNames.AlertStation:
                 GameplayHooks.StationStops?.StationAlert();
                 break;
-            case "CRASH TRIGGER" or "BlockTrigger":
+            case VolumeNames.Crash or VolumeNames.Block:
                 gm?.ShowLevelFail();
                 break;
-            case "HornRange":
+            case VolumeNames.HornRange:
                 CountHornWindow();
                 break;
-            case "StationTrigger":
+            case VolumeNames.StationTrigger:
                 if (gm != null)
                 {
                     int i = GlobalVariables.selectedlevel;
                     if (i >= 0 && i < gm.LevelsStations.Length) gm.LevelsStations[i]?.SetActive(true);
                 }
                 break;
-            case "LeftSideTurn" when Preferences.GetInt(LeftSideKey, 0) == 0:
+            case VolumeNames.LeftSideTurn when Preferences.GetInt(LeftSideKey, 0) == 0:
                 gm?.LeftTurnIndicator_tutorial();
                 Preferences.SetInt(LeftSideKey, 1);
                 break;
-            case "RightSideTurn" when Preferences.GetInt(RightSideKey, 0) == 0:
+            case VolumeNames.RightSideTurn when Preferences.GetInt(RightSideKey, 0) == 0:
                 gm?.RightTurnIndicator_Tutorial();
                 Preferences.SetInt(RightSideKey, 1);
                 break;
@@ -199,7 +199,7 @@ public sealed class TrainCollisionHandler : Component
     {
         if (!IsEngine) return;
         var volume = other.Owner;
-        if (volume.Name == "HAULTING TRIGGER" && GlobalVariables.GameModeSelected != SelectedMode.Endless)
+        if (volume.Name == VolumeNames.Halting && GlobalVariables.GameModeSelected != SelectedMode.Endless)
             GameplayHooks.StationStops?.StationCrossCheck(volume, 0);
 
         _TriggerScript = volume.GetComponent<TriggerPropertiesForTrain>();

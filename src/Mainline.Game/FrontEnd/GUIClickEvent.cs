@@ -94,7 +94,7 @@ public sealed class GUIClickEvent : Component
     {
         if (InputState.BackPressed)
         {
-            ClickEventManager.CheckGUIClick("VexorBackButton", null);
+            ClickEventManager.CheckGUIClick(ObjectNames.BackButton, null);
             return;
         }
         if (StaticVariables.forMobile)

@@ -45,7 +45,7 @@ public partial class LevelEnabler
                         _map?.SetActive(false);
                         Audio.ListenerVolume = 0f;
                         break;
-                    case "VexorBackButton":
+                    case ObjectNames.BackButton:
                         DriveSounds.Click();
                         break;
                 }
@@ -57,7 +57,7 @@ public partial class LevelEnabler
                     case "NextLevel": gm?.OnNextLevelClick(); DriveSounds.Click(); break;
                     case "Retry": gm?.OnRetryClick(); DriveSounds.Click(); break;
                     case "Home": gm?.OnHomeClick(); DriveSounds.Click(); GameplayHooks.Services?.ShowInterstitialAd(); break;
-                    case "VexorBackButton" or "MoreGames": DriveSounds.Click(); break;
+                    case ObjectNames.BackButton or "MoreGames": DriveSounds.Click(); break;
                     case "Share": DriveSounds.Click(); gm?.OnShareButtonInPopUpClick(); break;
                 }
                 break;
@@ -67,7 +67,7 @@ public partial class LevelEnabler
                 {
                     case "Retry": DriveSounds.Click(); gm?.OnRetryClick(); break;
                     case "Home": gm?.OnHomeClick(); DriveSounds.Click(); break;
-                    case "VexorBackButton": DriveSounds.Click(); break;
+                    case ObjectNames.BackButton: DriveSounds.Click(); break;
                     case "MoreGames": DriveSounds.Click(); GameplayHooks.Services?.MoreGames(); break;
                 }
                 break;
@@ -110,7 +110,7 @@ public partial class LevelEnabler
             case eGAME_STATE.ExitPopUp:
                 switch (_str)
                 {
-                    case "VexorBackButton": DriveSounds.Click(); gm?.OnPlayOnClick(); break;
+                    case ObjectNames.BackButton: DriveSounds.Click(); gm?.OnPlayOnClick(); break;
                     case "PlayOn":
                         if (GamePlayManager.InPlayArea) gm?.CloseExit(); else gm?.OnPlayOnClick();
                         DriveSounds.Click();
@@ -123,7 +123,7 @@ public partial class LevelEnabler
             case eGAME_STATE.Share:
                 switch (_str)
                 {
-                    case "VexorBackButton" or "Cancel": DriveSounds.Click(); gm?.OnShareCancelClick(); break;
+                    case ObjectNames.BackButton or "Cancel": DriveSounds.Click(); gm?.OnShareCancelClick(); break;
                     case "Share": DriveSounds.Click(); gm?.OnShareButtonInPopUpClick(); break;
                 }
                 break;
@@ -131,7 +131,7 @@ public partial class LevelEnabler
             case eGAME_STATE.ShareTrain:
                 switch (_str)
                 {
-                    case "VexorBackButton" or "Cancelshare": DriveSounds.Click(); gm?.OnSharetrainsCancelClick(); break;
+                    case ObjectNames.BackButton or "Cancelshare": DriveSounds.Click(); gm?.OnSharetrainsCancelClick(); break;
                     case "Share": DriveSounds.Click(); gm?.OnShareButtonInPopUpClick(); break;
                 }
                 break;
@@ -139,7 +139,7 @@ public partial class LevelEnabler
             case eGAME_STATE.Rate:
                 switch (_str)
                 {
-                    case "VexorBackButton": DriveSounds.Click(); gm?.CloseRatePopUp(); break;
+                    case ObjectNames.BackButton: DriveSounds.Click(); gm?.CloseRatePopUp(); break;
                     case "Rate": DriveSounds.Click(); gm?.OnRateClick(); break;
                     case "Cancel": DriveSounds.Click(); gm?.OnCancelRateClick(); break;
                     case "Later": DriveSounds.Click(); gm?.OnLaterClick(); break;

@@ -43,7 +43,7 @@ public partial class LevelEnabler
         ReverseDone = false;
         TrainDirection = 1;
 
-        int index = GlobalVariables.selectedlevel + (GlobalVariables.SelectedChapter != ChapterSeleted.chapter1 ? 15 : 0);
+        int index = GlobalVariables.selectedlevel + (GlobalVariables.SelectedChapter != ChapterSeleted.chapter1 ? GameSizes.Chapter1Levels : 0);
         if (GlobalVariables.SelectedCountry == CountrysSelected.India)
         {
             if (index >= 1 && index <= gamelevels.Length && gamelevels[index - 1] != null) currentleveldata = gamelevels[index - 1];

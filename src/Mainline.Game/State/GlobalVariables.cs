@@ -25,7 +25,7 @@ public static partial class GlobalVariables
     /// <summary>Layer of hidden flat-texture buttons; a texture on it is never hit.</summary>
     public static int iInvisibleLayer = 31;
     public static int iNextLevelToUnlock = 0;
-    public static int iTotalTrainsAvalaiable = 5;
+    public static int iTotalTrainsAvalaiable = GameSizes.TrainCount;
     /// <summary>Zero-based index of the selected train.</summary>
     public static int i_CurrentTrainSelected = 0;
     public static int iTrain1Cost = 0;
@@ -50,36 +50,6 @@ public static partial class GlobalVariables
     public static SelectedMode GameModeSelected = SelectedMode.Arcade;
     public static CountrysSelected SelectedCountry = CountrysSelected.India;
     public static ChapterSeleted SelectedChapter = ChapterSeleted.chapter1;
-
-    /// <summary>Puts every field back to its initial value (a new run; tests).</summary>
-    public static void ResetToInitialValues()
-    {
-        mGameState = eGAME_STATE.InitialDelay;
-        mCurrentScene = eCURRENT_SCENE.GamePlay;
-        mCameraMode = e_CAMERA_MODE.FreeHandView;
-        mMenuState = eMENU_STATE.Menu;
-        mInsTrigger = e_INSTRUCTION_TRIGGER.NoTrigger;
-        mInsState = e_INSTRUCTION_STATE.NoInstruction;
-        mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
-        sSoundsString = "CheckForSounds";
-        sMusicstring = "CheckForMusic";
-        iVisibleLayer = 0;
-        iInvisibleLayer = 31;
-        iNextLevelToUnlock = 0;
-        iTotalTrainsAvalaiable = 5;
-        i_CurrentTrainSelected = 0;
-        (iTrain1Cost, iTrain2Cost, iTrain3Cost, iTrain4Cost, iTrain5Cost) = (0, 12000, 24000, 48000, 96000);
-        (iTrain6Cost, iTrain7Cost, iTrain8Cost, iTrain9Cost, iTrain10Cost) = (30000, 45000, 60000, 100000, 150000);
-        _sRatingCancel = "CanclRatingForCurrentGame";
-        backToLevelPage = false;
-        CrossSpeedLimitTimer = 4f;
-        BlowingHorn = false;
-        TrainisInBlowRange = 0;
-        GameModeSelected = SelectedMode.Arcade;
-        SelectedCountry = CountrysSelected.India;
-        SelectedChapter = ChapterSeleted.chapter1;
-        StaticVariables.soundOff = StaticVariables.tilting = StaticVariables.forMobile = false;
-    }
 
     /// <summary>Coin price of a train by its 1-based number (0 for numbers outside 1 to 10).</summary>
     public static int TrainCost(int trainNumber) => trainNumber switch
@@ -136,7 +106,7 @@ public static partial class GlobalVariables
     /// <summary>Records a completed level as the furthest in play order when it is at least the stored one.</summary>
     public static void Seq_CompletedLevel(int countryno, int cno, int Lno)
     {
-        int sequence = countryno != 0 ? 0 : cno == 0 ? Lno : Lno + 15;
+        int sequence = countryno != 0 ? 0 : cno == 0 ? Lno : Lno + GameSizes.Chapter1Levels;
         if (sequence >= Preferences.GetInt(FurthestLevelKey, 1)) Preferences.SetInt(FurthestLevelKey, sequence);
     }
 

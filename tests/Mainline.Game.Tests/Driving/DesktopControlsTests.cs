@@ -94,6 +94,7 @@ public class DesktopControlsTests : GameTest
     [Fact]
     public void Escape_while_driving_opens_the_exit_prompt()
     {
+        ExpectError("No train template"); // a manager without the train templates
         new SceneObject("GameManager").AddComponent<GamePlayManager>();
         Frames(1);
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;

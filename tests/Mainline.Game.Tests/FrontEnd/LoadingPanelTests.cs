@@ -70,6 +70,7 @@ public class LoadingPanelTests : GameTest
     [Fact]
     public void An_unknown_scene_or_a_second_load_while_one_runs_changes_nothing()
     {
+        ExpectError("does not exist");
         Scenes.Register("Next", () => Steps("next", 3));
         Scenes.Register("Other", () => Steps("other", 1));
         var screen = new SceneObject("Controller").AddComponent<Screen>();

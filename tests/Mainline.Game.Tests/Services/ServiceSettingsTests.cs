@@ -31,6 +31,7 @@ public class ServiceSettingsTests : GameTest
     [InlineData("""{ "ServerURL": 12, "TimeLimitSeconds": 900 }""", "", "", 10f, 2)]
     public void Good_values_are_used_and_a_bad_one_keeps_the_others(string text, string probe, string server, float limit, int errors)
     {
+        ExpectError("services.json: ");
         File.WriteAllText(FilePath, text);
         var s = ServiceSettings.Load(FilePath);
         Assert.Equal(probe, s.InternetCheckAddress);
@@ -45,6 +46,7 @@ public class ServiceSettingsTests : GameTest
     [InlineData("[\"https://a.example/\"]")]
     public void A_damaged_file_is_set_aside_and_the_defaults_apply(string text)
     {
+        ExpectError("could not be read");
         File.WriteAllText(FilePath, text);
         var s = ServiceSettings.Load(FilePath);
         Assert.Equal("", s.ServerURL);

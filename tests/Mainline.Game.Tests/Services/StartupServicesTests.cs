@@ -22,7 +22,6 @@ public class StartupServicesTests : GameTest
         AppInfo.AssetsPath = assetsDir;
         GameConstants_Halvik.ResetLocalGameDataPath();
         Scenes.ClearCatalogue();
-        GameplayHooks.Reset();
         Scenes.Register(SceneNames.Startup, StartupScene.Build);
         Scenes.Register(SceneNames.Menu, () => Tiny("MenuMarker"));
     }
@@ -31,7 +30,6 @@ public class StartupServicesTests : GameTest
     {
         base.Dispose();
         Scenes.ClearCatalogue();
-        GameplayHooks.Reset();
         LaunchOptions.FirstScene = SceneNames.Menu;
         AppInfo.AssetsPath = originalAssets;
         GameConstants_Halvik.ResetLocalGameDataPath();
@@ -127,6 +125,7 @@ public class StartupServicesTests : GameTest
     [InlineData("{ broken", null, "", "the defaults are used")]
     public void Without_a_good_remote_document_the_shipped_copy_then_the_defaults_are_used(string? remote, string? shipped, string moreGames, string logged)
     {
+        ExpectError("Server configuration");
         using var probe = new LocalHttp("ok");
         using var server = remote != null ? new LocalHttp(remote) : new LocalHttp("gone", status: 404);
         if (shipped != null) ShippedCopy(shipped);

@@ -4,7 +4,7 @@ using Mainline.Game.State;
 namespace Mainline.Game.Content.Routes;
 
 /// <summary>What a trigger volume means to the train (its trigger properties).</summary>
-public sealed record TriggerSpec(SceneObject Volume, eTRIGGER_STATE Kind)
+public sealed record TriggerPlacement(SceneObject Volume, eTRIGGER_STATE Kind)
 {
     public int SpeedLimit { get; init; }
     public eDIRECTION_TO_CHANGE Direction { get; init; }
@@ -42,7 +42,7 @@ public sealed class BuiltLevel
     public SceneObject Root { get; }
     public SceneObject TrainPos { get; set; } = null!;
     public List<SceneObject> Viewpoints { get; } = new();
-    public List<TriggerSpec> Triggers { get; } = new();
+    public List<TriggerPlacement> Triggers { get; } = new();
     public List<BuiltStation> Stations { get; } = new();
     public List<BuiltSwitch> Switches { get; } = new();
     public List<BuiltSignal> Signals { get; } = new();

@@ -134,10 +134,11 @@ public sealed partial class RouteBuilder
         }
 
         // Horn window: start (arms the horn reward), end, and the reset past the crossing.
-        Trigger("HornRange", cr, line, f.At - f.HornWindow, f.At - 22f, eTRIGGER_STATE.Horn);
-        NamedVolume("HornRange", cr, line, f.At - 20f, f.At - 16f);
-        NamedVolume("HornRange", cr, line, f.At + 36f, f.At + 40f);
-        var gate = Trigger("GateClose", cr, line, f.At - f.GateDistance, f.At - f.GateDistance + 4f, eTRIGGER_STATE.HornGateClose);
+        const float depth = RouteDimensions.MarkerDepth;
+        Trigger(VolumeNames.HornRange, cr, line, f.At - f.HornWindow, f.At - RouteDimensions.HornZoneEndBefore, eTRIGGER_STATE.Horn);
+        NamedVolume(VolumeNames.HornRange, cr, line, f.At - RouteDimensions.HornJudgedBefore, f.At - RouteDimensions.HornJudgedBefore + depth);
+        NamedVolume(VolumeNames.HornRange, cr, line, f.At + RouteDimensions.HornResetAfter, f.At + RouteDimensions.HornResetAfter + depth);
+        var gate = Trigger(VolumeNames.GateClose, cr, line, f.At - f.GateDistance, f.At - f.GateDistance + depth, eTRIGGER_STATE.HornGateClose);
 
         SceneObject? car = null;
         if (f.Car)
@@ -166,7 +167,7 @@ public sealed partial class RouteBuilder
         alert.IsTrigger = true;
         alert.Size = new Vector3(5f, 6f, 4f);
         alert.Center = new Vector3(0, 2f, -f.AlertDistance);
-        built.Triggers.Add(new TriggerSpec(sig, eTRIGGER_STATE.TrainSignalAlert));
+        built.Triggers.Add(new TriggerPlacement(sig, eTRIGGER_STATE.TrainSignalAlert));
 
         var mast = Place("Mast", sig, pose.Offset(3.2f * side, 0, 0), pose.Rotation);
         var mb = new MeshBuilder(300);
@@ -205,7 +206,7 @@ public sealed partial class RouteBuilder
 
     void Block(LaidLine line, FeatureDef f)
     {
-        NamedVolume("BlockTrigger", volumes, line, f.At, f.At + 4f);
+        NamedVolume(VolumeNames.Block, volumes, line, f.At, f.At + RouteDimensions.MarkerDepth);
         // Buffer stop a few metres on.
         var p = line.At(MathF.Min(f.At + 12f, line.Length));
         var mb = new MeshBuilder(100);
@@ -235,7 +236,7 @@ public sealed partial class RouteBuilder
             var decision = Volume("DecisionDetector", handler, feed, open + 6f, open + 10f);
             detectors.Add((decision, e_INSTRUCTION_TRIGGER.M_DecisionTrigger));
             if (proposed != eDIRECTION_TO_CHANGE.None)
-                NamedVolume(proposed == eDIRECTION_TO_CHANGE.Left ? "LeftSideTurn" : "RightSideTurn", volumes, feed, open + 12f, open + 16f);
+                NamedVolume(proposed == eDIRECTION_TO_CHANGE.Left ? VolumeNames.LeftSideTurn : VolumeNames.RightSideTurn, volumes, feed, open + 12f, open + 16f);
 
             // Routes in track-id order so the switch reads them left to right.
             foreach (var r in sw.Routes.OrderBy(r => r.TrackId))

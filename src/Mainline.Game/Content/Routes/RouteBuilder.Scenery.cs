@@ -1,3 +1,4 @@
+using Mainline.Game.State;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
@@ -180,8 +181,8 @@ public sealed partial class RouteBuilder
     {
         var start = Layout.Track(level.Start.Track);
         var pose = start.At(level.Start.At);
-        built.TrainPos = Place("TrainPos", root, pose.Position, pose.Rotation);
-        NamedVolume("StationTrigger", volumes, start, MathF.Min(level.Start.At + 10f, start.Length - 4f), MathF.Min(level.Start.At + 14f, start.Length));
+        built.TrainPos = Place(ObjectNames.TrainPos, root, pose.Position, pose.Rotation);
+        NamedVolume(VolumeNames.StationTrigger, volumes, start, MathF.Min(level.Start.At + 10f, start.Length - 4f), MathF.Min(level.Start.At + 14f, start.Length));
         for (int i = 0; i < level.Flyover.Count; i++)
         {
             var v = level.Flyover[i];

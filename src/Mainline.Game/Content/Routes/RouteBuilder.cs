@@ -104,11 +104,11 @@ public sealed partial class RouteBuilder
         return o;
     }
 
-    SceneObject Trigger(string name, SceneObject parent, LaidLine line, float from, float to, eTRIGGER_STATE kind, Func<TriggerSpec, TriggerSpec>? more = null)
+    SceneObject Trigger(string name, SceneObject parent, LaidLine line, float from, float to, eTRIGGER_STATE kind, Func<TriggerPlacement, TriggerPlacement>? more = null)
     {
         var o = Volume(name, parent, line, from, to);
-        var spec = new TriggerSpec(o, kind);
-        built.Triggers.Add(more != null ? more(spec) : spec);
+        var placement = new TriggerPlacement(o, kind);
+        built.Triggers.Add(more != null ? more(placement) : placement);
         return o;
     }
 
@@ -289,10 +289,10 @@ public sealed partial class RouteBuilder
             {
                 // The level stops here: station-ahead notice, platform side and halting zone. Only the
                 // destination has a station-stop volume: a stop in one ends the drive's driving part.
-                Trigger("ALERT STATION TRIGGER", st, line, s0 - 100f, s0 - 96f,
+                Trigger(VolumeNames.AlertStation, st, line, s0 - RouteDimensions.StationAlertDistance, s0 - RouteDimensions.StationAlertDistance + RouteDimensions.MarkerDepth,
                     side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
-                halting = NamedVolume("HAULTING TRIGGER", st, line, s0, s1);
-                if (f.Name == level.Stations[^1]) Trigger("StationStop", st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
+                if (f.Name == level.Stations[^1]) Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
                 side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting));

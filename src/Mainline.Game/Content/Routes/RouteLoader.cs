@@ -1,3 +1,4 @@
+using Mainline.Game.State;
 using System.Reflection;
 using System.Text.Json;
 
@@ -226,17 +227,18 @@ public static class RouteLoader
                 if (string.IsNullOrWhiteSpace(f.Name)) Fail("a station needs a name");
                 if (!stations.Add(f.Name!)) Fail("two stations have this name");
                 if (f.Side == null) Fail("a station needs its platform side, left or right");
-                float half = (f.Length > 0 ? f.Length : 180f) * 0.5f;
+                float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) * 0.5f;
                 if (f.At - half < 0 || f.At + half > line.Length) Fail($"the platform ({half * 2} m) does not fit on track \"{f.Track}\"");
-                if (f.At - half - 100f < 0) Fail("the station-ahead volume 100 m before the platform lies before the start of the track");
+                if (f.At - half - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the platform lies before the start of the track");
                 break;
             case "speedLimit":
                 if (!SignLimits.Contains(f.Limit)) Fail($"limit {f.Limit} has no sign ({string.Join(", ", SignLimits)})");
                 break;
             case "crossing":
-                if (f.HornWindow <= 20 || f.At - f.HornWindow < 0) Fail("the horn window must be longer than 20 m and start on the track");
+                if (f.HornWindow <= RouteDimensions.MinHornWindow || f.At - f.HornWindow < 0) Fail($"the horn window must be longer than {RouteDimensions.MinHornWindow} m and start on the track");
                 if (f.GateDistance <= 0 || f.GateDistance > f.HornWindow) Fail("the gates must close inside the horn window");
-                if (f.At + 40f > line.Length) Fail("the horn count is reset 40 m past the crossing, past the end of the track");
+                const float resetEnd = RouteDimensions.HornResetAfter + RouteDimensions.MarkerDepth;
+                if (f.At + resetEnd > line.Length) Fail($"the horn count is reset {resetEnd} m past the crossing, past the end of the track");
                 break;
             case "signal":
                 if (!(f.Wait > 0)) Fail("a signal needs a waiting time above 0 s");

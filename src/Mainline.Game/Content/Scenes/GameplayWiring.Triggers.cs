@@ -14,15 +14,15 @@ public static partial class GameplayWiring
     static void WireTriggers(ArcadeGameplay scene)
     {
         var built = scene.Built;
-        foreach (var spec in built.Triggers)
+        foreach (var placement in built.Triggers)
         {
-            var props = spec.Volume.AddComponent<TriggerPropertiesForTrain>();
-            props.mTriggerState = spec.Kind;
-            props.SpeedLimit = spec.SpeedLimit;
-            props.mDirection = spec.Direction;
-            props.cammode = spec.CameraMode;
-            if (spec.Kind == eTRIGGER_STATE.StaticCameraEntry)
-                spec.Volume.AddComponent<TrainStaticCamera>()._staticCameraTransform = spec.CameraAnchor?.Transform;
+            var props = placement.Volume.AddComponent<TriggerPropertiesForTrain>();
+            props.mTriggerState = placement.Kind;
+            props.SpeedLimit = placement.SpeedLimit;
+            props.mDirection = placement.Direction;
+            props.cammode = placement.CameraMode;
+            if (placement.Kind == eTRIGGER_STATE.StaticCameraEntry)
+                placement.Volume.AddComponent<TrainStaticCamera>()._staticCameraTransform = placement.CameraAnchor?.Transform;
         }
         foreach (var signal in built.Signals) WireSignal(signal);
         foreach (var crossing in built.Crossings) WireCrossing(crossing);

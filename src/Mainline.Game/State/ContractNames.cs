@@ -1,0 +1,65 @@
+namespace Mainline.Game.State;
+
+/// <summary>
+/// Names of trigger volumes the route content places and the train's components react to. The
+/// builder names volumes with these and the collision handler switches on them, so a spelling
+/// lives in one place.
+/// </summary>
+public static class VolumeNames
+{
+    /// <summary>A station's halting zone (the spelling is part of the content's contract).</summary>
+    public const string Halting = "HAULTING TRIGGER";
+    /// <summary>The notice volume before a station the level stops at.</summary>
+    public const string AlertStation = "ALERT STATION TRIGGER";
+    /// <summary>The volume at the end of a station's halting zone where the stop is judged.</summary>
+    public const string StationStop = "StationStop";
+    public const string Crash = "CRASH TRIGGER";
+    /// <summary>A dead end: buffers at a track end or a branch the level does not take.</summary>
+    public const string Block = "BlockTrigger";
+    /// <summary>The three volumes of a crossing's horn window: start, judged end and reset.</summary>
+    public const string HornRange = "HornRange";
+    /// <summary>Where the gates of a level crossing close.</summary>
+    public const string GateClose = "GateClose";
+    /// <summary>Switches on the stations of the level being played.</summary>
+    public const string StationTrigger = "StationTrigger";
+    /// <summary>A volume before a junction whose proposed branch is the left one.</summary>
+    public const string LeftSideTurn = "LeftSideTurn";
+    public const string RightSideTurn = "RightSideTurn";
+}
+
+/// <summary>Names of scene objects and inputs the code finds by name.</summary>
+public static class ObjectNames
+{
+    /// <summary>The start marker where the gameplay manager places the player's train.</summary>
+    public const string TrainPos = "TrainPos";
+    /// <summary>The name the back key (Escape, the pad's Back) is reported under to a dispatcher.</summary>
+    public const string BackButton = "VexorBackButton";
+}
+
+/// <summary>Numbers the route loader checks and the route builder lays out with; they must agree.</summary>
+public static class RouteDimensions
+{
+    /// <summary>Platform length when a station does not give one.</summary>
+    public const float DefaultPlatformLength = 180f;
+    /// <summary>The station-ahead volume starts this far before the platform.</summary>
+    public const float StationAlertDistance = 100f;
+    /// <summary>Depth of the thin volumes that mark a point on the line.</summary>
+    public const float MarkerDepth = 4f;
+    /// <summary>The horn zone ends this far before the crossing.</summary>
+    public const float HornZoneEndBefore = 22f;
+    /// <summary>The judged end of the horn window starts this far before the crossing.</summary>
+    public const float HornJudgedBefore = 20f;
+    /// <summary>The horn count is reset this far past the crossing.</summary>
+    public const float HornResetAfter = 36f;
+    /// <summary>The shortest horn window the loader accepts.</summary>
+    public const float MinHornWindow = HornJudgedBefore;
+}
+
+/// <summary>Sizes of the game's content that several subsystems count with.</summary>
+public static class GameSizes
+{
+    /// <summary>Levels in chapter 1: chapter 2's levels follow them in the level tables.</summary>
+    public const int Chapter1Levels = 15;
+    /// <summary>Player trains, numbered 1 to this.</summary>
+    public const int TrainCount = 5;
+}

@@ -67,6 +67,7 @@ public class LocalizationTests : GameTest
     public void The_language_comes_from_the_stored_choice_or_on_a_first_run_the_system(int? stored, string system, int used, int? storedAfter)
     {
         if (stored is int s) Preferences.SetInt(LanguageHandler.LanguageIndexKey, s);
+        if (used != stored && stored != null) ExpectError("is not in the text table");
         CultureInfo.CurrentUICulture = new CultureInfo(system);
         Handler();
         Assert.Equal(used, LanguageHandler.currentLanguageIndex);

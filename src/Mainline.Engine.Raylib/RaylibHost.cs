@@ -116,6 +116,7 @@ public static class RaylibHost
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
+            else Fonts?.LoadOnePending();
 
             if (last) break;
         }

@@ -39,6 +39,9 @@ try
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 
+    // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
+    CodeWarmup.Enabled = true;
+
     if (options.Headless)
     {
         int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);

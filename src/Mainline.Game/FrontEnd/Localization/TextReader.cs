@@ -19,7 +19,9 @@ public sealed class TextReader : Component
     public string allLangCombinedText = "";
     public string[] splitTextsIntoLines = [];
 
+    [KeptAcrossRuns("read from the game's own text resource: the same tables in every run")]
     public static readonly List<Language> allLanguages = new();
+    [KeptAcrossRuns("goes with allLanguages")]
     public static int numberOfLanguages;
 
     protected override void OnCreated()

@@ -44,8 +44,8 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Opens both faces; throws <see cref="MissingAssetException"/> for a missing file, or for an
-    /// unreadable one when its first atlas is made (the small bold atlas, made here).
+    /// Opens both faces and makes their smallest atlases; throws <see cref="MissingAssetException"/>
+    /// for a missing or unreadable file.
     /// </summary>
     public static FontSet Load(string assetsDir)
     {
@@ -53,6 +53,7 @@ public sealed unsafe class FontSet : IDisposable
         foreach (var path in new[] { set.regularPath, set.boldPath })
             if (!File.Exists(path)) throw new MissingAssetException(path);
         set.Pick(24f, boldFace: true);
+        set.Pick(24f, boldFace: false);
         return set;
     }
 

@@ -254,6 +254,19 @@ public static class UISystem
     /// <summary>Whether a pointer went down on the UI and is still held (camera controls ignore it).</summary>
     public static bool IsPointerCaptured(int pointerId) => FindCapture(pointerId) >= 0;
 
+    /// <summary>
+    /// Whether a press on the middle of <paramref name="control"/> would reach it now: shown,
+    /// interactable and not covered by a page on top.
+    /// </summary>
+    public static bool CanReach(UIControl control)
+    {
+        if (!control.TakesPointer) return false;
+        var r = control.GetComponent<UIRect>();
+        if (r == null || !r.IsVisible) return false;
+        if (builtFrame != Clock.FrameCount) Rebuild();
+        return IsTopControlAt(control, r.ScreenRect.Center);
+    }
+
     /// <summary>Whether a press at a window pixel would go to <paramref name="control"/> (nothing covers it there).</summary>
     internal static bool IsTopControlAt(UIControl control, Vector2 screen) => ControlFor(HitNode(screen)) == control;
 

@@ -20,8 +20,8 @@ namespace Mainline.Game.Driving;
 ///   Escape, pad B or Back            back: while driving or on a result page it opens the exit
 ///                                    prompt; elsewhere the scene's dispatcher gets "VexorBackButton"
 ///
-/// While a page the keys can work is on top (<see cref="UIFocus.HasTargets"/>) only pause and back
-/// act here: the arrows and Enter move between and press that page's buttons.
+/// While a page covers the driving controls (a press on the lever would not reach it) only pause
+/// and back act here: the arrows and Enter move between and press that page's buttons.
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
@@ -51,9 +51,9 @@ public sealed class DesktopControls : Component
 
     protected override void OnFrame()
     {
-        if (UIFocus.HasTargets)
+        if (accelerator != null && !UISystem.CanReach(accelerator))
         {
-            // A page on top (pause, exit prompt, results) takes the arrows and Enter for its buttons.
+            // A page over the controls (pause, exit prompt, results) takes the arrows and Enter for its buttons.
             LetGo();
             Edge(pause, Key.P, PadButton.Start);
             if (InputState.BackPressed) Back();

@@ -113,6 +113,13 @@ public sealed class LanguageHandler : Component
         return text.Length > 0 ? text : key;
     }
 
+    /// <summary>The text of <paramref name="key"/>, or <paramref name="fallback"/> (the English text) when the table has none.</summary>
+    public static string TextOr(string key, string fallback)
+    {
+        var text = GetCurrentLanguageText(key);
+        return text.Length > 0 ? text : fallback;
+    }
+
     /// <summary>Every registered observer gets its text again, in registration order.</summary>
     public void UpdateLanguageText()
     {

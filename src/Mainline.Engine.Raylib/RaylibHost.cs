@@ -109,8 +109,14 @@ public static class RaylibHost
             bool last = options.Frames > 0 && frames >= options.Frames;
 
             Raylib.BeginDrawing();
-            renderer.DrawOffscreen();
-            renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // Behind an opaque full-window page (loading) the 3D view is not drawn: the frames of a
+            // scene load go to the load.
+            if (UISystem.IsScreenCovered()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            else
+            {
+                renderer.DrawOffscreen();
+                renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
             DrawOverlay?.Invoke();
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);

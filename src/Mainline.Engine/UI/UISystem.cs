@@ -241,6 +241,28 @@ public static class UISystem
         static int Sequence(Component c) => c is ScreenTexture t ? t.sequence : ((ScreenText)c).sequence;
     }
 
+    /// <summary>
+    /// Whether a shown, fully opaque plain panel covers the whole window (a loading page): the 3D
+    /// view under it need not be drawn. Lays the UI out afresh when this frame has not been.
+    /// </summary>
+    public static bool IsScreenCovered()
+    {
+        if (builtFrame != Clock.FrameCount) Rebuild();
+        var window = new Rect(0f, 0f, ScreenInfo.Width, ScreenInfo.Height);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var item = drawList[i];
+            if (item.Kind != UIDrawKind.Image || item.Clipped) continue;
+            var image = item.Image!;
+            if (image.Sprite != null || image.RenderTexture != null || image.CornerRadius > 0f) continue;
+            if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) continue;
+            if (image.DrawColor.A < 0.999f) continue;
+            var r = item.ScreenRect;
+            if (r.X <= window.X + 0.5f && r.Y <= window.Y + 0.5f && r.XMax >= window.XMax - 0.5f && r.YMax >= window.YMax - 0.5f) return true;
+        }
+        return false;
+    }
+
     // ---- hit testing ----
 
     /// <summary>Whether a window pixel lies on a shown element that blocks pointers (or an open drop-down list).</summary>

@@ -35,6 +35,7 @@ public static class CodeWarmup
     static void Run(Assembly[] assemblies)
     {
         _ = SoundBank.Shared;
+        UI.LoadingPanel.TrainIcon();
         foreach (var icon in new Func<object>[] { IconPainter.Brake, IconPainter.Reverse, IconPainter.Horn, IconPainter.ArrowLeft,
                      IconPainter.ArrowRight, IconPainter.Pause, IconPainter.CameraIcon, IconPainter.Bulb, IconPainter.Play,
                      IconPainter.Retry, IconPainter.Home, IconPainter.SoundOn, IconPainter.SoundOff })

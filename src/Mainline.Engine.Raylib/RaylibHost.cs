@@ -118,22 +118,40 @@ public static class RaylibHost
             bool last = options.Frames > 0 && frames >= options.Frames;
 
             Raylib.BeginDrawing();
-            renderer.DrawOffscreen();
-            renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // Behind an opaque full-window page (loading) the 3D view is not drawn: the frames of a
+            // scene load go to the load.
+            bool releasedForLoad = false;
+            if (UISystem.IsScreenCovered())
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                releasedForLoad = Scenes.Loading != null && renderer.ReleaseForLoad();
+            }
+            else
+            {
+                renderer.DrawOffscreen();
+                renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
             DrawOverlay?.Invoke();
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
+            if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
+            else Fonts?.LoadOnePending();
             // Only now, with every list of this frame pointing at the new scene, is the old one all garbage.
-            // And again when the next load begins: whatever still pointed at the old scene for a few
-            // frames after the switch has let go by then, and the new build should not stack on it.
+            // And again when the next load begins, or its page hides the old scene: whatever still pointed
+            // at the old scene for a while after the switch has let go by then, and the new build
+            // should not stack on it.
             bool loading = Scenes.Loading != null;
-            if (renderer.SceneReleased || (loading && !wasLoading)) NativeMemory.GiveBack();
+            if (renderer.SceneReleased || releasedForLoad || (loading && !wasLoading)) NativeMemory.GiveBack();
             wasLoading = loading;
 
             if (last) break;
         }
     }
+
+    /// <summary>Milliseconds since the process started, for the start-up figures in the log.</summary>
+    public static double SinceLaunchMs() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static void ToggleFullScreen()
     {

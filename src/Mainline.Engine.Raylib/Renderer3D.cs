@@ -83,6 +83,25 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>True in the frame whose drawing began by releasing the previous scene's GPU copies.</summary>
     public bool SceneReleased { get; private set; }
 
+    bool releasedForLoad;
+
+    /// <summary>
+    /// Called while an opaque page hides the 3D view during a scene load: nothing of the old scene
+    /// is drawn until the switch, so its GPU copies go now rather than sit beside the new build.
+    /// Returns true the first time in each covered stretch.
+    /// </summary>
+    public bool ReleaseForLoad()
+    {
+        if (releasedForLoad) return false;
+        releasedForLoad = true;
+        renderers.Clear();
+        text3Ds.Clear();
+        transparent.Clear();
+        cameras.Clear();
+        GpuResources.ReleaseAll();
+        return true;
+    }
+
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
@@ -92,6 +111,7 @@ sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
+        releasedForLoad = false;
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();

@@ -24,10 +24,13 @@ public class KeyTapDrivingTests : GameTest
         Frames(1);
     }
 
-    static T Control<T>(string name, SceneObject parent) where T : Component, new()
+    int placed;
+
+    // Side by side, as on the driving screen: none covers another.
+    T Control<T>(string name, SceneObject parent) where T : Component, new()
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-400 + 150 * placed++, 0), new Vector2(100, 100));
         return o.AddComponent<T>();
     }
 

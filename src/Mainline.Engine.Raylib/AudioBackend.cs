@@ -226,6 +226,9 @@ sealed unsafe class AudioBackend : IDisposable
     {
         if (!ready) return;
         Raylib.DetachAudioMixedProcessor(&LimitMix);
+        // Without speakers this line is how a run's loudness is known.
+        if (limiter.InputPeak > 0f)
+            Log.Info($"Sound: the mix peaked at {SoftLimiter.Db(limiter.OutputPeak):0.0} dBFS ({SoftLimiter.Db(limiter.InputPeak):0.0} dBFS before the limiter).");
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var cs in loadedClips)

@@ -49,7 +49,7 @@ try
         if (mixdown != null)
         {
             mixdown.WriteWav(options.RenderMixPath!);
-            Console.WriteLine($"Mix written to {Path.GetFullPath(options.RenderMixPath!)}: peak {mixdown.PeakDb():0.0} dBFS, RMS {mixdown.RmsDb():0.0} dBFS");
+            Console.WriteLine($"Mix written to {Path.GetFullPath(options.RenderMixPath!)}: peak {mixdown.PeakDb():0.0} dBFS, RMS {mixdown.RmsDb():0.0} dBFS (sum before the limiter peaked at {mixdown.PeakBeforeLimiterDb():0.0} dBFS)");
         }
         return code != 0 ? code : AppInfo.ExitCode;
     }

@@ -67,11 +67,14 @@ public sealed class AudioMixdown
         for (int i = 0; i < mix.Length; i++) output.Add(mix[i]);
     }
 
-    /// <summary>Equal-power pan law: centre is −3 dB on each side.</summary>
+    /// <summary>
+    /// The device mixer's pan law (a sine approximation per side; centre is −3.3 dB on each), so a
+    /// render measures what the speakers get.
+    /// </summary>
     public static (float left, float right) PanGains(float pan)
     {
-        float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        return (MathF.Cos(a), MathF.Sin(a));
+        float l = (1f - Math.Clamp(pan, -1f, 1f)) * 0.5f, r = 1f - l;
+        return (0.5f * l * (3f - l * l), 0.5f * r * (3f - r * r));
     }
 
     void AddClip(Span<float> mix, AudioClip clip, double startSeconds, float pitch, bool loop, float gain, float pan)
@@ -103,6 +106,9 @@ public sealed class AudioMixdown
         foreach (float v in output) peak = MathF.Max(peak, MathF.Abs(v));
         return 20 * Math.Log10(peak);
     }
+
+    /// <summary>Peak of the sum before the limiter, in dBFS: above the limiter's threshold it was working.</summary>
+    public double PeakBeforeLimiterDb() => SoftLimiter.Db(limiter.InputPeak);
 
     /// <summary>RMS of the capture in dBFS.</summary>
     public double RmsDb()

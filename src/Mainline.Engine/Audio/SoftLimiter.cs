@@ -20,6 +20,9 @@ public sealed class SoftLimiter
 
     /// <summary>Gain reduction of the last processed frame (1 = none).</summary>
     public float LastGain { get; private set; } = 1f;
+    /// <summary>Highest sample seen going in and coming out since the start (or <see cref="Reset"/>).</summary>
+    public float InputPeak { get; private set; }
+    public float OutputPeak { get; private set; }
 
     public void Process(Span<float> stereo, int sampleRate)
     {
@@ -28,7 +31,7 @@ public sealed class SoftLimiter
             releaseRate = sampleRate;
             release = MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
         }
-        float env = envelope, g = 1f;
+        float env = envelope, g = 1f, inPeak = InputPeak, outPeak = OutputPeak;
         for (int i = 0; i + 1 < stereo.Length; i += 2)
         {
             float l = stereo[i], r = stereo[i + 1];
@@ -38,9 +41,13 @@ public sealed class SoftLimiter
             g = GainFor(env);
             stereo[i] = Math.Clamp(l * g, -Ceiling, Ceiling);
             stereo[i + 1] = Math.Clamp(r * g, -Ceiling, Ceiling);
+            inPeak = MathF.Max(inPeak, peak);
+            outPeak = MathF.Max(outPeak, MathF.Min(peak * g, Ceiling));
         }
         envelope = env;
         LastGain = g;
+        InputPeak = inPeak;
+        OutputPeak = outPeak;
     }
 
     /// <summary>
@@ -55,5 +62,8 @@ public sealed class SoftLimiter
         return (Threshold + over) / envelope;
     }
 
-    public void Reset() { envelope = 0f; LastGain = 1f; }
+    public void Reset() { envelope = 0f; LastGain = 1f; InputPeak = OutputPeak = 0f; }
+
+    /// <summary>A level in dBFS.</summary>
+    public static double Db(float level) => 20 * Math.Log10(level);
 }

@@ -11,7 +11,7 @@ public sealed class CrossingBells : Component
 {
     /// <summary>An arm pointing more steeply up than this (its forward's height) counts as raised.</summary>
     public const float RaisedAbove = 0.96f;   // about 74°
-    public const float FullVolume = 0.7f, FadeSeconds = 0.25f;
+    public const float FullVolume = 1f, FadeSeconds = 0.25f;
 
     public SceneObject?[] _barriers = [];
     public AudioSource Source { get; private set; } = null!;
@@ -28,12 +28,16 @@ public sealed class CrossingBells : Component
     }
 
     protected override void OnCreated() =>
-        Source = WorldSound.Attach(Owner, "CrossingBell", SoundBank.Shared.CrossingBell, loop: true, minDistance: 12f, maxDistance: 350f, height: 3f);
+        Source = WorldSound.Attach(Owner, "CrossingBell", SoundBank.Shared.CrossingBell, loop: true, minDistance: 40f, maxDistance: 600f, height: 3f);
 
     protected override void OnLateFrame()
     {
         bool down = GatesDown;
-        if (down && !Source.IsPlaying) Source.Play();
+        if (down && !Source.IsPlaying)
+        {
+            Source.Play();
+            Log.Info($"Crossing bells ringing at {Clock.Time:0.0} s");
+        }
         Source.Volume = WorldSound.Glide(Source.Volume, down ? FullVolume : 0f, Clock.UnscaledDeltaTime, FadeSeconds);
         if (!down && Source.Volume <= 0f && Source.IsPlaying) Source.Stop();
     }

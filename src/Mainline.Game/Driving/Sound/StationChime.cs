@@ -34,6 +34,7 @@ public sealed class StationChime : Component
         Source.Volume = Volume;
         Source.PlayOneShot(Source.Clip);
         Played = true;
+        Log.Info($"Station chime at {Clock.Time:0.0} s");
     }
 
     static Transform? DrivenEngine()

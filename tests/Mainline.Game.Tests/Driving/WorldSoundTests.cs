@@ -242,5 +242,36 @@ public class WorldSoundTests : GameTest
         Assert.Equal(windAlone, wind.Source.Volume, 2);
     }
 
+    [Fact]
+    public void The_world_sounds_allocate_nothing_per_frame()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        new SceneObject("SoundController").AddComponent<SoundController>().TrainFastSound();
+        var engine = new SceneObject("Engine");
+        engine.AddComponent<WindSound>();
+        engine.AddComponent<RailJointClicks>();
+        var crossing = new SceneObject("LevelCrossing");
+        crossing.AddComponent<CrossingBells>()._barriers = [new SceneObject("Barrier", crossing)];
+        PassingTrainSound.Attach(new SceneObject("AiEngine"));
+        RainSound.Attach(new SceneObject("Level"), 0.5f);
+        new SceneObject("HaltingTrigger").AddComponent<StationChime>().Train = engine.Transform;
+
+        void Frame()
+        {
+            engine.Transform.Position += new Vector3(0f, 0f, 30f * Dt);
+            cam.Transform.Position = engine.Transform.Position + new Vector3(0f, 3f, -10f);
+            InputState.BeginFrame();
+            World.Step(Dt);
+            Audio.UpdateListener();
+            Audio.Advance(Dt);
+        }
+        for (int i = 0; i < 120; i++) Frame();   // everything started, the chime long played
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Frame();   // 300 m: a dozen joints, click pairs and all
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     static string GlobalVariablesKey => Mainline.Game.State.GlobalVariables.sSoundsString;
 }

@@ -178,8 +178,10 @@ public class WorldSoundTests : GameTest
         engine.AddComponent<RailJointClicks>();
         var crossing = new SceneObject("LevelCrossing");
         crossing.Transform.Position = new Vector3(3f, 0f, 0f);
-        var arm = new SceneObject("Barrier", crossing);   // down
-        crossing.AddComponent<CrossingBells>()._barriers = [arm];
+        var bells = crossing.AddComponent<CrossingBells>();
+        bells._barriers = [Arm(crossing)];
+        Frames(1);                                          // raised as the drive starts
+        bells._barriers[0]!.Transform.LocalRotation = Quaternion.Identity; // then down
         var other = new SceneObject("AiEngine");
         other.Transform.Position = new Vector3(-4f, 0f, 0f);
         PassingTrainSound.Attach(other);
@@ -210,6 +212,7 @@ public class WorldSoundTests : GameTest
         Assert.True(mix.PeakBeforeLimiterDb() > 0, "the moment is loud enough to need the limiter");
         Assert.InRange(mix.PeakDb(), -12, 20 * Math.Log10(SoftLimiter.Ceiling) + 0.01);
         Assert.InRange(mix.RmsDb(), -24, -3);
+        Assert.Contains(Audio.Sources, s => s.Clip?.Name == "crossing_bell" && s.IsPlaying && s.Volume > 0.9f);
         Assert.Contains("station_chime", Audio.RecentOneShots);
         Assert.Contains("rail_click", Audio.RecentOneShots);
     }
@@ -252,7 +255,10 @@ public class WorldSoundTests : GameTest
         engine.AddComponent<WindSound>();
         engine.AddComponent<RailJointClicks>();
         var crossing = new SceneObject("LevelCrossing");
-        crossing.AddComponent<CrossingBells>()._barriers = [new SceneObject("Barrier", crossing)];
+        var bells = crossing.AddComponent<CrossingBells>();
+        bells._barriers = [Arm(crossing)];
+        Frames(1);
+        bells._barriers[0]!.Transform.LocalRotation = Quaternion.Identity;
         PassingTrainSound.Attach(new SceneObject("AiEngine"));
         RainSound.Attach(new SceneObject("Level"), 0.5f);
         new SceneObject("HaltingTrigger").AddComponent<StationChime>().Train = engine.Transform;
@@ -267,6 +273,7 @@ public class WorldSoundTests : GameTest
             Audio.Advance(Dt);
         }
         for (int i = 0; i < 120; i++) Frame();   // everything started, the chime long played
+        Assert.True(bells.Source.IsPlaying);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) Frame();   // 300 m: a dozen joints, click pairs and all

@@ -102,7 +102,7 @@ public static class RaylibHost
             BeforeStep?.Invoke();
 
             World.Step(Raylib.GetFrameTime());
-            Audio.UpdateListener();
+            AudioListener.Update();
             audio.Sync();
             Audio.Advance(Clock.UnscaledDeltaTime);
 

@@ -17,7 +17,7 @@ public static class HeadlessHost
             InputState.BeginFrame();
             beforeStep?.Invoke();
             World.Step(FrameTime);
-            Audio.UpdateListener();
+            AudioListener.Update();
             afterStep?.Invoke();
             Audio.Advance(FrameTime);
         }

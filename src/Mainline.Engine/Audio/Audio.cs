@@ -1,7 +1,7 @@
 namespace Mainline.Engine;
 
 /// <summary>The listener (one global volume) and the set of live audio sources.</summary>
-public static partial class Audio
+public static class Audio
 {
     static readonly List<AudioSource> sources = new();
     static float listenerVolume = 1f;
@@ -52,6 +52,5 @@ public static partial class Audio
         sources.Clear();
         recent.Clear();
         listenerVolume = 1f;
-        ResetListener();
     }
 }

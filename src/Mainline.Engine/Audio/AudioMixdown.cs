@@ -32,7 +32,7 @@ public sealed class AudioMixdown
 
     /// <summary>
     /// Mixes <paramref name="seconds"/> of what plays now. Call after the world stepped and
-    /// <see cref="Audio.UpdateListener"/> ran, and before <see cref="Audio.Advance"/> moves the sources on.
+    /// <see cref="AudioListener.Update"/> ran, and before <see cref="Audio.Advance"/> moves the sources on.
     /// </summary>
     public void Capture(float seconds)
     {

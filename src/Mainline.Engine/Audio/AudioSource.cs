@@ -21,7 +21,7 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// A sound in the world: its level falls with the distance to the listener and it pans to the
-    /// side it is on (see <see cref="Audio.Spatialize"/>). Otherwise it plays as it stands (the cab, the UI).
+    /// side it is on (see <see cref="AudioListener.Spatialize"/>). Otherwise it plays as it stands (the cab, the UI).
     /// </summary>
     public bool Spatial { get; set; }
     /// <summary>Within this distance the sound is at full level and centred.</summary>

@@ -23,7 +23,7 @@ public class SpatialAudioTests : EngineTest
     [InlineData(900f, 0f, 0f, 0f, 0f)]        // beyond
     public void Level_and_pan_from_where_the_source_is(float x, float y, float z, float gain, float pan)
     {
-        Audio.Spatialize(Vector3.Zero, Vector3.UnitX, new Vector3(x, y, z), Min, Max, out float g, out float p);
+        AudioListener.Spatialize(Vector3.Zero, Vector3.UnitX, new Vector3(x, y, z), Min, Max, out float g, out float p);
         Assert.Equal(gain, g, 4);
         Assert.Equal(pan, p, 3);
     }
@@ -39,9 +39,9 @@ public class SpatialAudioTests : EngineTest
         var plain = NewSource(new Vector3(100f, 0f, -16f));
         plain.Spatial = false;
 
-        Audio.UpdateListener();
+        AudioListener.Update();
 
-        Assert.Equal(new Vector3(100f, 0f, 0f), Audio.ListenerPosition);
+        Assert.Equal(new Vector3(100f, 0f, 0f), AudioListener.Position);
         Assert.Equal(0.5f, source.SpatialGain, 3);
         Assert.Equal(1f, source.Pan, 3);
         Assert.Equal(0.8f * 0.5f, source.EffectiveVolume, 3);
@@ -55,8 +55,8 @@ public class SpatialAudioTests : EngineTest
         var right = NewSource(new Vector3(16f, 0f, 0f));
         right.Clip = tone;
         right.Play();
-        Audio.SetListener(Vector3.Zero, Vector3.UnitX);
-        Audio.UpdateSpatialSources();
+        AudioListener.Set(Vector3.Zero, Vector3.UnitX);
+        AudioListener.UpdateSources();
 
         var mix = new AudioMixdown();
         mix.Capture(0.5f);

@@ -156,11 +156,11 @@ public class WorldSoundTests : GameTest
         car.Transform.Position = new Vector3(-60f, 0f, -60f);
         var rumble = PassingTrainSound.Attach(car);
         Frames(5);
-        Audio.SetListener(listener, Vector3.UnitX);
-        Audio.UpdateSpatialSources();
+        AudioListener.Set(listener, Vector3.UnitX);
+        AudioListener.UpdateSources();
         float standing = rumble.Source.Volume;
         Drive(car, 30f, 2f);
-        Audio.UpdateSpatialSources();
+        AudioListener.UpdateSources();
         Assert.True(rumble.Source.Volume > standing * 2f);
         Assert.True(rumble.Source.Pan < -0.5f, $"pan {rumble.Source.Pan}");   // it is on the left
         Assert.InRange(rumble.Source.SpatialGain, 0.15f, 0.25f);  // 60 m off, full within 12 m
@@ -197,8 +197,8 @@ public class WorldSoundTests : GameTest
             other.Transform.Position += new Vector3(0f, 0f, 45f * Dt);
             InputState.BeginFrame();
             World.Step(Dt);
-            Audio.SetListener(engine.Transform.Position + new Vector3(0f, 3f, -8f), Vector3.UnitX);
-            Audio.UpdateSpatialSources();
+            AudioListener.Set(engine.Transform.Position + new Vector3(0f, 3f, -8f), Vector3.UnitX);
+            AudioListener.UpdateSources();
             mix.Capture(Dt);
             Audio.Advance(Dt);
         }
@@ -269,7 +269,7 @@ public class WorldSoundTests : GameTest
             cam.Transform.Position = engine.Transform.Position + new Vector3(0f, 3f, -10f);
             InputState.BeginFrame();
             World.Step(Dt);
-            Audio.UpdateListener();
+            AudioListener.Update();
             Audio.Advance(Dt);
         }
         for (int i = 0; i < 120; i++) Frame();   // everything started, the chime long played

@@ -32,7 +32,7 @@ public sealed class PassingTrainSound : Component
         meter.Update(Transform.Position, Clock.DeltaTime);
         float x = Math.Clamp(meter.Speed / FullAt, 0f, 1f);
         Source.Volume = StandingVolume + (FullVolume - StandingVolume) * x;
-        Source.Pitch = (0.6f + 0.5f * x) * Doppler(Source.Transform.Position, meter.Velocity, Audio.ListenerPosition);
+        Source.Pitch = (0.6f + 0.5f * x) * Doppler(Source.Transform.Position, meter.Velocity, AudioListener.Position);
     }
 
     /// <summary>Pitch factor of a sound moving at <paramref name="velocity"/>, heard by a listener standing still.</summary>

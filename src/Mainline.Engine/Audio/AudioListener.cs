@@ -2,42 +2,45 @@ using System.Numerics;
 
 namespace Mainline.Engine;
 
-// Where the ears are: the listener follows the main camera, and every spatial source gets its
-// level and pan from where it sits relative to it.
-public static partial class Audio
+/// <summary>
+/// Where the ears are: the listener follows the main camera, and every spatial source gets its
+/// level and pan from where it sits relative to it.
+/// </summary>
+public static class AudioListener
 {
-    /// <summary>Listener position (the main camera's, after <see cref="UpdateListener"/>).</summary>
-    public static Vector3 ListenerPosition { get; private set; }
+    /// <summary>Listener position (the main camera's, after <see cref="Update"/>).</summary>
+    public static Vector3 Position { get; private set; }
     /// <summary>The listener's right (unit); sources on this side pan right.</summary>
-    public static Vector3 ListenerRight { get; private set; } = Vector3.UnitX;
+    public static Vector3 Right { get; private set; } = Vector3.UnitX;
 
     /// <summary>Puts the listener somewhere explicitly (tests, tools); the host moves it to the camera each frame.</summary>
-    public static void SetListener(Vector3 position, Vector3 right)
+    public static void Set(Vector3 position, Vector3 right)
     {
-        ListenerPosition = position;
+        Position = position;
         float len = right.Length();
-        ListenerRight = len > 1e-6f ? right / len : Vector3.UnitX;
+        Right = len > 1e-6f ? right / len : Vector3.UnitX;
     }
 
     /// <summary>
     /// Moves the listener to the main camera (when there is one) and sets every spatial source's
     /// level and pan. Called by the host once per frame after the world stepped; allocates nothing.
     /// </summary>
-    public static void UpdateListener()
+    public static void Update()
     {
         var cam = Camera.Main;
-        if (cam != null) SetListener(cam.Transform.Position, cam.Transform.Right);
-        UpdateSpatialSources();
+        if (cam != null) Set(cam.Transform.Position, cam.Transform.Right);
+        UpdateSources();
     }
 
     /// <summary>Sets every spatial source's level and pan from the current listener.</summary>
-    public static void UpdateSpatialSources()
+    public static void UpdateSources()
     {
+        var sources = Audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
             if (!s.Spatial) { s.SpatialGain = 1f; s.Pan = 0f; continue; }
-            Spatialize(ListenerPosition, ListenerRight, s.Transform.Position, s.MinDistance, s.MaxDistance, out float gain, out float pan);
+            Spatialize(Position, Right, s.Transform.Position, s.MinDistance, s.MaxDistance, out float gain, out float pan);
             s.SpatialGain = gain;
             s.Pan = pan;
         }
@@ -64,9 +67,10 @@ public static partial class Audio
         pan = d > 1e-4f ? Math.Clamp(Vector3.Dot(to / d, right), -1f, 1f) * MathF.Min(1f, d / minDistance) : 0f;
     }
 
-    static void ResetListener()
+    /// <summary>Back to the origin, facing +Z (a fresh world).</summary>
+    public static void Reset()
     {
-        ListenerPosition = Vector3.Zero;
-        ListenerRight = Vector3.UnitX;
+        Position = Vector3.Zero;
+        Right = Vector3.UnitX;
     }
 }

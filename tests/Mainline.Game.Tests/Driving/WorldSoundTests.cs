@@ -280,5 +280,28 @@ public class WorldSoundTests : GameTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(30f, 1f)]                            // cab, chase and full-train views: as before
+    [InlineData(240f, TrainSoundPlacement.FullWithin / 240f)] // a line-side camera
+    [InlineData(2000f, 0f)]
+    public void The_driven_trains_own_sounds_come_from_the_train(float cameraDistance, float gain)
+    {
+        var sound = new SceneObject("SoundController").AddComponent<SoundController>();
+        sound.Owner.AddComponent<TrainSoundPlacement>();
+        var train = new SceneObject("Train");
+        var engine = new SceneObject("Engine", train);
+        train.AddComponent<TrainMovementScript>();
+        engine.Transform.Position = new Vector3(500f, 0f, 100f);
+        Frames(1);
+        AudioListener.Set(engine.Transform.Position + new Vector3(cameraDistance, 0f, 0f), Vector3.UnitZ);
+        AudioListener.UpdateSources();
+        foreach (var source in new[] { sound._TrainSource, sound._HornSource, sound._BreakSource })
+        {
+            Assert.Equal(engine.Transform.Position, source.Transform.Position);
+            Assert.Equal(gain, source.SpatialGain, 3);
+        }
+        Assert.Equal(1f, sound._BGSource.SpatialGain); // the background is all around
+    }
+
     static string GlobalVariablesKey => Mainline.Game.State.GlobalVariables.sSoundsString;
 }

@@ -47,20 +47,21 @@ sealed unsafe class AudioBackend : IDisposable
     int frame;
 
     static readonly SoftLimiter limiter = new();
-    static int deviceRate = 44100;
+    // Raylib does not tell the device's rate; it only sets the limiter's release time, which at
+    // 48 kHz comes out 8% shorter than at 44.1 kHz. The ceiling holds at any rate.
+    const int DeviceRate = 44100;
 
     public AudioBackend(bool deviceReady)
     {
         ready = deviceReady;
         if (!ready) return;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-        deviceRate = 44100;   // raylib's device rate
         Raylib.AttachAudioMixedProcessor(&LimitMix);
     }
 
     /// <summary>Runs on the audio thread over the device's mixed stereo floats.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void LimitMix(void* buffer, uint frames) => limiter.Process(new Span<float>(buffer, (int)frames * 2), deviceRate);
+    static void LimitMix(void* buffer, uint frames) => limiter.Process(new Span<float>(buffer, (int)frames * 2), DeviceRate);
 
     /// <summary>
     /// Raylib's pan for ours (−1 left … 1 right). This raylib puts the full level on the left at

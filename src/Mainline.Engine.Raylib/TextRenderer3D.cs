@@ -89,6 +89,8 @@ sealed class TextRenderer3D : IDisposable
         stale.Clear();
         foreach (var t in entries.Keys) if (t.IsDestroyed) stale.Add(t);
         foreach (var t in stale) { Raylib.UnloadRenderTexture(entries[t].Target); entries.Remove(t); }
+        // The list is only scratch: left filled it would keep the old scene's whole graph alive.
+        stale.Clear();
     }
 
     public void Dispose()

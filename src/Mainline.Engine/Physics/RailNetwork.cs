@@ -12,7 +12,10 @@ namespace Mainline.Engine;
 public static class RailNetwork
 {
     static readonly List<RailPiece> pieces = new();
+    // Scratch for finding joins, emptied afterwards: left filled, it would hold an unloaded
+    // scene's pieces (and through them the whole scene) until the next scene's joins are found.
     static readonly Dictionary<(int, int, int), List<RailEnd>> buckets = new();
+    static readonly Stack<List<RailEnd>> spareBuckets = new();
     static bool dirty;
     static int nextId;
 
@@ -93,7 +96,6 @@ public static class RailNetwork
         }
         if (!dirty) return;
         dirty = false;
-        foreach (var list in buckets.Values) list.Clear();
         float cell = MathF.Max(JoinTolerance * 2f, 1e-3f);
         foreach (var p in pieces)
         {
@@ -103,7 +105,8 @@ public static class RailNetwork
             for (int e = 0; e < 2; e++)
             {
                 var key = Key(p.EndPosition(e), cell);
-                if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<RailEnd>();
+                if (!buckets.TryGetValue(key, out var list))
+                    buckets[key] = list = spareBuckets.Count > 0 ? spareBuckets.Pop() : new List<RailEnd>();
                 list.Add(new RailEnd(p, e));
             }
         }
@@ -125,6 +128,8 @@ public static class RailNetwork
                         }
                 joins.Sort(static (a, b) => a.Piece.id != b.Piece.id ? a.Piece.id.CompareTo(b.Piece.id) : a.End.CompareTo(b.End));
             }
+        foreach (var list in buckets.Values) { list.Clear(); spareBuckets.Push(list); }
+        buckets.Clear();
     }
 
     static (int, int, int) Key(Vector3 p, float cell) =>
@@ -134,6 +139,7 @@ public static class RailNetwork
     {
         pieces.Clear();
         buckets.Clear();
+        spareBuckets.Clear();
         dirty = false;
         nextId = 0;
     }

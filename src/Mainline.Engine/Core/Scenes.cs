@@ -149,6 +149,7 @@ public static class Scenes
         var old = World.ActiveScene;
         World.UnloadScene(old);
         Unloaded?.Invoke(old);
+        UISystem.ForgetUnloaded();
         SharedState.ResetScene();
         World.ActiveScene = op.Scene;
         World.ActivateStaged(op.Scene);

@@ -373,6 +373,19 @@ public static class UIFocus
 
     internal static void Forget(Canvas canvas) => lastOnCanvas.Remove(canvas);
 
+    /// <summary>Drops the last layout and every hold on a control of an unloaded scene.</summary>
+    internal static void ForgetUnloaded()
+    {
+        seen.Clear();
+        valid.Clear();
+        foreach (var canvas in lastOnCanvas.Keys.ToArray())
+            if (canvas.IsDestroyed || lastOnCanvas[canvas].IsDestroyed) lastOnCanvas.Remove(canvas);
+        if (focused is { IsDestroyed: true }) focused = null;
+        if (scopeCanvas is { IsDestroyed: true }) scopeCanvas = null;
+        if (keyHeld is { IsDestroyed: true }) keyHeld = null;
+        if (flatHeld is { IsDestroyed: true }) flatHeld = null;
+    }
+
     internal static void Reset()
     {
         seen.Clear();

@@ -490,6 +490,20 @@ public static class UISystem
         c.Control.PointerReleased(pos, over);
     }
 
+    /// <summary>
+    /// After a scene is unloaded: the last layout and whatever pointed at the old scene's controls
+    /// go, so nothing here keeps that scene alive until the next layout. The next query lays out afresh.
+    /// </summary>
+    internal static void ForgetUnloaded()
+    {
+        drawList.Clear();
+        hits.Clear();
+        captures.RemoveAll(static c => c.Control is { IsDestroyed: true } || c.Scroll is { IsDestroyed: true });
+        if (openDropdown is { IsDestroyed: true }) openDropdown = null;
+        builtFrame = -1;
+        UIFocus.ForgetUnloaded();
+    }
+
     internal static void Reset()
     {
         canvases.Clear();

@@ -17,6 +17,24 @@ static class NativeMemory
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void glFinish();
 
+    [DllImport("libc", EntryPoint = "mallopt")]
+    static extern int mallopt(int param, int value);
+
+    const int M_MMAP_THRESHOLD = -3;
+
+    /// <summary>
+    /// Before the window opens: large blocks (the GL driver's buffers and textures) always get
+    /// their own mapping, which goes back to the system when freed. Left to itself, glibc raises
+    /// this threshold each time such a block is freed, so the next scene's buffers land in the
+    /// heap, which fragments and keeps growing from one scene to the next.
+    /// </summary>
+    public static void Configure()
+    {
+        if (trimMissing) return;
+        try { mallopt(M_MMAP_THRESHOLD, 128 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimMissing = true; }   // not glibc
+    }
+
     static bool trimMissing = !OperatingSystem.IsLinux();
     static bool finishMissing = !OperatingSystem.IsLinux();
 

@@ -46,6 +46,7 @@ public static class RaylibHost
             Environment.Exit(ExitNoDisplay);
         };
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        NativeMemory.Configure();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
@@ -114,6 +115,11 @@ public static class RaylibHost
             AudioListener.Update();
             audio.Sync();
             Audio.Advance(Clock.UnscaledDeltaTime);
+            // A scene switch in this step: the old scene is all garbage now, and goes (GPU copies,
+            // managed graph, C heap) before the new scene's first frame uploads its own copies, so
+            // the two never sit side by side.
+            bool switched = renderer.ReleaseUnloadedScene();
+            if (switched) NativeMemory.GiveBack();
 
             frames++;
             bool last = options.Frames > 0 && frames >= options.Frames;
@@ -138,12 +144,10 @@ public static class RaylibHost
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
             else Fonts?.LoadOnePending();
-            // Only now, with every list of this frame pointing at the new scene, is the old one all garbage.
-            // And again when the next load begins, or its page hides the old scene: whatever still pointed
-            // at the old scene for a while after the switch has let go by then, and the new build
-            // should not stack on it.
+            // When a load begins, or its page hides the old scene (whose GPU copies went just now),
+            // the memory the running scene no longer uses goes back before the new build stacks on it.
             bool loading = Scenes.Loading != null;
-            if (renderer.SceneReleased || releasedForLoad || (loading && !wasLoading)) NativeMemory.GiveBack();
+            if (!switched && (releasedForLoad || (loading && !wasLoading))) NativeMemory.GiveBack();
             wasLoading = loading;
 
             if (last) break;

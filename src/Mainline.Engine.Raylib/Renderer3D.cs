@@ -80,8 +80,21 @@ sealed unsafe class Renderer3D : IDisposable
 
     int frame;
 
-    /// <summary>True in the frame whose drawing began by releasing the previous scene's GPU copies.</summary>
-    public bool SceneReleased { get; private set; }
+    /// <summary>
+    /// Right after the step in which a scene was unloaded, before anything is drawn: the old scene's
+    /// GPU copies go, and so do last frame's lists, which still point into it, so that the old scene
+    /// can be collected before the new one uploads its own copies. True if a scene had gone.
+    /// </summary>
+    public bool ReleaseUnloadedScene()
+    {
+        if (!GpuResources.ReleaseIfSceneUnloaded()) return false;
+        renderers.Clear();
+        text3Ds.Clear();
+        transparent.Clear();
+        cameras.Clear();
+        texts.ReleaseDestroyed();
+        return true;
+    }
 
     bool releasedForLoad;
 
@@ -115,15 +128,7 @@ sealed unsafe class Renderer3D : IDisposable
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
-        SceneReleased = GpuResources.ReleaseIfSceneUnloaded();
-        if (SceneReleased)
-        {
-            // Last frame's lists still point into the old scene; empty them so it can be collected.
-            transparent.Clear();
-            cameras.Clear();
-            texts.ReleaseDestroyed();
-        }
-        else if (++frame % 600 == 0) GpuResources.Sweep();
+        if (!ReleaseUnloadedScene() && ++frame % 600 == 0) GpuResources.Sweep();
         var self = this;
         World.ForEachRoot(ref self, collect);
         texts.Prepare(text3Ds);

@@ -14,7 +14,11 @@ public sealed record TriggerPlacement(SceneObject Volume, eTRIGGER_STATE Kind)
 }
 
 public sealed record BuiltStation(string Name, bool LeftSide, SceneObject Root, SceneObject? HaltingTrigger,
-    IReadOnlyList<SceneObject> PassengersLeft, IReadOnlyList<SceneObject> PassengersRight);
+    IReadOnlyList<SceneObject> PassengersLeft, IReadOnlyList<SceneObject> PassengersRight)
+{
+    /// <summary>The pulsing board at the middle of the halting zone (stations the level stops at).</summary>
+    public SceneObject? StopMarker { get; init; }
+}
 
 public sealed record BuiltSwitch(SwitchDef Def, SceneObject Root, SceneObject Handler, SceneObject RouteContainer,
     SceneObject EnableVolume, SceneObject[] Arrows, IReadOnlyList<(SceneObject detector, e_INSTRUCTION_TRIGGER kind)> Detectors);

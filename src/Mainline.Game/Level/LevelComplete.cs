@@ -106,6 +106,9 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         }
 
         GamePlayManager.Instance?._CurrentTrainObject?.SetActive(false);
+        // The driving controls would show through the page.
+        GamePlayManager.Instance?._GamePlayUI?.SetActive(false);
+        GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
         if (RatePopUpEnabled && Array.IndexOf(RatePopUpLevels, level) >= 0 && record != null && !record.isRated) Delay(1f, Rategame);
         GlobalVariables.Seq_CompletedLevel(country, chapter, level);
 

@@ -49,6 +49,9 @@ public sealed class LevelFail : Component, ILevelFailPage
             Tweens.Scale(panel, Vector3.One, 1f).SetEase(Ease.OutBack);
         }
         GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        // The driving controls would show through the page.
+        GamePlayManager.Instance?._GamePlayUI?.SetActive(false);
+        GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
 
         // The time line belongs to finished drives only.
         var lines = ResultReport.Lines(GlobalVariables.CrossSpeedLimitTimer, DriveReport.HornZones,

@@ -37,7 +37,8 @@ public sealed class PageFocus : Component
             wasShown = true;
             focused = MainButton != null ? Buttons.IndexOf(MainButton) : 0;
         }
-        if (Focused is not { } current || !Usable(current)) Move(1);
+        // A button switched off or made inert hands the ring on; one still popping in keeps it.
+        if (Focused is not { } current || !Available(current)) Move(1);
 
         float stick = InputState.PadAxisValue(PadAxis.LeftX);
         bool stickNow = MathF.Abs(stick) > 0.6f;
@@ -56,6 +57,8 @@ public sealed class PageFocus : Component
         }
     }
 
+    static bool Available(UIButton b) => b.Interactable && b.Owner.ActiveInHierarchy;
+
     static bool Usable(UIButton b) => b.Interactable && b.IsRunning && b.GetComponent<UIRect>() is { IsVisible: true } r && r.WorldScale.X > 0.5f;
 
     void Move(int step)
@@ -64,7 +67,7 @@ public sealed class PageFocus : Component
         for (int k = 1; k <= n; k++)
         {
             int i = ((focused < 0 ? 0 : focused) + step * k % n + n * 2) % n;
-            if (Usable(Buttons[i])) { focused = i; return; }
+            if (Available(Buttons[i])) { focused = i; return; }
         }
     }
 

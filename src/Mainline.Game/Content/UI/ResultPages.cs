@@ -52,7 +52,7 @@ public static class ResultPages
         left.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(40, -270), new Vector2(380, 300), new Vector2(0f, 1f));
         HudKit.Text(left, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(360, 30), 24, HudKit.Dim, bold: true);
         HudKit.Picture(left, "CoinIcon", HudKit.Coin(), new Vector2(0.5f, 1f), new Vector2(-110, -70), 60, Color.White);
-        var cash = HudKit.Text(left, "CashText", "0", new Vector2(0.5f, 1f), new Vector2(30, -70), new Vector2(240, 70), 64, new Color(1f, 0.85f, 0.3f), TextAlign.MiddleLeft, bold: true);
+        var cash = HudKit.Text(left, "CashText", "0", new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(240, 70), 64, new Color(1f, 0.85f, 0.3f), TextAlign.MiddleLeft, bold: true);
         cash.Shadow = true;
         Label Figure(string name, string caption, float y)
         {

@@ -25,9 +25,10 @@ public static class StationHud
     public static StationHudParts Build(DrivingScreenParts screen, string boarding, IReadOnlyList<string> stations, int targetTime)
     {
         // ---- trip timer ----
-        var timePanel = HudKit.Box(screen.GamePlayUI, "TimePanel", Top, new Vector2(0, -30), new Vector2(230, 80), DrivingScreen.Panel, 18, new Vector2(0.5f, 1f));
+        // Under the speed read-out, so the top middle is free for the notification pop-up.
+        var timePanel = HudKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(0f, 1f), new Vector2(30, -172), new Vector2(250, 72), DrivingScreen.Panel, 18, new Vector2(0f, 1f));
         HudKit.Picture(timePanel.Owner, "TimeIcon", HudKit.Clock(), new Vector2(0f, 0.5f), new Vector2(40, 0), 44, Color.White);
-        var timer = HudKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(22, 0), new Vector2(150, 70), 50, Color.White, bold: true);
+        var timer = HudKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
         timer.Shadow = true;
 
         // ---- notification pop-up: shown at FinalPos, hidden 150 above it ----
@@ -35,10 +36,10 @@ public static class StationHud
         var area = new SceneObject("NotificationArea", notes);
         area.AddComponent<UIRect>().Stretch();
         var final = new SceneObject("FinalPos", area);
-        final.AddComponent<UIRect>().Place(Top, new Vector2(0, -160), new Vector2(10, 10), Centre);
-        var popup = HudKit.Box(area, "Popup", Top, new Vector2(0, -160 + InGameNotification.HiddenRise), new Vector2(780, 84), DrivingScreen.Accent, 20);
+        final.AddComponent<UIRect>().Place(Top, new Vector2(0, -72), new Vector2(10, 10), Centre);
+        var popup = HudKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(520, 84), DrivingScreen.Accent, 20);
         popup.BlocksPointer = false;
-        var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(740, 74), 36, DrivingScreen.Ink, bold: true);
+        var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(490, 76), 30, DrivingScreen.Ink, bold: true);
         status.Wrap = true;
 
         // ---- boarding page ----
@@ -63,11 +64,11 @@ public static class StationHud
         overlay.GetComponent<UIRect>()!.Stretch();
         // The controls being explained sit under the overlay and must still take the player's touch.
         overlay.BlocksPointer = false;
-        var bg = HudKit.Box(root, "InsBG", Centre, new Vector2(0, 70), new Vector2(880, 170), HudKit.Card, 26);
+        var bg = HudKit.Box(root, "InsBG", Centre, new Vector2(0, 20), new Vector2(880, 170), HudKit.Card, 26);
         var text = HudKit.Text(bg.Owner, "InstructionText", "", Centre, new Vector2(0, 16), new Vector2(820, 110), 34, Color.White, bold: true);
         text.Wrap = true;
         var hint = HudKit.Text(bg.Owner, "KeyHint", "", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(820, 30), 22, DrivingScreen.Accent);
-        var ok = HudKit.Button(root, "InsOkButton", "OK", Centre, new Vector2(0, -70), new Vector2(220, 84), DrivingScreen.Go);
+        var ok = HudKit.Button(root, "InsOkButton", "OK", Centre, new Vector2(0, -115), new Vector2(220, 84), DrivingScreen.Go);
         var hand = HudKit.Box(root, "Hand", Vector2.Zero, new Vector2(-300, -300), new Vector2(110, 110), Color.White);
         hand.Sprite = new Sprite(HudKit.Hand(pressing: false));
         hand.PreserveAspect = true;

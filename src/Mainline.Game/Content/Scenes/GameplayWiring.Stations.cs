@@ -65,11 +65,7 @@ public static partial class GameplayWiring
         ins.NoInstructionPos = new Vector3(-300, -300, 0);
         ins.ChangeDirectionPos = new Vector3(250, 90, 0);
         parts.OkButton.OnClick.AddListener(ins.OnOkPressed);
-        var focus = hud.InstructionRoot.Transform.Parent!.Owner.AddComponent<PageFocus>();
-        focus.Buttons.Add(parts.OkButton);
-        focus.MainButton = parts.OkButton;
-        focus.Ring = PageFocus.MakeRing(hud.InstructionRoot, DrivingScreen.Accent);
-        focus.ActiveWhen = () => GamePlayManager.IsInstructionAvlaiable;
+        hud.InstructionRoot.Transform.Parent!.Owner.GetComponent<Canvas>()!.FirstFocus = parts.OkButton;
     }
 
     static void WirePassengers(ArcadeGameplay scene)
@@ -172,20 +168,12 @@ public static partial class GameplayWiring
             (Named(f.Buttons, "Share"), () => GameplayHooks.Services != null),
             (Named(f.Buttons, "Trains"), () => Scenes.Exists(SceneNames.Menu)));
 
-        Focus(c.Page, c.Buttons, Named(c.Buttons, "Next"), c.Ring, eGAME_STATE.LevelComplete);
-        Focus(f.Page, f.Buttons, retry, f.Ring, eGAME_STATE.LevelFailed);
+        // The keys start on the main button: Enter goes on (or tries again).
+        c.Page.GetComponent<Canvas>()!.FirstFocus = Named(c.Buttons, "Next");
+        f.Page.GetComponent<Canvas>()!.FirstFocus = retry;
     }
 
     static UIButton Named(IReadOnlyList<UIButton> buttons, string name) => buttons.First(b => b.Owner.Name == name);
 
     static void Bind(IReadOnlyList<UIButton> buttons, string name, Action action) => Named(buttons, name).OnClick.AddListener(action);
-
-    static void Focus(SceneObject page, IReadOnlyList<UIButton> buttons, UIButton main, SceneObject ring, eGAME_STATE state)
-    {
-        var focus = page.AddComponent<PageFocus>();
-        focus.Buttons.AddRange(buttons);
-        focus.MainButton = main;
-        focus.Ring = ring;
-        focus.ActiveWhen = () => GlobalVariables.mGameState == state;
-    }
 }

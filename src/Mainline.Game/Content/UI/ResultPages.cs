@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
-using Mainline.Game.FrontEnd;
 
 namespace Mainline.Game.Content.UI;
 
@@ -10,10 +9,10 @@ public sealed record ResultPageParts(LevelCompleteParts Complete, LevelFailedPar
 
 public sealed record LevelCompleteParts(SceneObject Page, SceneObject Panel, Label Title, Label Route, UIImage[] Stars,
     Label Cash, Label Reward, Label Score, Label Total, Label Time, Label[] Report, SceneObject RatePopUp,
-    IReadOnlyList<UIButton> Buttons, SceneObject Ring);
+    IReadOnlyList<UIButton> Buttons);
 
 public sealed record LevelFailedParts(SceneObject Page, SceneObject Panel, Label Title, Label Cause, Label Time, Label Cash,
-    Label[] Report, IReadOnlyList<UIButton> Buttons, SceneObject Ring);
+    Label[] Report, IReadOnlyList<UIButton> Buttons);
 
 /// <summary>
 /// Lays out the level-complete page (title, three stars, the coin figure, bonus, score, balance and
@@ -66,7 +65,6 @@ public static class ResultPages
 
         var report = ReportColumn(panel, new Vector2(450, -270));
 
-        var ring = PageFocus.MakeRing(panel, DrivingScreen.Accent);
         var buttons = new List<UIButton>
         {
             HudKit.Button(panel, "Home", "", Bottom, new Vector2(-425, 62), new Vector2(96, 96), Round, IconPainter.Home()),
@@ -84,7 +82,7 @@ public static class ResultPages
         HudKit.Button(rate, "Cancel", "NO", Bottom, new Vector2(180, 60), new Vector2(160, 80), Round);
         rate.SetActive(false);
 
-        return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons, ring);
+        return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons);
     }
 
     static LevelFailedParts BuildFailed()
@@ -99,7 +97,6 @@ public static class ResultPages
         var cash = HudKit.Text(panel, "CashText", "", Top, new Vector2(230, -185), new Vector2(220, 36), 30, Color.White, TextAlign.MiddleLeft, bold: true);
         var report = ReportColumn(panel, new Vector2(80, -225), rows: 6, width: 800);
 
-        var ring = PageFocus.MakeRing(panel, DrivingScreen.Accent);
         var buttons = new List<UIButton>
         {
             HudKit.Button(panel, "Home", "", Bottom, new Vector2(-330, 62), new Vector2(96, 96), Round, IconPainter.Home()),
@@ -107,7 +104,7 @@ public static class ResultPages
             HudKit.Button(panel, "Share", "", Bottom, new Vector2(-110, 62), new Vector2(96, 96), Round, HudKit.Share()),
             HudKit.Button(panel, "Retry", "RETRY", Bottom, new Vector2(250, 62), new Vector2(280, 96), DrivingScreen.Go, IconPainter.Retry(), 38),
         };
-        return new LevelFailedParts(page, panel, title, cause, time, cash, report, buttons, ring);
+        return new LevelFailedParts(page, panel, title, cause, time, cash, report, buttons);
     }
 
     /// <summary>The report: a heading and rows of small left-aligned lines, from <paramref name="topLeft"/> (x from the panel's left).</summary>

@@ -21,9 +21,6 @@ public sealed class LevelComplete : Component, ILevelCompletePage
 
     public static LevelComplete? Instance;
 
-    /// <summary>Set from the remote game configuration: whether and after which levels the rate prompt shows.</summary>
-    public static bool RatePopUpEnabled;
-    public static int[] RatePopUpLevels = [];
 
     public UIImage? _star1, _star2, _star3;
     public Label? _Lvl_Compt_time, _lvl_compt_cash, _lvl_Compt_Reward, _lvl_Compt_score, totalCash;
@@ -109,7 +106,9 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         // The driving controls would show through the page.
         GamePlayManager.Instance?._GamePlayUI?.SetActive(false);
         GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
-        if (RatePopUpEnabled && Array.IndexOf(RatePopUpLevels, level) >= 0 && record != null && !record.isRated) Delay(1f, Rategame);
+        // The rate prompt's settings come with the remote game configuration.
+        var rate = Services.ServerDataHandler.Instance?.ServerData?.RatePopUp;
+        if (rate != null && rate.OffersAfter(level) && record != null && !record.isRated) Delay(1f, Rategame);
         GlobalVariables.Seq_CompletedLevel(country, chapter, level);
 
         var level0 = LevelEnabler.mee;

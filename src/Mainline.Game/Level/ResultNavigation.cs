@@ -31,6 +31,12 @@ public static class ResultNavigation
         Load(SceneNames.ArcadeGameplay);
     }
 
+    /// <summary>
+    /// Whether the pages offer Share: the desktop build has no share sheet yet (the services only
+    /// note the request), and a button that visibly does nothing is worse than none.
+    /// </summary>
+    public static bool ShareAvailable;
+
     /// <summary>Train selection when the game has it.</summary>
     public static bool CanChooseTrain => Scenes.Exists(SceneNames.TrainSelection);
 

@@ -274,8 +274,9 @@ public sealed partial class RouteBuilder
             var pg = new SceneObject(groupName, st);
             for (int i = 0; i < 6; i++)
             {
-                var p = line.At(f.At - 24f + i * 9f + (float)rnd.NextDouble() * 3f);
-                var pos = p.Offset((3.6f + (float)rnd.NextDouble() * 2.5f) * side, 0.95f, 0);
+                // They wait behind the platform's middle, where the coaches stand when the engine stops on the mark.
+                var p = line.At(f.At - 62f + i * 10f + (float)rnd.NextDouble() * 3f);
+                var pos = p.Offset((3.2f + (float)rnd.NextDouble() * 1.8f) * side, 0.95f, 0);
                 var o = Place("Passenger_" + (i + 1), pg, pos, MathUtil.FromEuler(0, p.Heading + (side < 0 ? 90f : -90f) + rnd.Next(-40, 40), 0), RenderLayers.SmallProps);
                 people[i % people.Length].Attach(o, mats.Painted);
                 waiting.Add(o);

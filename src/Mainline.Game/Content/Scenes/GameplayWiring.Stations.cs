@@ -150,8 +150,15 @@ public static partial class GameplayWiring
         Bind(c.Buttons, "Share", () => Dispatch("Share"));
         Bind(c.Buttons, "DoubleReward", () => { DriveSounds.Click(); GamePlayManager.Instance?.LevelComplete_DoubleReward(); });
         Bind(c.Buttons, "Next", () => Leave(c.Buttons, () => { DriveSounds.Click(); complete.NextClick(); }));
-        foreach (var name in new[] { "Rate", "Later", "Cancel" })
+        foreach (var name in new[] { "Later", "Cancel" })
             c.RatePopUp.FindChild(name)?.GetComponent<UIButton>()?.OnClick.AddListener(() => Dispatch(name));
+        // The manager's Rate entry takes no action; the store page opens and the page comes back.
+        c.RatePopUp.FindChild("Rate")?.GetComponent<UIButton>()?.OnClick.AddListener(() =>
+        {
+            Dispatch("Rate");
+            Services.PluginManager.Instance?.Rateus();
+            GamePlayManager.Instance?.CloseRatePopUp();
+        });
 
         var retry = Named(f.Buttons, "Retry");
         Bind(f.Buttons, "Home", () => Leave(f.Buttons, () => Dispatch("Home")));
@@ -161,11 +168,11 @@ public static partial class GameplayWiring
 
         // Buttons whose destination this build lacks stay off the page rather than do nothing.
         c.Page.AddComponent<ResultButtonsShown>().Set(
-            (Named(c.Buttons, "Share"), () => GameplayHooks.Services != null),
+            (Named(c.Buttons, "Share"), () => ResultNavigation.ShareAvailable),
             (Named(c.Buttons, "DoubleReward"), () => GameplayHooks.Services != null),
             (Named(c.Buttons, "Trains"), () => ResultNavigation.CanChooseTrain));
         f.Page.AddComponent<ResultButtonsShown>().Set(
-            (Named(f.Buttons, "Share"), () => GameplayHooks.Services != null),
+            (Named(f.Buttons, "Share"), () => ResultNavigation.ShareAvailable),
             (Named(f.Buttons, "Trains"), () => Scenes.Exists(SceneNames.Menu)));
 
         // The keys start on the main button: Enter goes on (or tries again).

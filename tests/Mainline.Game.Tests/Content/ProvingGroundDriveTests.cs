@@ -127,9 +127,19 @@ public class ProvingGroundDriveTests : GameTest
         bool hornBlown = false, braking = false, signalCleared = false;
         var stoppedAt = new List<string>();
         bool heldAtCarrow = false, doorsOpenAtEnd = false;
+        int instructionsRead = 0;
 
-        while (time < 500f && GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Station)
+        while (time < 500f && GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Station or eGAME_STATE.Pause)
         {
+            if (GlobalVariables.mGameState == eGAME_STATE.Pause && GamePlayManager.IsInstructionAvlaiable)
+            {
+                // A route instruction stopped the world: read it, press OK.
+                instructionsRead++;
+                Hold(Key.Enter, !held.Contains(Key.Enter));
+                Step();
+                continue;
+            }
+            Hold(Key.Enter, false);
             if (GlobalVariables.mGameState == eGAME_STATE.Station)
             {
                 // Held at the platform: hands off until the train is sent on (or the level ends).
@@ -204,6 +214,7 @@ public class ProvingGroundDriveTests : GameTest
         Assert.True(MathF.Abs(Ahead(last.Transform.Position)) < HalfLength(last), "stopped outside the far station's halting zone");
         Assert.Equal(scene.Level.Stations.Take(stations.Count - 1), stoppedAt);
         Assert.True(heldAtCarrow, "the intermediate station did not hold the train for boarding");
+        Assert.InRange(instructionsRead, 1, 4);
         Assert.True(doorsOpenAtEnd, "doors stayed shut at the far station");
         Assert.True(scene.Results.Complete.Page.GetComponent<Canvas>()!.IsShown);
 

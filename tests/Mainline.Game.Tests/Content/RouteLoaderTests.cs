@@ -58,6 +58,7 @@ public class RouteLoaderTests
         { "tight curve", n => Routes(n)[1]!["segments"]![0]!["radius"] = 20, "route \"5 Side\" segment 1", "radius 20 m" },
         { "misspelt field", n => Feature(n, 1)["limt"] = 60, "limt", "not readable" },
         { "signal without a wait", n => Feature(n, 1).ReplaceWith(JsonNode.Parse("""{ "kind": "signal", "track": "main", "at": 300 }""")), "signal", "waiting time" },
+        { "instruction with an unknown hint", n => Feature(n, 1).ReplaceWith(JsonNode.Parse("""{ "kind": "instruction", "track": "main", "at": 300, "hint": "dance" }""")), "instruction", "hint \"dance\" is not one of speed, left, right, horn, stop, signal" },
     };
 
     [Theory]

@@ -52,6 +52,8 @@ public sealed class BuiltLevel
     public List<BuiltSignal> Signals { get; } = new();
     public List<BuiltCrossing> Crossings { get; } = new();
     public List<BuiltSign> Signs { get; } = new();
+    /// <summary>Route instruction volumes and what each explains.</summary>
+    public List<(SceneObject Volume, e_INSTRUCTION_TRIGGER Hint)> Instructions { get; } = new();
     /// <summary>Volumes whose meaning is their name alone ("HornRange", "BlockTrigger", ...).</summary>
     public List<SceneObject> NamedVolumes { get; } = new();
     public List<RailPiece> Rails { get; } = new();

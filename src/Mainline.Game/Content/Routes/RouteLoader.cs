@@ -22,7 +22,17 @@ public sealed record LoadedRoute(RouteDef Def, TrackLayout Layout);
 /// </summary>
 public static class RouteLoader
 {
-    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block"];
+    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block", "instruction"];
+    /// <summary>What an "instruction" volume explains, by its name in the route file.</summary>
+    public static readonly IReadOnlyDictionary<string, State.e_INSTRUCTION_TRIGGER> Hints = new Dictionary<string, State.e_INSTRUCTION_TRIGGER>
+    {
+        ["speed"] = State.e_INSTRUCTION_TRIGGER.SpeedTrigger,
+        ["left"] = State.e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger,
+        ["right"] = State.e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger,
+        ["horn"] = State.e_INSTRUCTION_TRIGGER.HornTrigger,
+        ["stop"] = State.e_INSTRUCTION_TRIGGER.StationStopTrigger,
+        ["signal"] = State.e_INSTRUCTION_TRIGGER.AITrainSignalTrigger,
+    };
     public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road"];
     /// <summary>Limits a sign can show (faces and plates).</summary>
     public static readonly int[] SignLimits = [25, 30, 50, 60, 80, 100, 120, 130, 150, 180];
@@ -244,6 +254,9 @@ public static class RouteLoader
                 if (!(f.Wait > 0)) Fail("a signal needs a waiting time above 0 s");
                 if (f.Aspect is not ("red" or "green" or "yellow")) Fail($"aspect \"{f.Aspect}\" is not red, green or yellow");
                 if (f.At - f.AlertDistance < 0) Fail("the alert volume lies before the start of the track");
+                break;
+            case "instruction":
+                if (f.Hint == null || !Hints.ContainsKey(f.Hint)) Fail($"hint \"{f.Hint}\" is not one of {string.Join(", ", Hints.Keys)}");
                 break;
             case "staticCamera":
                 if (!StaticViews.Contains(f.View)) Fail($"view \"{f.View}\" is not one of {string.Join(", ", StaticViews)}");

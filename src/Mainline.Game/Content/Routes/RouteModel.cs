@@ -108,6 +108,8 @@ public sealed class FeatureDef
     public float Wait { get; set; }
     public string Aspect { get; set; } = "green";
     public float AlertDistance { get; set; } = 120f;
+    // instruction: "speed", "left", "right", "horn", "stop" or "signal"
+    public string? Hint { get; set; }
     // staticCamera
     public string? View { get; set; }
     public float[]? Offset { get; set; }

@@ -27,11 +27,18 @@ public static class DriveRewards
 
     public static int Score(int stars) => stars * ScorePerStar;
 
+    // Made once per value: a running clock then allocates nothing.
+    [Engine.KeptAcrossRuns("texts that depend only on their number")]
+    static readonly string?[] clockTexts = new string?[100 * 60];
+
     /// <summary>Whole seconds as "mm:ss" (125 reads 02:05).</summary>
     public static string Clock(int seconds)
     {
         if (seconds < 0) seconds = 0;
-        return (seconds / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" +
-               (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        if (seconds < clockTexts.Length && clockTexts[seconds] is { } made) return made;
+        var text = (seconds / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" +
+                   (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        if (seconds < clockTexts.Length) clockTexts[seconds] = text;
+        return text;
     }
 }

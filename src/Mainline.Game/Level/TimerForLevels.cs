@@ -26,6 +26,16 @@ public sealed class TimerForLevels : Component
         _text.Text = Format(min, sec);
     }
 
-    public static string Format(int min, int sec) =>
-        "Time - " + min.ToString("00", CultureInfo.InvariantCulture) + " : " + sec.ToString("00", CultureInfo.InvariantCulture);
+    [KeptAcrossRuns("texts that depend only on their number")]
+    static readonly string?[] texts = new string?[100 * 60];
+
+    /// <summary>"Time - mm : ss", made once per value so the running label allocates nothing.</summary>
+    public static string Format(int min, int sec)
+    {
+        int n = min * 60 + sec;
+        if (n >= 0 && n < texts.Length && texts[n] is { } made) return made;
+        var text = "Time - " + min.ToString("00", CultureInfo.InvariantCulture) + " : " + sec.ToString("00", CultureInfo.InvariantCulture);
+        if (n >= 0 && n < texts.Length) texts[n] = text;
+        return text;
+    }
 }

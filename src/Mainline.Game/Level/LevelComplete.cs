@@ -40,11 +40,29 @@ public sealed class LevelComplete : Component, ILevelCompletePage
 
     readonly Random random = new();
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Services.PluginManager.RewardVideoFinished += OnRewardVideo;
+    }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        Services.PluginManager.RewardVideoFinished -= OnRewardVideo;
+    }
+
+    /// <summary>The double-reward video was watched: the award shown is paid once more and shown doubled.</summary>
+    void OnRewardVideo(RewardVideoType type)
+    {
+        if (type != RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM || !Activated || DoubleReward is not { Interactable: true }) return;
+        // The page's own figure, not the label, which may still be counting up.
+        int amount = Award;
+        var record = GameDataHandler.Instance?.GameData;
+        if (record != null) record.coins += amount;
+        SetText(_lvl_compt_cash, (amount * 2).ToString(CultureInfo.InvariantCulture));
+        DoubleReward.Interactable = false;
+        SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
     }
 
     public void ActivatePage(int traveltime)

@@ -19,11 +19,27 @@ public sealed class TripComplete : Component, ITripCompletePage
 
     readonly Random random = new();
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Services.PluginManager.RewardVideoFinished += OnRewardVideo;
+    }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        Services.PluginManager.RewardVideoFinished -= OnRewardVideo;
+    }
+
+    void OnRewardVideo(State.RewardVideoType type)
+    {
+        if (type != State.RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM || DoubleReward is not { Interactable: true }) return;
+        if (!int.TryParse(cash?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount)) return;
+        var record = GameDataHandler.Instance?.GameData;
+        if (record != null) record.coins += amount;
+        if (cash != null) cash.Text = (amount * 2).ToString(CultureInfo.InvariantCulture);
+        DoubleReward.Interactable = false;
+        if (totalcash != null && record != null) totalcash.Text = record.coins.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ActivatePage()

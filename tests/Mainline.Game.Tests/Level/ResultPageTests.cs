@@ -78,6 +78,31 @@ public class ResultPageTests : SaveTest
         Assert.Equal(4, GlobalVariables.Seq_CompletedLevel());
     }
 
+    [Fact]
+    public void The_double_reward_video_pays_the_award_once_more_and_only_once()
+    {
+        var handler = StartHandler();
+        GlobalVariables.BlowingHorn = true;
+        var (page, cash, total, _, _) = MakePage();
+        page.DoubleReward = new SceneObject("DoubleReward", page.Owner).AddComponent<UIButton>();
+        // Off, so it does not run the start-up; only its video events are wanted.
+        var pluginsObject = new SceneObject("PluginManager");
+        pluginsObject.SetActive(false);
+        var plugins = pluginsObject.AddComponent<Mainline.Game.Services.PluginManager>();
+        page.ActivatePage(60);
+        Frames(200, 0.02f);
+        plugins.ShowRewardedVideoAd(RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM);
+        plugins.OnRewardVideoFinish();
+        Assert.Equal(2000, handler.GameData!.coins);
+        plugins.ShowRewardedVideoAd(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM);
+        plugins.OnRewardVideoFinish();
+        plugins.OnRewardVideoFinish();
+        Assert.Equal(4000, handler.GameData.coins);
+        Assert.Equal("4000", cash.Text);
+        Assert.Equal("4,000", total.Text);
+        Assert.False(page.DoubleReward.Interactable);
+    }
+
     [Theory]
     // stored stars, this drive's allowance and horn, coins paid, stars kept
     [InlineData(3, 4f, true, 0, 3)]

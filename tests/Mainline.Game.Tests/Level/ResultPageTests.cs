@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Driving;
 using Mainline.Game.Level;
 using Mainline.Game.Save;
 using Mainline.Game.State;
@@ -208,5 +209,46 @@ public class ResultPageTests : SaveTest
         var e = Assert.Throws<LevelSetupException>(() => LevelCheck.Verify(Level(300, "Carrow"), [Station("Carrow", true), Station("Ashford", true)]));
         Assert.Contains("\"Ashford\" has a halting zone but is not in the level's station list", e.Message);
         LevelCheck.Verify(Level(300, "Carrow"), [Station("Carrow", true), Station("Ashford", false)]);
+    }
+}
+
+public class TripCompleteTests : SaveTest
+{
+    sealed class Endless : IEndlessController
+    {
+        public int Trips;
+        public int CurrentTripTimeInSec => 100;
+        public void StationCrossCheck(SceneObject gm) { }
+        public void InitNextTarget() => Trips++;
+    }
+
+    [Fact]
+    public void Each_trip_pays_500_shows_its_time_and_Next_starts_the_next_only_with_the_endless_controller()
+    {
+        var handler = StartHandler();
+        var o = new SceneObject("TripComplete");
+        o.AddComponent<Canvas>().Enabled = false;
+        var page = o.AddComponent<TripComplete>();
+        Label L(string name) => new SceneObject(name, o).AddComponent<Label>();
+        (page.triptakentime, page.cash, page.reward, page.totalcash) = (L("Time"), L("Cash"), L("Reward"), L("Total"));
+        GameplayHooks.TripTimer = new Mainline.Game.Tests.Driving.FakeTimer { mf_LevelCompleteTimer = 35.6f };
+
+        var endless = new Endless();
+        GameplayHooks.EndlessController = endless;
+        page.ActivatePage();
+        Assert.Equal("01:05", page.triptakentime.Text);
+        Assert.Equal("500", page.cash.Text);
+        Assert.InRange(int.Parse(page.reward.Text, System.Globalization.CultureInfo.InvariantCulture), 100, 499);
+        GameplayHooks.EndlessController = null;
+        page.OnNextClick();   // no endless controller: the page stays
+        Assert.True(o.GetComponent<Canvas>()!.Enabled);
+
+        GameplayHooks.EndlessController = endless;
+        page.OnNextClick();
+        Assert.Equal(1, endless.Trips);
+        Assert.False(o.GetComponent<Canvas>()!.Enabled);
+        page.ActivatePage();
+        Assert.Equal(1000, handler.GameData!.coins);
+        Assert.Equal("1000", page.totalcash.Text);
     }
 }

@@ -251,19 +251,14 @@ public sealed class InstructionHandler : Component, IInstructionPanel
         SetEnabled(_transpTexture, show);
         if (_insText != null) _insText.Enabled = show;
         if (_keyHint != null) _keyHint.Enabled = show;
-        // The OK button's own object carries its caption; it goes with the button.
-        if (_insOkButton != null) _insOkButton.Owner.SetActive(show && _insOkButton.Enabled);
     }
 
     static void SetEnabled(UIImage? image, bool on)
     {
         if (image == null) return;
         image.Enabled = on;
-        if (image.GetComponent<UIButton>() is { } button)
-        {
-            button.Enabled = on;
-            image.Owner.SetActive(on);
-        }
+        // A button's object carries its caption too: the whole button comes and goes.
+        if (image.GetComponent<UIButton>() != null) image.Owner.SetActive(on);
     }
 
     void SetSprite(int i)

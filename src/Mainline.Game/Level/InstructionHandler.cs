@@ -64,6 +64,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     };
 
     bool resumeRequested;
+    long lastOkFrame = -1;
 
     SceneObject Hand => Owner;
 
@@ -208,6 +209,9 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     /// <summary>The OK button: the next tutorial step, or the end of a route instruction's pause.</summary>
     public void OnOkPressed()
     {
+        // One instruction per press: a second click in the same frame must not skip the next step.
+        if (Clock.FrameCount == lastOkFrame) return;
+        lastOkFrame = Clock.FrameCount;
         if (RouteInstruction)
         {
             // The pause lands 0.2 s after the instruction; a press before it waits for it.

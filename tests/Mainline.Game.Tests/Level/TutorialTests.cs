@@ -104,7 +104,7 @@ public class TutorialTests : DrivingTest
         Then(() => level.OnButtonClick("CameraButton"));
         Assert.Equal("Tap again to change the camera view.", text.Text);
         Then(() => level.OnButtonClick("CameraButton"));
-        Then(ok.Click);
+        Then(() => { ok.Click(); ok.Click(); });   // pressed twice in one frame: one step
         Assert.Equal("Watch out for the speed limit and drive \n responsibly.", text.Text);
         Then(ok.Click);
         Then(ok.Click);

@@ -232,11 +232,14 @@ public class ProvingGroundDriveTests : GameTest
         Assert.Contains(page.Report, l => l.Text.StartsWith("Carrow: stopped", StringComparison.Ordinal));
         Assert.Contains(page.Report, l => l.Text == "Horn at crossing 1: sounded");
 
-        // Enter presses Next, which (with no menu in this build) loads the next drive; the record is saved on quit.
+        // Enter presses Next: the menu opens on the level page; the record is saved on quit.
         Hold(Key.Enter, true);
         Step();
         Hold(Key.Enter, false);
         Step();
+        Assert.Equal(ResultNavigation.LevelSelectionPage, Mainline.Game.FrontEnd.Menu.pagetoload);
+        for (int i = 0; i < 400 && Scenes.Active.Name != SceneNames.Menu; i++) Frames(1, Dt);
+        Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
         World.RaiseQuit();
         var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
         Assert.Equal(3, saved.GetStarStatus(0, 0, 1));

@@ -117,9 +117,10 @@ public static partial class GameplayWiring
         complete.panel = c.Panel;
         complete.reportLines = c.Report;
         complete.RatePopObj = c.RatePopUp;
-        complete._ShareIcon = Named(c.Buttons, "Share").Owner;
-        complete._TrainUpgrade_Icon = Named(c.Buttons, "Trains").Owner;
-        complete._next_Icon = Named(c.Buttons, "Next").Owner;
+        // The buttons' pictures pop in; the buttons themselves answer from the start.
+        complete._ShareIcon = Named(c.Buttons, "Share").Owner.FindChild("ShareIcon");
+        complete._TrainUpgrade_Icon = Named(c.Buttons, "Trains").Owner.FindChild("TrainsIcon");
+        complete._next_Icon = Named(c.Buttons, "Next").Owner.FindChild("NextIcon");
         complete.DoubleReward = Named(c.Buttons, "DoubleReward");
         c.Title.Text = $"LEVEL {scene.Level.Level} COMPLETE";
         c.Route.Text = scene.Level.Boarding + "  >  " + string.Join("  >  ", scene.Level.Stations);

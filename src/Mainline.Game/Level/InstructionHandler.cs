@@ -51,8 +51,6 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     public string DirectionRightText = "hint11";
     public string SignalBreakText = "hint16";
 
-    /// <summary>Looks a text key up in the language table; null while the game has none.</summary>
-    public static Func<string, string?>? Localize;
 
     /// <summary>What the keys say until a language table gives their text.</summary>
     public static readonly IReadOnlyDictionary<string, string> EnglishHints = new Dictionary<string, string>
@@ -118,7 +116,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
             case e_INSTRUCTION_STATE.Accelration:
                 SetSprite(0);
                 PlaceAt(_acclerationPos, _acceleration_Offset);
-                SetText(AccelrationText);
+                SetText(Text("ins_accelerate", AccelrationText));
                 Tweens.Scale(Hand, Vector3.One, 0.15f).SetDelay(1.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
                 Tweens.MoveLocalAxis(Hand, 1, Hand.Transform.LocalPosition.Y + 250f, 1f).SetDelay(0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
                 Hint("Keyboard: hold W or Up  ·  Pad: right trigger");
@@ -126,21 +124,22 @@ public sealed class InstructionHandler : Component, IInstructionPanel
             case e_INSTRUCTION_STATE.Break:
                 SetSprite(1);
                 PlaceAt(_BreakPos, _break_offset);
-                SetText(BreakText);
+                SetText(Text("ins_brake", BreakText));
                 Pulse();
                 Hint(RouteInstruction ? OkHint : "Keyboard: hold Space  ·  Pad: left trigger");
                 break;
             case e_INSTRUCTION_STATE.CameraButton:
                 SetSprite(0);
                 PlaceAt(_cameraPos, _cameraOffset);
-                SetText(GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode ? CameraText_freeHandView : CameraText_DriverView);
+                SetText(GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode
+                    ? Text("ins_camera_free", CameraText_freeHandView) : Text("ins_camera_driver", CameraText_DriverView));
                 Pulse();
                 Hint("Keyboard: C  ·  Pad: right shoulder");
                 break;
             case e_INSTRUCTION_STATE.Horn:
                 SetSprite(0);
                 if (_hornPos != null) Place(AnchorPoint(_hornPos));
-                SetText(HornText);
+                SetText(Text("ins_horn", HornText));
                 Pulse();
                 GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(true);
                 Delay(1f, InstructionDisable);
@@ -149,7 +148,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
             case e_INSTRUCTION_STATE.Speed:
                 SetSprite(0);
                 PlaceAt(_SpeedIndicatorPos, _speedIndi_offset);
-                SetText(SpeedText);
+                SetText(Text("ins_speed", SpeedText));
                 Pulse();
                 Hint(OkHint);
                 break;
@@ -163,14 +162,15 @@ public sealed class InstructionHandler : Component, IInstructionPanel
             case e_INSTRUCTION_STATE.TimeForLevels:
                 SetSprite(0);
                 PlaceAt(_TimePos, _timerOffset);
-                SetText(Localized(TimerText));
+                SetText(Text("ins_timer", TimerText));
                 Pulse();
                 Hint(OkHint);
                 break;
             case e_INSTRUCTION_STATE.SpeedLimit:
                 SetSprite(0);
                 PlaceAt(_SpeedLimitPos, _speedOffset);
-                SetText(GlobalVariables.mInsTrigger == e_INSTRUCTION_TRIGGER.SpeedTrigger ? SpeedLimiterTriggerText : SpeedLimiterText);
+                SetText(GlobalVariables.mInsTrigger == e_INSTRUCTION_TRIGGER.SpeedTrigger
+                    ? Text("ins_speed_trigger", SpeedLimiterTriggerText) : Text("ins_speed_limiter", SpeedLimiterText));
                 Pulse();
                 Hint(OkHint);
                 break;
@@ -280,9 +280,12 @@ public sealed class InstructionHandler : Component, IInstructionPanel
         if (_keyHint != null) _keyHint.Text = text;
     }
 
-    /// <summary>The text for a key: the language table's, else the English hint, else the text as it stands.</summary>
+    /// <summary>The text for a key: the language table's, else the English hint, else the key as it stands.</summary>
     public static string Localized(string key) =>
-        Localize?.Invoke(key) ?? (EnglishHints.TryGetValue(key, out var english) ? english : key);
+        FrontEnd.LanguageHandler.TextOr(key, EnglishHints.TryGetValue(key, out var english) ? english : key);
+
+    /// <summary>A text in the player's language, or the English one the panel carries.</summary>
+    static string Text(string key, string english) => FrontEnd.LanguageHandler.TextOr(key, english);
 
     Vector2 HandSize => _rectTransform?.SizeDelta ?? new Vector2(100f, 100f);
 

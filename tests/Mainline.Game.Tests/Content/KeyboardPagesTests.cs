@@ -12,6 +12,8 @@ public class KeyboardPagesTests : GameTest
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         LaunchOptions.Train = 1;
+        // A returning player: the first-drive tutorial would hold the pause button for its lessons.
+        GlobalVariables.tutorialDone = "1";
         Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
     }
 

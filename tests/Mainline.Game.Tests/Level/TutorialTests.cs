@@ -46,6 +46,8 @@ public class TutorialTests : DrivingTest
         return page;
     }
 
+    static string Say(string key, string english) => Mainline.Game.FrontEnd.LanguageHandler.TextOr(key, english);
+
     bool OkShown => ok.Owner.ActiveInHierarchy && ok.Enabled;
 
     [Theory]
@@ -100,12 +102,13 @@ public class TutorialTests : DrivingTest
             Frames(1, 0.05f);
             shown.Add((GlobalVariables.mInsState, OkShown));
         }
-        Assert.Equal("Tap this icon to change the Camera View.\n Touch and drag to change the angle.", text.Text);
+        // In the player's language when a table is loaded, else the panel's English.
+        Assert.Equal(Say("ins_camera_free", panel.CameraText_freeHandView), text.Text);
         Then(() => level.OnButtonClick("CameraButton"));
-        Assert.Equal("Tap again to change the camera view.", text.Text);
+        Assert.Equal(Say("ins_camera_driver", panel.CameraText_DriverView), text.Text);
         Then(() => level.OnButtonClick("CameraButton"));
         Then(() => { ok.Click(); ok.Click(); });   // pressed twice in one frame: one step
-        Assert.Equal("Watch out for the speed limit and drive \n responsibly.", text.Text);
+        Assert.Equal(Say("ins_speed_limiter", panel.SpeedLimiterText), text.Text);
         Then(ok.Click);
         Then(ok.Click);
         Then(ok.Click);
@@ -127,10 +130,10 @@ public class TutorialTests : DrivingTest
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "Keep an eye on the speed always!", 0)]
-    [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, "Touch and hold this button to stop the train.", 0)]
-    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "Keep an eye on the speed always!", 20)]
-    public void A_route_instruction_pauses_the_drive_and_its_OK_resumes_it(e_INSTRUCTION_TRIGGER trigger, string shownText, int framesBeforeOk)
+    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 0)]
+    [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, "ins_brake", "Touch and hold this button to stop the train.", 0)]
+    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 20)]
+    public void A_route_instruction_pauses_the_drive_and_its_OK_resumes_it(e_INSTRUCTION_TRIGGER trigger, string key, string english, int framesBeforeOk)
     {
         GlobalVariables.tutorialDone = "1";
         Boarding();
@@ -141,7 +144,7 @@ public class TutorialTests : DrivingTest
         gm.SetInstructionVisibleOnTrigger(trigger == e_INSTRUCTION_TRIGGER.SpeedTrigger ? e_INSTRUCTION_STATE.SpeedLimit : e_INSTRUCTION_STATE.Break);
         Frames(1, 0.05f);
         Assert.True(instructionRoot.ActiveSelf);
-        Assert.Equal(shownText, text.Text);
+        Assert.Equal(Say(key, english), text.Text);
         // The world stands still, so even the brake's instruction is answered with OK.
         Assert.True(OkShown);
         Frames(framesBeforeOk, 0.05f);

@@ -100,6 +100,8 @@ public partial class LevelEnabler : IStationStops
     {
         if (GlobalVariables.mGameState != eGAME_STATE.Station) return;
         TrainMovementScript.Instance?.CloseDoor();
+        // The brake froze the train at the stop; a lever already held through the countdown must move it.
+        TrainMovementScript.Instance?.UnfreezeeTrain();
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
         var gm = GamePlayManager.Instance;
         if (gm == null) return;

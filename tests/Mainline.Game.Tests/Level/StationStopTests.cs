@@ -134,6 +134,7 @@ public class StationStopTests : DrivingTest
     public void The_stop_at_an_intermediate_station_counts_down_and_sends_the_train_on()
     {
         level.StationCrossCheck(carrow, 1);
+        TrainMovementScript.InfreezeState = true;   // the brake held it to a stand
         gm.OnStationStop();
         Assert.Equal(0, gm._iStationNo);
         Assert.Equal(eGAME_STATE.Station, GlobalVariables.mGameState);
@@ -143,6 +144,7 @@ public class StationStopTests : DrivingTest
         Run(LevelEnabler.DepartAfter - LevelEnabler.CountdownAfter, 0);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.Equal(GamePlayManager.CameraModeOfView(gm.cameraOldTag), GlobalVariables.mCameraMode);
+        Assert.False(TrainMovementScript.InfreezeState);
 
         // At the last station nothing sends it on: the level completes instead.
         level.StationCrossCheck(bellmoor, 1);

@@ -144,6 +144,14 @@ public class ProvingGroundDriveTests : GameTest
             if (!signalCleared && toSignal > 0f)
                 target = MathF.Min(target, red ? Allowed(0, toSignal - 20f) : Allowed(30, toSignal - 140f));
 
+            // A crossing signal: red means stop short of it until the other train has gone by.
+            foreach (var ai in built.AIVolumes)
+            {
+                if (ai.Red == null || !ai.Red.ActiveSelf) continue;
+                float toAiSignal = Ahead(ai.Crasher!.Transform.Position) - 4f;
+                if (toAiSignal > 0f) target = MathF.Min(target, Allowed(0, toAiSignal - 20f));
+            }
+
             // Horn once inside the crossing's horn zone: a tap, pressed one frame and let go the next.
             bool inHornZone = MathF.Abs(Ahead(hornZone.Transform.Position)) < HalfLength(hornZone) - 10f;
             Hold(Key.H, inHornZone && !hornBlown);

@@ -52,6 +52,7 @@ public sealed partial class RouteBuilder
         b.BuildLineside();
         yield return 0.5f;
         b.BuildSwitches();
+        b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
         yield return 0.75f;

@@ -25,6 +25,7 @@ public static partial class GameplayWiring
         WireSound();
         WireScreen(scene);
         WireTriggers(scene);
+        WireTraffic(scene);
     }
 
     static void WireLevel(ArcadeGameplay scene)

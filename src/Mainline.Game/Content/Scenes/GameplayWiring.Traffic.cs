@@ -1,15 +1,24 @@
 using Mainline.Engine;
+using Mainline.Game.Cameras;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Content.Trains;
 using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Content;
 
-// The AI trains and the volumes that start them.
+// The AI trains and the volumes that start them, and the follow camera of the shot volumes.
 public static partial class GameplayWiring
 {
+    /// <summary>The follow shots' normal distance behind the train and the reference distance of shot 6.</summary>
+    public const float FollowDistance = 16f, FollowFarDistance = 45f;
+
     static void WireTraffic(ArcadeGameplay scene)
     {
+        var follow = scene.Camera.AddComponent<SmoothFollowCs>();
+        follow.distance = FollowDistance;
+        follow.Fardistance = FollowFarDistance;
+        follow.findPlayer = () => scene.Train?.FindChild(State.TrafficNames.PlayerEngine);
+
         var trains = new Dictionary<string, AIWayPointMovement>(StringComparer.Ordinal);
         foreach (var t in scene.Built.AITrains)
         {

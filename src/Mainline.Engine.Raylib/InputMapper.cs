@@ -38,6 +38,7 @@ sealed class InputMapper
         t[(int)Key.Up] = KeyboardKey.Up; t[(int)Key.Down] = KeyboardKey.Down; t[(int)Key.Left] = KeyboardKey.Left; t[(int)Key.Right] = KeyboardKey.Right;
         t[(int)Key.Space] = KeyboardKey.Space; t[(int)Key.Escape] = KeyboardKey.Escape; t[(int)Key.Enter] = KeyboardKey.Enter;
         t[(int)Key.Tab] = KeyboardKey.Tab; t[(int)Key.F1] = KeyboardKey.F1; t[(int)Key.F2] = KeyboardKey.F2; t[(int)Key.F3] = KeyboardKey.F3;
+        t[(int)Key.Plus] = KeyboardKey.Equal; t[(int)Key.Minus] = KeyboardKey.Minus;
         return t;
     }
 
@@ -47,6 +48,9 @@ sealed class InputMapper
             if (keyCodes[k] != KeyboardKey.Null) InputState.SetKey((Key)k, Raylib.IsKeyDown(keyCodes[k]));
         // Keypad Enter counts as Enter.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) InputState.SetKey(Key.Enter, true);
+        // The keypad's + and − zoom like = (the + key without shift) and −.
+        if (Raylib.IsKeyDown(KeyboardKey.KpAdd)) InputState.SetKey(Key.Plus, true);
+        if (Raylib.IsKeyDown(KeyboardKey.KpSubtract)) InputState.SetKey(Key.Minus, true);
 
         var mouse = Raylib.GetMousePosition();
         InputState.SetMousePosition(mouse);

@@ -17,8 +17,10 @@ namespace Mainline.Game.Driving;
 ///   L, left shoulder                 head-lights
 ///   C, right shoulder                camera view
 ///   P, Start                         pause
+///   M                                the full map (opens it while driving, closes it when open)
 ///   Escape, pad Back                 back: while driving or on a result page it opens the exit
-///                                    prompt; elsewhere the scene's dispatcher gets "VexorBackButton"
+///                                    prompt; elsewhere the scene's dispatcher gets "VexorBackButton";
+///                                    with the full map open it closes the map
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
@@ -48,6 +50,13 @@ public sealed class DesktopControls : Component
 
     protected override void OnFrame()
     {
+        // The full map stands over the drive: only its own keys act until it closes.
+        if (GameplayHooks.MiniMap is Cameras.MapZoomIn_Camera map)
+        {
+            if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
+            if (InputState.KeyDown(Key.M)) map.OnMapKey();
+            if (map.IsOpen) return;
+        }
         Lever();
         SwitchSlider();
         Hold(ref brakeHeld, brake, InputState.KeyHeld(Key.Space) || InputState.PadAxisValue(PadAxis.LeftTrigger) > 0.4f);

@@ -93,3 +93,10 @@ public static class DrivingPreferences
     /// <summary>1 (default) shows the look-ahead strip, 0 hides it.</summary>
     public const string LookAheadStrip = "LookAheadStrip";
 }
+
+/// <summary>Where a station's stop mark stands: the engine stops there with the train along the platform.</summary>
+public static class StopMark
+{
+    /// <summary>Metres before the far end of the platform.</summary>
+    public const float BeforePlatformEnd = 20f;
+}

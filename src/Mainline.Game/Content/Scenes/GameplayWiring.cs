@@ -26,6 +26,7 @@ public static partial class GameplayWiring
         WireScreen(scene);
         WireTriggers(scene);
         WireTraffic(scene);
+        WireMaps(scene);
     }
 
     static void WireLevel(ArcadeGameplay scene)

@@ -35,6 +35,7 @@ try
     }
     Preferences.Open();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
+    else if (options.Level != null || options.Train != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 

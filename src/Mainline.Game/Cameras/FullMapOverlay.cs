@@ -13,6 +13,7 @@ public sealed class FullMapOverlay : Component
     public Camera? mapCamera;
     /// <summary>The route picture (pivot bottom left) and its world corner (x, z) and size in metres.</summary>
     public UIRect? picture;
+    public UIImage? pictureImage;
     public Vector2 pictureOrigin, pictureMetres;
     public UIRect? playerMarker;
     public UIImage? playerArrow;
@@ -32,6 +33,9 @@ public sealed class FullMapOverlay : Component
         return reference * 0.5f + new Vector2(world.X - camera.X, world.Z - camera.Z) * unitsPerMetre;
     }
 
+    /// <summary>The drawn route's opacity for an orthographic size: whole when far out, faint when close in.</summary>
+    public static float PictureAlpha(float size) => MathUtil.Lerp(0.3f, 1f, (size - 200f) / 1300f);
+
     protected override void OnLateFrame()
     {
         if (mapCamera == null) return;
@@ -43,6 +47,8 @@ public sealed class FullMapOverlay : Component
         {
             picture.AnchoredPosition = ToScreen(new Vector3(pictureOrigin.X, 0, pictureOrigin.Y), cam, size, reference);
             picture.SizeDelta = pictureMetres * perMetre;
+            // Close in, the world itself shows the tracks: the drawn route fades to a guide.
+            if (pictureImage != null) pictureImage.Color = Color.White with { A = PictureAlpha(size) };
         }
         if (player == null || player.IsDestroyed) player = findPlayer();
         if (player != null && playerMarker != null)

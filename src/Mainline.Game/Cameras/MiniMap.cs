@@ -48,7 +48,7 @@ public sealed class MiniMap : Component
         {
             var at = ToPicture(player.Transform.Position);
             var frame = picture.ParentRect;
-            var size = frame != null ? frame.SizeDelta : Vector2.Zero;
+            var size = frame != null ? frame.LocalRect.Size : Vector2.Zero;
             picture.AnchoredPosition = size * 0.5f - at;
             if (playerMarker != null) playerMarker.AnchoredPosition = at;
             if (playerArrow != null && arrows.Length > 0)

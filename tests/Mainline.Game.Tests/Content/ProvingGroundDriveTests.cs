@@ -30,9 +30,6 @@ public class ProvingGroundDriveTests : GameTest
 
     public ProvingGroundDriveTests()
     {
-        GameplayHooks.Reset();
-        TrainMovementScript.InfreezeState = false;
-        TrainCollisionHandler._hornTrigger = false;
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         LaunchOptions.Train = 1;
@@ -77,9 +74,10 @@ public class ProvingGroundDriveTests : GameTest
     /// <summary>The fastest displayed speed from which a train still gets down to <paramref name="limit"/> within <paramref name="metres"/>.</summary>
     float Allowed(int limit, float metres)
     {
-        // displayed = v² / 5, so braking from D to L takes 5 (D − L) / (2a) metres, plus two seconds to react.
-        float reaction = 2f * MathF.Sqrt(5f * ShownSpeed);
-        return limit + MathF.Max(0f, metres - reaction) * 2f * SafeBraking / 5f;
+        // The read-out is in km/h: braking from D to L takes (D² − L²) / (2a · 3.6²) metres, plus two seconds to react.
+        const float kmh = TrainMovementScript.KmhPerUnitSpeed;
+        float reaction = 2f * ShownSpeed / kmh;
+        return MathF.Sqrt(limit * limit + MathF.Max(0f, metres - reaction) * 2f * SafeBraking * kmh * kmh);
     }
 
     [Fact]
@@ -108,6 +106,7 @@ public class ProvingGroundDriveTests : GameTest
         float dwell = 0f;
         bool hornBlown = false, braking = false, signalCleared = false;
         var stoppedAt = new List<string>();
+        bool heldAtCrossing = false, crossingCleared = false;
 
         while (time < 400f && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
         {
@@ -147,9 +146,12 @@ public class ProvingGroundDriveTests : GameTest
             // A crossing signal: red means stop short of it until the other train has gone by.
             foreach (var ai in built.AIVolumes)
             {
+                if (ai.Green is { ActiveSelf: true } && heldAtCrossing) crossingCleared = true;
                 if (ai.Red == null || !ai.Red.ActiveSelf) continue;
+                if (speed == 0) heldAtCrossing = true;
                 float toAiSignal = Ahead(ai.Crasher!.Transform.Position) - 4f;
-                if (toAiSignal > 0f) target = MathF.Min(target, Allowed(0, toAiSignal - 20f));
+                // Stop outright in the last metres, so the lever is let go and pressed afresh once it clears.
+                if (toAiSignal > 0f) target = MathF.Min(target, toAiSignal > 30f ? Allowed(0, toAiSignal - 20f) : 0f);
             }
 
             // Horn once inside the crossing's horn zone: a tap, pressed one frame and let go the next.
@@ -164,9 +166,9 @@ public class ProvingGroundDriveTests : GameTest
             Hold(Key.D, inSwitchZone && proposed == 2);
             Hold(Key.A, inSwitchZone && proposed == 1);
 
-            // Brake when too fast; otherwise set the lever for the speed wanted.
+            // Brake when too fast, and all the way to a stand where the train must stop; otherwise set the lever for the speed wanted.
             if (braking) braking = speed > MathF.Max(target - 2f, 0f);
-            else braking = speed > target + 1f;
+            else braking = speed > target + 1f || (target <= 0f && speed > 0);
             Hold(Key.Space, braking);
             float lever = SceneObject.Find("Accelerometer")!.GetComponent<UISlider>()!.Value;
             float want = braking || target <= 0f ? 0f : Math.Clamp(target / maxSpeed + 0.05f, 0.15f, 1f);
@@ -183,6 +185,8 @@ public class ProvingGroundDriveTests : GameTest
         var last = stations[^1];
         Assert.True(MathF.Abs(Ahead(last.Transform.Position)) < HalfLength(last), "stopped outside the far station's halting zone");
         Assert.Equal(scene.Level.Stations.Take(stations.Count - 1), stoppedAt);
+        // The crossing signal held the train at red until the freight had gone by.
+        Assert.True(heldAtCrossing && crossingCleared, "the train never waited at the crossing signal for the other train");
 
         // The doors on the platform side slide open.
         for (int i = 0; i < 20; i++) Step();

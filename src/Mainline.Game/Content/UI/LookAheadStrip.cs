@@ -7,7 +7,7 @@ using Mainline.Game.Traffic;
 namespace Mainline.Game.Content.UI;
 
 /// <summary>
-/// A slim band at the bottom of the driving screen with what a driver looks ahead for: the next
+/// A slim band at the top of the driving screen with what a driver looks ahead for: the next
 /// speed limit and how far it is, the next signal and what it shows, the next horn window, and
 /// the distance to the next stop mark — to the metre over the last 200 m. Each kind keeps a
 /// cursor into its list along the <see cref="RoutePath"/>, so a frame reads a few entries and
@@ -127,7 +127,7 @@ public sealed class LookAheadStrip : Component
         public const float ExactWithin = 200f;
         public const string None = "—";
         static readonly string[] exact = Enumerable.Range(0, 201).Select(m => m + " m").ToArray();
-        static readonly string[] past = Enumerable.Range(0, 201).Select(m => "−" + m + " m").ToArray();
+        static readonly string[] past = Enumerable.Range(0, 201).Select(m => "-" + m + " m").ToArray();
         static readonly string[] tens = Enumerable.Range(0, 100).Select(t => t * 10 + " m").ToArray();
         static readonly string[] kms = Enumerable.Range(0, 100).Select(h => (h / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km").ToArray();
 
@@ -143,8 +143,7 @@ public sealed class LookAheadStrip : Component
 
     static class Numbers
     {
-        static readonly Dictionary<int, string> limits = RouteLoaderLimits().ToDictionary(l => l, l => l.ToString());
-        static IEnumerable<int> RouteLoaderLimits() => Routes.RouteLoader.SignLimits;
+        static readonly Dictionary<int, string> limits = Routes.RouteLoader.SignLimits.ToDictionary(l => l, l => l.ToString());
         public static string Limit(int limit) => limits.TryGetValue(limit, out var s) ? s : "";
     }
 
@@ -153,7 +152,8 @@ public sealed class LookAheadStrip : Component
     public static LookAheadStrip Build(SceneObject canvas, RoutePath path, Func<SceneObject?> findEngine, SignalLamp[] lamps)
     {
         var band = new SceneObject("LookAheadStrip", canvas);
-        band.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(430, 84), new Vector2(0.5f, 0f));
+        // Top middle, between the limit sign and the buttons, where a driver's eye already is.
+        band.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(60, -30), new Vector2(430, 84), new Vector2(0.5f, 1f));
         var bg = band.AddComponent<UIImage>();
         bg.Color = DrivingScreen.Panel;
         bg.CornerRadius = 18;

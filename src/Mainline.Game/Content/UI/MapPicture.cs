@@ -63,7 +63,7 @@ public sealed class MapPicture
             for (float d = f.At - half; d <= f.At + half; d += 2f)
             {
                 var p = line.At(d);
-                Stamp(p.Position + p.Right * (6f * side), 2.6f, PlatformColour);
+                Stamp(p.Position + p.Right * (6f * side), 1.8f, PlatformColour);
             }
         }
         Texture.MarkChanged();

@@ -31,7 +31,10 @@ public static class MapScreens
 
         // ---- mini map ----
         var miniCanvas = new SceneObject("MiniMapCanvas");
-        miniCanvas.AddComponent<Canvas>().SortOrder = 11;
+        var miniCanvasComponent = miniCanvas.AddComponent<Canvas>();
+        miniCanvasComponent.SortOrder = 11;
+        // A pointer or M opens the map; the driving keys must not be taken for focus moves.
+        miniCanvasComponent.Navigable = false;
         var mini = new SceneObject("MiniMap", miniCanvas);
         mini.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(30, -180), new Vector2(250, 220), new Vector2(0, 1));
         var back = mini.AddComponent<UIImage>();
@@ -93,13 +96,17 @@ public static class MapScreens
         cameraObj.SetActive(false);
 
         var overlay = new SceneObject("FullMapCanvas");
-        overlay.AddComponent<Canvas>().SortOrder = 30;
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.SortOrder = 30;
+        // The arrows move the map itself (its buttons have keys of their own: + − Escape M).
+        overlayCanvas.Navigable = false;
         var opic = new SceneObject("Picture", overlay);
         var opicRect = opic.AddComponent<UIRect>();
         opicRect.AnchorMin = opicRect.AnchorMax = Vector2.Zero;
         opicRect.Pivot = Vector2.Zero;
-        Image(opic, new Sprite(picture.Texture), Color.White);
+        var opicImage = Image(opic, new Sprite(picture.Texture), Color.White);
         var ov = overlay.AddComponent<FullMapOverlay>();
+        ov.pictureImage = opicImage;
         ov.mapCamera = cam;
         ov.picture = opicRect;
         ov.pictureOrigin = new Vector2(picture.MinX, picture.MinZ);
@@ -128,7 +135,7 @@ public static class MapScreens
         barImage.Color = DrivingScreen.Panel;
         barImage.CornerRadius = 20;
         Label(bar, "Title", "ROUTE MAP", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(600, 40), 34, DrivingScreen.Accent).Bold = true;
-        Label(bar, "Hint", "Drag to move  ·  wheel or + / − to zoom  ·  the game is paused", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(720, 26), 20, new Color(1, 1, 1, 0.8f));
+        Label(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(720, 26), 20, new Color(1, 1, 1, 0.8f));
         Legend(overlay, dot, arrows[0]);
 
         var close = RoundButton(overlay, "FullMapClose", new Vector2(1, 1), new Vector2(-30, -30), 96, DrivingScreen.Stop, CloseIcon());

@@ -21,6 +21,7 @@ public sealed partial class RouteBuilder
 {
     void BuildTraffic()
     {
+        BuildStopMarks();
         var group = new SceneObject("Traffic", root);
         foreach (var t in route.Def.AiTrains)
         {

@@ -28,15 +28,25 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     /// <summary>What the signal shows now: "green", "red" or "none".</summary>
     public string Aspect { get; private set; } = "none";
 
+    /// <summary>The AI train has cleared the crossing; it never comes back.</summary>
+    public bool passed;
+
     protected override void OnStart() => ActivateSignal("none");
 
     public void OnTrainTrigger()
     {
+        // Once the other train has gone by, entering again (after reversing) must not show a red
+        // that nothing would ever clear, with the crash volume armed behind it.
+        if (passed) return;
         ai_train?.StartRunning();
         ActivateSignal("red");
     }
 
-    public void OnAITrainPassed() => ActivateSignal("green");
+    public void OnAITrainPassed()
+    {
+        passed = true;
+        ActivateSignal("green");
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -111,6 +111,16 @@ public class FullMapTests : GameTest
         Assert.Equal(want, camera.OrthographicSize);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(22.5f, 1)]
+    [InlineData(100f, 4)]
+    [InlineData(-90f, 12)]
+    [InlineData(350f, 0)]
+    [InlineData(190f, 8)]
+    public void The_train_arrow_turns_with_its_heading(float heading, int index) =>
+        Assert.Equal(index, MiniMap.ArrowIndex(heading, 16));
+
     [Fact]
     public void Dragging_keeps_the_world_point_under_the_finger_and_pinching_zooms()
     {

@@ -83,6 +83,11 @@ public class CrossingSignalTests : GameTest
         Frames(60, 0.02f);
         Assert.Equal("none", signal.Aspect);
         Assert.False(light.Owner.ActiveSelf);
+
+        // The player backs out and drives in again: the other train has gone, nothing turns red.
+        signal.OnTrainTrigger();
+        Assert.Equal("none", signal.Aspect);
+        Assert.False(crasher.ActiveSelf);
     }
 
     [Fact]

@@ -223,7 +223,8 @@ public static class MapScreens
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.Tau / 16f, s = MathF.Sin(a), c = MathF.Cos(a);
-            (float, float) P(float x, float y) => (0.5f + x * c - y * s, 0.5f - (x * s + y * c));
+            // Turned clockwise by a (y up), then into picture rows (y down).
+            (float, float) P(float x, float y) => (0.5f + x * c + y * s, 0.5f - (y * c - x * s));
             var (tx, ty) = P(0f, 0.46f);
             var (lx, ly) = P(-0.32f, -0.36f);
             var (mx, my) = P(0f, -0.18f);

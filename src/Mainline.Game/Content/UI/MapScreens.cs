@@ -155,7 +155,7 @@ public static class MapScreens
         bg.CornerRadius = 16;
         (string text, Sprite sprite, Color colour)[] rows =
         [
-            ("Your train", arrow, PlayerColour), ("Station", dot, StationColour), ("Other trains", dot, AIColours[1]), ("Your way", dot, MapPicture.Way),
+            ("Your train", arrow, PlayerColour), ("Station", dot, StationColour), ("Other trains", dot, AIColours[0]), ("Your way", dot, MapPicture.Way),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -166,6 +166,13 @@ public static class MapScreens
             var l = Label(box, "Text", rows[i].text, new Vector2(0, 1), new Vector2(52, y), new Vector2(180, 26), 20, Color.White);
             l.Owner.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
             l.Alignment = TextAlign.MiddleLeft;
+        }
+        // The other trains' dots take their livery's colour: the three side by side.
+        for (int k = 1; k < AIColours.Length; k++)
+        {
+            var more = new SceneObject("Key", box);
+            more.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(30 + k * 18 + 150, -24 - 2 * 32), new Vector2(16, 16), new Vector2(0.5f, 0.5f));
+            Image(more, dot, AIColours[k]);
         }
     }
 

@@ -104,4 +104,28 @@ public class ProvingGroundMapsTests : GameTest
         Assert.NotEqual(before, marker.AnchoredPosition);
         Assert.Equal(mini.ToPicture(trains[1].Train.GetChild(0).Transform.Position), marker.AnchoredPosition);
     }
+
+    [Fact]
+    public void The_physics_train_stands_on_its_rails_until_its_volume_enables_it_then_drives_off()
+    {
+        var goods = Assert.Single(scene.Built.PhysicsTrains);
+        var rails = goods.Train.GetComponent<RailTrain>()!;
+        var start = goods.Train.FindChild("Engine")!.Transform.Position;
+        Frames(120);
+        Assert.True(rails.IsPlaced);
+        Assert.Equal(0f, rails.Speed, 2);
+
+        goods.Volumes.Single().GetComponent<TrainAIEnableOnTrigger>()!.OnTriggerMoveAi();
+        Frames(600);
+        Assert.True(rails.Speed > 2f, $"speed {rails.Speed}");
+        Assert.False(rails.OffRails);
+        Assert.True(System.Numerics.Vector3.Distance(start, goods.Train.FindChild("Engine")!.Transform.Position) > 10f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);   // the player's drive goes on
+
+        // On to the end of its line: the buffers hold it there, and the player's drive is not touched.
+        Frames(60 * 60);
+        Assert.False(rails.OffRails);
+        Assert.True(rails.Speed < 0.5f, $"still running at {rails.Speed}");
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
 }

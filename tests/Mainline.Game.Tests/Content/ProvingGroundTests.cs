@@ -35,7 +35,7 @@ public class ProvingGroundTests : GameTest
     [InlineData("StationStop", 1)]
     [InlineData("HornRange", 3)]
     [InlineData("GateClose", 1)]
-    [InlineData("BlockTrigger", 12)] // the ends of the spur, the yard and the far line, the start of the line, both ends of the four AI tracks
+    [InlineData("BlockTrigger", 14)] // the ends of the spur, the yard and the far line, the start of the line, both ends of the five AI tracks
     [InlineData("StationTrigger", 1)]
     [InlineData("RightSideTurn", 1)]
     [InlineData("StaticCameraEntry", 6)]

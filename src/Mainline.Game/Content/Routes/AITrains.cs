@@ -40,16 +40,29 @@ public static class AITrains
             var sampled = AIPaths.Sampled(AIPaths.ControlPoints(t, layout));
             if (AIPaths.Length(sampled) < MinPathLength) Fail($"the path is shorter than {MinPathLength} m");
         }
+        foreach (var t in def.PhysicsTrains)
+        {
+            string label = string.IsNullOrWhiteSpace(t.Name) ? "physics train" : $"physics train \"{t.Name}\"";
+            void Fail(string problem) => throw new RouteFormatException(file, label, problem);
+            if (string.IsNullOrWhiteSpace(t.Name)) Fail("a physics train needs a name");
+            if (!names.Add(t.Name)) Fail("two AI trains have this name");
+            if (!layout.TryGet(t.Track, out var line) || def.Track(t.Track) == null) { Fail($"track \"{t.Track}\" does not exist"); continue; }
+            if (t.At < 0 || t.At > line.Length) Fail($"it stands at {t.At} m, past the end of track \"{t.Track}\" ({line.Length:0.#} m)");
+            if (t.Model is < 1 or > GameSizes.TrainCount) Fail($"model {t.Model} is not a train from 1 to {GameSizes.TrainCount}");
+            if (t.Torque <= 0) Fail("the torque must be above 0");
+        }
         return names;
     }
 
     /// <summary>An AI signal or start volume must name an AI train of the route.</summary>
-    public static void CheckVolume(string file, FeatureDef f, HashSet<string> trains)
+    public static void CheckVolume(string file, RouteDef def, FeatureDef f, HashSet<string> trains)
     {
-        if (f.Kind is not ("aiSignal" or "aiStart")) return;
+        if (f.Kind is not ("aiSignal" or "aiStart" or "aiCurve")) return;
         void Fail(string problem) => throw new RouteFormatException(file, f.Label, problem);
         if (string.IsNullOrWhiteSpace(f.Train)) Fail("the volume needs the AI train it starts (train)");
+        bool physics = def.PhysicsTrains.Any(t => t.Name == f.Train);
         if (!trains.Contains(f.Train!)) Fail($"AI train \"{f.Train}\" is not on the route");
+        if (physics != (f.Kind == "aiCurve")) Fail(physics ? "a physics train is enabled by an aiCurve volume" : "an aiCurve volume enables a physics train");
         if (f.Kind == "aiSignal" && f.At - f.AlertDistance < 0) Fail("the signal's volume lies before the start of the track");
         if (f.Kind == "aiSignal" && !(f.PassAt > 0)) Fail("the signal needs the point on the AI path where the train clears it (passAt, metres along its path)");
     }

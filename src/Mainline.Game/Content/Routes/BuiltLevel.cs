@@ -53,6 +53,7 @@ public sealed class BuiltLevel
     public List<RailPiece> Rails { get; } = new();
     public List<BuiltAITrain> AITrains { get; } = new();
     public List<BuiltAIVolume> AIVolumes { get; } = new();
+    public List<BuiltPhysicsTrain> PhysicsTrains { get; } = new();
     /// <summary>Group of this level's stations (what a "StationTrigger" volume switches on).</summary>
     public SceneObject StationsGroup { get; set; } = null!;
 }

@@ -17,6 +17,9 @@ public sealed record BuiltAITrain(AITrainDef Def, SceneObject PathPoints, SceneO
 public sealed record BuiltAIVolume(FeatureDef Def, SceneObject Volume, Light? Light, SceneObject? Red, SceneObject? Green,
     SceneObject? Arm, SceneObject? Crasher);
 
+/// <summary>A physics AI train as built and the volumes that enable it.</summary>
+public sealed record BuiltPhysicsTrain(PhysicsTrainDef Def, SceneObject Train, List<SceneObject> Volumes);
+
 public sealed partial class RouteBuilder
 {
     void BuildTraffic()
@@ -33,9 +36,24 @@ public sealed partial class RouteBuilder
             train.Transform.SetParent(group.Transform, false);
             built.AITrains.Add(new BuiltAITrain(t, path, train));
         }
+        foreach (var t in route.Def.PhysicsTrains)
+        {
+            var train = TrainTemplates.Build(t.Model - 1);
+            train.Name = "PhysicsTrain_" + t.Name;
+            train.Transform.SetParent(group.Transform, false);
+            // It puts itself on the nearest rail, facing along the track, when the physics starts.
+            var pose = Layout.Track(t.Track).At(t.At);
+            train.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            built.PhysicsTrains.Add(new BuiltPhysicsTrain(t, train, new List<SceneObject>()));
+        }
         foreach (var f in route.Def.Features)
         {
-            if (f.Kind == "aiStart") built.AIVolumes.Add(new BuiltAIVolume(f, Volume("AIStart", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth), null, null, null, null, null));
+            if (f.Kind == "aiCurve")
+            {
+                var volume = Trigger("AICurve", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth, eTRIGGER_STATE.AICurveTrigger);
+                built.PhysicsTrains.First(p => p.Def.Name == f.Train).Volumes.Add(volume);
+            }
+            else if (f.Kind == "aiStart") built.AIVolumes.Add(new BuiltAIVolume(f, Volume("AIStart", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth), null, null, null, null, null));
             else if (f.Kind == "aiSignal") AISignal(group, f);
         }
     }

@@ -22,7 +22,7 @@ public sealed record LoadedRoute(RouteDef Def, TrackLayout Layout);
 /// </summary>
 public static class RouteLoader
 {
-    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block", "aiSignal", "aiStart"];
+    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block", "aiSignal", "aiStart", "aiCurve"];
     public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road"];
     /// <summary>Limits a sign can show (faces and plates).</summary>
     public static readonly int[] SignLimits = [25, 30, 50, 60, 80, 100, 120, 130, 150, 180];
@@ -152,7 +152,7 @@ public static class RouteLoader
         var aiNames = AITrains.Check(file, def, layout);
         var stations = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in def.Features) CheckFeature(file, def, layout, f, stations);
-        foreach (var f in def.Features) AITrains.CheckVolume(file, f, aiNames);
+        foreach (var f in def.Features) AITrains.CheckVolume(file, def, f, aiNames);
         foreach (var s in def.Scenery) CheckScenery(file, def, layout, s);
         return layout;
     }

@@ -16,6 +16,8 @@ public sealed class RouteDef
     public List<SceneryDef> Scenery { get; set; } = new();
     /// <summary>Computer-driven trains on their own paths.</summary>
     public List<AITrainDef> AiTrains { get; set; } = new();
+    /// <summary>Computer-driven trains on the rails, pushed by a constant torque once a volume enables them.</summary>
+    public List<PhysicsTrainDef> PhysicsTrains { get; set; } = new();
 
     /// <summary>The file it came from (for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore] public string FileName { get; set; } = "";
@@ -143,6 +145,19 @@ public sealed class AITrainDef
     public float Speed { get; set; } = 14f;
     /// <summary>0, 1 or 2; absent: chosen at random when the train starts.</summary>
     public int? Livery { get; set; }
+}
+
+/// <summary>A physics AI train: one of the player trains' models standing on a track until an "aiCurve" volume enables it.</summary>
+public sealed class PhysicsTrainDef
+{
+    public string Name { get; set; } = "";
+    public string Track { get; set; } = "";
+    /// <summary>Where its front stands, metres along the track; it faces along the track.</summary>
+    public float At { get; set; }
+    /// <summary>Which train model, 1 to 5.</summary>
+    public int Model { get; set; } = 4;
+    /// <summary>Torque on each of the engine's wheel sets once it runs.</summary>
+    public int Torque { get; set; } = 9000;
 }
 
 /// <summary>Scenery: "terrain", "trees", "field", "village", "road".</summary>

@@ -31,6 +31,15 @@ public static partial class GameplayWiring
             t.Train.GetChild(0).AddComponent<RAIEngine>();
             trains[t.Def.Name] = mover;
         }
+        foreach (var p in scene.Built.PhysicsTrains)
+        {
+            var ai = p.Train.AddComponent<Train_ai>();
+            var engineWheels = p.Train.FindChild(State.TrafficNames.PlayerEngine)?.GetComponentsInChildren<WheelBody>() ?? new List<WheelBody>();
+            ai._WheelRigidBodys = Driving.RailBody.Of(engineWheels);
+            ai._iConstantForMoveVelocity = p.Def.Torque;
+            ai.Enabled = false;
+            foreach (var volume in p.Volumes) volume.AddComponent<TrainAIEnableOnTrigger>().TrainAi = ai;
+        }
         foreach (var v in scene.Built.AIVolumes)
         {
             var activator = v.Volume.AddComponent<RAITrainActivator>();

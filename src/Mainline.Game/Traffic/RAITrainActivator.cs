@@ -31,7 +31,14 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     /// <summary>The AI train has cleared the crossing; it never comes back.</summary>
     public bool passed;
 
-    protected override void OnStart() => ActivateSignal("none");
+    Action? darken;
+
+    protected override void OnStart()
+    {
+        // Made once: the signal is passed while the drive runs, where a frame allocates nothing.
+        darken = DisableSignal;
+        ActivateSignal("none");
+    }
 
     public void OnTrainTrigger()
     {
@@ -52,7 +59,7 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     {
         if (other.Owner.Name != AIEngineName) return;
         OnAITrainPassed();
-        Delay(DarkAfter, DisableSignal);
+        Delay(DarkAfter, darken ?? DisableSignal);
     }
 
     void DisableSignal() => ActivateSignal("none");

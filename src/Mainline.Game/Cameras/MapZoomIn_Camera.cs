@@ -33,6 +33,13 @@ public sealed class MapZoomIn_Camera : Component, IMiniMap
     {
         if (instance == this) instance = null;
         if (GameplayHooks.MiniMap == this) GameplayHooks.MiniMap = null;
+        // Left with the map up (the scene went away): the next scene must not start frozen, fogless or silent.
+        if (!IsOpen) return;
+        IsOpen = false;
+        Environment3D.FogStart = fogStart;
+        Environment3D.FogEnd = fogEnd;
+        Clock.TimeScale = 1f;
+        if (Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 0) Audio.ListenerVolume = 1f;
     }
 
     /// <summary>The mini map's full-map button.</summary>

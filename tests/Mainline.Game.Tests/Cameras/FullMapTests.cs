@@ -85,6 +85,18 @@ public class FullMapTests : GameTest
         }
     }
 
+    [Fact]
+    public void A_scene_that_goes_away_with_the_map_up_leaves_time_fog_and_sound_as_they_were()
+    {
+        float fog = Environment3D.FogEnd;
+        map.ZoomOut();
+        SceneObject.Destroy(mini);
+        Frames(1);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(1f, Audio.ListenerVolume);
+        Assert.Equal(fog, Environment3D.FogEnd);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(-2000f, 0f, -900f, 0f)]

@@ -31,13 +31,21 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     /// <summary>The AI train has cleared the crossing; it never comes back.</summary>
     public bool passed;
 
-    Action? darken;
+    /// <summary>Seconds (scaled time) until the signal goes dark; below 0 when it is not counting.</summary>
+    float darkIn = -1f;
 
-    protected override void OnStart()
+    protected override void OnStart() => ActivateSignal("none");
+
+    // A countdown rather than a delayed call: the signal is passed while the drive runs, where a frame allocates nothing.
+    protected override void OnFrame()
     {
-        // Made once: the signal is passed while the drive runs, where a frame allocates nothing.
-        darken = DisableSignal;
-        ActivateSignal("none");
+        if (darkIn < 0f) return;
+        darkIn -= Clock.DeltaTime;
+        if (darkIn <= 0f)
+        {
+            darkIn = -1f;
+            DisableSignal();
+        }
     }
 
     public void OnTrainTrigger()
@@ -59,7 +67,7 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     {
         if (other.Owner.Name != AIEngineName) return;
         OnAITrainPassed();
-        Delay(DarkAfter, darken ?? DisableSignal);
+        darkIn = DarkAfter;
     }
 
     void DisableSignal() => ActivateSignal("none");

@@ -94,6 +94,7 @@ public class ProvingGroundMapsTests : GameTest
         Assert.All(movers, m => Assert.False(m.isrunning));
         Assert.All(trains, t => Assert.Equal(6, t.Train.ChildCount));
         Assert.All(trains, t => Assert.NotNull(t.Train.GetChild(0).GetComponent<RAIEngine>()));
+        Assert.All(trains, t => Assert.NotNull(t.Train.GetChild(0).GetComponent<Mainline.Game.Driving.PassingTrainSound>()));   // heard where they run
 
         // Starting one moves it and its marker on the mini map.
         var mini = MapZoomIn_Camera.instance!._miniMap!.GetComponent<MiniMap>()!;

@@ -29,6 +29,7 @@ public static partial class GameplayWiring
             mover.currenttrainid = t.Def.Livery ?? -1;
             mover.editordisplay = false;
             t.Train.GetChild(0).AddComponent<RAIEngine>();
+            Driving.PassingTrainSound.Attach(t.Train.GetChild(0));
             trains[t.Def.Name] = mover;
         }
         foreach (var p in scene.Built.PhysicsTrains)
@@ -38,6 +39,7 @@ public static partial class GameplayWiring
             ai._WheelRigidBodys = Driving.RailBody.Of(engineWheels);
             ai._iConstantForMoveVelocity = p.Def.Torque;
             ai.Enabled = false;
+            if (p.Train.FindChild(State.TrafficNames.PlayerEngine) is { } engine) Driving.PassingTrainSound.Attach(engine);
             foreach (var volume in p.Volumes) volume.AddComponent<TrainAIEnableOnTrigger>().TrainAi = ai;
         }
         foreach (var v in scene.Built.AIVolumes)

@@ -19,10 +19,13 @@ public static partial class GameplayWiring
         var trains = built.AITrains;
         var stations = built.Route.Def.Features.Where(f => f.Kind == "station")
             .Select(f => (f.Name!, built.Route.Layout.Track(f.Track).At(f.At).Position)).ToList();
-        var parts = MapScreens.Build(picture, trains.Count, trains.Select(t => t.Def.Livery ?? 0).ToList(), stations);
+        // Every other train on the maps: the path trains by their livery, the physics trains after them.
+        var locos = trains.Select(t => (Transform?)t.Train.GetChild(0).Transform)
+            .Concat(built.PhysicsTrains.Select(p => p.Train.FindChild(TrafficNames.PlayerEngine)?.Transform)).ToArray();
+        var colours = trains.Select(t => t.Def.Livery ?? 0).Concat(built.PhysicsTrains.Select(_ => 2)).ToList();
+        var parts = MapScreens.Build(picture, locos.Length, colours, stations);
         Func<SceneObject?> engine = () => scene.Train?.FindChild(TrafficNames.PlayerEngine);
 
-        var locos = trains.Select(t => (Transform?)t.Train.GetChild(0).Transform).ToArray();
         parts.MiniMap.findPlayer = engine;
         parts.MiniMap.aiTrains = locos;
         parts.MiniMap.path = path;

@@ -41,6 +41,7 @@ sealed class InputMapper
         t[(int)Key.Up] = KeyboardKey.Up; t[(int)Key.Down] = KeyboardKey.Down; t[(int)Key.Left] = KeyboardKey.Left; t[(int)Key.Right] = KeyboardKey.Right;
         t[(int)Key.Space] = KeyboardKey.Space; t[(int)Key.Escape] = KeyboardKey.Escape; t[(int)Key.Enter] = KeyboardKey.Enter;
         t[(int)Key.Tab] = KeyboardKey.Tab; t[(int)Key.F1] = KeyboardKey.F1; t[(int)Key.F2] = KeyboardKey.F2; t[(int)Key.F3] = KeyboardKey.F3;
+        t[(int)Key.Plus] = KeyboardKey.Equal; t[(int)Key.Minus] = KeyboardKey.Minus;
         return t;
     }
 
@@ -50,6 +51,8 @@ sealed class InputMapper
         for (int k = 1; k < keyCodes.Length; k++)
             if (keyCodes[k] != KeyboardKey.Null) byCode[(int)keyCodes[k]] = (Key)k;
         byCode[(int)KeyboardKey.KpEnter] = Key.Enter;   // keypad Enter counts as Enter
+        byCode[(int)KeyboardKey.KpAdd] = Key.Plus;
+        byCode[(int)KeyboardKey.KpSubtract] = Key.Minus;
         return byCode;
     }
 
@@ -62,7 +65,11 @@ sealed class InputMapper
         for (int k = 1; k < keyCodes.Length; k++)
         {
             if (keyCodes[k] == KeyboardKey.Null) continue;
-            bool isDown = Raylib.IsKeyDown(keyCodes[k]) || (k == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            // Keypad Enter counts as Enter; the keypad's + and − zoom like = (+ without shift) and −.
+            bool isDown = Raylib.IsKeyDown(keyCodes[k])
+                || (k == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter))
+                || (k == (int)Key.Plus && Raylib.IsKeyDown(KeyboardKey.KpAdd))
+                || (k == (int)Key.Minus && Raylib.IsKeyDown(KeyboardKey.KpSubtract));
             InputState.SetKey((Key)k, isDown, pressedSinceLastFrame[k]);
         }
         Array.Clear(pressedSinceLastFrame);

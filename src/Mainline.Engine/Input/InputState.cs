@@ -17,7 +17,7 @@ public struct Pointer
 public enum Key
 {
     None, W, A, S, D, H, R, L, C, P, M, F11, Up, Down, Left, Right, Space, Escape, Enter, Tab,
-    F1, F2, F3, Count
+    F1, F2, F3, Plus, Minus, Count
 }
 
 public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight, Count }

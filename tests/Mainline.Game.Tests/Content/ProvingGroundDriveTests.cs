@@ -128,6 +128,7 @@ public class ProvingGroundDriveTests : GameTest
         var stoppedAt = new List<string>();
         bool heldAtCarrow = false, doorsOpenAtEnd = false;
         int instructionsRead = 0;
+        bool heldAtCrossing = false, crossingCleared = false;
 
         while (time < 500f && GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Station or eGAME_STATE.Pause)
         {
@@ -182,6 +183,17 @@ public class ProvingGroundDriveTests : GameTest
             if (!signalCleared && toSignal > 0f)
                 target = MathF.Min(target, red ? Allowed(0, toSignal - 20f) : Allowed(30, toSignal - 140f));
 
+            // A crossing signal: red means stop short of it until the other train has gone by.
+            foreach (var ai in built.AIVolumes)
+            {
+                if (ai.Green is { ActiveSelf: true } && heldAtCrossing) crossingCleared = true;
+                if (ai.Red == null || !ai.Red.ActiveSelf) continue;
+                if (speed == 0) heldAtCrossing = true;
+                float toAiSignal = Ahead(ai.Crasher!.Transform.Position) - 4f;
+                // Stop outright in the last metres, so the lever is let go and pressed afresh once it clears.
+                if (toAiSignal > 0f) target = MathF.Min(target, toAiSignal > 30f ? Allowed(0, toAiSignal - 20f) : 0f);
+            }
+
             // Horn once inside the crossing's horn zone: a tap, pressed one frame and let go the next.
             bool inHornZone = MathF.Abs(Ahead(hornZone.Transform.Position)) < HalfLength(hornZone) - 10f;
             Hold(Key.H, inHornZone && !hornBlown);
@@ -217,6 +229,8 @@ public class ProvingGroundDriveTests : GameTest
         Assert.InRange(instructionsRead, 1, 4);
         Assert.True(doorsOpenAtEnd, "doors stayed shut at the far station");
         Assert.True(scene.Results.Complete.Page.GetComponent<Canvas>()!.IsShown);
+        // The crossing signal held the train at red until the freight had gone by.
+        Assert.True(heldAtCrossing && crossingCleared, "the train never waited at the crossing signal for the other train");
 
         Assert.True(signalCleared, "the signal never turned red and back");
         Assert.True(GlobalVariables.BlowingHorn, "horn star lost");

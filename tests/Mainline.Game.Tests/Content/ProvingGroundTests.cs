@@ -35,11 +35,11 @@ public class ProvingGroundTests : GameTest
     [InlineData("StationStop", 2)]
     [InlineData("HornRange", 3)]
     [InlineData("GateClose", 1)]
-    [InlineData("BlockTrigger", 4)] // the ends of the spur, the yard and the far line, and the start of the line
+    [InlineData("BlockTrigger", 14)] // the ends of the spur, the yard and the far line, the start of the line, both ends of the five AI tracks
     [InlineData("StationTrigger", 1)]
     [InlineData("RightSideTurn", 1)]
-    [InlineData("StaticCameraEntry", 1)]
-    [InlineData("StaticCameraExit", 1)]
+    [InlineData("StaticCameraEntry", 6)]
+    [InlineData("StaticCameraExit", 6)]
     [InlineData("SwitchEnable", 1)]
     [InlineData("DecisionDetector", 1)]
     [InlineData("RouteDetector", 3)]

@@ -57,6 +57,9 @@ public sealed class BuiltLevel
     /// <summary>Volumes whose meaning is their name alone ("HornRange", "BlockTrigger", ...).</summary>
     public List<SceneObject> NamedVolumes { get; } = new();
     public List<RailPiece> Rails { get; } = new();
+    public List<BuiltAITrain> AITrains { get; } = new();
+    public List<BuiltAIVolume> AIVolumes { get; } = new();
+    public List<BuiltPhysicsTrain> PhysicsTrains { get; } = new();
     /// <summary>Group of this level's stations (what a "StationTrigger" volume switches on).</summary>
     public SceneObject StationsGroup { get; set; } = null!;
 }

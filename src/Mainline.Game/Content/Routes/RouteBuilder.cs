@@ -55,6 +55,7 @@ public sealed partial class RouteBuilder
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
+        b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
         yield return 0.75f;

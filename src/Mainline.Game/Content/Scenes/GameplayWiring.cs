@@ -27,6 +27,8 @@ public static partial class GameplayWiring
         WireScreen(scene);
         WireStations(scene);
         WireTriggers(scene);
+        WireTraffic(scene);
+        WireMaps(scene);
     }
 
     static void WireLevel(ArcadeGameplay scene)

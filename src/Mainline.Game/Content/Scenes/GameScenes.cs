@@ -10,6 +10,7 @@ public static class GameScenes
         Scenes.Register(SceneNames.Startup, StartupScene.Build);
         Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, ArcadeGameplayScene.Build);
+        Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, which goes on to the first scene.</summary>

@@ -26,7 +26,10 @@ public sealed class TrainSelectionCamera : Component
     public float minX, maxX, minY, maxY;
     public float regionMinX, regionMaxX, regionMinY, regionMaxY;
 
-    protected override void OnStart()
+    protected override void OnStart() => UpdateRegion();
+
+    /// <summary>The touch region follows the window, so a resized window keeps its proportions.</summary>
+    void UpdateRegion()
     {
         int w = ScreenInfo.Width, h = ScreenInfo.Height;
         regionMinX = w * 0.125f;
@@ -76,6 +79,7 @@ public sealed class TrainSelectionCamera : Component
 
     void HandleTouch()
     {
+        UpdateRegion();
         for (int i = 0; i < InputState.PointerCount; i++)
         {
             var p = InputState.GetPointer(i);

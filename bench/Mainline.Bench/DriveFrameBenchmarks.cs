@@ -22,7 +22,6 @@ public class DriveFrameBenchmarks
         Log.ToConsole = false;
         World.Reset();
         Preferences.UseMemory();
-        GlobalVariables.ResetToInitialValues();
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         Scenes.Load(SceneNames.ArcadeGameplay);

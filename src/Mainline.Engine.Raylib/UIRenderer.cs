@@ -43,6 +43,7 @@ sealed class UIRenderer
                 case UIDrawKind.DropdownList: DrawDropdownList(item.Dropdown!, item.ScreenRect, item.Scale); break;
                 case UIDrawKind.ScreenTexture: DrawScreenTexture(item.ScreenTexture!, item.ScreenRect); break;
                 case UIDrawKind.ScreenText: DrawScreenText(item.ScreenText!, item.ScreenRect); break;
+                case UIDrawKind.FocusRing: DrawFocusRing(item.Control!, item.ScreenRect, item.Scale); break;
             }
         }
         SetClip(false, default);
@@ -226,6 +227,21 @@ sealed class UIRenderer
                     new RlRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
                     new RlRect(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
             }
+    }
+
+    /// <summary>An outline just outside the focused control, rounded like its image, gently pulsing so it catches the eye.</summary>
+    static void DrawFocusRing(UIControl control, EngineRect rect, Vector2 scale)
+    {
+        float k = MathF.Min(scale.X, scale.Y);
+        float gap = UIFocus.RingGap * k, width = MathF.Max(UIFocus.RingWidth * k, 2f);
+        var outer = new EngineRect(rect.X - gap - width, rect.Y - gap - width, rect.Width + 2 * (gap + width), rect.Height + 2 * (gap + width));
+        float radius = ((control.GetComponent<UIImage>()?.CornerRadius ?? 0f) * k) + gap + width;
+        float shortSide = MathF.Min(outer.Width, outer.Height);
+        float roundness = shortSide > 1f ? MathF.Min(1f, 2f * radius / shortSide) : 0f;
+        float pulse = 0.85f + 0.15f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        var c = UIFocus.RingColor;
+        var tint = Renderer3D.ToRl(c with { A = c.A * pulse });
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(outer), roundness, Math.Clamp((int)(radius / 2f), 4, 16), width, tint);
     }
 
     // ---- text ----

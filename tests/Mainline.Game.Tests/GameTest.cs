@@ -1,21 +1,25 @@
 using Mainline.Engine;
-using Mainline.Game.State;
 
 namespace Mainline.Game.Tests;
 
-/// <summary>Base for game tests: an empty world, memory-only preferences, fresh shared state.</summary>
+/// <summary>
+/// Base for game tests: a fresh run (empty world, every shared static at its first value),
+/// memory-only preferences, and a guard that fails the test on an error line it did not expect.
+/// </summary>
 public abstract class GameTest : IDisposable
 {
     protected readonly List<string> logLines = new();
+    readonly ErrorGuard errors;
 
     protected GameTest()
     {
         World.Reset();
         Preferences.UseMemory();
-        GlobalVariables.ResetToInitialValues();
-        Log.ToConsole = false;
-        Log.Sink = (level, line) => logLines.Add($"{level}: {line}");
+        errors = new ErrorGuard(logLines);
     }
+
+    /// <summary>Declares that the test provokes an error line containing <paramref name="fragment"/>.</summary>
+    protected void ExpectError(string fragment) => errors.Expect(fragment);
 
     protected static void Frames(int count, float dt = 1f / 60f)
     {
@@ -24,7 +28,7 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
-        Log.Sink = null;
         World.Reset();
+        errors.Dispose();
     }
 }

@@ -72,6 +72,7 @@ public abstract class Component
         public readonly bool Frame = frame, Step = step, Late = late;
     }
 
+    [KeptAcrossRuns("what a component type overrides never changes")]
     static readonly Dictionary<Type, Overrides> overrideCache = new();
 
     internal static Overrides OverridesOf(Type type)

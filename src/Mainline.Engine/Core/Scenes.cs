@@ -36,6 +36,7 @@ public sealed class SceneLoad
 /// <summary>The catalogue of scene builders by name, and scene loading.</summary>
 public static class Scenes
 {
+    [KeptAcrossRuns("the builders are code; ClearCatalogue forgets them where a test needs that")]
     static readonly Dictionary<string, SceneBuilder> catalogue = new(StringComparer.Ordinal);
     static SceneLoad? current;
     static readonly List<SceneLoad> queued = new();
@@ -145,6 +146,7 @@ public static class Scenes
         var old = World.ActiveScene;
         World.UnloadScene(old);
         Unloaded?.Invoke(old);
+        SharedState.ResetScene();
         World.ActiveScene = op.Scene;
         World.ActivateStaged(op.Scene);
         op.Progress = 1f;

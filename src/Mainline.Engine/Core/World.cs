@@ -451,5 +451,6 @@ public static class World
         Camera.Reset();
         Light.Reset();
         Environment3D.Reset();
+        SharedState.ResetRun();
     }
 }

@@ -50,8 +50,8 @@ public static class InputState
     public static bool KeyHeld(Key k) => held[(int)k];
     public static bool KeyDown(Key k) => down[(int)k];
     public static bool KeyUp(Key k) => up[(int)k];
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.Back];
+    /// <summary>The back key (Escape, the pad's B or Back button) went down this frame.</summary>
+    public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.East] || padDown[(int)PadButton.Back];
 
     public static bool MouseHeld(int button) => mouseHeld[button];
     public static bool MouseDown(int button) => mouseDown[button];

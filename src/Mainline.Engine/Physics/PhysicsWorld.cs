@@ -64,6 +64,7 @@ public static class PhysicsWorld
     static readonly List<FreeBody> freeBodies = new();
     static readonly List<RailTrain> derailed = new();
     static int nextColliderId, stamp;
+    [KeptAcrossRuns("a version stamp: a repeated value could pass a stale cache as fresh")]
     internal static int bodyVersion;
 
     /// <summary>Edge of a grid cell (world units, on the ground plane).</summary>

@@ -18,11 +18,21 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
+    [KeptAcrossRuns("only orders canvases of equal sort order; it never needs to start again")]
     static int nextSequence;
     internal int sequence;
 
     /// <summary>Canvases draw (and take pointers) in ascending order; later is on top.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// The keyboard and pad may move the focus among this canvas's controls (see <see cref="UIFocus"/>).
+    /// Off for screens whose controls the keys work directly (the driving controls).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Where the focus goes when this canvas comes on top (when it can take it).</summary>
+    public UIControl? FirstFocus { get; set; }
 
     /// <summary>Window pixels per reference unit.</summary>
     public static float ScaleFactor
@@ -85,4 +95,5 @@ public sealed class Canvas : Component
     protected internal override void OnCreated() => sequence = nextSequence++;
     protected internal override void OnEnabled() => UISystem.Register(this);
     protected internal override void OnDisabled() => UISystem.Unregister(this);
+    protected internal override void OnDestroyed() => UIFocus.Forget(this);
 }

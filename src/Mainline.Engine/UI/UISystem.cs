@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Mainline.Engine;
 
-public enum UIDrawKind { Image, Label, DropdownList, ScreenTexture, ScreenText }
+public enum UIDrawKind { Image, Label, DropdownList, ScreenTexture, ScreenText, FocusRing }
 
 /// <summary>
 /// One thing to draw, in order. <see cref="ScreenRect"/> is in window pixels (origin top left):
@@ -26,6 +26,8 @@ public readonly struct UIDrawItem(UIDrawKind kind, Component source, Rect screen
     public Dropdown? Dropdown => Source as Dropdown;
     public ScreenTexture? ScreenTexture => Source as ScreenTexture;
     public ScreenText? ScreenText => Source as ScreenText;
+    /// <summary>For <see cref="UIDrawKind.FocusRing"/>: the focused control (the rect is the control's own).</summary>
+    public UIControl? Control => Source as UIControl;
 }
 
 /// <summary>
@@ -39,6 +41,9 @@ public readonly struct UIDrawItem(UIDrawKind kind, Component source, Rect screen
 ///  - the flat pictures and texts (<see cref="ScreenTexture"/>, <see cref="ScreenText"/>) by
 ///    ascending world Z, placed after the canvases whose sort order is at most
 ///    <see cref="ScreenLayerOrder"/> and before the others;
+///  - then the keyboard focus ring (<see cref="UIFocus"/>) round the focused control's rect:
+///    an outline <see cref="UIFocus.RingWidth"/> wide, <see cref="UIFocus.RingGap"/> outside it
+///    (reference units, times <see cref="UIDrawItem.Scale"/>), rounded like the control's image;
 ///  - last, the list of an open <see cref="Dropdown"/>: a box of <see cref="Dropdown.ListColor"/>
 ///    with one row per option, <see cref="Dropdown.ItemScreenHeight"/> high, top row first, the
 ///    row of <see cref="Dropdown.Value"/> in <see cref="Dropdown.SelectedItemColor"/>.
@@ -83,6 +88,9 @@ public static class UISystem
     static Dropdown? openDropdown;
     static long builtFrame = -1;
     static int flatSequence;
+    // The canvas being walked: its rank in draw order and whether the keys may focus its controls.
+    static int walkRank;
+    static bool walkNavigable;
 
     internal static int NextFlatSequence() => flatSequence++;
 
@@ -126,6 +134,7 @@ public static class UISystem
         builtFrame = Clock.FrameCount;
         drawList.Clear();
         hits.Clear();
+        UIFocus.BeginLayout();
         // Cached delegates: sorting through an IComparer makes a new delegate on every call.
         canvases.Sort(canvasOrder);
         flat.Sort(flatOrder);
@@ -134,9 +143,14 @@ public static class UISystem
         {
             var c = canvases[i];
             if (!flatDone && c.SortOrder > ScreenLayerOrder) { EmitFlat(); flatDone = true; }
-            if (c.IsShown && !c.Owner.IsDestroyed) Walk(c.Transform, LayoutFrame.CanvasRoot, default, false);
+            if (!c.IsShown || c.Owner.IsDestroyed) continue;
+            walkRank = i;
+            walkNavigable = c.Navigable;
+            Walk(c.Transform, LayoutFrame.CanvasRoot, default, false);
         }
         if (!flatDone) EmitFlat();
+        if (UIFocus.TryRing(out var ring))
+            drawList.Add(new UIDrawItem(UIDrawKind.FocusRing, UIFocus.Focused!, ring, new Vector2(Canvas.ScaleFactor), default, false));
         var d = openDropdown;
         if (d != null)
         {
@@ -154,7 +168,7 @@ public static class UISystem
         var scale = frame.Scale * Canvas.ScaleFactor;
         bool inClip = !clipped || screen.Overlaps(clip);
 
-        UIImage? image = null; Label? label = null; UIRect? rect = null;
+        UIImage? image = null; Label? label = null; UIRect? rect = null; UIControl? control = null;
         bool blocks = false;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
@@ -165,7 +179,7 @@ public static class UISystem
                 case UIRect r: rect = r; break;
                 case UIImage im when im.IsRunning: image = im; blocks |= im.BlocksPointer; break;
                 case Label lb when lb.IsRunning: label = lb; blocks |= lb.BlocksPointer; break;
-                case UIControl ctl when ctl.IsRunning: blocks = true; break;
+                case UIControl ctl when ctl.IsRunning: blocks = true; control ??= ctl; break;
             }
         }
         if (inClip)
@@ -173,6 +187,7 @@ public static class UISystem
             if (image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, image, screen, scale, clip, clipped));
             if (label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, label, screen, scale, clip, clipped));
             if (blocks) hits.Add(new HitEntry(t, screen, clip, clipped));
+            if (control != null) UIFocus.Add(control, screen, walkRank, walkNavigable);
         }
 
         if (rect != null && rect.ClipChildren)
@@ -239,6 +254,9 @@ public static class UISystem
     /// <summary>Whether a pointer went down on the UI and is still held (camera controls ignore it).</summary>
     public static bool IsPointerCaptured(int pointerId) => FindCapture(pointerId) >= 0;
 
+    /// <summary>Whether a press at a window pixel would go to <paramref name="control"/> (nothing covers it there).</summary>
+    internal static bool IsTopControlAt(UIControl control, Vector2 screen) => ControlFor(HitNode(screen)) == control;
+
     /// <summary>The topmost blocking element under a window pixel, from the last layout.</summary>
     static Transform? HitNode(Vector2 screen)
     {
@@ -281,11 +299,12 @@ public static class UISystem
         Rebuild();
         for (int i = 0; i < captures.Count; i++) { var c = captures[i]; c.Seen = false; captures[i] = c; }
 
-        bool pointerZero = false;
+        bool pointerZero = false, pressed = InputState.MouseDown(0);
         for (int i = 0; i < InputState.PointerCount; i++)
         {
             var p = InputState.GetPointer(i);
             if (p.Id == 0) pointerZero = true;
+            pressed |= p.Phase == PointerPhase.Began;
             HandlePointer(p.Id, p.Position, p.Phase);
         }
         if (!pointerZero)
@@ -313,6 +332,8 @@ public static class UISystem
             if (sv != null)
                 sv.ScrollBy(sv.Vertical ? new Vector2(0f, -wheel * sv.WheelStep) : new Vector2(wheel * sv.WheelStep, 0f));
         }
+
+        UIFocus.Update(pressed);
     }
 
     static int FindCapture(int id)
@@ -420,5 +441,6 @@ public static class UISystem
         openDropdown = null;
         builtFrame = -1;
         ScreenLayerOrder = 0;
+        UIFocus.Reset();
     }
 }

@@ -17,8 +17,11 @@ namespace Mainline.Game.Driving;
 ///   L, left shoulder                 head-lights
 ///   C, right shoulder                camera view
 ///   P, Start                         pause
-///   Escape, pad Back                 back: while driving or on a result page it opens the exit
+///   Escape, pad B or Back            back: while driving or on a result page it opens the exit
 ///                                    prompt; elsewhere the scene's dispatcher gets "VexorBackButton"
+///
+/// While a page the keys can work is on top (<see cref="UIFocus.HasTargets"/>) only pause and back
+/// act here: the arrows and Enter move between and press that page's buttons.
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
@@ -48,6 +51,14 @@ public sealed class DesktopControls : Component
 
     protected override void OnFrame()
     {
+        if (UIFocus.HasTargets)
+        {
+            // A page on top (pause, exit prompt, results) takes the arrows and Enter for its buttons.
+            LetGo();
+            Edge(pause, Key.P, PadButton.Start);
+            if (InputState.BackPressed) Back();
+            return;
+        }
         Lever();
         SwitchSlider();
         Hold(ref brakeHeld, brake, InputState.KeyHeld(Key.Space) || InputState.PadAxisValue(PadAxis.LeftTrigger) > 0.4f);
@@ -57,6 +68,18 @@ public sealed class DesktopControls : Component
         Edge(camera, Key.C, PadButton.RightShoulder);
         Edge(pause, Key.P, PadButton.Start);
         if (InputState.BackPressed) Back();
+    }
+
+    void LetGo()
+    {
+        if (accelerator != null) Hold(ref leverHeld, accelerator, false);
+        padLever = false;
+        if (switchSlider != null) Hold(ref switchHeld, switchSlider, false);
+        Hold(ref brakeHeld, brake, false);
+        horn?.SimulatePress(false);
+        reverse?.SimulatePress(false);
+        lights?.SimulatePress(false);
+        camera?.SimulatePress(false);
     }
 
     /// <summary>

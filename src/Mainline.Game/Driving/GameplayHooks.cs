@@ -147,11 +147,15 @@ public static class GameplayHooks
         if (button != null) button.Interactable = interactable;
     }
 
-    /// <summary>Empties every slot (a new run; tests).</summary>
-    public static void Reset()
+    /// <summary>
+    /// Empties the slots that belong to one scene, when the next one starts. The services and
+    /// analytics live on the start-up scene's kept objects and stay; a new run clears them too
+    /// (every static goes back to its first value then).
+    /// </summary>
+    internal static void ResetSceneSlots()
     {
         CameraRig = null; FollowCamera = null; TripTimer = null; InstructionPanel = null;
         EndlessTargets = null; EndlessController = null; StationStops = null; Notifications = null;
-        Boarding = null; MiniMap = null; Services = null; Analytics = null; SetMenuPageToLoad = null;
+        Boarding = null; MiniMap = null;
     }
 }

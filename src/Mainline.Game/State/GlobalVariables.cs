@@ -51,36 +51,6 @@ public static partial class GlobalVariables
     public static CountrysSelected SelectedCountry = CountrysSelected.India;
     public static ChapterSeleted SelectedChapter = ChapterSeleted.chapter1;
 
-    /// <summary>Puts every field back to its initial value (a new run; tests).</summary>
-    public static void ResetToInitialValues()
-    {
-        mGameState = eGAME_STATE.InitialDelay;
-        mCurrentScene = eCURRENT_SCENE.GamePlay;
-        mCameraMode = e_CAMERA_MODE.FreeHandView;
-        mMenuState = eMENU_STATE.Menu;
-        mInsTrigger = e_INSTRUCTION_TRIGGER.NoTrigger;
-        mInsState = e_INSTRUCTION_STATE.NoInstruction;
-        mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
-        sSoundsString = "CheckForSounds";
-        sMusicstring = "CheckForMusic";
-        iVisibleLayer = 0;
-        iInvisibleLayer = 31;
-        iNextLevelToUnlock = 0;
-        iTotalTrainsAvalaiable = GameSizes.TrainCount;
-        i_CurrentTrainSelected = 0;
-        (iTrain1Cost, iTrain2Cost, iTrain3Cost, iTrain4Cost, iTrain5Cost) = (0, 12000, 24000, 48000, 96000);
-        (iTrain6Cost, iTrain7Cost, iTrain8Cost, iTrain9Cost, iTrain10Cost) = (30000, 45000, 60000, 100000, 150000);
-        _sRatingCancel = "CanclRatingForCurrentGame";
-        backToLevelPage = false;
-        CrossSpeedLimitTimer = 4f;
-        BlowingHorn = false;
-        TrainisInBlowRange = 0;
-        GameModeSelected = SelectedMode.Arcade;
-        SelectedCountry = CountrysSelected.India;
-        SelectedChapter = ChapterSeleted.chapter1;
-        StaticVariables.soundOff = StaticVariables.tilting = StaticVariables.forMobile = false;
-    }
-
     /// <summary>Coin price of a train by its 1-based number (0 for numbers outside 1 to 10).</summary>
     public static int TrainCost(int trainNumber) => trainNumber switch
     {

@@ -104,6 +104,7 @@ public class ComponentMomentsTests : EngineTest
     [Fact]
     public void Exceptions_in_a_component_are_logged_and_the_frame_goes_on()
     {
+        ExpectError("Thrower on \"bad\" (Frame)");
         new SceneObject("bad").AddComponent<Thrower>();
         Recorder.Calls = new();
         Make("good");

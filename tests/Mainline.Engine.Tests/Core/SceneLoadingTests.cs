@@ -58,6 +58,7 @@ public class SceneLoadingTests : EngineTest
     [Fact]
     public void A_builder_that_throws_leaves_the_old_scene_in_place()
     {
+        ExpectError("Scene \"Broken\" could not be built");
         Scenes.Register("A", () => Build("a", 1));
         Scenes.Register("Broken", Broken);
         Scenes.Load("A");

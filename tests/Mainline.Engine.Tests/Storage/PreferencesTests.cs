@@ -46,6 +46,7 @@ public class PreferencesTests : EngineTest
     [InlineData("")]
     public void A_damaged_file_reads_as_empty_is_logged_once_and_is_replaced_by_the_next_write(string content)
     {
+        ExpectError("is damaged");
         Directory.CreateDirectory(dir);
         File.WriteAllText(FilePath, content);
         Preferences.Open(FilePath);
@@ -61,6 +62,7 @@ public class PreferencesTests : EngineTest
     [Fact]
     public void A_write_that_cannot_reach_the_disk_is_logged_and_kept_in_memory()
     {
+        ExpectError("Could not write preferences");
         Directory.CreateDirectory(FilePath); // a folder where the file should be
         Preferences.Open(FilePath);
         Preferences.SetInt("k", 4);

@@ -296,6 +296,7 @@ public class TweenTests : EngineTest
     [Fact]
     public void A_throwing_setter_is_logged_and_stops_only_its_tween()
     {
+        ExpectError("Tween on \"o\"");
         var owner = new SceneObject("o");
         Tweens.Value(owner, 0f, 1f, 1f, _ => throw new InvalidOperationException("boom"));
         Tweens.MoveX(owner, 1f, 0.2f);

@@ -16,13 +16,7 @@ public abstract class CameraTest : GameTest
     {
         ScreenInfo.Width = 1280;
         ScreenInfo.Height = 720;
-        GameplayHooks.Reset();
-    }
-
-    public override void Dispose()
-    {
-        GameplayHooks.Reset();
-        base.Dispose();
+        ExpectError("No train template"); // the rig's manager makes no train
     }
 
     /// <summary>The gameplay manager the rig hands the drive to (no train template: it makes no train).</summary>

@@ -17,6 +17,7 @@ public class CabInteriorTests : GameTest
 
     void SetUp(int index)
     {
+        ExpectError("No train template"); // a manager without the train templates
         gm = new SceneObject("GameManager").AddComponent<GamePlayManager>();
         var root = DrivenTrain.Build(index);
         move = root.GetComponent<TrainMovementScript>()!;

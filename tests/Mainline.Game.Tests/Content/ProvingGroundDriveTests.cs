@@ -30,9 +30,6 @@ public class ProvingGroundDriveTests : GameTest
 
     public ProvingGroundDriveTests()
     {
-        GameplayHooks.Reset();
-        TrainMovementScript.InfreezeState = false;
-        TrainCollisionHandler._hornTrigger = false;
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         LaunchOptions.Train = 1;

@@ -52,6 +52,8 @@ public class StartupTests : GameTest
     [Fact]
     public void A_first_scene_that_cannot_be_built_ends_the_run_with_its_message()
     {
+        ExpectError("could not be opened");
+        ExpectError("could not be built");
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
         Scenes.ClearCatalogue();

@@ -24,6 +24,7 @@ public class TrainTuningTests(ITestOutputHelper output) : GameTest
         var rail = new SceneObject("Rail");
         rail.AddComponent<RailPiece>().SetStraight(20000f);
         rail.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.3f, 1f);
+        ExpectError("No train template"); // a manager without the train templates
         gm = new SceneObject("GameManager").AddComponent<GamePlayManager>();
         var root = DrivenTrain.Build(index);
         root.Transform.Position = new Vector3(0, 0, 200f);

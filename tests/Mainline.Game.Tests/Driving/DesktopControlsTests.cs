@@ -14,7 +14,7 @@ public class DesktopControlsTests : GameTest
     public DesktopControlsTests()
     {
         var canvas = new SceneObject("GamePlayUICanvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().Navigable = false;   // as on the driving screen
         lever = Control<UISlider>("Accelerometer", canvas);
         lever.MaxValue = 1f;
         lever.OnPointerDown.AddListener(() => events.Add("lever down"));
@@ -94,11 +94,37 @@ public class DesktopControlsTests : GameTest
     [Fact]
     public void Escape_while_driving_opens_the_exit_prompt()
     {
+        ExpectError("No train template"); // a manager without the train templates
         new SceneObject("GameManager").AddComponent<GamePlayManager>();
         Frames(1);
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
         Hold(Key.Escape, 1);
         Assert.Equal(eGAME_STATE.ExitPopUp, GlobalVariables.mGameState);
         Assert.True(GamePlayManager.InPlayArea);
+    }
+
+    [Fact]
+    public void A_page_on_top_takes_the_arrows_and_lets_go_of_the_held_lever()
+    {
+        var page = new SceneObject("PausePopUp");
+        page.AddComponent<Canvas>().SortOrder = 20;
+        var resume = Control<UIButton>("Resume", page);
+        resume.Owner.AddComponent<UIImage>();
+        resume.Owner.Transform.LocalPosition = new Vector3(0, 200, 0);
+        page.GetComponent<Canvas>()!.Enabled = false;
+        Frames(1);
+
+        InputState.BeginFrame();
+        InputState.SetKey(Key.Up, true);
+        World.Step(0.05f);
+        Assert.True(lever.IsPressed);
+
+        page.GetComponent<Canvas>()!.Enabled = true;
+        float value = lever.Value;
+        Hold(Key.Up, 10);
+        Assert.False(lever.IsPressed);
+        Assert.Equal(value, lever.Value, 3);
+        Assert.Same(resume, UIFocus.Focused);
+        Assert.Equal(["lever down", "lever up"], events);
     }
 }

@@ -66,13 +66,11 @@ public abstract class DrivingTest : GameTest
 
     protected DrivingTest()
     {
-        GameplayHooks.Reset();
+        // The fixture's manager has no train template and no level table, as the tests want.
+        ExpectError("No train template");
+        ExpectError("has no row in the level table");
         GameplayHooks.CameraRig = rig;
         GameplayHooks.FollowCamera = rig;
-        TrainMovementScript.Instance = null;
-        LevelEnabler.mee = null;
-        LevelEnabler.TrainDirection = 1;
-        LevelEnabler.ReverseDone = false;
         TrainMovementScript.InfreezeState = false;
         TrainCollisionHandler._hornTrigger = false;
         GamePlayManager.goingSlow = GamePlayManager.goingSpeed = GamePlayManager.crowdSnd = false;
@@ -129,9 +127,4 @@ public abstract class DrivingTest : GameTest
     /// <summary>A wheel velocity whose squared length truncates to exactly <paramref name="squared"/>.</summary>
     protected static Vector3 SpeedSquared(int squared) => new(MathF.Sqrt(squared + 0.5f), 0f, 0f);
 
-    public override void Dispose()
-    {
-        GameplayHooks.Reset();
-        base.Dispose();
-    }
 }

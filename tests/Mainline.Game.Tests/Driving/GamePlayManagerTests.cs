@@ -137,6 +137,9 @@ public class GamePlayManagerTests : DrivingTest
     {
         Scenes.Register("MenuScene", () => []);
         Scenes.Load("MenuScene");
+        // A new scene empties the previous scene's slots; the fake rig stands in for this one's.
+        GameplayHooks.CameraRig = rig;
+        GameplayHooks.FollowCamera = rig;
         var manager = new SceneObject("GamePlayManager").AddComponent<GamePlayManager>();
         manager.iCameraCurrentView = 1;
         manager.OnStaticCameraEntry(null, e_CAMERA_MODE.smoothfollow2);

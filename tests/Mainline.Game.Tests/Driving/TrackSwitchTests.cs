@@ -114,6 +114,8 @@ public class TrackSwitchTests : GameTest
     [Fact]
     public void Routes_without_a_digit_and_a_fourth_route_are_left_out_with_an_error()
     {
+        ExpectError("is a fourth active route");
+        ExpectError("does not start with a track id");
         Routes("1", "Siding", "3", "5", "4");
         Assert.Equal(3, handler.activetrackcount);
         Assert.Equal((1, 3, 5), (handler.minid, handler.mid, handler.maxid));

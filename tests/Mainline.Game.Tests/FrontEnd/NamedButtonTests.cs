@@ -11,15 +11,8 @@ public class NamedButtonTests : GameTest
 
     public NamedButtonTests()
     {
-        ClickEventManager.Reset();
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
         ClickEventManager.SetDispatcher(eCURRENT_SCENE.GamePlay, name => routed.Add(name));
-    }
-
-    public override void Dispose()
-    {
-        ClickEventManager.Reset();
-        base.Dispose();
     }
 
     static ScreenTexture Button(string name, float z, Rect inset, Color? color = null)

@@ -11,15 +11,6 @@ public class SoundControllerTests : GameTest
     const string Key = "CheckForSounds";
     static readonly SoundBank Bank = SoundBank.Shared;
 
-    public SoundControllerTests()
-    {
-        // World.Reset forgets objects without destroying them; clear what they published.
-        SoundController.Instance = null;
-        LevelEnabler.mee = null;
-        GamePlayManager.Instance = null;
-        GamePlayManager.goingSlow = GamePlayManager.goingSpeed = GamePlayManager.crowdSnd = false;
-    }
-
     static SoundController NewController() => new SceneObject("SoundManager").AddComponent<SoundController>();
 
     static LevelEnabler NewArcadeLevel() => new SceneObject("LevelEnabler").AddComponent<LevelEnabler>();
@@ -46,6 +37,7 @@ public class SoundControllerTests : GameTest
     [Fact]
     public void Switching_on_from_the_arcade_pause_page_stays_silent_until_resume()
     {
+        ExpectError("has no row in the level table"); // a level controller without its table
         var level = NewArcadeLevel();
         var sound = NewController();
         Assert.Equal(1f, Audio.ListenerVolume);
@@ -68,6 +60,7 @@ public class SoundControllerTests : GameTest
     [Fact]
     public void A_scene_after_an_arcade_drive_is_not_treated_as_arcade()
     {
+        ExpectError("has no row in the level table"); // a level controller without its table
         var level = NewArcadeLevel();
         level.pause_btn_Click = true;
         SceneObject.Destroy(level.Owner);

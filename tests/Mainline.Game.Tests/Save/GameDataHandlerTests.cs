@@ -86,6 +86,7 @@ public class GameDataHandlerTests : SaveTest
     [Fact]
     public void A_second_handler_is_ignored()
     {
+        ExpectError("A second GameDataHandler");
         var first = StartHandler();
         first.GameData!.coins = 42;
         var second = new SceneObject("Another").AddComponent<GameDataHandler>();
@@ -124,6 +125,8 @@ public class GameDataHandlerTests : SaveTest
     [MemberData(nameof(Damage))]
     public void A_damaged_file_is_set_aside_and_a_new_record_begins(string kind)
     {
+        ExpectError("could not be read");
+        ExpectError("No readable saved progress");
         Directory.CreateDirectory(dataDir);
         Damage(kind, SavePath);
         byte[]? original = File.Exists(SavePath) ? File.ReadAllBytes(SavePath) : null;
@@ -144,6 +147,7 @@ public class GameDataHandlerTests : SaveTest
     [InlineData("missing")]
     public void A_damaged_or_missing_file_gives_way_to_a_good_backup(string kind)
     {
+        ExpectError("could not be read");
         var previous = PlayedRecord();
         Directory.CreateDirectory(dataDir);
         File.WriteAllBytes(BackupPath, SaveFileWriter.Write(previous));
@@ -160,6 +164,8 @@ public class GameDataHandlerTests : SaveTest
     [Fact]
     public void When_file_and_backup_are_both_unreadable_both_are_kept_aside()
     {
+        ExpectError("could not be read");
+        ExpectError("No readable saved progress");
         Directory.CreateDirectory(dataDir);
         File.WriteAllBytes(SavePath, [1, 2, 3]);
         File.WriteAllBytes(BackupPath, [4, 5, 6]);
@@ -175,6 +181,7 @@ public class GameDataHandlerTests : SaveTest
     [Fact]
     public void A_folder_that_cannot_be_written_is_logged_not_thrown()
     {
+        ExpectError("Could not save progress");
         var handler = StartHandler();
         string blocked = Path.Combine(dataDir, "sub", "GameData.dat");
         Directory.CreateDirectory(blocked); // a folder where the file should go

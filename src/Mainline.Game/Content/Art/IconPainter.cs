@@ -12,6 +12,7 @@ public static class IconPainter
 {
     public delegate bool Shape(Vector2 p);
 
+    [KeptAcrossRuns("an icon depends only on its name")]
     static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
 
     /// <summary>Paints once per run: scenes built again (a retry) reuse the same pictures.</summary>

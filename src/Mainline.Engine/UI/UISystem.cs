@@ -441,6 +441,8 @@ public static class UISystem
         openDropdown = null;
         builtFrame = -1;
         ScreenLayerOrder = 0;
+        walkRank = 0;
+        walkNavigable = false;
         UIFocus.Reset();
     }
 }

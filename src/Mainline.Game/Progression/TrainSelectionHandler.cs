@@ -277,8 +277,18 @@ public sealed class TrainSelectionHandler : Component
         _fconnect_btn?.SetActive(false);
         freeCash_btn?.SetActive(true);
         bool unlocked = CheckWhetherTrainUnlocked(trainID);
+        // The keys' ring stays on the one of Play and Buy that takes the other's place.
+        bool ringOnSwap = UIFocus.RingVisible && (UIFocus.Focused == _gPlayButton || UIFocus.Focused == _gBuyButton);
         SetButton(_gPlayButton, _gplayText, unlocked);
         SetButton(_gBuyButton, _gBuyText, !unlocked);
+        var shown = unlocked ? _gPlayButton : _gBuyButton;
+        if (shown != null)
+        {
+            // The keys start on the train's main action.
+            var canvas = shown.GetComponent<UIRect>()?.Canvas;
+            if (canvas != null) canvas.FirstFocus = shown;
+            if (ringOnSwap) UIFocus.Focus(shown);
+        }
         if (_gPriceTag != null) _gPriceTag.Owner.SetActive(!unlocked);
         if (_tTrainCost != null)
             _tTrainCost.Text = unlocked || trainID < 2 || trainID > Train_priceLabels.Length ? "" : Train_priceLabels[trainID - 1];

@@ -24,12 +24,6 @@ public class TrainSelectionTests : SaveTest
         StartHandler();
     }
 
-    public override void Dispose()
-    {
-        GameplayHooks.Reset();
-        base.Dispose();
-    }
-
     static IEnumerable<float> Empty() { yield return 1f; }
 
     static LocalGameData Record => GameDataHandler.Instance!.GameData!;
@@ -169,19 +163,33 @@ public class TrainSelectionTests : SaveTest
     }
 
     [Fact]
-    public void The_keyboard_browses_buys_and_goes_back()
+    public void The_keyboard_alone_browses_buys_plays_and_goes_back()
     {
         Open(coins: 50000);
         var shop = Shop;
-        Tap(Key.Right);
+        Tap(Key.D);
         Frames(150);
         Assert.Equal(1, GlobalVariables.i_CurrentTrainSelected);
-        Tap(Key.Enter);
+        Tap(Key.Enter); // the ring starts on the train's main action: here Buy
         Assert.Equal(38000, Record.coins);
         Assert.Equal('1', Record.sTrainsUnlockedString[1]);
+        Assert.Equal("Play", UIFocus.Focused?.Name); // the ring moved to Play, which took Buy's place
         Tap(Key.Escape);
         RunUntilLoadAsked(shop);
         Assert.Equal([SceneNames.Menu], shop.LoadRequests);
+    }
+
+    [Fact]
+    public void The_arrows_reach_the_browse_button_and_enter_presses_it()
+    {
+        Open();
+        Tap(Key.Right); // shows the ring on Play
+        Assert.Equal("Play", UIFocus.Focused?.Name);
+        Tap(Key.Up);
+        Assert.Equal("Next", UIFocus.Focused?.Name);
+        Tap(Key.Enter);
+        Frames(150);
+        Assert.Equal(1, GlobalVariables.i_CurrentTrainSelected);
     }
 
     static void RunUntilLoadAsked(TrainSelectionHandler shop)

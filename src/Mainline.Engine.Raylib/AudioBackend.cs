@@ -52,9 +52,9 @@ sealed unsafe class AudioBackend : IDisposable
     {
         if (!ready) return;
         frame++;
-        if (Audio.ListenerVolume != masterVolume)
+        if (Audio.OutputVolume != masterVolume)
         {
-            masterVolume = Audio.ListenerVolume;
+            masterVolume = Audio.OutputVolume;
             Raylib.SetMasterVolume(masterVolume);
         }
 
@@ -68,7 +68,8 @@ sealed unsafe class AudioBackend : IDisposable
 
             oneShots.Clear();
             Audio.TakeOneShots(s, oneShots);
-            for (int k = 0; k < oneShots.Count; k++) PlayOneShot(oneShots[k].clip, oneShots[k].volume * s.Volume, s.Pitch);
+            float mixed = Audio.MixedVolume(s);
+            for (int k = 0; k < oneShots.Count; k++) PlayOneShot(oneShots[k].clip, oneShots[k].volume * mixed, s.Pitch);
         }
 
         gone.Clear();
@@ -102,7 +103,8 @@ sealed unsafe class AudioBackend : IDisposable
             v.Scratch = new short[StreamFrames * clip.Channels];
             v.Volume = v.Pitch = -1f;
         }
-        if (s.Volume != v.Volume) { v.Volume = s.Volume; Raylib.SetAudioStreamVolume(v.Stream, v.Volume); }
+        float volume = Audio.MixedVolume(s);
+        if (volume != v.Volume) { v.Volume = volume; Raylib.SetAudioStreamVolume(v.Stream, v.Volume); }
         if (s.Pitch != v.Pitch) { v.Pitch = s.Pitch; Raylib.SetAudioStreamPitch(v.Stream, v.Pitch); }
 
         if (!v.Playing || v.PlayVersion != s.PlayVersion)

@@ -88,6 +88,11 @@ public static class RaylibHost
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (ScreenInfo.FullScreenRequest is bool wanted)
+            {
+                ScreenInfo.FullScreenRequest = null;
+                if (wanted != ScreenInfo.FullScreen) ToggleFullScreen();
+            }
             UpdateScreenInfo();
 
             // Pause on focus loss or minimise; a window that never had focus (a bare X server)

@@ -146,7 +146,7 @@ public static class UISystem
             if (!c.IsShown || c.Owner.IsDestroyed) continue;
             walkRank = i;
             walkNavigable = c.Navigable;
-            Walk(c.Transform, LayoutFrame.CanvasRoot, default, false);
+            Walk(c.Transform, LayoutFrame.RootOf(c), default, false);
         }
         if (!flatDone) EmitFlat();
         if (UIFocus.TryRing(out var ring))

@@ -160,8 +160,8 @@ public static class TrainSelectionScreen
 
     static void BuildMessage(TrainSelectionHandler h, SceneObject page)
     {
-        var box = Image(page, "Message", Centre, new Vector2(0, 190), new Vector2(760, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
-        var text = Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(720, 60), 32, Color.White);
+        var box = Image(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
+        var text = Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(620, 60), 32, Color.White);
         text.Bold = true;
         h._messageText = text;
         box.Owner.SetActive(false);

@@ -34,6 +34,7 @@ try
         return 0;
     }
     Preferences.Open();
+    Mainline.Game.FrontEnd.DesktopSettings.LoadAndApply();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;

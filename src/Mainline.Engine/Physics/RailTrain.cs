@@ -7,8 +7,11 @@ namespace Mainline.Engine;
 /// the speed is positive), with their <see cref="WheelBody"/>s and any other bodies. The coupled
 /// train has one speed along the track. Each physics step it sums the wheels' torques
 /// (force = torque / radius) and the bodies' forces along the track, gravity along the grade, the
-/// bodies' drag (weighted by their mass), and a small rolling and air resistance; the wheels' maximum
-/// angular velocity caps the speed. A kinematic body anywhere in the train holds it still.
+/// cars' drag (weighted by their mass), the wheels' brakes and a small rolling and air resistance;
+/// the wheels' maximum angular velocity caps the speed. A kinematic body anywhere in the train holds
+/// it still. A wheel set's drag is its brake: like a brake block it takes a steady amount of speed
+/// each second (<see cref="BrakeGrip"/> per unit of drag, averaged over the wheels by mass) down to
+/// a stand, so braking stays firm near a stop instead of fading with the speed.
 ///
 /// The leading wheel set chooses at each junction the first solid branch; the others follow the
 /// recorded way. Backing up runs back along that record, then by the solid rails. With no solid
@@ -55,6 +58,8 @@ public sealed class RailTrain : Component
     /// <summary>Air resistance: lost acceleration per squared unit of speed.</summary>
     public float AirResistance { get; set; } = 0.0004f;
     public float Gravity { get; set; } = 9.81f;
+    /// <summary>Braking in units/s² for each unit of the wheels' drag.</summary>
+    public float BrakeGrip { get; set; } = 1f;
     /// <summary>Sliding friction of cars off the rails.</summary>
     public float SlideFriction { get; set; } = 0.6f;
     /// <summary>How much of the way behind the last car is kept for backing up.</summary>
@@ -197,9 +202,15 @@ public sealed class RailTrain : Component
         foreach (var c in cars) force -= Gravity * c.totalMass * c.forward.Y;
 
         float v = speed + force / totalMass * dt;
-        float kept = 0f;
-        foreach (var b in bodies) kept += b.Mass / (1f + MathF.Max(b.Drag, 0f) * dt);
+        float kept = 0f, wheelMass = 0f, wheelDrag = 0f;
+        foreach (var b in bodies)
+        {
+            float drag = MathF.Max(b.Drag, 0f);
+            if (b is WheelBody) { kept += b.Mass; wheelMass += b.Mass; wheelDrag += drag * b.Mass; }
+            else kept += b.Mass / (1f + drag * dt);
+        }
         v *= kept / totalMass;
+        if (wheelMass > 0f) v = MathUtil.MoveTowards(v, 0f, BrakeGrip * wheelDrag / wheelMass * dt);
         v = MathUtil.MoveTowards(v, 0f, (RollingResistance + AirResistance * v * v) * dt);
         foreach (var w in wheels) v = Math.Clamp(v, -w.SpeedCap, w.SpeedCap);
         speed = v;

@@ -441,8 +441,8 @@ public static class UISystem
         openDropdown = null;
         builtFrame = -1;
         ScreenLayerOrder = 0;
-        walkRank = 0;
         walkNavigable = false;
+        walkRank = 0;
         UIFocus.Reset();
     }
 }

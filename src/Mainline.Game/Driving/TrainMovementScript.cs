@@ -7,8 +7,13 @@ namespace Mainline.Game.Driving;
 
 /// <summary>
 /// The player train's drive: every physics step it turns the accelerator demand and the brake
-/// into wheel torque, measures the displayed speed (a whole number, the squared wheel speed / 5),
-/// freezes the train when braked almost to rest, and takes a stop inside a station-stop volume.
+/// into wheel torque, measures the displayed speed (the speed along the rails in km/h, rounded to a
+/// whole number; scene units are metres), freezes the train when the brake has brought the read-out
+/// to 0, and takes a stop inside a station-stop volume.
+///
+/// The forward pull eases toward the demanded torque: gently from a stand, quicker once rolling, and
+/// slowly at speed. The full torque holds up to <see cref="FullPullSpeed"/>; above it the pull falls
+/// with the speed (the engine's power is spent), so acceleration falls as speed rises.
 ///
 /// Authored on the train template: <see cref="_EngineRigidBody"/>, <see cref="_WheelRigidBodys"/>
 /// (driven wheel bodies; entry 0 measures the speed; the train root is three levels above it and
@@ -43,7 +48,12 @@ public sealed class TrainMovementScript : Component
     public float doorOpenTimer = 0.5f;
     public IRigidBody?[] _rigidBodiesToRemoveConsrtrain = [];
 
-    int squaredSpeed;
+    /// <summary>Displayed units (km/h) per unit of speed along the rails (m/s).</summary>
+    public const float KmhPerUnitSpeed = 3.6f;
+    /// <summary>Displayed speed up to which the engine pulls with its full torque.</summary>
+    public const float FullPullSpeed = 30f;
+    /// <summary>Per-second rates at which the pull eases toward the demand (once for each driven wheel a step): from a stand (below 5), rolling, and above 40.</summary>
+    public const float PullRateFromStand = 0.5f, PullRateRolling = 1f, PullRateAtSpeed = 0.1f;
 
     protected override void OnCreated() => Claim();
 
@@ -83,9 +93,8 @@ public sealed class TrainMovementScript : Component
 
         if (_WheelRigidBodys.Length > 0 && _WheelRigidBodys[0] is { } measuring)
         {
-            squaredSpeed = (int)measuring.Velocity.LengthSquared();
-            m_fTrainSpeed = squaredSpeed / 5;
-            if (ISBreak && squaredSpeed <= 4 && !InfreezeState)
+            m_fTrainSpeed = Displayed(measuring.Velocity.Length());
+            if (ISBreak && m_fTrainSpeed <= 0f && !InfreezeState)
             {
                 SetTrainKinematic(true);
                 InfreezeState = true;
@@ -115,8 +124,8 @@ public sealed class TrainMovementScript : Component
             }
             else if (LevelEnabler.TrainDirection == 1)
             {
-                fTrainMaximumTorque = _iConstantForMoveVelocity * demand;
-                dragSpeed = m_fTrainSpeed > 40f ? 0.0001f : m_fTrainSpeed < 5f ? 0.0002f : 0.001f;
+                fTrainMaximumTorque = _iConstantForMoveVelocity * demand * Pull(m_fTrainSpeed);
+                dragSpeed = m_fTrainSpeed > 40f ? PullRateAtSpeed : m_fTrainSpeed < 5f ? PullRateFromStand : PullRateRolling;
                 _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
                 if (m_fTrainSpeed < currentMaxSpeed) wheel.AddRelativeTorque(new Vector3(_fTrainMoveVelocity, 0f, 0f));
             }
@@ -131,6 +140,12 @@ public sealed class TrainMovementScript : Component
             }
         }
     }
+
+    /// <summary>The read-out for a speed along the rails: km/h as a whole number.</summary>
+    public static float Displayed(float unitsPerSecond) => MathF.Floor(MathF.Abs(unitsPerSecond) * KmhPerUnitSpeed + 0.5f);
+
+    /// <summary>Share of the full torque the engine can give at a displayed speed.</summary>
+    public static float Pull(float displayed) => displayed <= FullPullSpeed ? 1f : FullPullSpeed / displayed;
 
     void CheckStationStop(eGAME_STATE state)
     {

@@ -56,7 +56,7 @@ public class TrainDynamicsTests : RailFixture
     }
 
     [Fact]
-    public void A_coasting_train_slows_and_drag_is_weighted_by_mass()
+    public void A_coasting_train_slows_and_car_drag_is_weighted_by_mass()
     {
         Straight("A", Vector3.Zero, 1000f);
         var coasting = Train(resistance: true);
@@ -66,11 +66,36 @@ public class TrainDynamicsTests : RailFixture
 
         World.Reset();
         Straight("A", Vector3.Zero, 1000f);
-        var braked = Train(carMass: 10f, wheelMass: 1f);
-        braked.Wheels[0].Drag = 3f;
-        braked.Speed = 10f;
+        var dragged = Train(carMass: 10f, wheelMass: 1f);
+        dragged.Cars[0].Drag = 3f;
+        dragged.Speed = 10f;
         Steps(1);
-        Assert.Equal(10f * (10f + 1f / (1f + 3f * 0.02f)) / 11f, braked.Speed, 1e-4f);
+        Assert.Equal(10f * (10f / (1f + 3f * 0.02f) + 1f) / 11f, dragged.Speed, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, 10f, 3.33f)]     // one braked wheel set: a steady 3 units/s² to a stand
+    [InlineData(2f, 3f, 1f, 0.17f)]      // from a crawl: the pull does not fade near rest
+    [InlineData(0.5f, 3f, 10f, 6.67f)]   // a weaker grip takes longer
+    [InlineData(1f, 50f, 10f, 0.2f)]     // the held drag stops the train at once
+    public void Wheel_drag_brakes_at_a_steady_rate_down_to_a_stand_and_never_backwards(float grip, float drag, float speed, float seconds)
+    {
+        Straight("A", Vector3.Zero, 1000f);
+        var train = Train(carCount: 2, carMass: 10f, wheelMass: 1f);
+        train.BrakeGrip = grip;
+        foreach (var w in train.Wheels) w.Drag = drag;
+        train.Speed = speed;
+        int steps = 0;
+        while (train.Speed > 0f && steps < 1000) { Steps(1); steps++; }
+        Assert.Equal(seconds, steps * Clock.PhysicsStep, 0.021f);
+        Steps(50);
+        Assert.Equal(0f, train.Speed);
+
+        // Half the wheel mass braked: half the pull.
+        train.Wheels[1].Drag = 0f;
+        train.Speed = 5f;
+        Steps(50);
+        Assert.Equal(MathF.Max(5f - 0.5f * grip * drag, 0f), train.Speed, 0.01f);
     }
 
     [Fact]

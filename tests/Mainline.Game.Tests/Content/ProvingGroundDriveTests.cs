@@ -74,9 +74,10 @@ public class ProvingGroundDriveTests : GameTest
     /// <summary>The fastest displayed speed from which a train still gets down to <paramref name="limit"/> within <paramref name="metres"/>.</summary>
     float Allowed(int limit, float metres)
     {
-        // displayed = v² / 5, so braking from D to L takes 5 (D − L) / (2a) metres, plus two seconds to react.
-        float reaction = 2f * MathF.Sqrt(5f * ShownSpeed);
-        return limit + MathF.Max(0f, metres - reaction) * 2f * SafeBraking / 5f;
+        // The read-out is in km/h: braking from D to L takes (D² − L²) / (2a · 3.6²) metres, plus two seconds to react.
+        const float kmh = TrainMovementScript.KmhPerUnitSpeed;
+        float reaction = 2f * ShownSpeed / kmh;
+        return MathF.Sqrt(limit * limit + MathF.Max(0f, metres - reaction) * 2f * SafeBraking * kmh * kmh);
     }
 
     [Fact]
@@ -153,9 +154,9 @@ public class ProvingGroundDriveTests : GameTest
             Hold(Key.D, inSwitchZone && proposed == 2);
             Hold(Key.A, inSwitchZone && proposed == 1);
 
-            // Brake when too fast; otherwise set the lever for the speed wanted.
+            // Brake when too fast, and all the way to a stand where the train must stop; otherwise set the lever for the speed wanted.
             if (braking) braking = speed > MathF.Max(target - 2f, 0f);
-            else braking = speed > target + 1f;
+            else braking = speed > target + 1f || (target <= 0f && speed > 0);
             Hold(Key.Space, braking);
             float lever = SceneObject.Find("Accelerometer")!.GetComponent<UISlider>()!.Value;
             float want = braking || target <= 0f ? 0f : Math.Clamp(target / maxSpeed + 0.05f, 0.15f, 1f);

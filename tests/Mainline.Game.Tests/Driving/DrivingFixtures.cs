@@ -124,7 +124,7 @@ public abstract class DrivingTest : GameTest
         return train;
     }
 
-    /// <summary>A wheel velocity whose squared length truncates to exactly <paramref name="squared"/>.</summary>
-    protected static Vector3 SpeedSquared(int squared) => new(MathF.Sqrt(squared + 0.5f), 0f, 0f);
+    /// <summary>A wheel velocity the read-out shows as exactly <paramref name="displayed"/>.</summary>
+    protected static Vector3 Reading(int displayed) => new((displayed + 0.2f) / TrainMovementScript.KmhPerUnitSpeed, 0f, 0f);
 
 }

@@ -9,11 +9,15 @@ namespace Mainline.Game.Tests.Driving;
 public class TrainMovementTests : DrivingTest
 {
     [Theory]
-    [InlineData(2.2f, 0f)]   // 4.84 truncates to 4, 4 / 5 = 0
-    [InlineData(3f, 1f)]
-    [InlineData(10f, 20f)]
     [InlineData(0f, 0f)]
-    public void Displayed_speed_is_the_truncated_squared_wheel_speed_over_five(float wheelSpeed, float shown)
+    [InlineData(0.13f, 0f)]     // 0.47 km/h: reads 0
+    [InlineData(0.3f, 1f)]      // 1.08
+    [InlineData(10f, 36f)]
+    [InlineData(-10f, 36f)]     // backing: the read-out has no sign
+    [InlineData(16.667f, 60f)]
+    [InlineData(27.778f, 100f)]
+    [InlineData(41.1f, 148f)]   // 147.96 rounds up
+    public void Displayed_speed_is_the_speed_along_the_rails_in_whole_kmh(float wheelSpeed, float shown)
     {
         var train = MakeTrain(out _, out var wheel);
         StartDrive();
@@ -22,22 +26,23 @@ public class TrainMovementTests : DrivingTest
         Assert.Equal(shown, train.m_fTrainSpeed);
     }
 
-    // direction, reverseDone, brake, demand, squared wheel speed → torque about x on the step (null: none)
+    // direction, reverseDone, brake, demand, displayed speed → torque about x on the step (null: none)
     public static TheoryData<int, bool, bool, float, int, float?> TorqueCases => new()
     {
-        { 1, false, false, 0.5f, 295, 0.001f },    // 59 < half of 120: driven
-        { 1, false, false, 0.5f, 300, null },     // 60: at the cap, coasts
-        { 1, false, true, 1f, 500, -5f },         // brake: -5 whatever the direction
-        { -1, false, true, 1f, 500, -5f },
-        { -1, false, false, 1f, 150, -500f * 5f * 0.02f },  // reverse first brakes the forward roll
-        { -1, false, false, 1f, 4, -500f * 0.001f * 0.02f }, // at rest before backing up: the last rate stays
-        { -1, true, false, 1f, 20, -500f * 10f * 0.02f },  // backing up below 5
-        { -1, true, false, 1f, 25, null },        // 5: no more push
+        { 1, false, false, 0.5f, 59, 500f * 30f / 59f * 0.1f * 0.02f },  // 59 < half of 120: driven, the pull falls above 30
+        { 1, false, false, 0.5f, 60, null },      // 60: at the cap, coasts
+        { 1, false, false, 1f, 20, 1000f * 1f * 0.02f },                // full pull below 30
+        { 1, false, true, 1f, 100, -5f },         // brake: -5 whatever the direction
+        { -1, false, true, 1f, 100, -5f },
+        { -1, false, false, 1f, 30, -500f * 5f * 0.02f },  // reverse first brakes the forward roll
+        { -1, false, false, 1f, 0, -500f * 0.001f * 0.02f }, // at rest before backing up: the last rate stays
+        { -1, true, false, 1f, 4, -500f * 10f * 0.02f },  // backing up below 5
+        { -1, true, false, 1f, 5, null },         // 5: no more push
     };
 
     [Theory]
     [MemberData(nameof(TorqueCases))]
-    public void Torque_follows_brake_direction_and_speed_cap(int direction, bool reverseDone, bool brake, float demand, int squared, float? torque)
+    public void Torque_follows_brake_direction_and_speed_cap(int direction, bool reverseDone, bool brake, float demand, int displayed, float? torque)
     {
         var train = MakeTrain(out _, out var wheel);
         StartDrive();
@@ -45,7 +50,7 @@ public class TrainMovementTests : DrivingTest
         LevelEnabler.ReverseDone = reverseDone;
         Demand(demand);
         gm.mb_IsBreak = brake;
-        wheel.Velocity = SpeedSquared(squared);
+        wheel.Velocity = Reading(displayed);
         wheel.Torques.Clear();
         Frames(1, 0.02f);
         if (torque == null) Assert.Empty(wheel.Torques);
@@ -57,18 +62,21 @@ public class TrainMovementTests : DrivingTest
     }
 
     [Theory]
-    [InlineData(4, 0.0002f)]     // displayed 0
-    [InlineData(25, 0.001f)]     // displayed 5
-    [InlineData(205, 0.0001f)]   // displayed 41
-    public void Forward_lerp_rate_depends_on_the_displayed_speed(int squared, float rate)
+    [InlineData(0, 0.5f, 1f)]          // from a stand: eases in
+    [InlineData(5, 1f, 1f)]            // rolling
+    [InlineData(30, 1f, 1f)]           // the full pull still holds
+    [InlineData(41, 0.1f, 30f / 41f)]  // at speed: slow to change, and the pull has fallen
+    [InlineData(100, 0.1f, 0.3f)]
+    public void Forward_pull_eases_at_a_rate_and_falls_with_the_displayed_speed(int displayed, float rate, float pull)
     {
         var train = MakeTrain(out _, out var wheel, maxSpeed: 1000f);
         StartDrive();
         Demand(1f);
-        wheel.Velocity = SpeedSquared(squared);
+        wheel.Velocity = Reading(displayed);
         Frames(1, 0.02f);
         Assert.Equal(rate, train.dragSpeed);
-        Assert.Equal(1000f * rate * 0.02f, train._fTrainMoveVelocity, 5);
+        Assert.Equal(1000f * pull, train.fTrainMaximumTorque, 3);
+        Assert.Equal(1000f * pull * rate * 0.02f, train._fTrainMoveVelocity, 4);
     }
 
     [Fact]
@@ -90,7 +98,7 @@ public class TrainMovementTests : DrivingTest
         wheel.Velocity = new Vector3(10f, 0f, 0f);
         Frames(1, 0.02f);
         Assert.Single(wheel.Torques);
-        Assert.Equal(20f, train.m_fTrainSpeed);
+        Assert.Equal(36f, train.m_fTrainSpeed);
     }
 
     [Fact]
@@ -99,11 +107,11 @@ public class TrainMovementTests : DrivingTest
         MakeTrain(out var car, out var wheel);
         StartDrive();
         gm.mb_IsBreak = true;
-        wheel.Velocity = SpeedSquared(5);
+        wheel.Velocity = Reading(1);
         Frames(3, 0.02f);
         Assert.False(TrainMovementScript.InfreezeState);
 
-        wheel.Velocity = SpeedSquared(4);
+        wheel.Velocity = new Vector3(0.12f, 0f, 0f);   // reads 0
         Frames(1, 0.02f);
         Assert.True(TrainMovementScript.InfreezeState);
         Assert.True(car.IsKinematic);
@@ -114,7 +122,7 @@ public class TrainMovementTests : DrivingTest
     }
 
     [Fact]
-    public void A_station_stop_is_taken_once_the_wheel_speed_falls_to_one()
+    public void A_station_stop_is_taken_once_the_read_out_falls_to_zero()
     {
         var train = MakeTrain(out _, out var wheel);
         var handler = train.Owner.AddComponent<TrainCollisionHandler>();
@@ -124,11 +132,11 @@ public class TrainMovementTests : DrivingTest
         handler.mb_IsStationTriggered = true;
         StartDrive();
 
-        wheel.Velocity = new Vector3(1.5f, 0f, 0f);   // reads 0 but still rolling
+        wheel.Velocity = new Vector3(0.2f, 0f, 0f);   // reads 1: still rolling
         Frames(1, 0.02f);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
 
-        wheel.Velocity = new Vector3(1f, 0f, 0f);
+        wheel.Velocity = new Vector3(0.1f, 0f, 0f);
         Frames(1, 0.02f);
         Assert.Equal(eGAME_STATE.Station, GlobalVariables.mGameState);
         Assert.False(handler.mb_IsStationTriggered);

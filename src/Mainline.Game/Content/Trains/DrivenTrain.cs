@@ -44,7 +44,8 @@ public static class DrivenTrain
             handler.IsEngine = car == engine;
             if (handler.IsEngine) engineHandler = handler;
         }
-        foreach (var wheel in root.GetComponentsInChildren<WheelBody>()) wheel.Owner.AddComponent<TrainWheelsScript>();
+        foreach (var wheel in root.GetComponentsInChildren<WheelBody>())
+            wheel.Owner.AddComponent<TrainWheelsScript>().f_DragSpeed = TrainTuning.BrakeBuildUp;
 
         var move = root.AddComponent<TrainMovementScript>();
         move._EngineRigidBody = new RailBody(engine.GetComponent<RailCar>()!);

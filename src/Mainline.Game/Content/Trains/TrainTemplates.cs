@@ -44,6 +44,7 @@ public static class TrainTemplates
         var train = root.AddComponent<RailTrain>();
         train.RollingResistance = tune.RollingResistance;
         train.AirResistance = tune.AirResistance;
+        train.BrakeGrip = tune.BrakeGrip;
 
         var engine = Car(root, "Engine", tune.EngineMass, EngineLength, EngineBogies, -EngineBogies / 2, tune, livery);
         MeshRenderer.Attach(engine, EngineMesh(index, livery), painted);

@@ -23,7 +23,7 @@ public static class TrainSelectionScene
     const float TrainRadius = 22.5f;
 
     static readonly Color Cinder = new(0.36f, 0.33f, 0.31f), Brick = new(0.55f, 0.28f, 0.2f), BrickDark = new(0.42f, 0.22f, 0.17f);
-    static readonly Color ShedRoof = new(0.27f, 0.29f, 0.33f), Inside = new(0.16f, 0.15f, 0.15f), Pit = new(0.25f, 0.24f, 0.24f);
+    static readonly Color ShedRoof = new(0.27f, 0.29f, 0.33f), Inside = new(0.3f, 0.27f, 0.25f), Pit = new(0.25f, 0.24f, 0.24f);
 
     public static IEnumerable<float> Build()
     {
@@ -294,7 +294,7 @@ public static class TrainSelectionScene
 
         // The camera stands on the table, a little to the driver's left of the nose, looking at the cab front.
         var anchor = new SceneObject("TrainFrontViewCameraPos", stand);
-        anchor.Transform.LocalPosition = new Vector3(-5f, 4.4f, 15.5f);
+        anchor.Transform.LocalPosition = new Vector3(-6f, 5.2f, 17.5f);
         var target = new SceneObject("TrainEngineTarget", stand);
         target.Transform.LocalPosition = new Vector3(0.8f, 2.2f, -2.5f);
         var script = stand.AddComponent<SelectionTrainScript>();

@@ -133,6 +133,9 @@ public sealed class TrainSelectionHandler : Component
                         Click();
                         mState = e_TRAINSELECTIONPAGE_sSTATE.Animating;
                         mb_IsCameraRotationEnable = false;
+                        // The shop always leads to the arcade levels: a mode left at Endless by an
+                        // earlier visit to the endless chapters must not carry into the arcade drive.
+                        GlobalVariables.GameModeSelected = SelectedMode.Arcade;
                         Delay(0.5f, () => LoadScene(GameplayScene));
                         break;
                     case "Back":
@@ -432,6 +435,7 @@ public sealed class TrainSelectionHandler : Component
             return;
         }
         if (loadingobj != null) loadingobj.Transform.LocalScale = Vector3.One;
+        SoundController.Instance?._BGSource?.Stop();
         StartSequence(LoadSceneSteps(scenename));
     }
 

@@ -119,6 +119,7 @@ public class TrainSelectionTests : SaveTest
     public void Play_stores_the_selected_train_and_loads_the_drive_behind_the_loading_panel()
     {
         Record.sTrainsUnlockedString = "1110000000";
+        GlobalVariables.GameModeSelected = SelectedMode.Endless; // left over from the endless chapters
         Open(train: 1);
         Press("Next");
         Frames(150);
@@ -132,6 +133,7 @@ public class TrainSelectionTests : SaveTest
         Frames(5);
         Assert.Equal(SceneNames.ArcadeGameplay, Scenes.Active.Name);
         Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(SelectedMode.Arcade, GlobalVariables.GameModeSelected);
         Assert.Empty(menuPages);
     }
 
@@ -190,6 +192,33 @@ public class TrainSelectionTests : SaveTest
         Tap(Key.Enter);
         Frames(150);
         Assert.Equal(1, GlobalVariables.i_CurrentTrainSelected);
+    }
+
+    [Fact]
+    public void A_pad_alone_browses_with_the_shoulders_and_goes_back_with_b()
+    {
+        Record.sTrainsUnlockedString = "1100000000";
+        Open();
+        var shop = Shop;
+        Pad(PadButton.RightShoulder);
+        Frames(150);
+        Assert.Equal(1, GlobalVariables.i_CurrentTrainSelected);
+        Pad(PadButton.LeftShoulder);
+        Frames(150);
+        Assert.Equal(0, GlobalVariables.i_CurrentTrainSelected);
+        Pad(PadButton.East);
+        RunUntilLoadAsked(shop);
+        Assert.Equal([SceneNames.Menu], shop.LoadRequests);
+    }
+
+    static void Pad(PadButton button)
+    {
+        InputState.BeginFrame();
+        InputState.SetPadButton(button, true);
+        World.Step(1f / 60f);
+        InputState.BeginFrame();
+        InputState.SetPadButton(button, false);
+        World.Step(1f / 60f);
     }
 
     static void RunUntilLoadAsked(TrainSelectionHandler shop)

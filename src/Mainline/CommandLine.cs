@@ -26,9 +26,11 @@ public sealed class CommandLine
           --fullscreen          start in full screen (F11 toggles it while playing)
           --data-dir DIR        keep the save file and preferences in DIR
                                 (default: $XDG_DATA_HOME/mainline or ~/.local/share/mainline)
-          --scene NAME          open this scene after start-up (for developers: Gallery)
-          --level N             arcade level to open (with --scene Gamplay_Levels)
-          --train K             train to drive, 1 to 5
+          --scene NAME          open this scene after start-up instead of the menu
+                                (Menu, TrainSelection, Gamplay_Levels, Gameplay_EndLess;
+                                for developers: Gallery)
+          --level N             drive this arcade level (opens Gamplay_Levels)
+          --train K             train to drive, 1 to 5 (opens Gamplay_Levels)
           --headless            run without a window, as fast as possible (needs --frames)
           --frames N            run N frames, then quit normally
           --screenshot FILE     write the last frame as a PNG (window runs only)

@@ -26,6 +26,9 @@ public static class AppInfo
         }
     }
 
+    /// <summary>The files shipped with the game (fonts, the shipped configuration): "assets" beside the executable.</summary>
+    public static string AssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
     /// <summary>Points the whole game at another data folder (<c>--data-dir</c>, tests).</summary>
     public static void SetDataPath(string path) => dataPath = Path.GetFullPath(path);
 

@@ -86,9 +86,17 @@ public static class UIFocus
         screen = default;
         if (!RingVisible || focused == null) return false;
         for (int i = 0; i < seen.Count; i++)
-            if (seen[i].Control == focused) { screen = seen[i].Screen; return true; }
+        {
+            if (seen[i].Control != focused) continue;
+            if (!CanFocus(seen[i])) return false;   // covered (a loading panel) or gone: no ring
+            screen = seen[i].Screen;
+            return true;
+        }
         return false;
     }
+
+    static bool CanFocus(in Target t) =>
+        t.Navigable && t.Control.TakesPointer && OnScreen(t.Centre) && UISystem.IsTopControlAt(t.Control, t.Centre);
 
     // ---- each frame, after the pointers ----
 
@@ -164,8 +172,7 @@ public static class UIFocus
         for (int i = 0; i < seen.Count; i++)
         {
             var t = seen[i];
-            if (!t.Navigable || !t.Control.TakesPointer || !OnScreen(t.Centre)) continue;
-            if (!UISystem.IsTopControlAt(t.Control, t.Centre)) continue;
+            if (!CanFocus(t)) continue;
             if (t.CanvasRank > topRank) { topRank = t.CanvasRank; valid.Clear(); }
             if (t.CanvasRank == topRank) valid.Add(i);
         }

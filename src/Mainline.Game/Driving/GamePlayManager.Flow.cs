@@ -518,35 +518,14 @@ public partial class GamePlayManager
     // ---- scene loading ----
 
     /// <summary>Loads a scene behind the loading overlay; the overlay's bar shows the progress.</summary>
-    public void LoadScene(string scenename)
+    public void LoadScene(string scenename) => ProgressLoad.Start(this, this, scenename);
+
+    /// <summary>Sets the fill amount of the loading bar.</summary>
+    public void ShowProgressOnLoading(float progress)
     {
-        // An unknown name would throw inside the loader; the drive goes on and the fault is logged.
-        if (!Scenes.Exists(scenename))
-        {
-            Log.Error($"Scene \"{scenename}\" does not exist.");
-            return;
-        }
-        StartSequence(LoadSceneSteps(scenename));
-        if (loading != null) loading.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (loadprogress != null) loadprogress.FillAmount = progress;
     }
 
-    IEnumerator LoadSceneSteps(string scenename)
-    {
-        var op = Scenes.LoadAsync(scenename);
-        op.AllowActivation = false;
-        while (true)
-        {
-            if (_progress < 1f)
-            {
-                _progress = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
-                if (loadprogress != null) loadprogress.FillAmount = _progress;
-                yield return null;
-            }
-            else
-            {
-                op.AllowActivation = true;
-                yield break;
-            }
-        }
-    }
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 }

@@ -172,6 +172,15 @@ public class FocusTests : UITest
         backdrop.Transform.LocalScale = Vector3.Zero;
         Frame();
         Assert.Same(b, UIFocus.Focused);
+
+        // A panel without controls over everything (loading): nothing to focus, and no ring.
+        var cover = NewCanvas(9, "loading");
+        var full = Element(cover, "full", Vector2.Zero, Vector2.Zero, new Vector2(1280, 720));
+        full.Pivot = Vector2.Zero;
+        full.Owner.AddComponent<UIImage>();
+        Frame();
+        Assert.False(UIFocus.HasTargets);
+        Assert.DoesNotContain(UISystem.BuildDrawList(), i => i.Kind == UIDrawKind.FocusRing);
     }
 
     [Fact]

@@ -17,7 +17,9 @@ public static class GameScenes
     public static void Launch()
     {
         RegisterAll();
-        if (!Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Startup)
+        // A build without the menu scene opens the drive instead (see PluginManager).
+        bool known = Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Menu;
+        if (!known || LaunchOptions.FirstScene == SceneNames.Startup)
             throw new ArgumentException($"Unknown scene \"{LaunchOptions.FirstScene}\". Scenes: {string.Join(", ", Scenes.Names.Where(n => n != SceneNames.Startup))}.");
         Scenes.Load(SceneNames.Startup);
     }

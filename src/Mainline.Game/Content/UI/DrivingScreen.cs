@@ -91,17 +91,9 @@ public static class DrivingScreen
         TextButton(epanel, "Exit", "EXIT", new Vector2(0.5f, 0f), new Vector2(140, 50), new Vector2(240, 90), Stop, null);
 
         // ---- loading overlay: shown by scaling it to one ----
-        var loadCanvas = CanvasObject("LoadingCanvas", 50);
-        var loading = new SceneObject("Loading", loadCanvas);
-        loading.AddComponent<UIRect>().Stretch();
-        loading.Transform.LocalScale = Vector3.Zero;
-        var back = loading.AddComponent<UIImage>();
-        back.Color = new Color(0.05f, 0.07f, 0.11f, 0.96f);
-        Text(loading, "LoadingText", "LOADING", Centre, new Vector2(0, 60), new Vector2(600, 80), 54, Color.White).Bold = true;
-        var barBack = Image(loading, "LoadingBar", Centre, new Vector2(0, -30), new Vector2(640, 30), new Color(1, 1, 1, 0.15f), 15);
-        var fill = Image(barBack.Owner, "LoadingFill", Centre, Vector2.Zero, new Vector2(640, 30), Accent, 15);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
+        var loadingPanel = LoadingPanel.Build();
+        var loading = loadingPanel.Loading;
+        var fill = loadingPanel.LoadProgress;
 
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);

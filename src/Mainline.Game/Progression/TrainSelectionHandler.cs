@@ -14,7 +14,7 @@ namespace Mainline.Game.Progression;
 /// one's data and price, buys a locked train with coins, and starts the chosen level with an
 /// unlocked one. Every button of the screen reports its object name to <see cref="OnButtonClick"/>.
 /// </summary>
-public sealed class TrainSelectionHandler : Component
+public sealed class TrainSelectionHandler : Component, ILoadingScreen
 {
     public static TrainSelectionHandler? Instance;
 
@@ -428,33 +428,13 @@ public sealed class TrainSelectionHandler : Component
     public void LoadScene(string scenename)
     {
         LoadRequests.Add(scenename);
-        if (!Scenes.Exists(scenename))
-        {
-            Log.Error($"Scene \"{scenename}\" does not exist.");
-            mState = e_TRAINSELECTIONPAGE_sSTATE.ButtonEnabled;
-            return;
-        }
-        if (loadingobj != null) loadingobj.Transform.LocalScale = Vector3.One;
         SoundController.Instance?._BGSource?.Stop();
-        StartSequence(LoadSceneSteps(scenename));
+        // A load that cannot start (an unknown scene) leaves the screen usable.
+        if (!ProgressLoad.Start(this, this, scenename)) mState = e_TRAINSELECTIONPAGE_sSTATE.ButtonEnabled;
     }
 
-    IEnumerator LoadSceneSteps(string scenename)
-    {
-        var op = Scenes.LoadAsync(scenename);
-        op.AllowActivation = false;
-        while (true)
-        {
-            if (_progress >= 1f)
-            {
-                op.AllowActivation = true;
-                yield break;
-            }
-            _progress = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
-            ShowProgressOnLoading(_progress);
-            yield return null;
-        }
-    }
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loadingobj;
 
     public void ShowProgressOnLoading(float progress)
     {

@@ -191,18 +191,9 @@ public static class TrainSelectionScreen
 
     static void BuildLoading(TrainSelectionHandler h)
     {
-        var loadCanvas = UiKit.Canvas("LoadingCanvas", 50);
-        var loading = new SceneObject("Loading", loadCanvas);
-        loading.AddComponent<UIRect>().Stretch();
-        loading.Transform.LocalScale = Vector3.Zero;
-        loading.AddComponent<UIImage>().Color = new Color(0.05f, 0.07f, 0.11f, 0.96f);
-        Text(loading, "LoadingText", "LOADING", Centre, new Vector2(0, 60), new Vector2(600, 80), 54, Color.White).Bold = true;
-        var barBack = Image(loading, "LoadingBar", Centre, new Vector2(0, -30), new Vector2(640, 30), new Color(1, 1, 1, 0.15f), 15);
-        var fill = Image(barBack.Owner, "LoadingFill", Centre, Vector2.Zero, new Vector2(640, 30), Accent, 15);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        h.loadingobj = loading;
-        h.loadingprogress = fill;
+        var panel = LoadingPanel.Build();
+        h.loadingobj = panel.Loading;
+        h.loadingprogress = panel.LoadProgress;
     }
 
     // ---- animations ----

@@ -63,6 +63,31 @@ public class DesktopSettingsPageTests : GameTest
     }
 
     [Fact]
+    public void The_pad_reaches_a_slot_and_b_cancels_the_pick_then_closes_the_page()
+    {
+        Pad(PadButton.DPadDown); // shows the ring on the first slot
+        Pad(PadButton.South);
+        Assert.Equal((DriveAction.AcceleratorUp, 0), page.Capturing);
+        Pad(PadButton.East);
+        Assert.Null(page.Capturing);
+        Assert.Equal(Key.W, DesktopSettings.Current.Keys[DriveAction.AcceleratorUp, 0]);
+        Assert.True(page.IsOpen);
+        Pad(PadButton.East);
+        Assert.False(page.IsOpen);
+        Assert.Empty(menuClicks);
+    }
+
+    static void Pad(PadButton button)
+    {
+        InputState.BeginFrame();
+        InputState.SetPadButton(button, true);
+        World.Step(1f / 60f);
+        InputState.BeginFrame();
+        InputState.SetPadButton(button, false);
+        World.Step(1f / 60f);
+    }
+
+    [Fact]
     public void F11_is_refused_and_the_pick_goes_on()
     {
         Click("Key_Horn_1");

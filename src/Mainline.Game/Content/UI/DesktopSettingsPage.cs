@@ -133,6 +133,7 @@ public sealed class DesktopSettingsPage : Component
             return;
         }
         if (InputState.BackPressed) Close();
+        else ShowFullScreen();
     }
 
     // ---- the values on show ----
@@ -168,9 +169,19 @@ public sealed class DesktopSettingsPage : Component
         musicValue.Text = Percent(Settings.MusicVolume);
         effectsValue.Text = Percent(Settings.EffectsVolume);
         deadZoneValue.Text = Percent(Settings.TriggerDeadZone);
-        fullScreenText.Text = Settings.FullScreen ? "ON" : "OFF";
-        fullScreenText.Color = Settings.FullScreen ? Ink : Color.White;
-        fullScreenImage.Color = Settings.FullScreen ? Go : SlotColour;
+        ShowFullScreen();
+    }
+
+    // The window may change by F11 too: the toggle shows the window as it is (or is about to be).
+    static bool WindowFullScreen => ScreenInfo.FullScreenRequest ?? ScreenInfo.FullScreen;
+
+    void ShowFullScreen()
+    {
+        bool on = WindowFullScreen;
+        if (fullScreenText.Text == (on ? "ON" : "OFF")) return;
+        fullScreenText.Text = on ? "ON" : "OFF";
+        fullScreenText.Color = on ? Ink : Color.White;
+        fullScreenImage.Color = on ? Go : SlotColour;
     }
 
     static string Percent(float share) => MathF.Round(share * 100f).ToString(CultureInfo.InvariantCulture) + " %";
@@ -217,7 +228,7 @@ public sealed class DesktopSettingsPage : Component
         var full = Button(panel, "FullScreenToggle", TopLeft, new Vector2(x + 320, -206), new Vector2(120, 40), SlotColour, 12);
         fullScreenImage = full.GetComponent<UIImage>()!;
         fullScreenText = Text(full.Owner, "Text", "", Centre, Vector2.Zero, new Vector2(110, 34), 22, Color.White, bold: true);
-        full.OnClick.AddListener(() => { Settings.SetFullScreen(!Settings.FullScreen); ShowValues(); });
+        full.OnClick.AddListener(() => { Settings.SetFullScreen(!WindowFullScreen); ShowFullScreen(); });
 
         Text(panel, "SoundHeader", "SOUND", TopLeft, new Vector2(x + 120, -266), new Vector2(240, 36), 26, Accent, bold: true, align: TextAlign.MiddleLeft);
         (master, masterValue) = SliderRow(panel, "MasterVolume", "Master volume", x, -312, 0, 20, v => Settings.SetMasterVolume(v / 20f));

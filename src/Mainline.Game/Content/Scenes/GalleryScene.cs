@@ -152,7 +152,7 @@ public static class GalleryScene
 
         // The desktop settings page, as the menu's settings open it (F2 opens it too).
         var settingsPage = UI.DesktopSettingsPage.Build(null);
-        var openSettings = UiKit.Button("OpenDesktopSettings", panel, "Desktop settings", new Vector2(0.5f, 0f), new Vector2(60f, 36f), new Vector2(300f, 48f), fontSize: 20f);
+        var openSettings = UiKit.Button("OpenDesktopSettings", canvas, "Desktop settings (F2)", new Vector2(0f, 1f), new Vector2(176f, -116f), new Vector2(320f, 52f), fontSize: 22f);
         openSettings.OnClick.AddListener(settingsPage.Open);
         canvas.AddComponent<GalleryShortcuts>();
 

@@ -158,6 +158,7 @@ public static class InputState
         Wheel = 0f;
         MousePosition = Vector2.Zero;
         GamepadPresent = false;
+        ScreenInfo.FullScreenRequest = null;
     }
 }
 

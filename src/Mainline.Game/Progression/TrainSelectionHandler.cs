@@ -88,6 +88,12 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
             GlobalVariables.i_CurrentTrainSelected = 0;
         ShowCoins();
         PointCameraAtSelected();
+        // The screen's panels wait off screen while the camera flies in, then slide in with the refresh.
+        if (_TrainSelectionUI != null)
+        {
+            _TrainSelectionUI.ReverseAll();
+            foreach (var b in _TrainSelectionUI._buttons) Tweens.StopAll(b.Owner, complete: true);
+        }
         Delay(1f, SetButtonvisibilityInStart);
         ShowPage(_trainselectionpage, true);
         GameplayHooks.Analytics?.LogEvent("Train_Seletion_Page");

@@ -26,7 +26,7 @@ namespace Mainline.Game.Driving;
 ///
 /// Those are the default keys: the player may put each control on other keys
 /// (<see cref="DesktopSettings.Keys"/>, read every frame, so a change applies at once), and the
-/// triggers' dead zone is a setting too. M (unbound by default on the pad) opens the full map.
+/// triggers' dead zone is a setting too. M opens the full map (it has no pad button).
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>

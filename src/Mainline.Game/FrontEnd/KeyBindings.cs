@@ -136,6 +136,6 @@ public sealed class KeyBindings
         DriveAction.Lights => "Head-lights",
         DriveAction.Pause => "Pause",
         DriveAction.FullMap => "Full map",
-        _ => "Back",
+        _ => "Back / leave the drive",
     };
 }

@@ -44,6 +44,8 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
     public FadeInOutIn? _fade;
     /// <summary>Where a refused purchase says why.</summary>
     public Label? _messageText;
+    /// <summary>"TRAIN 2 OF 5" under the title.</summary>
+    public Label? _trainCounter;
 
     public string[] Train_names =
     [
@@ -303,6 +305,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
             _tTrainCost.Text = unlocked || trainID < 2 || trainID > Train_priceLabels.Length ? "" : Train_priceLabels[trainID - 1];
 
         int t = trainID - 1;
+        if (_trainCounter != null) _trainCounter.Text = $"TRAIN {trainID} OF {TrainCount}";
         if (Train_name_txt != null) Train_name_txt.Text = t >= 0 && t < Train_names.Length ? Train_names[t] : "";
         if (Train_pType_txt != null) Train_pType_txt.Text = Entry(Train_ptype, t);
         if (Train_Guage_txt != null) Train_Guage_txt.Text = Entry(Train_Guage, t);

@@ -71,6 +71,7 @@ public class TrainSelectionTests : SaveTest
             Assert.Equal(labels[t], Text("TrainCost"));
         }
         Assert.Equal("Savage Coast Tracks", Text("TrainName"));
+        Assert.Equal("TRAIN 5 OF 5", Text("TrainCounter"));
         Assert.Equal("electric", Text("PowerTypeValue"));
         Assert.Equal("1824MM", Text("GaugeValue"));
         Assert.False(Usable("Next"));

@@ -50,6 +50,11 @@ public static class TrainSelectionScreen
         title.Bold = true;
         title.Shadow = true;
         Slide(title.Owner, UISlideFrom.Top, 0.05f);
+        var counter = Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, Accent);
+        counter.Bold = true;
+        counter.Shadow = true;
+        h._trainCounter = counter;
+        Slide(counter.Owner, UISlideFrom.Top, 0.08f);
 
         // Browse arrows on the side edges, centred on the train.
         h._PrevButton = RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, Panel, IconPainter.ArrowLeft()).GetComponent<UIImage>();
@@ -120,8 +125,9 @@ public static class TrainSelectionScreen
         var price = Image(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), Panel, 22, TopRight);
         h._gPriceTag = price;
         Icon(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, new Color(1, 1, 1, 0.8f));
-        var locked = Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(170, -34), new Vector2(200, 36), 24, new Color(1, 1, 1, 0.75f));
+        var locked = Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, new Color(1, 1, 1, 0.75f));
         locked.Bold = true;
+        locked.Alignment = TextAlign.MiddleLeft;
         Icon(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
         var cost = Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, Gold);
         cost.Bold = true;

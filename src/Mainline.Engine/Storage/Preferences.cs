@@ -7,7 +7,7 @@ namespace Mainline.Engine;
 /// <summary>
 /// The persistent key-value store (ints, floats, strings). Every change is written through to
 /// "preferences.json" in the data folder with an atomic replace. A damaged file reads as empty
-/// (logged once) and is replaced by the next write. A key holds one type; reading it as another
+/// (logged once, set aside) and is replaced by the next write; a damaged entry loses only itself. A key holds one type; reading it as another
 /// type gives the default.
 /// </summary>
 public static class Preferences
@@ -24,33 +24,74 @@ public static class Preferences
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public static string? FilePath => filePath;
 
-    /// <summary>Opens the store at <paramref name="path"/> (default: the data folder), reading what is there.</summary>
+    /// <summary>A file the store cannot read is kept beside it under this suffix and a time stamp.</summary>
+    public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/> (default: the data folder), reading what is there.
+    /// A file that is not a JSON object reads as empty and is set aside; an entry that is malformed
+    /// is left out alone (the others are kept) and the file as it was is copied aside.
+    /// </summary>
     public static void Open(string? path = null)
     {
         filePath = path ?? Path.Combine(AppInfo.DataPath, FileName);
         entries.Clear();
         if (!File.Exists(filePath)) return;
+        JsonObject root;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject
+            root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            string? aside = SetAside(filePath, move: true);
+            Log.Error($"Preferences file \"{filePath}\" is damaged ({e.Message}); starting with defaults." +
+                (aside != null ? $" It was set aside as \"{aside}\"." : " It will be replaced on the next change."));
+            return;
+        }
+        var bad = new List<string>();
+        foreach (var (key, node) in root)
+        {
+            try
             {
                 if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)
-                    throw new JsonException($"entry \"{key}\" is malformed");
+                    throw new JsonException("malformed");
                 entries[key] = t.GetValue<string>() switch
                 {
                     "i" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
                     "f" => new Entry(Kind.Float, 0, v.GetValue<float>(), null),
                     "s" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                    var other => throw new JsonException($"entry \"{key}\" has unknown type \"{other}\""),
+                    var other => throw new JsonException($"unknown type \"{other}\""),
                 };
             }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                bad.Add($"\"{key}\" ({e.Message})");
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        if (bad.Count == 0) return;
+        string? copy = SetAside(filePath, move: false);
+        Log.Error($"Preferences file \"{filePath}\" is damaged: {string.Join(", ", bad)} left out, the other {entries.Count} entries kept." +
+            (copy != null ? $" The file as it was is kept as \"{copy}\"." : ""));
+    }
+
+    /// <summary>Keeps an unreadable file for the player (renamed or copied), never deleting it; null when that fails too.</summary>
+    static string? SetAside(string path, bool move)
+    {
+        try
         {
-            entries.Clear();
-            Log.Error($"Preferences file \"{filePath}\" is damaged ({e.Message}); starting with defaults. It will be replaced on the next change.");
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string target = path + DamagedSuffix + stamp;
+            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+                target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (move) File.Move(path, target);
+            else File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -42,6 +42,23 @@ public class DesktopSettingsTests : GameTest
     }
 
     [Fact]
+    public void A_damaged_entry_in_the_preferences_file_costs_only_that_setting()
+    {
+        ExpectError("is damaged");
+        File.WriteAllText(file, """
+            { "DesktopHudScale": { "t": "f" }, "DesktopMusicVolume": { "t": "f", "v": 0.3 },
+              "DesktopKey_Horn_1": { "t": "s", "v": "G" }, "CheckForSounds": { "t": "i", "v": 1 } }
+            """);
+        Preferences.Open(file);
+        var s = DesktopSettings.Load();
+        Assert.Equal(1f, s.HudScale);
+        Assert.Equal(0.3f, s.MusicVolume, 4);
+        Assert.Equal(Key.G, s.Keys[DriveAction.Horn, 0]);
+        Assert.Equal(1, Preferences.GetInt("CheckForSounds"));
+        foreach (var aside in Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + Preferences.DamagedSuffix + "*")) File.Delete(aside);
+    }
+
+    [Fact]
     public void A_change_applies_at_once()
     {
         var hud = new SceneObject(DesktopSettings.HudCanvasName).AddComponent<Canvas>();

@@ -8,6 +8,7 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
+    if (!options.Help) options.Check(CommandLine.GameCatalogue());
 }
 catch (FormatException e)
 {
@@ -40,23 +41,14 @@ try
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 
+    Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     if (options.Headless)
     {
-        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);
+        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys);
         return code != 0 ? code : AppInfo.ExitCode;
     }
 
-    if (options.Presses.Count > 0)
-    {
-        // Scripted keys: held from the first frame to the last, let go on the frame after.
-        int frame = 0;
-        RaylibHost.BeforeStep = () =>
-        {
-            frame++;
-            foreach (var (key, from, to) in options.Presses)
-                if (frame >= from && frame <= to) InputState.SetKey(key, true);
-        };
-    }
+    RaylibHost.BeforeStep = keys;
 
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     int exit = RaylibHost.Run(new HostOptions

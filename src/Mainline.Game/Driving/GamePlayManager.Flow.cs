@@ -239,10 +239,10 @@ public partial class GamePlayManager
         }
     }
 
-    /// <summary>Sound is on while its preference reads 0; then a paused drive gets its volume back.</summary>
+    /// <summary>With the sound switch on, a paused drive gets its volume back.</summary>
     internal static void RestoreVolumeIfSoundOn()
     {
-        if (Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 0) Audio.ListenerVolume = 1f;
+        if (!SoundController.SoundIsOff) Audio.ListenerVolume = 1f;
     }
 
     // ---- simple entry points ----
@@ -263,7 +263,7 @@ public partial class GamePlayManager
     public void CheckSoundImage()
     {
         if (_SoundBtn == null) return;
-        bool off = Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
+        bool off = SoundController.SoundIsOff;
         var sprite = _SoundImgs.Length > (off ? 1 : 0) ? _SoundImgs[off ? 1 : 0] : null;
         if (sprite != null) _SoundBtn.Sprite = sprite;
     }
@@ -342,14 +342,25 @@ public partial class GamePlayManager
     {
         SetInteractable(_closeBtn, false);
         SetInteractable(_resumebtn, false);
+        // While Resume is held back the keys would land on the page's other buttons (an Enter
+        // meant for Resume would restart the level): the page takes keys once Resume answers.
+        SetNavigable(_Pause, false);
         PlayPageIn(_Pause);
         ShowPage(_Pause, true);
         _GamePlayUI?.SetActive(false);
         GameplayHooks.EndlessTargets?.map?.SetActive(false);
         GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
-        Delay(0.55f, SetDelayOnPause);
+        Delay(0.55f, StopForPause);
         StartSequence(EnableButtonsAfterRealSecond());
+    }
+
+    // The world stops 0.55 s after the pause page opens, but only if it is still open: a resume
+    // in between (the page's button is held back for a second, but the world's time may run
+    // slower than real time) would otherwise stop the drive it just resumed, with no page up.
+    void StopForPause()
+    {
+        if (GlobalVariables.mGameState == eGAME_STATE.Pause && (_Pause == null || IsPageShown(_Pause))) SetDelayOnPause();
     }
 
     public void OnPauseClick() => EnablePausePopUp();
@@ -371,6 +382,12 @@ public partial class GamePlayManager
     {
         SetInteractable(_closeBtn, true);
         SetInteractable(_resumebtn, true);
+        SetNavigable(_Pause, true);
+    }
+
+    static void SetNavigable(SceneObject? page, bool value)
+    {
+        if (page?.GetComponent<Canvas>() is { } canvas) canvas.Navigable = value;
     }
 
     static void SetInteractable(UIButton? button, bool value)

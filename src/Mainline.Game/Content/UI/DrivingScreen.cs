@@ -51,7 +51,15 @@ public static class DrivingScreen
         dir.Value = 0f;
         Icon(dir.Owner, "LeftArrow", IconPainter.ArrowLeft(), new Vector2(0, 0.5f), new Vector2(16, 0), 64, new Color(1, 1, 1, 0.85f));
         Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), new Vector2(1, 0.5f), new Vector2(-16, 0), 64, new Color(1, 1, 1, 0.85f));
-        Caption(dir.Owner, "SWITCH", new Vector2(0, 70));
+        Caption(dir.Owner, "SWITCH", new Vector2(0, 70)).Owner.Name = "SwitchCaption";
+        // Beside the slider: the branch the train will take at the switch ahead (shown in a switch zone).
+        var branch = Image(dir.Owner, "SwitchBranch", new Vector2(1, 0.5f), new Vector2(20, 0), new Vector2(250, 84), Panel, 20);
+        branch.Owner.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
+        branch.BlocksPointer = false;
+        Icon(branch.Owner, "BranchIcon", IconPainter.ArrowUp(), new Vector2(0, 0.5f), new Vector2(16, 0), 60, Accent);
+        var branchText = Text(branch.Owner, "BranchText", "STRAIGHT", Centre, new Vector2(34, 0), new Vector2(160, 60), 34, Accent);
+        branchText.Bold = true;
+        branch.Owner.SetActive(false);
 
         RoundButton(ui, "PauseButton", TopRight, new Vector2(-30, -30), 96, Panel, IconPainter.Pause());
         RoundButton(ui, "CameraButton", TopRight, new Vector2(-140, -30), 96, Panel, IconPainter.CameraIcon());
@@ -133,11 +141,12 @@ public static class DrivingScreen
         return l;
     }
 
-    static void Caption(SceneObject parent, string text, Vector2 offset, bool below = false)
+    static Label Caption(SceneObject parent, string text, Vector2 offset, bool below = false)
     {
-        var l = Text(parent, "Caption", text, below ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f), offset, new Vector2(160, 28), 22, new Color(1, 1, 1, 0.85f));
+        var l = Text(parent, "Caption", text, below ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f), offset, new Vector2(240, 28), 22, new Color(1, 1, 1, 0.85f));
         l.Bold = true;
         l.Shadow = true;
+        return l;
     }
 
     static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)

@@ -101,8 +101,15 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         GameplayHooks.Analytics?.LogEvent("Train_Seletion_Page");
     }
 
-    /// <summary>Trains that can be browsed: the available count, never more than the set holds.</summary>
-    int TrainCount => Math.Clamp(GlobalVariables.iTotalTrainsAvalaiable, 1, Math.Max(1, Math.Min(Train_names.Length, _selectionTrainScrs.Length == 0 ? Train_names.Length : _selectionTrainScrs.Length)));
+    /// <summary>Trains that can be browsed: the available count, never more than the set holds or have names.</summary>
+    int TrainCount
+    {
+        get
+        {
+            int inSet = _selectionTrainScrs.Length > 0 ? _selectionTrainScrs.Length : Train_names.Length;
+            return Math.Clamp(GlobalVariables.iTotalTrainsAvalaiable, 1, Math.Min(Train_names.Length, inSet));
+        }
+    }
 
     // ---- buttons ----
 

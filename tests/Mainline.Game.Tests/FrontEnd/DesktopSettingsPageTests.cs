@@ -88,6 +88,17 @@ public class DesktopSettingsPageTests : GameTest
     }
 
     [Fact]
+    public void A_settings_button_opens_the_one_page_of_the_scene()
+    {
+        page.Close();
+        Frames(1);
+        var shown = DesktopSettingsPage.ShowIn(null);
+        Assert.Same(page, shown);
+        Assert.True(page.IsOpen);
+        Assert.True(SceneObject.Find("DesktopSettingsCanvas")!.GetComponent<Canvas>()!.IsShown);
+    }
+
+    [Fact]
     public void F11_is_refused_and_the_pick_goes_on()
     {
         Click("Key_Horn_1");

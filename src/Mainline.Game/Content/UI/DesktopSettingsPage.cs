@@ -58,6 +58,7 @@ public sealed class DesktopSettingsPage : Component
     {
         var root = UiKit.Canvas("DesktopSettingsCanvas", SortOrder, parent);
         var page = root.AddComponent<DesktopSettingsPage>();
+        Instance = page; // at once: a page built during a frame is live only from the next one
         page.canvas = root.GetComponent<Canvas>()!;
         page.canvas.Enabled = false;
         page.Lay(root);

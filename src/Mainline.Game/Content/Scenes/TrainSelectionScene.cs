@@ -50,6 +50,10 @@ public static class TrainSelectionScene
         sunLight.Intensity = 1f;
         yield return 0.1f;
 
+        // The sounds are made once per run: on a first visit that happens here, behind the loading
+        // bar, rather than in the frame the scene goes live.
+        _ = Sounds.SoundBank.Shared;
+        yield return 0.2f;
         BuildYard(mats);
         yield return 0.25f;
         BuildShed(mats);

@@ -163,4 +163,26 @@ public class DesktopControlsTests : GameTest
         World.Step(0.02f);
         Assert.Equal(lever, this.lever.Value, 3);
     }
+
+    sealed class MiniMap(SceneObject map) : IMiniMap
+    {
+        public SceneObject? _miniMap { get; } = map;
+    }
+
+    [Fact]
+    public void The_full_map_key_presses_the_mini_maps_full_map_button()
+    {
+        var map = new SceneObject("MiniMap", cameraButton.Owner.Transform.Parent!.Owner);
+        var frame = new SceneObject("Frame", map);
+        var full = Control<UIButton>("FullMapButton", frame);
+        full.OnClick.AddListener(() => events.Add("full map"));
+        GameplayHooks.MiniMap = new MiniMap(map);
+        Frames(1);
+        Hold(Key.M, 2);
+        Assert.Equal(["full map"], events);
+        DesktopSettings.Current.Bind(DriveAction.FullMap, 0, Key.N);
+        Hold(Key.M, 2);
+        Hold(Key.N, 2);
+        Assert.Equal(["full map", "full map"], events);
+    }
 }

@@ -122,7 +122,20 @@ public sealed class KeyBindings
         _ => key.ToString().ToUpperInvariant(),
     };
 
-    /// <summary>How an action is named on the settings page.</summary>
+    /// <summary>The text-table key of an action's name ("ds_accelerator_up").</summary>
+    public static string TextKey(DriveAction action)
+    {
+        var name = action.ToString();
+        var sb = new System.Text.StringBuilder("ds_", name.Length + 6);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (char.IsUpper(name[i]) && i > 0) sb.Append('_');
+            sb.Append(char.ToLowerInvariant(name[i]));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>How an action is named on the settings page (in English; see <see cref="TextKey"/>).</summary>
     public static string DisplayName(DriveAction action) => action switch
     {
         DriveAction.AcceleratorUp => "Accelerator up",

@@ -209,7 +209,6 @@ public static class TrainSelectionScene
             shed.AddQuad(f1, f0, g0, g1, null, Inside);
             shed.AddQuad(f0, f1, g1, g0, null, Inside);
         }
-        // Outer side walls closing the fan.
         Add("EngineShed", shed, mats.Painted);
 
         // Stall numbers over the doors and a warm lamp in each doorway.

@@ -182,7 +182,7 @@ public static class TrainSelectionScreen
         dim.Owner.GetComponent<UIRect>()!.Stretch();
         var panel = Image(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), new Color(0.1f, 0.13f, 0.2f, 0.97f), 28);
         Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
-        var body = Text(panel.Owner, "Body", "Tell a friend about Mainline: the message is copied for you to paste anywhere.",
+        var body = Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 28, new Color(1, 1, 1, 0.85f));
         body.Wrap = true;
         var share = TextButton(panel.Owner, "Share", "SHARE", new Vector2(0.5f, 0f), new Vector2(-140, 40), new Vector2(240, 90), Go, null);

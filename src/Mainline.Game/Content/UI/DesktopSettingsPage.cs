@@ -226,7 +226,7 @@ public sealed class DesktopSettingsPage : Component
         (hud, hudValue) = SliderRow(panel, "HudScale", "Driving screen size", x, -156, 15, 30,
             v => Settings.SetHudScale(v * DesktopSettings.HudScaleStep));
         Text(panel, "FullScreenLabel", "Full screen", TopLeft, new Vector2(x + 120, -206), new Vector2(240, 36), 23, Color.White, align: TextAlign.MiddleLeft);
-        var full = Button(panel, "FullScreenToggle", TopLeft, new Vector2(x + 320, -206), new Vector2(120, 40), SlotColour, 12);
+        var full = Button(panel, "FullScreenToggle", TopLeft, new Vector2(x + 290, -206), new Vector2(120, 40), SlotColour, 12);
         fullScreenImage = full.GetComponent<UIImage>()!;
         fullScreenText = Text(full.Owner, "Text", "", Centre, Vector2.Zero, new Vector2(110, 34), 22, Color.White, bold: true);
         full.OnClick.AddListener(() => { Settings.SetFullScreen(!WindowFullScreen); ShowFullScreen(); });
@@ -251,9 +251,9 @@ public sealed class DesktopSettingsPage : Component
     (UISlider, Label) SliderRow(SceneObject panel, string name, string caption, float x, float y, float min, float max, Action<float> changed)
     {
         Text(panel, name + "Label", caption, TopLeft, new Vector2(x + 120, y), new Vector2(240, 36), 23, Color.White, align: TextAlign.MiddleLeft);
-        var slider = UiKit.Slider(name, panel, TopLeft, new Vector2(x + 345, y), new Vector2(190, 14), SliderDirection.LeftToRight, min, max);
+        var slider = UiKit.Slider(name, panel, TopLeft, new Vector2(x + 325, y), new Vector2(190, 14), SliderDirection.LeftToRight, min, max);
         slider.WholeNumbers = true;
-        var value = Text(panel, name + "Value", "", TopLeft, new Vector2(x + 490, y), new Vector2(90, 34), 23, Color.White, bold: true, align: TextAlign.MiddleRight);
+        var value = Text(panel, name + "Value", "", TopLeft, new Vector2(x + 462, y), new Vector2(90, 34), 23, Color.White, bold: true, align: TextAlign.MiddleRight);
         slider.OnValueChanged.AddListener(v => { changed(v); ShowValues(); });
         return (slider, value);
     }

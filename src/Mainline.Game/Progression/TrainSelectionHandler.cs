@@ -160,7 +160,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
                         GlobalVariables.backToLevelPage = true;
                         Delay(0.5f, () =>
                         {
-                            GameplayHooks.SetMenuPageToLoad?.Invoke("menu");
+                            Menu.pagetoload = "menu";
                             LoadScene(MenuScene);
                         });
                         break;

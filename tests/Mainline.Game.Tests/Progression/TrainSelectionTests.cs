@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Driving;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.Progression;
 using Mainline.Game.Save;
 using Mainline.Game.State;
@@ -12,15 +12,12 @@ namespace Mainline.Game.Tests.Progression;
 /// <summary>The shop scene as built for the game, with stand-in scenes for where its buttons lead.</summary>
 public class TrainSelectionTests : SaveTest
 {
-    readonly List<string> menuPages = new();
-
     public TrainSelectionTests()
     {
         Scenes.ClearCatalogue();
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, Empty);
         Scenes.Register(SceneNames.Menu, Empty);
-        GameplayHooks.SetMenuPageToLoad = menuPages.Add;
         StartHandler();
     }
 
@@ -135,7 +132,7 @@ public class TrainSelectionTests : SaveTest
         Assert.Equal(SceneNames.ArcadeGameplay, Scenes.Active.Name);
         Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
         Assert.Equal(SelectedMode.Arcade, GlobalVariables.GameModeSelected);
-        Assert.Empty(menuPages);
+        Assert.Equal("", Menu.pagetoload);
     }
 
     [Fact]
@@ -159,7 +156,7 @@ public class TrainSelectionTests : SaveTest
         shop.OnButtonClick(button);
         RunUntilLoadAsked(shop);
         Assert.True(GlobalVariables.backToLevelPage);
-        Assert.Equal(["menu"], menuPages);
+        Assert.Equal("menu", Menu.pagetoload);
         Assert.Equal([SceneNames.Menu], shop.LoadRequests);
         Frames(5);
         Assert.Equal(SceneNames.Menu, Scenes.Active.Name);

@@ -72,7 +72,7 @@ public class StartupServicesTests : GameTest
         }
 
         Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
-        Assert.NotNull(SceneObject.Find("MenuMarker"));
+        Assert.NotNull(SceneObject.Find("MenuPageHandler")); // the launch registers the game's own menu over the stand-in
         Assert.Contains(fills, f => f >= 0.9f);
         Assert.All(fills, f => Assert.True(f <= 0.9f));    // the start-up bar stops at 0.9
         var plugin = PluginManager.Instance!;

@@ -268,6 +268,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
     /// <summary>Browse buttons, the screen's UI in, buy or play, then the camera drag once settled.</summary>
     public void SetButtonvisibilityInStart()
     {
+        bool first = isCallFromStart;
         int i = GlobalVariables.i_CurrentTrainSelected;
         SetBrowseButton(_PrevButton, i != 0);
         SetBrowseButton(_NextButton, i == 0 || i + 1 != TrainCount);
@@ -276,7 +277,17 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         Delay(0.75f, () => GlobalVariables.mMenuState = _state);
         isCallFromStart = false;
         SetVisibilityOfBuyButton(i + 1);
+        // Arriving by the keys (the ring already up), the ring goes to Play or Buy once the panels
+        // are in: while they were off screen it could only sit on the free-coins button.
+        if (first) Delay(0.6f, FocusMainAction);
         Delay(1f, () => mb_IsCameraRotationEnable = true);
+    }
+
+    void FocusMainAction()
+    {
+        var main = CheckWhetherTrainUnlocked(GlobalVariables.i_CurrentTrainSelected + 1) ? _gPlayButton : _gBuyButton;
+        bool untouched = UIFocus.Focused == null || UIFocus.Focused == freeCash_btn?.GetComponent<UIButton>();
+        if (UIFocus.RingVisible && untouched && main != null && main.TakesPointer) UIFocus.Focus(main);
     }
 
     static void SetBrowseButton(UIImage? image, bool shown)

@@ -114,16 +114,28 @@ public static class RaylibHost
             bool last = options.Frames > 0 && frames >= options.Frames;
 
             Raylib.BeginDrawing();
-            renderer.DrawOffscreen();
-            renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // Behind an opaque full-window page (loading) the 3D view is not drawn: the frames of a
+            // scene load go to the load.
+            if (UISystem.IsScreenCovered()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            else
+            {
+                renderer.DrawOffscreen();
+                renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
             DrawOverlay?.Invoke();
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
+            if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
+            else Fonts?.LoadOnePending();
 
             if (last) break;
         }
     }
+
+    /// <summary>Milliseconds since the process started, for the start-up figures in the log.</summary>
+    public static double SinceLaunchMs() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static void ToggleFullScreen()
     {

@@ -41,6 +41,9 @@ try
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 
+    // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
+    CodeWarmup.Enabled = true;
+
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     if (options.Headless)
     {

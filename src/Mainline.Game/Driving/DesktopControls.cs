@@ -20,7 +20,7 @@ namespace Mainline.Game.Driving;
 ///   Escape, pad B or Back            back: the scene's dispatcher gets "VexorBackButton"; while
 ///                                    driving or on a result page it also opens the exit prompt
 ///
-/// While a page the keys can work is on top (<see cref="UIFocus.HasTargets"/>) only pause, back
+/// While a page covers the driving controls (a press on the lever would not reach it) only pause, back
 /// and the page keys act here: the arrows and Enter move between and press that page's buttons.
 /// The page keys: on the pause page P, Escape, Space and the pad's Start, B and Back resume; on
 /// the exit prompt Escape, Space and the pad's B and Back play on (leaving takes the EXIT button).
@@ -72,10 +72,12 @@ public sealed class DesktopControls : Component
         // exit prompt must not also close it in the same frame.
         var state = GlobalVariables.mGameState;
         var keys = DesktopSettings.Current.Keys;
-        // The pause page counts as on top in its first second too, while it takes no keys.
-        if (UIFocus.HasTargets || GamePlayManager.IsPageShown(pausePage))
+        // A page over the controls counts as on top (a tutorial panel beside them does not); the
+        // pause page counts in its first second too, while it takes no keys.
+        bool covered = accelerator != null ? !UISystem.CanReach(accelerator) : UIFocus.HasTargets;
+        if (covered || GamePlayManager.IsPageShown(pausePage))
         {
-            // A page on top (pause, exit prompt, results) takes the arrows and Enter for its buttons.
+            // A page over the controls (pause, exit prompt, results) takes the arrows and Enter for its buttons.
             LetGo();
             Edge(pause, keys, DriveAction.Pause, PadButton.Start);
             if (BackPressed(keys)) Back(state);

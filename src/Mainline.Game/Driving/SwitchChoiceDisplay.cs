@@ -1,4 +1,5 @@
 using Mainline.Engine;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -48,7 +49,13 @@ public sealed class SwitchChoiceDisplay : Component
     /// <summary>0 left, 1 straight, 2 right, −1 none, from a track id (1, 2 left; 3 straight; 4, 5 right).</summary>
     public static int Side(int trackId) => trackId switch { 1 or 2 => 0, 3 => 1, 4 or 5 => 2, _ => -1 };
 
-    public static string BranchName(int side) => side switch { 0 => "LEFT", 1 => "STRAIGHT", 2 => "RIGHT", _ => "" };
+    public static string BranchName(int side) => side switch
+    {
+        0 => LanguageHandler.TextOr("branch_left", "LEFT"),
+        1 => LanguageHandler.TextOr("branch_straight", "STRAIGHT"),
+        2 => LanguageHandler.TextOr("branch_right", "RIGHT"),
+        _ => "",
+    };
 
     void Show(bool open, int branch)
     {
@@ -56,7 +63,7 @@ public sealed class SwitchChoiceDisplay : Component
         shownBranch = branch;
         if (_caption != null)
         {
-            _caption.Text = open ? Choosing : Idle;
+            _caption.Text = open ? LanguageHandler.TextOr("choose_branch", Choosing) : LanguageHandler.TextOr("switch", Idle);
             _caption.Color = open ? _choosingColor : _idleColor;
         }
         if (_sliderBack != null) _sliderBack.Color = open ? Color.Lerp(idleBack, _choosingColor with { A = idleBack.A }, 0.35f) : idleBack;

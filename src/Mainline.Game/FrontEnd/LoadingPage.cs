@@ -46,7 +46,9 @@ public sealed class LoadingPage : Component
         ShownFact = Random.Shared.Next(Facts.Length);
         if (Fact_text != null)
         {
-            Fact_text.Text = Facts[ShownFact];
+            // The table's "fact1" to "fact13" translate the facts; English shows them as they stand.
+            var translated = LanguageHandler.GetCurrentLanguageText("fact" + (ShownFact + 1));
+            Fact_text.Text = LanguageHandler.currentLanguageIndex > 0 && translated.Length > 0 ? translated : Facts[ShownFact];
             var box = Fact_text.Transform.Parent;
             if (box != null) box.LocalScale = factShowingtime % 2 == 1 ? System.Numerics.Vector3.One : System.Numerics.Vector3.Zero;
         }

@@ -23,9 +23,6 @@ public sealed class Settings_Menu : Component
     /// <summary>Opens the desktop settings page (key bindings, display, volumes); empty until that page exists.</summary>
     public static Action? OpenDesktopSettings;
 
-    /// <summary>Fills the language slot of the settings page when the scene is built; empty until the drop-down exists.</summary>
-    public static Action<SceneObject>? BuildLanguageChoice;
-
     protected override void OnStart()
     {
         desktopSettingsButton?.SetActive(OpenDesktopSettings != null);

@@ -73,17 +73,7 @@ public sealed class PluginManager : Component, IGameServices
     /// The first load of the menu (or of the scene the command line named): the start-up page's
     /// bar follows the load's raw progress, and the scene may activate once that reaches 0.9.
     /// </summary>
-    public void LoadScene()
-    {
-        string name = FirstSceneName();
-        var load = Scenes.LoadAsync(name);
-        load.AllowActivation = false;
-        load.Completed += op =>
-        {
-            if (op.Error != null) AppInfo.Fail($"\"{op.SceneName}\" could not be opened: {op.Error}");
-        };
-        StartSequence(MenuLoad(load));
-    }
+    public void LoadScene() => StartSequence(MenuLoad());
 
     static string FirstSceneName()
     {
@@ -96,8 +86,16 @@ public sealed class PluginManager : Component, IGameServices
         return name;
     }
 
-    static IEnumerator MenuLoad(SceneLoad load)
+    static IEnumerator MenuLoad()
     {
+        // The start-up page is shown once before the first build step, so the window is never black.
+        if (Clock.FrameCount == 0) yield return null;
+        var load = Scenes.LoadAsync(FirstSceneName());
+        load.AllowActivation = false;
+        load.Completed += op =>
+        {
+            if (op.Error != null) AppInfo.Fail($"\"{op.SceneName}\" could not be opened: {op.Error}");
+        };
         while (!load.IsDone && load.Error == null)
         {
             var page = BasesceneLoading.Instance;
@@ -105,6 +103,8 @@ public sealed class PluginManager : Component, IGameServices
             if (load.Progress >= 0.9f) load.AllowActivation = true;
             yield return null;
         }
+        // The menu is up: while the player reads it, a spare core readies the first drive.
+        CodeWarmup.Start();
     }
 
     // ---- ads ----

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.FrontEnd;
 
 namespace Mainline.Game.Services;
 
@@ -35,7 +36,7 @@ public sealed class Toast : Component
     {
         Log.Info("Toast: " + text);
         if (panel == null || message == null) return;
-        message.Text = text;
+        message.Text = LanguageHandler.Translate(text);   // the English message is its own key
         panel.Transform.LocalScale = Vector3.One;
         showing?.Stop();
         showing = StartSequence(HideLater());

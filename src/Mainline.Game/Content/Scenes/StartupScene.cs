@@ -23,6 +23,12 @@ public static class StartupScene
         saved.AddComponent<DontDestroy>();
         saved.AddComponent<GameDataHandler>();
 
+        // Texts first, so every page built from here on can show the chosen language.
+        var texts = new SceneObject("Localization");
+        texts.AddComponent<DontDestroy>();
+        texts.AddComponent<FrontEnd.Localization.TextReader>();
+        texts.AddComponent<LanguageHandler>();
+
         var settings = ServiceSettings.Load();
         var services = new SceneObject("PluginManager");
         services.AddComponent<DontDestroy>();

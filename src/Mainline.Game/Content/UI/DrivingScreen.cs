@@ -83,7 +83,8 @@ public static class DrivingScreen
         // ---- pause page ----
         var pause = Page("PausePopUp", 20, "PAUSED", new Vector2(560, 400));
         var panel = pause.FindChild("Panel")!;
-        TextButton(panel, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(320, 96), Go, IconPainter.Play());
+        // The keys start on the page's main answer: go on driving.
+        pause.GetComponent<Canvas>()!.FirstFocus = TextButton(panel, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(320, 96), Go, IconPainter.Play());
         RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry());
         var soundOn = new Sprite(IconPainter.RoundSound(true, Panel with { A = 1f }));
         var soundOff = new Sprite(IconPainter.RoundSound(false, Panel with { A = 1f }));
@@ -95,13 +96,18 @@ public static class DrivingScreen
         var exit = Page("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
         var epanel = exit.FindChild("Panel")!;
         Text(epanel, "ExitMessage", "The level will count as failed.", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(560, 40), 28, new Color(1, 1, 1, 0.8f));
-        TextButton(epanel, "PlayOn", "PLAY ON", new Vector2(0.5f, 0f), new Vector2(-140, 50), new Vector2(240, 90), Go, null);
+        exit.GetComponent<Canvas>()!.FirstFocus = TextButton(epanel, "PlayOn", "PLAY ON", new Vector2(0.5f, 0f), new Vector2(-140, 50), new Vector2(240, 90), Go, null);
         TextButton(epanel, "Exit", "EXIT", new Vector2(0.5f, 0f), new Vector2(140, 50), new Vector2(240, 90), Stop, null);
 
         // ---- loading overlay: shown by scaling it to one ----
         var loadingPanel = LoadingPanel.Build();
         var loading = loadingPanel.Loading;
         var fill = loadingPanel.LoadProgress;
+
+        // Captions and page texts follow the chosen language.
+        UITextObserver.AttachAll(ui);
+        UITextObserver.AttachAll(pause);
+        UITextObserver.AttachAll(exit);
 
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);

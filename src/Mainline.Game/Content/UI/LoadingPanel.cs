@@ -29,10 +29,11 @@ public static class LoadingPanel
 
         // The fact box: shown on every second panel only.
         var box = UiKit.Panel("FactBox", loading, Centre, new Vector2(0, 120), new Vector2(980, 250), UiKit.PanelLightColor, 26);
-        UiKit.Label("FactTitle", box, "DID YOU KNOW?", new Vector2(0.5f, 1f), new Vector2(0, -38), new Vector2(900, 44), 30, color: UiKit.Accent, bold: true);
+        var factTitle = UiKit.Label("FactTitle", box, "DID YOU KNOW?", new Vector2(0.5f, 1f), new Vector2(0, -38), new Vector2(900, 44), 30, color: UiKit.Accent, bold: true);
         var fact = UiKit.Label("Fact_text", box, "", Centre, new Vector2(0, -22), new Vector2(900, 170), 30);
         fact.Wrap = true;
         fact.ShrinkToFit = true;
+        UITextObserver.Attach(factTitle, "did_you_know");
 
         var train = new SceneObject("LoadingTrain", loading);
         UiKit.Rect(train, Bottom, new Vector2(0, 300), new Vector2(200, 200));
@@ -44,6 +45,7 @@ public static class LoadingPanel
 
         var title = UiKit.Label("LoadingText", loading, "LOADING", Bottom, new Vector2(0, 175), new Vector2(600, 56), 40, bold: true);
         title.Shadow = true;
+        UITextObserver.Attach(title, "loading");
 
         var barBack = UiKit.Panel("LoadingBar", loading, Bottom, new Vector2(0, 118), new Vector2(760, 30), new Color(1, 1, 1, 0.14f), 15);
         var fill = UiKit.Panel("LoadingFill", barBack, Centre, Vector2.Zero, new Vector2(760, 30), UiKit.Accent, 15).GetComponent<UIImage>()!;

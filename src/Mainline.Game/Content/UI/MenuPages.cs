@@ -124,7 +124,7 @@ public static class MenuPages
         settings.languageSlot = languageSlot;
         settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner, back.Owner];
         settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
-        Settings_Menu.BuildLanguageChoice?.Invoke(languageSlot);
+        SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
         var credits = new SceneObject("CreditsPanel", settingsCanvas);
         Rect(credits, Centre, Vector2.Zero, new Vector2(760, 520), Centre);

@@ -46,6 +46,8 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
     public Label? _messageText;
     /// <summary>"TRAIN 2 OF 5" under the title.</summary>
     public Label? _trainCounter;
+    /// <summary>The name label's text observer: its key is the selected train's name.</summary>
+    public UITextObserver? _nameObserver;
 
     public string[] Train_names =
     [
@@ -323,8 +325,15 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
             _tTrainCost.Text = unlocked || trainID < 2 || trainID > Train_priceLabels.Length ? "" : Train_priceLabels[trainID - 1];
 
         int t = trainID - 1;
-        if (_trainCounter != null) _trainCounter.Text = $"TRAIN {trainID} OF {TrainCount}";
-        if (Train_name_txt != null) Train_name_txt.Text = t >= 0 && t < Train_names.Length ? Train_names[t] : "";
+        if (_trainCounter != null) _trainCounter.Text = string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_counter", "TRAIN {0} OF {1}"), trainID, TrainCount);
+        string name = t >= 0 && t < Train_names.Length ? Train_names[t] : "";
+        if (Train_name_txt != null) Train_name_txt.Text = name;
+        if (_nameObserver != null)
+        {
+            // A name the text table has is shown in the current language; the others as they stand.
+            _nameObserver.key = name;
+            _nameObserver.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(name));
+        }
         if (Train_pType_txt != null) Train_pType_txt.Text = Entry(Train_ptype, t);
         if (Train_Guage_txt != null) Train_Guage_txt.Text = Entry(Train_Guage, t);
         if (Train_pOut_txt != null) Train_pOut_txt.Text = Entry(Train_pOut, t) + "KW";
@@ -381,14 +390,14 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         int balance = GlobalVariables.Coins;
         if (balance < price)
         {
-            ShowMessage($"Not enough coins: {Grouped(price - balance)} more needed.");
+            ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_not_enough", "Not enough coins: {0} more needed."), Grouped(price - balance)));
             return;
         }
         OnUnlockTrain(t);
         GlobalVariables.Coins = balance - price;
         ShowCoins();
         SetVisibilityOfBuyButton(t);
-        ShowMessage($"{Entry(Train_names, t - 1)} is yours!", UiGood);
+        ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_bought", "{0} is yours!"), Train_name_txt?.Text ?? Entry(Train_names, t - 1)), UiGood);
     }
 
     static readonly Color UiWarning = Color.Hex("#E5483B"), UiGood = Color.Hex("#4CC26B");

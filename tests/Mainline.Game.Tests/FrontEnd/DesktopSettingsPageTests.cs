@@ -8,10 +8,17 @@ namespace Mainline.Game.Tests.FrontEnd;
 public class DesktopSettingsPageTests : GameTest
 {
     readonly DesktopSettingsPage page;
+    readonly LanguageHandler language;
     readonly List<string> menuClicks = new();
 
     public DesktopSettingsPageTests()
     {
+        // The texts are there before any page, as the start-up scene makes them.
+        var texts = new SceneObject("Localization");
+        texts.AddComponent<Mainline.Game.FrontEnd.Localization.TextReader>();
+        language = texts.AddComponent<LanguageHandler>();
+        Frames(1);
+        LanguageHandler.isSceneLoading = false;
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.Menu;
         ClickEventManager.SetDispatcher(eCURRENT_SCENE.Menu, menuClicks.Add);
         new SceneObject("GUIClickEvent").AddComponent<GUIClickEvent>();
@@ -96,6 +103,20 @@ public class DesktopSettingsPageTests : GameTest
         Assert.Same(page, shown);
         Assert.True(page.IsOpen);
         Assert.True(SceneObject.Find("DesktopSettingsCanvas")!.GetComponent<Canvas>()!.IsShown);
+    }
+
+    [Fact]
+    public void The_page_speaks_the_chosen_language_its_messages_too()
+    {
+        language.SetLanguageIndex("German");
+
+        Assert.Equal("DESKTOP-EINSTELLUNGEN", SceneObject.Find("DesktopSettingsCanvas")!.FindChild("Panel/Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Scheinwerfer", SceneObject.Find("Action_Lights")!.GetComponent<Label>()!.Text);
+        Click("Key_Camera_1");
+        Frames(1);
+        Assert.Equal("Drücke eine Taste für KAMERAANSICHT", SceneObject.Find("KeyCaptureCanvas")!.FindChild("Panel/Prompt")!.GetComponent<Label>()!.Text);
+        Tap(Key.R);
+        Assert.Equal("R bedient Vorwärts / rückwärts und Kameraansicht.", SceneObject.Find("ConflictWarning")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -63,6 +63,8 @@ public sealed class DesktopSettingsPage : Component
         page.canvas.Enabled = false;
         page.Lay(root);
         page.captureCanvas = page.LayCapture(parent);
+        // The page's words follow the chosen language (the labels were made with their English texts).
+        UITextObserver.AttachAll(root);
         return page;
     }
 
@@ -101,8 +103,8 @@ public sealed class DesktopSettingsPage : Component
     {
         Capturing = (action, slot);
         captureFrame = Clock.FrameCount;
-        capturePrompt.Text = "Press a key for " + KeyBindings.DisplayName(action).ToUpperInvariant();
-        captureHint.Text = "Esc cancels, Delete empties the slot";
+        capturePrompt.Text = string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ds_press_key", "Press a key for {0}"), ActionName(action).ToUpperInvariant());
+        captureHint.Text = LanguageHandler.TextOr("ds_capture_hint", "Esc cancels, Delete empties the slot");
         captureHint.Color = Dim;
         captureCanvas.Enabled = true;
     }
@@ -125,7 +127,7 @@ public sealed class DesktopSettingsPage : Component
             if (key == Key.None) return;
             if (key == Key.F11)
             {
-                captureHint.Text = "F11 is kept for full screen: pick another key";
+                captureHint.Text = LanguageHandler.TextOr("ds_f11", "F11 is kept for full screen: pick another key");
                 captureHint.Color = Stop;
                 return;
             }
@@ -152,8 +154,9 @@ public sealed class DesktopSettingsPage : Component
             }
         var conflicts = keys.Conflicts();
         warning.Text = conflicts.Count == 0 ? ""
-            : conflicts.Count == 1 ? $"{KeyBindings.DisplayName(conflicts[0].Key)} works both {KeyBindings.DisplayName(conflicts[0].First)} and {KeyBindings.DisplayName(conflicts[0].Second)}."
-            : $"{conflicts.Count} keys work two controls each (in red).";
+            : conflicts.Count == 1 ? string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ds_conflict", "{0} works both {1} and {2}."),
+                KeyBindings.DisplayName(conflicts[0].Key), ActionName(conflicts[0].First), ActionName(conflicts[0].Second))
+            : string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ds_conflicts", "{0} keys work two controls each (in red)."), conflicts.Count);
 
         hud.SetValueWithoutNotify(MathF.Round(Settings.HudScale / DesktopSettings.HudScaleStep));
         master.SetValueWithoutNotify(MathF.Round(Settings.MasterVolume * 20f));
@@ -179,11 +182,15 @@ public sealed class DesktopSettingsPage : Component
     void ShowFullScreen()
     {
         bool on = WindowFullScreen;
-        if (fullScreenText.Text == (on ? "ON" : "OFF")) return;
-        fullScreenText.Text = on ? "ON" : "OFF";
+        string text = on ? LanguageHandler.TextOr("ds_on", "ON") : LanguageHandler.TextOr("ds_off", "OFF");
+        if (fullScreenText.Text == text) return;
+        fullScreenText.Text = text;
         fullScreenText.Color = on ? Ink : Color.White;
         fullScreenImage.Color = on ? Go : SlotColour;
     }
+
+    /// <summary>An action's name in the current language.</summary>
+    static string ActionName(DriveAction action) => LanguageHandler.TextOr(KeyBindings.TextKey(action), KeyBindings.DisplayName(action));
 
     static string Percent(float share) => MathF.Round(share * 100f).ToString(CultureInfo.InvariantCulture) + " %";
 

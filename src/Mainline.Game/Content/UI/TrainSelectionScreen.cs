@@ -69,6 +69,11 @@ public static class TrainSelectionScreen
         BuildSharePopUp(h);
         BuildLoading(h);
 
+        // The screen's own words follow the chosen language; the name plate follows the train's name.
+        UITextObserver.AttachAll(canvas);
+        UITextObserver.AttachAll(h._sharepop!.Owner);
+        h._nameObserver = UITextObserver.Attach(h.Train_name_txt!, "");
+
         // Every button reports its name to the shop's dispatcher (the share sheet's button to the services).
         foreach (var root in new[] { canvas, h._sharepop!.Owner })
             foreach (var button in root.GetComponentsInChildren<UIButton>(includeInactive: true))

@@ -73,6 +73,15 @@ public class DesktopSettingsTests : GameTest
         Assert.True(ScreenInfo.FullScreenRequest);
     }
 
+    [Fact]
+    public void A_driving_screen_built_later_takes_the_stored_size()
+    {
+        Preferences.SetFloat(DesktopSettings.HudScaleKey, 1.35f);
+        DesktopSettings.LoadAndApply();
+        var screen = Mainline.Game.Content.UI.DrivingScreen.Build();
+        Assert.Equal(1.35f, screen.GamePlayUI.GetComponent<Canvas>()!.Scale, 4);
+    }
+
     [Theory]
     // the damaged key, what is stored in it → every other key still reads back
     [InlineData("DesktopHudScale", "s:huge")]

@@ -107,6 +107,7 @@ public static class RaylibHost
             BeforeStep?.Invoke();
 
             World.Step(Raylib.GetFrameTime());
+            AudioListener.Update();
             audio.Sync();
             Audio.Advance(Clock.UnscaledDeltaTime);
 

@@ -21,6 +21,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    public string? RenderMixPath { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
@@ -46,6 +47,8 @@ public sealed class CommandLine
                                 frames, e.g. W@400-900 (repeat or join with commas;
                                 in a window and headless)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
+          --render-mix FILE     with --headless: write what the run sounds like (the
+                                whole mix, stereo) as a WAV file and print its levels
           --help                show this text
         """;
 
@@ -80,12 +83,14 @@ public sealed class CommandLine
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
             }
         }
         if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N (a headless run has no window to close).");
+        if (o.RenderMixPath != null && !o.Headless) throw new FormatException("--render-mix needs --headless (a window plays through the sound device).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
         return o;
     }

@@ -47,7 +47,14 @@ try
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     if (options.Headless)
     {
-        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys);
+        var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
+        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys,
+            mixdown == null ? null : () => mixdown.Capture(HeadlessHost.FrameTime));
+        if (mixdown != null)
+        {
+            mixdown.WriteWav(options.RenderMixPath!);
+            Console.WriteLine($"Mix written to {Path.GetFullPath(options.RenderMixPath!)}: peak {mixdown.PeakDb():0.0} dBFS, RMS {mixdown.RmsDb():0.0} dBFS (sum before the limiter peaked at {mixdown.PeakBeforeLimiterDb():0.0} dBFS)");
+        }
         return code != 0 ? code : AppInfo.ExitCode;
     }
 

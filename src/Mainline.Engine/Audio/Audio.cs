@@ -28,14 +28,14 @@ public static class Audio
     /// <summary>The master volume the device plays at: the mute switch times the player's master volume.</summary>
     public static float OutputVolume => listenerVolume * masterVolume;
 
-    /// <summary>A source's volume with its channel's (the device applies <see cref="OutputVolume"/> on top).</summary>
-    public static float MixedVolume(AudioSource source) => source.Volume * ChannelVolume(source.Channel);
+    /// <summary>A source's volume (with its distance level) and its channel's; the device applies <see cref="OutputVolume"/> on top.</summary>
+    public static float MixedVolume(AudioSource source) => source.EffectiveVolume * ChannelVolume(source.Channel);
 
     public static IReadOnlyList<AudioSource> Sources => sources;
 
     /// <summary>Clips played once, newest last (for tests and tools); kept short.</summary>
     public static IReadOnlyList<string> RecentOneShots => recent;
-    static readonly List<string> recent = new();
+    static readonly List<string> recent = new(32);   // its full size up front: playing allocates nothing
 
     internal static void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
     internal static void Unregister(AudioSource s) => sources.Remove(s);

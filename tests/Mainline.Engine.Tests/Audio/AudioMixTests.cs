@@ -1,6 +1,8 @@
 using Mainline.Engine;
 
-namespace Mainline.Engine.Tests.Core;
+namespace Mainline.Engine.Tests.Audio;
+
+using Audio = Mainline.Engine.Audio;
 
 public class AudioMixTests : EngineTest
 {

@@ -6,8 +6,9 @@ namespace Mainline.Engine;
 
 /// <summary>
 /// The persistent key-value store (ints, floats, strings). Every change is written through to
-/// "preferences.json" in the data folder with an atomic replace. A damaged file reads as empty
-/// (logged once, set aside) and is replaced by the next write; a damaged entry loses only itself. A key holds one type; reading it as another
+/// "preferences.json" in the data folder with an atomic replace. A damaged file is set aside (kept,
+/// never overwritten) and the store starts empty; a damaged entry loses only itself (a copy of the
+/// file as it was is kept). A key holds one type; reading it as another
 /// type gives the default.
 /// </summary>
 public static class Preferences
@@ -20,78 +21,97 @@ public static class Preferences
 
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static string? filePath;
+    static bool writeFailed;
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public static string? FilePath => filePath;
 
-    /// <summary>A file the store cannot read is kept beside it under this suffix and a time stamp.</summary>
-    public const string DamagedSuffix = ".damaged-";
+    /// <summary>Settings are a few hundred bytes; a file far larger is not ours and is never read in.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> (default: the data folder), reading what is there.
-    /// A file that is not a JSON object reads as empty and is set aside; an entry that is malformed
-    /// is left out alone (the others are kept) and the file as it was is copied aside.
+    /// A file that cannot be used (unreadable, too large, not a regular file, a folder in its place)
+    /// is set aside as "preferences.json.damaged-…", the store starts with defaults, and one line
+    /// says so.
     /// </summary>
     public static void Open(string? path = null)
     {
         filePath = path ?? Path.Combine(AppInfo.DataPath, FileName);
         entries.Clear();
-        if (!File.Exists(filePath)) return;
-        JsonObject root;
+        writeFailed = false;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject
+            byte[]? bytes = DataFile.ReadRegular(filePath, MaxFileBytes);
+            if (bytes == null) return;
+            ReadOnlySpan<byte> text = bytes.AsSpan();
+            if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];   // saved by a text editor
+            var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            string? aside = SetAside(filePath, move: true);
-            Log.Error($"Preferences file \"{filePath}\" is damaged ({e.Message}); starting with defaults." +
-                (aside != null ? $" It was set aside as \"{aside}\"." : " It will be replaced on the next change."));
-            return;
-        }
-        var bad = new List<string>();
-        foreach (var (key, node) in root)
-        {
-            try
+            // A bad entry loses only itself: the player's other settings stay.
+            var bad = new List<string>();
+            foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)
-                    throw new JsonException("malformed");
-                entries[key] = t.GetValue<string>() switch
+                try
                 {
-                    "i" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
-                    "f" => new Entry(Kind.Float, 0, v.GetValue<float>(), null),
-                    "s" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                    var other => throw new JsonException($"unknown type \"{other}\""),
-                };
+                    if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)
+                        throw new JsonException("malformed");
+                    entries[key] = t.GetValue<string>() switch
+                    {
+                        "i" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
+                        "f" => new Entry(Kind.Float, 0, v.GetValue<float>(), null),
+                        "s" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
+                        var other => throw new JsonException($"unknown type \"{other}\""),
+                    };
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+                {
+                    bad.Add($"\"{key}\" ({e.Message})");
+                }
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-            {
-                bad.Add($"\"{key}\" ({e.Message})");
-            }
+            if (bad.Count > 0) KeepCopy(filePath, bytes, bad);
         }
-        if (bad.Count == 0) return;
-        string? copy = SetAside(filePath, move: false);
-        Log.Error($"Preferences file \"{filePath}\" is damaged: {string.Join(", ", bad)} left out, the other {entries.Count} entries kept." +
-            (copy != null ? $" The file as it was is kept as \"{copy}\"." : ""));
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            entries.Clear();
+            SetAside(filePath, e.Message);
+        }
     }
 
-    /// <summary>Keeps an unreadable file for the player (renamed or copied), never deleting it; null when that fails too.</summary>
-    static string? SetAside(string path, bool move)
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>A damaged file is kept beside it under this suffix and a time stamp.</summary>
+    public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>The file as it was, kept beside it, when some entries were left out (the next write drops them).</summary>
+    static void KeepCopy(string path, byte[] bytes, List<string> bad)
     {
+        string note = $"Preferences file \"{path}\" is damaged: {string.Join(", ", bad)} left out, the other {entries.Count} entries kept.";
         try
         {
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             string target = path + DamagedSuffix + stamp;
             for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
                 target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (move) File.Move(path, target);
-            else File.Copy(path, target);
-            return target;
+            File.WriteAllBytes(target, bytes);
+            Log.Error(note + $" The file as it was is kept as \"{target}\".");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            Log.Error(note + $" No copy could be kept ({e.Message}).");
+        }
+    }
+
+    static void SetAside(string path, string reason)
+    {
+        try
+        {
+            string aside = DataFile.SetAside(path);
+            Log.Error($"Preferences file \"{path}\" could not be read ({reason}); it was set aside as \"{aside}\" and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file \"{path}\" could not be read ({reason}) nor set aside ({e.Message}); the defaults are used.");
         }
     }
 
@@ -99,6 +119,7 @@ public static class Preferences
     public static void UseMemory()
     {
         filePath = null;
+        writeFailed = false;
         entries.Clear();
     }
 
@@ -152,10 +173,13 @@ public static class Preferences
         try
         {
             AtomicFile.WriteAllText(filePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write preferences to \"{filePath}\": {e.Message}");
+            // Said once, not at every change; the values stay in memory for this run.
+            if (!writeFailed) Log.Error($"Could not write preferences to \"{filePath}\": {e.Message}. Changes are kept for this run only.");
+            writeFailed = true;
         }
     }
 

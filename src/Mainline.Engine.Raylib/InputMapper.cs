@@ -53,6 +53,7 @@ sealed class InputMapper
             };
             if (Enum.TryParse<KeyboardKey>(name, out var code)) t[(int)k] = code;
         }
+        t[(int)Key.Plus] = KeyboardKey.Equal; t[(int)Key.Minus] = KeyboardKey.Minus;
         return t;
     }
 
@@ -65,6 +66,8 @@ sealed class InputMapper
         for (int k = 1; k < keyCodes.Length; k++)
             if (keyCodes[k] != KeyboardKey.Null) byCode[(int)keyCodes[k]] = (Key)k;
         byCode[(int)KeyboardKey.KpEnter] = Key.Enter;   // keypad Enter counts as Enter
+        byCode[(int)KeyboardKey.KpAdd] = Key.Plus;
+        byCode[(int)KeyboardKey.KpSubtract] = Key.Minus;
         return byCode;
     }
 
@@ -77,7 +80,11 @@ sealed class InputMapper
         for (int k = 1; k < keyCodes.Length; k++)
         {
             if (keyCodes[k] == KeyboardKey.Null) continue;
-            bool isDown = Raylib.IsKeyDown(keyCodes[k]) || (k == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            // Keypad Enter counts as Enter; the keypad's + and − zoom like = (+ without shift) and −.
+            bool isDown = Raylib.IsKeyDown(keyCodes[k])
+                || (k == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter))
+                || (k == (int)Key.Plus && Raylib.IsKeyDown(KeyboardKey.KpAdd))
+                || (k == (int)Key.Minus && Raylib.IsKeyDown(KeyboardKey.KpSubtract));
             InputState.SetKey((Key)k, isDown, pressedSinceLastFrame[k]);
         }
         Array.Clear(pressedSinceLastFrame);

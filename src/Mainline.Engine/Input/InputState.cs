@@ -18,13 +18,13 @@ public enum Key
 {
     None, W, A, S, D, H, R, L, C, P, M, F11, Up, Down, Left, Right, Space, Escape, Enter, Tab,
     F1, F2, F3,
-    // The rest of the keyboard, so every driving control can be bound to any key.
+    // The rest of the keyboard (Plus is the key of = and +), so every driving control can be bound to any key.
     B, E, F, G, I, J, K, N, O, Q, T, U, V, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     F4, F5, F6, F7, F8, F9, F10, F12,
     Backspace, Insert, Delete, Home, End, PageUp, PageDown,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Plus, LeftBracket, RightBracket, Backslash, Grave,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadDecimal,
     Count

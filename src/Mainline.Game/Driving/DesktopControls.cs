@@ -17,8 +17,10 @@ namespace Mainline.Game.Driving;
 ///   L, left shoulder                 head-lights
 ///   C, right shoulder                camera view
 ///   P, Start                         pause
+///   M                                the full map (opens it while driving, closes it when open)
 ///   Escape, pad B or Back            back: the scene's dispatcher gets "VexorBackButton"; while
-///                                    driving or on a result page it also opens the exit prompt
+///                                    driving or on a result page it also opens the exit prompt;
+///                                    with the full map open it only closes the map
 ///
 /// While a page covers the driving controls (a press on the lever would not reach it) only pause, back
 /// and the page keys act here: the arrows and Enter move between and press that page's buttons.
@@ -68,6 +70,13 @@ public sealed class DesktopControls : Component
 
     protected override void OnFrame()
     {
+        // The full map stands over the drive: only its own keys act until it closes.
+        if (GameplayHooks.MiniMap is Cameras.MapZoomIn_Camera map)
+        {
+            if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
+            if (InputState.KeyDown(Key.M)) map.OnMapKey();
+            if (map.IsOpen) return;
+        }
         // The keys act on the page that was up when they were pressed: the Escape that opens the
         // exit prompt must not also close it in the same frame.
         var state = GlobalVariables.mGameState;

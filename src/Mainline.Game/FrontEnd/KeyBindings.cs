@@ -118,7 +118,7 @@ public sealed class KeyBindings
         Key.LeftShift => "L SHIFT", Key.RightShift => "R SHIFT", Key.LeftControl => "L CTRL", Key.RightControl => "R CTRL",
         Key.LeftAlt => "L ALT", Key.RightAlt => "R ALT", Key.PageUp => "PAGE UP", Key.PageDown => "PAGE DOWN",
         Key.Comma => ",", Key.Period => ".", Key.Slash => "/", Key.Semicolon => ";", Key.Apostrophe => "'",
-        Key.Minus => "-", Key.Equal => "=", Key.LeftBracket => "[", Key.RightBracket => "]", Key.Backslash => "\\", Key.Grave => "`",
+        Key.Minus => "-", Key.Plus => "=", Key.LeftBracket => "[", Key.RightBracket => "]", Key.Backslash => "\\", Key.Grave => "`",
         _ => key.ToString().ToUpperInvariant(),
     };
 

@@ -24,5 +24,6 @@ static class SharedStateRegistration
         SharedState.OnNewRun(LanguageHandler.ResetStatics);
         SharedState.OnNewScene(GameplayHooks.ResetSceneSlots);
         SharedState.OnNewScene(DriveFailure.Reset);
+        SharedState.OnNewScene(DriveReport.Reset);
     }
 }

@@ -38,7 +38,10 @@ public static class RaylibHost
             return ExitNoDisplay;
         }
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling is most of a frame's cost on a software rasteriser: low quality goes without.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -85,8 +88,11 @@ public static class RaylibHost
         var input = new InputMapper();
         bool paused = false, focusedOnce = false;
         int frames = 0;
+        var stats = options.FrameStats ? new FrameStats(Math.Max(options.Frames, 1 << 16)) : null;
+        long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             UpdateScreenInfo();
 
@@ -108,6 +114,7 @@ public static class RaylibHost
             frames++;
             bool last = options.Frames > 0 && frames >= options.Frames;
 
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.DrawOffscreen();
             renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -116,9 +123,17 @@ public static class RaylibHost
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
+            if (stats != null)
+            {
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Add(Seconds(end - runStart), Seconds(end - frameStart) * 1000, Seconds(end - drawStart) * 1000, Seconds(drawStart - frameStart) * 1000);
+            }
             if (last) break;
         }
+        if (stats != null) Console.WriteLine(stats.Report());
     }
+
+    static double Seconds(long ticks) => (double)ticks / System.Diagnostics.Stopwatch.Frequency;
 
     static void ToggleFullScreen()
     {

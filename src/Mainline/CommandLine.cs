@@ -14,6 +14,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    public bool FrameStats { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
@@ -34,6 +35,8 @@ public sealed class CommandLine
           --screenshot FILE     write the last frame as a PNG (window runs only)
           --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
                                 frames, e.g. W@400-900 (repeat or join with commas)
+          --frame-stats         print p50, p95 and max frame time and the drawing and
+                                simulation shares when the run ends
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
           --help                show this text
         """;
@@ -69,6 +72,7 @@ public sealed class CommandLine
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--frame-stats": o.FrameStats = true; break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");

@@ -62,6 +62,8 @@ try
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        FrameStats = options.FrameStats,
+        Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,
     }, GameScenes.Launch);
     return exit != 0 ? exit : AppInfo.ExitCode;

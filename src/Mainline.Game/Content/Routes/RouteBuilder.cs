@@ -75,9 +75,13 @@ public sealed partial class RouteBuilder
     SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
-        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material);
+        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material).CastShadows = !IsGround(name);
         return o;
     }
+
+    /// <summary>The ground and what lies flat on it only receive sun shadows (casting them would cost the most for nothing seen).</summary>
+    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads"
+        || name.StartsWith("TrackBed_", StringComparison.Ordinal) || name.StartsWith("Sleepers_", StringComparison.Ordinal);
 
     static SceneObject LocalMesh(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, int layer)
     {

@@ -16,6 +16,7 @@ public static class GameScenes
     public static void Launch()
     {
         RegisterAll();
+        State.GraphicsQualitySetting.Load();
         if (!Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Startup)
             throw new ArgumentException($"Unknown scene \"{LaunchOptions.FirstScene}\". Scenes: {string.Join(", ", Scenes.Names.Where(n => n != SceneNames.Startup))}.");
         Scenes.Load(SceneNames.Startup);

@@ -118,6 +118,26 @@ sealed unsafe class Renderer3D : IDisposable
             any = true;
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
+        else if (Environment3D.Rain > 0f) DrawRain(width, height);
+    }
+
+    /// <summary>Falling streaks over the view: a few hundred slanted lines, each on its own loop.</summary>
+    static void DrawRain(int width, int height)
+    {
+        int count = (int)(360 * Math.Clamp(Environment3D.Rain, 0f, 1f));
+        float t = Clock.UnscaledTime;
+        var colour = new RlColor(200, 210, 225, 90);
+        float len = height * 0.06f;
+        for (int i = 0; i < count; i++)
+        {
+            // Fixed pseudo-random place and speed per streak.
+            uint h = (uint)i * 2654435761u;
+            float x0 = (h & 0xffff) / 65535f, phase = ((h >> 16) & 0xffff) / 65535f;
+            float speed = 1.1f + (i % 7) * 0.08f;
+            float y = ((phase + t * speed) % 1f) * (height + len) - len;
+            float x = x0 * (width + height * 0.2f) - y * 0.2f;
+            Raylib.DrawLineV(new Vector2(x, y), new Vector2(x - len * 0.2f, y + len), colour);
+        }
     }
 
     void SortCameras()

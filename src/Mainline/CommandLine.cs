@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
     public bool FrameStats { get; private set; }
+    public string? Light { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
@@ -35,6 +36,8 @@ public sealed class CommandLine
           --screenshot FILE     write the last frame as a PNG (window runs only)
           --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
                                 frames, e.g. W@400-900 (repeat or join with commas)
+          --light NAME          drive in this light instead of the level's: day, golden,
+                                dusk, night, rain or mist (for developers)
           --frame-stats         print p50, p95 and max frame time and the drawing and
                                 simulation shares when the run ends
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
@@ -73,6 +76,7 @@ public sealed class CommandLine
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--light": o.Light = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");

@@ -37,6 +37,9 @@ try
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
+    if (options.Light != null && LightPreset.Find(options.Light) == null)
+        throw new ArgumentException($"--light needs one of {string.Join(", ", LightPreset.Names)}, not \"{options.Light}\".");
+    LaunchOptions.Light = options.Light;
 
     if (options.Headless)
     {

@@ -268,6 +268,7 @@ public sealed partial class RouteBuilder
                 var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
                 props.AddCylinder(0.06f, 4f, 5, false, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 0.95f, 0)), Palette.Steel);
                 props.AddSphere(0.22f, 6, 4, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 5.0f, 0)), new Color(1f, 0.95f, 0.75f));
+                built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
             }

@@ -18,6 +18,6 @@ public static class Graphics
     public static float DrawDistanceScale => Quality == GraphicsQuality.High ? 1f : 0.6f;
 
     /// <summary>Half the side of the sun's shadow box round the view's focus, metres.</summary>
-    public const float ShadowBoxHalfSize = 55f;
-    public const int ShadowMapSize = 2048;
+    public const float ShadowBoxHalfSize = 45f;
+    public const int ShadowMapSize = 1024;
 }

@@ -14,6 +14,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Counts mesh assignments, so the renderer knows when new meshes need uploading.</summary>
     public static int Generation { get; private set; }
+
+    internal static void ResetGeneration() => Generation = 0;
     public Material? Material { get; set; }
     /// <summary>Extra materials some components address by index (index 0 is <see cref="Material"/>).</summary>
     public List<Material> ExtraMaterials { get; } = new();

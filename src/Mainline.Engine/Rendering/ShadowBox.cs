@@ -4,7 +4,7 @@ namespace Mainline.Engine;
 
 /// <summary>
 /// The sun's shadow camera: an orthographic box looking along the sunlight, centred on the part
-/// of the world the view looks at (ahead of the camera, on the ground), so the shadows follow the
+/// of the world the view looks at (ahead of the camera along its view), so the shadows follow the
 /// train wherever the camera goes. The centre snaps to whole shadow-map texels so edges do not
 /// crawl while the camera moves.
 /// </summary>
@@ -17,9 +17,9 @@ public readonly record struct ShadowBox(Vector3 Center, float HalfSize, Matrix4x
 
     public static ShadowBox For(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection, float halfSize, int mapSize)
     {
-        var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        var focus = cameraPosition + flat * (halfSize * LeadShare);
+        // Along the view: a camera looking down at the train centres the box on the ground it sees.
+        var ahead = cameraForward.LengthSquared() > 1e-8f ? Vector3.Normalize(cameraForward) : Vector3.Zero;
+        var focus = cameraPosition + ahead * (halfSize * LeadShare);
 
         var sun = sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
         var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;

@@ -5,7 +5,7 @@ using Mainline.Game.Content.Routes;
 
 namespace Mainline.Bench;
 
-/// <summary>Building the arcade gameplay scene with the proving ground, and loading the route file alone.</summary>
+/// <summary>Building the arcade gameplay scene with the proving ground and the menu scene, and loading the route file alone.</summary>
 [MemoryDiagnoser]
 public class SceneBuildBenchmarks
 {
@@ -25,6 +25,15 @@ public class SceneBuildBenchmarks
         World.Reset();
         GameScenes.RegisterAll();
         Scenes.Load(SceneNames.ArcadeGameplay);
+        return World.ObjectCount;
+    }
+
+    [Benchmark(Description = "Menu build (yard, trains, every page)")]
+    public int BuildMenuScene()
+    {
+        World.Reset();
+        GameScenes.RegisterAll();
+        Scenes.Load(SceneNames.Menu);
         return World.ObjectCount;
     }
 

@@ -4,22 +4,6 @@ using Raylib_cs;
 
 namespace Mainline.Engine.RaylibBackend;
 
-/// <summary>The characters the game's texts use; every font atlas holds exactly these.</summary>
-public static class Glyphs
-{
-    /// <summary>Symbols beyond Latin-1 that texts use (arrows, stars, bullets, ellipsis, euro, dashes, quotes).</summary>
-    public const string Symbols = "←↑→↓★☆•…€–—‘’“”✓";
-
-    public static int[] CodePoints()
-    {
-        var set = new SortedSet<int>();
-        for (int c = 32; c < 127; c++) set.Add(c);
-        for (int c = 160; c < 256; c++) set.Add(c);
-        foreach (var r in Symbols.EnumerateRunes()) set.Add(r.Value);
-        return set.ToArray();
-    }
-}
-
 /// <summary>
 /// The UI font family (regular and semi-bold) as atlases at a few pixel sizes; text is drawn
 /// from the nearest atlas at or above the wanted size so it stays crisp.
@@ -30,15 +14,21 @@ public sealed unsafe class FontSet : IDisposable
     public const string BoldFile = "fonts/Inter-SemiBold.otf";
     static readonly int[] baseSizes = [24, 48, 96, 160];
 
-    readonly Font[] regular, bold;
+    // Atlases are made when first drawn from (the start-up page needs only two), and the rest one
+    // per frame afterwards (LoadOnePending), so the first frame comes sooner.
+    readonly Font?[] regular = new Font?[baseSizes.Length], bold = new Font?[baseSizes.Length];
+    readonly string regularPath, boldPath;
+    readonly int[] codePoints;
+    bool regularChecked, boldChecked;
     // Every atlas holds the same code points in the same order, so one table maps them all.
     readonly Dictionary<int, int> glyphIndex = new();
     readonly int fallback;
 
-    FontSet(Font[] regular, Font[] bold, int[] codePoints)
+    FontSet(string regularPath, string boldPath, int[] codePoints)
     {
-        this.regular = regular;
-        this.bold = bold;
+        this.regularPath = regularPath;
+        this.boldPath = boldPath;
+        this.codePoints = codePoints;
         for (int i = 0; i < codePoints.Length; i++) glyphIndex[codePoints[i]] = i;
         fallback = glyphIndex['?'];
     }
@@ -53,29 +43,46 @@ public sealed unsafe class FontSet : IDisposable
         return units * pixelSize / font.BaseSize;
     }
 
-    /// <summary>Loads both faces at every base size; throws <see cref="MissingAssetException"/> for a missing or unreadable file.</summary>
+    /// <summary>
+    /// Opens both faces and makes their smallest atlases; throws <see cref="MissingAssetException"/>
+    /// for a missing or unreadable file.
+    /// </summary>
     public static FontSet Load(string assetsDir)
     {
-        var codePoints = Glyphs.CodePoints();
-        return new FontSet(LoadFace(Path.Combine(assetsDir, RegularFile), codePoints), LoadFace(Path.Combine(assetsDir, BoldFile), codePoints), codePoints);
+        var set = new FontSet(Path.Combine(assetsDir, RegularFile), Path.Combine(assetsDir, BoldFile), Glyphs.CodePoints());
+        foreach (var path in new[] { set.regularPath, set.boldPath })
+            if (!File.Exists(path)) throw new MissingAssetException(path);
+        set.Pick(24f, boldFace: true);
+        set.Pick(24f, boldFace: false);
+        return set;
     }
 
-    static Font[] LoadFace(string path, int[] codePoints)
+    /// <summary>Makes one atlas not yet made, if any; true when it made one.</summary>
+    public bool LoadOnePending()
     {
-        if (!File.Exists(path)) throw new MissingAssetException(path);
-        var fonts = new Font[baseSizes.Length];
         for (int i = 0; i < baseSizes.Length; i++)
         {
-            RaylibLog.TakeFontWarnings();
-            var font = Raylib.LoadFontEx(path, baseSizes[i], codePoints, codePoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
-                throw new MissingAssetException(path, "not a readable font");
-            foreach (var w in RaylibLog.TakeFontWarnings()) Log.Error($"Font {Path.GetFileName(path)} at {baseSizes[i]} px: {w}");
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts[i] = font;
+            if (bold[i] == null) { Atlas(true, i); return true; }
+            if (regular[i] == null) { Atlas(false, i); return true; }
         }
-        ReportMissingGlyphs(path, fonts[0], codePoints);
-        return fonts;
+        return false;
+    }
+
+    Font Atlas(bool boldFace, int index)
+    {
+        var set = boldFace ? bold : regular;
+        if (set[index] is Font made) return made;
+        string path = boldFace ? boldPath : regularPath;
+        RaylibLog.TakeFontWarnings();
+        var font = Raylib.LoadFontEx(path, baseSizes[index], codePoints, codePoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
+            throw new MissingAssetException(path, "not a readable font");
+        foreach (var w in RaylibLog.TakeFontWarnings()) Log.Error($"Font {Path.GetFileName(path)} at {baseSizes[index]} px: {w}");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        set[index] = font;
+        ref bool checkedFace = ref boldFace ? ref boldChecked : ref regularChecked;
+        if (!checkedFace) { checkedFace = true; ReportMissingGlyphs(path, font, codePoints); }
+        return font;
     }
 
     static void ReportMissingGlyphs(string path, Font font, int[] codePoints)
@@ -94,15 +101,14 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>The atlas for drawing at <paramref name="pixelSize"/>.</summary>
     public Font Pick(float pixelSize, bool boldFace = false)
     {
-        var set = boldFace ? bold : regular;
         for (int i = 0; i < baseSizes.Length; i++)
-            if (baseSizes[i] >= pixelSize) return set[i];
-        return set[^1];
+            if (baseSizes[i] >= pixelSize) return Atlas(boldFace, i);
+        return Atlas(boldFace, baseSizes.Length - 1);
     }
 
     public void Dispose()
     {
-        foreach (var f in regular) Raylib.UnloadFont(f);
-        foreach (var f in bold) Raylib.UnloadFont(f);
+        foreach (var f in regular) if (f is Font r) Raylib.UnloadFont(r);
+        foreach (var f in bold) if (f is Font b) Raylib.UnloadFont(b);
     }
 }

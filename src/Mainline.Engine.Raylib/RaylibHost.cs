@@ -116,12 +116,20 @@ public static class RaylibHost
 
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.DrawOffscreen();
-            renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // Behind an opaque full-window page (loading) the 3D view is not drawn: the frames of a
+            // scene load go to the load.
+            if (UISystem.IsScreenCovered()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            else
+            {
+                renderer.DrawOffscreen();
+                renderer.DrawScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
             DrawOverlay?.Invoke();
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
+            if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
+            else Fonts?.LoadOnePending();
 
             if (stats != null)
             {
@@ -134,6 +142,10 @@ public static class RaylibHost
     }
 
     static double Seconds(long ticks) => (double)ticks / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Milliseconds since the process started, for the start-up figures in the log.</summary>
+    public static double SinceLaunchMs() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static void ToggleFullScreen()
     {

@@ -43,7 +43,7 @@ sealed class UIRenderer
                 case UIDrawKind.DropdownList: DrawDropdownList(item.Dropdown!, item.ScreenRect, item.Scale); break;
                 case UIDrawKind.ScreenTexture: DrawScreenTexture(item.ScreenTexture!, item.ScreenRect); break;
                 case UIDrawKind.ScreenText: DrawScreenText(item.ScreenText!, item.ScreenRect); break;
-                case UIDrawKind.FocusRing: DrawFocusRing(item.Control!, item.ScreenRect, item.Scale); break;
+                case UIDrawKind.FocusRing: DrawFocusRing(item.Source, item.ScreenRect, item.Scale); break;
             }
         }
         SetClip(false, default);
@@ -230,7 +230,7 @@ sealed class UIRenderer
     }
 
     /// <summary>An outline just outside the focused control, rounded like its image, gently pulsing so it catches the eye.</summary>
-    static void DrawFocusRing(UIControl control, EngineRect rect, Vector2 scale)
+    static void DrawFocusRing(Component control, EngineRect rect, Vector2 scale)
     {
         float k = MathF.Min(scale.X, scale.Y);
         float gap = UIFocus.RingGap * k, width = MathF.Max(UIFocus.RingWidth * k, 2f);

@@ -1,6 +1,13 @@
 using System.Globalization;
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Content.Trains;
 
 namespace Mainline;
+
+/// <summary>What the game has for the options to name: its levels, the number of trains, its scenes.</summary>
+public sealed record LaunchCatalogue(IReadOnlyList<int> Levels, int Trains, IReadOnlyList<string> Scenes);
 
 /// <summary>The executable's options, parsed from the command line.</summary>
 public sealed class CommandLine
@@ -28,14 +35,18 @@ public sealed class CommandLine
           --fullscreen          start in full screen (F11 toggles it while playing)
           --data-dir DIR        keep the save file and preferences in DIR
                                 (default: $XDG_DATA_HOME/mainline or ~/.local/share/mainline)
-          --scene NAME          open this scene after start-up (for developers: Gallery)
-          --level N             arcade level to open (with --scene Gamplay_Levels)
-          --train K             train to drive, 1 to 5
+          --scene NAME          open this scene after start-up instead of the menu
+                                (Menu, TrainSelection, Gamplay_Levels, Gameplay_EndLess;
+                                for developers: Gallery)
+          --level N             drive this arcade level (opens Gamplay_Levels)
+          --train K             train to drive, 1 to 5 (opens Gamplay_Levels)
+                                (a level, train or scene the game does not have is refused)
           --headless            run without a window, as fast as possible (needs --frames)
           --frames N            run N frames, then quit normally
           --screenshot FILE     write the last frame as a PNG (window runs only)
           --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
-                                frames, e.g. W@400-900 (repeat or join with commas)
+                                frames, e.g. W@400-900 (repeat or join with commas;
+                                in a window and headless)
           --light NAME          drive in this light instead of the level's: day, golden,
                                 dusk, night, rain or mist (for developers)
           --frame-stats         print p50, p95 and max frame time and the drawing and
@@ -69,8 +80,8 @@ public sealed class CommandLine
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
-                case "--level": o.Level = Number(1, 50); break;
-                case "--train": o.Train = Number(1, 5); break;
+                case "--level": o.Level = Number(1, int.MaxValue); break;
+                case "--train": o.Train = Number(1, int.MaxValue); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
@@ -85,6 +96,26 @@ public sealed class CommandLine
         if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N (a headless run has no window to close).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
         return o;
+    }
+
+    /// <summary>Refuses a level, train or scene the game does not have, rather than quietly opening another.</summary>
+    public void Check(LaunchCatalogue game)
+    {
+        if (Level is int level && !game.Levels.Contains(level))
+            throw new FormatException($"--level {level}: there is no such level (levels: {string.Join(", ", game.Levels)}).");
+        if (Train is int train && train > game.Trains)
+            throw new FormatException($"--train {train}: there is no such train (trains: 1 to {game.Trains}).");
+        if (Scene is string scene && !game.Scenes.Contains(scene, StringComparer.Ordinal))
+            throw new FormatException($"--scene {scene}: there is no such scene (scenes: {string.Join(", ", game.Scenes)}).");
+    }
+
+    /// <summary>The shipped levels, the trains and the scenes that can be opened first.</summary>
+    public static LaunchCatalogue GameCatalogue()
+    {
+        GameScenes.RegisterAll();
+        var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
+        var scenes = Scenes.Names.Where(n => n != SceneNames.Startup).Order(StringComparer.Ordinal).ToList();
+        return new LaunchCatalogue(levels, TrainTemplates.Count, scenes);
     }
 
     void AddPresses(string option, string value)

@@ -7,12 +7,14 @@ public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(int frames, Action startup)
+    /// <param name="beforeStep">Called each frame after the input is cleared and before the world steps (scripted keys).</param>
+    public static int Run(int frames, Action startup, Action? beforeStep = null)
     {
         startup();
         for (int i = 0; i < frames && !AppInfo.QuitRequested; i++)
         {
             InputState.BeginFrame();
+            beforeStep?.Invoke();
             World.Step(FrameTime);
             Audio.Advance(FrameTime);
         }

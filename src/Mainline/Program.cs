@@ -8,6 +8,7 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
+    if (!options.Help) options.Check(CommandLine.GameCatalogue());
 }
 catch (FormatException e)
 {
@@ -35,29 +36,24 @@ try
     }
     Preferences.Open();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
+    else if (options.Level != null || options.Train != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
     if (options.Light != null && LightPreset.Find(options.Light) == null)
         throw new ArgumentException($"--light needs one of {string.Join(", ", LightPreset.Names)}, not \"{options.Light}\".");
     LaunchOptions.Light = options.Light;
 
+    // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
+    CodeWarmup.Enabled = true;
+
+    Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     if (options.Headless)
     {
-        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch);
+        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys);
         return code != 0 ? code : AppInfo.ExitCode;
     }
 
-    if (options.Presses.Count > 0)
-    {
-        // Scripted keys: held from the first frame to the last, let go on the frame after.
-        int frame = 0;
-        RaylibHost.BeforeStep = () =>
-        {
-            frame++;
-            foreach (var (key, from, to) in options.Presses)
-                if (frame >= from && frame <= to) InputState.SetKey(key, true);
-        };
-    }
+    RaylibHost.BeforeStep = keys;
 
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     int exit = RaylibHost.Run(new HostOptions

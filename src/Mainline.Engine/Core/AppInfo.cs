@@ -26,6 +26,9 @@ public static class AppInfo
         }
     }
 
+    /// <summary>The files shipped with the game (fonts, the shipped configuration): "assets" beside the executable.</summary>
+    public static string AssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
     /// <summary>Points the whole game at another data folder (<c>--data-dir</c>, tests).</summary>
     public static void SetDataPath(string path) => dataPath = Path.GetFullPath(path);
 
@@ -40,20 +43,19 @@ public static class AppInfo
         return Path.Combine(xdg, "mainline");
     }
 
-    /// <summary>The system language as an English name ("English", "German", ...).</summary>
-    public static string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName switch
+    /// <summary>
+    /// The system language as its English name ("English", "German", "Japanese", ...), from the
+    /// user's UI culture (LANG / LC_MESSAGES); "English" when none is set.
+    /// </summary>
+    public static string SystemLanguage
     {
-        "de" => "German",
-        "fr" => "French",
-        "es" => "Spanish",
-        "it" => "Italian",
-        "pt" => "Portuguese",
-        "ru" => "Russian",
-        "hi" => "Hindi",
-        "tr" => "Turkish",
-        "id" => "Indonesian",
-        _ => "English",
-    };
+        get
+        {
+            var ui = CultureInfo.CurrentUICulture;
+            while (!ui.IsNeutralCulture && ui.Parent != CultureInfo.InvariantCulture && ui.Parent.Name.Length > 0) ui = ui.Parent;
+            return ui.Name.Length == 0 ? "English" : ui.EnglishName;
+        }
+    }
 
     /// <summary>True while the window is minimised or unfocused.</summary>
     public static bool IsPaused { get; internal set; }

@@ -68,6 +68,12 @@ public sealed class SceneObject
         World.Refresh(c);
     }
 
+    /// <summary>Takes a component off this object (a placeholder collider, a marker's renderer).</summary>
+    public void RemoveComponent(Component c)
+    {
+        if (c.Owner == this) World.DestroyComponent(c);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)

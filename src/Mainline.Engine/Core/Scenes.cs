@@ -18,6 +18,8 @@ public sealed class SceneLoad
 
     internal IEnumerator<float>? Steps;
     internal Scene Scene;
+    internal readonly long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    internal int buildFrames;
 
     public string SceneName { get; }
     /// <summary>0 to 0.9 while building; 0.9 when built and held; 1 when active.</summary>
@@ -110,6 +112,7 @@ public static class Scenes
             World.buildTarget = op.Scene;
             try
             {
+                op.buildFrames++;
                 for (int i = 0; i < stepBudget; i++)
                 {
                     if (!op.Steps!.MoveNext())
@@ -152,6 +155,9 @@ public static class Scenes
         op.Progress = 1f;
         op.IsDone = true;
         if (current == op) current = null;
+        // One line per scene, so a run can be followed from its log.
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(op.startedAt).TotalMilliseconds;
+        Log.Info($"Scene \"{op.SceneName}\" loaded ({op.buildFrames} build frames, {ms:0} ms)");
         Loaded?.Invoke(op.Scene);
         op.RaiseCompleted();
     }

@@ -289,6 +289,24 @@ public static class World
         destroyQueue.Add(obj);
     }
 
+    /// <summary>
+    /// Takes one component off its object: it gets its disabled moment (if running) and its
+    /// destroyed moment, then leaves the object's component list. The object stays.
+    /// </summary>
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.destroyed || c.Owner == null) return;
+        if (c.running) c.Enabled = false;
+        if (c.created)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) { Report(c, "Destroyed", e); }
+        }
+        c.destroyed = true;
+        c.running = false;
+        c.Owner.components.Remove(c);
+    }
+
     static void FlushDestroyed()
     {
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);

@@ -52,5 +52,14 @@ public sealed class BoxCollider : Collider
     internal override Vector3 LocalSize => size;
 }
 
+/// <summary>A collider shaped like the mesh drawn on its object, taken as the mesh's bounding box.</summary>
+public sealed class MeshCollider : Collider
+{
+    BoundingBox Box => Owner?.GetComponent<MeshRenderer>()?.Mesh?.Bounds ?? new BoundingBox(-Vector3.One * 0.5f, Vector3.One * 0.5f);
+
+    internal override Vector3 LocalCenter => Box.Center;
+    internal override Vector3 LocalSize => Box.Size;
+}
+
 /// <summary>A touch between a solid collider and a moving one: the other collider and the first contact point.</summary>
 public readonly record struct Contact(Collider Other, Vector3 Point);

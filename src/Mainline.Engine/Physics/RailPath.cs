@@ -58,6 +58,13 @@ internal sealed class RailPath
         return true;
     }
 
+    /// <summary>The end of the path ahead (or behind) is the end of a piece with a buffer stop there.</summary>
+    public bool EndsAtBuffers(bool ahead)
+    {
+        var span = ahead ? spans[^1] : spans[0];
+        return span.Piece.HasBufferAt(ahead == span.Reversed ? 0 : 1);
+    }
+
     /// <summary>Forgets pieces more than <paramref name="history"/> behind the rear and pieces wholly ahead of the front.</summary>
     public void Trim(double rear, double front, double history)
     {

@@ -77,6 +77,15 @@ public sealed class RailPiece : Component
         RailNetwork.MarkDirty();
     }
 
+    /// <summary>
+    /// A buffer stop stands at the piece's start (or end). Where the rails end there, a train
+    /// comes to a stand against it instead of running off the end of the line.
+    /// </summary>
+    public bool BufferAtStart { get; set; }
+    public bool BufferAtEnd { get; set; }
+
+    internal bool HasBufferAt(int end) => end == 0 ? BufferAtStart : BufferAtEnd;
+
     /// <summary>The non-trigger collider on this object that marks the rail solid, if any.</summary>
     public Collider? SolidCollider
     {

@@ -14,8 +14,9 @@ namespace Mainline.Engine;
 /// a stand, so braking stays firm near a stop instead of fading with the speed.
 ///
 /// The leading wheel set chooses at each junction the first solid branch; the others follow the
-/// recorded way. Backing up runs back along that record, then by the solid rails. With no solid
-/// branch the train derails: <see cref="Derailed"/> is set, <see cref="Derailment"/> fires, and
+/// recorded way. Backing up runs back along that record, then by the solid rails. At a dead end
+/// with a buffer stop (<see cref="RailPiece.BufferAtEnd"/>) the train comes to a stand. With no
+/// solid branch the train derails: <see cref="Derailed"/> is set, <see cref="Derailment"/> fires, and
 /// the cars slide off and come to rest. A car whose constraints were released comes off the rails
 /// the same way when it strikes a solid collider while moving.
 ///
@@ -215,10 +216,12 @@ public sealed class RailTrain : Component
         foreach (var w in wheels) v = Math.Clamp(v, -w.SpeedCap, w.SpeedCap);
         speed = v;
 
-        bool derailed = false;
+        bool derailed = false, buffered = false;
         double next = front + speed * dt;
-        if (speed > 0f && !path.ExtendForward(next)) { next = path.LastEnd; derailed = true; }
-        else if (speed < 0f && !path.ExtendBackward(next - length)) { next = path.FirstStart + length; derailed = true; }
+        if (speed > 0f && !path.ExtendForward(next)) { next = path.LastEnd; buffered = path.EndsAtBuffers(ahead: true); derailed = !buffered; }
+        else if (speed < 0f && !path.ExtendBackward(next - length)) { next = path.FirstStart + length; buffered = path.EndsAtBuffers(ahead: false); derailed = !buffered; }
+        // Buffer stops hold the train where the rails end.
+        if (buffered) speed = 0f;
         front = next;
         path.Trim(front - length, front, HistoryLength);
         if (speed != 0f || !posed) Pose();

@@ -81,6 +81,9 @@ public sealed class Canvas : Component
         get
         {
             if (!IsRunning) return false;
+            // A canvas scaled to zero is hidden like any page (pages of one screen can be canvases).
+            var own = Transform.LocalScale;
+            if (own.X == 0f || own.Y == 0f) return false;
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
                 var s = t.LocalScale;

@@ -27,6 +27,12 @@ public sealed class ScreenTexture : Component, IColored
     public Color Color { get; set; } = Color.White;
     public Rect PixelInset { get; set; }
 
+    /// <summary>
+    /// A flat button the keys may focus (<see cref="UIFocus"/>); the game's named-button input sets
+    /// it on the pictures it counts as buttons and hears <see cref="UIFocus.FlatPressed"/>.
+    /// </summary>
+    public bool Focusable { get; set; }
+
     public float Z => Transform.Position.Z;
 
     /// <summary>Size of the picture's image in pixels (sprite rect, else texture), or zero.</summary>

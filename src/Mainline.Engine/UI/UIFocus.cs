@@ -4,7 +4,9 @@ namespace Mainline.Engine;
 
 /// <summary>
 /// Keyboard and gamepad navigation of the on-screen controls, so every screen works without a
-/// pointer.
+/// pointer. Flat pictures marked <see cref="ScreenTexture.Focusable"/> (the named-button path)
+/// take the focus too, as a layer between the canvases drawn under and over them; pressing one
+/// raises <see cref="FlatPressed"/>.
 ///
 /// Focus lives on one control of the topmost shown canvas that has a focusable control: a
 /// running, interactable button, slider or drop-down on a <see cref="Canvas.Navigable"/> canvas,
@@ -24,9 +26,10 @@ namespace Mainline.Engine;
 /// </summary>
 public static class UIFocus
 {
-    internal readonly struct Target(UIControl control, Rect screen, int canvasRank, bool navigable)
+    internal readonly struct Target(Component control, Rect screen, int canvasRank, bool navigable)
     {
-        public readonly UIControl Control = control;
+        /// <summary>A <see cref="UIControl"/>, or a focusable flat <see cref="ScreenTexture"/>.</summary>
+        public readonly Component Control = control;
         public readonly Rect Screen = screen;
         public readonly int CanvasRank = canvasRank;
         public readonly bool Navigable = navigable;
@@ -39,9 +42,10 @@ public static class UIFocus
     static readonly List<Target> seen = new();
     static readonly List<int> valid = new();
     static readonly Dictionary<Canvas, UIControl> lastOnCanvas = new();
-    static UIControl? focused;
+    static Component? focused;
     static Canvas? scopeCanvas;
     static PressableControl? keyHeld;
+    static ScreenTexture? flatHeld;
     static Vector2 heldDirection;
     static float heldFor, nextRepeat;
     static bool stickOut;
@@ -49,8 +53,14 @@ public static class UIFocus
     // (a control that was still animating in when the page opened may now be the better first one).
     static bool autoSeated;
 
-    /// <summary>The control that has the focus (also while the ring is hidden), or null.</summary>
-    public static UIControl? Focused => focused;
+    /// <summary>The control (or flat button) that has the focus, also while the ring is hidden; or null.</summary>
+    public static Component? Focused => focused;
+
+    /// <summary>
+    /// A focused flat button (<see cref="ScreenTexture.Focusable"/>) was pressed and let go with
+    /// Enter or pad A: the game's named-button input routes its name as it would a tap.
+    /// </summary>
+    public static event Action<ScreenTexture>? FlatPressed;
 
     /// <summary>The ring is drawn: the keyboard or pad was used since the last pointer press.</summary>
     public static bool RingVisible { get; private set; }
@@ -70,6 +80,13 @@ public static class UIFocus
         RingVisible = true;
     }
 
+    /// <summary>Moves the focus to a flat button and shows the ring.</summary>
+    public static void Focus(ScreenTexture flatButton)
+    {
+        SetFocus(flatButton);
+        RingVisible = true;
+    }
+
     // ---- fed by the layout ----
 
     internal static void BeginLayout() => seen.Clear();
@@ -80,15 +97,33 @@ public static class UIFocus
         seen.Add(new Target(control, screen, canvasRank, navigable));
     }
 
+    internal static void AddFlat(ScreenTexture texture, Rect screen, int rank)
+    {
+        if (screen.IsEmpty) return;
+        seen.Add(new Target(texture, screen, rank, true));
+    }
+
     /// <summary>The focused control's rect in the last layout, when the ring is to be drawn.</summary>
     internal static bool TryRing(out Rect screen)
     {
         screen = default;
         if (!RingVisible || focused == null) return false;
         for (int i = 0; i < seen.Count; i++)
-            if (seen[i].Control == focused) { screen = seen[i].Screen; return true; }
+        {
+            if (seen[i].Control != focused) continue;
+            if (!CanFocus(seen[i])) return false;   // covered (a loading panel) or gone: no ring
+            screen = seen[i].Screen;
+            return true;
+        }
         return false;
     }
+
+    static bool CanFocus(in Target t) => t.Control switch
+    {
+        UIControl c => t.Navigable && c.TakesPointer && OnScreen(t.Centre) && UISystem.IsTopControlAt(c, t.Centre),
+        ScreenTexture f => f.Focusable && f.IsShown && !f.Owner.IsDestroyed && OnScreen(t.Centre) && UISystem.IsTopFlatAt(f, t.Centre),
+        _ => false,
+    };
 
     // ---- each frame, after the pointers ----
 
@@ -111,7 +146,7 @@ public static class UIFocus
         bool tab = InputState.KeyDown(Key.Tab);
         var step = Direction();
         bool press = InputState.KeyDown(Key.Enter) || InputState.PadDown(PadButton.South);
-        bool release = keyHeld != null && !InputState.KeyHeld(Key.Enter) && !InputState.PadHeld(PadButton.South);
+        bool release = (keyHeld != null || flatHeld != null) && !InputState.KeyHeld(Key.Enter) && !InputState.PadHeld(PadButton.South);
 
         if (release) ReleaseKey();
         if (!tab && step == Vector2.Zero && !press) return;
@@ -142,6 +177,10 @@ public static class UIFocus
                     keyHeld = p;
                     p.SimulatePress(true);
                     break;
+                case ScreenTexture f:
+                    ReleaseKey();
+                    flatHeld = f;
+                    break;
             }
             return;
         }
@@ -156,7 +195,7 @@ public static class UIFocus
         if (next != null) SetFocus(next);
     }
 
-    /// <summary>Which of the seen controls may take the focus now, and the canvas on top.</summary>
+    /// <summary>Which of the seen controls may take the focus now, and the canvas on top (null for the flat layer).</summary>
     static void CollectValid()
     {
         valid.Clear();
@@ -164,17 +203,16 @@ public static class UIFocus
         for (int i = 0; i < seen.Count; i++)
         {
             var t = seen[i];
-            if (!t.Navigable || !t.Control.TakesPointer || !OnScreen(t.Centre)) continue;
-            if (!UISystem.IsTopControlAt(t.Control, t.Centre)) continue;
+            if (!CanFocus(t)) continue;
             if (t.CanvasRank > topRank) { topRank = t.CanvasRank; valid.Clear(); }
             if (t.CanvasRank == topRank) valid.Add(i);
         }
-        scopeCanvas = valid.Count > 0 ? seen[valid[0]].Control.GetComponent<UIRect>()?.Canvas : null;
+        scopeCanvas = valid.Count > 0 ? seen[valid[0]].Control.GetComponent<UIRect>()?.Canvas : null;   // flat buttons have none
     }
 
     static bool OnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X <= ScreenInfo.Width && p.Y <= ScreenInfo.Height;
 
-    static int IndexOf(UIControl? control)
+    static int IndexOf(Component? control)
     {
         if (control == null) return -1;
         for (int i = 0; i < valid.Count; i++)
@@ -192,7 +230,7 @@ public static class UIFocus
 
     static void Seat()
     {
-        UIControl? pick = null;
+        Component? pick = null;
         if (scopeCanvas != null)
         {
             if (lastOnCanvas.TryGetValue(scopeCanvas, out var last) && IndexOf(last) >= 0) pick = last;
@@ -203,13 +241,13 @@ public static class UIFocus
         autoSeated = true;
     }
 
-    static void SetFocus(UIControl? control, bool remember = true)
+    static void SetFocus(Component? control, bool remember = true)
     {
         autoSeated = false;
         focused = control;
-        if (!remember || control == null) return;
-        var canvas = control.GetComponent<UIRect>()?.Canvas;
-        if (canvas != null) lastOnCanvas[canvas] = control;
+        if (!remember || control is not UIControl ui) return;
+        var canvas = ui.GetComponent<UIRect>()?.Canvas;
+        if (canvas != null) lastOnCanvas[canvas] = ui;
     }
 
     static void ReleaseKey()
@@ -217,6 +255,10 @@ public static class UIFocus
         var p = keyHeld;
         keyHeld = null;
         p?.SimulatePress(false);
+        var f = flatHeld;
+        flatHeld = null;
+        // Like a tap: it counts only if the button is still there to be let go over.
+        if (f != null && f.Focusable && f.IsShown && !f.Owner.IsDestroyed) FlatPressed?.Invoke(f);
     }
 
     // ---- direction input with repeat ----
@@ -273,12 +315,12 @@ public static class UIFocus
     // ---- choosing a control ----
 
     /// <summary>The closest control in a direction, favouring ones straight ahead over ones to the side.</summary>
-    static UIControl? Nearest(Vector2 direction)
+    static Component? Nearest(Vector2 direction)
     {
         int from = IndexOf(focused);
         if (from < 0) return null;
         var origin = seen[from].Screen;
-        UIControl? best = null;
+        Component? best = null;
         float bestScore = float.MaxValue;
         for (int k = 0; k < valid.Count; k++)
         {
@@ -307,7 +349,7 @@ public static class UIFocus
         return a.Centre.X.CompareTo(b.Centre.X);
     }
 
-    static UIControl? FirstInReadingOrder()
+    static Component? FirstInReadingOrder()
     {
         int best = -1;
         for (int k = 0; k < valid.Count; k++)
@@ -315,7 +357,7 @@ public static class UIFocus
         return best < 0 ? null : seen[best].Control;
     }
 
-    static UIControl? NextInReadingOrder()
+    static Component? NextInReadingOrder()
     {
         int from = IndexOf(focused);
         if (from < 0) return FirstInReadingOrder();
@@ -339,6 +381,8 @@ public static class UIFocus
         focused = null;
         scopeCanvas = null;
         keyHeld = null;
+        flatHeld = null;
+        FlatPressed = null;
         RingVisible = false;
         stickOut = false;
         autoSeated = false;

@@ -26,7 +26,7 @@ public readonly struct UIDrawItem(UIDrawKind kind, Component source, Rect screen
     public Dropdown? Dropdown => Source as Dropdown;
     public ScreenTexture? ScreenTexture => Source as ScreenTexture;
     public ScreenText? ScreenText => Source as ScreenText;
-    /// <summary>For <see cref="UIDrawKind.FocusRing"/>: the focused control (the rect is the control's own).</summary>
+    /// <summary>For <see cref="UIDrawKind.FocusRing"/>: the focused control (the rect is the control's own); a flat button's ring has its <see cref="ScreenTexture"/> as <see cref="Source"/>.</summary>
     public UIControl? Control => Source as UIControl;
 }
 
@@ -71,11 +71,13 @@ public static class UISystem
         public int DropdownItem;
     }
 
-    readonly struct HitEntry(Transform node, Rect rect, Rect clip, bool clipped)
+    readonly struct HitEntry(Transform node, Rect rect, Rect clip, bool clipped, int rank)
     {
         public readonly Transform Node = node;
         public readonly Rect Rect = rect, Clip = clip;
         public readonly bool Clipped = clipped;
+        /// <summary>Draw rank of its canvas (see walkRank).</summary>
+        public readonly int Rank = rank;
     }
 
     static readonly List<Canvas> canvases = new();
@@ -89,7 +91,7 @@ public static class UISystem
     static long builtFrame = -1;
     static int flatSequence;
     // The canvas being walked: its rank in draw order and whether the keys may focus its controls.
-    static int walkRank;
+    static int walkRank, flatRank;
     static bool walkNavigable;
 
     internal static int NextFlatSequence() => flatSequence++;
@@ -139,16 +141,17 @@ public static class UISystem
         canvases.Sort(canvasOrder);
         flat.Sort(flatOrder);
         bool flatDone = false;
+        // Ranks follow the draw order: canvases 0, 2, 4, ... and the flat layer between them.
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!flatDone && c.SortOrder > ScreenLayerOrder) { EmitFlat(); flatDone = true; }
+            if (!flatDone && c.SortOrder > ScreenLayerOrder) { flatRank = 2 * i - 1; EmitFlat(); flatDone = true; }
             if (!c.IsShown || c.Owner.IsDestroyed) continue;
-            walkRank = i;
+            walkRank = 2 * i;
             walkNavigable = c.Navigable;
             Walk(c.Transform, LayoutFrame.CanvasRoot, default, false);
         }
-        if (!flatDone) EmitFlat();
+        if (!flatDone) { flatRank = 2 * canvases.Count - 1; EmitFlat(); }
         if (UIFocus.TryRing(out var ring))
             drawList.Add(new UIDrawItem(UIDrawKind.FocusRing, UIFocus.Focused!, ring, new Vector2(Canvas.ScaleFactor), default, false));
         var d = openDropdown;
@@ -186,7 +189,7 @@ public static class UISystem
         {
             if (image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, image, screen, scale, clip, clipped));
             if (label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, label, screen, scale, clip, clipped));
-            if (blocks) hits.Add(new HitEntry(t, screen, clip, clipped));
+            if (blocks) hits.Add(new HitEntry(t, screen, clip, clipped, walkRank));
             if (control != null) UIFocus.Add(control, screen, walkRank, walkNavigable);
         }
 
@@ -212,7 +215,9 @@ public static class UISystem
             switch (flat[i])
             {
                 case ScreenTexture st when st.IsShown && !st.Owner.IsDestroyed:
-                    drawList.Add(new UIDrawItem(UIDrawKind.ScreenTexture, st, st.ScreenRect, Vector2.One, default, false));
+                    var r = st.ScreenRect;
+                    drawList.Add(new UIDrawItem(UIDrawKind.ScreenTexture, st, r, Vector2.One, default, false));
+                    if (st.Focusable) UIFocus.AddFlat(st, r, flatRank);
                     break;
                 case ScreenText tx when tx.IsShown && !tx.Owner.IsDestroyed:
                     var p = tx.ScreenPoint;
@@ -241,6 +246,28 @@ public static class UISystem
         static int Sequence(Component c) => c is ScreenTexture t ? t.sequence : ((ScreenText)c).sequence;
     }
 
+    /// <summary>
+    /// Whether a shown, fully opaque plain panel covers the whole window (a loading page): the 3D
+    /// view under it need not be drawn. Lays the UI out afresh when this frame has not been.
+    /// </summary>
+    public static bool IsScreenCovered()
+    {
+        if (builtFrame != Clock.FrameCount) Rebuild();
+        var window = new Rect(0f, 0f, ScreenInfo.Width, ScreenInfo.Height);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var item = drawList[i];
+            if (item.Kind != UIDrawKind.Image || item.Clipped) continue;
+            var image = item.Image!;
+            if (image.Sprite != null || image.RenderTexture != null || image.CornerRadius > 0f) continue;
+            if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) continue;
+            if (image.DrawColor.A < 0.999f) continue;
+            var r = item.ScreenRect;
+            if (r.X <= window.X + 0.5f && r.Y <= window.Y + 0.5f && r.XMax >= window.XMax - 0.5f && r.YMax >= window.YMax - 0.5f) return true;
+        }
+        return false;
+    }
+
     // ---- hit testing ----
 
     /// <summary>Whether a window pixel lies on a shown element that blocks pointers (or an open drop-down list).</summary>
@@ -253,6 +280,38 @@ public static class UISystem
 
     /// <summary>Whether a pointer went down on the UI and is still held (camera controls ignore it).</summary>
     public static bool IsPointerCaptured(int pointerId) => FindCapture(pointerId) >= 0;
+
+    /// <summary>
+    /// Whether a press on the middle of <paramref name="control"/> would reach it now: shown,
+    /// interactable and not covered by a page on top.
+    /// </summary>
+    public static bool CanReach(UIControl control)
+    {
+        if (!control.TakesPointer) return false;
+        var r = control.GetComponent<UIRect>();
+        if (r == null || !r.IsVisible) return false;
+        if (builtFrame != Clock.FrameCount) Rebuild();
+        return IsTopControlAt(control, r.ScreenRect.Center);
+    }
+
+    /// <summary>
+    /// Whether a flat button is the one a press at <paramref name="screen"/> goes to: no canvas
+    /// element drawn over the flat layer blocks it there, and no other focusable flat button with
+    /// a greater Z lies there (the named-button input takes the topmost).
+    /// </summary>
+    internal static bool IsTopFlatAt(ScreenTexture texture, Vector2 screen)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var h = hits[i];
+            if (h.Rank < flatRank) break;   // hits are in draw order: the rest lie under the flat layer
+            if (h.Rect.Contains(screen) && (!h.Clipped || h.Clip.Contains(screen))) return false;
+        }
+        for (int i = 0; i < flat.Count; i++)
+            if (flat[i] is ScreenTexture other && other != texture && other.Focusable && other.IsShown
+                && other.Z > texture.Z && other.ScreenRect.Contains(screen)) return false;
+        return true;
+    }
 
     /// <summary>Whether a press at a window pixel would go to <paramref name="control"/> (nothing covers it there).</summary>
     internal static bool IsTopControlAt(UIControl control, Vector2 screen) => ControlFor(HitNode(screen)) == control;

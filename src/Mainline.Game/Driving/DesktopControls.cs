@@ -1,5 +1,5 @@
 using Mainline.Engine;
-using Mainline.Game.Level;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -17,11 +17,15 @@ namespace Mainline.Game.Driving;
 ///   L, left shoulder                 head-lights
 ///   C, right shoulder                camera view
 ///   P, Start                         pause
-///   Escape, pad B or Back            back: while driving or on a result page it opens the exit
-///                                    prompt; elsewhere the scene's dispatcher gets "VexorBackButton"
+///   Escape, pad B or Back            back: the scene's dispatcher gets "VexorBackButton"; while
+///                                    driving or on a result page it also opens the exit prompt
 ///
-/// While a page the keys can work is on top (<see cref="UIFocus.HasTargets"/>) only pause and back
-/// act here: the arrows and Enter move between and press that page's buttons.
+/// While a page covers the driving controls (a press on the lever would not reach it) only pause, back
+/// and the page keys act here: the arrows and Enter move between and press that page's buttons.
+/// The page keys: on the pause page P, Escape, Space and the pad's Start, B and Back resume; on
+/// the exit prompt Escape, Space and the pad's B and Back play on (leaving takes the EXIT button).
+/// They press the page's own button, so its rules (not answering during the first second of the
+/// pause page) hold for them too.
 ///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
@@ -31,7 +35,8 @@ public sealed class DesktopControls : Component
     public float leverRate = 0.6f;
 
     UISlider? accelerator, switchSlider;
-    UIButton? brake, reverse, horn, camera, lights, pause;
+    UIButton? brake, reverse, horn, camera, lights, pause, resume, playOn;
+    SceneObject? pausePage, exitPrompt;
     bool leverHeld, padLever, switchHeld, brakeHeld;
 
     protected override void OnStart()
@@ -47,16 +52,30 @@ public sealed class DesktopControls : Component
         camera = SceneObject.Find("CameraButton")?.GetComponent<UIButton>();
         lights = SceneObject.Find("Light")?.GetComponent<UIButton>();
         pause = SceneObject.Find("PauseButton")?.GetComponent<UIButton>();
+        pausePage = SceneObject.Find("PausePopUp");
+        exitPrompt = SceneObject.Find("ExitCanvas");
+        resume = FindButton(pausePage, "Resume");
+        playOn = FindButton(exitPrompt, "PlayOn");
     }
+
+    static UIButton? FindButton(SceneObject? page, string name) =>
+        page?.GetComponentsInChildren<UIButton>(includeInactive: true).FirstOrDefault(b => b.Owner.Name == name);
 
     protected override void OnFrame()
     {
-        if (UIFocus.HasTargets)
+        // The keys act on the page that was up when they were pressed: the Escape that opens the
+        // exit prompt must not also close it in the same frame.
+        var state = GlobalVariables.mGameState;
+        // A page over the controls counts as on top (a tutorial panel beside them does not); the
+        // pause page counts in its first second too, while it takes no keys.
+        bool covered = accelerator != null ? !UISystem.CanReach(accelerator) : UIFocus.HasTargets;
+        if (covered || GamePlayManager.IsPageShown(pausePage))
         {
-            // A page on top (pause, exit prompt, results) takes the arrows and Enter for its buttons.
+            // A page over the controls (pause, exit prompt, results) takes the arrows and Enter for its buttons.
             LetGo();
             Edge(pause, Key.P, PadButton.Start);
-            if (InputState.BackPressed) Back();
+            if (InputState.BackPressed) Back(state);
+            PageKeys(state);
             return;
         }
         Lever();
@@ -67,7 +86,8 @@ public sealed class DesktopControls : Component
         Edge(lights, Key.L, PadButton.LeftShoulder);
         Edge(camera, Key.C, PadButton.RightShoulder);
         Edge(pause, Key.P, PadButton.Start);
-        if (InputState.BackPressed) Back();
+        if (InputState.BackPressed) Back(state);
+        PageKeys(state);
     }
 
     void LetGo()
@@ -83,21 +103,31 @@ public sealed class DesktopControls : Component
     }
 
     /// <summary>
-    /// The back key is the scene's own exit control: the dispatchers give it only a click while
-    /// driving, so on its own the exit prompt could never be reached from the keyboard.
+    /// The back key reaches the dispatcher of the current scene, as every named button does. That
+    /// dispatcher gives it only a click while driving, so the exit prompt is opened here.
     /// </summary>
-    static void Back()
+    static void Back(eGAME_STATE state)
     {
-        var state = GlobalVariables.mGameState;
-        Dispatch(ObjectNames.BackButton);
+        ClickEventManager.CheckGUIClick(ObjectNames.BackButton, null);
         if (state is eGAME_STATE.GamePlay or eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
             GamePlayManager.Instance?.OnShowExitPopUp(state);
     }
 
-    static void Dispatch(string name)
+    void PageKeys(eGAME_STATE state)
     {
-        if (LevelEnabler.mee != null) LevelEnabler.mee.OnButtonClick(name);
-        else GamePlayManager.Instance?.OnButtonClick(name);
+        bool back = InputState.BackPressed;
+        // Enter and pad A press the highlighted button (the page's first, its main one, until the
+        // arrows move on); Space presses the main one.
+        bool confirm = InputState.KeyDown(Key.Space);
+        if (state == eGAME_STATE.Pause && GamePlayManager.IsPageShown(pausePage))
+        {
+            if (back || confirm || InputState.KeyDown(Key.P) || InputState.PadDown(PadButton.Start)) resume?.Click();
+        }
+        // From a result page the back key has already put the page back and hidden the prompt.
+        else if (state == eGAME_STATE.ExitPopUp && GamePlayManager.IsPageShown(exitPrompt))
+        {
+            if (back || confirm) playOn?.Click();
+        }
     }
 
     void Lever()

@@ -130,7 +130,7 @@ public partial class GamePlayManager
     public void SetWarningText(string _str, Color _color, float delay)
     {
         if (_WarningText == null) return;
-        _WarningText.Text = _str;
+        _WarningText.Text = FrontEnd.LanguageHandler.Translate(_str);   // an English message is its own key
         SetAnchoredZero();
         OnWarningTextYPosition = _WarningText.Transform.Position.Y;
         Tweens.MoveY(_WarningText.Owner, OnWarningTextYPosition + 400f, 1.5f).SetDelay(delay).SetEase(Ease.Linear);

@@ -244,10 +244,10 @@ public partial class GamePlayManager
         }
     }
 
-    /// <summary>Sound is on while its preference reads 0; then a paused drive gets its volume back.</summary>
+    /// <summary>With the sound switch on, a paused drive gets its volume back.</summary>
     internal static void RestoreVolumeIfSoundOn()
     {
-        if (Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 0) Audio.ListenerVolume = 1f;
+        if (!SoundController.SoundIsOff) Audio.ListenerVolume = 1f;
     }
 
     // ---- simple entry points ----
@@ -268,7 +268,7 @@ public partial class GamePlayManager
     public void CheckSoundImage()
     {
         if (_SoundBtn == null) return;
-        bool off = Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
+        bool off = SoundController.SoundIsOff;
         var sprite = _SoundImgs.Length > (off ? 1 : 0) ? _SoundImgs[off ? 1 : 0] : null;
         if (sprite != null) _SoundBtn.Sprite = sprite;
     }
@@ -347,14 +347,25 @@ public partial class GamePlayManager
     {
         SetInteractable(_closeBtn, false);
         SetInteractable(_resumebtn, false);
+        // While Resume is held back the keys would land on the page's other buttons (an Enter
+        // meant for Resume would restart the level): the page takes keys once Resume answers.
+        SetNavigable(_Pause, false);
         PlayPageIn(_Pause);
         ShowPage(_Pause, true);
         _GamePlayUI?.SetActive(false);
         GameplayHooks.EndlessTargets?.map?.SetActive(false);
         GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
-        Delay(0.55f, SetDelayOnPause);
+        Delay(0.55f, StopForPause);
         StartSequence(EnableButtonsAfterRealSecond());
+    }
+
+    // The world stops 0.55 s after the pause page opens, but only if it is still open: a resume
+    // in between (the page's button is held back for a second, but the world's time may run
+    // slower than real time) would otherwise stop the drive it just resumed, with no page up.
+    void StopForPause()
+    {
+        if (GlobalVariables.mGameState == eGAME_STATE.Pause && (_Pause == null || IsPageShown(_Pause))) SetDelayOnPause();
     }
 
     public void OnPauseClick() => EnablePausePopUp();
@@ -376,6 +387,12 @@ public partial class GamePlayManager
     {
         SetInteractable(_closeBtn, true);
         SetInteractable(_resumebtn, true);
+        SetNavigable(_Pause, true);
+    }
+
+    static void SetNavigable(SceneObject? page, bool value)
+    {
+        if (page?.GetComponent<Canvas>() is { } canvas) canvas.Navigable = value;
     }
 
     static void SetInteractable(UIButton? button, bool value)
@@ -523,35 +540,14 @@ public partial class GamePlayManager
     // ---- scene loading ----
 
     /// <summary>Loads a scene behind the loading overlay; the overlay's bar shows the progress.</summary>
-    public void LoadScene(string scenename)
+    public void LoadScene(string scenename) => ProgressLoad.Start(this, this, scenename);
+
+    /// <summary>Sets the fill amount of the loading bar.</summary>
+    public void ShowProgressOnLoading(float progress)
     {
-        // An unknown name would throw inside the loader; the drive goes on and the fault is logged.
-        if (!Scenes.Exists(scenename))
-        {
-            Log.Error($"Scene \"{scenename}\" does not exist.");
-            return;
-        }
-        StartSequence(LoadSceneSteps(scenename));
-        if (loading != null) loading.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (loadprogress != null) loadprogress.FillAmount = progress;
     }
 
-    IEnumerator LoadSceneSteps(string scenename)
-    {
-        var op = Scenes.LoadAsync(scenename);
-        op.AllowActivation = false;
-        while (true)
-        {
-            if (_progress < 1f)
-            {
-                _progress = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
-                if (loadprogress != null) loadprogress.FillAmount = _progress;
-                yield return null;
-            }
-            else
-            {
-                op.AllowActivation = true;
-                yield break;
-            }
-        }
-    }
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
 }

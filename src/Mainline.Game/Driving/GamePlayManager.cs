@@ -7,7 +7,7 @@ namespace Mainline.Game.Driving;
 /// The static engine-sound flags outlive the scene on purpose: the next drive starts from the
 /// last phase.
 /// </summary>
-public partial class GamePlayManager : Component
+public partial class GamePlayManager : Component, FrontEnd.ILoadingScreen
 {
     /// <summary>The gameplay scene's manager, set when it is created.</summary>
     public static GamePlayManager? Instance;

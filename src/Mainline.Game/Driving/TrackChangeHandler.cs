@@ -175,6 +175,27 @@ public sealed class TrackChangeHandler : Component
         }
     }
 
+    /// <summary>A choice is taken now: the last detector the engine passed was the decision detector.</summary>
+    public bool TakesChoice => triggeredto == e_INSTRUCTION_TRIGGER.M_DecisionTrigger;
+
+    /// <summary>The track id of the route a train runs onto now (the first solid one), or −1.</summary>
+    public int SolidTrackId()
+    {
+        if (mParent == null) return -1;
+        foreach (int i in routeChildren)
+        {
+            if (i >= mParent.ChildCount) continue;
+            var route = mParent.GetChild(i);
+            for (int p = 0; p < route.ChildCount; p++)
+            {
+                var piece = route.GetChild(p);
+                if (piece.GetComponent<TrackDetector>() == null && piece.GetComponent<Collider>() is { Enabled: true })
+                    return route.Name[0] - '0';
+            }
+        }
+        return -1;
+    }
+
     public void ResetDecisionColl() => SetFirstChildActive(true);
 
     public void SwitchOffDecisColl() => SetFirstChildActive(false);

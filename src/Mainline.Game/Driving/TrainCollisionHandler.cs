@@ -12,7 +12,8 @@ namespace Mainline.Game.Driving;
 /// <see cref="InstructionTriggerScript"/>, <see cref="TrainStaticCamera"/>,
 /// <see cref="OnTriggerFunctionalities"/>, <see cref="TrainSignalController"/>, AI starters) and by
 /// the kind in <see cref="TriggerPropertiesForTrain"/>. Every car crashes on a solid tagged
-/// <see cref="_sObstacleTag"/> while driving, and stops on "Menu_roadblock".
+/// <see cref="_sObstacleTag"/> while driving, and stops on "Menu_roadblock". A train that leaves
+/// the rails while driving crashes too. Each failure records its cause for the failed page.
 /// </summary>
 public sealed class TrainCollisionHandler : Component
 {
@@ -29,7 +30,37 @@ public sealed class TrainCollisionHandler : Component
     /// <summary>The train is inside an open horn window.</summary>
     public static bool _hornTrigger;
 
-    protected override void OnStart() => mee = this;
+    RailTrain? rails;
+
+    protected override void OnStart()
+    {
+        mee = this;
+        rails = Owner.GetComponentInParent<RailTrain>();
+    }
+
+    /// <summary>
+    /// A train off the rails can go nowhere, so leaving them is a crash: the crash view orbits
+    /// the engine and the drive fails. Checked every step rather than only when it happens, so a
+    /// derailment during the half second before a pause or the exit prompt stops the world still
+    /// ends the drive once it runs again.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        if (!IsEngine || rails is not { OffRails: true } || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
+        DriveFailure.Record(FailCause.Derailed, SwitchNear(rails));
+        new SceneObject("LevelFailedCameraView", Owner);
+        lFailCall();
+    }
+
+    /// <summary>The switch whose zone the train was in (or on whose rails it was) when it left them, or empty.</summary>
+    static string SwitchNear(RailTrain train)
+    {
+        const string prefix = "Switch_";
+        var zone = GamePlayManager.Instance?.PathChanger_obj?.Transform;
+        for (var t = zone ?? train.LeadPiece(out _)?.Transform; t != null; t = t.Parent)
+            if (t.Owner.Name.StartsWith(prefix, StringComparison.Ordinal)) return t.Owner.Name[prefix.Length..];
+        return "";
+    }
 
     protected override void OnDestroyed()
     {
@@ -62,6 +93,7 @@ public sealed class TrainCollisionHandler : Component
                 GameplayHooks.StationStops?.StationAlert();
                 break;
             case VolumeNames.Crash or VolumeNames.Block:
+                DriveFailure.Record(volume.Name == VolumeNames.Block ? FailCause.HitBuffers : FailCause.Crashed);
                 gm?.ShowLevelFail();
                 break;
             case VolumeNames.HornRange:
@@ -232,6 +264,7 @@ public sealed class TrainCollisionHandler : Component
             return;
         }
         if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || obstacle.Tag != _sObstacleTag) return;
+        DriveFailure.Record(FailCause.Crashed);
         Train?.OnCollisionDisableLimits();
         CrashPhysics.KnockAway(obstacle, 500f, Owner);
         var anchor = new SceneObject("LevelFailedCameraView", Owner);

@@ -60,6 +60,20 @@ public sealed class GUIClickEvent : Component
             if (t.Owner.Scene == Owner.Scene) _textGui.Add(t);
         checkZVal = true;
         StaticVariables.forMobile = true;
+        // The keys can focus and press the same pictures a tap counts as buttons.
+        foreach (var t in _textures)
+            t.Focusable = t.Owner.Tag is not ("BG" or "NotUi") && t.Owner.Layer != GlobalVariables.iInvisibleLayer;
+        UIFocus.FlatPressed += OnFlatPressed;
+    }
+
+    protected override void OnDisabled() => UIFocus.FlatPressed -= OnFlatPressed;
+
+    /// <summary>Enter or pad A on a focused picture: its name goes the way a tap's does.</summary>
+    void OnFlatPressed(ScreenTexture t)
+    {
+        if (!_textures.Contains(t)) return;
+        if (_audioSource != null && !_audioSource.IsPlaying) _audioSource.Play();
+        ClickEventManager.CheckGUIClick(t.Owner.Name, t.Owner);
     }
 
     protected override void OnStart()

@@ -97,7 +97,11 @@ public sealed class SoundController : Component
 
     // ---- the switch ----
 
-    static bool SoundIsOff => Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
+    /// <summary>
+    /// The one reading of the switch, for every page and icon: a stored 1 is off; anything else,
+    /// the absent key included, is on.
+    /// </summary>
+    public static bool SoundIsOff => Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
 
     /// <summary>Applies the switch to the listener volume.</summary>
     public void CheckForSoundEnable()

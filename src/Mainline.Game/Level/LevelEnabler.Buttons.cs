@@ -110,7 +110,12 @@ public partial class LevelEnabler
             case eGAME_STATE.ExitPopUp:
                 switch (_str)
                 {
-                    case ObjectNames.BackButton: DriveSounds.Click(); gm?.OnPlayOnClick(); break;
+                    // Opened while driving, hiding the prompt alone would leave the state at
+                    // ExitPopUp and the world stopped: back closes it as "PlayOn" does.
+                    case ObjectNames.BackButton:
+                        DriveSounds.Click();
+                        if (GamePlayManager.InPlayArea) gm?.CloseExit(); else gm?.OnPlayOnClick();
+                        break;
                     case "PlayOn":
                         if (GamePlayManager.InPlayArea) gm?.CloseExit(); else gm?.OnPlayOnClick();
                         DriveSounds.Click();

@@ -6,8 +6,9 @@ namespace Mainline.Game.Save;
 /// <summary>
 /// Reads a save stream with the maintained [MS-NRBF] decoder and maps it onto a fresh
 /// <see cref="LocalGameData"/>, member by member by name. Library and list type names are not
-/// checked, so files of earlier builds load. Anything that is not a usable record of the game's
-/// shape throws <see cref="InvalidDataException"/> (or the decoder's own exception).
+/// checked, so files of earlier builds load. Whatever the writer can write reads back: an absent
+/// text is the member's default and a missing country or chapter a fresh one. Anything that is
+/// not such a record throws <see cref="InvalidDataException"/> (or the decoder's own exception).
 /// </summary>
 internal static class SaveFileReader
 {
@@ -56,10 +57,32 @@ internal static class SaveFileReader
         if (r.HasMember("Countries")) d.Countries = ReadCountries(r.GetArrayRecord("Countries"));
         if (r.HasMember("FuelPoints")) d.FuelPoints = r.GetInt32("FuelPoints");
         if (r.HasMember("FuelLastTime")) d.FuelLastTime = r.GetString("FuelLastTime");
-        if (r.HasMember("sTrainsUnlockedString"))
-            d.sTrainsUnlockedString = r.GetString("sTrainsUnlockedString") ?? throw new InvalidDataException("the train text is missing");
+        // The writer writes an absent text as a null record: it reads back as the member's default.
+        if (r.HasMember("sTrainsUnlockedString")) d.sTrainsUnlockedString = r.GetString("sTrainsUnlockedString") ?? d.sTrainsUnlockedString;
         RequireShape(d);
+        Complete(d);
         return d;
+    }
+
+    /// <summary>
+    /// Fills what a record the writer wrote may lack (no country array, too few countries or
+    /// chapters) with fresh ones, so nothing that is there is set aside for what is missing.
+    /// </summary>
+    static void Complete(LocalGameData d)
+    {
+        var countries = d.Countries ?? [];
+        if (countries.Length < 2) Array.Resize(ref countries, 2);
+        for (int c = 0; c < countries.Length; c++)
+        {
+            var chapters = countries[c].chapters ?? [];
+            int had = chapters.Length;
+            if (had < 2) Array.Resize(ref chapters, 2);
+            for (int i = had; i < chapters.Length; i++) chapters[i] = new ChapterData(LocalGameData.LevelsPerChapter);
+            countries[c].chapters = chapters;
+        }
+        d.Countries = countries;
+        // The first level is open in every record the game makes; a chapter made up here opens it too.
+        d.UnlockLevel(0, 0, 1);
     }
 
     /// <summary>A generic list as the runtime serializes it: the first <c>_size</c> entries of <c>_items</c>.</summary>
@@ -82,8 +105,7 @@ internal static class SaveFileReader
         if (elements == null) return null;
         var countries = new CountryData[elements.Length];
         for (int i = 0; i < elements.Length; i++)
-            countries[i].chapters = ReadChapters(elements[i].GetArrayRecord("chapters"))
-                ?? throw new InvalidDataException($"country {i} has no chapters");
+            countries[i].chapters = ReadChapters(elements[i].GetArrayRecord("chapters")) ?? [];
         return countries;
     }
 
@@ -95,11 +117,12 @@ internal static class SaveFileReader
         for (int i = 0; i < elements.Length; i++)
         {
             ClassRecord c = elements[i];
+            var fresh = new ChapterData(LocalGameData.LevelsPerChapter);
             chapters[i] = new ChapterData
             {
-                levels = c.GetString("levels") ?? throw new InvalidDataException($"chapter {i} has no level text"),
+                levels = c.GetString("levels") ?? fresh.levels,
                 stdata = c.GetInt32("stdata"),
-                stars = c.GetString("stars") ?? throw new InvalidDataException($"chapter {i} has no star text"),
+                stars = c.GetString("stars") ?? fresh.stars,
             };
         }
         return chapters;
@@ -119,15 +142,16 @@ internal static class SaveFileReader
         return result;
     }
 
-    /// <summary>What the rest of the game relies on: two countries of two chapters, digit texts.</summary>
+    /// <summary>
+    /// Digit texts only: no part of the game writes anything else into them, so another character
+    /// means the file is damaged.
+    /// </summary>
     static void RequireShape(LocalGameData d)
     {
-        if (d.Countries == null || d.Countries.Length < 2) throw new InvalidDataException("the record has fewer than two countries");
+        if (d.Countries == null) return;
         for (int c = 0; c < d.Countries.Length; c++)
         {
-            var chapters = d.Countries[c].chapters;
-            if (chapters.Length < 2) throw new InvalidDataException($"country {c} has fewer than two chapters");
-            foreach (var chapter in chapters)
+            foreach (var chapter in d.Countries[c].chapters)
             {
                 if (!OnlyDigits(chapter.levels, '1')) throw new InvalidDataException($"country {c} has a malformed level text");
                 if (!OnlyDigits(chapter.stars, '3')) throw new InvalidDataException($"country {c} has a malformed star text");

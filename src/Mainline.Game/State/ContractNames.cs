@@ -53,6 +53,10 @@ public static class RouteDimensions
     public const float HornResetAfter = 36f;
     /// <summary>The shortest horn window the loader accepts.</summary>
     public const float MinHornWindow = HornJudgedBefore;
+    /// <summary>A "BlockTrigger" volume stands this far before its buffer stop.</summary>
+    public const float BlockBeforeBuffers = 12f;
+    /// <summary>At the end of the line the buffer stop stands this far before the rails end (the engine's nose reaches past its wheels).</summary>
+    public const float BuffersBeforeRailEnd = 4f;
 }
 
 /// <summary>Sizes of the game's content that several subsystems count with.</summary>

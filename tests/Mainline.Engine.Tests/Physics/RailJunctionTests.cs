@@ -111,6 +111,32 @@ public class RailJunctionTests : RailFixture
         Assert.Equal(Vector3.Zero, train.Cars[0].Velocity);
     }
 
+    [Theory]
+    [InlineData(10f)]   // running into the buffers at the end of the line
+    [InlineData(-10f)]  // backing into the buffers at its start
+    public void Buffer_stops_hold_the_train_where_the_rails_end(float speed)
+    {
+        var track = Junction("", "");
+        track["A"].BufferAtStart = track["A"].BufferAtEnd = true;
+        var train = Train(carCount: 2);
+        int raised = 0;
+        train.Derailment += _ => raised++;
+        train.PlaceOn(track["A"], 25f);
+        train.Speed = speed;
+
+        Steps(400);
+        Assert.False(train.Derailed || train.OffRails);
+        Assert.Equal(0, raised);
+        Assert.Equal(0f, train.Speed);
+        float frontZ = train.BogiePosition(0, 0).Z, rearZ = train.BogiePosition(1, 1).Z;
+        // Against the buffers: the leading (or, backing, the trailing) wheel set at the end of the rails.
+        if (speed > 0) Assert.Equal(50f, frontZ, 0.01f); else Assert.Equal(0f, rearZ, 0.01f);
+
+        train.Speed = -speed; // and it drives away again
+        Steps(20);
+        Assert.NotEqual(0f, train.Speed);
+    }
+
     [Fact]
     public void Backing_off_a_branch_with_no_record_runs_onto_the_approach_not_the_other_branch()
     {

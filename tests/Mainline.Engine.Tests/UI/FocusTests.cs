@@ -172,6 +172,15 @@ public class FocusTests : UITest
         backdrop.Transform.LocalScale = Vector3.Zero;
         Frame();
         Assert.Same(b, UIFocus.Focused);
+
+        // A panel without controls over everything (loading): nothing to focus, and no ring.
+        var cover = NewCanvas(9, "loading");
+        var full = Element(cover, "full", Vector2.Zero, Vector2.Zero, new Vector2(1280, 720));
+        full.Pivot = Vector2.Zero;
+        full.Owner.AddComponent<UIImage>();
+        Frame();
+        Assert.False(UIFocus.HasTargets);
+        Assert.DoesNotContain(UISystem.BuildDrawList(), i => i.Kind == UIDrawKind.FocusRing);
     }
 
     [Fact]
@@ -265,5 +274,46 @@ public class FocusTests : UITest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotNull(UIFocus.Focused);
+    }
+
+    [Fact]
+    public void Flat_buttons_take_the_focus_unless_a_page_covers_them_and_Enter_reports_them()
+    {
+        ScreenTexture Flat(string name, float x, float z = 0f, bool focusable = true)
+        {
+            var t = new SceneObject(name).AddComponent<ScreenTexture>();
+            t.PlaceAt(Vector2.Zero, new Rect(x, 300, 200, 100));
+            t.Owner.Transform.Position = new Vector3(0, 0, z);
+            t.Focusable = focusable;
+            return t;
+        }
+        var left = Flat("left", 100);
+        var right = Flat("right", 500);
+        Flat("picture", 900, focusable: false);
+        var pressed = new List<string>();
+        UIFocus.FlatPressed += t => pressed.Add(t.Name);
+
+        Tap(Key.Right);
+        Assert.Same(left, UIFocus.Focused);
+        Tap(Key.Right);
+        Assert.Same(right, UIFocus.Focused);
+        Tap(Key.Right);
+        Assert.Same(right, UIFocus.Focused);    // the plain picture is no button
+        Tap(Key.Enter);
+        Assert.Equal(["right"], pressed);
+        AssertRect(right.ScreenRect, UISystem.BuildDrawList().Single(i => i.Kind == UIDrawKind.FocusRing).ScreenRect);
+
+        // A canvas page drawn over the flat layer takes the keys.
+        var page = NewCanvas(5, "page");
+        var backdrop = Element(page, "backdrop", Vector2.Zero, Vector2.Zero, new Vector2(1280, 720));
+        backdrop.Pivot = Vector2.Zero;
+        backdrop.Owner.AddComponent<UIImage>();
+        var ok = Button(page, "ok", 600, 100);
+        Frame();
+        Assert.Same(ok, UIFocus.Focused);
+        Tap(Key.Left);
+        Assert.Same(ok, UIFocus.Focused);
+        Tap(Key.Enter);
+        Assert.Equal(["right"], pressed);
     }
 }

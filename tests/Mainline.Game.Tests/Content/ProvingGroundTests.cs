@@ -35,7 +35,7 @@ public class ProvingGroundTests : GameTest
     [InlineData("StationStop", 1)]
     [InlineData("HornRange", 3)]
     [InlineData("GateClose", 1)]
-    [InlineData("BlockTrigger", 3)]
+    [InlineData("BlockTrigger", 4)] // the ends of the spur, the yard and the far line, and the start of the line
     [InlineData("StationTrigger", 1)]
     [InlineData("RightSideTurn", 1)]
     [InlineData("StaticCameraEntry", 1)]

@@ -28,10 +28,13 @@ public class DesktopControlsTests : GameTest
         new SceneObject("Controls").AddComponent<DesktopControls>();
     }
 
-    static T Control<T>(string name, SceneObject parent) where T : Component, new()
+    int placed;
+
+    // Side by side, as on the driving screen: none covers another.
+    T Control<T>(string name, SceneObject parent) where T : Component, new()
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-400 + 150 * placed++, 0), new Vector2(100, 100));
         return o.AddComponent<T>();
     }
 
@@ -104,13 +107,15 @@ public class DesktopControlsTests : GameTest
     }
 
     [Fact]
-    public void A_page_on_top_takes_the_arrows_and_lets_go_of_the_held_lever()
+    public void A_page_over_the_controls_takes_the_arrows_and_lets_go_of_the_held_lever()
     {
         var page = new SceneObject("PausePopUp");
         page.AddComponent<Canvas>().SortOrder = 20;
+        var backdrop = new SceneObject("Backdrop", page);
+        backdrop.AddComponent<UIRect>().Stretch();
+        backdrop.AddComponent<UIImage>();
         var resume = Control<UIButton>("Resume", page);
         resume.Owner.AddComponent<UIImage>();
-        resume.Owner.Transform.LocalPosition = new Vector3(0, 200, 0);
         page.GetComponent<Canvas>()!.Enabled = false;
         Frames(1);
 

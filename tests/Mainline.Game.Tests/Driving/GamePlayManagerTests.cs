@@ -225,6 +225,28 @@ public class GamePlayManagerTests : DrivingTest
         Assert.True(ui.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(7, false)]
+    public void Resume_and_the_sound_icon_read_the_switch_alike(int? stored, bool off)
+    {
+        if (stored is { } v) Preferences.SetInt("CheckForSounds", v);
+        Sprite on = new(new Texture("on", 1, 1)), silent = new(new Texture("off", 1, 1));
+        gm._SoundImgs = [on, silent];
+        var icon = new SceneObject("Sound").AddComponent<UIImage>();
+        StartDrive();
+        Assert.Same(off ? silent : on, icon.Sprite);
+
+        gm.OnButtonClick("PauseButton");
+        Frames(25, 0.05f);
+        Assert.Equal(0f, Audio.ListenerVolume);
+        gm.OnButtonClick("Resume");
+        Assert.Equal(off ? 0f : 1f, Audio.ListenerVolume);
+    }
+
     [Fact]
     public void Exit_prompt_from_a_result_page_ignores_exit_and_play_on_returns_to_the_page()
     {

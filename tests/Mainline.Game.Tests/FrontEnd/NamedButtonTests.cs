@@ -126,4 +126,30 @@ public class NamedButtonTests : GameTest
         Assert.Equal(32, text.FontSize);
         Assert.False(input._selectedTexture!.Enabled);
     }
+
+    static void Key_(Key key)
+    {
+        InputState.BeginFrame(); InputState.SetKey(key, true); World.Step(1f / 60f);
+        InputState.BeginFrame(); InputState.SetKey(key, false); World.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void The_keys_focus_the_flat_buttons_and_Enter_routes_the_focused_name()
+    {
+        // Placed by their anchors: the input's start sizes every picture's inset to the window.
+        Button("Play", 1, new Rect(0, 0, 200, 100)).Owner.Transform.Position = new Vector3(0.1f, 0.5f, 1);
+        Button("Settings", 1, new Rect(0, 0, 200, 100)).Owner.Transform.Position = new Vector3(0.5f, 0.5f, 1);
+        var backdrop = Button("Backdrop", 0, new Rect(0, 0, 1280, 720));
+        backdrop.Owner.Tag = "BG";
+        Input();
+        Key_(Key.Right);                 // shows the ring on the first button in reading order
+        Assert.Equal("Play", UIFocus.Focused!.Name);
+        Key_(Key.Right);
+        Assert.Equal("Settings", UIFocus.Focused!.Name);
+        Key_(Key.Enter);
+        Assert.Equal(["Settings"], routed);
+        Key_(Key.Left);
+        Key_(Key.Enter);
+        Assert.Equal(["Settings", "Play"], routed);
+    }
 }

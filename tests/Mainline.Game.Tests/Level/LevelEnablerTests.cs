@@ -102,6 +102,8 @@ public class LevelEnablerTests : DrivingTest
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(1, 0f)]
+    [InlineData(2, 1f)] // anything but 1 is on, as the sound switch and its icon read it
+    [InlineData(-1, 1f)]
     public void Pause_and_resume_restore_the_volume_only_with_sound_on(int soundPref, float volumeAfter)
     {
         Preferences.SetInt("CheckForSounds", soundPref);
@@ -118,6 +120,24 @@ public class LevelEnablerTests : DrivingTest
         Assert.Equal(volumeAfter, Audio.ListenerVolume);
         Assert.True(map.ActiveSelf);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+
+    [Theory]
+    [InlineData(eGAME_STATE.GamePlay, eGAME_STATE.GamePlay)]
+    [InlineData(eGAME_STATE.LevelFailed, eGAME_STATE.LevelFailed)]
+    [InlineData(eGAME_STATE.LevelComplete, eGAME_STATE.LevelComplete)]
+    public void Back_on_the_exit_prompt_closes_it_and_never_leaves_the_world_stopped(eGAME_STATE openedFrom, eGAME_STATE after)
+    {
+        var prompt = new SceneObject("ExitCanvas");
+        var canvas = prompt.AddComponent<Canvas>();
+        var level = MakeLevel(1, 1);
+        StartDrive();
+        GlobalVariables.mGameState = openedFrom;
+        gm.OnShowExitPopUp(openedFrom);
+        Assert.True(canvas.Enabled);
+        level.OnButtonClick("VexorBackButton");
+        Frames(40, 0.02f); // past the half second after which a prompt still open stops the world
+        Assert.Equal((after, 1f, false), (GlobalVariables.mGameState, Clock.TimeScale, canvas.Enabled));
     }
 
     [Fact]

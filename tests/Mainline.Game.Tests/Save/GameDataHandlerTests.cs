@@ -29,6 +29,19 @@ public class GameDataHandlerTests : SaveTest
     }
 
     [Fact]
+    public void A_file_written_with_no_train_text_loads_and_keeps_the_progress()
+    {
+        var played = PlayedRecord();
+        played.sTrainsUnlockedString = null!;
+        File.WriteAllBytes(SavePath, SaveFileWriter.Write(played));
+        var handler = StartHandler();
+        Assert.Empty(SetAsideFiles());
+        Assert.Equal(123456, handler.GameData!.coins);
+        Assert.Equal("1000000000", handler.GameData.sTrainsUnlockedString);
+        Assert.Equal("1000000000", ReadSaved().sTrainsUnlockedString);
+    }
+
+    [Fact]
     public void The_load_rewrites_a_file_of_another_build_in_the_game_s_own_layout()
     {
         var other = PlayedRecord();

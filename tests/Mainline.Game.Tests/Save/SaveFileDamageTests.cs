@@ -61,7 +61,6 @@ public class SaveFileDamageTests : SaveTest
             { "ten million list items", listRoot.StringArray(4, 10_000_000).NullMultiple(10_000_000).End().ToArray() },
             { "huge text length", new NrbfBytes().Header().Byte(6).Int(1).Byte(0xFF).Byte(0xFF).Byte(0xFF).Byte(0xFF).Byte(0x07).End().ToArray() },
             { "huge member count", new NrbfBytes().Header().Library(2, "X").Byte(5).Int(1).Lps("LocalGameData").Int(int.MaxValue).End().ToArray() },
-            { "one country only", WithOneCountryChapter("0111", "0000", countries: 1) },
             { "a level text that is not digits", WithOneCountryChapter("01x1", "0000", countries: 2) },
             { "a star count above three", WithOneCountryChapter("0111", "0900", countries: 2) },
         };
@@ -84,6 +83,15 @@ public class SaveFileDamageTests : SaveTest
         var d = SaveFileReader.Read(WithOneCountryChapter("0111", "3210", countries: 2));
         Assert.Equal(2, d.GetStarStatus(1, 1, 2));
         Assert.Equal(1, d.GetLockStatus(1, 1, 4));
+    }
+
+    [Fact]
+    public void A_record_with_one_country_keeps_it_and_gets_a_fresh_second()
+    {
+        var d = SaveFileReader.Read(WithOneCountryChapter("0111", "3210", countries: 1));
+        Assert.Equal(2, d.GetStarStatus(0, 1, 2));
+        Assert.Equal(2, d.Countries!.Length);
+        Assert.Equal(new string('1', 50), d.Countries[1].chapters[1].levels);
     }
 
     [Fact]

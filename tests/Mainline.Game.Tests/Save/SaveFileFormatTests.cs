@@ -34,6 +34,47 @@ public class SaveFileFormatTests : SaveTest
         Assert.Equal(-1, back.GetEndlessStationId(1, 1));
     }
 
+    /// <summary>Records the game never makes but the writer takes, and what each reads back as.</summary>
+    public static TheoryData<string, Action<LocalGameData>, Action<LocalGameData>> WriterShapes() => new()
+    {
+        { "no train text", d => d.sTrainsUnlockedString = null!, d => Assert.Equal("1000000000", d.sTrainsUnlockedString) },
+        { "no level text", d => d.Countries![1].chapters[0].levels = null!, d => Assert.Equal(new string('1', 50), d.Countries![1].chapters[0].levels) },
+        { "no star text", d => d.Countries![0].chapters[1].stars = null!, d => Assert.Equal(new string('0', 50), d.Countries![0].chapters[1].stars) },
+        { "no chapter texts at all", d => d.Countries![0].chapters[0] = default, d =>
+            {
+                Assert.Equal(0, d.GetLockStatus(0, 0, 1)); // the first level stays open
+                Assert.Equal(0, d.GetStarStatus(0, 0, 1));
+            } },
+        { "no chapter array", d => d.Countries![1].chapters = null!, d => Assert.Equal(2, d.Countries![1].chapters.Length) },
+        { "an empty chapter array", d => d.Countries![1].chapters = [], d => Assert.Equal(2, d.Countries![1].chapters.Length) },
+        { "one chapter", d => d.Countries![1].chapters = [d.Countries[1].chapters[1]], d => Assert.Equal(0, d.GetLockStatus(1, 0, 50)) },
+        { "no country array", d => d.Countries = null, d =>
+            {
+                Assert.Equal(2, d.Countries!.Length);
+                Assert.Equal(0, d.GetLockStatus(0, 0, 1));
+                Assert.Equal(123456, d.coins);
+            } },
+        { "one country", d => d.Countries = [d.Countries![0]], d => Assert.Equal(3, d.GetStarStatus(0, 0, 1)) },
+        { "three countries", d => d.Countries = [.. d.Countries!, new CountryData(2)], d => Assert.Equal(3, d.Countries!.Length) },
+        { "list items that are absent", d => d.miniMoregames = [null!, "x"], d => Assert.Equal(["", "x"], d.miniMoregames) },
+        { "a fuel time that is absent", d => d.FuelLastTime = null, d => Assert.Null(d.FuelLastTime) },
+        { "empty texts", d => { d.sTrainsUnlockedString = ""; d.Countries![1].chapters[1] = new ChapterData(0); }, d => Assert.Equal(1, d.GetLockStatus(1, 1, 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriterShapes))]
+    public void Every_record_the_writer_takes_reads_back(string shape, Action<LocalGameData> change, Action<LocalGameData> check)
+    {
+        var d = PlayedRecord();
+        change(d);
+        var back = SaveFileReader.Read(SaveFileWriter.Write(d));
+        check(back);
+        // What was read is whole: it copies through its JSON form and saves and reads the same again.
+        var copy = LocalGameData.FromJson(back.ToJson());
+        Assert.True(copy.ToJson() == SaveFileReader.Read(SaveFileWriter.Write(copy)).ToJson(), shape);
+        Assert.Equal(123456, back.coins);
+    }
+
     [Fact]
     public void Absent_texts_and_list_stay_absent()
     {

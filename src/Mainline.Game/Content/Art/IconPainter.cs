@@ -193,6 +193,7 @@ public static class IconPainter
         (Polygon(0.5f, 0.14f, 0.88f, 0.48f, 0.78f, 0.48f, 0.78f, 0.86f, 0.58f, 0.86f, 0.58f, 0.62f, 0.42f, 0.62f, 0.42f, 0.86f, 0.22f, 0.86f, 0.22f, 0.48f, 0.12f, 0.48f), W));
 
     public static Texture ArrowLeft() => Paint("IconLeft", 96, (Polygon(0.14f, 0.5f, 0.5f, 0.18f, 0.5f, 0.38f, 0.86f, 0.38f, 0.86f, 0.62f, 0.5f, 0.62f, 0.5f, 0.82f), W));
+    public static Texture ArrowUp() => Paint("IconUp", 96, (Polygon(0.5f, 0.14f, 0.82f, 0.5f, 0.62f, 0.5f, 0.62f, 0.86f, 0.38f, 0.86f, 0.38f, 0.5f, 0.18f, 0.5f), W));
     public static Texture ArrowRight() => Paint("IconRight", 96, (Polygon(0.86f, 0.5f, 0.5f, 0.18f, 0.5f, 0.38f, 0.14f, 0.38f, 0.14f, 0.62f, 0.5f, 0.62f, 0.5f, 0.82f), W));
 
     /// <summary>A soft white disc (round gauges, the lever knob).</summary>

@@ -207,13 +207,51 @@ public sealed partial class RouteBuilder
     void Block(LaidLine line, FeatureDef f)
     {
         NamedVolume(VolumeNames.Block, volumes, line, f.At, f.At + RouteDimensions.MarkerDepth);
-        // Buffer stop a few metres on.
-        var p = line.At(MathF.Min(f.At + 12f, line.Length));
+        BufferStop(line.At(MathF.Min(f.At + RouteDimensions.BlockBeforeBuffers, line.Length)), facingBack: false);
+    }
+
+    /// <summary>A buffer stop across the rails; its red beam faces a train running along the line (or, facing back, against it).</summary>
+    void BufferStop(TrackPose p, bool facingBack)
+    {
         var mb = new MeshBuilder(100);
-        var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+        var turn = facingBack ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
+        var m = turn * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
         mb.AddBox(new Vector3(3f, 1.2f, 0.6f), Matrix4x4.CreateTranslation(0, 0.4f, 0) * m, Palette.Steel);
         mb.AddBox(new Vector3(2.4f, 0.35f, 0.3f), Matrix4x4.CreateTranslation(0, 0.7f, -0.4f) * m, Palette.SignRed);
         WorldMesh("BufferStop", track, mb, mats.Painted);
+    }
+
+    /// <summary>
+    /// Every end of the line a train can reach (a track's start, a track with no switch at its end,
+    /// a switch route that joins nothing) gets buffers: the stop itself, the rails holding a train
+    /// against it, and a "BlockTrigger" volume before it that fails a drive running into it.
+    /// </summary>
+    void BuildBuffers()
+    {
+        var switched = route.Def.Switches.Select(s => s.Track).ToHashSet(StringComparer.Ordinal);
+        foreach (var t in route.Def.Tracks)
+        {
+            var line = Layout.Track(t.Id);
+            if (t.Start != null) EndOfLine(line, atEnd: false);
+            if (!switched.Contains(t.Id)) EndOfLine(line, atEnd: true);
+        }
+        foreach (var sw in route.Def.Switches)
+            foreach (var r in sw.Routes.Where(r => r.Joins == null))
+                EndOfLine(Layout.Route(sw, r), atEnd: true);
+    }
+
+    void EndOfLine(LaidLine line, bool atEnd)
+    {
+        var pieces = linePieces[line.Key];
+        if (pieces.Count == 0) return;
+        if (atEnd) pieces[^1].BufferAtEnd = true;
+        else pieces[0].BufferAtStart = true;
+        // Distances measured from the end of the rails back into the line.
+        float Back(float d) => atEnd ? line.Length - d : d;
+        float buffers = RouteDimensions.BuffersBeforeRailEnd, block = buffers + RouteDimensions.BlockBeforeBuffers;
+        float a = Back(block), b = Back(block + RouteDimensions.MarkerDepth);
+        NamedVolume(VolumeNames.Block, volumes, line, MathF.Min(a, b), MathF.Max(a, b));
+        BufferStop(line.At(Back(buffers)), facingBack: !atEnd);
     }
 
     // ---- switches ----

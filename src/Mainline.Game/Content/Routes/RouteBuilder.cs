@@ -22,6 +22,8 @@ public sealed partial class RouteBuilder
     readonly BuiltLevel built;
     readonly SceneObject root, track, volumes, scenery;
     readonly Terrain terrain;
+    /// <summary>The rail pieces of each track and switch route, in order along it.</summary>
+    readonly Dictionary<string, List<RailPiece>> linePieces = new(StringComparer.Ordinal);
 
     RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats)
     {
@@ -52,6 +54,7 @@ public sealed partial class RouteBuilder
         b.BuildLineside();
         yield return 0.5f;
         b.BuildSwitches();
+        b.BuildBuffers();
         yield return 0.55f;
         b.BuildTerrain();
         yield return 0.75f;
@@ -141,6 +144,8 @@ public sealed partial class RouteBuilder
 
     void AddPieces(SceneObject parent, LaidLine line)
     {
+        var pieces = new List<RailPiece>();
+        linePieces[line.Key] = pieces;
         foreach (var seg in line.Segments)
         {
             var o = Place("Rail", parent, seg.Start.Position, seg.Start.Rotation);
@@ -150,6 +155,7 @@ public sealed partial class RouteBuilder
             // The collider's on/off is what makes the rail solid (a switch turns it off).
             o.AddComponent<BoxCollider>().Size = new Vector3(Gauge + 0.2f, 0.3f, 1f);
             built.Rails.Add(piece);
+            pieces.Add(piece);
         }
     }
 

@@ -10,6 +10,8 @@ public static class GameScenes
         Scenes.Register(SceneNames.Startup, StartupScene.Build);
         Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, ArcadeGameplayScene.Build);
+        Scenes.Register(SceneNames.Menu, MenuScene.Build);
+        FrontEnd.Menu.RegisterHook();
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, which goes on to the first scene.</summary>
@@ -17,7 +19,9 @@ public static class GameScenes
     {
         RegisterAll();
         State.GraphicsQualitySetting.Load();
-        if (!Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Startup)
+        // A build without the menu scene opens the drive instead (see PluginManager).
+        bool known = Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Menu;
+        if (!known || LaunchOptions.FirstScene == SceneNames.Startup)
             throw new ArgumentException($"Unknown scene \"{LaunchOptions.FirstScene}\". Scenes: {string.Join(", ", Scenes.Names.Where(n => n != SceneNames.Startup))}.");
         Scenes.Load(SceneNames.Startup);
     }

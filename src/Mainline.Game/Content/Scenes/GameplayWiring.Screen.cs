@@ -24,6 +24,7 @@ public static partial class GameplayWiring
         reverse.reverseIndication = screen.ReverseIndication;
         screen.GamePlayUI.FindChild("Horn")!.AddComponent<HornCheckScript>();
         screen.DirectionChangeSlider.Owner.AddComponent<TrainDirectionChangeController>();
+        WireSwitchChoice(screen.DirectionChangeSlider.Owner);
 
         foreach (var page in new[] { screen.GamePlayUI, screen.PausePopUp, screen.ExitCanvas })
             foreach (var button in page.GetComponentsInChildren<UIButton>(includeInactive: true))
@@ -34,6 +35,26 @@ public static partial class GameplayWiring
 
         AnimatePage(screen.PausePopUp);
         AnimatePage(screen.ExitCanvas);
+        // The keys start on each page's main button.
+        FirstFocus(screen.PausePopUp, "Panel/Resume");
+        FirstFocus(screen.ExitCanvas, "Panel/PlayOn");
+    }
+
+    static void FirstFocus(SceneObject page, string button)
+    {
+        if (page.GetComponent<Canvas>() is { } canvas) canvas.FirstFocus = page.FindChild(button)?.GetComponent<UIButton>();
+    }
+
+    static void WireSwitchChoice(SceneObject slider)
+    {
+        var display = slider.AddComponent<SwitchChoiceDisplay>();
+        display._caption = slider.FindChild("SwitchCaption")?.GetComponent<Label>();
+        display._sliderBack = slider.GetComponent<UIImage>();
+        display._branch = slider.FindChild("SwitchBranch");
+        display._branchText = display._branch?.FindChild("BranchText")?.GetComponent<Label>();
+        display._branchIcon = display._branch?.FindChild("BranchIcon")?.GetComponent<UIImage>();
+        display._branchSprites = [new Sprite(IconPainter.ArrowLeft()), new Sprite(IconPainter.ArrowUp()), new Sprite(IconPainter.ArrowRight())];
+        display._choosingColor = DrivingScreen.Accent;
     }
 
     /// <summary>A click on a driving-screen button, by the button's name, to the scene's dispatcher.</summary>

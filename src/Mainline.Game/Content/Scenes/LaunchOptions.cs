@@ -4,7 +4,7 @@ namespace Mainline.Game.Content;
 public static class LaunchOptions
 {
     /// <summary>The scene the start-up loads once the persistent services are up.</summary>
-    public static string FirstScene { get; set; } = SceneNames.ArcadeGameplay;
+    public static string FirstScene { get; set; } = SceneNames.Menu;
     /// <summary>Arcade level to open directly (1-based), or null for the stored selection.</summary>
     public static int? Level { get; set; }
     /// <summary>Train to drive (1-based), or null for the stored selection.</summary>

@@ -1,41 +1,44 @@
 using Mainline.Engine;
+using Mainline.Game.Content.UI;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Save;
+using Mainline.Game.Services;
 
 namespace Mainline.Game.Content;
 
 /// <summary>
-/// The first scene: the services that live for the whole run, on objects kept across loads,
-/// and the step that opens the first real scene.
+/// The first scene: the start-up page, and the services that live for the whole run on objects
+/// kept across loads. <see cref="PluginManager"/> then runs the start-up sequence (connectivity
+/// check, remote configuration, first load of the menu).
 /// </summary>
 public static class StartupScene
 {
     public static IEnumerable<float> Build()
     {
+        // The page first, so the very first frame shows it.
+        StartupPage.Build();
+
         // One persistent object per service, so each can be found by name from any scene.
         var saved = new SceneObject("GameDataHandler");
         saved.AddComponent<DontDestroy>();
         saved.AddComponent<GameDataHandler>();
-        yield return 0.5f;
 
-        new SceneObject("StartupFlow").AddComponent<StartupFlow>();
+        // Texts first, so every page built from here on can show the chosen language.
+        var texts = new SceneObject("Localization");
+        texts.AddComponent<DontDestroy>();
+        texts.AddComponent<FrontEnd.Localization.TextReader>();
+        texts.AddComponent<LanguageHandler>();
+
+        var settings = ServiceSettings.Load();
+        var services = new SceneObject("PluginManager");
+        services.AddComponent<DontDestroy>();
+        var internet = services.AddComponent<InternetHandler>();
+        internet.ProbeAddress = settings.InternetCheckAddress;
+        internet.timeOut = settings.TimeLimitSeconds;
+        services.AddComponent<ServerDataHandler>().timeLimit = settings.TimeLimitSeconds;
+        services.AddComponent<AdsHandler>();
+        Toast.Build(services);
+        services.AddComponent<PluginManager>().ServerURL = settings.ServerURL;
         yield return 1f;
-    }
-}
-
-/// <summary>
-/// Opens the scene the command line chose, once the start-up scene has started. A first scene
-/// that cannot be built (a broken route file) ends the run with its message rather than leaving
-/// an empty window.
-/// </summary>
-public sealed class StartupFlow : Component
-{
-    protected override void OnStart()
-    {
-        var load = Scenes.LoadAsync(LaunchOptions.FirstScene);
-        load.Completed += op =>
-        {
-            if (op.Error != null) AppInfo.Fail($"\"{op.SceneName}\" could not be opened: {op.Error}");
-        };
     }
 }

@@ -49,7 +49,15 @@ public static class DrivingScreen
         dir.Value = 0f;
         Icon(dir.Owner, "LeftArrow", IconPainter.ArrowLeft(), new Vector2(0, 0.5f), new Vector2(16, 0), 64, new Color(1, 1, 1, 0.85f));
         Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), new Vector2(1, 0.5f), new Vector2(-16, 0), 64, new Color(1, 1, 1, 0.85f));
-        Caption(dir.Owner, "SWITCH", new Vector2(0, 70));
+        Caption(dir.Owner, "SWITCH", new Vector2(0, 70)).Owner.Name = "SwitchCaption";
+        // Beside the slider: the branch the train will take at the switch ahead (shown in a switch zone).
+        var branch = Image(dir.Owner, "SwitchBranch", new Vector2(1, 0.5f), new Vector2(20, 0), new Vector2(250, 84), Panel, 20);
+        branch.Owner.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
+        branch.BlocksPointer = false;
+        Icon(branch.Owner, "BranchIcon", IconPainter.ArrowUp(), new Vector2(0, 0.5f), new Vector2(16, 0), 60, Accent);
+        var branchText = Text(branch.Owner, "BranchText", "STRAIGHT", Centre, new Vector2(34, 0), new Vector2(160, 60), 34, Accent);
+        branchText.Bold = true;
+        branch.Owner.SetActive(false);
 
         RoundButton(ui, "PauseButton", TopRight, new Vector2(-30, -30), 96, Panel, IconPainter.Pause());
         RoundButton(ui, "CameraButton", TopRight, new Vector2(-140, -30), 96, Panel, IconPainter.CameraIcon());
@@ -73,7 +81,8 @@ public static class DrivingScreen
         // ---- pause page ----
         var pause = Page("PausePopUp", 20, "PAUSED", new Vector2(560, 500));
         var panel = pause.FindChild("Panel")!;
-        TextButton(panel, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(320, 96), Go, IconPainter.Play());
+        // The keys start on the page's main answer: go on driving.
+        pause.GetComponent<Canvas>()!.FirstFocus = TextButton(panel, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(320, 96), Go, IconPainter.Play());
         TextButton(panel, "Graphics", GraphicsLabel(Graphics.Quality), new Vector2(0.5f, 1f), new Vector2(0, -262), new Vector2(380, 70), Panel with { A = 1f }, null)
             .Owner.FindChild("GraphicsText")!.GetComponent<Label>()!.FontSize = 30;
         RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry());
@@ -87,21 +96,18 @@ public static class DrivingScreen
         var exit = Page("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
         var epanel = exit.FindChild("Panel")!;
         Text(epanel, "ExitMessage", "The level will count as failed.", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(560, 40), 28, new Color(1, 1, 1, 0.8f));
-        TextButton(epanel, "PlayOn", "PLAY ON", new Vector2(0.5f, 0f), new Vector2(-140, 50), new Vector2(240, 90), Go, null);
+        exit.GetComponent<Canvas>()!.FirstFocus = TextButton(epanel, "PlayOn", "PLAY ON", new Vector2(0.5f, 0f), new Vector2(-140, 50), new Vector2(240, 90), Go, null);
         TextButton(epanel, "Exit", "EXIT", new Vector2(0.5f, 0f), new Vector2(140, 50), new Vector2(240, 90), Stop, null);
 
         // ---- loading overlay: shown by scaling it to one ----
-        var loadCanvas = CanvasObject("LoadingCanvas", 50);
-        var loading = new SceneObject("Loading", loadCanvas);
-        loading.AddComponent<UIRect>().Stretch();
-        loading.Transform.LocalScale = Vector3.Zero;
-        var back = loading.AddComponent<UIImage>();
-        back.Color = new Color(0.05f, 0.07f, 0.11f, 0.96f);
-        Text(loading, "LoadingText", "LOADING", Centre, new Vector2(0, 60), new Vector2(600, 80), 54, Color.White).Bold = true;
-        var barBack = Image(loading, "LoadingBar", Centre, new Vector2(0, -30), new Vector2(640, 30), new Color(1, 1, 1, 0.15f), 15);
-        var fill = Image(barBack.Owner, "LoadingFill", Centre, Vector2.Zero, new Vector2(640, 30), Accent, 15);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
+        var loadingPanel = LoadingPanel.Build();
+        var loading = loadingPanel.Loading;
+        var fill = loadingPanel.LoadProgress;
+
+        // Captions and page texts follow the chosen language.
+        UITextObserver.AttachAll(ui);
+        UITextObserver.AttachAll(pause);
+        UITextObserver.AttachAll(exit);
 
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);
@@ -144,11 +150,12 @@ public static class DrivingScreen
         return l;
     }
 
-    static void Caption(SceneObject parent, string text, Vector2 offset, bool below = false)
+    static Label Caption(SceneObject parent, string text, Vector2 offset, bool below = false)
     {
-        var l = Text(parent, "Caption", text, below ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f), offset, new Vector2(160, 28), 22, new Color(1, 1, 1, 0.85f));
+        var l = Text(parent, "Caption", text, below ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f), offset, new Vector2(240, 28), 22, new Color(1, 1, 1, 0.85f));
         l.Bold = true;
         l.Shadow = true;
+        return l;
     }
 
     static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.FrontEnd;
+using Mainline.Game.Save;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Progression;
+
+/// <summary>
+/// A chapter's level page: a scrolling row of level buttons showing, from the saved record,
+/// which levels are open and how many stars each earned. An open level leads to the objective page.
+/// </summary>
+public sealed class LevelSelection : Component, ILoadingScreen
+{
+    public SceneObject[] AnimateObjects = [];
+    public SceneObject? loading;
+    public UIImage? loadingprogress;
+    public Sprite? enableIcon, disableIcon;
+    /// <summary>Children in order are the level buttons (child 0 = level 1).</summary>
+    public SceneObject? Country1Levels;
+    public ScrollView? scrollRect1;
+    /// <summary>0 for the chapter-1 page, 1 for the chapter-2 page.</summary>
+    public int _chkSelectedChapterdata;
+    public Level_Objective_Information? lvlObjInfo;
+    public AudioSource? audio;
+
+    public GameLevelData gamedata;
+    public int min, sec;
+    public float _progress;
+
+    public static readonly Color LockedStar = Color.Black;
+
+    int LevelCount => _chkSelectedChapterdata == 0 ? 15 : 10;
+
+    public void ActivatePage()
+    {
+        Delay(0.05f, ResetScroll);
+        audio?.Play();
+        var data = GameDataHandler.Instance?.GameData;
+        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter;
+        for (int n = 1; n <= LevelCount; n++)
+        {
+            if (data == null) break;
+            SetLock(n - 1, data.GetLockStatus(country, chapter, n) != 0);
+            SetStars(n - 1, data.GetStarStatus(0, _chkSelectedChapterdata, n));
+        }
+        PagePop.Show(Owner, true);
+        PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
+    }
+
+    SceneObject? LevelButton(int index) =>
+        Country1Levels != null && index < Country1Levels.ChildCount ? Country1Levels.GetChild(index) : null;
+
+    void SetLock(int index, bool locked)
+    {
+        var b = LevelButton(index);
+        if (b == null) return;
+        var image = b.GetComponent<UIImage>();
+        if (image != null) image.Sprite = locked ? disableIcon : enableIcon;
+        var button = b.GetComponent<UIButton>();
+        if (button != null) button.Interactable = !locked;
+        var label = b.ChildCount > 0 ? b.GetChild(0).GetComponent<Label>() : null;
+        if (label != null) label.Text = locked ? "" : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // Star images past the earned count are blackened; earned ones get their own colour back.
+    void SetStars(int index, int stars)
+    {
+        var b = LevelButton(index);
+        if (b == null) return;
+        for (int s = 1; s <= 3 && s < b.ChildCount; s++)
+        {
+            var star = b.GetChild(s).GetComponent<UIImage>();
+            var own = b.GetChild(s).GetComponent<StarColour>();
+            if (star == null) continue;
+            if (s > stars) star.Color = LockedStar;
+            else if (own != null) star.Color = own.colour;
+        }
+    }
+
+    void ResetScroll()
+    {
+        if (scrollRect1 == null) return;
+        int last = GlobalVariables.selectedlevel;
+        if (GlobalVariables.SelectedChapter == ChapterSeleted.chapter1)
+        {
+            if (last is >= 1 and <= 10) scrollRect1.HorizontalPosition = 0f;
+            else if (last is >= 11 and <= 15) scrollRect1.HorizontalPosition = 1f;
+        }
+        else if (last >= 0) scrollRect1.HorizontalPosition = 0f;
+    }
+
+    public void OnLevelClick(int lno)
+    {
+        GlobalVariables.selectedlevel = lno;
+        var table = lvlObjInfo?.lvlObjective;
+        int entry = GlobalVariables.SelectedChapter == ChapterSeleted.chapter2 ? lno + 14 : lno - 1;
+        if (table != null && entry >= 0 && entry < table.Length) gamedata = table[entry];
+        if (lvlObjInfo == null) return;
+        Set(lvlObjInfo._currentLvlNo, gamedata.Levelno.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(lvlObjInfo._boardingPoint, gamedata.BoardingStation);
+        Set(lvlObjInfo._droppingPoint, gamedata.TargetStation);
+        min = gamedata.ReachTime / 60;
+        sec = gamedata.ReachTime % 60;
+        Set(lvlObjInfo._timetoCompleteLvl, min.ToString("00") + ":" + sec.ToString("00"));
+        lvlObjInfo.ScaleToOne();
+    }
+
+    static void Set(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    public void OnBackClick()
+    {
+        PagePop.Show(Owner, false);
+        audio?.Stop();
+        ChapterSelection.instance?.ActivatePage();
+    }
+
+    public void LoadScene(string scenename)
+    {
+        audio?.Stop();
+        ProgressLoad.Start(this, this, scenename);
+    }
+
+    float ILoadingScreen.LoadingProgress { get => _progress; set => _progress = value; }
+    SceneObject? ILoadingScreen.LoadingPanel => loading;
+
+    public void ShowProgressOnLoading(float progress)
+    {
+        _progress = progress;
+        if (loadingprogress != null) loadingprogress.FillAmount = progress;
+    }
+}

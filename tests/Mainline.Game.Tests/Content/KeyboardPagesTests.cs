@@ -1,0 +1,59 @@
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.Content;
+
+/// <summary>The drive's pages worked with the keyboard alone, through the focus and the same buttons a pointer presses.</summary>
+public class KeyboardPagesTests : GameTest
+{
+    public KeyboardPagesTests()
+    {
+        GameScenes.RegisterAll();
+        LaunchOptions.Level = 1;
+        LaunchOptions.Train = 1;
+        Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Level = null;
+        LaunchOptions.Train = null;
+        base.Dispose();
+    }
+
+    static void Tap(Key key)
+    {
+        Frames(1);
+        InputState.BeginFrame(); InputState.SetKey(key, true); World.Step(1f / 60f);
+        InputState.BeginFrame(); InputState.SetKey(key, false); World.Step(1f / 60f);
+        Frames(2);
+    }
+
+    [Fact]
+    public void Pause_then_arrows_and_Enter_resume_the_drive()
+    {
+        Frames(30);
+        for (int i = 0; i < 600 && GlobalVariables.mGameState != eGAME_STATE.GamePlay; i++) Frames(1);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+
+        Tap(Key.P);
+        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        for (int i = 0; i < 60; i++) Frames(1);   // the page plays in
+
+        Tap(Key.Down);                             // shows the ring on the page's first button
+        Assert.True(UIFocus.RingVisible);
+        Assert.Equal("Resume", UIFocus.Focused!.Name);
+        Tap(Key.Down);
+        Assert.Equal("Graphics", UIFocus.Focused!.Name);
+        Tap(Key.Down);
+        Assert.Equal("Sound", UIFocus.Focused!.Name);
+        Tap(Key.Up);
+        Tap(Key.Up);
+        Assert.Equal("Resume", UIFocus.Focused!.Name);
+        Tap(Key.Enter);
+        for (int i = 0; i < 60; i++) Frames(1);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(UIFocus.HasTargets);         // back on the driving screen: the arrows drive again
+    }
+}

@@ -1,0 +1,143 @@
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.FrontEnd;
+using Mainline.Game.Progression;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.FrontEnd;
+
+public class LevelPagesTests : MenuTest
+{
+    // Stars of levels 1 to 6 of chapter 1; levels 1 to 6 are open, the rest locked.
+    static readonly int[] stars = [3, 2, 1, 0, 3, 0];
+
+    static void Record(Mainline.Game.Save.LocalGameData r)
+    {
+        for (int n = 1; n <= stars.Length; n++) r.UnlockLevel(0, 0, n);
+        for (int n = 1; n <= stars.Length; n++) r.AssignedStarData(0, 0, n, stars[n - 1]);
+    }
+
+    [Theory]
+    [InlineData(1, false, 3)]
+    [InlineData(2, false, 2)]
+    [InlineData(3, false, 1)]
+    [InlineData(4, false, 0)]
+    [InlineData(6, false, 0)]
+    [InlineData(7, true, 0)]
+    [InlineData(15, true, 0)]
+    public void A_level_button_shows_its_lock_and_stars_from_the_record(int level, bool locked, int earned)
+    {
+        var p = OpenMenu(Record).Pages;
+        var page = p.LevelPages[0];
+        page.ActivatePage();
+        var b = page.Country1Levels!.GetChild(level - 1);
+        Assert.Same(locked ? page.disableIcon : page.enableIcon, b.GetComponent<UIImage>()!.Sprite);
+        Assert.Equal(!locked, b.GetComponent<UIButton>()!.Interactable);
+        Assert.Equal(locked ? "" : level.ToString(), b.GetChild(0).GetComponent<Label>()!.Text);
+        for (int s = 1; s <= 3; s++)
+            Assert.Equal(s > earned ? Color.Black : b.GetChild(s).GetComponent<StarColour>()!.colour, b.GetChild(s).GetComponent<UIImage>()!.Color);
+    }
+
+    [Fact]
+    public void A_fresh_record_opens_only_level_1_of_chapter_1_and_keeps_chapter_2_shut()
+    {
+        var p = OpenMenu().Pages;
+        p.Chapters.ActivatePage();
+        Assert.Equal("0", p.Chapters._noofStar_gained1!.Text);
+        Assert.Equal("0", p.Chapters._noofStar_gained2!.Text);
+        Assert.False(p.Chapters.chapter_Img[1]!.GetComponent<UIButton>()!.Interactable);
+        var page = p.LevelPages[0];
+        page.ActivatePage();
+        for (int i = 0; i < 15; i++)
+            Assert.Equal(i == 0, page.Country1Levels!.GetChild(i).GetComponent<UIButton>()!.Interactable);
+    }
+
+    [Fact]
+    public void Chapter_totals_add_the_stars_and_chapter_2_opens_with_its_first_level()
+    {
+        var p = OpenMenu(r =>
+        {
+            for (int n = 1; n <= 15; n++) r.AssignedStarData(0, 0, n, 3);
+            for (int n = 1; n <= 10; n++) r.AssignedStarData(0, 1, n, 3);
+            r.UnlockLevel(0, 1, 1);
+        }).Pages;
+        p.Countries.ActivatePage();
+        for (int c = 1; c < 4; c++)
+        {
+            var label = p.Countries._countryLockSystem[c]!.Owner.GetChild(0).GetComponent<Label>()!;
+            Assert.Equal("Lock", label.Text);
+            Assert.False(p.Countries._countryLockSystem[c]!.GetComponent<UIButton>()!.Interactable);
+        }
+        p.Countries.OnIndiaSelect();
+        Assert.Equal("45", p.Chapters._noofStar_gained1!.Text);
+        Assert.Equal("30", p.Chapters._noofStar_gained2!.Text);
+        Assert.True(p.Chapters.chapter_Img[1]!.GetComponent<UIButton>()!.Interactable);
+        p.Chapters.Chapter2_Click();
+        Assert.True(Shown(p.LevelPages[1].Owner));
+        Assert.Equal(ChapterSeleted.chapter2, GlobalVariables.SelectedChapter);
+        Assert.True(p.LevelPages[1].Country1Levels!.GetChild(0).GetComponent<UIButton>()!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(12, 1f)]
+    [InlineData(4, 0f)]
+    public void Returning_to_the_chapter_1_page_scrolls_to_the_last_level_played(int last, float position)
+    {
+        var p = OpenMenu().Pages;
+        GlobalVariables.selectedlevel = last;
+        var page = p.LevelPages[0];
+        page.scrollRect1!.HorizontalPosition = 1f - position;
+        page.ActivatePage();
+        Frames(10);
+        Assert.Equal(position, page.scrollRect1.HorizontalPosition, 2);
+    }
+
+    [Fact]
+    public void The_arrow_keys_reach_every_level_of_the_row_and_keep_it_in_view()
+    {
+        var p = OpenMenu(r => { for (int n = 1; n <= 15; n++) r.UnlockLevel(0, 0, n); }).Pages;
+        var page = p.LevelPages[0];
+        PagePop.Show(p.Title, false);
+        page.ActivatePage();
+        Frames(60);
+        Tap(Key.Right, frames: 1); // the first arrow shows the ring on level 1
+        Assert.Equal("Level_1", UIFocus.Focused?.Name);
+        var view = page.scrollRect1!.GetComponent<UIRect>()!.WorldRect;
+        for (int n = 2; n <= 15; n++)
+        {
+            Tap(Key.Right, frames: 2);
+            var focused = UIFocus.Focused;
+            Assert.Equal("Level_" + n, focused?.Name);
+            var r = focused!.GetComponent<UIRect>()!.WorldRect;
+            Assert.True(r.X >= view.X && r.XMax <= view.XMax, $"level {n} at {r.X}..{r.XMax}, view {view.X}..{view.XMax}");
+        }
+        Assert.Equal(1f, page.scrollRect1.HorizontalPosition, 2);
+    }
+
+    [Fact]
+    public void Play_keeps_the_objective_page_up_when_the_train_selection_cannot_load()
+    {
+        var p = OpenMenu(withTrainSelection: Scenes.Exists(SceneNames.TrainSelection)).Pages;
+        if (Scenes.Exists(SceneNames.TrainSelection)) return; // the game has the scene: nothing to refuse
+        ExpectError("does not exist");
+        p.LevelPages[0].OnLevelClick(1);
+        Press("LevelPlay");
+        Assert.True(Shown(p.Objective.Owner));
+        Assert.False(Shown(p.Loading));
+        Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_chapter_2_level_shows_its_entry_of_the_objective_table_with_minutes_and_seconds()
+    {
+        var p = OpenMenu().Pages;
+        p.Objective.lvlObjective[17] = new GameLevelData { BoardingStation = "Quay", TargetStation = "Ridge", ReachTime = 125, Levelno = 3 };
+        GlobalVariables.SelectedChapter = ChapterSeleted.chapter2;
+        p.LevelPages[1].OnLevelClick(3);
+        Assert.Equal("3", p.Objective._currentLvlNo!.Text);
+        Assert.Equal("Quay", p.Objective._boardingPoint!.Text);
+        Assert.Equal("Ridge", p.Objective._droppingPoint!.Text);
+        Assert.Equal("02:05", p.Objective._timetoCompleteLvl!.Text);
+        Assert.Equal(3, GlobalVariables.selectedlevel);
+    }
+}

@@ -1,0 +1,186 @@
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Driving;
+using Mainline.Game.FrontEnd;
+using Mainline.Game.Save;
+using Mainline.Game.Services;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.Services;
+
+public class StartupServicesTests : GameTest
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-services-" + Guid.NewGuid().ToString("N"));
+    readonly string assetsDir;
+    readonly string originalAssets = AppInfo.AssetsPath;
+
+    public StartupServicesTests()
+    {
+        assetsDir = Path.Combine(dataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(assetsDir, "config"));
+        AppInfo.SetDataPath(dataDir);
+        AppInfo.AssetsPath = assetsDir;
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        Scenes.Register(SceneNames.Startup, StartupScene.Build);
+        Scenes.Register(SceneNames.Menu, () => Tiny("MenuMarker"));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.Menu;
+        AppInfo.AssetsPath = originalAssets;
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    static IEnumerable<float> Tiny(string marker)
+    {
+        new SceneObject(marker);
+        yield return 0.5f;
+        yield return 1f;
+    }
+
+    void Settings(string json) => File.WriteAllText(Path.Combine(dataDir, ServiceSettings.FileName), json);
+    void ShippedCopy(string text) => File.WriteAllText(Path.Combine(assetsDir, "config", "ServerData.txt"), text);
+
+    /// <summary>Runs frames until the condition holds (network answers come on their own time).</summary>
+    static void RunUntil(Func<bool> condition, int maxMs = 8000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(sw.ElapsedMilliseconds < maxMs, "timed out waiting");
+            Frames(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void Start_up_without_settings_goes_to_the_menu_offline_at_once_and_keeps_the_services()
+    {
+        ShippedCopy("""{ "MoreGames": "org.example.trains" }""");
+        var fills = new List<float>();
+        GameScenes.Launch();
+        var bar = BasesceneLoading.Instance!.progress!;   // the start-up page is up before the first frame
+        for (int i = 0; i < 10 && Scenes.Active.Name != SceneNames.Menu; i++)
+        {
+            Frames(1);
+            fills.Add(bar.FillAmount);
+        }
+
+        Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
+        Assert.NotNull(SceneObject.Find("MenuPageHandler")); // the launch registers the game's own menu over the stand-in
+        Assert.Contains(fills, f => f >= 0.9f);
+        Assert.All(fills, f => Assert.True(f <= 0.9f));    // the start-up bar stops at 0.9
+        var plugin = PluginManager.Instance!;
+        Assert.False(plugin.isInternetAvailable);
+        Assert.Null(ServerDataHandler.Instance!.ServerData);   // offline: never loaded
+        Assert.Same(plugin, GameplayHooks.Services);
+        foreach (var name in new[] { "PluginManager", "GameDataHandler" })
+            Assert.False(SceneObject.Find(name)!.IsDestroyed);
+        Assert.NotNull(GameDataHandler.Instance);
+        Assert.Contains("Info: Scene \"Startup\" loaded", string.Join("\n", logLines));
+        Assert.Contains("Info: Scene \"Menu\" loaded", string.Join("\n", logLines));
+    }
+
+    [Fact]
+    public void A_build_without_the_menu_opens_the_drive_with_one_log_line()
+    {
+        Scenes.ClearCatalogue();
+        GameScenes.Launch();   // the game's own scenes, as this branch builds them
+        if (Scenes.Exists(SceneNames.Menu)) return;   // the menu has landed: nothing to fall back from
+        Frames(2);
+        Assert.Equal(SceneNames.ArcadeGameplay, Scenes.Loading?.SceneName);
+        Assert.Single(logLines, l => l.Contains("No \"Menu\" scene"));
+    }
+
+    [Fact]
+    public void Online_the_remote_configuration_is_fetched_before_the_menu()
+    {
+        using var probe = new LocalHttp("ok");
+        using var server = new LocalHttp("""{ "MoreGames": "Example Trains", "RatePopUp": { "levelNumbers": [2, 5], "isEnabled": true, "extra": 1 } }""");
+        Settings($$"""{ "InternetCheckAddress": "{{probe.Url}}", "ServerURL": "{{server.Url}}", "TimeLimitSeconds": 5 }""");
+        GameScenes.Launch();
+        RunUntil(() => Scenes.Active.Name == SceneNames.Menu);
+
+        Assert.True(PluginManager.Instance!.isInternetAvailable);
+        var data = ServerDataHandler.Instance!.ServerData!;
+        Assert.Equal("Example Trains", data.MoreGames);
+        Assert.True(data.RatePopUp.OffersAfter(5));
+        Assert.False(data.RatePopUp.OffersAfter(3));
+        Assert.Equal("market://search?q=pub:Example%20Trains", PluginManager.MoreGamesLink(data));
+        Assert.Contains(logLines, l => l.Contains("fetched from " + server.Url));
+    }
+
+    [Theory]
+    // remote answer (null: unreachable), shipped copy (null: none), expected more-games id, log words
+    [InlineData(null, """{ "MoreGames": "org.shipped" }""", "org.shipped", "the shipped copy")]
+    [InlineData("{ not json", """{ "MoreGames": "org.shipped" }""", "org.shipped", "could not be read")]
+    [InlineData("[1, 2]", """{ "MoreGames": "org.shipped" }""", "org.shipped", "could not be read")]
+    [InlineData(null, "{ broken", "", "the defaults are used")]
+    [InlineData(null, null, "", "the defaults are used")]
+    [InlineData("{ broken", null, "", "the defaults are used")]
+    public void Without_a_good_remote_document_the_shipped_copy_then_the_defaults_are_used(string? remote, string? shipped, string moreGames, string logged)
+    {
+        ExpectError("Server configuration");
+        using var probe = new LocalHttp("ok");
+        using var server = remote != null ? new LocalHttp(remote) : new LocalHttp("gone", status: 404);
+        if (shipped != null) ShippedCopy(shipped);
+        Settings($$"""{ "InternetCheckAddress": "{{probe.Url}}", "ServerURL": "{{server.Url}}" }""");
+        GameScenes.Launch();
+        RunUntil(() => Scenes.Active.Name == SceneNames.Menu);
+
+        var data = ServerDataHandler.Instance!.ServerData!;
+        Assert.Equal(moreGames, data.MoreGames);
+        Assert.Contains(logLines, l => l.Contains(logged));
+        if (moreGames == "") Assert.False(data.RatePopUp.OffersAfter(3));   // defaults: no prompt
+    }
+
+    [Fact]
+    public void A_document_with_only_the_more_games_key_leaves_the_prompt_off()
+    {
+        var data = ServerDataHandler.Parse("""{ "MoreGames": "org.x", "RatePopUp": null }""", out var error)!;
+        Assert.Null(error);
+        Assert.False(data.RatePopUp.isEnabled);
+        Assert.Empty(data.RatePopUp.levelNumbers);
+        Assert.Null(ServerDataHandler.Parse("""{ "MoreGames": 5 }""", out error));
+        Assert.NotNull(error);
+    }
+
+    [Theory]
+    [InlineData(false, "Network not Available")]
+    [InlineData(true, "Ad loading please wait...")]
+    public void A_rewarded_video_with_none_ready_answers_with_a_toast(bool online, string message)
+    {
+        GameScenes.Launch();
+        Frames(3);
+        var plugin = PluginManager.Instance!;
+        plugin.isInternetAvailable = online;
+        var granted = new List<RewardVideoType>();
+        PluginManager.RewardVideoFinished += granted.Add;
+        try
+        {
+            plugin.RequestRewardedVideoAd();
+            Assert.False(AdsHandler.Instance!.isRewardVideoLoading);   // the failed load clears the flags
+            GameplayHooks.Services!.ShowRewardedVideoAd(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM);
+            Assert.Equal(message, Toast.Instance!.Showing);
+            Assert.Equal(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM, plugin.rewardVideoType);
+            Assert.Empty(granted);
+            for (int i = 0; i < 250; i++) Frames(1);   // over 4 s: the toast has gone
+            Assert.Null(Toast.Instance.Showing);
+        }
+        finally { PluginManager.RewardVideoFinished -= granted.Add; }
+    }
+
+    [Theory]
+    [InlineData("org.example.game", "market://details?id=org.example.game")]
+    [InlineData("Example Studio", "market://search?q=pub:Example%20Studio")]
+    [InlineData("", null)]
+    [InlineData("x&y=1", null)]
+    [InlineData("a\"; rm -rf /", null)]
+    public void More_games_links_come_only_from_plain_store_identifiers(string id, string? link) =>
+        Assert.Equal(link, PluginManager.MoreGamesLink(new ServerData { MoreGames = id }));
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Mainline.Engine;
+
+namespace Mainline.Tests;
+
+public class CommandLineTests
+{
+    static readonly LaunchCatalogue Game = CommandLine.GameCatalogue();
+
+    [Fact]
+    public void The_catalogue_is_what_the_game_ships()
+    {
+        Assert.Contains(1, Game.Levels);
+        Assert.Equal(5, Game.Trains);
+        Assert.Contains("Gamplay_Levels", Game.Scenes);
+        Assert.DoesNotContain("Startup", Game.Scenes);
+    }
+
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var o = CommandLine.Parse(["--fullscreen", "--data-dir", "/tmp/x", "--scene", "Gallery", "--level", "1", "--train", "5",
+            "--frames", "30", "--screenshot", "s.png", "--press", "C@4,W@10-20", "--press", "escape@25"]);
+        o.Check(Game);
+        Assert.True(o.FullScreen);
+        Assert.Equal(("/tmp/x", "Gallery", 1, 5, 30, "s.png"), (o.DataDir, o.Scene, o.Level, o.Train, o.Frames, o.ScreenshotPath));
+        Assert.Equal([(Key.C, 4, 4), (Key.W, 10, 20), (Key.Escape, 25, 25)], o.Presses);
+        Assert.True(CommandLine.Parse(["--headless", "--frames", "5", "--press", "P@2"]).Headless);
+    }
+
+    [Theory]
+    [InlineData("--level 99", "--level 99: there is no such level (levels: 1)")]
+    [InlineData("--level 2", "--level 2: there is no such level")]
+    [InlineData("--level 0", "--level needs a whole number from 1")]
+    [InlineData("--level -3", "--level needs a whole number from 1")]
+    [InlineData("--level one", "--level needs a whole number from 1")]
+    [InlineData("--train 6", "--train 6: there is no such train (trains: 1 to 5)")]
+    [InlineData("--train 0", "--train needs a whole number from 1")]
+    [InlineData("--scene Nowhere", "--scene Nowhere: there is no such scene (scenes: ")]
+    [InlineData("--scene Startup", "--scene Startup: there is no such scene")]
+    [InlineData("--scene gallery", "--scene gallery: there is no such scene")]
+    [InlineData("--frames -1", "--frames needs a whole number from 1")]
+    [InlineData("--frames 0", "--frames needs a whole number from 1")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--press W", "--press needs KEY@FRAME or KEY@FROM-TO")]
+    [InlineData("--press W@0", "--press needs KEY@FRAME")]
+    [InlineData("--press W@9-3", "--press needs KEY@FRAME")]
+    [InlineData("--press Shift@3", "--press needs KEY@FRAME")]
+    [InlineData("--levle 1", "Unknown option \"--levle\"")]
+    public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')).Check(Game));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void Scripted_keys_are_held_over_their_frames_in_a_headless_run()
+    {
+        World.Reset();
+        var held = new List<(int Frame, bool W, bool P)>();
+        var script = new KeyScript(CommandLine.Parse(["--press", "W@2-4,P@3,W@6"]).Presses);
+        int frame = 0;
+        HeadlessHost.Run(7, () => { }, () =>
+        {
+            script.Apply();
+            held.Add((++frame, InputState.KeyHeld(Key.W), InputState.KeyHeld(Key.P)));
+        });
+        Assert.Equal([(1, false, false), (2, true, false), (3, true, true), (4, true, false), (5, false, false), (6, true, false), (7, false, false)], held);
+        InputState.Reset();
+        World.Reset();
+    }
+
+    static string MainlineDll => Path.Combine(AppContext.BaseDirectory, "Mainline.dll");
+
+    static (int Code, string Err) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add(MainlineDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string err = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, err);
+    }
+
+    [Theory]
+    [InlineData("--level 7", 64, "mainline: --level 7: there is no such level")]
+    [InlineData("--train 9", 64, "mainline: --train 9: there is no such train")]
+    [InlineData("--scene Moon", 64, "mainline: --scene Moon: there is no such scene")]
+    [InlineData("--frames -5", 64, "mainline: --frames needs a whole number")]
+    [InlineData("--press Escape@5", 0, "")]
+    public void The_game_exits_64_on_a_refused_option_and_runs_headless_with_scripted_keys(string args, int code, string err)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = RunGame(["--data-dir", data, "--headless", "--frames", "20", .. args.Split(' ')]);
+            Assert.Equal(code, result.Code);
+            if (err.Length > 0) Assert.StartsWith(err, result.Err);
+            else Assert.DoesNotContain("Error", result.Err);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}

@@ -88,6 +88,8 @@ public static class RaylibHost
         var input = new InputMapper();
         bool paused = false, focusedOnce = false;
         int frames = 0;
+        int uploadsAtStart = 0;
+        long bytesAtStart = 0;
         var stats = options.FrameStats ? new FrameStats(Math.Max(options.Frames, 1 << 16)) : null;
         long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -135,10 +137,12 @@ public static class RaylibHost
             {
                 long end = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(Seconds(end - runStart), Seconds(end - frameStart) * 1000, Seconds(end - drawStart) * 1000, Seconds(drawStart - frameStart) * 1000);
+                if (stats.Count == 1) { uploadsAtStart = GpuMesh.Uploads; bytesAtStart = GC.GetAllocatedBytesForCurrentThread(); }
             }
             if (last) break;
         }
-        if (stats != null) Console.WriteLine(stats.Report());
+        if (stats != null)
+            Console.WriteLine(stats.Report() + $"; after the first second {GpuMesh.Uploads - uploadsAtStart} mesh uploads, {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / 1024} KB allocated");
     }
 
     static double Seconds(long ticks) => (double)ticks / System.Diagnostics.Stopwatch.Frequency;

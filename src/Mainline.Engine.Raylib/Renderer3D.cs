@@ -69,7 +69,7 @@ sealed unsafe class Renderer3D : IDisposable
         if (shadowFbo != 0)
         {
             uint id = Rlgl.LoadTextureDepth(shadowSize, shadowSize, false);
-            shadowDepth = new Texture2D { Id = id, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = (PixelFormat)19 };
+            shadowDepth = new Texture2D { Id = id, Width = shadowSize, Height = shadowSize, Mipmaps = 1 };
             Rlgl.FramebufferAttach(shadowFbo, id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             shadowReady = id != 0 && Rlgl.FramebufferComplete(shadowFbo);
             if (!shadowReady) Log.Info("The shadow map could not be made: drawing without sun shadows.");

@@ -87,7 +87,11 @@ public sealed class CommandLine
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
                 case "--frame-stats": o.FrameStats = true; break;
-                case "--light": o.Light = Value(); break;
+                case "--light":
+                    o.Light = Value();
+                    if (LightPreset.Find(o.Light) == null)
+                        throw new FormatException($"--light {o.Light}: there is no such light ({string.Join(", ", LightPreset.Names)}).");
+                    break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");

@@ -39,8 +39,6 @@ try
     else if (options.Level != null || options.Train != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
-    if (options.Light != null && LightPreset.Find(options.Light) == null)
-        throw new ArgumentException($"--light needs one of {string.Join(", ", LightPreset.Names)}, not \"{options.Light}\".");
     LaunchOptions.Light = options.Light;
 
     // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.

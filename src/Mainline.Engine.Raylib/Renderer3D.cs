@@ -32,7 +32,7 @@ sealed unsafe class Renderer3D : IDisposable
     readonly Texture2D shadowDepth;
     readonly int shadowSize;
     RlMaterial depthMaterial;
-    bool shadowReady;
+    bool shadowReady, shadowCompare;
     Matrix4x4 shadowViewProj;
     readonly Vector4[] shadowPlanes = new Vector4[6];
     int uploadedGeneration = -1;
@@ -72,6 +72,7 @@ sealed unsafe class Renderer3D : IDisposable
             shadowDepth = new Texture2D { Id = id, Width = shadowSize, Height = shadowSize, Mipmaps = 1 };
             Rlgl.FramebufferAttach(shadowFbo, id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             shadowReady = id != 0 && Rlgl.FramebufferComplete(shadowFbo);
+            if (shadowReady) shadowCompare = DepthCompare.TryEnable(id);
             if (!shadowReady) Log.Info("The shadow map could not be made: drawing without sun shadows.");
         }
     }
@@ -456,7 +457,7 @@ sealed unsafe class Renderer3D : IDisposable
         int i = (shadows ? 1 : 0) | (wet ? 2 : 0) | (glow ? 4 : 0);
         if (litVariants[i] == null)
         {
-            var p = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment(shadows, wet, glow));
+            var p = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment(shadows, wet, glow, shadowCompare));
             // raylib binds material map 1 to this sampler on every draw.
             p.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = p["shadowMap"];
             litVariants[i] = p;

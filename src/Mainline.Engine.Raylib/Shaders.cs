@@ -33,8 +33,8 @@ static class Shaders
     /// The world's fragment shader with only the parts a frame uses: the software rasteriser
     /// pays for every line of a shader, taken branch or not.
     /// </summary>
-    public static string LitFragment(bool shadows, bool wet, bool glow) =>
-        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (wet ? "#define WET\n" : "") + (glow ? "#define GLOW\n" : "") + LitFragmentBody;
+    public static string LitFragment(bool shadows, bool wet, bool glow, bool compare = true) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && compare ? "#define COMPARE\n" : "") + (wet ? "#define WET\n" : "") + (glow ? "#define GLOW\n" : "") + LitFragmentBody;
 
     const string LitFragmentBody = """
         in vec3 fragPos;
@@ -56,7 +56,11 @@ static class Shaders
         uniform vec4 uLightDir[4];    // direction, cos of the half cone (-2 for a point light)
         uniform vec3 uLightColor[4];
         uniform mat4 uLightVP;
+        #ifdef COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec3 uShadowMap;      // size in texels, depth bias, texel size in metres
         uniform float uWet;           // 0 dry .. 1 soaked
         uniform vec3 uReflectColor;   // sky seen in wet ground (black: no reflections)
@@ -75,6 +79,10 @@ static class Shaders
             if (abs(ls.x) > 1.0 || abs(ls.y) > 1.0 || abs(ls.z) > 1.0) return 1.0;
             vec3 c = ls.xyz * 0.5 + 0.5;
             float depth = c.z - uShadowMap.y * (1.0 + 3.0 * (1.0 - ndl));
+        #ifdef COMPARE
+            // The texture compares and blends the four nearest texels itself.
+            return texture(shadowMap, vec3(c.xy, depth));
+        #else
             vec2 t = c.xy * uShadowMap.x - 0.5;
             ivec2 i = ivec2(floor(t));
             vec2 f = t - floor(t);
@@ -84,6 +92,7 @@ static class Shaders
             float s01 = step(depth, texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), hi), 0).r);
             float s11 = step(depth, texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), hi), 0).r);
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
         }
         #endif
 

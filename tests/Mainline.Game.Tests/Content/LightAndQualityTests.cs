@@ -76,7 +76,8 @@ public class LightAndQualityTests : GameTest
         Assert.Equal(night ? scene.Built.Lamps.Count : 0, lamps);
 
         var train = Train();
-        World.Step(0.05f);
+        for (int i = 0; i < 3; i++) World.Step(0.05f);
+        Assert.Equal(night, GamePlayManager.Instance!.isLightsOn);   // the light button goes on from there
         var heads = train.GetComponentsInChildren<Light>(true).Where(l => l.Kind == LightKind.Spot).ToList();
         Assert.NotEmpty(heads);
         Assert.All(heads, h => Assert.Equal(night, h.IsRunning));

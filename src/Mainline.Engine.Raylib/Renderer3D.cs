@@ -23,7 +23,7 @@ sealed unsafe class Renderer3D : IDisposable
     ShaderProgram lit = null!, sky = null!;
     readonly Shader depth;
     RlMaterial material;
-    readonly Texture2D white;
+    readonly Texture2D white, cloudNoise, hillRidges;
     readonly TextRenderer3D texts;
 
 
@@ -60,6 +60,8 @@ sealed unsafe class Renderer3D : IDisposable
         material = Raylib.LoadMaterialDefault();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         texts = new TextRenderer3D(fonts);
+        cloudNoise = SkyTextures.Clouds();
+        hillRidges = SkyTextures.Hills();
         UseVariants(false, false, false, false);
 
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -398,6 +400,8 @@ sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(sky.Shader, sky["uTime"], &time, ShaderUniformDataType.Float);
 
         Raylib.BeginShaderMode(sky.Shader);
+        Raylib.SetShaderValueTexture(sky.Shader, sky["uCloudTex"], cloudNoise);
+        Raylib.SetShaderValueTexture(sky.Shader, sky["uHillTex"], hillRidges);
         Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
         Raylib.EndShaderMode();
     }
@@ -447,6 +451,8 @@ sealed unsafe class Renderer3D : IDisposable
         GpuResources.UnloadAll();
         foreach (var v in litVariants) v?.Unload();
         foreach (var v in skyVariants) v?.Unload();
+        Raylib.UnloadTexture(cloudNoise);
+        Raylib.UnloadTexture(hillRidges);
         Raylib.UnloadShader(depth);
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
         if (shadowDepth.Id != 0) Rlgl.UnloadTexture(shadowDepth.Id);

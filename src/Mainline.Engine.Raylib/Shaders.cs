@@ -188,6 +188,9 @@ static class Shaders
         uniform vec3 uSunToward;
         uniform vec3 uSunColor;
         uniform vec4 uClouds;         // colour, cover
+        // Noise made once on the CPU: a texture read is far cheaper than hashing per pixel.
+        uniform sampler2D uCloudTex;  // tiling value noise, 64 cells across
+        uniform sampler2D uHillTex;   // ridge heights round the horizon: far in r, near in g
         uniform vec3 uHills;
         uniform float uTime;
         out vec4 finalColor;
@@ -199,14 +202,6 @@ static class Shaders
             p3 += dot(p3, p3.yzx + 33.33);
             return fract((p3.x + p3.y) * p3.z);
         }
-        float Noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(Hash(i), Hash(i + vec2(1, 0)), f.x), mix(Hash(i + vec2(0, 1)), Hash(i + vec2(1, 1)), f.x), f.y);
-        }
-        float Ridge(float a, float seed) { return Noise(vec2(a * 7.0, seed)) * 0.6 + Noise(vec2(a * 19.0, seed + 5.0)) * 0.4; }
-
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / uViewport * 2.0 - 1.0;
@@ -232,7 +227,7 @@ static class Shaders
             if (h > 0.015 && uClouds.w > 0.0)
             {
                 vec2 p = dir.xz / h * 0.9 + vec2(uTime * 0.01, uTime * 0.004);
-                float n = Noise(p) * 0.65 + Noise(p * 2.7 + 7.0) * 0.35;
+                float n = texture(uCloudTex, p / 64.0).r * 0.65 + texture(uCloudTex, (p * 2.7 + 7.0) / 64.0).r * 0.35;
                 float cover = smoothstep(1.0 - uClouds.w, 1.12 - uClouds.w * 0.6, n) * smoothstep(0.015, 0.12, h);
                 vec3 cloud = uClouds.rgb * (0.82 + 0.18 * n) + uSunColor * pow(s, 8.0) * 0.3;
                 col = mix(col, cloud, cover * 0.9);
@@ -241,9 +236,9 @@ static class Shaders
             // Two ridges of far hills on the horizon, the further one paler in the haze.
             if (h < 0.05)
             {
-                float a = atan(dir.z, dir.x);
-                float far = 0.018 + 0.03 * Ridge(a, 1.0);
-                float near = 0.006 + 0.022 * Ridge(a + 1.3, 9.0);
+                vec2 ridge = texture(uHillTex, vec2(atan(dir.z, dir.x) / 6.2831853 + 0.5, 0.5)).rg;
+                float far = 0.018 + 0.03 * ridge.r;
+                float near = 0.006 + 0.022 * ridge.g;
                 if (h < far) col = mix(uHills, uHorizon, 0.7);
                 if (h < near) col = mix(uHills, uHorizon, 0.45);
             }

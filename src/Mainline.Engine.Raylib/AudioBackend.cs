@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Mainline.Engine;
 using Raylib_cs;
 
@@ -6,7 +8,9 @@ namespace Mainline.Engine.RaylibBackend;
 /// <summary>
 /// Mirrors the engine's audio sources into raylib. A source's clip plays through its own stream,
 /// fed from the clip's samples so loops wrap without a gap; one-shots play as sounds (with
-/// aliases so the same clip can overlap itself). Does nothing without an audio device.
+/// aliases so the same clip can overlap itself). Spatial sources play at their distance level
+/// and pan; the whole mix goes through a <see cref="SoftLimiter"/> before the device, so nothing
+/// clips. Does nothing without an audio device.
 /// </summary>
 sealed unsafe class AudioBackend : IDisposable
 {
@@ -22,7 +26,7 @@ sealed unsafe class AudioBackend : IDisposable
         public int PlayVersion = -1;
         public bool Playing;
         public long Cursor;            // next frame of the clip to queue
-        public float Volume = -1f, Pitch = -1f;
+        public float Volume = -1f, Pitch = -1f, Pan = float.NaN;
         public int Seen;
         public short[] Scratch = [];
     }
@@ -42,11 +46,28 @@ sealed unsafe class AudioBackend : IDisposable
     float masterVolume = -1f;
     int frame;
 
+    static readonly SoftLimiter limiter = new();
+    // Raylib does not tell the device's rate; it only sets the limiter's release time, which at
+    // 48 kHz comes out 8% shorter than at 44.1 kHz. The ceiling holds at any rate.
+    const int DeviceRate = 44100;
+
     public AudioBackend(bool deviceReady)
     {
         ready = deviceReady;
-        if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        if (!ready) return;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
     }
+
+    /// <summary>Runs on the audio thread over the device's mixed stereo floats.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void LimitMix(void* buffer, uint frames) => limiter.Process(new Span<float>(buffer, (int)frames * 2), DeviceRate);
+
+    /// <summary>
+    /// Raylib's pan for ours (−1 left … 1 right). This raylib puts the full level on the left at
+    /// pan 1 and on the right at 0 (0.5 centred).
+    /// </summary>
+    internal static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     public void Sync()
     {
@@ -68,7 +89,7 @@ sealed unsafe class AudioBackend : IDisposable
 
             oneShots.Clear();
             Audio.TakeOneShots(s, oneShots);
-            for (int k = 0; k < oneShots.Count; k++) PlayOneShot(oneShots[k].clip, oneShots[k].volume * s.Volume, s.Pitch);
+            for (int k = 0; k < oneShots.Count; k++) PlayOneShot(oneShots[k].clip, oneShots[k].volume * s.EffectiveVolume, s.Pitch, s.Pan);
         }
 
         gone.Clear();
@@ -101,8 +122,11 @@ sealed unsafe class AudioBackend : IDisposable
             v.Channels = clip.Channels;
             v.Scratch = new short[StreamFrames * clip.Channels];
             v.Volume = v.Pitch = -1f;
+            v.Pan = float.NaN;
         }
-        if (s.Volume != v.Volume) { v.Volume = s.Volume; Raylib.SetAudioStreamVolume(v.Stream, v.Volume); }
+        float volume = s.EffectiveVolume;
+        if (volume != v.Volume) { v.Volume = volume; Raylib.SetAudioStreamVolume(v.Stream, v.Volume); }
+        if (s.Pan != v.Pan) { v.Pan = s.Pan; Raylib.SetAudioStreamPan(v.Stream, RaylibPan(v.Pan)); }
         if (s.Pitch != v.Pitch) { v.Pitch = s.Pitch; Raylib.SetAudioStreamPitch(v.Stream, v.Pitch); }
 
         if (!v.Playing || v.PlayVersion != s.PlayVersion)
@@ -154,7 +178,7 @@ sealed unsafe class AudioBackend : IDisposable
         return written;
     }
 
-    void PlayOneShot(AudioClip clip, float volume, float pitch)
+    void PlayOneShot(AudioClip clip, float volume, float pitch, float pan)
     {
         if (clip.FrameCount == 0) return;
         var sounds = Sounds(clip);
@@ -172,6 +196,7 @@ sealed unsafe class AudioBackend : IDisposable
         if (!found) voice = sounds.Aliases[0];   // all busy: restart the oldest alias
         Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, pitch);
+        Raylib.SetSoundPan(voice, RaylibPan(pan));
         Raylib.PlaySound(voice);
     }
 
@@ -201,6 +226,10 @@ sealed unsafe class AudioBackend : IDisposable
     public void Dispose()
     {
         if (!ready) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        // Without speakers this line is how a run's loudness is known.
+        if (limiter.InputPeak > 0f)
+            Log.Info($"Sound: the mix peaked at {SoftLimiter.Db(limiter.OutputPeak):0.0} dBFS ({SoftLimiter.Db(limiter.InputPeak):0.0} dBFS before the limiter).");
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var cs in loadedClips)

@@ -63,6 +63,7 @@ sealed unsafe class Renderer3D : IDisposable
         cloudNoise = SkyTextures.Clouds();
         hillRidges = SkyTextures.Hills();
         UseVariants(false, false, false, false);
+        GpuResources.Listen();
 
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
@@ -81,6 +82,30 @@ sealed unsafe class Renderer3D : IDisposable
 
     int frame;
 
+    /// <summary>True in the frame whose drawing began by releasing the previous scene's GPU copies.</summary>
+    public bool SceneReleased { get; private set; }
+
+    bool releasedForLoad;
+
+    /// <summary>
+    /// Called while an opaque page hides the 3D view during a scene load: nothing of the old scene
+    /// is drawn until the switch, so its GPU copies go now rather than sit beside the new build.
+    /// Returns true the first time in each covered stretch.
+    /// </summary>
+    public bool ReleaseForLoad()
+    {
+        if (releasedForLoad) return false;
+        releasedForLoad = true;
+        renderers.Clear();
+        text3Ds.Clear();
+        transparent.Clear();
+        opaque.Clear();
+        cameras.Clear();
+        GpuResources.ReleaseAll();
+        uploadedGeneration = -1;   // what is left (the new scene) goes up again before it is drawn
+        return true;
+    }
+
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
@@ -90,10 +115,21 @@ sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
-        if (++frame % 600 == 0) GpuResources.Sweep();
+        releasedForLoad = false;
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
+        SceneReleased = GpuResources.ReleaseIfSceneUnloaded();
+        if (SceneReleased)
+        {
+            // Last frame's lists still point into the old scene; empty them so it can be collected.
+            transparent.Clear();
+            opaque.Clear();
+            cameras.Clear();
+            texts.ReleaseDestroyed();
+            uploadedGeneration = -1;   // the new scene's meshes go up again now, not as they come into view
+        }
+        else if (++frame % 600 == 0) GpuResources.Sweep();
         var self = this;
         World.ForEachRoot(ref self, collect);
         UploadNewMeshes();
@@ -447,8 +483,9 @@ sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        GpuResources.StopListening();
         texts.Dispose();
-        GpuResources.UnloadAll();
+        GpuResources.ReleaseAll();
         foreach (var v in litVariants) v?.Unload();
         foreach (var v in skyVariants) v?.Unload();
         Raylib.UnloadTexture(cloudNoise);

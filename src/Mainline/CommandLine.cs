@@ -23,6 +23,9 @@ public sealed class CommandLine
     public string? WriteSoundsDir { get; private set; }
     public bool FrameStats { get; private set; }
     public string? Light { get; private set; }
+    /// <summary>Restart the drive this many times, printing memory figures (for measuring).</summary>
+    public int? Restarts { get; private set; }
+    public string? RenderMixPath { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
@@ -52,6 +55,10 @@ public sealed class CommandLine
           --frame-stats         print p50, p95 and max frame time and the drawing and
                                 simulation shares when the run ends
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
+          --restarts N          restart the drive N times, a few seconds apart, printing the
+                                memory in use before each restart, then quit (for measuring)
+          --render-mix FILE     with --headless: write what the run sounds like (the
+                                whole mix, stereo) as a WAV file and print its levels
           --help                show this text
         """;
 
@@ -92,12 +99,15 @@ public sealed class CommandLine
                     if (LightPreset.Find(o.Light) == null)
                         throw new FormatException($"--light {o.Light}: there is no such light ({string.Join(", ", LightPreset.Names)}).");
                     break;
+                case "--restarts": o.Restarts = Number(0, 1000); break;
+                case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
             }
         }
         if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N (a headless run has no window to close).");
+        if (o.RenderMixPath != null && !o.Headless) throw new FormatException("--render-mix needs --headless (a window plays through the sound device).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
         return o;
     }

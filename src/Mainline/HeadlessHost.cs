@@ -8,7 +8,8 @@ public static class HeadlessHost
     public const float FrameTime = 1f / 60f;
 
     /// <param name="beforeStep">Called each frame after the input is cleared and before the world steps (scripted keys).</param>
-    public static int Run(int frames, Action startup, Action? beforeStep = null)
+    /// <param name="afterStep">Called each frame after the world stepped and the listener moved, before the sources advance (mix capture).</param>
+    public static int Run(int frames, Action startup, Action? beforeStep = null, Action? afterStep = null)
     {
         startup();
         for (int i = 0; i < frames && !AppInfo.QuitRequested; i++)
@@ -16,6 +17,8 @@ public static class HeadlessHost
             InputState.BeginFrame();
             beforeStep?.Invoke();
             World.Step(FrameTime);
+            AudioListener.Update();
+            afterStep?.Invoke();
             Audio.Advance(FrameTime);
         }
         World.RaiseQuit();

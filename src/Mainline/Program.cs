@@ -34,9 +34,10 @@ try
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
+    AppInfo.PrepareDataFolder();
     Preferences.Open();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
-    else if (options.Level != null || options.Train != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
+    else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
     LaunchOptions.Light = options.Light;
@@ -47,11 +48,25 @@ try
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     if (options.Headless)
     {
-        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys);
+        var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
+        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys,
+            mixdown == null ? null : () => mixdown.Capture(HeadlessHost.FrameTime));
+        if (mixdown != null)
+        {
+            mixdown.WriteWav(options.RenderMixPath!);
+            Console.WriteLine($"Mix written to {Path.GetFullPath(options.RenderMixPath!)}: peak {mixdown.PeakDb():0.0} dBFS, RMS {mixdown.RmsDb():0.0} dBFS (sum before the limiter peaked at {mixdown.PeakBeforeLimiterDb():0.0} dBFS)");
+        }
         return code != 0 ? code : AppInfo.ExitCode;
     }
 
     RaylibHost.BeforeStep = keys;
+
+    if (options.Restarts is int restarts)
+    {
+        var run = new RestartRun(restarts, framesPerDrive: 300);
+        var scripted = RaylibHost.BeforeStep;
+        RaylibHost.BeforeStep = () => { scripted?.Invoke(); run.Frame(); };
+    }
 
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     int exit = RaylibHost.Run(new HostOptions
@@ -74,6 +89,11 @@ catch (MissingAssetException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
     return 66;
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
 }
 catch (UnauthorizedAccessException e)
 {

@@ -105,4 +105,12 @@ public class BackendMathTests
         Assert.Equal(new short[] { 3, -3, 1, -1, 2, -2, 3, -3, 1, -1 }, dest);
         Assert.Equal(1L, cursor);
     }
+
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]    // right: this raylib puts pan 0 on the right (checked on a device)
+    [InlineData(-1f, 1f)]
+    [InlineData(3f, 0f)]    // out of range is held at the end
+    public void Pan_maps_onto_raylibs_range(float pan, float raylib) =>
+        Assert.Equal(raylib, AudioBackend.RaylibPan(pan), 4);
 }

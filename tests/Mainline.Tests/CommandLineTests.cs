@@ -28,6 +28,7 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5", "--press", "P@2"]).Headless);
         var dev = CommandLine.Parse(["--light", "night", "--frame-stats"]);
         Assert.Equal(("night", true), (dev.Light, dev.FrameStats));
+        Assert.Equal("mix.wav", CommandLine.Parse(["--headless", "--frames", "5", "--render-mix", "mix.wav"]).RenderMixPath);
     }
 
     [Theory]
@@ -53,6 +54,8 @@ public class CommandLineTests
     [InlineData("--levle 1", "Unknown option \"--levle\"")]
     [InlineData("--light noon", "--light noon: there is no such light (day, golden, dusk, night, rain, mist)")]
     [InlineData("--light", "--light needs a value")]
+    [InlineData("--render-mix m.wav", "--render-mix needs --headless")]
+    [InlineData("--headless --frames 3 --render-mix", "--render-mix needs a value")]
     public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')).Check(Game));
@@ -113,6 +116,28 @@ public class CommandLineTests
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("", "it is a file, not a folder")]
+    [InlineData("/saves", "is a file, not a folder")]
+    public void A_data_folder_that_cannot_be_made_ends_the_game_with_one_line_and_exit_73(string below, string reason)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "mainline-cli-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "in the way");
+        try
+        {
+            var result = RunGame(["--data-dir", file + below, "--headless", "--frames", "5"]);
+            Assert.Equal(73, result.Code);
+            Assert.StartsWith("mainline: cannot use the data folder", result.Err);
+            Assert.Contains(reason, result.Err);
+            Assert.Single(result.Err.TrimEnd('\n').Split('\n'));
+            Assert.Equal("in the way", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
         }
     }
 }

@@ -13,7 +13,7 @@ public static class Audio
 
     /// <summary>Clips played once, newest last (for tests and tools); kept short.</summary>
     public static IReadOnlyList<string> RecentOneShots => recent;
-    static readonly List<string> recent = new();
+    static readonly List<string> recent = new(32);   // its full size up front: playing allocates nothing
 
     internal static void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
     internal static void Unregister(AudioSource s) => sources.Remove(s);

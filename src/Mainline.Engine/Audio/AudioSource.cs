@@ -19,6 +19,22 @@ public sealed class AudioSource : Component
     /// <summary>Counts Play calls so the backend can restart a sound that was played again.</summary>
     public int PlayVersion { get; private set; }
 
+    /// <summary>
+    /// A sound in the world: its level falls with the distance to the listener and it pans to the
+    /// side it is on (see <see cref="AudioListener.Spatialize"/>). Otherwise it plays as it stands (the cab, the UI).
+    /// </summary>
+    public bool Spatial { get; set; }
+    /// <summary>Within this distance the sound is at full level and centred.</summary>
+    public float MinDistance { get; set; } = 8f;
+    /// <summary>At and beyond this distance the sound is silent.</summary>
+    public float MaxDistance { get; set; } = 300f;
+    /// <summary>Level from the distance to the listener (1 when not spatial), set once per frame.</summary>
+    public float SpatialGain { get; internal set; } = 1f;
+    /// <summary>Stereo position from −1 (left) to 1 (right), set once per frame.</summary>
+    public float Pan { get; internal set; }
+    /// <summary>What the mixer plays the clip at: the volume times the distance level.</summary>
+    public float EffectiveVolume => volume * SpatialGain;
+
     /// <summary>One-shots started since the backend last took them.</summary>
     internal readonly List<(AudioClip clip, float volume)> pendingOneShots = new();
 

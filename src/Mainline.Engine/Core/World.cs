@@ -466,6 +466,7 @@ public static class World
         UISystem.Reset();
         InputState.Reset();
         Audio.Reset();
+        AudioListener.Reset();
         Camera.Reset();
         Light.Reset();
         Environment3D.Reset();

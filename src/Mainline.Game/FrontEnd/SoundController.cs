@@ -41,7 +41,16 @@ public sealed class SoundController : Component
     /// <summary>Volume of each source at full level (the mix of the scene).</summary>
     public float HornVolume = 0.9f, BreakVolume = 0.55f, BGVolume = 0.5f, TrainVolume = 0.8f;
 
+    /// <summary>How far the ambience (background, wind, rain) dips while the horn sounds: −6 dB.</summary>
+    public const float HornDuckDepth = 0.5f;
+
     Ramp horn, brake;
+
+    /// <summary>Level the ambience plays at now: 1, dipping under the horn so the horn cuts through.</summary>
+    public float AmbienceLevel => 1f - HornDuckDepth * horn.Level;
+
+    /// <summary>The ambience level of the scene's controller (1 without one).</summary>
+    public static float Duck => Instance?.AmbienceLevel ?? 1f;
 
     protected override void OnCreated()
     {
@@ -93,6 +102,7 @@ public sealed class SoundController : Component
         float dt = Clock.UnscaledDeltaTime;
         horn.Update(dt, HornVolume);
         brake.Update(dt, BreakVolume);
+        _BGSource.Volume = BGVolume * AmbienceLevel;
     }
 
     // ---- the switch ----
@@ -167,6 +177,8 @@ public sealed class SoundController : Component
     {
         float level;
         bool on;
+
+        public readonly float Level => level;
 
         public void Start(float full, bool restart = false)
         {

@@ -14,6 +14,8 @@ public class SoundBankTests
         { "station_crowd", 3f, 12f }, { "engine_slow", 1f, 6f }, { "engine_fast", 1f, 6f },
         { "engine_idle", 0.5f, 3f }, { "horn", 1f, 4f }, { "brake_squeal", 1f, 4f },
         { "menu_music", 20f, 30f }, { "driving_ambience", 4f, 15f },
+        { "crossing_bell", 1f, 4f }, { "station_chime", 1.5f, 3.5f }, { "rail_click", 0.04f, 0.15f },
+        { "wind", 3f, 10f }, { "rain", 3f, 10f }, { "passing_train", 1f, 4f },
     };
 
     [Theory]
@@ -46,7 +48,7 @@ public class SoundBankTests
     [Fact]
     public void Loops_have_no_jump_at_the_seam()
     {
-        Assert.Equal(8, Bank.Loops.Count);
+        Assert.Equal(12, Bank.Loops.Count);
         foreach (var clip in Bank.Loops)
         {
             var s = clip.Samples;

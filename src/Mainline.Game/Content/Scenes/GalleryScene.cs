@@ -137,7 +137,7 @@ public static class GalleryScene
         UiKit.Label("Title", panel, "Mainline — gallery", new Vector2(0.5f, 1f), new Vector2(0, -36f), new Vector2(440f, 48f), 34f, bold: true);
         UiKit.Label("Subtitle", panel, "Widgets, meshes, curves and sounds", new Vector2(0.5f, 1f), new Vector2(0, -74f), new Vector2(440f, 30f), 20f, color: UiKit.TextDim);
 
-        // One button per sound.
+        // One button per sound, four to a row so the widgets below keep their room.
         var bank = SoundBank.Shared;
         var sources = new SceneObject("GallerySounds", canvas).AddComponent<AudioSource>();
         var clips = bank.All;
@@ -145,10 +145,10 @@ public static class GalleryScene
         {
             var clip = clips[i];
             var b = UiKit.Button("Sound" + clip.Name, panel, clip.Name, new Vector2(0.5f, 1f),
-                new Vector2(-150f + (i % 3) * 150f, -126f - (i / 3) * 58f), new Vector2(140f, 48f), fontSize: 16f);
+                new Vector2(-165f + (i % 4) * 110f, -120f - (i / 4) * 46f), new Vector2(106f, 40f), fontSize: 12f);
             b.OnClick.AddListener(() => sources.PlayOneShot(clip));
         }
-        float y = -126f - ((clips.Count + 2) / 3) * 58f - 16f;
+        float y = -126f - ((clips.Count + 3) / 4) * 46f - 16f;
 
         var value = UiKit.Label("SliderValue", panel, "0.50", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(80f, 40f), 24f);
         var slider = UiKit.Slider("Slider", panel, new Vector2(0.5f, 1f), new Vector2(-40f, y), new Vector2(300f, 20f), SliderDirection.LeftToRight);

@@ -26,6 +26,8 @@ public static partial class GameplayWiring
         }
         foreach (var signal in built.Signals) WireSignal(signal);
         foreach (var crossing in built.Crossings) WireCrossing(crossing);
+        foreach (var name in scene.Level.Stations)
+            built.Stations.FirstOrDefault(s => s.Name == name)?.HaltingTrigger?.AddComponent<StationChime>();
         foreach (var sign in built.Signs) WireSign(sign, scene.Materials);
         foreach (var sw in built.Switches) WireSwitch(sw, scene.Materials);
     }
@@ -45,6 +47,7 @@ public static partial class GameplayWiring
         var gates = crossing.GateVolume.AddComponent<OnTriggerFunctionalities>();
         gates.mTriggerState = eTRIGGER_STATE.HornGateClose;
         gates._gateObjects = [.. crossing.Barriers];
+        crossing.Root.AddComponent<CrossingBells>()._barriers = [.. crossing.Barriers];
     }
 
     static void WireSign(BuiltSign sign, Art.MaterialSet mats)

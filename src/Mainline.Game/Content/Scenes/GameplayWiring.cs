@@ -99,5 +99,6 @@ public static partial class GameplayWiring
     {
         var sound = new SceneObject("SoundController").AddComponent<SoundController>();
         sound._BGClip = SoundBank.Shared.DrivingAmbience;
+        sound.Owner.AddComponent<TrainSoundPlacement>();
     }
 }

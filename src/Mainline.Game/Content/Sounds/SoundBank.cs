@@ -36,6 +36,12 @@ public sealed class SoundBank
     public AudioClip BrakeSqueal { get; }
     public AudioClip MenuMusic { get; }
     public AudioClip DrivingAmbience { get; }
+    public AudioClip CrossingBell { get; }
+    public AudioClip StationChime { get; }
+    public AudioClip RailClick { get; }
+    public AudioClip Wind { get; }
+    public AudioClip Rain { get; }
+    public AudioClip PassingTrain { get; }
 
     /// <summary>Every clip, one-shots first.</summary>
     public IReadOnlyList<AudioClip> All { get; }
@@ -50,7 +56,8 @@ public sealed class SoundBank
         var watch = Stopwatch.StartNew();
         const int rate = SampleRate;
         AudioClip? click = null, pop = null, complete = null, failed = null, crowd = null, slow = null, fast = null,
-            idle = null, horn = null, brake = null, music = null, ambience = null;
+            idle = null, horn = null, brake = null, music = null, ambience = null,
+            bell = null, chime = null, railClick = null, wind = null, rain = null, passing = null;
         // Three independent batches with their own scratch buffers; the music is the longest.
         Parallel.Invoke(
             () =>
@@ -58,6 +65,8 @@ public sealed class SoundBank
                 var (mix, work) = Scratch(Sounds.MenuMusic.LengthSeconds);
                 music = Loop("menu_music", mix, Sounds.MenuMusic.Render(mix, rate), 0.7f);
                 brake = Loop("brake_squeal", mix, TrainSounds.BrakeSqueal(Cleared(mix), work, rate), 0.6f);
+                bell = Loop("crossing_bell", mix, WorldSounds.CrossingBell(mix, rate), 0.7f);
+                chime = OneShot("station_chime", mix, WorldSounds.StationChime(mix, rate), 0.6f);
             },
             () =>
             {
@@ -66,6 +75,9 @@ public sealed class SoundBank
                 horn = Loop("horn", mix, TrainSounds.Horn(Cleared(mix), work, rate), 0.8f);
                 click = OneShot("button_click", mix, UiSounds.Click(Cleared(mix), rate), 0.7f);
                 pop = OneShot("button_click_2", mix, UiSounds.Pop(Cleared(mix), rate), 0.7f);
+                railClick = OneShot("rail_click", mix, WorldSounds.RailClick(Cleared(mix), rate), 0.8f);
+                wind = Loop("wind", mix, WorldSounds.Wind(mix, work, rate), 0.5f);
+                rain = Loop("rain", mix, WorldSounds.Rain(mix, work, rate), 0.5f);
             },
             () =>
             {
@@ -76,14 +88,17 @@ public sealed class SoundBank
                 slow = Loop("engine_slow", mix, TrainSounds.Engine(Cleared(mix), work, rate, TrainSounds.Slow), 0.75f);
                 fast = Loop("engine_fast", mix, TrainSounds.Engine(Cleared(mix), work, rate, TrainSounds.Fast), 0.8f);
                 idle = Loop("engine_idle", mix, TrainSounds.Engine(Cleared(mix), work, rate, TrainSounds.Idle(rate)), 0.7f);
+                passing = Loop("passing_train", mix, TrainSounds.Engine(Cleared(mix), work, rate, WorldSounds.PassingTrain), 0.8f);
             });
         (ButtonClick, ButtonClick2, LevelComplete, LevelFailed) = (click!, pop!, complete!, failed!);
         (StationCrowd, EngineSlow, EngineFast, EngineIdle) = (crowd!, slow!, fast!, idle!);
         (Horn, BrakeSqueal, MenuMusic, DrivingAmbience) = (horn!, brake!, music!, ambience!);
+        (CrossingBell, StationChime, RailClick, Wind, Rain, PassingTrain) = (bell!, chime!, railClick!, wind!, rain!, passing!);
 
-        All = [ButtonClick, ButtonClick2, LevelComplete, LevelFailed, StationCrowd, EngineSlow, EngineFast,
-               EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience];
-        Loops = [StationCrowd, EngineSlow, EngineFast, EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience];
+        All = [ButtonClick, ButtonClick2, LevelComplete, LevelFailed, StationChime, RailClick, StationCrowd, EngineSlow, EngineFast,
+               EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience, CrossingBell, Wind, Rain, PassingTrain];
+        Loops = [StationCrowd, EngineSlow, EngineFast, EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience,
+                 CrossingBell, Wind, Rain, PassingTrain];
         SynthesisTime = watch.Elapsed;
     }
 

@@ -39,13 +39,14 @@ internal static class TrainSounds
             RailJointSeconds: 0, ClackGain: 0f, Drive: 1.6f, Seed: 301);
     }
 
+    // The cab's own loops carry no rail joints: RailJointClicks plays them at the train's true speed.
     public static EngineRecipe Slow => new(LoopSeconds: 2.2, FiringHz: 44, ResonanceHz: 75, ExhaustHz: 700, ExhaustGain: 0.45f,
         RumbleHz: 120, RumbleGain: 0.35f, RollHz: 650, RollGain: 0.22f, WhineHz: 420, WhineGain: 0.05f,
-        RailJointSeconds: 1.1, ClackGain: 0.9f, Drive: 1.8f, Seed: 302);
+        RailJointSeconds: 0, ClackGain: 0f, Drive: 1.8f, Seed: 302);
 
     public static EngineRecipe Fast => new(LoopSeconds: 1.68, FiringHz: 68, ResonanceHz: 95, ExhaustHz: 1000, ExhaustGain: 0.55f,
         RumbleHz: 160, RumbleGain: 0.4f, RollHz: 900, RollGain: 0.5f, WhineHz: 880, WhineGain: 0.07f,
-        RailJointSeconds: 0.42, ClackGain: 1.0f, Drive: 2.2f, Seed: 303);
+        RailJointSeconds: 0, ClackGain: 0f, Drive: 2.2f, Seed: 303);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Engine(Span<float> mix, Span<float> work, int rate, in EngineRecipe r)

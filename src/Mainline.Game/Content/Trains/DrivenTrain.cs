@@ -47,6 +47,9 @@ public static class DrivenTrain
         foreach (var wheel in root.GetComponentsInChildren<WheelBody>())
             wheel.Owner.AddComponent<TrainWheelsScript>().f_DragSpeed = TrainTuning.BrakeBuildUp;
 
+        engine.AddComponent<RailJointClicks>();
+        engine.AddComponent<WindSound>();
+
         var move = root.AddComponent<TrainMovementScript>();
         move._EngineRigidBody = new RailBody(engine.GetComponent<RailCar>()!);
         move._WheelRigidBodys = RailBody.Of(engine.GetComponentsInChildren<WheelBody>());

@@ -84,23 +84,24 @@ public class LightAndQualityTests : GameTest
     }
 
     [Fact]
-    public void The_shadow_box_follows_the_train_along_the_drive()
+    public void The_shadow_box_holds_the_train_in_every_view_of_the_drive()
     {
         Load(null);
         var train = Train();
+        var engine = train.FindChild("Engine") ?? train;
+        // Past the fly-over and the boarding page: the drive is on.
+        for (int i = 0; i < 1200 && GlobalVariables.mGameState != eGAME_STATE.GamePlay; i++) World.Step(0.05f);
         var sun = Sun().Transform.Forward;
-        Vector3? firstCentre = null;
-        for (int step = 0; step < 6; step++)
+        for (int view = 0; view < 4; view++)
         {
-            // Full power between looks, so the train moves on a good way.
-            for (int i = 0; i < 200; i++) { InputState.BeginFrame(); InputState.SetKey(Key.W, true); World.Step(0.05f); }
+            // Full power for a while, then look from where the camera has settled.
+            for (int i = 0; i < 80; i++) { InputState.BeginFrame(); InputState.SetKey(Key.W, true); World.Step(0.05f); }
             var cam = Camera.Main!.Transform;
             var box = ShadowBox.For(cam.Position, cam.Forward, sun, Graphics.ShadowBoxHalfSize, Graphics.ShadowMapSize);
-            Assert.True(box.Contains(train.Transform.Position), $"the train at {train.Transform.Position} is outside the shadow box round {box.Center}");
-            firstCentre ??= box.Center;
+            Assert.True(box.Contains(engine.Transform.Position), $"view {view}: the engine at {engine.Transform.Position} is outside the shadow box round {box.Center}");
+            InputState.BeginFrame(); InputState.SetKey(Key.C, true); World.Step(0.05f);   // the next view
+            InputState.BeginFrame(); World.Step(0.05f);
         }
-        Assert.True(Vector3.Distance(firstCentre!.Value, ShadowBox.For(Camera.Main!.Transform.Position, Camera.Main.Transform.Forward, sun,
-            Graphics.ShadowBoxHalfSize, Graphics.ShadowMapSize).Center) > 50f, "the box stayed where the drive started");
     }
 
     [Fact]

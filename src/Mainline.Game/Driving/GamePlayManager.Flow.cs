@@ -168,6 +168,11 @@ public partial class GamePlayManager
                         break;
                     case "Retry": DriveSounds.Click(); OnRetryClick(); break;
                     case "Sound": DriveSounds.Click(); DriveSounds.ChangeSoundState(); CheckSoundImage(); break;
+                    case "Graphics":
+                        DriveSounds.Click();
+                        var quality = State.GraphicsQualitySetting.Toggle();
+                        if (FindComponent<Label>("GraphicsText") is { } label) label.Text = Content.UI.DrivingScreen.GraphicsLabel(quality);
+                        break;
                     case "Home": DriveSounds.Click(); OnHomeClick(); break;
                     case "MoreGames": DriveSounds.Click(); break;
                 }
@@ -247,12 +252,8 @@ public partial class GamePlayManager
 
     // ---- simple entry points ----
 
-    public void OnHomeClick()
-    {
-        Clock.TimeScale = 1f;
-        GameplayHooks.SetMenuPageToLoad?.Invoke("");
-        LoadScene("Menu");
-    }
+    /// <summary>To the menu's first page; while the game has no menu scene, the drive starts again.</summary>
+    public void OnHomeClick() => ResultNavigation.ToMenu("", nextLevel: false);
 
     public void OnRetryClick()
     {

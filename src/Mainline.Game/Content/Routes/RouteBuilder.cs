@@ -55,6 +55,7 @@ public sealed partial class RouteBuilder
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
+        b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
         yield return 0.75f;
@@ -78,9 +79,13 @@ public sealed partial class RouteBuilder
     SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
-        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material);
+        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material).CastShadows = !IsGround(name);
         return o;
     }
+
+    /// <summary>The ground and what lies flat on it only receive sun shadows (casting them would cost the most for nothing seen).</summary>
+    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads"
+        || name.StartsWith("TrackBed_", StringComparison.Ordinal) || name.StartsWith("Sleepers_", StringComparison.Ordinal);
 
     static SceneObject LocalMesh(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, int layer)
     {
@@ -222,10 +227,7 @@ public sealed partial class RouteBuilder
     {
         var group = new SceneObject("Stations", root);
         built.StationsGroup = group;
-        var people = new[]
-        {
-            PersonMesh(0), PersonMesh(1), PersonMesh(2), PersonMesh(3),
-        };
+        var people = Enumerable.Range(0, 4).Select(PersonParts.Make).ToArray();
         foreach (var f in route.Def.Features.Where(f => f.Kind == "station"))
         {
             var line = Layout.Track(f.Track);
@@ -270,6 +272,7 @@ public sealed partial class RouteBuilder
                 var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
                 props.AddCylinder(0.06f, 4f, 5, false, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 0.95f, 0)), Palette.Steel);
                 props.AddSphere(0.22f, 6, 4, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 5.0f, 0)), new Color(1f, 0.95f, 0.75f));
+                built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
             }
@@ -283,14 +286,15 @@ public sealed partial class RouteBuilder
             var pg = new SceneObject(groupName, st);
             for (int i = 0; i < 6; i++)
             {
-                var p = line.At(f.At - 24f + i * 9f + (float)rnd.NextDouble() * 3f);
-                var pos = p.Offset((3.6f + (float)rnd.NextDouble() * 2.5f) * side, 0.95f, 0);
+                // They wait behind the platform's middle, where the coaches stand when the engine stops on the mark.
+                var p = line.At(f.At - 62f + i * 10f + (float)rnd.NextDouble() * 3f);
+                var pos = p.Offset((3.2f + (float)rnd.NextDouble() * 1.8f) * side, 0.95f, 0);
                 var o = Place("Passenger_" + (i + 1), pg, pos, MathUtil.FromEuler(0, p.Heading + (side < 0 ? 90f : -90f) + rnd.Next(-40, 40), 0), RenderLayers.SmallProps);
-                MeshRenderer.Attach(o, people[i % people.Length], mats.Painted);
+                people[i % people.Length].Attach(o, mats.Painted);
                 waiting.Add(o);
             }
 
-            SceneObject? halting = null;
+            SceneObject? halting = null, marker = null;
             if (level.Stations.Contains(f.Name!))
             {
                 // The level stops here: station-ahead notice, platform side and halting zone. Only the
@@ -298,18 +302,32 @@ public sealed partial class RouteBuilder
                 Trigger(VolumeNames.AlertStation, st, line, s0 - RouteDimensions.StationAlertDistance, s0 - RouteDimensions.StationAlertDistance + RouteDimensions.MarkerDepth,
                     side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
                 halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
-                if (f.Name == level.Stations[^1]) Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                // Every stop has a station-stop volume: the doors open and the passengers board
+                // at each; an intermediate station then sends the train on.
+                Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                marker = StopMarker(st, line.At(f.At), side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
-                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting));
+                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker });
         }
     }
 
-    static Mesh PersonMesh(int i)
+    /// <summary>
+    /// The board at the platform edge level with the middle of the halting zone: where a driver
+    /// aims to stop. Its face pulses, so it has a material of its own.
+    /// </summary>
+    SceneObject StopMarker(SceneObject parent, TrackPose p, float side)
     {
-        var mb = new MeshBuilder(120);
-        LowPoly.Person(mb, Palette.Clothes[i % Palette.Clothes.Length], i % 2 == 0 ? new Color(0.2f, 0.22f, 0.3f) : new Color(0.35f, 0.3f, 0.25f));
-        return mb.ToMesh("Passenger" + i);
+        var o = Place("StopMarker", parent, p.Offset(2.6f * side, 0.95f, 0), p.Rotation, RenderLayers.SmallProps);
+        var mb = new MeshBuilder(80);
+        mb.AddCylinder(0.06f, 2.2f, 6, false, null, Palette.Steel);
+        MeshRenderer.Attach(o, mb.ToMesh("StopMarkerPost"), mats.Painted);
+        var face = new MeshBuilder(40);
+        face.AddBox(new Vector3(0.9f, 0.9f, 0.08f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 2.4f, 0));
+        var board = new SceneObject("StopBoard", o) { Layer = RenderLayers.SmallProps };
+        var colour = new Color(1f, 0.78f, 0.1f);
+        MeshRenderer.Attach(board, face.ToMesh("StopMarkerFace"), new Material("StopMarker", colour) { Emission = colour * 0.35f });
+        return board;
     }
 
     void NameBoard(SceneObject parent, TrackPose p, float side, string name)

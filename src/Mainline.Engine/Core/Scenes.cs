@@ -150,6 +150,7 @@ public static class Scenes
         World.UnloadScene(old);
         Unloaded?.Invoke(old);
         UISystem.ForgetUnloaded();
+        Scheduler.ForgetDestroyed();
         SharedState.ResetScene();
         World.ActiveScene = op.Scene;
         World.ActivateStaged(op.Scene);

@@ -58,6 +58,13 @@ internal static class Scheduler
 
     public static void RunDelayed()
     {
+        running = true;
+        try { RunDelayedCalls(); }
+        finally { running = false; }
+    }
+
+    static void RunDelayedCalls()
+    {
         int n = delayed.Count;
         bool removed = false;
         for (int i = 0; i < n; i++)
@@ -84,6 +91,13 @@ internal static class Scheduler
 
     public static void RunSequences()
     {
+        running = true;
+        try { RunSequenceSteps(); }
+        finally { running = false; }
+    }
+
+    static void RunSequenceSteps()
+    {
         int n = sequences.Count;
         bool removed = false;
         for (int i = 0; i < n; i++)
@@ -100,10 +114,25 @@ internal static class Scheduler
         if (removed) sequences.RemoveAll(static s => !s.IsRunning);
     }
 
+    /// <summary>
+    /// After a scene is unloaded: its calls and sequences go now rather than at the next frame's
+    /// run, so they do not keep the old scene reachable through the switch.
+    /// </summary>
+    public static void ForgetDestroyed()
+    {
+        if (running) return;   // a run in progress drops them itself
+        delayed.RemoveAll(static d => d.Cancelled || d.Owner is { IsDestroyed: true } || d.Target is { IsDestroyed: true });
+        foreach (var s in sequences) if (s.IsRunning && s.Owner.IsDestroyed) s.Stop();
+        sequences.RemoveAll(static s => !s.IsRunning);
+    }
+
+    static bool running;
+
     public static int PendingCount => delayed.Count + sequences.Count;
 
     public static void Reset()
     {
+        running = false;
         delayed.Clear();
         sequences.Clear();
     }

@@ -52,6 +52,7 @@ public sealed partial class RouteBuilder
         b.BuildStations();
         yield return 0.4f;
         b.BuildLineside();
+        b.BuildMileposts();
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
@@ -299,6 +300,7 @@ public sealed partial class RouteBuilder
                     side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
                 halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
                 if (f.Name == level.Stations[^1]) Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                StationMarks(st, line, s0, s1, side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
                 side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting));

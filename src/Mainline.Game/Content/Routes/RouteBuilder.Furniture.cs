@@ -1,0 +1,148 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Art;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Content.Routes;
+
+// Line-side furniture: the semaphore's post and arm, a crossing's lights, markings and the volume
+// that sees a train go over it, stop boards and halting marks at stations, mileposts.
+public sealed partial class RouteBuilder
+{
+    const float MilepostEvery = 500f;
+
+    static readonly Material crossingLamp = new("CrossingLamp", new Color(1f, 0.12f, 0.08f)) { Emission = new Color(1f, 0.15f, 0.08f), Unlit = true };
+
+    /// <summary>A semaphore on <paramref name="mast"/>: returns the arm (the indicator) and the red and green lights.</summary>
+    (SceneObject indicator, SceneObject red, SceneObject green) SemaphoreSignal(SceneObject mast, float side)
+    {
+        var post = new MeshBuilder(600);
+        SemaphoreArt.PostMesh(post);
+        MeshRenderer.Attach(mast, post.ToMesh("SignalPost"), mats.Painted);
+
+        // The mount turns the arm's X axis along the line and its reach (local −Z) away from the track.
+        var mount = new SceneObject("ArmMount", mast);
+        mount.Transform.LocalPosition = new Vector3(0, SemaphoreArt.ArmHeight, SemaphoreArt.FrontZ - 0.05f);
+        mount.Transform.LocalRotation = MathUtil.FromEuler(0, -90f * side, 0);
+        var indicator = new SceneObject("indicator", mount) { Layer = RenderLayers.SmallProps };
+        var arm = new MeshBuilder(200);
+        SemaphoreArt.ArmMesh(arm);
+        MeshRenderer.Attach(indicator, arm.ToMesh("SignalArm"), mats.Painted);
+
+        var glow = new MeshBuilder(80).AddSphere(0.13f, 8, 5, Matrix4x4.CreateScale(1f, 1f, 0.5f)).ToMesh("SignalLamp");
+        var red = LocalMesh("RedLight", mast, glow, mats.LampRed, SemaphoreArt.LensCentre, RenderLayers.Default);
+        var green = LocalMesh("GreenLight", mast, glow, mats.LampGreen, SemaphoreArt.LensCentre, RenderLayers.Default);
+        return (indicator, red, green);
+    }
+
+    /// <summary>Twin red lamps on a barrier post facing the road traffic (local −X); they flash while the gates are down.</summary>
+    SceneObject[] CrossingLamps(SceneObject barrierBase)
+    {
+        var housing = new MeshBuilder(200);
+        var face = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+        housing.AddBox(new Vector3(0.1f, 0.18f, 1.2f), Matrix4x4.CreateTranslation(-0.25f, 1.85f, 0), Palette.Ink);
+        foreach (float z in new[] { -0.45f, 0.45f })
+        {
+            housing.AddCylinder(0.22f, 0.12f, 12, true, Matrix4x4.CreateTranslation(0, -0.06f, 0) * face * Matrix4x4.CreateTranslation(-0.3f, 1.85f, z), Palette.Ink);
+            housing.AddCylinder(0.14f, 0.02f, 10, true, Matrix4x4.CreateTranslation(0, -0.01f, 0) * face * Matrix4x4.CreateTranslation(-0.37f, 1.85f, z), new Color(0.35f, 0.08f, 0.06f));
+        }
+        var o = new SceneObject("CrossingLights", barrierBase) { Layer = RenderLayers.SmallProps };
+        MeshRenderer.Attach(o, housing.ToMesh("CrossingLampHousing"), mats.Painted);
+        var glow = new MeshBuilder(80).AddSphere(0.14f, 8, 5, Matrix4x4.CreateScale(0.4f, 1f, 1f)).ToMesh("CrossingLampGlow");
+        var lamps = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            lamps[i] = LocalMesh("Lamp_" + (i + 1), o, glow, crossingLamp, new Vector3(-0.38f, 1.85f, i == 0 ? -0.45f : 0.45f), RenderLayers.SmallProps);
+            lamps[i].SetActive(false);
+        }
+        return lamps;
+    }
+
+    /// <summary>Stop lines on the road each side of the line, and the volume over the road that sees a train go by.</summary>
+    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose)
+    {
+        // Road height at x metres across the line, as the road itself is laid.
+        float RoadY(float x)
+        {
+            var q = pose.Position + pose.Right * x;
+            float ax = MathF.Abs(x), level = pose.Position.Y + 0.02f, ground = terrain.Height(q.X, q.Z) + 0.12f;
+            return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
+        }
+        var marks = new MeshBuilder(100);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            // A stop line across the lane that meets the barrier.
+            float x = 7.2f * s;
+            var rot = Matrix4x4.CreateFromQuaternion(pose.Rotation);
+            var q = pose.Offset(x, 0, -1.75f * s);
+            marks.AddBox(new Vector3(0.4f, 0.02f, 3.3f), rot * Matrix4x4.CreateTranslation(q.X, RoadY(x) + 0.015f, q.Z), Palette.RoadLine);
+        }
+        WorldMesh("RoadMarkings", crossing, marks, mats.Painted, RenderLayers.SmallProps);
+
+        var occupied = new SceneObject("CrossingOccupied", crossing);
+        var box = occupied.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8f, 6f, 10f);
+        box.Center = new Vector3(0, 2f, 0);
+        return occupied;
+    }
+
+    /// <summary>
+    /// A stop board where the front of a train halts (near the platform's far end), a white line
+    /// along the platform edge over the halting zone, and boards marking the zone's ends.
+    /// </summary>
+    void StationMarks(SceneObject station, LaidLine line, float s0, float s1, float side)
+    {
+        var mb = new MeshBuilder(800);
+        var edge = line.Sample(s0 + 1f, s1 - 1f, 4f).ToArray();
+        float e = 2.35f * side;
+        Vector2[] band = side < 0 ? [new(e, 0.965f), new(e - 0.12f, 0.965f)] : [new(e + 0.12f, 0.965f), new(e, 0.965f)];
+        mb.AddExtrusion(band, edge, Vector3.UnitY, false, 4f, null, Palette.SignWhite);
+        foreach (float d in new[] { s0 + 1f, s1 - 1f })
+        {
+            var p = line.At(d);
+            var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(2.55f * side, 0.95f, 0));
+            mb.AddCylinder(0.04f, 1.3f, 5, false, m, Palette.Steel);
+            mb.AddBox(new Vector3(0.5f, 0.5f, 0.05f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 1.45f, 0) * m, Palette.PlatformEdge);
+        }
+        // The stop board stands on the platform edge, facing the oncoming driver.
+        var sp = line.At(s1 - 8f);
+        var sm = Matrix4x4.CreateFromQuaternion(sp.Rotation) * Matrix4x4.CreateTranslation(sp.Offset(2.6f * side, 0.95f, 0));
+        mb.AddCylinder(0.06f, 2.4f, 6, false, sm, Palette.Steel);
+        mb.AddBox(new Vector3(0.9f, 0.9f, 0.06f), Matrix4x4.CreateTranslation(0, 2.5f, 0) * sm, Palette.Ink);
+        mb.AddBox(new Vector3(0.78f, 0.78f, 0.07f), Matrix4x4.CreateTranslation(0, 2.5f, 0) * sm, Palette.SignWhite);
+        var o = WorldMesh("HaltingMarks", station, mb, mats.Painted, RenderLayers.SmallProps);
+        var text = new SceneObject("StopBoard", o) { Layer = RenderLayers.SmallProps };
+        text.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, 2.5f, -0.05f), sm), sp.Rotation);
+        var t = text.AddComponent<Text3D>();
+        t.Text = "STOP";
+        t.Size = 0.26f;
+        t.Color = Palette.Ink;
+    }
+
+    /// <summary>A white post with the distance in kilometres every half kilometre along the main lines.</summary>
+    void BuildMileposts()
+    {
+        var group = new SceneObject("Mileposts", root);
+        var mb = new MeshBuilder(2000);
+        foreach (var t in route.Def.Tracks)
+        {
+            var line = Layout.Track(t.Id);
+            for (float d = MilepostEvery; d < line.Length - 20f; d += MilepostEvery)
+            {
+                var p = line.At(d);
+                var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(-2.9f, -0.8f, 0));
+                mb.AddBox(new Vector3(0.14f, 1.9f, 0.14f), Matrix4x4.CreateTranslation(0, 0.95f, 0) * m, Palette.SignWhite);
+                mb.AddBox(new Vector3(0.5f, 0.62f, 0.06f), Matrix4x4.CreateTranslation(0, 1.65f, -0.09f) * m, Palette.Ink);
+                mb.AddBox(new Vector3(0.44f, 0.56f, 0.07f), Matrix4x4.CreateTranslation(0, 1.65f, -0.09f) * m, Palette.SignWhite);
+                var label = new SceneObject("Milepost", group) { Layer = RenderLayers.SmallProps };
+                label.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, 1.65f, -0.14f), m), p.Rotation);
+                var text = label.AddComponent<Text3D>();
+                text.Text = (d / 1000f).ToString(d % 1000f == 0 ? "0" : "0.0", System.Globalization.CultureInfo.InvariantCulture);
+                text.Size = 0.2f;
+                text.Color = Palette.Ink;
+            }
+        }
+        WorldMesh("MilepostPosts", group, mb, mats.Painted, RenderLayers.SmallProps);
+    }
+}

@@ -50,6 +50,7 @@ public static class TrainTemplates
         MeshRenderer.Attach(engine, EngineMesh(index, livery), painted);
         if (index == 1) SteamDrivingWheels(engine, livery);
         EngineFittings(engine);
+        TrainEffects.Fit(root, engine, steam: index == 1, tune.WheelRadius);
         Cab(engine, index, livery, tune.MaxSpeed);
 
         float z = -EngineBogies / 2 - (EngineLength + CoachLength) / 2;

@@ -164,6 +164,12 @@ public static class TrainTemplates
         foreach (float z in new[] { length / 2 - 0.1f, -length / 2 + 0.1f })
             foreach (float x in new[] { -0.9f, 0.9f })
                 mb.AddCylinder(0.16f, 0.35f, 6, true, Matrix4x4.CreateRotationX(MathF.Sign(z) * MathF.PI / 2) * Matrix4x4.CreateTranslation(x, Floor - 0.1f, z), l.Under);
+        // The coupling between the buffers: a hook and a short link reaching for the next car.
+        foreach (float s in new[] { -1f, 1f })
+        {
+            mb.AddBox(new Vector3(0.22f, 0.22f, 0.45f), Matrix4x4.CreateTranslation(0, Floor - 0.12f, s * (length / 2 + 0.05f)), new Color(0.15f, 0.15f, 0.16f));
+            mb.AddBox(new Vector3(0.08f, 0.08f, 0.3f), Matrix4x4.CreateTranslation(0, Floor - 0.2f, s * (length / 2 + 0.3f)), new Color(0.3f, 0.3f, 0.32f));
+        }
     }
 
     static void Box(MeshBuilder mb, Vector3 size, Vector3 centre, Color c) => mb.AddBox(size, Matrix4x4.CreateTranslation(centre), c);
@@ -175,6 +181,9 @@ public static class TrainTemplates
         Underframe(mb, CoachLength, l);
         Box(mb, new Vector3(BodyWidth, h, L), new Vector3(0, Floor + h / 2, 0), l.Body);
         Box(mb, new Vector3(BodyWidth - 0.3f, 0.3f, L - 0.2f), new Vector3(0, Roof + 0.12f, 0), l.Roof);
+        // Gangway bellows at both ends, closing the gap to the next coach.
+        foreach (float s in new[] { -1f, 1f })
+            Box(mb, new Vector3(1.3f, 2.3f, 0.3f), new Vector3(0, Floor + 1.3f, s * (L / 2 + 0.12f)), new Color(0.12f, 0.12f, 0.13f));
         foreach (float s in new[] { -1f, 1f })
         {
             Box(mb, new Vector3(0.04f, 0.32f, L), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 0.55f, 0), l.Band);

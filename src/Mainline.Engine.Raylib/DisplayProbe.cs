@@ -4,25 +4,37 @@ namespace Mainline.Engine.RaylibBackend;
 
 /// <summary>
 /// raylib carries on (and crashes) when its window system cannot start, so on Linux we first
-/// check that an X display can be opened at all.
+/// check that an X display can be opened at all. The probe's connection stays open until the
+/// window is up: an X server resets when its last client leaves, and a reset in that instant
+/// drops the window library's own connection as it is being made.
 /// </summary>
-static class DisplayProbe
+sealed class DisplayProbe : IDisposable
 {
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
 
-    public static bool CanOpenWindow()
+    IntPtr display;
+
+    DisplayProbe(IntPtr display) => this.display = display;
+
+    /// <summary>An open probe when a window can be opened, else null. Dispose it once the window is up.</summary>
+    public static DisplayProbe? Open()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!OperatingSystem.IsLinux()) return new DisplayProbe(IntPtr.Zero);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            return d == IntPtr.Zero ? null : new DisplayProbe(d);
         }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero) return;
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 }

@@ -9,7 +9,7 @@ namespace Mainline.Engine.RaylibBackend;
 /// The GPU copy of an engine mesh, kept in its backend slot. raylib indexes with 16 bits, so a
 /// mesh of more than 65,535 vertices is split into several parts by triangles.
 /// </summary>
-sealed unsafe class GpuMesh
+sealed unsafe class GpuMesh : GpuResource
 {
     const int MaxPartVertices = 65535;
 
@@ -25,9 +25,9 @@ sealed unsafe class GpuMesh
         {
             gpu = new GpuMesh();
             EngineMesh.SetBackendData(mesh, gpu);
-            GpuResources.Track(mesh, gpu.Unload);
+            GpuResources.Track(mesh, gpu);
         }
-        else gpu.Unload();
+        else gpu.Release();
         gpu.Upload(mesh);
         return gpu;
     }
@@ -93,10 +93,16 @@ sealed unsafe class GpuMesh
         }
         for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
         Raylib.UploadMesh(ref m, false);
+        // The buffers now hold the vertices and drawing reads only them (the engine mesh keeps its
+        // own copy). The indices stay: raylib draws indexed only while that pointer is set.
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
         return m;
     }
 
-    public void Unload()
+    public override void Release()
     {
         foreach (var p in Parts) Raylib.UnloadMesh(p);
         Parts = [];
@@ -105,7 +111,7 @@ sealed unsafe class GpuMesh
 }
 
 /// <summary>The GPU copy of an engine texture, re-uploaded when its pixels change.</summary>
-sealed unsafe class GpuTexture
+sealed unsafe class GpuTexture : GpuResource
 {
     public Texture2D Texture;
     public int Version = -1;
@@ -133,25 +139,37 @@ sealed unsafe class GpuTexture
         Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         gpu.Version = texture.Version;
         Mainline.Engine.Texture.SetBackendData(texture, gpu);
-        var id = gpu.Texture;
-        GpuResources.Track(texture, () => Raylib.UnloadTexture(id));
+        GpuResources.Track(texture, gpu);
         return gpu;
+    }
+
+    public override void Release()
+    {
+        if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+        Texture = default;
     }
 }
 
 /// <summary>The render target behind an engine render texture, made on first use.</summary>
-static class GpuRenderTarget
+sealed class GpuRenderTarget : GpuResource
 {
-    public static RenderTexture2D For(Mainline.Engine.RenderTexture target) =>
-        target.BackendData is RenderTexture2D rt ? rt : Create(target);
+    RenderTexture2D target;
 
-    // Separate so the unload closure is only made here, not on every look-up.
-    static RenderTexture2D Create(Mainline.Engine.RenderTexture target)
+    public static RenderTexture2D For(Mainline.Engine.RenderTexture texture) =>
+        texture.BackendData is GpuRenderTarget gpu ? gpu.target : Create(texture).target;
+
+    static GpuRenderTarget Create(Mainline.Engine.RenderTexture texture)
     {
-        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        target.BackendData = rt;
-        GpuResources.Track(target, () => Raylib.UnloadRenderTexture(rt));
-        return rt;
+        var gpu = new GpuRenderTarget { target = Raylib.LoadRenderTexture(texture.Width, texture.Height) };
+        Raylib.SetTextureFilter(gpu.target.Texture, TextureFilter.Bilinear);
+        texture.BackendData = gpu;
+        GpuResources.Track(texture, gpu);
+        return gpu;
+    }
+
+    public override void Release()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 }

@@ -8,6 +8,9 @@ namespace Mainline.Engine.RaylibBackend;
 sealed class InputMapper
 {
     static readonly KeyboardKey[] keyCodes = BuildKeyTable();
+    static readonly Key[] keysByCode = BuildCodeTable();
+    /// <summary>Keys whose press is in this frame's event queue.</summary>
+    readonly bool[] pressedSinceLastFrame = new bool[(int)Key.Count];
     static readonly (PadButton pad, GamepadButton raylib)[] padButtons =
     [
         (PadButton.South, GamepadButton.RightFaceDown),
@@ -41,12 +44,28 @@ sealed class InputMapper
         return t;
     }
 
+    static Key[] BuildCodeTable()
+    {
+        var byCode = new Key[512];
+        for (int k = 1; k < keyCodes.Length; k++)
+            if (keyCodes[k] != KeyboardKey.Null) byCode[(int)keyCodes[k]] = (Key)k;
+        byCode[(int)KeyboardKey.KpEnter] = Key.Enter;   // keypad Enter counts as Enter
+        return byCode;
+    }
+
     public void Map()
     {
+        // Key states are sampled once a frame, so a tap that goes down and up between two frames
+        // shows only in raylib's queue of presses (refilled at every poll).
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)keysByCode.Length && keysByCode[code] != Key.None) pressedSinceLastFrame[(int)keysByCode[code]] = true;
         for (int k = 1; k < keyCodes.Length; k++)
-            if (keyCodes[k] != KeyboardKey.Null) InputState.SetKey((Key)k, Raylib.IsKeyDown(keyCodes[k]));
-        // Keypad Enter counts as Enter.
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) InputState.SetKey(Key.Enter, true);
+        {
+            if (keyCodes[k] == KeyboardKey.Null) continue;
+            bool isDown = Raylib.IsKeyDown(keyCodes[k]) || (k == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            InputState.SetKey((Key)k, isDown, pressedSinceLastFrame[k]);
+        }
+        Array.Clear(pressedSinceLastFrame);
 
         var mouse = Raylib.GetMousePosition();
         InputState.SetMousePosition(mouse);

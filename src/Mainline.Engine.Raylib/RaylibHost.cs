@@ -32,19 +32,28 @@ public static class RaylibHost
     public static int Run(HostOptions options, Action startup)
     {
         const string noDisplay = "Mainline could not open a window (no display found). Run with --headless to play without a window.";
-        if (!DisplayProbe.CanOpenWindow())
+        // The probe's connection is held for the whole run (see DisplayProbe).
+        using var display = DisplayProbe.Open();
+        if (display == null)
         {
             Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
         RaylibLog.Install();
+        RaylibLog.PlatformFailed = _ =>
+        {
+            Console.Error.WriteLine(noDisplay);
+            Environment.Exit(ExitNoDisplay);
+        };
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+        // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
+        RaylibLog.PlatformFailed = null;
 
         Renderer3D? renderer = null;
         AudioBackend? audio = null;
@@ -83,11 +92,10 @@ public static class RaylibHost
     static void RunLoop(HostOptions options, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
     {
         var input = new InputMapper();
-        bool paused = false, focusedOnce = false;
+        bool paused = false, focusedOnce = false, wasLoading = false;
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             UpdateScreenInfo();
 
             // Pause on focus loss or minimise; a window that never had focus (a bare X server)
@@ -99,6 +107,7 @@ public static class RaylibHost
 
             InputState.BeginFrame();
             input.Map();
+            if (InputState.KeyDown(Key.F11)) ToggleFullScreen();
             BeforeStep?.Invoke();
 
             World.Step(Raylib.GetFrameTime());
@@ -112,7 +121,12 @@ public static class RaylibHost
             Raylib.BeginDrawing();
             // Behind an opaque full-window page (loading) the 3D view is not drawn: the frames of a
             // scene load go to the load.
-            if (UISystem.IsScreenCovered()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            bool releasedForLoad = false;
+            if (UISystem.IsScreenCovered())
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                releasedForLoad = Scenes.Loading != null && renderer.ReleaseForLoad();
+            }
             else
             {
                 renderer.DrawOffscreen();
@@ -124,6 +138,13 @@ public static class RaylibHost
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
             else Fonts?.LoadOnePending();
+            // Only now, with every list of this frame pointing at the new scene, is the old one all garbage.
+            // And again when the next load begins, or its page hides the old scene: whatever still pointed
+            // at the old scene for a while after the switch has let go by then, and the new build
+            // should not stack on it.
+            bool loading = Scenes.Loading != null;
+            if (renderer.SceneReleased || releasedForLoad || (loading && !wasLoading)) NativeMemory.GiveBack();
+            wasLoading = loading;
 
             if (last) break;
         }

@@ -21,6 +21,18 @@ static unsafe class RaylibLog
         SilenceAlsa();
     }
 
+    /// <summary>
+    /// Called when raylib reports that its window system did not start. raylib 5.5 goes on into
+    /// graphics set-up through null function pointers after such a failure and crashes inside
+    /// InitWindow, before the host could ask IsWindowReady, so the host ends the run from here.
+    /// </summary>
+    public static Action<string>? PlatformFailed { get; set; }
+
+    static bool IsPlatformFailure(string message) =>
+        message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+        || message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal)
+        || message.StartsWith("PLATFORM: Failed to initialize graphics device", StringComparison.Ordinal);
+
     public static List<string> TakeFontWarnings()
     {
         var copy = new List<string>(fontWarnings);
@@ -42,6 +54,7 @@ static unsafe class RaylibLog
                 fontWarnings.Add(message);
             if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
             else Log.Info("raylib: " + message);
+            if (IsPlatformFailure(message)) PlatformFailed?.Invoke(message);
         }
         catch
         {

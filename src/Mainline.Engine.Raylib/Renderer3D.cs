@@ -49,6 +49,7 @@ sealed unsafe class Renderer3D : IDisposable
         material.Shader = lit;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         texts = new TextRenderer3D(fonts);
+        GpuResources.Listen();
 
         locColor = Raylib.GetShaderLocation(lit, "uColor");
         locEmission = Raylib.GetShaderLocation(lit, "uEmission");
@@ -79,6 +80,28 @@ sealed unsafe class Renderer3D : IDisposable
 
     int frame;
 
+    /// <summary>True in the frame whose drawing began by releasing the previous scene's GPU copies.</summary>
+    public bool SceneReleased { get; private set; }
+
+    bool releasedForLoad;
+
+    /// <summary>
+    /// Called while an opaque page hides the 3D view during a scene load: nothing of the old scene
+    /// is drawn until the switch, so its GPU copies go now rather than sit beside the new build.
+    /// Returns true the first time in each covered stretch.
+    /// </summary>
+    public bool ReleaseForLoad()
+    {
+        if (releasedForLoad) return false;
+        releasedForLoad = true;
+        renderers.Clear();
+        text3Ds.Clear();
+        transparent.Clear();
+        cameras.Clear();
+        GpuResources.ReleaseAll();
+        return true;
+    }
+
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
@@ -88,10 +111,19 @@ sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     public void DrawOffscreen()
     {
-        if (++frame % 600 == 0) GpuResources.Sweep();
+        releasedForLoad = false;
         DrawCalls = 0;
         renderers.Clear();
         text3Ds.Clear();
+        SceneReleased = GpuResources.ReleaseIfSceneUnloaded();
+        if (SceneReleased)
+        {
+            // Last frame's lists still point into the old scene; empty them so it can be collected.
+            transparent.Clear();
+            cameras.Clear();
+            texts.ReleaseDestroyed();
+        }
+        else if (++frame % 600 == 0) GpuResources.Sweep();
         var self = this;
         World.ForEachRoot(ref self, collect);
         texts.Prepare(text3Ds);
@@ -380,8 +412,9 @@ sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        GpuResources.StopListening();
         texts.Dispose();
-        GpuResources.UnloadAll();
+        GpuResources.ReleaseAll();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
     }

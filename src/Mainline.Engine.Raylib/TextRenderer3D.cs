@@ -53,7 +53,7 @@ sealed class TextRenderer3D : IDisposable
             else Raylib.UnloadRenderTexture(e.Target);
             Render(e, t.Text);
         }
-        if (++frame % 300 == 0) Prune();
+        if (++frame % 300 == 0) ReleaseDestroyed();
     }
 
     void Render(Entry e, string text)
@@ -83,7 +83,8 @@ sealed class TextRenderer3D : IDisposable
         return false;
     }
 
-    void Prune()
+    /// <summary>Frees the textures of texts whose objects are gone (each scene change, and now and then).</summary>
+    public void ReleaseDestroyed()
     {
         stale.Clear();
         foreach (var t in entries.Keys) if (t.IsDestroyed) stale.Add(t);

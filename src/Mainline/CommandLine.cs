@@ -21,6 +21,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    /// <summary>Restart the drive this many times, printing memory figures (for measuring).</summary>
+    public int? Restarts { get; private set; }
     public string? RenderMixPath { get; private set; }
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
@@ -47,6 +49,8 @@ public sealed class CommandLine
                                 frames, e.g. W@400-900 (repeat or join with commas;
                                 in a window and headless)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
+          --restarts N          restart the drive N times, a few seconds apart, printing the
+                                memory in use before each restart, then quit (for measuring)
           --render-mix FILE     with --headless: write what the run sounds like (the
                                 whole mix, stereo) as a WAV file and print its levels
           --help                show this text
@@ -83,6 +87,7 @@ public sealed class CommandLine
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--restarts": o.Restarts = Number(0, 1000); break;
                 case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;

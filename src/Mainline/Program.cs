@@ -34,9 +34,10 @@ try
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
+    AppInfo.PrepareDataFolder();
     Preferences.Open();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
-    else if (options.Level != null || options.Train != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
+    else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
 
@@ -59,6 +60,13 @@ try
 
     RaylibHost.BeforeStep = keys;
 
+    if (options.Restarts is int restarts)
+    {
+        var run = new RestartRun(restarts, framesPerDrive: 300);
+        var scripted = RaylibHost.BeforeStep;
+        RaylibHost.BeforeStep = () => { scripted?.Invoke(); run.Frame(); };
+    }
+
     string assets = Path.Combine(AppContext.BaseDirectory, "assets");
     int exit = RaylibHost.Run(new HostOptions
     {
@@ -78,6 +86,11 @@ catch (MissingAssetException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
     return 66;
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
 }
 catch (UnauthorizedAccessException e)
 {

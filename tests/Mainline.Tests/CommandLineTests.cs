@@ -114,4 +114,26 @@ public class CommandLineTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("", "it is a file, not a folder")]
+    [InlineData("/saves", "is a file, not a folder")]
+    public void A_data_folder_that_cannot_be_made_ends_the_game_with_one_line_and_exit_73(string below, string reason)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "mainline-cli-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "in the way");
+        try
+        {
+            var result = RunGame(["--data-dir", file + below, "--headless", "--frames", "5"]);
+            Assert.Equal(73, result.Code);
+            Assert.StartsWith("mainline: cannot use the data folder", result.Err);
+            Assert.Contains(reason, result.Err);
+            Assert.Single(result.Err.TrimEnd('\n').Split('\n'));
+            Assert.Equal("in the way", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -32,6 +32,34 @@ public static class AppInfo
     /// <summary>Points the whole game at another data folder (<c>--data-dir</c>, tests).</summary>
     public static void SetDataPath(string path) => dataPath = Path.GetFullPath(path);
 
+    /// <summary>
+    /// Makes sure the data folder can be used before anything is read from it, and clears the
+    /// temporary files of writes that an earlier run did not finish. Throws
+    /// <see cref="DataFolderException"/> with a message for the player when the folder cannot be
+    /// created (a file in its way, no permission, a read-only disk).
+    /// </summary>
+    public static string PrepareDataFolder()
+    {
+        string path = dataPath ??= DefaultDataPath();
+        // The nearest part of the path that exists says best what is wrong.
+        for (string? part = path; part != null; part = Path.GetDirectoryName(part))
+        {
+            if (Directory.Exists(part)) break;
+            if (File.Exists(part))
+                throw new DataFolderException(path, part == path ? "it is a file, not a folder" : $"\"{part}\" is a file, not a folder");
+        }
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException(path, "it cannot be created (" + e.Message.TrimEnd('.') + ")");
+        }
+        AtomicFile.RemoveStaleTemporaries(path);
+        return path;
+    }
+
     public static string DefaultDataPath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

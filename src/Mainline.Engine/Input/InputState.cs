@@ -93,6 +93,23 @@ public static class InputState
         held[i] = isHeld;
     }
 
+    /// <summary>
+    /// Reports a key from the window's state and its event queue. A press seen in the queue counts
+    /// even when the key was let go again before this frame (a tap shorter than a frame): it is
+    /// down and held for this frame, and the next frame's report lets it go.
+    /// </summary>
+    public static void SetKey(Key k, bool isHeld, bool pressedSinceLastFrame)
+    {
+        if (!pressedSinceLastFrame)
+        {
+            SetKey(k, isHeld);
+            return;
+        }
+        int i = (int)k;
+        down[i] = true;
+        held[i] = true;
+    }
+
     public static void SetMouse(Vector2 position, int button, bool isHeld)
     {
         MousePosition = position;

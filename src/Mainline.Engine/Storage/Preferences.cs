@@ -6,8 +6,8 @@ namespace Mainline.Engine;
 
 /// <summary>
 /// The persistent key-value store (ints, floats, strings). Every change is written through to
-/// "preferences.json" in the data folder with an atomic replace. A damaged file reads as empty
-/// (logged once) and is replaced by the next write. A key holds one type; reading it as another
+/// "preferences.json" in the data folder with an atomic replace. A damaged file is set aside (kept,
+/// never overwritten) and the store starts empty. A key holds one type; reading it as another
 /// type gives the default.
 /// </summary>
 public static class Preferences
@@ -20,19 +20,32 @@ public static class Preferences
 
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static string? filePath;
+    static bool writeFailed;
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public static string? FilePath => filePath;
 
-    /// <summary>Opens the store at <paramref name="path"/> (default: the data folder), reading what is there.</summary>
+    /// <summary>Settings are a few hundred bytes; a file far larger is not ours and is never read in.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/> (default: the data folder), reading what is there.
+    /// A file that cannot be used (unreadable, too large, not a regular file, a folder in its place)
+    /// is set aside as "preferences.json.damaged-…", the store starts with defaults, and one line
+    /// says so.
+    /// </summary>
     public static void Open(string? path = null)
     {
         filePath = path ?? Path.Combine(AppInfo.DataPath, FileName);
         entries.Clear();
-        if (!File.Exists(filePath)) return;
+        writeFailed = false;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject
+            byte[]? bytes = DataFile.ReadRegular(filePath, MaxFileBytes);
+            if (bytes == null) return;
+            ReadOnlySpan<byte> text = bytes.AsSpan();
+            if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];   // saved by a text editor
+            var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             foreach (var (key, node) in root)
             {
@@ -47,10 +60,25 @@ public static class Preferences
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             entries.Clear();
-            Log.Error($"Preferences file \"{filePath}\" is damaged ({e.Message}); starting with defaults. It will be replaced on the next change.");
+            SetAside(filePath, e.Message);
+        }
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static void SetAside(string path, string reason)
+    {
+        try
+        {
+            string aside = DataFile.SetAside(path);
+            Log.Error($"Preferences file \"{path}\" could not be read ({reason}); it was set aside as \"{aside}\" and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file \"{path}\" could not be read ({reason}) nor set aside ({e.Message}); the defaults are used.");
         }
     }
 
@@ -58,6 +86,7 @@ public static class Preferences
     public static void UseMemory()
     {
         filePath = null;
+        writeFailed = false;
         entries.Clear();
     }
 
@@ -111,10 +140,13 @@ public static class Preferences
         try
         {
             AtomicFile.WriteAllText(filePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write preferences to \"{filePath}\": {e.Message}");
+            // Said once, not at every change; the values stay in memory for this run.
+            if (!writeFailed) Log.Error($"Could not write preferences to \"{filePath}\": {e.Message}. Changes are kept for this run only.");
+            writeFailed = true;
         }
     }
 

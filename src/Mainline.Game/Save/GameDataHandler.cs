@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mainline.Engine;
 using Mainline.Game.State;
 
@@ -17,7 +16,7 @@ namespace Mainline.Game.Save;
 public sealed class GameDataHandler : Component
 {
     public const string BackupSuffix = ".bak";
-    public const string DamagedSuffix = ".damaged-";
+    public const string DamagedSuffix = DataFile.DamagedSuffix;
 
     public static GameDataHandler? Instance { get; private set; }
 
@@ -162,12 +161,7 @@ public sealed class GameDataHandler : Component
     {
         try
         {
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string target = path + DamagedSuffix + stamp;
-            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-                target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
+            string target = DataFile.SetAside(path);
             Log.Error($"The saved progress \"{path}\" could not be read ({reason}); it was set aside as \"{target}\".");
         }
         catch (Exception e)

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using Mainline.Engine;
 
 namespace Mainline.Game.Save;
 
@@ -25,16 +26,8 @@ internal static class SaveFileReader
     /// <summary>The stored record in <paramref name="path"/>, or null when there is no such file.</summary>
     public static LocalGameData? ReadFile(string path)
     {
-        if (Directory.Exists(path)) throw new InvalidDataException("a folder is in the save file's place");
-        if (!File.Exists(path)) return null;
-        byte[] bytes;
-        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (fs.Length > MaxFileBytes) throw new InvalidDataException($"the file is {fs.Length} bytes, far larger than a save");
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
-        }
-        return Read(bytes);
+        byte[]? bytes = DataFile.ReadRegular(path, MaxFileBytes);
+        return bytes == null ? null : Read(bytes);
     }
 
     public static LocalGameData Read(byte[] bytes)

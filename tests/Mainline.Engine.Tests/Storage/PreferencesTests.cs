@@ -38,35 +38,79 @@ public class PreferencesTests : EngineTest
         Assert.False(Preferences.HasKey("volume"));
     }
 
-    [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"a\": {\"t\": \"q\", \"v\": 1}}")]
-    [InlineData("{\"a\": 5}")]
-    [InlineData("")]
-    public void A_damaged_file_reads_as_empty_is_logged_once_and_is_replaced_by_the_next_write(string content)
+    public static TheoryData<string> Damage() => ["not json", "a list", "an unknown type", "a bare value", "empty", "3 GB", "folder", "pipe"];
+
+    void Damage(string kind)
     {
-        ExpectError("is damaged");
+        ExpectError("Preferences file");
         Directory.CreateDirectory(dir);
-        File.WriteAllText(FilePath, content);
-        Preferences.Open(FilePath);
+        switch (kind)
+        {
+            case "not json": File.WriteAllText(FilePath, "{ not json"); break;
+            case "a list": File.WriteAllText(FilePath, "[1, 2, 3]"); break;
+            case "an unknown type": File.WriteAllText(FilePath, "{\"a\": {\"t\": \"q\", \"v\": 1}}"); break;
+            case "a bare value": File.WriteAllText(FilePath, "{\"a\": 5}"); break;
+            case "empty": File.WriteAllText(FilePath, ""); break;
+            case "3 GB":
+                using (var fs = File.Create(FilePath)) fs.SetLength(3L << 30);   // sparse: takes no disk space
+                break;
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                File.WriteAllText(Path.Combine(FilePath, "inside.txt"), "kept");
+                break;
+            case "pipe": SpecialFiles.MakePipe(FilePath); break;
+        }
+    }
+
+    string[] SetAside() => Directory.GetFileSystemEntries(dir, Preferences.FileName + ".damaged-*");
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_set_aside_once_the_defaults_are_used_and_the_next_write_goes_beside_it(string kind)
+    {
+        Damage(kind);
+        long size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : -1;
+
+        SpecialFiles.WithinSeconds(10, () => Preferences.Open(FilePath));
+
         Assert.Equal(3, Preferences.GetInt("a", 3));
-        Assert.Single(logLines, l => l.StartsWith("Error: Preferences file"));
+        string aside = Assert.Single(SetAside());
+        Assert.Matches(@"preferences\.json\.damaged-\d{8}-\d{6}$", aside);
+        if (kind == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        else if (kind != "pipe") Assert.Equal(size, new FileInfo(aside).Length);
+        Assert.Single(logLines, l => l.StartsWith("Error: Preferences file") && l.Contains(aside));
 
         Preferences.SetInt("b", 2);
+        Preferences.UseMemory();
         Preferences.Open(FilePath);
         Assert.Equal(2, Preferences.GetInt("b"));
-        Assert.Single(logLines, l => l.StartsWith("Error: Preferences file"));
+        Assert.Single(SetAside());   // the damaged one is still there, untouched
+        Assert.Single(logLines, l => l.StartsWith("Error"));
     }
 
     [Fact]
-    public void A_write_that_cannot_reach_the_disk_is_logged_and_kept_in_memory()
+    public void A_file_saved_by_a_text_editor_with_a_byte_order_mark_reads()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "{\"CheckForSounds\": {\"t\": \"i\", \"v\": 1}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Preferences.Open(FilePath);
+        Assert.Equal(1, Preferences.GetInt("CheckForSounds"));
+        Assert.Empty(logLines);
+    }
+
+    [Fact]
+    public void A_write_that_cannot_reach_the_disk_is_logged_once_and_kept_in_memory()
     {
         ExpectError("Could not write preferences");
-        Directory.CreateDirectory(FilePath); // a folder where the file should be
-        Preferences.Open(FilePath);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sub"), "a file where the folder should be");
+        string blocked = Path.Combine(dir, "sub", Preferences.FileName);
+        Preferences.Open(blocked);
         Preferences.SetInt("k", 4);
-        Assert.Equal(4, Preferences.GetInt("k"));
-        Assert.Contains(logLines, l => l.StartsWith("Error: Could not write preferences"));
+        Preferences.SetInt("k", 5);
+        Preferences.SetString("s", "x");
+        Assert.Equal(5, Preferences.GetInt("k"));
+        Assert.Equal("x", Preferences.GetString("s"));
+        Assert.Single(logLines, l => l.StartsWith("Error: Could not write preferences"));
     }
 }

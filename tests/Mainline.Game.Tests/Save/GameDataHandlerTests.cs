@@ -110,7 +110,7 @@ public class GameDataHandlerTests : SaveTest
         Assert.Contains(logLines, l => l.StartsWith("Error") && l.Contains("second GameDataHandler"));
     }
 
-    public static TheoryData<string> Damage() => ["empty", "truncated", "flipped", "foreign class", "folder"];
+    public static TheoryData<string> Damage() => ["empty", "truncated", "flipped", "foreign class", "folder", "pipe", "too large"];
 
     static void Damage(string kind, string path)
     {
@@ -131,6 +131,10 @@ public class GameDataHandlerTests : SaveTest
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
                 break;
+            case "pipe": Pipes.Make(path); break;
+            case "too large":
+                using (var fs = File.Create(path)) { fs.Write(good); fs.SetLength(3L << 30); }   // sparse
+                break;
         }
     }
 
@@ -142,16 +146,18 @@ public class GameDataHandlerTests : SaveTest
         ExpectError("No readable saved progress");
         Directory.CreateDirectory(dataDir);
         Damage(kind, SavePath);
-        byte[]? original = File.Exists(SavePath) ? File.ReadAllBytes(SavePath) : null;
+        byte[]? original = kind is "folder" or "pipe" or "too large" ? null : File.ReadAllBytes(SavePath);
 
-        var handler = StartHandler();
+        var handler = Pipes.WithinSeconds(10, StartHandler);
 
         Assert.Equal(0, handler.GameData!.coins);
         Assert.Equal(10, handler.GameData.FuelPoints);
         Assert.Equal(0, ReadSaved().coins); // the new record is saved in its place
         string aside = Assert.Single(SetAsideFiles());
         if (original != null) Assert.Equal(original, File.ReadAllBytes(aside));
-        else Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        else if (kind == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        else if (kind == "pipe") Assert.Equal(FileKind.Other, DataFile.KindOf(aside));
+        else Assert.Equal(3L << 30, new FileInfo(aside).Length);
         Assert.Single(logLines, l => l.StartsWith("Error") && l.Contains(aside));
     }
 
@@ -166,7 +172,7 @@ public class GameDataHandlerTests : SaveTest
         File.WriteAllBytes(BackupPath, SaveFileWriter.Write(previous));
         Damage(kind, SavePath);
 
-        var handler = StartHandler();
+        var handler = Pipes.WithinSeconds(10, StartHandler);
 
         Assert.Equal(previous.ToJson(), handler.GameData!.ToJson());
         Assert.Equal(previous.ToJson(), ReadSaved().ToJson());

@@ -93,7 +93,7 @@ public static class GalleryScene
         rtCam.Transform.LookAt(new Vector3(-13f, 1f, 2f));
     }
 
-    /// <summary>A semaphore whose arm goes from stop to clear and back.</summary>
+    /// <summary>A semaphore whose arm goes from stop to clear and back, and a smoking chimney.</summary>
     static void RailwayFurniture()
     {
         var post = new MeshBuilder();
@@ -110,6 +110,13 @@ public static class GalleryScene
         Art.SemaphoreArt.ArmMesh(arm);
         var indicator = new SceneObject("indicator", mount);
         MeshRenderer.Attach(indicator, arm.ToMesh("SignalArm"), paint);
+        // Chimney smoke from the pooled puffs the trains use.
+        var chimney = new SceneObject("Smoke");
+        chimney.Transform.Position = new Vector3(-8.5f, 0.5f, 12f);
+        var smoke = chimney.AddComponent<Driving.PuffEmitter>();
+        smoke.PuffMesh = new MeshBuilder().AddSphere(0.5f, 6, 4).ToMesh("SmokePuff");
+        smoke.PuffMaterial = new Material("smoke", new Color(0.86f, 0.86f, 0.88f));
+        (smoke.Rate, smoke.StartSize, smoke.EndSize) = (6f, 0.3f, 1.3f);
         Tweens.RotateLocal(indicator, new Vector3(90f, 0, 0), 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong).SetDelay(1f);
     }
 

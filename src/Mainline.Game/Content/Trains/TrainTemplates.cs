@@ -53,11 +53,16 @@ public static class TrainTemplates
         TrainEffects.Fit(root, engine, steam: index == 1, tune.WheelRadius);
         Cab(engine, index, livery, tune.MaxSpeed);
 
+        // The coaches' windows share one material per train, so they can light up together.
+        var windows = new Material("TrainWindows", Palette.Window);
+        var windowMesh = CoachWindows();
+        root.AddComponent<Driving.WindowGlow>()._windows = windows;
         float z = -EngineBogies / 2 - (EngineLength + CoachLength) / 2;
         for (int i = 1; i <= tune.Coaches; i++)
         {
             var coach = Car(root, "Coach_" + i, tune.CoachMass, CoachLength, CoachBogies, z, tune, livery);
             MeshRenderer.Attach(coach, CoachMesh(livery), painted);
+            MeshRenderer.Attach(new SceneObject("Windows", coach), windowMesh, windows);
             Doors(coach, livery);
             z -= CoachLength;
         }
@@ -187,10 +192,18 @@ public static class TrainTemplates
         foreach (float s in new[] { -1f, 1f })
         {
             Box(mb, new Vector3(0.04f, 0.32f, L), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 0.55f, 0), l.Band);
-            for (float z = -L / 2 + 4.2f; z <= L / 2 - 4.2f; z += 1.9f)
-                Box(mb, new Vector3(0.05f, 0.8f, 1.35f), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 1.65f, z), Palette.Window);
         }
         return mb.ToMesh("Coach");
+    }
+
+    static Mesh CoachWindows()
+    {
+        var mb = new MeshBuilder(400);
+        float L = CoachLength - 0.5f;
+        foreach (float s in new[] { -1f, 1f })
+            for (float z = -L / 2 + 4.2f; z <= L / 2 - 4.2f; z += 1.9f)
+                Box(mb, new Vector3(0.05f, 0.8f, 1.35f), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 1.65f, z), Color.White);
+        return mb.ToMesh("CoachWindows");
     }
 
     /// <summary>Sliding doors near both ends on both sides, and the points passengers walk to.</summary>

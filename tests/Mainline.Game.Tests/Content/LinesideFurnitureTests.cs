@@ -127,6 +127,34 @@ public class LinesideFurnitureTests : GameTest
         Assert.True(checkedPoints > 50);
     }
 
+    [Fact]
+    public void The_contact_wire_hangs_where_the_pantographs_reach_and_masts_stand_clear_of_the_trains()
+    {
+        var wires = World.Objects.Single(o => o.Name == "OverheadWires");
+        var meshes = wires.Transform.Children.Select(c => c.Owner.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        Assert.NotEmpty(meshes);
+        // The pantograph's head rises 2 m over the electric trains' roofs.
+        float pantograph = 4.05f + 2.0f;
+        Assert.InRange(RouteBuilder.ContactWireHeight - pantograph, 0f, 0.2f);
+        var main = scene.Built.Route.Layout.Track("main");
+        // At the masts (every 50 m) and between them.
+        var samples = Enumerable.Range(1, 40).Select(i => main.At(i * 25f)).ToList();
+        foreach (var pose in samples)
+        {
+            var rail = pose.Position;
+            // Nothing of the overhead line comes inside the train's outline (3 m wide, up to the wire).
+            foreach (var mesh in meshes)
+                foreach (var v in mesh.Positions)
+                {
+                    var d = v - rail;
+                    float across = Vector3.Dot(d, pose.Right), along = Vector3.Dot(d, pose.Forward);
+                    if (MathF.Abs(along) > 0.5f || MathF.Abs(across) > 3f) continue;
+                    if (d.Y > 0.2f && d.Y < RouteBuilder.ContactWireHeight - 0.1f)
+                        Assert.True(MathF.Abs(across) > 1.6f, $"overhead line part at {v} inside the train's outline over {rail}");
+                }
+        }
+    }
+
     static bool NearBridge(TrackLayout layout, Vector3 p) =>
         layout.Lines.SelectMany(l => l.Segments).Where(s => s.Def.Bridge != null)
             .Any(s => Vector3.Distance(s.At(s.Length / 2).Position, p) < s.Length / 2 + 120f);

@@ -53,6 +53,7 @@ public sealed partial class RouteBuilder
         yield return 0.4f;
         b.BuildLineside();
         b.BuildMileposts();
+        b.BuildCatenary();
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();

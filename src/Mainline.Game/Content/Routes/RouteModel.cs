@@ -14,6 +14,8 @@ public sealed class RouteDef
     public List<SwitchDef> Switches { get; set; } = new();
     public List<FeatureDef> Features { get; set; } = new();
     public List<SceneryDef> Scenery { get; set; } = new();
+    /// <summary>Overhead wires over every line, for the electric trains.</summary>
+    public bool Electrified { get; set; }
 
     /// <summary>The file it came from (for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore] public string FileName { get; set; } = "";

@@ -120,6 +120,25 @@ public sealed partial class RouteBuilder
         t.Color = Palette.Ink;
     }
 
+    /// <summary>
+    /// Ramps down from both platform ends to the ground, so no end stands as a cliff: each is a
+    /// thick slab tilted from the platform top to the ground, its underside buried.
+    /// </summary>
+    void PlatformRamps(SceneObject station, LaidLine line, float s0, float s1, float side)
+    {
+        const float top = 0.95f, ground = -0.75f, run = 7f, thick = 2.2f;
+        float drop = top - ground, slope = MathF.Atan2(drop, run), length = MathF.Sqrt(run * run + drop * drop);
+        var mb = new MeshBuilder(100);
+        foreach (var (at, dir) in new[] { (s0, -1f), (s1, 1f) })
+        {
+            var p = line.At(Math.Clamp(at, 0f, line.Length));
+            var tilt = Matrix4x4.CreateTranslation(0, -thick / 2, dir * length / 2) * Matrix4x4.CreateRotationX(slope * dir);
+            var place = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(4.75f * side, top, 0));
+            mb.AddBox(new Vector3(6f, thick, length), tilt * place, Palette.Platform);
+        }
+        WorldMesh("PlatformRamps", station, mb, mats.Painted);
+    }
+
     /// <summary>A white post with the distance in kilometres every half kilometre along the main lines.</summary>
     void BuildMileposts()
     {

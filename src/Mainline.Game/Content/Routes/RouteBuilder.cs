@@ -263,6 +263,7 @@ public sealed partial class RouteBuilder
             var bpos = mid.Offset(12.5f * side, 0.25f, 0);
             LowPoly.StationBuilding(mb, LowPoly.At(bpos, yaw));
             WorldMesh("Platform", st, mb, mats.Painted);
+            PlatformRamps(st, line, s0, s1, side);
 
             // Benches and lamps: small things, culled at a distance.
             var props = new MeshBuilder(2000);

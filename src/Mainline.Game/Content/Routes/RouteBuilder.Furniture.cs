@@ -139,6 +139,19 @@ public sealed partial class RouteBuilder
         WorldMesh("PlatformRamps", station, mb, mats.Painted);
     }
 
+    /// <summary>The buffer stop's frame: struts from the beam back down to the sleepers, the buffers and a red lamp board.</summary>
+    static void BufferStopFrame(MeshBuilder mb, Matrix4x4 m)
+    {
+        foreach (float x in new[] { -0.75f, 0.75f })
+        {
+            mb.AddBox(new Vector3(0.14f, 0.14f, 2.2f), Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(x, 0.35f, 1.0f) * m, Palette.Steel);
+            mb.AddCylinder(0.2f, 0.4f, 8, true, Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0.7f, -0.55f) * m, Palette.Ink);
+            mb.AddCylinder(0.26f, 0.06f, 10, true, Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0.7f, -0.95f) * m, Palette.Steel);
+        }
+        mb.AddBox(new Vector3(0.7f, 0.5f, 0.06f), Matrix4x4.CreateTranslation(0, 1.35f, -0.32f) * m, Palette.SignWhite);
+        mb.AddBox(new Vector3(0.5f, 0.3f, 0.07f), Matrix4x4.CreateTranslation(0, 1.35f, -0.33f) * m, Palette.SignRed);
+    }
+
     /// <summary>A white post with the distance in kilometres every half kilometre along the main lines.</summary>
     void BuildMileposts()
     {

@@ -52,6 +52,9 @@ public sealed partial class RouteBuilder
         sign.Transform.LocalPosition = local;
         var post = new MeshBuilder(100);
         post.AddCylinder(0.06f, 3.4f, 6, false, null, Palette.Steel);
+        // The post goes down to the ground beside the ballast, on a small footing.
+        post.AddCylinder(0.06f, 0.8f, 6, false, Matrix4x4.CreateTranslation(0, -0.8f, 0), Palette.Steel);
+        post.AddBox(new Vector3(0.4f, 0.25f, 0.4f), Matrix4x4.CreateTranslation(0, -0.7f, 0), Palette.Concrete);
         post.AddCylinder(0.62f, 0.06f, 16, true, Matrix4x4.CreateTranslation(0, -0.03f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.75f, 0.04f), Palette.Steel);
         MeshRenderer.Attach(sign, post.ToMesh("SignPost"), mats.Painted);
         var face = LocalMesh("SignFace", sign, Disc("SignFace", 0.6f), mats.SignFace(f.Limit), new Vector3(0, 2.75f, -0.02f), RenderLayers.SmallProps);
@@ -204,6 +207,7 @@ public sealed partial class RouteBuilder
         var m = turn * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
         mb.AddBox(new Vector3(3f, 1.2f, 0.6f), Matrix4x4.CreateTranslation(0, 0.4f, 0) * m, Palette.Steel);
         mb.AddBox(new Vector3(2.4f, 0.35f, 0.3f), Matrix4x4.CreateTranslation(0, 0.7f, -0.4f) * m, Palette.SignRed);
+        BufferStopFrame(mb, m);
         WorldMesh("BufferStop", track, mb, mats.Painted);
     }
 

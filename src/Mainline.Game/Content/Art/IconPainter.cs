@@ -125,10 +125,13 @@ public static class IconPainter
 
     // ---- world pictures ----
 
+    /// <summary>The line-side speed board: a yellow triangle, point down, with a black rim and the limit.</summary>
     public static Texture SpeedSignFace(int limit) => Paint("SpeedSign" + limit, 64,
-        (Circle(0.5f, 0.5f, 0.5f), Palette.SignRed),
-        (Circle(0.5f, 0.5f, 0.39f), Palette.SignWhite),
-        (Number(limit, 0.5f, 0.5f, limit >= 100 ? 0.3f : 0.36f), Palette.Ink));
+        (Polygon(0f, 0f, 1f, 0f, 0.5f, 1f), Palette.Ink),
+        (Polygon(0.11f, 0.055f, 0.89f, 0.055f, 0.5f, 0.87f), SpeedBoardYellow),
+        (Number(limit, 0.5f, 0.33f, limit >= 100 ? 0.22f : 0.27f), Palette.Ink));
+
+    static readonly Color SpeedBoardYellow = new(0.98f, 0.8f, 0.12f);
 
     public static Texture NumberPlate(int limit) => Paint("Plate" + limit, 64,
         (Box(0f, 0.18f, 1f, 0.82f), Palette.Ink),

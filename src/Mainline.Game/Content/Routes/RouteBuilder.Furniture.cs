@@ -152,6 +152,32 @@ public sealed partial class RouteBuilder
         mb.AddBox(new Vector3(0.5f, 0.3f, 0.07f), Matrix4x4.CreateTranslation(0, 1.35f, -0.33f) * m, Palette.SignRed);
     }
 
+    const float BoardHalfWidth = 0.72f, BoardHalfHeight = 0.62f;
+
+    /// <summary>The speed board's face: a triangle, point down, facing −Z, the painted board spread over it.</summary>
+    internal static Mesh SpeedBoard(string name)
+    {
+        var mb = new MeshBuilder(3);
+        var n = -Vector3.UnitZ;
+        int bottom = mb.AddVertex(new(0, -BoardHalfHeight, 0), n, new(0.5f, 1f), Color.White);
+        int right = mb.AddVertex(new(BoardHalfWidth, BoardHalfHeight, 0), n, new(1f, 0f), Color.White);
+        int left = mb.AddVertex(new(-BoardHalfWidth, BoardHalfHeight, 0), n, new(0f, 0f), Color.White);
+        mb.AddTriangle(bottom, right, left);
+        return mb.ToMesh(name);
+    }
+
+    /// <summary>The board's steel back plate and its bracket on the post, at <paramref name="y"/>.</summary>
+    internal static void SpeedBoardBack(MeshBuilder mb, float y)
+    {
+        var n = Vector3.UnitZ;
+        const float z = 0.0f, grow = 1.06f;
+        int bottom = mb.AddVertex(new(0, y - BoardHalfHeight * grow, z), n, Vector2.Zero, Palette.Steel);
+        int left = mb.AddVertex(new(-BoardHalfWidth * grow, y + BoardHalfHeight * grow, z), n, Vector2.Zero, Palette.Steel);
+        int right = mb.AddVertex(new(BoardHalfWidth * grow, y + BoardHalfHeight * grow, z), n, Vector2.Zero, Palette.Steel);
+        mb.AddTriangle(bottom, left, right);
+        mb.AddBox(new Vector3(0.9f, 0.08f, 0.08f), Matrix4x4.CreateTranslation(0, y + 0.3f, 0.05f), Palette.Steel);
+    }
+
     /// <summary>A white post with the distance in kilometres every half kilometre along the main lines.</summary>
     void BuildMileposts()
     {

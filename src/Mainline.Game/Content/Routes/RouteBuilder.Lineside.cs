@@ -55,9 +55,9 @@ public sealed partial class RouteBuilder
         // The post goes down to the ground beside the ballast, on a small footing.
         post.AddCylinder(0.06f, 0.8f, 6, false, Matrix4x4.CreateTranslation(0, -0.8f, 0), Palette.Steel);
         post.AddBox(new Vector3(0.4f, 0.25f, 0.4f), Matrix4x4.CreateTranslation(0, -0.7f, 0), Palette.Concrete);
-        post.AddCylinder(0.62f, 0.06f, 16, true, Matrix4x4.CreateTranslation(0, -0.03f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.75f, 0.04f), Palette.Steel);
+        SpeedBoardBack(post, 2.75f);
         MeshRenderer.Attach(sign, post.ToMesh("SignPost"), mats.Painted);
-        var face = LocalMesh("SignFace", sign, Disc("SignFace", 0.6f), mats.SignFace(f.Limit), new Vector3(0, 2.75f, -0.02f), RenderLayers.SmallProps);
+        var face = LocalMesh("SignFace", sign, SpeedBoard("SignFace"), mats.SignFace(f.Limit), new Vector3(0, 2.75f, -0.02f), RenderLayers.SmallProps);
         built.Signs.Add(new BuiltSign(volume, face, f.Limit));
         _ = pose;
     }
@@ -73,21 +73,6 @@ public sealed partial class RouteBuilder
         int d = mb.AddVertex(new(-w / 2, h / 2, 0), n, new(0, 0), Color.White);
         mb.AddTriangle(a, b, c);
         mb.AddTriangle(a, c, d);
-        return mb.ToMesh(name);
-    }
-
-    /// <summary>A round face facing −Z with the texture spread over it.</summary>
-    static Mesh Disc(string name, float r, int segments = 24)
-    {
-        var mb = new MeshBuilder(segments + 1);
-        var n = -Vector3.UnitZ;
-        int c = mb.AddVertex(Vector3.Zero, n, new(0.5f, 0.5f), Color.White);
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = i * MathF.Tau / segments, x = MathF.Cos(a), y = MathF.Sin(a);
-            mb.AddVertex(new(x * r, y * r, 0), n, new(0.5f + x * 0.5f, 0.5f - y * 0.5f), Color.White);
-        }
-        for (int i = 0; i < segments; i++) mb.AddTriangle(c, c + 1 + i, c + 2 + i);
         return mb.ToMesh(name);
     }
 

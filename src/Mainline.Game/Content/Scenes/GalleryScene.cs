@@ -93,7 +93,7 @@ public static class GalleryScene
         rtCam.Transform.LookAt(new Vector3(-13f, 1f, 2f));
     }
 
-    /// <summary>A semaphore whose arm goes from stop to clear and back, and a smoking chimney.</summary>
+    /// <summary>A semaphore whose arm goes from stop to clear and back, a speed board and a smoking chimney.</summary>
     static void RailwayFurniture()
     {
         var post = new MeshBuilder();
@@ -110,6 +110,15 @@ public static class GalleryScene
         Art.SemaphoreArt.ArmMesh(arm);
         var indicator = new SceneObject("indicator", mount);
         MeshRenderer.Attach(indicator, arm.ToMesh("SignalArm"), paint);
+        // A speed board on its post.
+        var board = new MeshBuilder();
+        board.AddCylinder(0.06f, 3.4f, 6, false, null, Color.Hex("#51565F"));
+        Routes.RouteBuilder.SpeedBoardBack(board, 2.75f);
+        var sign = Exhibit("SpeedBoard", board.ToMesh("SpeedBoardPost"), new Vector3(-2.5f, 0f, 11f), paint);
+        sign.Transform.Rotation = MathUtil.FromEuler(0, 15f, 0);
+        var face = new SceneObject("SignFace", sign);
+        face.Transform.LocalPosition = new Vector3(0, 2.75f, -0.02f);
+        MeshRenderer.Attach(face, Routes.RouteBuilder.SpeedBoard("SignFace"), new Art.MaterialSet().SignFace(80));
         // Chimney smoke from the pooled puffs the trains use.
         var chimney = new SceneObject("Smoke");
         chimney.Transform.Position = new Vector3(-8.5f, 0.5f, 12f);

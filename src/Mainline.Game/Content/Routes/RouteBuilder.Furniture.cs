@@ -159,9 +159,9 @@ public sealed partial class RouteBuilder
     {
         var mb = new MeshBuilder(3);
         var n = -Vector3.UnitZ;
-        int bottom = mb.AddVertex(new(0, -BoardHalfHeight, 0), n, new(0.5f, 1f), Color.White);
-        int right = mb.AddVertex(new(BoardHalfWidth, BoardHalfHeight, 0), n, new(1f, 0f), Color.White);
-        int left = mb.AddVertex(new(-BoardHalfWidth, BoardHalfHeight, 0), n, new(0f, 0f), Color.White);
+        int bottom = mb.AddVertex(new(0, -BoardHalfHeight, 0), n, new(0.5f, 0f), Color.White);
+        int right = mb.AddVertex(new(BoardHalfWidth, BoardHalfHeight, 0), n, new(1f, 1f), Color.White);
+        int left = mb.AddVertex(new(-BoardHalfWidth, BoardHalfHeight, 0), n, new(0f, 1f), Color.White);
         mb.AddTriangle(bottom, right, left);
         return mb.ToMesh(name);
     }

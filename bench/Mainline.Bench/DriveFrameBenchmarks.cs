@@ -16,7 +16,7 @@ public class DriveFrameBenchmarks
 {
     const int FramesPerInvoke = 1000;
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(Frames))]
     public void Setup()
     {
         Log.ToConsole = false;
@@ -34,6 +34,27 @@ public class DriveFrameBenchmarks
 
     [Benchmark(Description = "Drive frame, proving ground", OperationsPerInvoke = FramesPerInvoke)]
     public void Frames()
+    {
+        for (int i = 0; i < FramesPerInvoke; i++) Frame();
+    }
+
+    /// <summary>The same drive with every AI train of the route set running at once, the mini map and the look-ahead strip on.</summary>
+    [IterationSetup(Target = nameof(FramesWithTraffic))]
+    public void SetupTraffic()
+    {
+        Setup();
+        foreach (var t in ArcadeGameplayScene.Last!.Built.AITrains)
+        {
+            var mover = t.Train.GetComponent<Mainline.Game.Traffic.AIWayPointMovement>()!;
+            mover.StartRunning();
+            // Long enough for every measured frame: the short station paths are walked slowly.
+            mover.speed = MathF.Min(mover.speed, mover.points.Count * 4.4f / 20f);
+        }
+        for (int i = 0; i < 10; i++) Frame();
+    }
+
+    [Benchmark(Description = "Drive frame, five AI trains running, mini map on", OperationsPerInvoke = FramesPerInvoke)]
+    public void FramesWithTraffic()
     {
         for (int i = 0; i < FramesPerInvoke; i++) Frame();
     }

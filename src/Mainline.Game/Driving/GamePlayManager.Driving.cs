@@ -256,6 +256,7 @@ public partial class GamePlayManager
         GlobalVariables.mGameState = eGAME_STATE.Station;
         TrainMovementScript.Instance?.OpenDoor();
         GameplayHooks.Boarding?.StartBoardingWalk(_iStationNo, mb_IsStationLeftSide);
+        GameplayHooks.StationStops?.OnTrainAtStation();
     }
 
     // ---- tutorial hooks ----

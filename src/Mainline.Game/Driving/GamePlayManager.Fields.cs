@@ -71,6 +71,8 @@ public partial class GamePlayManager
     public float _progress;
     /// <summary>Station index used by the passengers' walk.</summary>
     public int _iStationNo;
+    /// <summary>The passengers waiting at each station of the level, in station order.</summary>
+    public Level.StationCharacters?[] _StationCharacters = [];
 
     /// <summary>Carries the level-complete (arcade) or trip-complete (endless) page.</summary>
     public SceneObject? _LevelComplete;

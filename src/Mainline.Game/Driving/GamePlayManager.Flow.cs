@@ -247,12 +247,8 @@ public partial class GamePlayManager
 
     // ---- simple entry points ----
 
-    public void OnHomeClick()
-    {
-        Clock.TimeScale = 1f;
-        GameplayHooks.SetMenuPageToLoad?.Invoke("");
-        LoadScene("Menu");
-    }
+    /// <summary>To the menu's first page; while the game has no menu scene, the drive starts again.</summary>
+    public void OnHomeClick() => ResultNavigation.ToMenu("", nextLevel: false);
 
     public void OnRetryClick()
     {

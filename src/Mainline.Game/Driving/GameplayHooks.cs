@@ -63,6 +63,8 @@ public interface IEndlessController
     /// <summary>Seconds allowed for the current trip.</summary>
     int CurrentTripTimeInSec { get; }
     void StationCrossCheck(SceneObject gm);
+    /// <summary>Starts the next trip of the run (the trip-complete page's Next).</summary>
+    void InitNextTarget();
 }
 
 /// <summary>The level controller's station-stop operations (arcade).</summary>
@@ -70,6 +72,8 @@ public interface IStationStops
 {
     void StationCrossCheck(SceneObject trigobj, int cont);
     void StationAlert();
+    /// <summary>The train came to rest in a station-stop volume (after the doors opened).</summary>
+    void OnTrainAtStation();
 }
 
 /// <summary>The station pop-up notifications.</summary>

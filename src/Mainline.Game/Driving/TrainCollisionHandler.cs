@@ -143,6 +143,7 @@ public sealed class TrainCollisionHandler : Component
             case 2:
                 var level = LevelEnabler.mee;
                 if (level == null || !level.hornBlow) GlobalVariables.BlowingHorn = false;
+                DriveReport.HornZone(level != null && level.hornBlow);
                 _hornTrigger = false;
                 if (level != null) level.hornBlow = false;
                 break;

@@ -1,4 +1,5 @@
 using Mainline.Engine;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Level;
 
@@ -17,6 +18,9 @@ public partial class LevelEnabler : Component
     protected override void OnCreated()
     {
         mee = this;
+        GameplayHooks.StationStops = this;
+        DriveFailure.Reset();
+        DriveReport.Reset();
         SelectLevel();
     }
 
@@ -24,5 +28,6 @@ public partial class LevelEnabler : Component
     {
         // A menu scene after a drive must not see the old drive's controller.
         if (mee == this) mee = null;
+        if (GameplayHooks.StationStops == this) GameplayHooks.StationStops = null;
     }
 }

@@ -23,4 +23,6 @@ public sealed class Stations
     public bool ishaulted;
     /// <summary>The train entered the volume.</summary>
     public bool crossed;
+    /// <summary>The station's name, for the result pages.</summary>
+    public string name = "";
 }

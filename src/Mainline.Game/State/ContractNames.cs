@@ -67,3 +67,40 @@ public static class GameSizes
     /// <summary>Player trains, numbered 1 to this.</summary>
     public const int TrainCount = 5;
 }
+
+/// <summary>
+/// The world every route is built in: the full map's camera looks down on it from a fixed point
+/// and pans within these bounds, so a route outside them could not be seen on the map.
+/// </summary>
+public static class MapWorld
+{
+    public static readonly System.Numerics.Vector3 CameraPosition = new(2562f, 100f, -2558f);
+    /// <summary>Orthographic size (half the view height) when the full map opens.</summary>
+    public const float OpenSize = 4608f;
+    public const float MinX = -900f, MaxX = 5800f, MinZ = -6915f, MaxZ = 2173f;
+
+    public static bool Contains(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
+}
+
+/// <summary>Names of the AI trains' objects the traffic code and the route builder share.</summary>
+public static class TrafficNames
+{
+    /// <summary>The AI train's engine collider; a crossing signal goes dark after it passed.</summary>
+    public const string AIEngine = "Train_Engine";
+    /// <summary>The player's engine collider, which opens and closes path groups.</summary>
+    public const string PlayerEngine = "Engine";
+}
+
+/// <summary>Preference keys of the driving screen's own options.</summary>
+public static class DrivingPreferences
+{
+    /// <summary>1 (default) shows the look-ahead strip, 0 hides it.</summary>
+    public const string LookAheadStrip = "LookAheadStrip";
+}
+
+/// <summary>Where a station's stop mark stands: the engine stops there with the train along the platform.</summary>
+public static class StopMark
+{
+    /// <summary>Metres before the far end of the platform.</summary>
+    public const float BeforePlatformEnd = 20f;
+}

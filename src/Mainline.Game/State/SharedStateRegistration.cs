@@ -20,8 +20,10 @@ static class SharedStateRegistration
     {
         SharedState.CaptureInitialValues(typeof(SharedStateRegistration).Assembly);
         SharedState.OnNewRun(ClickEventManager.Reset);
+        SharedState.OnNewRun(DesktopSettings.ResetCurrent);
         SharedState.OnNewRun(LanguageHandler.ResetStatics);
         SharedState.OnNewScene(GameplayHooks.ResetSceneSlots);
         SharedState.OnNewScene(DriveFailure.Reset);
+        SharedState.OnNewScene(DriveReport.Reset);
     }
 }

@@ -21,6 +21,8 @@ public abstract class ArcadeSceneTest : GameTest
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         LaunchOptions.Train = train;
+        // A returning player: the first-drive tutorial would hold the controls for its lessons.
+        GlobalVariables.tutorialDone = "1";
         Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
         scene = ArcadeGameplayScene.Last!;
     }

@@ -12,6 +12,8 @@ public class KeyboardPagesTests : GameTest
         GameScenes.RegisterAll();
         LaunchOptions.Level = 1;
         LaunchOptions.Train = 1;
+        // A returning player: the first-drive tutorial would hold the pause button for its lessons.
+        GlobalVariables.tutorialDone = "1";
         Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
     }
 
@@ -45,8 +47,12 @@ public class KeyboardPagesTests : GameTest
         Assert.True(UIFocus.RingVisible);
         Assert.Equal("Resume", UIFocus.Focused!.Name);
         Tap(Key.Down);
+        Assert.Equal("LookAheadToggle", UIFocus.Focused!.Name);   // the look-ahead strip's switch, under Resume
+        Tap(Key.Down);
         Assert.Equal("Sound", UIFocus.Focused!.Name);
         Tap(Key.Up);
+        Tap(Key.Up);
+        Assert.Equal("Resume", UIFocus.Focused!.Name);
         Tap(Key.Enter);
         for (int i = 0; i < 60; i++) Frames(1);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);

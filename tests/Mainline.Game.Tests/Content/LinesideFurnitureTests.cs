@@ -86,24 +86,27 @@ public class LinesideFurnitureTests : GameTest
     }
 
     [Fact]
-    public void Every_stopping_station_has_a_stop_board_and_halting_marks()
+    public void Every_stopping_station_marks_its_halting_zone_on_the_platform()
     {
         foreach (var name in scene.Level.Stations)
         {
             var st = scene.Built.Stations.Single(s => s.Name == name);
-            var marks = st.Root.FindChild("HaltingMarks");
-            Assert.NotNull(marks);
-            Assert.NotNull(marks!.FindChild("StopBoard"));
-            // The board stands inside the halting zone, near its far end.
+            var marks = st.Root.FindChild("HaltingMarks")!.GetComponent<MeshRenderer>()!.Mesh!;
+            // The marks run the length of the halting zone along the platform edge.
             var halting = st.HaltingTrigger!.Transform;
-            var zone = st.HaltingTrigger.GetComponent<BoxCollider>()!.Size.Z / 2;
-            float along = Vector3.Dot(marks.FindChild("StopBoard")!.Transform.Position - halting.Position, halting.Forward);
-            Assert.InRange(along, zone - 20f, zone);
+            float zone = st.HaltingTrigger.GetComponent<BoxCollider>()!.Size.Z / 2;
+            var along = marks.Positions.Select(v => Vector3.Dot(v - halting.Position, halting.Forward)).ToList();
+            Assert.InRange(along.Min(), -zone - 0.5f, -zone + 3f);
+            Assert.InRange(along.Max(), zone - 3f, zone + 0.5f);
+            // On the platform, clear of the train (its body is 3 m wide).
+            var across = marks.Positions.Select(v => MathF.Abs(Vector3.Dot(v - halting.Position, halting.Right))).ToList();
+            Assert.True(across.Min() > 1.6f);
         }
+        Assert.All(scene.Built.Stations.Where(s => s.HaltingTrigger == null), s => Assert.Null(s.Root.FindChild("HaltingMarks")));
     }
 
     [Fact]
-    public void The_ground_under_the_track_meets_the_foot_of_the_ballast()
+    public void The_ground_under_the_track_meets_the_ballast_and_stays_under_the_sleepers()
     {
         var ground = World.Objects.Single(o => o.Name == "Terrain").GetComponent<MeshRenderer>()!.Mesh!;
         var layout = scene.Built.Route.Layout;
@@ -119,8 +122,11 @@ public class LinesideFurnitureTests : GameTest
                     if (NearBridge(layout, rail)) continue;
                     float? y = HeightOn(ground, rail.X, rail.Z);
                     Assert.NotNull(y);
-                    // The ballast reaches 0.78 m under the rail tops; the formation sits 0.7 m under them.
-                    Assert.InRange(rail.Y - y!.Value, 0.6f, 0.8f);
+                    // The ballast and the embankment under it reach into the ground, so it may be no lower
+                    // than their foot (the track would float); the sleepers' undersides are 0.32 m under
+                    // the rail tops, so it may be no higher than that either (where tracks side by side
+                    // at different heights share a bed).
+                    Assert.True(rail.Y - y!.Value is > 0.35f and < RouteBuilder.EmbankmentFoot - 0.1f, $"ground {rail.Y - y.Value:0.00} m under the rails at {rail} on {line.Key}");
                     checkedPoints++;
                 }
             }
@@ -136,20 +142,20 @@ public class LinesideFurnitureTests : GameTest
         // The pantograph's head rises 2 m over the electric trains' roofs.
         float pantograph = 4.05f + 2.0f;
         Assert.InRange(RouteBuilder.ContactWireHeight - pantograph, 0f, 0.2f);
-        var main = scene.Built.Route.Layout.Track("main");
-        // At the masts (every 50 m) and between them.
-        var samples = Enumerable.Range(1, 40).Select(i => main.At(i * 25f)).ToList();
+        // Over every line, at the masts (every 50 m) and between them.
+        var samples = scene.Built.Route.Layout.Lines.SelectMany(l => Enumerable.Range(1, (int)(l.Length / 25f) - 1).Select(i => l.At(i * 25f))).ToList();
         foreach (var pose in samples)
         {
             var rail = pose.Position;
-            // Nothing of the overhead line comes inside the train's outline (3 m wide, up to the wire).
+            // Nothing of the overhead line comes inside a train's outline (3 m wide, up to the roofs and the lowered pantographs).
             foreach (var mesh in meshes)
                 foreach (var v in mesh.Positions)
                 {
                     var d = v - rail;
                     float across = Vector3.Dot(d, pose.Right), along = Vector3.Dot(d, pose.Forward);
                     if (MathF.Abs(along) > 0.5f || MathF.Abs(across) > 3f) continue;
-                    if (d.Y > 0.2f && d.Y < RouteBuilder.ContactWireHeight - 0.1f)
+                    // Masts have corners only at their feet and tops, so any low corner is a mast in the way.
+                    if (d.Y < RouteBuilder.ContactWireHeight - 0.5f)
                         Assert.True(MathF.Abs(across) > 1.6f, $"overhead line part at {v} inside the train's outline over {rail}");
                 }
         }

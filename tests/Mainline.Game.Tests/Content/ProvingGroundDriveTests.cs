@@ -6,23 +6,27 @@ using Mainline.Game.Content.Routes;
 using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Save;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
 
 /// <summary>
-/// Drives level 1 from the start to the far station the way a player does: only keys (through the
-/// desktop controls and so through the on-screen controls), reading the speed and the limit off the
-/// screen and the signs, signals, stations, crossings and switch arrows off the line side.
+/// Drives level 1 from the boarding page to the level-complete page the way a returning player
+/// does: only keys (through the desktop controls and so through the on-screen controls), reading
+/// the speed and the limit off the screen and the signs, signals, stations, crossings and switch
+/// arrows off the line side; then checks the saved record.
 /// </summary>
 public class ProvingGroundDriveTests : GameTest
 {
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-drive-" + Guid.NewGuid().ToString("N"));
     const float Dt = 0.05f;
     /// <summary>Braking the driver counts on, in m/s² (the trains do better).</summary>
     const float SafeBraking = 1f;
 
     readonly ArcadeGameplay scene;
     static readonly Key[] DrivingKeys = [Key.W, Key.S, Key.A, Key.D, Key.H, Key.Space];
+    static readonly Key[] PageKeys = [Key.Enter, Key.Left, Key.Right];
     readonly HashSet<Key> held = new();
     Label speedText = null!, limitText = null!;
     SceneObject engine = null!;
@@ -30,10 +34,18 @@ public class ProvingGroundDriveTests : GameTest
 
     public ProvingGroundDriveTests()
     {
-        GameScenes.RegisterAll();
+        AppInfo.SetDataPath(dataDir);
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
         LaunchOptions.Level = 1;
         LaunchOptions.Train = 1;
-        Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
+        // Not the first drive of this installation: no tutorial.
+        GlobalVariables.tutorialDone = "1";
+        // Start-up first, as the game does: it loads the save and opens the drive.
+        GameScenes.Launch();
+        for (int i = 0; i < 200 && Scenes.Active.Name != SceneNames.ArcadeGameplay; i++) Frames(1, Dt);
+        Assert.Equal(SceneNames.ArcadeGameplay, Scenes.Active.Name);
         scene = ArcadeGameplayScene.Last!;
     }
 
@@ -42,12 +54,14 @@ public class ProvingGroundDriveTests : GameTest
         LaunchOptions.Level = null;
         LaunchOptions.Train = null;
         base.Dispose();
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
     void Step()
     {
         InputState.BeginFrame();
-        foreach (var k in DrivingKeys) InputState.SetKey(k, held.Contains(k));
+        foreach (var k in DrivingKeys.Concat(PageKeys)) InputState.SetKey(k, held.Contains(k));
         World.Step(Dt);
         Audio.Advance(Dt);
         time += Dt;
@@ -81,8 +95,11 @@ public class ProvingGroundDriveTests : GameTest
     }
 
     [Fact]
-    public void A_player_drives_level_1_to_the_far_station()
+    public void A_player_drives_level_1_from_boarding_to_the_level_complete_page_and_the_record_keeps_it()
     {
+        // The boarding page greets the drive and goes after 2.5 s; the clock waits for it.
+        Assert.True(scene.Hud.BoardingPage.ActiveInHierarchy);
+        var timer = GameTimerHandler.Instance!;
         speedText = SceneObject.Find("SpeedText")!.GetComponent<Label>()!;
         limitText = SceneObject.Find("MaxSpeedText")!.GetComponent<Label>()!;
         var built = scene.Built;
@@ -97,6 +114,9 @@ public class ProvingGroundDriveTests : GameTest
         // The fly-over plays, then the drive is handed over.
         while (GlobalVariables.mGameState != eGAME_STATE.GamePlay && time < 10f) Step();
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        while (time < 12f && !timer.isStartUpdate) Step();
+        Assert.False(scene.Hud.BoardingPage.ActiveSelf);
+        Assert.True(timer.isStartUpdate);
         engine = scene.Train!.FindChild("Engine")!;
         var lastStation = built.Stations.Single(s => s.HaltingTrigger == stations[^1]);
         var door = scene.Train.FindChild("Coach_1")!.FindChild(lastStation.LeftSide ? "_DoorLF" : "_DoorRF")!;
@@ -106,9 +126,30 @@ public class ProvingGroundDriveTests : GameTest
         float dwell = 0f;
         bool hornBlown = false, braking = false, signalCleared = false, gatesWentDown = false;
         var stoppedAt = new List<string>();
+        bool heldAtCarrow = false, doorsOpenAtEnd = false;
+        int instructionsRead = 0;
+        bool heldAtCrossing = false, crossingCleared = false;
 
-        while (time < 400f && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+        while (time < 500f && GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Station or eGAME_STATE.Pause)
         {
+            if (GlobalVariables.mGameState == eGAME_STATE.Pause && GamePlayManager.IsInstructionAvlaiable)
+            {
+                // A route instruction stopped the world: read it, press OK.
+                instructionsRead++;
+                Hold(Key.Enter, !held.Contains(Key.Enter));
+                Step();
+                continue;
+            }
+            Hold(Key.Enter, false);
+            if (GlobalVariables.mGameState == eGAME_STATE.Station)
+            {
+                // Held at the platform: hands off until the train is sent on (or the level ends).
+                heldAtCarrow |= nextStation == 0;
+                doorsOpenAtEnd = Vector3.Distance(closed, door.Transform.LocalPosition) > TrainTuning.DoorOpenZ * 0.9f;
+                foreach (var k in DrivingKeys) Hold(k, false);
+                Step();
+                continue;
+            }
             int speed = ShownSpeed;
             // Posted limit now, and every lower one ahead that must be met in time.
             float target = MathF.Min(ShownLimit, maxSpeed) - 4f;
@@ -142,6 +183,17 @@ public class ProvingGroundDriveTests : GameTest
             if (!signalCleared && toSignal > 0f)
                 target = MathF.Min(target, red ? Allowed(0, toSignal - 20f) : Allowed(30, toSignal - 140f));
 
+            // A crossing signal: red means stop short of it until the other train has gone by.
+            foreach (var ai in built.AIVolumes)
+            {
+                if (ai.Green is { ActiveSelf: true } && heldAtCrossing) crossingCleared = true;
+                if (ai.Red == null || !ai.Red.ActiveSelf) continue;
+                if (speed == 0) heldAtCrossing = true;
+                float toAiSignal = Ahead(ai.Crasher!.Transform.Position) - 4f;
+                // Stop outright in the last metres, so the lever is let go and pressed afresh once it clears.
+                if (toAiSignal > 0f) target = MathF.Min(target, toAiSignal > 30f ? Allowed(0, toAiSignal - 20f) : 0f);
+            }
+
             // Horn once inside the crossing's horn zone: a tap, pressed one frame and let go the next.
             bool inHornZone = MathF.Abs(Ahead(hornZone.Transform.Position)) < HalfLength(hornZone) - 10f;
             Hold(Key.H, inHornZone && !hornBlown);
@@ -169,15 +221,17 @@ public class ProvingGroundDriveTests : GameTest
             if (crossing.Barriers.All(b => MathF.Abs(MathUtil.WrapAngle(b.Transform.EulerAngles.X)) < 2f)) gatesWentDown = true;
         }
 
-        Assert.True(GlobalVariables.mGameState == eGAME_STATE.Station,
+        Assert.True(GlobalVariables.mGameState == eGAME_STATE.LevelComplete,
             $"state {GlobalVariables.mGameState} at {time:0} s, engine at {Position}, speed {ShownSpeed}, stations {string.Join(",", stoppedAt)}");
         var last = stations[^1];
         Assert.True(MathF.Abs(Ahead(last.Transform.Position)) < HalfLength(last), "stopped outside the far station's halting zone");
         Assert.Equal(scene.Level.Stations.Take(stations.Count - 1), stoppedAt);
-
-        // The doors on the platform side slide open.
-        for (int i = 0; i < 20; i++) Step();
-        Assert.True(Vector3.Distance(closed, door.Transform.LocalPosition) > TrainTuning.DoorOpenZ * 0.9f, "doors stayed shut");
+        Assert.True(heldAtCarrow, "the intermediate station did not hold the train for boarding");
+        Assert.InRange(instructionsRead, 1, 4);
+        Assert.True(doorsOpenAtEnd, "doors stayed shut at the far station");
+        Assert.True(scene.Results.Complete.Page.GetComponent<Canvas>()!.IsShown);
+        // The crossing signal held the train at red until the freight had gone by.
+        Assert.True(heldAtCrossing && crossingCleared, "the train never waited at the crossing signal for the other train");
 
         Assert.True(signalCleared, "the signal never turned red and back");
         Assert.True(GlobalVariables.BlowingHorn, "horn star lost");
@@ -185,5 +239,28 @@ public class ProvingGroundDriveTests : GameTest
         Assert.True(gatesWentDown, "crossing gates stayed open");
         // Long after the train went over, the barriers stand raised again.
         Assert.True(crossing.Barriers.All(b => MathUtil.WrapAngle(b.Transform.LocalEulerAngles.X) < -70f), "crossing gates stayed down");
+
+        // The page: three stars land, 2000 coins count up; the report has a line per station.
+        for (int i = 0; i < 80; i++) Step();
+        var page = scene.Results.Complete;
+        Assert.All(page.Stars, s => Assert.Equal(1f, s.Transform.LocalScale.X, 2));
+        Assert.Equal("2000", page.Cash.Text);
+        Assert.Equal("2100", page.Score.Text);
+        Assert.Contains(page.Report, l => l.Text.StartsWith("Carrow: stopped", StringComparison.Ordinal));
+        Assert.Contains(page.Report, l => l.Text == "Horn at crossing 1: sounded");
+
+        // Enter presses Next: the menu opens on the level page; the record is saved on quit.
+        Hold(Key.Enter, true);
+        Step();
+        Hold(Key.Enter, false);
+        Step();
+        Assert.Equal(ResultNavigation.LevelSelectionPage, Mainline.Game.FrontEnd.Menu.pagetoload);
+        for (int i = 0; i < 400 && Scenes.Active.Name != SceneNames.Menu; i++) Frames(1, Dt);
+        Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
+        World.RaiseQuit();
+        var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
+        Assert.Equal(3, saved.GetStarStatus(0, 0, 1));
+        Assert.Equal(0, saved.GetLockStatus(0, 0, 2));
+        Assert.Equal(2000, saved.coins);
     }
 }

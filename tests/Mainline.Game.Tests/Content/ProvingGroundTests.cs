@@ -32,14 +32,14 @@ public class ProvingGroundTests : GameTest
     [Theory]
     [InlineData("HAULTING TRIGGER", 2)]
     [InlineData("ALERT STATION TRIGGER", 2)]
-    [InlineData("StationStop", 1)]
+    [InlineData("StationStop", 2)]
     [InlineData("HornRange", 3)]
     [InlineData("GateClose", 1)]
-    [InlineData("BlockTrigger", 4)] // the ends of the spur, the yard and the far line, and the start of the line
+    [InlineData("BlockTrigger", 14)] // the ends of the spur, the yard and the far line, the start of the line, both ends of the five AI tracks
     [InlineData("StationTrigger", 1)]
     [InlineData("RightSideTurn", 1)]
-    [InlineData("StaticCameraEntry", 1)]
-    [InlineData("StaticCameraExit", 1)]
+    [InlineData("StaticCameraEntry", 6)]
+    [InlineData("StaticCameraExit", 6)]
     [InlineData("SwitchEnable", 1)]
     [InlineData("DecisionDetector", 1)]
     [InlineData("RouteDetector", 3)]
@@ -81,9 +81,14 @@ public class ProvingGroundTests : GameTest
     [InlineData("Exit")]
     public void Pop_up_buttons_exist_behind_hidden_canvases(string name)
     {
-        var button = Assert.Single(Named(name));
-        Assert.NotNull(button.GetComponent<UIButton>());
-        Assert.False(button.GetComponentInParent<Canvas>()!.Enabled);
+        // The pause page, the exit prompt and the result pages share some names.
+        var buttons = Named(name);
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, button =>
+        {
+            Assert.NotNull(button.GetComponent<UIButton>());
+            Assert.False(button.GetComponentInParent<Canvas>()!.Enabled);
+        });
     }
 
     [Fact]
@@ -162,7 +167,7 @@ public class ProvingGroundTests : GameTest
     }
 
     [Fact]
-    public void The_train_starts_clear_of_volumes_and_only_the_destination_has_a_stop_volume()
+    public void The_train_starts_clear_of_volumes_and_every_stop_has_a_stop_volume()
     {
         var start = scene.Built.TrainPos.Transform;
         // The longest train reaches about 125 m back from its leading bogie at "TrainPos".
@@ -173,8 +178,7 @@ public class ProvingGroundTests : GameTest
             return MathF.Abs(System.Numerics.Vector3.Dot(rel, start.Right)) < 6f && along + half > -130f && along - half < 5f;
         }).Select(o => o.Name).ToList();
         Assert.Empty(under);
-        var stop = Assert.Single(Named("StationStop"));
-        Assert.Equal("Station_" + scene.Level.Stations[^1], stop.Transform.Parent!.Owner.Name);
+        Assert.Equal(scene.Level.Stations.Select(n => "Station_" + n), Named("StationStop").Select(o => o.Transform.Parent!.Owner.Name));
     }
 
     [Fact]

@@ -58,6 +58,17 @@ public class RouteLoaderTests
         { "tight curve", n => Routes(n)[1]!["segments"]![0]!["radius"] = 20, "route \"5 Side\" segment 1", "radius 20 m" },
         { "misspelt field", n => Feature(n, 1)["limt"] = 60, "limt", "not readable" },
         { "signal without a wait", n => Feature(n, 1).ReplaceWith(JsonNode.Parse("""{ "kind": "signal", "track": "main", "at": 300 }""")), "signal", "waiting time" },
+        { "instruction with an unknown hint", n => Feature(n, 1).ReplaceWith(JsonNode.Parse("""{ "kind": "instruction", "track": "main", "at": 300, "hint": "dance" }""")), "instruction", "hint \"dance\" is not one of speed, left, right, horn, stop, signal" },
+        { "AI path of two points", n => n["aiTrains"] = JsonNode.Parse("""[ { "name": "A", "points": [ [0, 0, 10], [0, 0, 300] ] } ]"""), "AI train \"A\"", "at least three" },
+        { "AI path of four points", n => n["aiTrains"] = JsonNode.Parse("""[ { "name": "A", "points": [ [0, 0, 10], [0, 0, 100], [0, 0, 200], [0, 0, 300] ] } ]"""), "AI train \"A\"", "odd number" },
+        { "AI path off its track", n => n["aiTrains"] = JsonNode.Parse("""[ { "name": "A", "track": "main", "from": 0, "to": 900 } ]"""), "AI train \"A\"", "does not lie on track" },
+        { "signal volume without its train", n => n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "aiSignal", "track": "main", "at": 300, "passAt": 50 }""")), "aiSignal at 300 m", "needs the AI train" },
+        { "signal volume with a train not on the route", n => n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "aiStart", "track": "main", "at": 300, "train": "Ghost" }""")), "aiStart", "\"Ghost\" is not on the route" },
+        { "curve volume for a path train", n => { n["aiTrains"] = JsonNode.Parse("""[ { "name": "A", "track": "main", "from": 10, "to": 300 } ]"""); n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "aiCurve", "track": "main", "at": 300, "train": "A" }""")); }, "aiCurve", "enables a physics train" },
+        { "physics train of no model", n => n["physicsTrains"] = JsonNode.Parse("""[ { "name": "P", "track": "main", "at": 100, "model": 9 } ]"""), "physics train \"P\"", "model 9" },
+        { "camera volume without its target", n => n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "staticCamera", "track": "main", "at": 100, "length": 50, "view": "BridgeView_1" }""")), "staticCamera", "camera point" },
+        { "track outside the map's world", n => n["tracks"]![0]!["start"]!["position"] = JsonNode.Parse("[0, 0, 2000]"), "track \"main\"", "outside the map's world" },
+        { "start beside a missing track", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "loop", "start": { "track": "nowhere", "at": 10 }, "segments": [ { "kind": "straight", "length": 50 } ] }""")), "track \"loop\"", "\"nowhere\", which does not exist" },
     };
 
     [Theory]
@@ -81,6 +92,26 @@ public class RouteLoaderTests
         Assert.Equal(300f * (1f - MathF.Cos(10f * MathF.PI / 180f)), side.EndPose.Position.X, 2);
         Assert.Equal(10f, side.EndPose.Heading, 3);
         Assert.Equal(560f, route.Layout.Track("branch").StartPose.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Lays_a_track_beside_another_and_accepts_AI_trains_on_points_or_a_track()
+    {
+        var json = Mutate(n =>
+        {
+            n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "start": { "track": "main", "at": 100, "offset": -4.5 }, "segments": [ { "kind": "straight", "length": 300 } ] }"""));
+            n["aiTrains"] = JsonNode.Parse("""[ { "name": "A", "track": "next", "from": 290, "to": 10 }, { "name": "B", "points": [ [20, 0, 0], [20, 0, 100], [20, 0, 200] ] } ]""");
+            n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "aiSignal", "track": "main", "at": 400, "train": "A", "passAt": 100 }"""));
+        });
+        var route = RouteLoader.Parse("ok.json", json);
+        var next = route.Layout.Track("next");
+        Assert.Equal(-4.5f, next.StartPose.Position.X, 3);
+        Assert.Equal(100f, next.StartPose.Position.Z, 3);
+        // A track path walks backwards when "to" is smaller; its control points come in 2n + 1.
+        var controls = AIPaths.ControlPoints(route.Def.AiTrains[0], route.Layout);
+        Assert.Equal(1, controls.Count % 2);
+        Assert.Equal(390f, controls[0].Z, 2);
+        Assert.Equal(110f, controls[^1].Z, 2);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class EndOfTheLineTests : ArcadeSceneTest
                 Assert.True(BufferStops().Any(p => Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < 6f), where + ": no buffer stop");
                 Assert.True(Named(VolumeNames.Block).Any(p => Vector3.Distance(p, at) < 25f), where + ": no \"BlockTrigger\"");
             }
-        Assert.Equal(4, ends); // the start of the line, and the ends of the far line, the spur and the yard
+        Assert.Equal(14, ends); // the start of the line, the ends of the far line, the spur and the yard, and both ends of the five AI tracks
     }
 
     [Fact]

@@ -14,7 +14,11 @@ public sealed record TriggerPlacement(SceneObject Volume, eTRIGGER_STATE Kind)
 }
 
 public sealed record BuiltStation(string Name, bool LeftSide, SceneObject Root, SceneObject? HaltingTrigger,
-    IReadOnlyList<SceneObject> PassengersLeft, IReadOnlyList<SceneObject> PassengersRight);
+    IReadOnlyList<SceneObject> PassengersLeft, IReadOnlyList<SceneObject> PassengersRight)
+{
+    /// <summary>The pulsing board at the middle of the halting zone (stations the level stops at).</summary>
+    public SceneObject? StopMarker { get; init; }
+}
 
 public sealed record BuiltSwitch(SwitchDef Def, SceneObject Root, SceneObject Handler, SceneObject RouteContainer,
     SceneObject EnableVolume, SceneObject[] Arrows, IReadOnlyList<(SceneObject detector, e_INSTRUCTION_TRIGGER kind)> Detectors);
@@ -54,9 +58,14 @@ public sealed class BuiltLevel
     public List<BuiltSignal> Signals { get; } = new();
     public List<BuiltCrossing> Crossings { get; } = new();
     public List<BuiltSign> Signs { get; } = new();
+    /// <summary>Route instruction volumes and what each explains.</summary>
+    public List<(SceneObject Volume, e_INSTRUCTION_TRIGGER Hint)> Instructions { get; } = new();
     /// <summary>Volumes whose meaning is their name alone ("HornRange", "BlockTrigger", ...).</summary>
     public List<SceneObject> NamedVolumes { get; } = new();
     public List<RailPiece> Rails { get; } = new();
+    public List<BuiltAITrain> AITrains { get; } = new();
+    public List<BuiltAIVolume> AIVolumes { get; } = new();
+    public List<BuiltPhysicsTrain> PhysicsTrains { get; } = new();
     /// <summary>Group of this level's stations (what a "StationTrigger" volume switches on).</summary>
     public SceneObject StationsGroup { get; set; } = null!;
 }

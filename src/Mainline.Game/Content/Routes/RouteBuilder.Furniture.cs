@@ -6,7 +6,7 @@ using Mainline.Game.State;
 namespace Mainline.Game.Content.Routes;
 
 // Line-side furniture: the semaphore's post and arm, a crossing's lights, markings and the volume
-// that sees a train go over it, stop boards and halting marks at stations, mileposts.
+// that sees a train go over it, halting marks at stations, mileposts, speed boards, buffer stops.
 public sealed partial class RouteBuilder
 {
     const float MilepostEvery = 500f;
@@ -87,10 +87,7 @@ public sealed partial class RouteBuilder
         return occupied;
     }
 
-    /// <summary>
-    /// A stop board where the front of a train halts (near the platform's far end), a white line
-    /// along the platform edge over the halting zone, and boards marking the zone's ends.
-    /// </summary>
+    /// <summary>A white line along the platform edge over the halting zone, and boards marking the zone's ends.</summary>
     void StationMarks(SceneObject station, LaidLine line, float s0, float s1, float side)
     {
         var mb = new MeshBuilder(800);
@@ -103,21 +100,11 @@ public sealed partial class RouteBuilder
             var p = line.At(d);
             var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(2.55f * side, 0.95f, 0));
             mb.AddCylinder(0.04f, 1.3f, 5, false, m, Palette.Steel);
-            mb.AddBox(new Vector3(0.5f, 0.5f, 0.05f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 1.45f, 0) * m, Palette.PlatformEdge);
+            // A white board with a black bar: where the halting zone begins and ends.
+            mb.AddBox(new Vector3(0.45f, 0.6f, 0.05f), Matrix4x4.CreateTranslation(0, 1.5f, 0) * m, Palette.SignWhite);
+            mb.AddBox(new Vector3(0.12f, 0.5f, 0.06f), Matrix4x4.CreateTranslation(0, 1.5f, 0) * m, Palette.Ink);
         }
-        // The stop board stands on the platform edge, facing the oncoming driver.
-        var sp = line.At(s1 - 8f);
-        var sm = Matrix4x4.CreateFromQuaternion(sp.Rotation) * Matrix4x4.CreateTranslation(sp.Offset(2.6f * side, 0.95f, 0));
-        mb.AddCylinder(0.06f, 2.4f, 6, false, sm, Palette.Steel);
-        mb.AddBox(new Vector3(0.9f, 0.9f, 0.06f), Matrix4x4.CreateTranslation(0, 2.5f, 0) * sm, Palette.Ink);
-        mb.AddBox(new Vector3(0.78f, 0.78f, 0.07f), Matrix4x4.CreateTranslation(0, 2.5f, 0) * sm, Palette.SignWhite);
-        var o = WorldMesh("HaltingMarks", station, mb, mats.Painted, RenderLayers.SmallProps);
-        var text = new SceneObject("StopBoard", o) { Layer = RenderLayers.SmallProps };
-        text.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, 2.5f, -0.05f), sm), sp.Rotation);
-        var t = text.AddComponent<Text3D>();
-        t.Text = "STOP";
-        t.Size = 0.26f;
-        t.Color = Palette.Ink;
+        WorldMesh("HaltingMarks", station, mb, mats.Painted, RenderLayers.SmallProps);
     }
 
     /// <summary>

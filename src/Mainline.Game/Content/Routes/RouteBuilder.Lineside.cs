@@ -26,6 +26,9 @@ public sealed partial class RouteBuilder
                 case "signal": Signal(signals, line, f); break;
                 case "staticCamera": StaticCamera(cameras, line, f); break;
                 case "block": Block(line, f); break;
+                case "instruction":
+                    built.Instructions.Add((Volume("InstructionTrigger", volumes, line, f.At, f.At + RouteDimensions.MarkerDepth), RouteLoader.Hints[f.Hint!]));
+                    break;
             }
         }
     }

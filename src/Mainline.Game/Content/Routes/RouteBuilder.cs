@@ -57,6 +57,7 @@ public sealed partial class RouteBuilder
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
+        b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
         yield return 0.75f;
@@ -159,7 +160,12 @@ public sealed partial class RouteBuilder
 
     // ---- track meshes: ballast and rails, sleepers, bridges ----
 
-    static readonly Vector2[] BallastProfile = [new(2.0f, -0.78f), new(1.4f, -0.22f), new(-1.4f, -0.22f), new(-2.0f, -0.78f)];
+    /// <summary>How far under the rail tops the ballast shoulders reach: into the ground, so they never float.</summary>
+    public const float BallastFoot = 1.0f;
+    static readonly Vector2[] BallastProfile = [new(2.24f, -BallastFoot), new(1.4f, -0.22f), new(-1.4f, -0.22f), new(-2.24f, -BallastFoot)];
+    /// <summary>The embankment under the ballast: where the ground falls away (a track beside a lower one) it meets it. None on bridges.</summary>
+    public const float EmbankmentFoot = 2.4f;
+    static readonly Vector2[] EmbankmentProfile = [new(3.6f, -EmbankmentFoot), new(2.24f, -BallastFoot + 0.02f), new(-2.24f, -BallastFoot + 0.02f), new(-3.6f, -EmbankmentFoot)];
 
     static Vector2[] RailProfile(float x) => [new(x - 0.036f, -0.17f), new(x + 0.036f, -0.17f), new(x + 0.036f, 0f), new(x - 0.036f, 0f)];
 
@@ -177,6 +183,8 @@ public sealed partial class RouteBuilder
                 var path = line.Sample(from, to, 4f).ToArray();
                 var bed = new MeshBuilder(path.Length * 32);
                 bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
+                foreach (var (a, b) in OffBridges(line, from, to))
+                    bed.AddExtrusion(EmbankmentProfile, line.Sample(a, b, 4f).ToArray(), Vector3.UnitY, false, 4f, null, Palette.Formation);
                 bed.AddExtrusion(left, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
                 bed.AddExtrusion(right, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
                 WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
@@ -194,6 +202,20 @@ public sealed partial class RouteBuilder
             foreach (var seg in line.Segments)
                 if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
         }
+    }
+
+    /// <summary>The parts of [from, to] along <paramref name="line"/> not on a bridge (nor at its abutments).</summary>
+    static IEnumerable<(float from, float to)> OffBridges(LaidLine line, float from, float to)
+    {
+        float at = from;
+        foreach (var seg in line.Segments.Where(s => s.Def.Bridge != null).OrderBy(s => s.StartDistance))
+        {
+            float b0 = seg.StartDistance - 6f, b1 = seg.EndDistance + 6f;
+            if (b1 <= at || b0 >= to) continue;
+            if (b0 - at > 1f) yield return (at, b0);
+            at = MathF.Max(at, b1);
+        }
+        if (to - at > 1f) yield return (at, to);
     }
 
     void BuildBridge(LaidLine line, LaidSegment seg, BridgeDef bridge)
@@ -224,10 +246,7 @@ public sealed partial class RouteBuilder
     {
         var group = new SceneObject("Stations", root);
         built.StationsGroup = group;
-        var people = new[]
-        {
-            PersonMesh(0), PersonMesh(1), PersonMesh(2), PersonMesh(3),
-        };
+        var people = Enumerable.Range(0, 4).Select(PersonParts.Make).ToArray();
         foreach (var f in route.Def.Features.Where(f => f.Kind == "station"))
         {
             var line = Layout.Track(f.Track);
@@ -286,14 +305,15 @@ public sealed partial class RouteBuilder
             var pg = new SceneObject(groupName, st);
             for (int i = 0; i < 6; i++)
             {
-                var p = line.At(f.At - 24f + i * 9f + (float)rnd.NextDouble() * 3f);
-                var pos = p.Offset((3.6f + (float)rnd.NextDouble() * 2.5f) * side, 0.95f, 0);
+                // They wait behind the platform's middle, where the coaches stand when the engine stops on the mark.
+                var p = line.At(f.At - 62f + i * 10f + (float)rnd.NextDouble() * 3f);
+                var pos = p.Offset((3.2f + (float)rnd.NextDouble() * 1.8f) * side, 0.95f, 0);
                 var o = Place("Passenger_" + (i + 1), pg, pos, MathUtil.FromEuler(0, p.Heading + (side < 0 ? 90f : -90f) + rnd.Next(-40, 40), 0), RenderLayers.SmallProps);
-                MeshRenderer.Attach(o, people[i % people.Length], mats.Painted);
+                people[i % people.Length].Attach(o, mats.Painted);
                 waiting.Add(o);
             }
 
-            SceneObject? halting = null;
+            SceneObject? halting = null, marker = null;
             if (level.Stations.Contains(f.Name!))
             {
                 // The level stops here: station-ahead notice, platform side and halting zone. Only the
@@ -301,19 +321,33 @@ public sealed partial class RouteBuilder
                 Trigger(VolumeNames.AlertStation, st, line, s0 - RouteDimensions.StationAlertDistance, s0 - RouteDimensions.StationAlertDistance + RouteDimensions.MarkerDepth,
                     side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
                 halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
-                if (f.Name == level.Stations[^1]) Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                // Every stop has a station-stop volume: the doors open and the passengers board
+                // at each; an intermediate station then sends the train on.
+                Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                marker = StopMarker(st, line.At(f.At), side);
                 StationMarks(st, line, s0, s1, side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
-                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting));
+                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker });
         }
     }
 
-    static Mesh PersonMesh(int i)
+    /// <summary>
+    /// The board at the platform edge level with the middle of the halting zone: where a driver
+    /// aims to stop. Its face pulses, so it has a material of its own.
+    /// </summary>
+    SceneObject StopMarker(SceneObject parent, TrackPose p, float side)
     {
-        var mb = new MeshBuilder(120);
-        LowPoly.Person(mb, Palette.Clothes[i % Palette.Clothes.Length], i % 2 == 0 ? new Color(0.2f, 0.22f, 0.3f) : new Color(0.35f, 0.3f, 0.25f));
-        return mb.ToMesh("Passenger" + i);
+        var o = Place("StopMarker", parent, p.Offset(2.6f * side, 0.95f, 0), p.Rotation, RenderLayers.SmallProps);
+        var mb = new MeshBuilder(80);
+        mb.AddCylinder(0.06f, 2.2f, 6, false, null, Palette.Steel);
+        MeshRenderer.Attach(o, mb.ToMesh("StopMarkerPost"), mats.Painted);
+        var face = new MeshBuilder(40);
+        face.AddBox(new Vector3(0.9f, 0.9f, 0.08f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 2.4f, 0));
+        var board = new SceneObject("StopBoard", o) { Layer = RenderLayers.SmallProps };
+        var colour = new Color(1f, 0.78f, 0.1f);
+        MeshRenderer.Attach(board, face.ToMesh("StopMarkerFace"), new Material("StopMarker", colour) { Emission = colour * 0.35f });
+        return board;
     }
 
     void NameBoard(SceneObject parent, TrackPose p, float side, string name)

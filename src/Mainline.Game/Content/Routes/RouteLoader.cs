@@ -22,11 +22,24 @@ public sealed record LoadedRoute(RouteDef Def, TrackLayout Layout);
 /// </summary>
 public static class RouteLoader
 {
-    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block"];
+    public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block", "instruction", "aiSignal", "aiStart", "aiCurve"];
+    /// <summary>What an "instruction" volume explains, by its name in the route file.</summary>
+    public static readonly IReadOnlyDictionary<string, State.e_INSTRUCTION_TRIGGER> Hints = new Dictionary<string, State.e_INSTRUCTION_TRIGGER>
+    {
+        ["speed"] = State.e_INSTRUCTION_TRIGGER.SpeedTrigger,
+        ["left"] = State.e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger,
+        ["right"] = State.e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger,
+        ["horn"] = State.e_INSTRUCTION_TRIGGER.HornTrigger,
+        ["stop"] = State.e_INSTRUCTION_TRIGGER.StationStopTrigger,
+        ["signal"] = State.e_INSTRUCTION_TRIGGER.AITrainSignalTrigger,
+    };
     public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road"];
     /// <summary>Limits a sign can show (faces and plates).</summary>
     public static readonly int[] SignLimits = [25, 30, 50, 60, 80, 100, 120, 130, 150, 180];
+    /// <summary>Fixed views: the camera stands at the volume's anchor.</summary>
     public static readonly string[] StaticViews = ["BridgeView_1", "BridgeView_2", "BridgeView_3"];
+    /// <summary>Follow shots: the follow camera swings out round the train.</summary>
+    public static readonly string[] FollowViews = ["SmoothFollow1", "smoothfollow2", "smoothfollow3", "smoothfollow4", "smoothfollow5", "smoothfollow6"];
 
     static readonly JsonSerializerOptions options = new()
     {
@@ -99,6 +112,7 @@ public static class RouteLoader
             if (t.Segments.Count == 0) Fail($"track \"{t.Id}\"", "the track has no segments");
             CheckSegments(file, $"track \"{t.Id}\"", t.Segments);
             if (t.Start != null && t.Start.Position is not { Length: 3 }) Fail($"track \"{t.Id}\"", "the start position needs three numbers");
+            if (t.Start?.Track is { } beside && (beside == t.Id || def.Track(beside) == null)) Fail($"track \"{t.Id}\"", $"it starts beside track \"{beside}\", which does not exist");
         }
 
         var joined = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -144,8 +158,11 @@ public static class RouteLoader
             if (sw.Window > layout.Track(sw.Track).Length)
                 Fail($"switch \"{sw.Name}\"", $"the choice window ({sw.Window} m) is longer than track \"{sw.Track}\"");
 
+        WorldBounds.CheckRoute(file, def, layout);
+        var aiNames = AITrains.Check(file, def, layout);
         var stations = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in def.Features) CheckFeature(file, def, layout, f, stations);
+        foreach (var f in def.Features) AITrains.CheckVolume(file, def, f, aiNames);
         foreach (var s in def.Scenery) CheckScenery(file, def, layout, s);
         return layout;
     }
@@ -179,9 +196,11 @@ public static class RouteLoader
     {
         var layout = new TrackLayout();
         var pending = new List<TrackDef>();
+        var beside = new List<TrackDef>();
         foreach (var t in def.Tracks)
         {
-            if (t.Start != null) layout.Add(new LaidLine(t.Id, new TrackPose(t.Start.PositionVector, t.Start.Heading, 0f), t.Segments));
+            if (t.Start?.Track != null) beside.Add(t);
+            else if (t.Start != null) layout.Add(new LaidLine(t.Id, new TrackPose(t.Start.PositionVector, t.Start.Heading, 0f), t.Segments));
             else pending.Add(t);
         }
         // Lay switch routes as their feeding tracks appear, and the tracks they join after them.
@@ -205,7 +224,20 @@ public static class RouteLoader
                     pending.Remove(target);
                 }
             }
+            // A track that starts beside another is laid once that one is.
+            foreach (var t in beside.ToArray())
+            {
+                if (!layout.TryGet(t.Start!.Track!, out var other)) continue;
+                if (t.Start.At < 0 || t.Start.At > other.Length)
+                    throw new RouteFormatException(file, $"track \"{t.Id}\"", $"it starts at {t.Start.At} m on track \"{other.Key}\", past its end ({other.Length:0.#} m)");
+                var p = other.At(t.Start.At);
+                layout.Add(new LaidLine(t.Id, new TrackPose(p.Position + p.Right * t.Start.Offset, p.Heading + t.Start.Heading, 0f), t.Segments));
+                beside.Remove(t);
+                progress = true;
+            }
         }
+        if (beside.Count > 0)
+            throw new RouteFormatException(file, $"track \"{beside[0].Id}\"", $"it starts beside track \"{beside[0].Start!.Track}\", which is never laid");
         if (pending.Count > 0)
             throw new RouteFormatException(file, $"track \"{pending[0].Id}\"", "it is joined only through a loop of switches that never reaches a track with a start");
         return layout;
@@ -245,9 +277,14 @@ public static class RouteLoader
                 if (f.Aspect is not ("red" or "green" or "yellow")) Fail($"aspect \"{f.Aspect}\" is not red, green or yellow");
                 if (f.At - f.AlertDistance < 0) Fail("the alert volume lies before the start of the track");
                 break;
+            case "instruction":
+                if (f.Hint == null || !Hints.ContainsKey(f.Hint)) Fail($"hint \"{f.Hint}\" is not one of {string.Join(", ", Hints.Keys)}");
+                break;
             case "staticCamera":
-                if (!StaticViews.Contains(f.View)) Fail($"view \"{f.View}\" is not one of {string.Join(", ", StaticViews)}");
+                bool follow = FollowViews.Contains(f.View);
+                if (!follow && !StaticViews.Contains(f.View)) Fail($"view \"{f.View}\" is not one of {string.Join(", ", StaticViews.Concat(FollowViews))}");
                 if (!(f.Length > 0) || f.At + f.Length > line.Length) Fail("the view needs a length above 0 m that ends on the track");
+                if (!follow && f.Offset == null) Fail("a fixed view needs its camera point (offset [right, up, along])");
                 if (f.Offset is not null and not { Length: 3 }) Fail("the camera offset needs three numbers");
                 break;
         }

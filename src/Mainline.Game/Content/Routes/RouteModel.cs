@@ -16,6 +16,10 @@ public sealed class RouteDef
     public List<SceneryDef> Scenery { get; set; } = new();
     /// <summary>Overhead wires over every line, for the electric trains.</summary>
     public bool Electrified { get; set; }
+    /// <summary>Computer-driven trains on their own paths.</summary>
+    public List<AITrainDef> AiTrains { get; set; } = new();
+    /// <summary>Computer-driven trains on the rails, pushed by a constant torque once a volume enables them.</summary>
+    public List<PhysicsTrainDef> PhysicsTrains { get; set; } = new();
 
     /// <summary>The file it came from (for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore] public string FileName { get; set; } = "";
@@ -35,8 +39,13 @@ public sealed class TrackDef
 public sealed class StartDef
 {
     public float[] Position { get; set; } = [0, 0, 0];
-    /// <summary>Degrees; 0 runs along +Z, positive turns towards +X.</summary>
+    /// <summary>Degrees; 0 runs along +Z, positive turns towards +X. Beside another track: turned from its heading there.</summary>
     public float Heading { get; set; }
+    /// <summary>Start beside a point of another track instead of at <see cref="Position"/> (a parallel line, a crossing line).</summary>
+    public string? Track { get; set; }
+    public float At { get; set; }
+    /// <summary>Metres to the right of that track point (negative: to the left).</summary>
+    public float Offset { get; set; }
 
     public Vector3 PositionVector => new(Position[0], Position[1], Position[2]);
 }
@@ -110,12 +119,49 @@ public sealed class FeatureDef
     public float Wait { get; set; }
     public string Aspect { get; set; } = "green";
     public float AlertDistance { get; set; } = 120f;
+    // instruction: "speed", "left", "right", "horn", "stop" or "signal"
+    public string? Hint { get; set; }
+    // aiSignal, aiStart: the AI train the volume starts
+    public string? Train { get; set; }
+    /// <summary>aiSignal: where the AI engine turns the signal green, metres along its path.</summary>
+    public float PassAt { get; set; }
     // staticCamera
     public string? View { get; set; }
     public float[]? Offset { get; set; }
 
     /// <summary>A short name for messages: the kind and where it stands.</summary>
     public string Label => Name != null ? $"{Kind} \"{Name}\"" : $"{Kind} at {At} m on \"{Track}\"";
+}
+
+/// <summary>
+/// A computer-driven train: five wagons behind a locomotive on a path of 2n + 1 Bézier control
+/// points, either given as <see cref="Points"/> or laid along <see cref="Track"/> from
+/// <see cref="From"/> to <see cref="To"/> (backwards when To is smaller).
+/// </summary>
+public sealed class AITrainDef
+{
+    public string Name { get; set; } = "";
+    public List<float[]>? Points { get; set; }
+    public string? Track { get; set; }
+    public float From { get; set; }
+    public float To { get; set; }
+    /// <summary>Metres per second.</summary>
+    public float Speed { get; set; } = 14f;
+    /// <summary>0, 1 or 2; absent: chosen at random when the train starts.</summary>
+    public int? Livery { get; set; }
+}
+
+/// <summary>A physics AI train: one of the player trains' models standing on a track until an "aiCurve" volume enables it.</summary>
+public sealed class PhysicsTrainDef
+{
+    public string Name { get; set; } = "";
+    public string Track { get; set; } = "";
+    /// <summary>Where its front stands, metres along the track; it faces along the track.</summary>
+    public float At { get; set; }
+    /// <summary>Which train model, 1 to 5.</summary>
+    public int Model { get; set; } = 4;
+    /// <summary>Torque on each of the engine's wheel sets once it runs.</summary>
+    public int Torque { get; set; } = 9000;
 }
 
 /// <summary>Scenery: "terrain", "trees", "field", "village", "road".</summary>

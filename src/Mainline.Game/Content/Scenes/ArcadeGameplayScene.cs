@@ -80,6 +80,9 @@ public sealed record ArcadeGameplay(LevelTableDef Table, LevelDef Level, BuiltLe
     SceneObject Camera, IReadOnlyList<SceneObject> LevelRoots, MaterialSet Materials, int TrainIndex)
 {
     public Driving.GamePlayManager Manager { get; set; } = null!;
+    /// <summary>The trip timer, notifications, boarding page and instruction panel.</summary>
+    public StationHudParts Hud { get; set; } = null!;
+    public ResultPageParts Results { get; set; } = null!;
     /// <summary>The player train, once the manager has made it.</summary>
     public SceneObject? Train => Manager._CurrentTrainObject;
 }

@@ -24,6 +24,7 @@ public static partial class GameplayWiring
             if (placement.Kind == eTRIGGER_STATE.StaticCameraEntry)
                 placement.Volume.AddComponent<TrainStaticCamera>()._staticCameraTransform = placement.CameraAnchor?.Transform;
         }
+        foreach (var (volume, hint) in built.Instructions) volume.AddComponent<InstructionTriggerScript>().mTriggerState = hint;
         foreach (var signal in built.Signals) WireSignal(signal);
         foreach (var crossing in built.Crossings) WireCrossing(crossing);
         foreach (var name in scene.Level.Stations)

@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Cameras;
+using Mainline.Game.Content.Routes;
 using Mainline.Game.Content.Sounds;
 using Mainline.Game.Content.Trains;
 using Mainline.Game.Content.UI;
@@ -24,7 +25,10 @@ public static partial class GameplayWiring
         WireCamera(scene);
         WireSound();
         WireScreen(scene);
+        WireStations(scene);
         WireTriggers(scene);
+        WireTraffic(scene);
+        WireMaps(scene);
     }
 
     static void WireLevel(ArcadeGameplay scene)
@@ -59,11 +63,13 @@ public static partial class GameplayWiring
         enabler.Camera_manager = scene.Camera;
     }
 
-    static Stations[] HaltingTriggers(ArcadeGameplay scene) =>
-        scene.Level.Stations
-            .Select(name => scene.Built.Stations.First(s => s.Name == name).HaltingTrigger)
-            .Select(volume => new Stations { haultingtrigger = volume })
+    static Stations[] HaltingTriggers(ArcadeGameplay scene)
+    {
+        LevelCheck.Verify(scene.Level, scene.Built.Stations);
+        return scene.Level.Stations
+            .Select(name => new Stations { haultingtrigger = scene.Built.Stations.First(s => s.Name == name).HaltingTrigger, name = name })
             .ToArray();
+    }
 
     static GamePlayManager WireManager(ArcadeGameplay scene)
     {

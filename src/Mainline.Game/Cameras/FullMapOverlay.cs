@@ -1,0 +1,68 @@
+using System.Numerics;
+using Mainline.Engine;
+
+namespace Mainline.Game.Cameras;
+
+/// <summary>
+/// What the full map draws over the world seen from above: the route picture stretched to the
+/// camera's view, and markers for the train, the AI trains and the stations, placed every frame
+/// from the camera's position and size so they stay put while the player pans and zooms.
+/// </summary>
+public sealed class FullMapOverlay : Component
+{
+    public Camera? mapCamera;
+    /// <summary>The route picture (pivot bottom left) and its world corner (x, z) and size in metres.</summary>
+    public UIRect? picture;
+    public UIImage? pictureImage;
+    public Vector2 pictureOrigin, pictureMetres;
+    public UIRect? playerMarker;
+    public UIImage? playerArrow;
+    public Sprite[] arrows = [];
+    public Func<SceneObject?> findPlayer = () => null;
+    public Transform?[] aiTrains = [];
+    public UIRect?[] aiMarkers = [];
+    public Vector3[] stationPoints = [];
+    public UIRect?[] stationMarkers = [];
+
+    SceneObject? player;
+
+    /// <summary>Reference-space point of a world point for a camera at (x, z) with orthographic size <paramref name="size"/>.</summary>
+    public static Vector2 ToScreen(Vector3 world, Vector3 camera, float size, Vector2 reference)
+    {
+        float unitsPerMetre = reference.Y * 0.5f / MathF.Max(size, 1e-3f);
+        return reference * 0.5f + new Vector2(world.X - camera.X, world.Z - camera.Z) * unitsPerMetre;
+    }
+
+    /// <summary>The drawn route's opacity for an orthographic size: whole when far out, faint when close in.</summary>
+    public static float PictureAlpha(float size) => MathUtil.Lerp(0.3f, 1f, (size - 200f) / 1300f);
+
+    protected override void OnLateFrame()
+    {
+        if (mapCamera == null) return;
+        var reference = Canvas.ReferenceSize;
+        var cam = mapCamera.Transform.Position;
+        float size = mapCamera.OrthographicSize;
+        float perMetre = reference.Y * 0.5f / MathF.Max(size, 1e-3f);
+        if (picture != null)
+        {
+            picture.AnchoredPosition = ToScreen(new Vector3(pictureOrigin.X, 0, pictureOrigin.Y), cam, size, reference);
+            picture.SizeDelta = pictureMetres * perMetre;
+            // Close in, the world itself shows the tracks: the drawn route fades to a guide.
+            if (pictureImage != null) pictureImage.Color = Color.White with { A = PictureAlpha(size) };
+        }
+        if (player == null || player.IsDestroyed) player = findPlayer();
+        if (player != null && playerMarker != null)
+        {
+            playerMarker.AnchoredPosition = ToScreen(player.Transform.Position, cam, size, reference);
+            if (playerArrow != null && arrows.Length > 0)
+            {
+                var f = player.Transform.Forward;
+                playerArrow.Sprite = arrows[MiniMap.ArrowIndex(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg, arrows.Length)];
+            }
+        }
+        for (int i = 0; i < aiTrains.Length && i < aiMarkers.Length; i++)
+            if (aiTrains[i] is { } t && aiMarkers[i] is { } m) m.AnchoredPosition = ToScreen(t.Position, cam, size, reference);
+        for (int i = 0; i < stationPoints.Length && i < stationMarkers.Length; i++)
+            if (stationMarkers[i] is { } m) m.AnchoredPosition = ToScreen(stationPoints[i], cam, size, reference);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Art;
+using Mainline.Game.Content.Trains;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Content.Routes;
+
+/// <summary>An AI train as built: its route entry, the control points' parent and the train.</summary>
+public sealed record BuiltAITrain(AITrainDef Def, SceneObject PathPoints, SceneObject Train);
+
+/// <summary>
+/// A volume that starts an AI train. A crossing signal also has its mast (light, lamps, arm),
+/// a second box on the AI path where the AI engine clears it, and the crash volume behind the
+/// signal that is armed while it shows red.
+/// </summary>
+public sealed record BuiltAIVolume(FeatureDef Def, SceneObject Volume, Light? Light, SceneObject? Red, SceneObject? Green,
+    SceneObject? Arm, SceneObject? Crasher);
+
+/// <summary>A physics AI train as built and the volumes that enable it.</summary>
+public sealed record BuiltPhysicsTrain(PhysicsTrainDef Def, SceneObject Train, List<SceneObject> Volumes);
+
+public sealed partial class RouteBuilder
+{
+    void BuildTraffic()
+    {
+        BuildStopMarks();
+        var group = new SceneObject("Traffic", root);
+        foreach (var t in route.Def.AiTrains)
+        {
+            var path = new SceneObject("Path_" + t.Name, group);
+            var controls = AIPaths.ControlPoints(t, Layout);
+            for (int i = 0; i < controls.Count; i++)
+                new SceneObject("Point_" + i, path).Transform.Position = controls[i];
+            var train = AITrainTemplates.Build(t.Name);
+            train.Transform.SetParent(group.Transform, false);
+            built.AITrains.Add(new BuiltAITrain(t, path, train));
+        }
+        foreach (var t in route.Def.PhysicsTrains)
+        {
+            var train = TrainTemplates.Build(t.Model - 1);
+            train.Name = "PhysicsTrain_" + t.Name;
+            train.Transform.SetParent(group.Transform, false);
+            // It puts itself on the nearest rail, facing along the track, when the physics starts.
+            var pose = Layout.Track(t.Track).At(t.At);
+            train.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            built.PhysicsTrains.Add(new BuiltPhysicsTrain(t, train, new List<SceneObject>()));
+        }
+        foreach (var f in route.Def.Features)
+        {
+            if (f.Kind == "aiCurve")
+            {
+                var volume = Trigger("AICurve", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth, eTRIGGER_STATE.AICurveTrigger);
+                built.PhysicsTrains.First(p => p.Def.Name == f.Train).Volumes.Add(volume);
+            }
+            else if (f.Kind == "aiStart") built.AIVolumes.Add(new BuiltAIVolume(f, Volume("AIStart", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth), null, null, null, null, null));
+            else if (f.Kind == "aiSignal") AISignal(group, f);
+        }
+    }
+
+    void AISignal(SceneObject group, FeatureDef f)
+    {
+        var line = Layout.Track(f.Track);
+        var volume = Volume("AISignal", group, line, f.At - f.AlertDistance, f.At);
+        // Where the AI engine clears the signal: a box on its own path, on the same volume.
+        var ai = route.Def.AiTrains.First(t => t.Name == f.Train);
+        var (pass, dir) = AIPaths.Along(AIPaths.Sampled(AIPaths.ControlPoints(ai, Layout)), f.PassAt);
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(10f, 8f, 10f);
+        box.Center = volume.Transform.InverseTransformPoint(pass + Vector3.UnitY * 2f);
+        _ = dir;
+
+        var pose = line.At(f.At);
+        float side = SideSign(f.Side ?? "right");
+        var mast = Place("AISignalMast", volume, pose.Offset(3.3f * side, 0, 0), pose.Rotation);
+        var mb = new MeshBuilder(400);
+        mb.AddBox(new Vector3(0.8f, 0.4f, 0.8f), Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Concrete);
+        mb.AddCylinder(0.1f, 6.6f, 8, true, null, Palette.Steel);
+        mb.AddBox(new Vector3(0.75f, 1.6f, 0.22f), Matrix4x4.CreateTranslation(0, 6.3f, 0.1f), Palette.Ink);
+        mb.AddBox(new Vector3(0.9f, 0.08f, 0.5f), Matrix4x4.CreateTranslation(0, 7.12f, -0.1f), Palette.Ink);
+        // A white diamond plate below the head: a crossing with other traffic.
+        mb.AddBox(new Vector3(0.6f, 0.6f, 0.05f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 3.4f, -0.12f), Palette.SignWhite);
+        mb.AddBox(new Vector3(0.4f, 0.4f, 0.06f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 3.4f, -0.13f), Palette.Ink);
+        MeshRenderer.Attach(mast, mb.ToMesh("AISignalMast"), mats.Painted);
+
+        var lampMesh = new MeshBuilder(60).AddSphere(0.22f, 8, 5).ToMesh("AILamp");
+        var red = LocalMesh("RedLight", mast, lampMesh, mats.LampRed, new Vector3(0, 6.72f, -0.06f), RenderLayers.Default);
+        var green = LocalMesh("GreenLight", mast, lampMesh, mats.LampGreen, new Vector3(0, 5.92f, -0.06f), RenderLayers.Default);
+        var lightObj = new SceneObject("SignalLight", mast);
+        lightObj.Transform.LocalPosition = new Vector3(0, 6.3f, -1.2f);
+        var light = lightObj.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Range = 18f;
+        light.Intensity = 1.6f;
+
+        var arm = new SceneObject("SignalArm", mast);
+        arm.Transform.LocalPosition = new Vector3(0, 4.6f, -0.15f);
+        var board = new MeshBuilder(120);
+        board.AddBox(new Vector3(1.6f, 0.32f, 0.06f), Matrix4x4.CreateTranslation(-0.55f, 0, 0), Palette.SignRed);
+        board.AddBox(new Vector3(0.3f, 0.34f, 0.07f), Matrix4x4.CreateTranslation(-1.0f, 0, 0), Palette.SignWhite);
+        MeshRenderer.Attach(arm, board.ToMesh("AISignalArm"), mats.Painted);
+
+        // Passing the signal at red fails the drive: the crash volume behind it, off until red.
+        var crasher = NamedVolume(VolumeNames.Crash, group, line, f.At + 4f, f.At + 4f + RouteDimensions.MarkerDepth);
+        crasher.SetActive(false);
+        built.AIVolumes.Add(new BuiltAIVolume(f, volume, light, red, green, arm, crasher));
+    }
+}

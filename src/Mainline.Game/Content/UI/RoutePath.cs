@@ -1,0 +1,137 @@
+using System.Numerics;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Content.UI;
+
+/// <summary>
+/// The way a level's train runs — from its start track through each switch's proposed branch —
+/// sampled every <see cref="Step"/> metres, with what lies along it in order: speed limits,
+/// signals, horn windows and the level's station stop marks. Built once with the scene; a
+/// <see cref="Cursor"/> follows the train by looking only at the samples next to the last one.
+/// </summary>
+public sealed class RoutePath
+{
+    public const float Step = 2f;
+    /// <summary>Farther than this from the path, the train is taken to be on another line.</summary>
+    public const float OffPathDistance = 25f;
+
+    public enum Kind { Limit, Signal, Horn, Station }
+
+    /// <summary>One thing along the path: from <see cref="Distance"/> (to <see cref="End"/> for a horn window).</summary>
+    public sealed record Item(Kind Kind, float Distance, float End, int Limit, string Name, FeatureDef Feature);
+
+    readonly List<Vector3> samples = new();
+    readonly List<(LaidLine line, float start)> lines = new();
+
+    public IReadOnlyList<Vector3> Samples => samples;
+    public float Length { get; private set; }
+    public IReadOnlyList<Item> Limits { get; }
+    public IReadOnlyList<Item> Signals { get; }
+    public IReadOnlyList<Item> Horns { get; }
+    public IReadOnlyList<Item> Stations { get; }
+    /// <summary>Path distance of the train's start.</summary>
+    public float StartDistance { get; }
+
+    public RoutePath(LoadedRoute route, LevelDef level)
+    {
+        var def = route.Def;
+        string? track = level.Start.Track;
+        float d = 0f;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (track != null && seen.Add(track))
+        {
+            var line = route.Layout.Track(track);
+            lines.Add((line, d));
+            d += line.Length;
+            var sw = def.Switches.Find(s => s.Track == track);
+            if (sw == null) break;
+            int wanted = sw.Proposed switch { "left" => -1, "right" => 1, _ => 0 };
+            var branch = sw.Routes.OrderBy(r => Math.Abs(Math.Sign(r.TrackId - 3) - wanted)).First();
+            var laid = route.Layout.Route(sw, branch);
+            lines.Add((laid, d));
+            d += laid.Length;
+            track = branch.Joins;
+        }
+        Length = d;
+        for (float s = 0; s <= Length; s += Step) samples.Add(PointAt(s));
+
+        float Along(FeatureDef f) => lines.Find(l => l.line.Key == f.Track) is var l && l.line != null ? l.start + f.At : float.NaN;
+        var limits = new List<Item>(); var signals = new List<Item>(); var horns = new List<Item>(); var stations = new List<Item>();
+        foreach (var f in def.Features)
+        {
+            float at = Along(f);
+            if (float.IsNaN(at)) continue;
+            switch (f.Kind)
+            {
+                case "speedLimit": limits.Add(new Item(Kind.Limit, at, at, f.Limit, "", f)); break;
+                case "signal": signals.Add(new Item(Kind.Signal, at, at, 0, "", f)); break;
+                case "aiSignal": signals.Add(new Item(Kind.Signal, at, at, 0, f.Train ?? "", f)); break;
+                case "crossing": horns.Add(new Item(Kind.Horn, at - f.HornWindow, at - RouteDimensions.HornZoneEndBefore, 0, "", f)); break;
+                case "station" when level.Stations.Contains(f.Name!):
+                    float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) / 2;
+                    stations.Add(new Item(Kind.Station, at + half - StopMark.BeforePlatformEnd, at + half, 0, f.Name!, f));
+                    break;
+            }
+        }
+        Limits = limits.OrderBy(i => i.Distance).ToList();
+        Signals = signals.OrderBy(i => i.Distance).ToList();
+        Horns = horns.OrderBy(i => i.Distance).ToList();
+        Stations = stations.OrderBy(i => i.Distance).ToList();
+        var startLine = lines.Find(l => l.line.Key == level.Start.Track);
+        StartDistance = startLine.start + level.Start.At;
+    }
+
+    public Vector3 PointAt(float distance)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (line, start) = lines[i];
+            if (distance <= start + line.Length || i == lines.Count - 1) return line.At(distance - start).Position;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>Follows a train along the path, looking only at the samples round the last one found.</summary>
+    public struct Cursor
+    {
+        public int Index;
+        /// <summary>Metres along the path, or NaN while the train is off it.</summary>
+        public float Distance;
+
+        public Cursor(RoutePath path, float distance)
+        {
+            Index = Math.Clamp((int)(distance / Step), 0, Math.Max(0, path.samples.Count - 1));
+            Distance = distance;
+        }
+
+        /// <summary>Moves to the sample nearest <paramref name="position"/> within a few samples either way.</summary>
+        public void Follow(RoutePath path, Vector3 position)
+        {
+            var s = path.samples;
+            if (s.Count == 0) { Distance = float.NaN; return; }
+            int best = Index;
+            float bestD = float.MaxValue;
+            int from = Math.Max(0, Index - 6), to = Math.Min(s.Count - 1, Index + 6);
+            for (int i = from; i <= to; i++)
+            {
+                var d = s[i] - position;
+                float d2 = d.X * d.X + d.Z * d.Z;
+                if (d2 < bestD) { bestD = d2; best = i; }
+            }
+            Index = best;
+            if (bestD > OffPathDistance * OffPathDistance) { Distance = float.NaN; return; }
+            // Between the nearest sample and its neighbour towards the train.
+            float along = best * Step;
+            int next = Math.Min(best + 1, s.Count - 1), prev = Math.Max(best - 1, 0);
+            var dir = s[next] - s[prev];
+            float len2 = dir.X * dir.X + dir.Z * dir.Z;
+            if (len2 > 1e-6f)
+            {
+                var rel = position - s[best];
+                along += (rel.X * dir.X + rel.Z * dir.Z) / MathF.Sqrt(len2);
+            }
+            Distance = along;
+        }
+    }
+}

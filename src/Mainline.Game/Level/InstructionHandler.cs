@@ -1,0 +1,309 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Driving;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Level;
+
+/// <summary>
+/// The instruction panel: a line of text on a dimmed background, an OK button and a pointing hand
+/// placed by the control it explains, pulsing or sliding to draw the eye. It renders the current
+/// <see cref="GlobalVariables.mInsState"/> whenever the gameplay manager changes it. It sits on
+/// the hand image; the other parts are its fields. Hand positions are reference units on the
+/// panel's full-screen root, and the anchors are the driving screen's controls.
+///
+/// An instruction raised by a route volume pauses the drive (time scale 0); its OK button then
+/// resumes with the effect of the dispatchers' instruction rows: time scale 1, game state
+/// GamePlay, no instruction. While such a pause is pending or on, OK always shows, because the
+/// control the instruction names cannot answer while the world stands still.
+/// </summary>
+public sealed class InstructionHandler : Component, IInstructionPanel
+{
+    public static InstructionHandler? Instance;
+
+    public Label? _insText;
+    public UIImage? _insTexture, _insOkButton, _insHandTexture, _transpTexture;
+    public UIRect? _rectTransform;
+    /// <summary>[0] pointing hand, [1] pressing hand.</summary>
+    public Sprite?[] _handTexture = new Sprite?[2];
+    public Vector3 NoInstructionPos, ChangeDirectionPos;
+    public SceneObject? _cameraPos, _acclerationPos, _BreakPos, _hornPos, _SpeedIndicatorPos, _TimePos, _SpeedLimitPos;
+    public Vector3 _cameraOffset, _acceleration_Offset, _break_offset, _speedIndi_offset, _timerOffset, _speedOffset;
+    // Kept for the layout; screen elements are not rotated, so the hand sprites are drawn pointing the right way.
+    public Vector3 _cameraHandRotation, _accelerationrotation, _breakRotation, _indiactor_rotaion, _timerHandRotation, _speedRotation;
+    public Vector3 movePos;
+    /// <summary>Which key or pad control answers the instruction (the panel's own line under the text).</summary>
+    public Label? _keyHint;
+
+    public string AccelrationText = "Drag this slider up to accelerate the train.";
+    public string BreakText = "Touch and hold this button to stop the train.";
+    public string CameraText_freeHandView = "Tap this icon to change the Camera View.\n Touch and drag to change the angle.";
+    public string CameraText_DriverView = "Tap again to change the camera view.";
+    public string HornText = "Use this to blow the Air Horn at the crossing and \n get a star.";
+    public string NoIns = "";
+    public string SpeedLimiterText = "Watch out for the speed limit and drive \n responsibly.";
+    public string SpeedLimiterTriggerText = "Keep an eye on the speed always!";
+    public string SpeedText = "Monitor the speed of the train and stay \n within the speed limit to earn a star.";
+    public string XPText = "hint6";
+    public string ReverseText = "Use this button to Forward/Reverse";
+    public string TimerText = "Reach the destination before you run out \n of time.";
+    public string DirectionLeftText = "hint15";
+    public string DirectionRightText = "hint11";
+    public string SignalBreakText = "hint16";
+
+
+    /// <summary>What the keys say until a language table gives their text.</summary>
+    public static readonly IReadOnlyDictionary<string, string> EnglishHints = new Dictionary<string, string>
+    {
+        ["hint6"] = "Earn XP for every horn at a crossing\n and every stop on the mark.",
+        ["hint11"] = "Push the switch slider right\n to take the right-hand track.",
+        ["hint15"] = "Push the switch slider left\n to take the left-hand track.",
+        ["hint16"] = "A train is coming: stop at the red signal\n and wait for it to turn green.",
+    };
+
+    bool resumeRequested;
+    long lastOkFrame = -1;
+
+    SceneObject Hand => Owner;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        GameplayHooks.InstructionPanel = this;
+        _insText ??= SceneObject.Find("InstructionText")?.GetComponent<Label>();
+        _insTexture ??= SceneObject.Find("InsBG")?.GetComponent<UIImage>();
+        _insOkButton ??= SceneObject.Find("InsOkButton")?.GetComponent<UIImage>();
+        _insHandTexture ??= GetComponent<UIImage>();
+        _rectTransform ??= GetComponent<UIRect>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+        if (GameplayHooks.InstructionPanel == this) GameplayHooks.InstructionPanel = null;
+    }
+
+    static bool RouteInstruction => GamePlayManager.Instance?._ExitState == eGAME_STATE.Instruction;
+
+    /// <summary>Renders <see cref="GlobalVariables.mInsState"/>.</summary>
+    public void ChangeInstructionState()
+    {
+        var state = GlobalVariables.mInsState;
+        Tweens.StopAll(Hand);
+        Hand.Transform.LocalScale = Vector3.One;
+        if (state != e_INSTRUCTION_STATE.NoInstruction)
+        {
+            // The tutorial's end switches the panel's root off; a later route instruction needs it back.
+            var root = GameplayHooks.Boarding?.GamePlayInstruction;
+            if (root != null && !root.ActiveSelf) root.SetActive(true);
+        }
+
+        ShowPanel(true);
+        bool answeredByControl = state is e_INSTRUCTION_STATE.CameraButton or e_INSTRUCTION_STATE.Accelration
+            || (state == e_INSTRUCTION_STATE.Break && GlobalVariables.mGameState == eGAME_STATE.GamePlay);
+        if (answeredByControl && !RouteInstruction) SetEnabled(_insOkButton, false);
+
+        switch (state)
+        {
+            case e_INSTRUCTION_STATE.NoInstruction:
+                SetSprite(0);
+                Place(NoInstructionPos);
+                SetText(NoIns);
+                ShowPanel(false);
+                SetEnabled(_insHandTexture, false);
+                Hint("");
+                return;
+            case e_INSTRUCTION_STATE.Accelration:
+                SetSprite(0);
+                PlaceAt(_acclerationPos, _acceleration_Offset);
+                SetText(Text("ins_accelerate", AccelrationText));
+                Tweens.Scale(Hand, Vector3.One, 0.15f).SetDelay(1.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
+                Tweens.MoveLocalAxis(Hand, 1, Hand.Transform.LocalPosition.Y + 250f, 1f).SetDelay(0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
+                Hint("Keyboard: hold W or Up  ·  Pad: right trigger");
+                break;
+            case e_INSTRUCTION_STATE.Break:
+                SetSprite(1);
+                PlaceAt(_BreakPos, _break_offset);
+                SetText(Text("ins_brake", BreakText));
+                Pulse();
+                Hint(RouteInstruction ? OkHint : "Keyboard: hold Space  ·  Pad: left trigger");
+                break;
+            case e_INSTRUCTION_STATE.CameraButton:
+                SetSprite(0);
+                PlaceAt(_cameraPos, _cameraOffset);
+                SetText(GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode
+                    ? Text("ins_camera_free", CameraText_freeHandView) : Text("ins_camera_driver", CameraText_DriverView));
+                Pulse();
+                Hint("Keyboard: C  ·  Pad: right shoulder");
+                break;
+            case e_INSTRUCTION_STATE.Horn:
+                SetSprite(0);
+                if (_hornPos != null) Place(AnchorPoint(_hornPos));
+                SetText(Text("ins_horn", HornText));
+                Pulse();
+                GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(true);
+                Delay(1f, InstructionDisable);
+                Hint("Keyboard: H  ·  Pad: A    " + OkHint);
+                break;
+            case e_INSTRUCTION_STATE.Speed:
+                SetSprite(0);
+                PlaceAt(_SpeedIndicatorPos, _speedIndi_offset);
+                SetText(Text("ins_speed", SpeedText));
+                Pulse();
+                Hint(OkHint);
+                break;
+            case e_INSTRUCTION_STATE.XpPoints:
+                SetSprite(0);
+                movePos = Hand.Transform.LocalPosition;
+                SetText(Localized(XPText));
+                Tweens.MoveLocalAxis(Hand, 1, HandSize.Y * 3.5f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
+                Hint(OkHint);
+                break;
+            case e_INSTRUCTION_STATE.TimeForLevels:
+                SetSprite(0);
+                PlaceAt(_TimePos, _timerOffset);
+                SetText(Text("ins_timer", TimerText));
+                Pulse();
+                Hint(OkHint);
+                break;
+            case e_INSTRUCTION_STATE.SpeedLimit:
+                SetSprite(0);
+                PlaceAt(_SpeedLimitPos, _speedOffset);
+                SetText(GlobalVariables.mInsTrigger == e_INSTRUCTION_TRIGGER.SpeedTrigger
+                    ? Text("ins_speed_trigger", SpeedLimiterTriggerText) : Text("ins_speed_limiter", SpeedLimiterText));
+                Pulse();
+                Hint(OkHint);
+                break;
+            case e_INSTRUCTION_STATE.ChangeDirection:
+            {
+                SetSprite(1);
+                Place(ChangeDirectionPos);
+                bool left = GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.ChangeDirection_Left;
+                SetText(Localized(left ? DirectionLeftText : DirectionRightText));
+                var p = Hand.Transform.LocalPosition;
+                movePos = new Vector3(left ? p.X - HandSize.X * 2f : p.X + HandSize.X * 2f, p.Y, p.Z);
+                Tweens.MoveLocalAxis(Hand, 0, movePos.X, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Loop).SetRealTime();
+                Hint((left ? "Keyboard: A or Left" : "Keyboard: D or Right") + "  ·  Pad: left stick    " + OkHint);
+                break;
+            }
+            case e_INSTRUCTION_STATE.Signals:
+                Place(NoInstructionPos);
+                SetText(Localized(SignalBreakText));
+                Hint(OkHint);
+                break;
+            default:
+                return;
+        }
+        SetEnabled(_insHandTexture, true);
+    }
+
+    const string OkHint = "Enter or pad A: OK";
+
+    /// <summary>Hides the instruction root after the horn hint (the horn itself then answers).</summary>
+    public void InstructionDisable()
+    {
+        GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
+        GamePlayManager.IsInstructionAvlaiable = true;
+    }
+
+    /// <summary>The OK button: the next tutorial step, or the end of a route instruction's pause.</summary>
+    public void OnOkPressed()
+    {
+        // One instruction per press: a second click in the same frame must not skip the next step.
+        if (Clock.FrameCount == lastOkFrame) return;
+        lastOkFrame = Clock.FrameCount;
+        if (RouteInstruction)
+        {
+            // The pause lands 0.2 s after the instruction; a press before it waits for it.
+            resumeRequested = true;
+            ResumeIfPaused();
+            return;
+        }
+        Dispatch("InsOkButton");
+    }
+
+    protected override void OnFrame()
+    {
+        if (resumeRequested) ResumeIfPaused();
+    }
+
+    void ResumeIfPaused()
+    {
+        if (GlobalVariables.mGameState != eGAME_STATE.Pause) return;
+        resumeRequested = false;
+        if (GamePlayManager.Instance is { } gm) gm._ExitState = eGAME_STATE.Pause;
+        GlobalVariables.mGameState = eGAME_STATE.Instruction;
+        GamePlayManager.RestoreVolumeIfSoundOn();
+        Dispatch("InsOkButton");
+    }
+
+    static void Dispatch(string name)
+    {
+        if (LevelEnabler.mee != null) LevelEnabler.mee.OnButtonClick(name);
+        else GamePlayManager.Instance?.OnButtonClick(name);
+    }
+
+    // ---- helpers ----
+
+    void Pulse() =>
+        Tweens.Scale(Hand, new Vector3(0.8f, 0.8f, 1f), 0.25f).SetDelay(0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong).SetRealTime();
+
+    void ShowPanel(bool show)
+    {
+        SetEnabled(_insOkButton, show);
+        SetEnabled(_insTexture, show);
+        SetEnabled(_transpTexture, show);
+        if (_insText != null) _insText.Enabled = show;
+        if (_keyHint != null) _keyHint.Enabled = show;
+    }
+
+    static void SetEnabled(UIImage? image, bool on)
+    {
+        if (image == null) return;
+        image.Enabled = on;
+        // A button's object carries its caption too: the whole button comes and goes.
+        if (image.GetComponent<UIButton>() != null) image.Owner.SetActive(on);
+    }
+
+    void SetSprite(int i)
+    {
+        if (_insHandTexture != null && i < _handTexture.Length && _handTexture[i] != null) _insHandTexture.Sprite = _handTexture[i];
+    }
+
+    void SetText(string text)
+    {
+        if (_insText != null) _insText.Text = text;
+    }
+
+    void Hint(string text)
+    {
+        if (_keyHint != null) _keyHint.Text = text;
+    }
+
+    /// <summary>The text for a key: the language table's, else the English hint, else the key as it stands.</summary>
+    public static string Localized(string key) =>
+        FrontEnd.LanguageHandler.TextOr(key, EnglishHints.TryGetValue(key, out var english) ? english : key);
+
+    /// <summary>A text in the player's language, or the English one the panel carries.</summary>
+    static string Text(string key, string english) => FrontEnd.LanguageHandler.TextOr(key, english);
+
+    Vector2 HandSize => _rectTransform?.SizeDelta ?? new Vector2(100f, 100f);
+
+    void Place(Vector3 position) => Hand.Transform.LocalPosition = position;
+
+    void PlaceAt(SceneObject? anchor, Vector3 offset)
+    {
+        if (anchor == null) return;
+        var p = AnchorPoint(anchor);
+        Place(new Vector3(p.X + offset.X, p.Y + offset.Y, 0f));
+    }
+
+    /// <summary>The centre of a screen element in reference units (the panel root fills the screen).</summary>
+    static Vector3 AnchorPoint(SceneObject anchor)
+    {
+        var rect = anchor.GetComponent<UIRect>();
+        if (rect == null) return anchor.Transform.Position;
+        var c = rect.WorldRect.Center;
+        return new Vector3(c.X, c.Y, 0f);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Mainline.Engine;
+
+namespace Mainline.Game.Traffic;
+
+/// <summary>
+/// A computer-driven train moved along a smooth path: the locomotive (child 0) heads from path
+/// point to path point, the wagons (children 1, 2, …) trail behind it at fixed spacings, each
+/// turning towards a point further back on the path, so the train bends through curves. The
+/// path is sampled from the children of <see cref="PList"/>: 2n + 1 control points make n
+/// quadratic Bézier segments. Each car's forward axis points towards the rear of the train.
+/// </summary>
+public sealed class AIWayPointMovement : Component
+{
+    /// <summary>Points per unit of the curve parameter; the path is walked in this many steps.</summary>
+    public const int SampleSteps = 10000;
+    /// <summary>A sampled point is kept once it lies this far (squared) from the last kept one.</summary>
+    public const float KeepDistanceSquared = 20f;
+    /// <summary>Turning rate of the cars, per second.</summary>
+    public const float TurnRate = 4f;
+
+    public SceneObject? PList;
+    public readonly List<Vector3> points = new();
+    public int currentid = 10;
+    public int targetid = 11;
+    public bool isrunning;
+    public float speed = 0.25f;
+    public float[] compartmentlen = [5.2f, 14f];
+    /// <summary>The livery shown; −1 picks one of the three at random when the train starts.</summary>
+    public int currenttrainid = -1;
+    public float d1;
+    public bool editordisplay = true;
+
+    /// <summary>The cars' facings (towards the rear), kept apart from the transforms so turning is exact.</summary>
+    Vector3[] forwards = [];
+    static readonly Random liveryDice = new(20261224);
+
+    public void StartRunning() => isrunning = true;
+
+    protected override void OnStart()
+    {
+        if (currenttrainid < 0) currenttrainid = liveryDice.Next(0, 3);
+        SamplePath();
+        PlaceTrain();
+    }
+
+    /// <summary>Samples the Bézier path into <see cref="points"/>; neither end control point is added.</summary>
+    public void SamplePath()
+    {
+        points.Clear();
+        if (PList == null) return;
+        var list = PList;
+        Sample(list.ChildCount, i => list.GetChild(i).Transform.Position, points);
+    }
+
+    /// <summary>
+    /// Samples <paramref name="count"/> control points (2n + 1 make n quadratic segments) at
+    /// <see cref="SampleSteps"/> steps, keeping a point once it lies more than √20 units from the
+    /// last one kept. The first control point is only the starting reference and the walk stops
+    /// short of the last, so neither end is added.
+    /// </summary>
+    public static void Sample(int count, Func<int, Vector3> control, List<Vector3> into)
+    {
+        if (count < 3) return;
+        var last = CurvePoint(0f, count, control);
+        for (int i = 0; i < SampleSteps; i++)
+        {
+            var p = CurvePoint(i / (float)SampleSteps, count, control);
+            if (Vector3.DistanceSquared(p, last) <= KeepDistanceSquared) continue;
+            into.Add(p);
+            last = p;
+        }
+    }
+
+    /// <summary>The path point for parameter <paramref name="t"/> in 0 … 1.</summary>
+    public static Vector3 CurvePoint(float t, int count, Func<int, Vector3> control)
+    {
+        float tt = (t < 1f ? t : 0.9999f) * (count - 1) * 0.5f;
+        int k = (int)tt;
+        float u = tt - k;
+        var a = control(2 * k);
+        var b = control(2 * k + 1);
+        var c = control(2 * k + 2);
+        return (1 - u) * (1 - u) * a + 2 * u * (1 - u) * b + u * u * c;
+    }
+
+    Vector3 P(int i) => points[Math.Clamp(i, 0, points.Count - 1)];
+
+    static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    /// <summary>Puts the cars at the start of the path in the chosen livery.</summary>
+    void PlaceTrain()
+    {
+        int cars = Owner.ChildCount;
+        forwards = new Vector3[cars];
+        for (int c = 0; c < cars; c++)
+        {
+            var car = Owner.GetChild(c);
+            for (int v = 0; v < car.ChildCount; v++) car.GetChild(v).SetActive(v == currenttrainid);
+        }
+        if (points.Count == 0 || cars == 0) return;
+        var locoPos = P(currentid);
+        forwards[0] = -Unit(P(targetid) - P(currentid));
+        Set(0, locoPos);
+        if (cars < 2) return;
+        // First wagon: facing its look-back point from the start, so it does not swing round on the first frame.
+        var pos = locoPos + forwards[0] * 5.2f;
+        forwards[1] = Unit(P(currentid - 3) - locoPos);
+        if (forwards[1] == Vector3.Zero) forwards[1] = forwards[0];
+        Set(1, pos);
+        for (int b = 2; b < cars; b++)
+        {
+            pos += forwards[b - 1] * 14f;
+            forwards[b] = forwards[b - 1];
+            Set(b, pos);
+        }
+    }
+
+    void Set(int car, Vector3 position)
+    {
+        var f = forwards[car];
+        var rot = f == Vector3.Zero ? Quaternion.Identity : MathUtil.LookRotation(f, Vector3.UnitY);
+        Owner.GetChild(car).Transform.SetPositionAndRotation(position, rot);
+    }
+
+    /// <summary>The facing of car <paramref name="car"/> (towards the rear of the train).</summary>
+    public Vector3 Forward(int car) => forwards[car];
+
+    protected override void OnFrame()
+    {
+        if (!isrunning || points.Count == 0) return;
+        if (targetid >= points.Count - 1) isrunning = false;   // this frame still moves
+        Move(Clock.DeltaTime);
+    }
+
+    void Move(float dt)
+    {
+        int cars = Owner.ChildCount;
+        if (cars == 0) return;
+        var loco = Owner.GetChild(0).Transform.Position;
+        var target = P(targetid);
+        loco -= Unit(loco - target) * speed * dt;
+        var wanted = -Unit(P(targetid) - P(currentid));
+        forwards[0] += (wanted - forwards[0]) * dt * TurnRate;
+        Set(0, loco);
+        d1 = Vector3.DistanceSquared(loco, target);
+        if (d1 <= 1f) { currentid++; targetid++; }
+
+        var pos = loco;
+        for (int b = 1; b < cars; b++)
+        {
+            pos += forwards[b - 1] * (b == 1 ? compartmentlen[0] : compartmentlen[1]);
+            int back = currentid - 3 * b;
+            if (b >= 2 && back < 1) forwards[b] = forwards[b - 1];
+            else forwards[b] += (Unit(P(back) - pos) - forwards[b]) * dt * TurnRate;
+            Set(b, pos);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Mainline.Engine;
+
+namespace Mainline.Game.Traffic;
+
+/// <summary>A volume that switches groups of objects on and off when the player's engine passes.</summary>
+public sealed class PathEnabler_ovk : Component
+{
+    /// <summary>The name of the player's engine collider.</summary>
+    public const string PlayerEngineName = State.TrafficNames.PlayerEngine;
+
+    public SceneObject?[] EnablePaths = [];
+    public SceneObject?[] DisablePaths = [];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Name != PlayerEngineName) return;
+        foreach (var o in EnablePaths) o?.SetActive(true);
+        foreach (var o in DisablePaths) o?.SetActive(false);
+    }
+}

@@ -1,0 +1,134 @@
+using Mainline.Engine;
+using Mainline.Game.Cameras;
+using Mainline.Game.Content;
+using Mainline.Game.Driving;
+using Mainline.Game.Content.UI;
+using Mainline.Game.State;
+using Mainline.Game.Traffic;
+
+namespace Mainline.Game.Tests.Content;
+
+/// <summary>The maps, the strip and the traffic as the level's own scene wires them, through the player's keys.</summary>
+public class ProvingGroundMapsTests : GameTest
+{
+    readonly ArcadeGameplay scene;
+
+    public ProvingGroundMapsTests()
+    {
+        GlobalVariables.tutorialDone = "1";   // a player past the first drive: the boarding page, then the drive
+        GameScenes.RegisterAll();
+        LaunchOptions.Level = 1;
+        Assert.Null(Scenes.Load(SceneNames.ArcadeGameplay).Error);
+        scene = ArcadeGameplayScene.Last!;
+        for (int i = 0; i < 900 && GameplayHooks.TripTimer is not { isStartUpdate: true }; i++) Frames(1);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Frames(5);
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Level = null;
+        Clock.TimeScale = 1f;
+        Audio.ListenerVolume = 1f;
+        base.Dispose();
+    }
+
+    static void Tap(Key key)
+    {
+        InputState.BeginFrame();
+        InputState.SetKey(key, true);
+        World.Step(1f / 60f);
+        InputState.BeginFrame();
+        InputState.SetKey(key, false);
+        World.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void M_opens_the_map_and_M_or_Escape_close_it_back_to_a_running_drive_with_sound()
+    {
+        var map = MapZoomIn_Camera.instance!;
+        var exitPrompt = scene.Screen.ExitCanvas.GetComponent<Canvas>()!;
+        for (int round = 0; round < 3; round++)
+        {
+            Tap(Key.M);
+            Assert.True(map.IsOpen);
+            Assert.Equal(0f, Clock.TimeScale);
+            Assert.Equal(0f, Audio.ListenerVolume);
+            Assert.False(scene.Screen.GamePlayUI.ActiveSelf);
+            Tap(Key.P);   // the driving keys rest while the map is up
+            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+
+            Tap(round % 2 == 0 ? Key.M : Key.Escape);
+            Assert.False(map.IsOpen);
+            Assert.False(exitPrompt.Enabled);
+            Assert.Equal(1f, Clock.TimeScale);
+            Assert.Equal(1f, Audio.ListenerVolume);
+            Assert.True(scene.Screen.GamePlayUI.ActiveSelf);
+            Assert.True(map._miniMap!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_strip_reads_the_way_ahead_and_the_pause_page_switches_it_off_for_good()
+    {
+        var strip = scene.Screen.GamePlayUI.GetComponentInChildren<LookAheadStrip>()!;
+        Frames(2);
+        Assert.Equal("Carrow", strip.stationName!.Text);
+        Assert.EndsWith(" km", strip.stationDistance!.Text);
+        Assert.Equal("60", strip.limitValue!.Text);
+        Assert.Equal("UNLIT", strip.signalState!.Text);   // the crossing signal before the player reaches it
+
+        var toggle = scene.Screen.PausePopUp.FindChild("Panel/LookAheadToggle")!.GetComponent<UIButton>()!;
+        toggle.OnClick.Invoke();
+        Assert.False(strip.Owner.ActiveSelf);
+        Assert.Equal(0, Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1));
+        toggle.OnClick.Invoke();
+        Assert.True(strip.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Five_lit_AI_trains_in_three_liveries_wait_on_their_paths_and_the_map_follows_them()
+    {
+        var trains = scene.Built.AITrains;
+        Assert.Equal(5, trains.Count);
+        var movers = trains.Select(t => t.Train.GetComponent<AIWayPointMovement>()!).ToList();
+        Assert.Equal([0, 1, 2], movers.Select(m => m.currenttrainid).Distinct().Order().ToArray());
+        Assert.All(movers, m => Assert.False(m.isrunning));
+        Assert.All(trains, t => Assert.Equal(6, t.Train.ChildCount));
+        Assert.All(trains, t => Assert.NotNull(t.Train.GetChild(0).GetComponent<RAIEngine>()));
+        Assert.All(trains, t => Assert.NotNull(t.Train.GetChild(0).GetComponent<Mainline.Game.Driving.PassingTrainSound>()));   // heard where they run
+
+        // Starting one moves it and its marker on the mini map.
+        var mini = MapZoomIn_Camera.instance!._miniMap!.GetComponent<MiniMap>()!;
+        var marker = mini.aiMarkers[1]!;
+        var before = marker.AnchoredPosition;
+        movers[1].StartRunning();
+        Frames(120);
+        Assert.NotEqual(before, marker.AnchoredPosition);
+        Assert.Equal(mini.ToPicture(trains[1].Train.GetChild(0).Transform.Position), marker.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_physics_train_stands_on_its_rails_until_its_volume_enables_it_then_drives_off()
+    {
+        var goods = Assert.Single(scene.Built.PhysicsTrains);
+        var rails = goods.Train.GetComponent<RailTrain>()!;
+        var start = goods.Train.FindChild("Engine")!.Transform.Position;
+        Frames(120);
+        Assert.True(rails.IsPlaced);
+        Assert.Equal(0f, rails.Speed, 2);
+
+        goods.Volumes.Single().GetComponent<TrainAIEnableOnTrigger>()!.OnTriggerMoveAi();
+        Frames(600);
+        Assert.True(rails.Speed > 2f, $"speed {rails.Speed}");
+        Assert.False(rails.OffRails);
+        Assert.True(System.Numerics.Vector3.Distance(start, goods.Train.FindChild("Engine")!.Transform.Position) > 10f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);   // the player's drive goes on
+
+        // On to the end of its line: the buffers hold it there, and the player's drive is not touched.
+        Frames(60 * 60);
+        Assert.False(rails.OffRails);
+        Assert.True(rails.Speed < 0.5f, $"still running at {rails.Speed}");
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+}

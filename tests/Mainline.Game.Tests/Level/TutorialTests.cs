@@ -1,0 +1,161 @@
+using Mainline.Engine;
+using Mainline.Game.Driving;
+using Mainline.Game.Level;
+using Mainline.Game.State;
+using Mainline.Game.Tests.Driving;
+
+namespace Mainline.Game.Tests.Level;
+
+/// <summary>The boarding page, the first-drive tutorial and "tutorialDone", and route instructions.</summary>
+public class TutorialTests : DrivingTest
+{
+    readonly LevelEnabler level;
+    readonly FakeTimer timer = new();
+    readonly SceneObject instructionRoot;
+    readonly InstructionHandler panel;
+    readonly UIButton ok;
+    readonly Label text;
+
+    public TutorialTests()
+    {
+        var obj = new SceneObject("LevelEnabler");
+        obj.SetActive(false);
+        level = obj.AddComponent<LevelEnabler>();
+        obj.SetActive(true);
+
+        var canvas = new SceneObject("InstructionCanvas");
+        canvas.AddComponent<Canvas>();
+        instructionRoot = new SceneObject("GamePlayInstruction", canvas);
+        instructionRoot.AddComponent<UIRect>().Stretch();
+        UIImage Image(string name) { var o = new SceneObject(name, instructionRoot); o.AddComponent<UIRect>(); return o.AddComponent<UIImage>(); }
+        var bg = Image("InsBG");
+        text = new SceneObject("InstructionText", bg.Owner).AddComponent<Label>();
+        var okImage = Image("InsOkButton");
+        ok = okImage.Owner.AddComponent<UIButton>();
+        var hand = Image("Hand");
+        panel = hand.Owner.AddComponent<InstructionHandler>();
+        panel._transpTexture = Image("Overlay");
+        ok.OnClick.AddListener(panel.OnOkPressed);
+    }
+
+    LevelStartBoarding Boarding()
+    {
+        GameplayHooks.TripTimer = timer;
+        var page = new SceneObject("BoardingPage").AddComponent<LevelStartBoarding>();
+        page._gamePlay_Intruction = instructionRoot;
+        return page;
+    }
+
+    static string Say(string key, string english) => Mainline.Game.FrontEnd.LanguageHandler.TextOr(key, english);
+
+    bool OkShown => ok.Owner.ActiveInHierarchy && ok.Enabled;
+
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("1", false)]
+    public void The_boarding_page_closes_after_2_5_s_and_starts_the_clock_or_the_first_drive_tutorial(string done, bool tutorial)
+    {
+        GlobalVariables.tutorialDone = done;
+        var page = Boarding();
+        StartDrive();
+        Frames(48, 0.05f);
+        Assert.True(page.Owner.ActiveSelf);
+        Assert.False(timer.isStartUpdate);
+        Frames(4, 0.05f);
+        Assert.False(page.Owner.ActiveSelf);
+        Assert.Equal(!tutorial, timer.isStartUpdate);
+        Assert.Equal(tutorial, GamePlayManager.IsInstructionAvlaiable);
+        Assert.Equal(tutorial ? e_INSTRUCTION_STATE.CameraButton : e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+    }
+
+    [Fact]
+    public void A_fly_over_longer_than_the_page_holds_the_tutorial_until_the_drive_is_handed_over()
+    {
+        GlobalVariables.tutorialDone = "0";
+        Boarding();
+        Frames(1, 0.05f);
+        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        Frames(80, 0.05f);
+        Assert.False(GamePlayManager.IsInstructionAvlaiable);
+        gm.StartGamePlayAfterInitialCameraPos();
+        Frames(1, 0.05f);
+        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
+        Assert.True(GamePlayManager.IsInstructionAvlaiable);
+    }
+
+    [Fact]
+    public void The_first_drive_walks_through_every_step_and_the_brake_finishes_it()
+    {
+        GlobalVariables.tutorialDone = "0";
+        var brake = new SceneObject("Brake");
+        brake.AddComponent<UIImage>();
+        var brakeButton = brake.AddComponent<UIButton>();
+        brake.AddComponent<TrainBreakScript>();
+        Boarding();
+        StartDrive();
+        Frames(52, 0.05f);
+
+        var shown = new List<(e_INSTRUCTION_STATE, bool ok)> { (GlobalVariables.mInsState, OkShown) };
+        void Then(Action act)
+        {
+            act();
+            Frames(1, 0.05f);
+            shown.Add((GlobalVariables.mInsState, OkShown));
+        }
+        // In the player's language when a table is loaded, else the panel's English.
+        Assert.Equal(Say("ins_camera_free", panel.CameraText_freeHandView), text.Text);
+        Then(() => level.OnButtonClick("CameraButton"));
+        Assert.Equal(Say("ins_camera_driver", panel.CameraText_DriverView), text.Text);
+        Then(() => level.OnButtonClick("CameraButton"));
+        Then(() => { ok.Click(); ok.Click(); });   // pressed twice in one frame: one step
+        Assert.Equal(Say("ins_speed_limiter", panel.SpeedLimiterText), text.Text);
+        Then(ok.Click);
+        Then(ok.Click);
+        Then(ok.Click);
+        Then(() => accel.Value = 0.8f);
+        Assert.False(timer.isStartUpdate);
+        Then(() => brakeButton.SimulatePress(true));
+
+        Assert.Equal([
+            (e_INSTRUCTION_STATE.CameraButton, false), (e_INSTRUCTION_STATE.CameraButton, false),
+            (e_INSTRUCTION_STATE.TimeForLevels, true), (e_INSTRUCTION_STATE.SpeedLimit, true), (e_INSTRUCTION_STATE.Speed, true),
+            (e_INSTRUCTION_STATE.XpPoints, true), (e_INSTRUCTION_STATE.Accelration, false), (e_INSTRUCTION_STATE.Break, false),
+            (e_INSTRUCTION_STATE.NoInstruction, false),
+        ], shown);
+        Assert.Equal("1", GlobalVariables.tutorialDone);
+        Assert.True(timer.isStartUpdate);
+        Assert.False(instructionRoot.ActiveSelf);
+        // A key's text that no language table gives reads as English, not as its key.
+        Assert.DoesNotContain("hint", InstructionHandler.Localized("hint6"));
+    }
+
+    [Theory]
+    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 0)]
+    [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, "ins_brake", "Touch and hold this button to stop the train.", 0)]
+    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 20)]
+    public void A_route_instruction_pauses_the_drive_and_its_OK_resumes_it(e_INSTRUCTION_TRIGGER trigger, string key, string english, int framesBeforeOk)
+    {
+        GlobalVariables.tutorialDone = "1";
+        Boarding();
+        StartDrive();
+        Frames(60, 0.05f);
+        instructionRoot.SetActive(false); // as the end of a first drive leaves it
+        if (trigger == e_INSTRUCTION_TRIGGER.SpeedTrigger) GlobalVariables.mInsTrigger = trigger;
+        gm.SetInstructionVisibleOnTrigger(trigger == e_INSTRUCTION_TRIGGER.SpeedTrigger ? e_INSTRUCTION_STATE.SpeedLimit : e_INSTRUCTION_STATE.Break);
+        Frames(1, 0.05f);
+        Assert.True(instructionRoot.ActiveSelf);
+        Assert.Equal(Say(key, english), text.Text);
+        // The world stands still, so even the brake's instruction is answered with OK.
+        Assert.True(OkShown);
+        Frames(framesBeforeOk, 0.05f);
+        ok.Click();
+        Frames(6, 0.05f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.False(GamePlayManager.IsInstructionAvlaiable);
+        Assert.False(OkShown);
+        Frames(20, 0.05f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Traffic;
+
+namespace Mainline.Game.Tests.Traffic;
+
+public class AIWayPointMovementTests : GameTest
+{
+    /// <summary>A train of a locomotive and five wagons, each with three livery children, on control points.</summary>
+    static AIWayPointMovement Train(params Vector3[] controls)
+    {
+        var list = new SceneObject("Points");
+        foreach (var c in controls) new SceneObject("P", list).Transform.Position = c;
+        var root = new SceneObject("AITrain");
+        for (int car = 0; car < 6; car++)
+        {
+            var o = new SceneObject(car == 0 ? "Train_Engine" : "Wagon_" + car, root);
+            for (int v = 0; v < 3; v++) new SceneObject("Livery_" + v, o);
+        }
+        var mover = root.AddComponent<AIWayPointMovement>();
+        mover.PList = list;
+        mover.speed = 10f;
+        mover.currenttrainid = 1;
+        return mover;
+    }
+
+    static Vector3 Straight(float z) => new(0f, 0f, z);
+
+    [Theory]
+    [InlineData(3, 0f)]      // one segment: a straight line from 0 to 200
+    [InlineData(5, 60f)]     // two segments, bent sideways at the middle control
+    public void Sampling_keeps_points_just_over_the_spacing_without_either_end(int count, float bend)
+    {
+        var controls = Enumerable.Range(0, count).Select(i => new Vector3(i == count / 2 ? bend : 0f, 0f, 200f * i / (count - 1))).ToArray();
+        var points = new List<Vector3>();
+        AIWayPointMovement.Sample(count, i => controls[i], points);
+
+        Assert.NotEmpty(points);
+        Assert.DoesNotContain(controls[0], points);
+        Assert.DoesNotContain(controls[^1], points);
+        var last = controls[0];
+        foreach (var p in points)
+        {
+            float d2 = Vector3.DistanceSquared(p, last);
+            Assert.InRange(d2, AIWayPointMovement.KeepDistanceSquared, 21.5f);
+            last = p;
+        }
+        // The walk stops at t = 0.9999: the end lies less than one spacing past the last point.
+        Assert.InRange(Vector3.Distance(points[^1], controls[^1]), 0f, 4.5f);
+        if (count == 3) Assert.All(points, p => Assert.Equal(0f, p.X, 3));
+        else Assert.Contains(points, p => p.X > bend * 0.4f);   // the curve bends out towards the middle control
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Fewer_than_three_control_points_give_no_path_and_the_train_stays(int count)
+    {
+        var train = Train(Enumerable.Range(0, count).Select(i => Straight(i * 50f)).ToArray());
+        train.StartRunning();
+        Frames(10);
+        Assert.Empty(train.points);
+        Assert.True(train.isrunning);
+    }
+
+    [Fact]
+    public void Starts_at_point_ten_in_its_livery_with_the_cars_trailing_behind()
+    {
+        var train = Train(Straight(0), Straight(250), Straight(500));
+        Frames(1);
+        var cars = Enumerable.Range(0, 6).Select(i => train.Owner.GetChild(i)).ToArray();
+        Assert.Equal(train.points[10], cars[0].Transform.Position);
+        Assert.All(cars, c => Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(v => c.GetChild(v).ActiveSelf)));
+        // Forward axes point to the rear (−Z here): the first wagon 5.2 behind, then 14 apart.
+        Assert.Equal(train.points[10].Z - 5.2f, cars[1].Transform.Position.Z, 3);
+        for (int b = 2; b < 6; b++) Assert.Equal(cars[b - 1].Transform.Position.Z - 14f, cars[b].Transform.Position.Z, 3);
+        Assert.All(cars, c => Assert.Equal(-1f, c.Transform.Forward.Z, 3));
+        // The first wagon faces its look-back point, three points back, from the start.
+        var towards = Vector3.Normalize(train.points[7] - cars[1].Transform.Position);
+        Assert.Equal(towards.Z, train.Forward(1).Z, 4);
+    }
+
+    [Fact]
+    public void Wagons_aim_three_points_back_per_wagon_and_copy_the_one_ahead_when_that_lies_before_point_one()
+    {
+        // A right-hand bend so each look-back point lies in a different direction.
+        var train = Train(Straight(0), new Vector3(0, 0, 400), new Vector3(400, 0, 400));
+        Frames(1);
+        train.StartRunning();
+        Frames(1);
+        Assert.Equal(10, train.currentid);
+        // currentid − 3b: wagon 3 looks at point 1; wagons 4 and 5 (−2, −5) copy the wagon ahead.
+        Assert.Equal(train.Forward(3), train.Forward(4));
+        Assert.Equal(train.Forward(4), train.Forward(5));
+        Assert.NotEqual(train.Forward(2), train.Forward(3));
+    }
+
+    [Fact]
+    public void Bends_through_a_curve_and_stops_one_frame_after_heading_for_the_last_point()
+    {
+        var train = Train(Straight(0), new Vector3(0, 0, 150), new Vector3(150, 0, 150));
+        Frames(1);
+        train.speed = 60f;
+        train.StartRunning();
+        int last = train.points.Count - 1;
+        int frames = 0;
+        while (train.isrunning && frames++ < 2000)
+        {
+            bool headingForLast = train.targetid >= last;
+            Frames(1);
+            if (headingForLast) Assert.False(train.isrunning);
+        }
+        Assert.False(train.isrunning);
+        Assert.Equal(last, train.targetid);
+        var loco = train.Owner.GetChild(0).Transform.Position;
+        Assert.True(Vector3.DistanceSquared(loco, train.points[last]) > 1f, "the train reached the last point");
+        // Round the bend the locomotive runs along +X, facing back (−X), and the wagons turned with it.
+        Assert.True(train.Forward(0).X < -0.9f);
+        Assert.True(train.Forward(1).X < -0.5f);
+        var stopped = loco;
+        Frames(30);
+        Assert.Equal(stopped, train.Owner.GetChild(0).Transform.Position);
+    }
+}

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Art = Mainline.Game.Content.Art;
 using Mainline.Game.Driving;
 using Mainline.Game.State;
 
@@ -159,6 +160,23 @@ public class LinesideFurnitureTests : GameTest
                         Assert.True(MathF.Abs(across) > 1.6f, $"overhead line part at {v} inside the train's outline over {rail}");
                 }
         }
+    }
+
+    [Fact]
+    public void The_river_surface_drifts_downstream_without_touching_the_mesh()
+    {
+        var river = World.Objects.First(o => o.Name == "River");
+        var renderer = river.GetComponent<MeshRenderer>()!;
+        var water = renderer.Material!;
+        Assert.NotNull(water.Texture);
+        Assert.True(water.Texture!.Repeat);
+        int version = renderer.Mesh!.Version;
+        var before = water.TextureOffset;
+        Frames(60);
+        var after = water.TextureOffset;
+        // About a twentieth of the ripple texture a second along the flow.
+        Assert.InRange(before.Y - after.Y, Art.WaterFlow.Downstream * 0.8f, Art.WaterFlow.Downstream * 1.2f);
+        Assert.Equal(version, renderer.Mesh.Version);
     }
 
     static bool NearBridge(TrackLayout layout, Vector3 p) =>

@@ -11,6 +11,14 @@ public sealed partial class RouteBuilder
     const float ParcelLength = 150f, ParcelWidth = 105f, PatchworkFrom = 70f, PatchworkFull = 130f;
     static readonly float parcelCos = MathF.Cos(0.41f), parcelSin = MathF.Sin(0.41f);
 
+    /// <summary>Ripples on the river's surface that drift downstream (the scrolling is the material's texture offset: no mesh change, nothing uploaded while driving).</summary>
+    void FlowingWater(SceneObject river)
+    {
+        mats.Water.Texture ??= IconPainter.WaterRipples();
+        mats.Water.TextureScale = new System.Numerics.Vector2(3f, 2.5f);
+        if (river.GetComponent<WaterFlow>() == null) river.AddComponent<WaterFlow>()._water = mats.Water;
+    }
+
     static readonly Color Ploughed = new(0.55f, 0.43f, 0.3f), Pasture = new(0.33f, 0.5f, 0.24f), Hay = new(0.66f, 0.7f, 0.36f);
 
     /// <summary><paramref name="grass"/> turned into the parcel colour at (x, z), <paramref name="fromTrack"/> metres from the nearest line.</summary>

@@ -41,7 +41,8 @@ public sealed partial class RouteBuilder
                 path.Add(p);
             }
             w.AddExtrusion([new(half + 4f, 0f), new(-half - 4f, 0f)], path.ToArray(), Vector3.UnitY, false, 30f, null, Palette.Water);
-            WorldMesh("River", scenery, w, mats.Water);
+            var river = WorldMesh("River", scenery, w, mats.Water);
+            FlowingWater(river);
         }
     }
 

@@ -93,7 +93,7 @@ public static class GalleryScene
         rtCam.Transform.LookAt(new Vector3(-13f, 1f, 2f));
     }
 
-    /// <summary>A semaphore whose arm goes from stop to clear and back, a speed board and a smoking chimney.</summary>
+    /// <summary>A semaphore whose arm goes from stop to clear and back, a speed board, flowing water and a smoking chimney.</summary>
     static void RailwayFurniture()
     {
         var post = new MeshBuilder();
@@ -119,6 +119,10 @@ public static class GalleryScene
         var face = new SceneObject("SignFace", sign);
         face.Transform.LocalPosition = new Vector3(0, 2.75f, -0.02f);
         MeshRenderer.Attach(face, Routes.RouteBuilder.SpeedBoard("SignFace"), new Art.MaterialSet().SignFace(80));
+        // A pool of the river's water, its ripples drifting.
+        var water = new Material("water", Color.Hex("#4285B8")) { Texture = Art.IconPainter.WaterRipples(), TextureScale = new Vector2(2f, 2f), Emission = new Color(0.03f, 0.06f, 0.09f) };
+        var pool = Exhibit("Water", new MeshBuilder().AddPlane(new Vector2(7f, 5f), 2, 2).ToMesh("Water"), new Vector3(0.5f, 0.03f, 14f), water);
+        pool.AddComponent<Art.WaterFlow>()._water = water;
         // Chimney smoke from the pooled puffs the trains use.
         var chimney = new SceneObject("Smoke");
         chimney.Transform.Position = new Vector3(-8.5f, 0.5f, 12f);

@@ -70,17 +70,17 @@ public sealed class DesktopControls : Component
 
     protected override void OnFrame()
     {
+        var keys = DesktopSettings.Current.Keys;
         // The full map stands over the drive: only its own keys act until it closes.
         if (GameplayHooks.MiniMap is Cameras.MapZoomIn_Camera map)
         {
             if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
-            if (InputState.KeyDown(Key.M)) map.OnMapKey();
+            if (keys.Down(DriveAction.FullMap)) map.OnMapKey();
             if (map.IsOpen) return;
         }
         // The keys act on the page that was up when they were pressed: the Escape that opens the
         // exit prompt must not also close it in the same frame.
         var state = GlobalVariables.mGameState;
-        var keys = DesktopSettings.Current.Keys;
         // A page over the controls counts as on top (a tutorial panel beside them does not); the
         // pause page counts in its first second too, while it takes no keys.
         bool covered = accelerator != null ? !UISystem.CanReach(accelerator) : UIFocus.HasTargets;
@@ -102,17 +102,11 @@ public sealed class DesktopControls : Component
         Edge(lights, keys, DriveAction.Lights, PadButton.LeftShoulder);
         Edge(camera, keys, DriveAction.Camera, PadButton.RightShoulder);
         Edge(pause, keys, DriveAction.Pause, PadButton.Start);
-        Edge(FullMapButton(), keys, DriveAction.FullMap, null);
+        // A mini map of another kind only offers its full-map button.
+        if (GameplayHooks.MiniMap is not Cameras.MapZoomIn_Camera) Edge(FullMapButton(), keys, DriveAction.FullMap, null);
         if (BackPressed(keys)) Back(state);
         PageKeys(state, keys);
     }
-
-    /// <summary>How far the left trigger goes before it holds the brake.</summary>
-    const float BrakeTriggerPoint = 0.4f;
-
-    // The bound back key; the pad's B and Back always go back.
-    static bool BackPressed(KeyBindings keys) =>
-        keys.Down(DriveAction.Back) || InputState.PadDown(PadButton.East) || InputState.PadDown(PadButton.Back);
 
     /// <summary>The mini map's full-map button, when the scene has one.</summary>
     static UIButton? FullMapButton()
@@ -121,6 +115,13 @@ public sealed class DesktopControls : Component
         if (map == null || map.IsDestroyed || map.ChildCount == 0 || map.GetChild(0).ChildCount == 0) return null;
         return map.GetChild(0).GetChild(0).GetComponent<UIButton>();
     }
+
+    /// <summary>How far the left trigger goes before it holds the brake.</summary>
+    const float BrakeTriggerPoint = 0.4f;
+
+    // The bound back key; the pad's B and Back always go back.
+    static bool BackPressed(KeyBindings keys) =>
+        keys.Down(DriveAction.Back) || InputState.PadDown(PadButton.East) || InputState.PadDown(PadButton.Back);
 
     void LetGo()
     {

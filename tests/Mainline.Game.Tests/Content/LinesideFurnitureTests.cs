@@ -109,7 +109,9 @@ public class LinesideFurnitureTests : GameTest
     [Fact]
     public void The_ground_under_the_track_meets_the_ballast_and_stays_under_the_sleepers()
     {
-        var ground = World.Objects.Single(o => o.Name == "Terrain").GetComponent<MeshRenderer>()!.Mesh!;
+        // The ground comes in tiles; the point's height is on whichever tile lies under it.
+        var tiles = World.Objects.Where(o => o.Name == "Terrain").Select(o => o.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        Assert.NotEmpty(tiles);
         var layout = scene.Built.Route.Layout;
         int checkedPoints = 0;
         foreach (var line in layout.Lines)
@@ -121,7 +123,8 @@ public class LinesideFurnitureTests : GameTest
                 {
                     var rail = line.At(d).Position;
                     if (NearBridge(layout, rail)) continue;
-                    float? y = HeightOn(ground, rail.X, rail.Z);
+                    float? y = tiles.Where(t => t.Bounds.Min.X <= rail.X && rail.X <= t.Bounds.Max.X && t.Bounds.Min.Z <= rail.Z && rail.Z <= t.Bounds.Max.Z)
+                        .Select(t => HeightOn(t, rail.X, rail.Z)).FirstOrDefault(h => h != null);
                     Assert.NotNull(y);
                     // The ballast and the embankment under it reach into the ground, so it may be no lower
                     // than their foot (the track would float); the sleepers' undersides are 0.32 m under

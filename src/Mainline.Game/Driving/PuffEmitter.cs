@@ -46,7 +46,8 @@ public sealed class PuffEmitter : Component
         for (int i = 0; i < Capacity; i++)
         {
             var o = new SceneObject("Puff", pool) { Layer = RenderLayers.SmallProps };
-            if (PuffMesh != null && PuffMaterial != null) MeshRenderer.Attach(o, PuffMesh, PuffMaterial);
+            // Smoke and sparks are too thin to throw shadows.
+            if (PuffMesh != null && PuffMaterial != null) MeshRenderer.Attach(o, PuffMesh, PuffMaterial).CastShadows = false;
             o.SetActive(false);
             objects[i] = o;
         }

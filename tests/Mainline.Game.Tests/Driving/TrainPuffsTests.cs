@@ -26,6 +26,7 @@ public class TrainPuffsTests : GameTest
         var puffs = World.Objects.Where(o => o.Name == "Puff").ToList();
         Assert.Equal(16, puffs.Count);
         Assert.All(puffs.Where(p => p.ActiveSelf), p => Assert.True(p.Transform.Position.Y > 0f));
+        Assert.All(puffs, p => Assert.False(p.GetComponent<MeshRenderer>()!.CastShadows));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(300, 1f / 60f);

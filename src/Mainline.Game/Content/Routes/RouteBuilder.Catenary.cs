@@ -46,7 +46,8 @@ public sealed partial class RouteBuilder
             for (float from = 0; from < line.Length - 0.01f; from += ChunkLength)
             {
                 float to = MathF.Min(from + ChunkLength, line.Length);
-                var mb = new MeshBuilder(4000);
+                // About nine vertices a metre: two wires, the droppers and the masts.
+                var mb = new MeshBuilder((int)((to - from) * 9f) + 64);
                 var path = line.Sample(from, to, 4f).ToArray();
                 var contact = path.Select(p => p + Vector3.UnitY * ContactWireHeight).ToArray();
                 var messenger = path.Select(p => p + Vector3.UnitY * CatenaryHeight).ToArray();

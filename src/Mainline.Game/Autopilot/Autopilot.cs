@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.UI;
+using Mainline.Game.Driving;
+using Mainline.Game.Level;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Autopilot;
+
+/// <summary>How a drive the autopilot made ended, as the result page put it.</summary>
+public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, string Time, int Coins, string Cause)
+{
+    public string Line => Complete
+        ? $"autoplay level {Level}: complete, stars {Stars}, time {Time}, coins {Coins.ToString(CultureInfo.InvariantCulture)}"
+        : $"autoplay level {Level}: failed: {Cause}";
+}
+
+/// <summary>
+/// Drives an arcade level as a player would: it holds the desktop keys (so every rule of the
+/// on-screen controls holds for it) and reads only what the driving screen shows — the speed
+/// read-out, the limit sign, the lever, what the look-ahead strip lists along the way and what
+/// its signals show, the switch panel and the green arrow, the instruction panel's key hint —
+/// and the result page at the end. Call <see cref="Frame"/> once a frame after the real input
+/// is read and before the world steps; it finds each new drive by itself (a retry, the next level).
+/// </summary>
+public sealed class Autopilot
+{
+    static readonly Key[] Keys = [Key.W, Key.S, Key.A, Key.D, Key.H, Key.Space, Key.Enter, Key.C];
+    readonly bool[] want = new bool[Keys.Length], heldLastFrame = new bool[Keys.Length];
+    readonly AutopilotView view = new();
+
+    ArcadeGameplay? scene;
+    Label? speedText, limitText;
+    UISlider? lever;
+    LookAheadStrip? strip;
+    SwitchChoiceDisplay? switchPanel;
+    TrackChangerIndicator[] arrows = [];
+    SceneObject? engine;
+    RoutePath.Cursor cursor;
+    bool cursorStarted, braking, wasAtStation, enterToggle;
+    float brakeFrom = -1f, brakeTime;
+    int resultFrames, standingFrames, hornFrames;
+
+    /// <summary>The last drive's ending, once its result page is up.</summary>
+    public AutopilotOutcome? Outcome { get; private set; }
+    /// <summary>Raised once when a drive's result page is up.</summary>
+    public event Action<AutopilotOutcome>? Finished;
+
+    public void Frame()
+    {
+        var built = ArcadeGameplayScene.Last;
+        if (Scenes.Active.Name != SceneNames.ArcadeGameplay || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
+        {
+            Release();
+            return;
+        }
+        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed) Attach(built);
+        Array.Clear(want);
+        Decide();
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            InputState.OverrideKey(Keys[i], want[i], heldLastFrame[i]);
+            heldLastFrame[i] = want[i];
+        }
+    }
+
+    void Release()
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (heldLastFrame[i]) InputState.OverrideKey(Keys[i], false, true);
+            heldLastFrame[i] = false;
+        }
+    }
+
+    void Attach(ArcadeGameplay built)
+    {
+        scene = built;
+        speedText = built.Screen.SpeedText;
+        limitText = built.Screen.MaxSpeedText;
+        lever = built.Screen.Accelerometer;
+        strip = World.FindFirst<LookAheadStrip>();
+        switchPanel = World.FindFirst<SwitchChoiceDisplay>();
+        arrows = World.FindAll<TrackChangerIndicator>().ToArray();
+        engine = null;
+        cursorStarted = false;
+        braking = false;
+        wasAtStation = false;
+        brakeFrom = -1f;
+        view.StationsDone = 0;
+        view.Braking = AutopilotRules.FirstBraking;
+        resultFrames = 0;
+        Outcome = null;
+        AutopilotBadge.Show(built.Screen.GamePlayUI);
+    }
+
+    void Hold(Key key) => want[Array.IndexOf(Keys, key)] = true;
+
+    void Decide()
+    {
+        var state = GlobalVariables.mGameState;
+        if (Outcome != null) return;
+        if (state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
+        {
+            // The page fills its figures as it opens; read them a few frames on.
+            if (++resultFrames > 3) Finish(state == eGAME_STATE.LevelComplete);
+            return;
+        }
+        if (AnswerInstruction()) return;
+        bool atStation = state == eGAME_STATE.Station;
+        if (wasAtStation && !atStation) view.StationsDone++;
+        wasAtStation = atStation;
+        if (state != eGAME_STATE.GamePlay) return;
+        Drive();
+    }
+
+    /// <summary>The instruction panel asks for a key (its hint says which): press it, or its OK.</summary>
+    bool AnswerInstruction()
+    {
+        var hint = InstructionHandler.Instance?._keyHint;
+        if (!GamePlayManager.IsInstructionAvlaiable || hint == null || !hint.Enabled || string.IsNullOrEmpty(hint.Text)) return false;
+        string text = hint.Text;
+        enterToggle = !enterToggle;
+        if (text.Contains("Keyboard: C", StringComparison.Ordinal)) { if (enterToggle) Hold(Key.C); return true; }
+        if (text.Contains("hold Space", StringComparison.Ordinal)) { Hold(Key.Space); return true; }
+        if (text.Contains("hold W", StringComparison.Ordinal)) { Hold(Key.W); return GlobalVariables.mGameState != eGAME_STATE.GamePlay; }
+        // The horn lesson comes as the train runs into a horn window: sound it, then OK.
+        if (text.Contains("Keyboard: H", StringComparison.Ordinal)) Hold(Key.H);
+        if (text.Contains("Enter", StringComparison.Ordinal)) { if (enterToggle) Hold(Key.Enter); return GlobalVariables.mGameState != eGAME_STATE.GamePlay; }
+        return false;
+    }
+
+    void Drive()
+    {
+        if (engine == null || engine.IsDestroyed) engine = strip.findEngine();
+        if (engine == null) return;
+        var path = strip.path;
+        if (!cursorStarted) { cursor = new RoutePath.Cursor(path, path.StartDistance); cursorStarted = true; }
+        cursor.Follow(path, engine.Transform.Position);
+
+        float speed = Number(speedText.Text.AsSpan().TrimStart('R'));
+        view.Distance = cursor.Distance;
+        view.Speed = speed;
+        view.Limit = Number(limitText.Text);
+        view.Limits = path.Limits;
+        view.Signals = path.Signals;
+        view.Horns = path.Horns;
+        view.Stations = path.Stations;
+        view.SignalShows = SignalShows;
+        MeasureBraking(speed);
+
+        var decision = AutopilotRules.Decide(view);
+        float target = decision.Target;
+        // Blasts, not one long note: each press and release is a sounding of the horn.
+        if (decision.Horn) { if (hornFrames++ % 45 < 30) Hold(Key.H); }
+        else hornFrames = 0;
+        Steer();
+
+        // Brake when too fast, and right down to a stand where the train must stop.
+        if (braking) braking = speed > MathF.Max(target - 1f, 0f);
+        else braking = speed > target + 2f || (target <= 0f && speed > 0f);
+        if (braking) { Hold(Key.Space); return; }
+        if (target <= 0f) { if (lever.Value > 0.01f) Hold(Key.S); return; }
+        // The lever caps the speed: raise it while short of the target, ease it back once over.
+        // A train the brake brought to a stand stays put until the lever is pressed afresh.
+        if (speed == 0f)
+        {
+            // Still standing with the lever pressed: let go for a frame and press again.
+            if (++standingFrames % 30 != 0) Hold(Key.W);
+            return;
+        }
+        standingFrames = 0;
+        if (speed < target - 2f) Hold(Key.W);
+        else if (speed > target) Hold(Key.S);
+    }
+
+    Func<int, LookAheadStrip.SignalShows>? signalShows;
+    Func<int, LookAheadStrip.SignalShows> SignalShows => signalShows ??= i =>
+        strip != null && i < strip.lamps.Length ? LookAheadStrip.Shows(strip.lamps[i]) : LookAheadStrip.SignalShows.Clear;
+
+    /// <summary>While the switch panel asks for a branch, hold the slider toward the green arrow of the switch at hand.</summary>
+    void Steer()
+    {
+        if (switchPanel == null || !switchPanel.ShowsChoosing || engine == null) return;
+        TrackChangerIndicator? nearest = null;
+        float best = float.MaxValue;
+        var at = engine.Transform.Position;
+        foreach (var a in arrows)
+        {
+            if (a.IsDestroyed || a.GreenMarker < 0) continue;
+            float d = Vector3.DistanceSquared(a.Owner.Transform.Position, at);
+            if (d < best) { best = d; nearest = a; }
+        }
+        if (nearest?.GreenMarker == 1) Hold(Key.A);
+        else if (nearest?.GreenMarker == 2) Hold(Key.D);
+    }
+
+    /// <summary>Learns the train's braking from the read-out over each full second the brake is held.</summary>
+    void MeasureBraking(float speed)
+    {
+        if (!heldLastFrame[Array.IndexOf(Keys, Key.Space)] || speed < 5f) { brakeFrom = -1f; return; }
+        if (brakeFrom < 0f) { brakeFrom = speed; brakeTime = 0f; return; }
+        brakeTime += Clock.DeltaTime;
+        if (brakeTime < 1f) return;
+        float measured = (brakeFrom - speed) / 3.6f / brakeTime;
+        // Count on a little less than the train gave, and never more than a sure figure.
+        if (measured > 0.1f) view.Braking = Math.Clamp(measured * 0.85f, 0.3f, 3f);
+        brakeFrom = speed;
+        brakeTime = 0f;
+    }
+
+    void Finish(bool complete)
+    {
+        var results = scene!.Results;
+        int level = GlobalVariables.selectedlevel;
+        Outcome = complete
+            ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, results.Complete.Time.Text, LevelComplete.Instance?.Award ?? 0, "")
+            : new AutopilotOutcome(level, false, 0, results.Failed.Time.Text, 0, results.Failed.Cause.Text);
+        Finished?.Invoke(Outcome);
+    }
+
+    static float Number(ReadOnlySpan<char> text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float n) ? n : 0f;
+}

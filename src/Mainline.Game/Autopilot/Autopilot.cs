@@ -134,6 +134,7 @@ public sealed class Autopilot
 
     void Drive()
     {
+        if (strip == null || speedText == null || limitText == null || lever == null) return;
         if (engine == null || engine.IsDestroyed) engine = strip.findEngine();
         if (engine == null) return;
         var path = strip.path;

@@ -160,8 +160,7 @@ public sealed class Autopilot
         Steer();
 
         // Brake when too fast, and right down to a stand where the train must stop.
-        if (braking) braking = speed > MathF.Max(target - 1f, 0f);
-        else braking = speed > target + 2f || (target <= 0f && speed > 0f);
+        braking = AutopilotRules.Brakes(braking, speed, target);
         if (braking) { Hold(Key.Space); return; }
         if (target <= 0f) { if (lever.Value > 0.01f) Hold(Key.S); return; }
         // The lever caps the speed: raise it while short of the target, ease it back once over.

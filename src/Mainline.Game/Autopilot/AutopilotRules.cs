@@ -91,6 +91,10 @@ public static class AutopilotRules
         return new AutopilotDecision(MathF.Max(target, 0f), horn);
     }
 
+    /// <summary>Whether to hold the brake: on once over the target, off a little under it; held right down to a stand where the target is 0.</summary>
+    public static bool Brakes(bool braking, float speed, float target) =>
+        braking ? speed > MathF.Max(target - 1f, 0f) : speed > target + 2f || (target <= 0f && speed > 0f);
+
     /// <summary>Speed for a stand <paramref name="shortBy"/> metres short of a point <paramref name="ahead"/>: a braking curve, a crawl, then 0.</summary>
     static float ToStand(float ahead, float shortBy, AutopilotView v)
     {

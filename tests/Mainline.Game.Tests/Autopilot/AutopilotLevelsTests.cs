@@ -1,0 +1,67 @@
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Save;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.Autopilot;
+
+/// <summary>
+/// The autopilot drives every shipped level from the boarding page of a fresh installation (so
+/// through the first-drive lessons too) to its result page: each must end complete with three
+/// stars inside its target time, and the record must keep what a player's drive would.
+/// </summary>
+public class AutopilotLevelsTests : GameTest
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
+    const float Dt = 1f / 60f;
+
+    public static TheoryData<int> Levels() => new(RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level));
+
+    public override void Dispose()
+    {
+        LaunchOptions.Level = null;
+        base.Dispose();
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_completes_the_level_with_three_stars_in_time(int level)
+    {
+        AppInfo.SetDataPath(dataDir);
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        LaunchOptions.Level = level;
+        var autopilot = new Game.Autopilot.Autopilot();
+        GameScenes.Launch();
+
+        int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
+        // The target time, the boarding page, the fly-over and the lessons, and a margin.
+        for (float t = 0; t < target + 120f && autopilot.Outcome == null; t += Dt)
+        {
+            InputState.BeginFrame();
+            autopilot.Frame();
+            World.Step(Dt);
+            Audio.Advance(Dt);
+        }
+
+        var outcome = autopilot.Outcome;
+        Assert.True(outcome != null, $"level {level}: no result page; state {GlobalVariables.mGameState}");
+        Assert.True(outcome.Complete, $"level {level} failed: {outcome.Cause}");
+        Assert.True(outcome.Stars == 3, $"level {level}: {outcome.Stars} stars (horn {GlobalVariables.BlowingHorn}, over-limit allowance left {GlobalVariables.CrossSpeedLimitTimer:0.0} s)");
+        var parts = outcome.Time.Split(':');
+        int seconds = int.Parse(parts[0]) * 60 + int.Parse(parts[1]);
+        Assert.True(seconds <= target, $"level {level}: {outcome.Time} against a target of {target} s");
+        Assert.Equal($"autoplay level {level}: complete, stars 3, time {outcome.Time}, coins {outcome.Coins}", outcome.Line);
+
+        World.RaiseQuit();
+        var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
+        Assert.Equal(3, saved.GetStarStatus(0, 0, level));
+        Assert.Equal(0, saved.GetLockStatus(0, 0, level + 1));
+        Assert.Equal(outcome.Coins, saved.coins);
+        Assert.Equal(2000, outcome.Coins);
+    }
+}

@@ -36,10 +36,12 @@ try
     }
     AppInfo.PrepareDataFolder();
     Preferences.Open();
+    Mainline.Game.FrontEnd.DesktopSettings.LoadAndApply();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
     else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
+    LaunchOptions.Light = options.Light;
 
     // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
     CodeWarmup.Enabled = true;
@@ -89,6 +91,8 @@ try
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        FrameStats = options.FrameStats,
+        Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,
     }, GameScenes.Launch);
     return exit != 0 ? exit : AppInfo.ExitCode;

@@ -40,8 +40,11 @@ public sealed class Autopilot
     SceneObject? engine;
     RoutePath.Cursor cursor;
     bool cursorStarted, braking, wasAtStation, enterToggle;
-    float brakeFrom = -1f, brakeTime;
+    float brakeFrom = -1f, brakeTime, brakeLost;
     int resultFrames, standingFrames, hornFrames;
+
+    /// <summary>The braking it counts on now, m/s²: <see cref="AutopilotRules.FirstBraking"/> until it has measured the train's.</summary>
+    public float CountedBraking => view.Braking;
 
     /// <summary>The last drive's ending, once its result page is up.</summary>
     public AutopilotOutcome? Outcome { get; private set; }
@@ -89,6 +92,7 @@ public sealed class Autopilot
         braking = false;
         wasAtStation = false;
         brakeFrom = -1f;
+        brakeTime = brakeLost = 0f;
         view.StationsDone = 0;
         view.Braking = AutopilotRules.FirstBraking;
         resultFrames = 0;
@@ -197,18 +201,25 @@ public sealed class Autopilot
         else if (nearest?.GreenMarker == 2) Hold(Key.D);
     }
 
-    /// <summary>Learns the train's braking from the read-out over each full second the brake is held.</summary>
+    /// <summary>
+    /// Learns the train's braking from the read-out: the speed lost while the brake is held
+    /// (above a crawl, where the read-out's rounding would swamp it), summed over the applications
+    /// until a full second of braking has been seen, then counted on with a margin.
+    /// </summary>
     void MeasureBraking(float speed)
     {
-        if (!heldLastFrame[Array.IndexOf(Keys, Key.Space)] || speed < 5f) { brakeFrom = -1f; return; }
-        if (brakeFrom < 0f) { brakeFrom = speed; brakeTime = 0f; return; }
-        brakeTime += Clock.DeltaTime;
-        if (brakeTime < 1f) return;
-        float measured = (brakeFrom - speed) / 3.6f / brakeTime;
-        // Count on a little less than the train gave, and never more than a sure figure.
-        if (measured > 0.1f) view.Braking = Math.Clamp(measured * 0.85f, 0.3f, 3f);
+        bool held = heldLastFrame[Array.IndexOf(Keys, Key.Space)];
+        if (!held || speed < 5f) { brakeFrom = -1f; return; }
+        if (brakeFrom >= 0f)
+        {
+            brakeLost += brakeFrom - speed;
+            brakeTime += Clock.DeltaTime;
+        }
         brakeFrom = speed;
-        brakeTime = 0f;
+        if (brakeTime < 1f) return;
+        float measured = brakeLost / 3.6f / brakeTime;
+        if (measured > 0.1f) view.Braking = Math.Clamp(measured * 0.85f, 0.3f, 3f);
+        brakeLost = brakeTime = 0f;
     }
 
     void Finish(bool complete)

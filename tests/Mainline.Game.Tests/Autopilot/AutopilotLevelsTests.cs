@@ -57,6 +57,9 @@ public class AutopilotLevelsTests : GameTest
         Assert.True(seconds <= target, $"level {level}: {outcome.Time} against a target of {target} s");
         Assert.Equal($"autoplay level {level}: complete, stars 3, time {outcome.Time}, coins {outcome.Coins}", outcome.Line);
 
+        // The brake was learnt from the train, not taken on trust.
+        Assert.True(autopilot.CountedBraking != Game.Autopilot.AutopilotRules.FirstBraking, $"level {level}: braking never measured");
+
         World.RaiseQuit();
         var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
         Assert.Equal(3, saved.GetStarStatus(0, 0, level));

@@ -60,6 +60,8 @@ public sealed class Autopilot
             return;
         }
         if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed) Attach(built);
+        // Once the result page is up the keys are the watcher's again.
+        if (Outcome != null) { Release(); return; }
         Array.Clear(want);
         Decide();
         for (int i = 0; i < Keys.Length; i++)

@@ -86,7 +86,8 @@ public sealed class Autopilot
         speedText = built.Screen.SpeedText;
         limitText = built.Screen.MaxSpeedText;
         lever = built.Screen.Accelerometer;
-        strip = World.FindFirst<LookAheadStrip>();
+        // Hidden by the player's preference, its route is still what the line side shows.
+        strip = World.FindAll<LookAheadStrip>(includeInactive: true).FirstOrDefault();
         switchPanel = World.FindFirst<SwitchChoiceDisplay>();
         arrows = World.FindAll<TrackChangerIndicator>().ToArray();
         engine = null;

@@ -16,7 +16,15 @@ public class AutopilotLevelsTests : GameTest
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
     const float Dt = 1f / 60f;
 
-    public static TheoryData<int> Levels() => new(RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level));
+    /// <summary>Every level; the first also with the look-ahead strip switched off.</summary>
+    public static TheoryData<int, bool> Levels()
+    {
+        var data = new TheoryData<int, bool>();
+        var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
+        foreach (int level in levels) data.Add(level, true);
+        data.Add(levels[0], false);
+        return data;
+    }
 
     public override void Dispose()
     {
@@ -28,7 +36,7 @@ public class AutopilotLevelsTests : GameTest
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_autopilot_completes_the_level_with_three_stars_in_time(int level)
+    public void The_autopilot_completes_the_level_with_three_stars_in_time(int level, bool stripShown)
     {
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
@@ -37,16 +45,21 @@ public class AutopilotLevelsTests : GameTest
         LaunchOptions.Level = level;
         var autopilot = new Game.Autopilot.Autopilot();
         GameScenes.Launch();
+        Preferences.SetInt(DrivingPreferences.LookAheadStrip, stripShown ? 1 : 0);
 
         int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
         // The target time, the boarding page, the fly-over and the lessons, and a margin.
+        bool? stripSeen = null;
         for (float t = 0; t < target + 120f && autopilot.Outcome == null; t += Dt)
         {
             InputState.BeginFrame();
             autopilot.Frame();
             World.Step(Dt);
             Audio.Advance(Dt);
+            if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+                stripSeen ??= World.FindAll<Mainline.Game.Content.UI.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
         }
+        Assert.Equal(stripShown, stripSeen);
 
         var outcome = autopilot.Outcome;
         Assert.True(outcome != null, $"level {level}: no result page; state {GlobalVariables.mGameState}");

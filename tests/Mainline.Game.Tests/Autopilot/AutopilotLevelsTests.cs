@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Level;
 using Mainline.Game.Save;
 using Mainline.Game.State;
 
@@ -79,5 +80,37 @@ public class AutopilotLevelsTests : GameTest
         Assert.Equal(0, saved.GetLockStatus(0, 0, level + 1));
         Assert.Equal(outcome.Coins, saved.coins);
         Assert.Equal(2000, outcome.Coins);
+    }
+
+    [Fact]
+    public void A_drive_that_fails_ends_with_the_failed_page_s_cause_and_no_stars_stored()
+    {
+        AppInfo.SetDataPath(dataDir);
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        LaunchOptions.Level = 1;
+        GlobalVariables.tutorialDone = "1";
+        var autopilot = new Game.Autopilot.Autopilot();
+        GameScenes.Launch();
+        bool cut = false;
+        for (float t = 0; t < 300f && autopilot.Outcome == null; t += Dt)
+        {
+            InputState.BeginFrame();
+            autopilot.Frame();
+            World.Step(Dt);
+            Audio.Advance(Dt);
+            // Far too little time for the run: the clock runs out on the way.
+            if (!cut && GameTimerHandler.Instance is { isStartUpdate: true } timer) { timer.mf_LevelCompleteTimer = 20f; cut = true; }
+        }
+        var outcome = autopilot.Outcome;
+        Assert.NotNull(outcome);
+        Assert.False(outcome.Complete);
+        string cause = ArcadeGameplayScene.Last!.Results.Failed.Cause.Text;
+        Assert.False(string.IsNullOrWhiteSpace(cause));
+        Assert.Equal("autoplay level 1: failed: " + cause, outcome.Line);
+        World.RaiseQuit();
+        var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath);
+        Assert.True(saved == null || saved.GetStarStatus(0, 0, 1) <= 0);
     }
 }

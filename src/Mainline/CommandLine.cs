@@ -119,6 +119,8 @@ public sealed class CommandLine
         }
         if (o.Headless && o.Frames == null && !o.Autoplaying) throw new FormatException("--headless needs --frames N or --autoplay (a headless run has no window to close).");
         if (o.Autoplaying && o.Level != null) throw new FormatException("--autoplay names its own level; leave out --level.");
+        if (o.Autoplaying && o.Scene != null) throw new FormatException("--autoplay opens the drive itself; leave out --scene.");
+        if (o.Autoplaying && o.Restarts != null) throw new FormatException("--autoplay and --restarts both run the drive; use one.");
         if (o.RenderMixPath != null && !o.Headless) throw new FormatException("--render-mix needs --headless (a window plays through the sound device).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
         return o;

@@ -73,6 +73,8 @@ public class CommandLineTests
     [InlineData("--autoplay none", "--autoplay needs a whole number from 1")]
     [InlineData("--autoplay 0", "--autoplay needs a whole number from 1")]
     [InlineData("--autoplay 1 --level 1", "--autoplay names its own level; leave out --level")]
+    [InlineData("--autoplay all --scene Menu", "--autoplay opens the drive itself; leave out --scene")]
+    [InlineData("--autoplay 1 --restarts 2", "--autoplay and --restarts both run the drive")]
     [InlineData("--headless --frames 3 --render-mix", "--render-mix needs a value")]
     public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)
     {

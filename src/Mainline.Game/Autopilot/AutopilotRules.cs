@@ -65,8 +65,10 @@ public static class AutopilotRules
         float target = v.Limit - Margin;
         if (float.IsNaN(d)) return new AutopilotDecision(MathF.Min(target, Creep * 2), false);
 
-        foreach (var limit in v.Limits)
+        // Index loops: an interface's enumerator would allocate every frame.
+        for (int i = 0; i < v.Limits.Count; i++)
         {
+            var limit = v.Limits[i];
             float ahead = limit.Distance - d - FrontAhead;
             if (ahead < 0f || ahead > SightDistance) continue;
             target = MathF.Min(target, Allowed(limit.Limit - Margin, ahead, v.Braking, v.Speed));
@@ -87,7 +89,7 @@ public static class AutopilotRules
         }
 
         bool horn = false;
-        foreach (var window in v.Horns) horn |= d >= window.Distance && d <= window.End;
+        for (int i = 0; i < v.Horns.Count; i++) horn |= d >= v.Horns[i].Distance && d <= v.Horns[i].End;
         return new AutopilotDecision(MathF.Max(target, 0f), horn);
     }
 

@@ -51,16 +51,23 @@ public class AutopilotLevelsTests : GameTest
         int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
         // The target time, the boarding page, the fly-over and the lessons, and a margin.
         bool? stripSeen = null;
+        long allocated = 0;
+        int drivingFrames = 0;
         for (float t = 0; t < target + 120f && autopilot.Outcome == null; t += Dt)
         {
             InputState.BeginFrame();
+            // The autopilot's own reading and deciding allocates nothing once the drive runs.
+            bool measure = GlobalVariables.mGameState == eGAME_STATE.GamePlay && ++drivingFrames > 60;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             autopilot.Frame();
+            if (measure) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             World.Step(Dt);
             Audio.Advance(Dt);
             if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
                 stripSeen ??= World.FindAll<Mainline.Game.Content.UI.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
         }
         Assert.Equal(stripShown, stripSeen);
+        Assert.True(allocated == 0, $"level {level}: the autopilot allocated {allocated} bytes while driving");
 
         var outcome = autopilot.Outcome;
         Assert.True(outcome != null, $"level {level}: no result page; state {GlobalVariables.mGameState}");

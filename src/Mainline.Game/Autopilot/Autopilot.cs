@@ -123,20 +123,48 @@ public sealed class Autopilot
         Drive();
     }
 
-    /// <summary>The instruction panel asks for a key (its hint says which): press it, or its OK.</summary>
+    enum Ask { None, Camera, Brake, Power, Horn, Ok }
+
+    /// <summary>
+    /// The instruction panel asks for a control: its key hint says which (in English; a hint in
+    /// another language falls back on the lesson the panel shows). Press it, or the panel's OK.
+    /// A press is a fresh one every other frame, so a key already held still answers.
+    /// </summary>
     bool AnswerInstruction()
     {
         var hint = InstructionHandler.Instance?._keyHint;
         if (!GamePlayManager.IsInstructionAvlaiable || hint == null || !hint.Enabled || string.IsNullOrEmpty(hint.Text)) return false;
-        string text = hint.Text;
+        bool driving = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
         enterToggle = !enterToggle;
-        if (text.Contains("Keyboard: C", StringComparison.Ordinal)) { if (enterToggle) Hold(Key.C); return true; }
-        if (text.Contains("hold Space", StringComparison.Ordinal)) { Hold(Key.Space); return true; }
-        if (text.Contains("hold W", StringComparison.Ordinal)) { Hold(Key.W); return GlobalVariables.mGameState != eGAME_STATE.GamePlay; }
-        // The horn lesson comes as the train runs into a horn window: sound it, then OK.
-        if (text.Contains("Keyboard: H", StringComparison.Ordinal)) Hold(Key.H);
-        if (text.Contains("Enter", StringComparison.Ordinal)) { if (enterToggle) Hold(Key.Enter); return GlobalVariables.mGameState != eGAME_STATE.GamePlay; }
-        return false;
+        bool okShown = InstructionHandler.Instance?._insOkButton is { Enabled: true };
+        switch (Asked(hint.Text, driving, okShown))
+        {
+            case Ask.Camera: if (enterToggle) Hold(Key.C); return true;
+            case Ask.Brake: if (enterToggle) Hold(Key.Space); return true;
+            case Ask.Power: Hold(Key.W); return !driving;
+            // The horn lesson comes as the train runs into a horn window: sound it, then OK.
+            case Ask.Horn: Hold(Key.H); if (enterToggle) Hold(Key.Enter); return !driving;
+            case Ask.Ok: if (enterToggle) Hold(Key.Enter); return !driving;
+            default: return false;
+        }
+    }
+
+    static Ask Asked(string hint, bool driving, bool okShown)
+    {
+        if (hint.Contains("Keyboard: C", StringComparison.Ordinal)) return Ask.Camera;
+        if (hint.Contains("hold Space", StringComparison.Ordinal)) return Ask.Brake;
+        if (hint.Contains("hold W", StringComparison.Ordinal)) return Ask.Power;
+        if (hint.Contains("Keyboard: H", StringComparison.Ordinal)) return Ask.Horn;
+        if (hint.Contains("Enter", StringComparison.Ordinal)) return Ask.Ok;
+        return GlobalVariables.mInsState switch
+        {
+            e_INSTRUCTION_STATE.CameraButton => Ask.Camera,
+            e_INSTRUCTION_STATE.Accelration => Ask.Power,
+            e_INSTRUCTION_STATE.Break when driving && !okShown => Ask.Brake,
+            e_INSTRUCTION_STATE.Horn => Ask.Horn,
+            e_INSTRUCTION_STATE.NoInstruction => Ask.None,
+            _ => Ask.Ok,
+        };
     }
 
     void Drive()

@@ -2,6 +2,7 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Level;
+using Mainline.Game.Driving;
 using Mainline.Game.Save;
 using Mainline.Game.State;
 
@@ -17,13 +18,14 @@ public class AutopilotLevelsTests : GameTest
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
     const float Dt = 1f / 60f;
 
-    /// <summary>Every level; the first also with the look-ahead strip switched off.</summary>
-    public static TheoryData<int, bool> Levels()
+    /// <summary>Every level; the first also with the look-ahead strip switched off, and with the lessons' key hints in another language.</summary>
+    public static TheoryData<int, bool, bool> Levels()
     {
-        var data = new TheoryData<int, bool>();
+        var data = new TheoryData<int, bool, bool>();
         var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
-        foreach (int level in levels) data.Add(level, true);
-        data.Add(levels[0], false);
+        foreach (int level in levels) data.Add(level, true, false);
+        data.Add(levels[0], false, false);
+        data.Add(levels[0], true, true);
         return data;
     }
 
@@ -37,7 +39,7 @@ public class AutopilotLevelsTests : GameTest
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_autopilot_completes_the_level_with_three_stars_in_time(int level, bool stripShown)
+    public void The_autopilot_completes_the_level_with_three_stars_in_time(int level, bool stripShown, bool hintsTranslated)
     {
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
@@ -56,6 +58,8 @@ public class AutopilotLevelsTests : GameTest
         for (float t = 0; t < target + 120f && autopilot.Outcome == null; t += Dt)
         {
             InputState.BeginFrame();
+            // A hint the autopilot cannot read: it goes by the lesson the panel shows.
+            if (hintsTranslated && InstructionHandler.Instance?._keyHint is { Text.Length: > 0 } hint) hint.Text = "Tastatur";
             // The autopilot's own reading and deciding allocates nothing once the drive runs.
             bool measure = GlobalVariables.mGameState == eGAME_STATE.GamePlay && ++drivingFrames > 60;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,7 +74,7 @@ public class AutopilotLevelsTests : GameTest
         Assert.True(allocated == 0, $"level {level}: the autopilot allocated {allocated} bytes while driving");
 
         var outcome = autopilot.Outcome;
-        Assert.True(outcome != null, $"level {level}: no result page; state {GlobalVariables.mGameState}");
+        Assert.True(outcome != null, $"level {level}: no result page; state {GlobalVariables.mGameState}, lesson {GlobalVariables.mInsState}");
         Assert.True(outcome.Complete, $"level {level} failed: {outcome.Cause}");
         Assert.True(outcome.Stars == 3, $"level {level}: {outcome.Stars} stars (horn {GlobalVariables.BlowingHorn}, over-limit allowance left {GlobalVariables.CrossSpeedLimitTimer:0.0} s)");
         var parts = outcome.Time.Split(':');

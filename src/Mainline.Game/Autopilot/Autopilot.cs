@@ -59,7 +59,9 @@ public sealed class Autopilot
             Release();
             return;
         }
-        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed) Attach(built);
+        // A new scene, or the same one started afresh (a retry opens with the fly-over again).
+        bool restarted = Outcome != null && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
+        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built);
         // Once the result page is up the keys are the watcher's again.
         if (Outcome != null) { Release(); return; }
         Array.Clear(want);

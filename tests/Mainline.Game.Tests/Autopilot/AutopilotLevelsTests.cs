@@ -94,7 +94,7 @@ public class AutopilotLevelsTests : GameTest
     }
 
     [Fact]
-    public void A_drive_that_fails_ends_with_the_failed_page_s_cause_and_no_stars_stored()
+    public void A_drive_that_fails_ends_with_the_failed_page_s_cause_and_a_retry_is_driven_afresh()
     {
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
@@ -123,5 +123,16 @@ public class AutopilotLevelsTests : GameTest
         World.RaiseQuit();
         var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath);
         Assert.True(saved == null || saved.GetStarStatus(0, 0, 1) <= 0);
+
+        // Retry from the failed page: the autopilot takes the new drive by itself and finishes it.
+        GamePlayManager.Instance!.OnRetryClick();
+        for (float t = 0; t < 600f && autopilot.Outcome is not { Complete: true }; t += Dt)
+        {
+            InputState.BeginFrame();
+            autopilot.Frame();
+            World.Step(Dt);
+            Audio.Advance(Dt);
+        }
+        Assert.True(autopilot.Outcome is { Complete: true, Stars: 3 }, $"after the retry: {autopilot.Outcome?.Line ?? "no result page"}");
     }
 }

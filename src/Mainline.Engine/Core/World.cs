@@ -361,6 +361,9 @@ public static class World
             var o = objects[i];
             if (o != null && o.Scene == scene && o.Transform.Parent == null && !o.destroyed) DestroyNow(o);
         }
+        // What the old scene queued for destruction as it went is gone already; left queued until
+        // the end of the frame it would keep the old scene reachable through the switch.
+        destroyQueue.RemoveAll(static o => o.destroyed);
     }
 
     internal static void DiscardStaged(Scene scene)

@@ -5,7 +5,7 @@ using Mainline.Game.Content.Routes;
 
 namespace Mainline.Bench;
 
-/// <summary>Building the arcade gameplay scene with the proving ground and the menu scene, and loading the route file alone.</summary>
+/// <summary>Building the arcade gameplay scene with the proving ground, the menu scene and the train shop, and loading the route file alone.</summary>
 [MemoryDiagnoser]
 public class SceneBuildBenchmarks
 {
@@ -34,6 +34,15 @@ public class SceneBuildBenchmarks
         World.Reset();
         GameScenes.RegisterAll();
         Scenes.Load(SceneNames.Menu);
+        return World.ObjectCount;
+    }
+
+    [Benchmark(Description = "TrainSelection build (shed, turntable, five trains, screen)")]
+    public int BuildTrainSelectionScene()
+    {
+        World.Reset();
+        GameScenes.RegisterAll();
+        Scenes.Load(SceneNames.TrainSelection);
         return World.ObjectCount;
     }
 

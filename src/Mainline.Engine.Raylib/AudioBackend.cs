@@ -73,9 +73,9 @@ sealed unsafe class AudioBackend : IDisposable
     {
         if (!ready) return;
         frame++;
-        if (Audio.ListenerVolume != masterVolume)
+        if (Audio.OutputVolume != masterVolume)
         {
-            masterVolume = Audio.ListenerVolume;
+            masterVolume = Audio.OutputVolume;
             Raylib.SetMasterVolume(masterVolume);
         }
 
@@ -89,7 +89,8 @@ sealed unsafe class AudioBackend : IDisposable
 
             oneShots.Clear();
             Audio.TakeOneShots(s, oneShots);
-            for (int k = 0; k < oneShots.Count; k++) PlayOneShot(oneShots[k].clip, oneShots[k].volume * s.EffectiveVolume, s.Pitch, s.Pan);
+            float mixed = Audio.MixedVolume(s);
+            for (int k = 0; k < oneShots.Count; k++) PlayOneShot(oneShots[k].clip, oneShots[k].volume * mixed, s.Pitch, s.Pan);
         }
 
         gone.Clear();
@@ -124,7 +125,7 @@ sealed unsafe class AudioBackend : IDisposable
             v.Volume = v.Pitch = -1f;
             v.Pan = float.NaN;
         }
-        float volume = s.EffectiveVolume;
+        float volume = Audio.MixedVolume(s);
         if (volume != v.Volume) { v.Volume = volume; Raylib.SetAudioStreamVolume(v.Stream, v.Volume); }
         if (s.Pan != v.Pan) { v.Pan = s.Pan; Raylib.SetAudioStreamPan(v.Stream, RaylibPan(v.Pan)); }
         if (s.Pitch != v.Pitch) { v.Pitch = s.Pitch; Raylib.SetAudioStreamPitch(v.Stream, v.Pitch); }

@@ -41,9 +41,24 @@ sealed class InputMapper
         t[(int)Key.Up] = KeyboardKey.Up; t[(int)Key.Down] = KeyboardKey.Down; t[(int)Key.Left] = KeyboardKey.Left; t[(int)Key.Right] = KeyboardKey.Right;
         t[(int)Key.Space] = KeyboardKey.Space; t[(int)Key.Escape] = KeyboardKey.Escape; t[(int)Key.Enter] = KeyboardKey.Enter;
         t[(int)Key.Tab] = KeyboardKey.Tab; t[(int)Key.F1] = KeyboardKey.F1; t[(int)Key.F2] = KeyboardKey.F2; t[(int)Key.F3] = KeyboardKey.F3;
+        // The rest share raylib's names (D0 is raylib's Zero, and so on).
+        string[] Digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+        for (var k = Key.B; k < Key.Count; k++)
+        {
+            string name = k.ToString();
+            if (name.Length == 2 && name[0] == 'D' && char.IsDigit(name[1])) name = Digits[name[1] - '0'];
+            else if (name.StartsWith("Keypad", StringComparison.Ordinal)) name = "Kp" + name["Keypad".Length..] switch
+            {
+                "Plus" => "Add", "Minus" => "Subtract", var rest => rest,
+            };
+            if (Enum.TryParse<KeyboardKey>(name, out var code)) t[(int)k] = code;
+        }
         t[(int)Key.Plus] = KeyboardKey.Equal; t[(int)Key.Minus] = KeyboardKey.Minus;
         return t;
     }
+
+    /// <summary>Raylib's code for an engine key (Null for None and Count).</summary>
+    internal static KeyboardKey CodeOf(Key key) => (uint)key < (uint)keyCodes.Length ? keyCodes[(int)key] : KeyboardKey.Null;
 
     static Key[] BuildCodeTable()
     {

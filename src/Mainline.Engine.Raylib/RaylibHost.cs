@@ -108,6 +108,11 @@ public static class RaylibHost
             InputState.BeginFrame();
             input.Map();
             if (InputState.KeyDown(Key.F11)) ToggleFullScreen();
+            if (ScreenInfo.FullScreenRequest is bool wanted)
+            {
+                ScreenInfo.FullScreenRequest = null;
+                if (wanted != ScreenInfo.FullScreen) ToggleFullScreen();
+            }
             BeforeStep?.Invoke();
 
             World.Step(Raylib.GetFrameTime());

@@ -36,6 +36,7 @@ try
     }
     AppInfo.PrepareDataFolder();
     Preferences.Open();
+    Mainline.Game.FrontEnd.DesktopSettings.LoadAndApply();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
     else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;

@@ -1,13 +1,35 @@
 namespace Mainline.Engine;
 
-/// <summary>The listener (one global volume) and the set of live audio sources.</summary>
+/// <summary>What a source plays, for the player's separate music and effects volumes.</summary>
+public enum AudioChannel { Effects, Music }
+
+/// <summary>
+/// The listener and the set of live audio sources. What reaches the speakers is a source's own
+/// volume × its channel's volume × the master volume × the listener volume. The listener volume is
+/// the game's mute switch (0 or 1); master, music and effects are the player's mix and stay as they
+/// are when the sound is switched off and on.
+/// </summary>
 public static class Audio
 {
     static readonly List<AudioSource> sources = new();
-    static float listenerVolume = 1f;
+    static float listenerVolume = 1f, masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
     /// <summary>Global volume, 0 (silent) to 1.</summary>
     public static float ListenerVolume { get => listenerVolume; set => listenerVolume = Math.Clamp(value, 0f, 1f); }
+    public static float MasterVolume { get => masterVolume; set => masterVolume = Level(value); }
+    public static float MusicVolume { get => musicVolume; set => musicVolume = Level(value); }
+    public static float EffectsVolume { get => effectsVolume; set => effectsVolume = Level(value); }
+
+    static float Level(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>Volume of a channel before the master and listener volumes.</summary>
+    public static float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+
+    /// <summary>The master volume the device plays at: the mute switch times the player's master volume.</summary>
+    public static float OutputVolume => listenerVolume * masterVolume;
+
+    /// <summary>A source's volume (with its distance level) and its channel's; the device applies <see cref="OutputVolume"/> on top.</summary>
+    public static float MixedVolume(AudioSource source) => source.EffectiveVolume * ChannelVolume(source.Channel);
 
     public static IReadOnlyList<AudioSource> Sources => sources;
 
@@ -51,6 +73,6 @@ public static class Audio
     {
         sources.Clear();
         recent.Clear();
-        listenerVolume = 1f;
+        listenerVolume = masterVolume = musicVolume = effectsVolume = 1f;
     }
 }

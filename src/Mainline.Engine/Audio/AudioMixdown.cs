@@ -43,7 +43,7 @@ public sealed class AudioMixdown
         if (chunk.Length < frames * 2) chunk = new float[frames * 2];
         var mix = chunk.AsSpan(0, frames * 2);
         mix.Clear();
-        float master = Audio.ListenerVolume;
+        float master = Audio.OutputVolume;
 
         var sources = Audio.Sources;
         for (int i = 0; i < sources.Count; i++)
@@ -51,9 +51,10 @@ public sealed class AudioMixdown
             var s = sources[i];
             taken.Clear();
             Audio.TakeOneShots(s, taken);
-            foreach (var (clip, volume) in taken) oneShots.Add(new OneShot(clip, volume * s.EffectiveVolume, s.Pitch, s.Pan));
+            float mixed = Audio.MixedVolume(s);
+            foreach (var (clip, volume) in taken) oneShots.Add(new OneShot(clip, volume * mixed, s.Pitch, s.Pan));
             if (s.IsPlaying && s.Clip != null && s.Clip.FrameCount > 0)
-                AddClip(mix, s.Clip, s.Time, s.Pitch, s.Loop, s.EffectiveVolume * master, s.Pan);
+                AddClip(mix, s.Clip, s.Time, s.Pitch, s.Loop, mixed * master, s.Pan);
         }
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {

@@ -11,6 +11,8 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnStart { get; set; }
+    /// <summary>Music or effects: which of the player's volumes applies.</summary>
+    public AudioChannel Channel { get; set; }
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
     public float Pitch { get => pitch; set => pitch = Math.Clamp(value, 0.05f, 4f); }
     public bool IsPlaying { get; private set; }

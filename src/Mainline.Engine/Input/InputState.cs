@@ -17,7 +17,17 @@ public struct Pointer
 public enum Key
 {
     None, W, A, S, D, H, R, L, C, P, M, F11, Up, Down, Left, Right, Space, Escape, Enter, Tab,
-    F1, F2, F3, Plus, Minus, Count
+    F1, F2, F3,
+    // The rest of the keyboard (Plus is the key of = and +), so every driving control can be bound to any key.
+    B, E, F, G, I, J, K, N, O, Q, T, U, V, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F4, F5, F6, F7, F8, F9, F10, F12,
+    Backspace, Insert, Delete, Home, End, PageUp, PageDown,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Plus, LeftBracket, RightBracket, Backslash, Grave,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadDecimal,
+    Count
 }
 
 public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight, Count }
@@ -50,6 +60,14 @@ public static class InputState
     public static bool KeyHeld(Key k) => held[(int)k];
     public static bool KeyDown(Key k) => down[(int)k];
     public static bool KeyUp(Key k) => up[(int)k];
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public static Key FirstKeyDown()
+    {
+        for (int i = 1; i < KeyCount; i++)
+            if (down[i]) return (Key)i;
+        return Key.None;
+    }
     /// <summary>The back key (Escape, the pad's B or Back button) went down this frame.</summary>
     public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.East] || padDown[(int)PadButton.Back];
 
@@ -157,6 +175,7 @@ public static class InputState
         Wheel = 0f;
         MousePosition = Vector2.Zero;
         GamepadPresent = false;
+        ScreenInfo.FullScreenRequest = null;
     }
 }
 
@@ -166,4 +185,6 @@ public static class ScreenInfo
     public static int Width { get; set; } = 1280;
     public static int Height { get; set; } = 720;
     public static bool FullScreen { get; set; }
+    /// <summary>Full screen asked for by the game (a setting); the window backend applies it and clears it.</summary>
+    public static bool? FullScreenRequest { get; set; }
 }

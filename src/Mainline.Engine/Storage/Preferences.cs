@@ -7,7 +7,8 @@ namespace Mainline.Engine;
 /// <summary>
 /// The persistent key-value store (ints, floats, strings). Every change is written through to
 /// "preferences.json" in the data folder with an atomic replace. A damaged file is set aside (kept,
-/// never overwritten) and the store starts empty. A key holds one type; reading it as another
+/// never overwritten) and the store starts empty; a damaged entry loses only itself (a copy of the
+/// file as it was is kept). A key holds one type; reading it as another
 /// type gives the default.
 /// </summary>
 public static class Preferences
@@ -47,18 +48,28 @@ public static class Preferences
             if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];   // saved by a text editor
             var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
+            // A bad entry loses only itself: the player's other settings stay.
+            var bad = new List<string>();
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)
-                    throw new JsonException($"entry \"{key}\" is malformed");
-                entries[key] = t.GetValue<string>() switch
+                try
                 {
-                    "i" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
-                    "f" => new Entry(Kind.Float, 0, v.GetValue<float>(), null),
-                    "s" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                    var other => throw new JsonException($"entry \"{key}\" has unknown type \"{other}\""),
-                };
+                    if (node is not JsonObject o || o["t"] is not JsonValue t || o["v"] is not JsonValue v)
+                        throw new JsonException("malformed");
+                    entries[key] = t.GetValue<string>() switch
+                    {
+                        "i" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
+                        "f" => new Entry(Kind.Float, 0, v.GetValue<float>(), null),
+                        "s" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
+                        var other => throw new JsonException($"unknown type \"{other}\""),
+                    };
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+                {
+                    bad.Add($"\"{key}\" ({e.Message})");
+                }
             }
+            if (bad.Count > 0) KeepCopy(filePath, bytes, bad);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
@@ -68,6 +79,28 @@ public static class Preferences
     }
 
     static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>A damaged file is kept beside it under this suffix and a time stamp.</summary>
+    public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>The file as it was, kept beside it, when some entries were left out (the next write drops them).</summary>
+    static void KeepCopy(string path, byte[] bytes, List<string> bad)
+    {
+        string note = $"Preferences file \"{path}\" is damaged: {string.Join(", ", bad)} left out, the other {entries.Count} entries kept.";
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string target = path + DamagedSuffix + stamp;
+            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+                target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            File.WriteAllBytes(target, bytes);
+            Log.Error(note + $" The file as it was is kept as \"{target}\".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(note + $" No copy could be kept ({e.Message}).");
+        }
+    }
 
     static void SetAside(string path, string reason)
     {

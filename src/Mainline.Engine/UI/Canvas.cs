@@ -34,6 +34,15 @@ public sealed class Canvas : Component
     /// <summary>Where the focus goes when this canvas comes on top (when it can take it).</summary>
     public UIControl? FirstFocus { get; set; }
 
+    float scale = 1f;
+
+    /// <summary>
+    /// Size of this canvas's contents against the reference layout (a player's HUD scale): at 1.5 every
+    /// element is half as large again and the layout area is smaller by as much, so elements anchored
+    /// to the edges stay at the edges.
+    /// </summary>
+    public float Scale { get => scale; set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f; }
+
     /// <summary>Window pixels per reference unit.</summary>
     public static float ScaleFactor
     {

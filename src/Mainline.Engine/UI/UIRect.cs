@@ -88,6 +88,15 @@ internal readonly struct LayoutFrame(Rect local, Vector2 scale, Vector2 offset)
     public bool Hidden => Scale.X == 0f || Scale.Y == 0f;
 
     public static LayoutFrame CanvasRoot => new(Canvas.ReferenceRect, Vector2.One, Vector2.Zero);
+
+    /// <summary>The root of one canvas: the reference area shrunk by the canvas's scale, drawn that much larger.</summary>
+    public static LayoutFrame RootOf(Canvas? canvas)
+    {
+        float s = canvas?.Scale ?? 1f;
+        if (s == 1f) return CanvasRoot;
+        var size = Canvas.ReferenceSize / s;
+        return new(new Rect(0, 0, size.X, size.Y), new Vector2(s, s), Vector2.Zero);
+    }
 }
 
 internal static class Layout
@@ -113,7 +122,8 @@ internal static class Layout
     /// <summary>Frame of any node by walking up to its canvas (or the root when there is none).</summary>
     public static LayoutFrame Resolve(Transform t)
     {
-        if (t.Owner.GetComponent<Canvas>() != null || t.Parent == null) return LayoutFrame.CanvasRoot;
+        var canvas = t.Owner.GetComponent<Canvas>();
+        if (canvas != null || t.Parent == null) return LayoutFrame.RootOf(canvas);
         var parent = Resolve(t.Parent);
         return Step(parent, t, t.Owner.GetComponent<UIRect>());
     }

@@ -149,7 +149,7 @@ public static class UISystem
             if (!c.IsShown || c.Owner.IsDestroyed) continue;
             walkRank = 2 * i;
             walkNavigable = c.Navigable;
-            Walk(c.Transform, LayoutFrame.CanvasRoot, default, false);
+            Walk(c.Transform, LayoutFrame.RootOf(c), default, false);
         }
         if (!flatDone) { flatRank = 2 * canvases.Count - 1; EmitFlat(); }
         if (UIFocus.TryRing(out var ring))

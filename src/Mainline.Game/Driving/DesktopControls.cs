@@ -29,6 +29,11 @@ namespace Mainline.Game.Driving;
 /// They press the page's own button, so its rules (not answering during the first second of the
 /// pause page) hold for them too.
 ///
+/// Those are the default keys: the player may put each control on other keys
+/// (<see cref="DesktopSettings.Keys"/>, read every frame, so a change applies at once; the pause
+/// page's P follows the pause key, its Escape the back key), and the triggers' dead zone is a
+/// setting too. M opens the full map (it has no pad button).
+///
 /// The controls are looked up when the component starts; any that the scene lacks is skipped.
 /// </summary>
 public sealed class DesktopControls : Component
@@ -65,11 +70,12 @@ public sealed class DesktopControls : Component
 
     protected override void OnFrame()
     {
+        var keys = DesktopSettings.Current.Keys;
         // The full map stands over the drive: only its own keys act until it closes.
         if (GameplayHooks.MiniMap is Cameras.MapZoomIn_Camera map)
         {
             if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
-            if (InputState.KeyDown(Key.M)) map.OnMapKey();
+            if (keys.Down(DriveAction.FullMap)) map.OnMapKey();
             if (map.IsOpen) return;
         }
         // The keys act on the page that was up when they were pressed: the Escape that opens the
@@ -82,22 +88,40 @@ public sealed class DesktopControls : Component
         {
             // A page over the controls (pause, exit prompt, results) takes the arrows and Enter for its buttons.
             LetGo();
-            Edge(pause, Key.P, PadButton.Start);
-            if (InputState.BackPressed) Back(state);
-            PageKeys(state);
+            Edge(pause, keys, DriveAction.Pause, PadButton.Start);
+            if (BackPressed(keys)) Back(state);
+            PageKeys(state, keys);
             return;
         }
-        Lever();
-        SwitchSlider();
-        Hold(ref brakeHeld, brake, InputState.KeyHeld(Key.Space) || InputState.PadAxisValue(PadAxis.LeftTrigger) > 0.4f);
-        Edge(horn, Key.H, PadButton.South);
-        Edge(reverse, Key.R, PadButton.North);
-        Edge(lights, Key.L, PadButton.LeftShoulder);
-        Edge(camera, Key.C, PadButton.RightShoulder);
-        Edge(pause, Key.P, PadButton.Start);
-        if (InputState.BackPressed) Back(state);
-        PageKeys(state);
+        float deadZone = DesktopSettings.Current.TriggerDeadZone;
+        Lever(keys, deadZone);
+        SwitchSlider(keys);
+        Hold(ref brakeHeld, brake, keys.Held(DriveAction.Brake) || InputState.PadAxisValue(PadAxis.LeftTrigger) > MathF.Max(BrakeTriggerPoint, deadZone));
+        Edge(horn, keys, DriveAction.Horn, PadButton.South);
+        Edge(reverse, keys, DriveAction.ForwardReverse, PadButton.North);
+        Edge(lights, keys, DriveAction.Lights, PadButton.LeftShoulder);
+        Edge(camera, keys, DriveAction.Camera, PadButton.RightShoulder);
+        Edge(pause, keys, DriveAction.Pause, PadButton.Start);
+        // A mini map of another kind only offers its full-map button.
+        if (GameplayHooks.MiniMap is not Cameras.MapZoomIn_Camera) Edge(FullMapButton(), keys, DriveAction.FullMap, null);
+        if (BackPressed(keys)) Back(state);
+        PageKeys(state, keys);
     }
+
+    /// <summary>The mini map's full-map button, when the scene has one.</summary>
+    static UIButton? FullMapButton()
+    {
+        var map = GameplayHooks.MiniMap?._miniMap;
+        if (map == null || map.IsDestroyed || map.ChildCount == 0 || map.GetChild(0).ChildCount == 0) return null;
+        return map.GetChild(0).GetChild(0).GetComponent<UIButton>();
+    }
+
+    /// <summary>How far the left trigger goes before it holds the brake.</summary>
+    const float BrakeTriggerPoint = 0.4f;
+
+    // The bound back key; the pad's B and Back always go back.
+    static bool BackPressed(KeyBindings keys) =>
+        keys.Down(DriveAction.Back) || InputState.PadDown(PadButton.East) || InputState.PadDown(PadButton.Back);
 
     void LetGo()
     {
@@ -122,15 +146,15 @@ public sealed class DesktopControls : Component
             GamePlayManager.Instance?.OnShowExitPopUp(state);
     }
 
-    void PageKeys(eGAME_STATE state)
+    void PageKeys(eGAME_STATE state, KeyBindings keys)
     {
-        bool back = InputState.BackPressed;
+        bool back = BackPressed(keys);
         // Enter and pad A press the highlighted button (the page's first, its main one, until the
         // arrows move on); Space presses the main one.
         bool confirm = InputState.KeyDown(Key.Space);
         if (state == eGAME_STATE.Pause && GamePlayManager.IsPageShown(pausePage))
         {
-            if (back || confirm || InputState.KeyDown(Key.P) || InputState.PadDown(PadButton.Start)) resume?.Click();
+            if (back || confirm || keys.Down(DriveAction.Pause) || InputState.PadDown(PadButton.Start)) resume?.Click();
         }
         // From a result page the back key has already put the page back and hidden the prompt.
         else if (state == eGAME_STATE.ExitPopUp && GamePlayManager.IsPageShown(exitPrompt))
@@ -139,16 +163,16 @@ public sealed class DesktopControls : Component
         }
     }
 
-    void Lever()
+    void Lever(KeyBindings bindings, float deadZone)
     {
         if (accelerator == null) return;
-        float up = InputState.KeyHeld(Key.W) || InputState.KeyHeld(Key.Up) ? 1f : 0f;
-        float down = InputState.KeyHeld(Key.S) || InputState.KeyHeld(Key.Down) ? 1f : 0f;
+        float up = bindings.Held(DriveAction.AcceleratorUp) ? 1f : 0f;
+        float down = bindings.Held(DriveAction.AcceleratorDown) ? 1f : 0f;
         float trigger = InputState.PadAxisValue(PadAxis.RightTrigger);
         float range = accelerator.MaxValue - accelerator.MinValue;
 
         bool keys = up + down > 0f;
-        bool pad = trigger > 0.02f;
+        bool pad = trigger > deadZone;
         Hold(ref leverHeld, accelerator, keys || pad);
         if (keys)
             accelerator.SetValue(accelerator.Value + (up - down) * leverRate * range * Clock.UnscaledDeltaTime);
@@ -157,12 +181,12 @@ public sealed class DesktopControls : Component
         padLever = pad;
     }
 
-    void SwitchSlider()
+    void SwitchSlider(KeyBindings keys)
     {
         if (switchSlider == null) return;
         float stick = InputState.PadAxisValue(PadAxis.LeftX);
-        bool left = InputState.KeyHeld(Key.A) || InputState.KeyHeld(Key.Left) || stick < -0.5f;
-        bool right = InputState.KeyHeld(Key.D) || InputState.KeyHeld(Key.Right) || stick > 0.5f;
+        bool left = keys.Held(DriveAction.SwitchLeft) || stick < -0.5f;
+        bool right = keys.Held(DriveAction.SwitchRight) || stick > 0.5f;
         bool held = left != right;
         if (held) switchSlider.SetValue(left ? switchSlider.MinValue : switchSlider.MaxValue);
         // Letting go raises pointer up, which springs the slider back to the centre.
@@ -183,10 +207,11 @@ public sealed class DesktopControls : Component
         slider.SimulatePress(want);
     }
 
-    static void Edge(UIButton? button, Key key, PadButton pad)
+    static void Edge(UIButton? button, KeyBindings keys, DriveAction action, PadButton? pad)
     {
         if (button == null) return;
-        if (InputState.KeyDown(key) || InputState.PadDown(pad)) button.SimulatePress(true);
-        if (InputState.KeyUp(key) || (!InputState.KeyHeld(key) && !InputState.PadHeld(pad))) button.SimulatePress(false);
+        bool padDown = pad is PadButton p && InputState.PadDown(p), padHeld = pad is PadButton q && InputState.PadHeld(q);
+        if (keys.Down(action) || padDown) button.SimulatePress(true);
+        if (keys.Up(action) || (!keys.Held(action) && !padHeld)) button.SimulatePress(false);
     }
 }

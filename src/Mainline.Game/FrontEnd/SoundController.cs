@@ -73,6 +73,8 @@ public sealed class SoundController : Component
         _HornSource = Source("HornSource", _HornClip, loop: true, 0f);
         _BreakSource = Source("BreakSource", _BreakClip, loop: true, 0f);
         _BGSource = Source("BGSource", _BGClip, loop: true, BGVolume);
+        // The menu music follows the music volume; a scene's own background (the drive's ambience) is an effect.
+        _BGSource.Channel = _BGClip == bank.MenuMusic ? AudioChannel.Music : AudioChannel.Effects;
         _TrainSource = Source("TrainSource", TrainCrowd, loop: true, TrainVolume);
         _LevelFailed = Source("LevelFailedSource", _LFClip, loop: false, 1f);
         _LevelCompleted = Source("LevelCompletedSource", _LCClip, loop: false, 1f);

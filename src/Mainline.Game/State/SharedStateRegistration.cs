@@ -20,6 +20,7 @@ static class SharedStateRegistration
     {
         SharedState.CaptureInitialValues(typeof(SharedStateRegistration).Assembly);
         SharedState.OnNewRun(ClickEventManager.Reset);
+        SharedState.OnNewRun(DesktopSettings.ResetCurrent);
         SharedState.OnNewRun(LanguageHandler.ResetStatics);
         SharedState.OnNewScene(GameplayHooks.ResetSceneSlots);
         SharedState.OnNewScene(DriveFailure.Reset);

@@ -113,4 +113,35 @@ public class PreferencesTests : EngineTest
         Assert.Equal("x", Preferences.GetString("s"));
         Assert.Single(logLines, l => l.StartsWith("Error: Could not write preferences"));
     }
+
+    [Theory]
+    [InlineData("{\"a\": 5, \"b\": {\"t\": \"i\", \"v\": 2}, \"c\": {\"t\": \"s\", \"v\": \"x\"}}")]
+    [InlineData("{\"b\": {\"t\": \"i\", \"v\": 2}, \"a\": {\"t\": \"i\", \"v\": \"many\"}, \"c\": {\"t\": \"s\", \"v\": \"x\"}}")]
+    [InlineData("{\"b\": {\"t\": \"i\", \"v\": 2}, \"c\": {\"t\": \"s\", \"v\": \"x\"}, \"a\": {\"t\": \"f\"}}")]
+    public void A_damaged_entry_loses_only_itself_and_the_file_as_it_was_is_kept(string content)
+    {
+        ExpectError("is damaged");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, content);
+        Preferences.Open(FilePath);
+        Assert.Equal(2, Preferences.GetInt("b"));
+        Assert.Equal("x", Preferences.GetString("c"));
+        Assert.False(Preferences.HasKey("a"));
+        var kept = Directory.GetFiles(dir, Preferences.FileName + Preferences.DamagedSuffix + "*");
+        Assert.Equal(content, File.ReadAllText(Assert.Single(kept)));
+        Assert.Contains(logLines, l => l.Contains("\"a\"") && l.Contains("2 entries kept"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_set_aside_not_deleted()
+    {
+        ExpectError("could not be read");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "{ not json");
+        Preferences.Open(FilePath);
+        Assert.False(File.Exists(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(dir, Preferences.FileName + Preferences.DamagedSuffix + "*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Contains(logLines, l => l.Contains("set aside as"));
+    }
 }

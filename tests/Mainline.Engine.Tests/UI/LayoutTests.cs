@@ -171,3 +171,43 @@ public class LayoutTests : UITest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class CanvasScaleTests : UITest
+{
+    [Theory]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 0.75f)]
+    [InlineData(2560, 1080, 1.25f)]
+    public void A_scaled_canvas_grows_its_elements_and_keeps_them_on_their_edges(int w, int h, float scale)
+    {
+        SetScreen(w, h);
+        var canvas = NewCanvas();
+        canvas.Scale = scale;
+        var corner = Element(canvas, "corner", new Vector2(1, 0), new Vector2(-10, 20), new Vector2(100, 50));
+        corner.Pivot = new Vector2(1, 0);
+        var refSize = Canvas.ReferenceSize;
+
+        var r = corner.WorldRect;
+        Assert.Equal(100 * scale, r.Width, 2);
+        Assert.Equal(50 * scale, r.Height, 2);
+        Assert.Equal(refSize.X - 10 * scale, r.XMax, 2);
+        Assert.Equal(20 * scale, r.Y, 2);
+        // Drawn and hit where it is laid out: a tap on its middle (in pixels) reaches it.
+        var button = corner.Owner.AddComponent<UIButton>();
+        corner.Owner.AddComponent<UIImage>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        Tap(Canvas.ReferenceToScreen(r.Center));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void An_unusable_scale_falls_back_to_one_and_extremes_are_bounded()
+    {
+        var canvas = NewCanvas();
+        canvas.Scale = float.NaN;
+        Assert.Equal(1f, canvas.Scale);
+        canvas.Scale = 100f;
+        Assert.Equal(4f, canvas.Scale);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Driving;
@@ -131,5 +132,62 @@ public class DesktopControlsTests : GameTest
         Assert.Equal(value, lever.Value, 3);
         Assert.Same(resume, UIFocus.Focused);
         Assert.Equal(["lever down", "lever up"], events);
+    }
+
+    [Fact]
+    public void A_rebound_key_works_its_control_at_once_and_the_old_key_stops()
+    {
+        var settings = DesktopSettings.Current;
+        settings.Bind(DriveAction.AcceleratorUp, 0, Key.Q);
+        settings.Bind(DriveAction.Camera, 0, Key.K);
+        Frames(1);
+
+        Hold(Key.W, 10);
+        Assert.Equal(0f, lever.Value, 3);
+        Hold(Key.Q, 10);
+        Assert.Equal(0.3f, lever.Value, 2);
+        Hold(Key.Up, 10); // the spare key stays
+        Assert.Equal(0.6f, lever.Value, 2);
+
+        Hold(Key.C, 2);
+        Assert.DoesNotContain("camera", events);
+        Hold(Key.K, 2);
+        Assert.Contains("camera", events);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0.05f, 0.05f)]
+    [InlineData(0.1f, 0.05f, 0f)]
+    [InlineData(0.1f, 0.5f, 0.5f)]
+    public void The_right_trigger_moves_the_lever_only_past_the_dead_zone(float deadZone, float trigger, float lever)
+    {
+        DesktopSettings.Current.SetTriggerDeadZone(deadZone);
+        Frames(1);
+        InputState.BeginFrame();
+        InputState.SetPadAxis(PadAxis.RightTrigger, trigger);
+        World.Step(0.02f);
+        Assert.Equal(lever, this.lever.Value, 3);
+    }
+
+    sealed class MiniMap(SceneObject map) : IMiniMap
+    {
+        public SceneObject? _miniMap { get; } = map;
+    }
+
+    [Fact]
+    public void The_full_map_key_presses_the_mini_maps_full_map_button()
+    {
+        var map = new SceneObject("MiniMap", cameraButton.Owner.Transform.Parent!.Owner);
+        var frame = new SceneObject("Frame", map);
+        var full = Control<UIButton>("FullMapButton", frame);
+        full.OnClick.AddListener(() => events.Add("full map"));
+        GameplayHooks.MiniMap = new MiniMap(map);
+        Frames(1);
+        Hold(Key.M, 2);
+        Assert.Equal(["full map"], events);
+        DesktopSettings.Current.Bind(DriveAction.FullMap, 0, Key.N);
+        Hold(Key.M, 2);
+        Hold(Key.N, 2);
+        Assert.Equal(["full map", "full map"], events);
     }
 }

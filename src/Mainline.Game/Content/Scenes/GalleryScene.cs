@@ -150,6 +150,12 @@ public static class GalleryScene
         }
         float y = -126f - ((clips.Count + 3) / 4) * 46f - 16f;
 
+        // The desktop settings page, as the menu's settings open it (F2 opens it too).
+        var settingsPage = UI.DesktopSettingsPage.Build(null);
+        var openSettings = UiKit.Button("OpenDesktopSettings", canvas, "Desktop settings (F2)", new Vector2(0f, 1f), new Vector2(176f, -116f), new Vector2(320f, 52f), fontSize: 22f);
+        openSettings.OnClick.AddListener(settingsPage.Open);
+        canvas.AddComponent<GalleryShortcuts>();
+
         var value = UiKit.Label("SliderValue", panel, "0.50", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(80f, 40f), 24f);
         var slider = UiKit.Slider("Slider", panel, new Vector2(0.5f, 1f), new Vector2(-40f, y), new Vector2(300f, 20f), SliderDirection.LeftToRight);
         slider.OnValueChanged.AddListener(v => value.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));

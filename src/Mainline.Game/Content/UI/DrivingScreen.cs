@@ -33,6 +33,8 @@ public static class DrivingScreen
         var ui = CanvasObject("GamePlayUICanvas", 10);
         // The driving keys work these controls directly; the arrows must not wander between them.
         ui.GetComponent<Canvas>()!.Navigable = false;
+        // The player's HUD size (desktop settings).
+        ui.GetComponent<Canvas>()!.Scale = DesktopSettings.Current.HudScale;
 
         var accel = SliderObject(ui, "Accelerometer", BottomRight, new Vector2(-40, 50), new Vector2(120, 360), SliderDirection.BottomToTop, 0f, 1f, Go);
         Caption(accel.Owner, "POWER", new Vector2(0, 200));

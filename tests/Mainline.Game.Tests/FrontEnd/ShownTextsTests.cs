@@ -19,6 +19,9 @@ public class ShownTextsTests : MenuTest
     /// <summary>Texts that are the same in every language: the game's name, the reverse gear's letter, the drop-down's arrow.</summary>
     static readonly string[] Untranslated = ["MAINLINE", "R", "▼"];
 
+    /// <summary>Keys are named as their caps are printed.</summary>
+    static readonly HashSet<string> KeyNames = Enum.GetValues<Key>().Select(KeyBindings.DisplayName).ToHashSet();
+
     public ShownTextsTests()
     {
         LanguageHandler.ResetStatics();
@@ -69,7 +72,7 @@ public class ShownTextsTests : MenuTest
         foreach (var label in World.FindAll<Label>(includeInactive: true))
         {
             string text = label.Text;
-            if (text.Trim().Length == 0 || Untranslated.Contains(text) || languageNames.Contains(text) || NamesAndNumbersOnly(text)) continue;
+            if (text.Trim().Length == 0 || Untranslated.Contains(text) || KeyNames.Contains(text) || languageNames.Contains(text) || NamesAndNumbersOnly(text)) continue;
             if (patterns.Any(p => p.IsMatch(text))) continue;
             strays.AppendLine($"{where} ({language.name}): \"{label.Owner.Name}\" shows \"{text.Replace("\n", "\\n")}\"");
         }
@@ -106,6 +109,10 @@ public class ShownTextsTests : MenuTest
         Press("Level_1", p.LevelPages[0].Owner);
         Assert.True(Shown(p.Objective.Owner));
         strays += Strays("Objective page");
+        Settings_Menu.OpenDesktopSettings?.Invoke();   // built when first opened
+        Frames(10);
+        Assert.NotNull(SceneObject.Find("DesktopSettingsCanvas"));
+        strays += Strays("Desktop settings");
         Assert.True(strays.Length == 0, strays);
     }
 

@@ -57,7 +57,6 @@ public static class StationHud
         UITextObserver.Show(stops, "boarding_stops", string.Join("   >   ", stations));
         var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -180), new Vector2(720, 40), 30, Color.White);
         UITextObserver.Show(allowed, "boarding_time", DriveRewards.Clock(targetTime));
-        foreach (var l in new[] { boardingTitle, stops, allowed }) l.ShrinkToFit = true;
         var tip = HudKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
             Top, new Vector2(0, -255), new Vector2(720, 80), 26, HudKit.Dim);
         tip.Wrap = true;

@@ -156,6 +156,8 @@ public static class MenuPages
         Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
         var playOn = TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38);
         Named(playOn);
+        // Not the drive's "play on" (keep driving): here it means back to the game.
+        UITextObserver.Attach(playOn.Owner.GetComponentInChildren<Label>()!, "quit_stay");
         exitCanvas.GetComponent<Canvas>()!.FirstFocus = playOn;
         Named(TextButton(exitPanel, "Exit", "QUIT", Bottom, new Vector2(140, 50), new Vector2(240, 90), Stop, null, 38));
         var exitAnims = exitCanvas.AddComponent<ButtonAnims>();

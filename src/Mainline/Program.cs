@@ -41,16 +41,33 @@ try
     else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
+    LaunchOptions.Light = options.Light;
 
     // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
     CodeWarmup.Enabled = true;
 
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
+    AutoplayRun? autoplay = null;
+    if (options.Autoplaying)
+    {
+        IReadOnlyList<int> levels = options.AutoplayAll ? CommandLine.GameCatalogue().Levels : [options.Autoplay!.Value];
+        autoplay = new AutoplayRun(levels, quitAtEnd: options.Headless, Console.Out);
+        var scripted = keys;
+        keys = () => { scripted?.Invoke(); autoplay.Frame(); };
+    }
     if (options.Headless)
     {
         var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
-        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys,
+        // An autoplay run ends on its last result page; the cap only stops a drive that never ends.
+        int frames = options.Frames ?? 60 * 60 * 60 * (autoplay?.Levels ?? 1);
+        int code = HeadlessHost.Run(frames, GameScenes.Launch, keys,
             mixdown == null ? null : () => mixdown.Capture(HeadlessHost.FrameTime));
+        if (autoplay != null && !AppInfo.QuitRequested && options.Frames == null)
+        {
+            Console.WriteLine("autoplay: no result page within an hour of game time a level");
+            return 1;
+        }
+        if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
         if (mixdown != null)
         {
             mixdown.WriteWav(options.RenderMixPath!);
@@ -74,6 +91,8 @@ try
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        FrameStats = options.FrameStats,
+        Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,
     }, GameScenes.Launch);
     return exit != 0 ? exit : AppInfo.ExitCode;

@@ -26,7 +26,13 @@ public sealed record BuiltSwitch(SwitchDef Def, SceneObject Root, SceneObject Ha
 public sealed record BuiltSignal(SceneObject Root, SceneObject Indicator, SceneObject RedEffect, SceneObject GreenEffect,
     SceneObject ExitVolume, float Wait, e_TRAIN_SIGNAL Aspect);
 
-public sealed record BuiltCrossing(SceneObject Root, SceneObject GateVolume, SceneObject[] Barriers, SceneObject? Car);
+public sealed record BuiltCrossing(SceneObject Root, SceneObject GateVolume, SceneObject[] Barriers, SceneObject? Car)
+{
+    /// <summary>The volume over the road that sees a train go over the crossing.</summary>
+    public SceneObject? Occupied { get; init; }
+    /// <summary>The flashing lamps, in pairs per barrier post.</summary>
+    public SceneObject[] Lamps { get; init; } = [];
+}
 
 /// <summary>A speed sign: the volume (with the plates under its first child) and the face that shows the limit.</summary>
 public sealed record BuiltSign(SceneObject Volume, SceneObject Face, int Limit);
@@ -47,6 +53,8 @@ public sealed class BuiltLevel
     public SceneObject TrainPos { get; set; } = null!;
     public List<SceneObject> Viewpoints { get; } = new();
     public List<TriggerPlacement> Triggers { get; } = new();
+    /// <summary>Heads of the platform lamps (lit on a night level).</summary>
+    public List<System.Numerics.Vector3> Lamps { get; } = new();
     public List<BuiltStation> Stations { get; } = new();
     public List<BuiltSwitch> Switches { get; } = new();
     public List<BuiltSignal> Signals { get; } = new();

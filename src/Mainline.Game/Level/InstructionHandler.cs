@@ -278,10 +278,14 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     // The key hints are their own keys in the text table; two hints sit side by side.
     void Hint(string text, string? then = null)
     {
+        HintKeys = then == null ? text : text + "    " + then;
         if (_keyHint == null) return;
         string shown = FrontEnd.LanguageHandler.Translate(text);
         _keyHint.Text = then == null ? shown : shown + "    " + FrontEnd.LanguageHandler.Translate(then);
     }
+
+    /// <summary>The key hint as its English keys, whatever language the panel shows (read by the autopilot).</summary>
+    public string HintKeys { get; private set; } = "";
 
     /// <summary>The text for a key: the language table's, else the English hint, else the key as it stands.</summary>
     public static string Localized(string key) =>

@@ -127,6 +127,7 @@ public sealed class LanguageHandler : Component
     /// </summary>
     public static string Format(string key, params object?[] values)
     {
+        Localization.TextReader.EnsureLoaded();   // texts asked for before the start-up scene has read the table
         var text = GetCurrentLanguageText(key);
         if (text.Length == 0 && Localization.TextReader.allLanguages.Count > 0)
             text = Localization.TextReader.allLanguages[0].ValueOfKey(key);

@@ -128,8 +128,8 @@ public sealed class Autopilot
     enum Ask { None, Camera, Brake, Power, Horn, Ok }
 
     /// <summary>
-    /// The instruction panel asks for a control: its key hint says which (in English; a hint in
-    /// another language falls back on the lesson the panel shows). Press it, or the panel's OK.
+    /// The instruction panel asks for a control: its key hint says which (read in English,
+    /// whatever language the panel shows; no hint falls back on the lesson the panel shows). Press it, or the panel's OK.
     /// A press is a fresh one every other frame, so a key already held still answers.
     /// </summary>
     bool AnswerInstruction()
@@ -139,7 +139,7 @@ public sealed class Autopilot
         bool driving = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
         enterToggle = !enterToggle;
         bool okShown = InstructionHandler.Instance?._insOkButton is { Enabled: true };
-        switch (Asked(hint.Text, driving, okShown))
+        switch (Asked(InstructionHandler.Instance!.HintKeys, driving, okShown))
         {
             case Ask.Camera: if (enterToggle) Hold(Key.C); return true;
             case Ask.Brake: if (enterToggle) Hold(Key.Space); return true;

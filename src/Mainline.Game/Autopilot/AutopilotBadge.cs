@@ -16,6 +16,7 @@ public static class AutopilotBadge
         var box = HudKit.Box(drivingScreen, Name, new Vector2(0.5f, 1f), new Vector2(60, -134), new Vector2(150, 32), DrivingScreen.Panel, corner: 12f, pivot: new Vector2(0.5f, 0.5f));
         box.BlocksPointer = false;
         var label = HudKit.Text(box.Owner, "Caption", Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 28), 20, DrivingScreen.Accent, bold: true);
+        FrontEnd.UITextObserver.Show(label, "autopilot");   // made after the scene has loaded, so it is wired here
         label.Shadow = true;
     }
 }

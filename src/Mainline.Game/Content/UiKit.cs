@@ -50,6 +50,7 @@ public static class UiKit
         label.Alignment = align;
         label.Color = color ?? Text;
         label.Bold = bold;
+        label.ShrinkToFit = true;   // a longer translation shrinks to its box rather than spilling out
         return label;
     }
 

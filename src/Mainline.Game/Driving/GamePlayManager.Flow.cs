@@ -171,7 +171,7 @@ public partial class GamePlayManager
                     case "Graphics":
                         DriveSounds.Click();
                         var quality = State.GraphicsQualitySetting.Toggle();
-                        if (FindComponent<Label>("GraphicsText") is { } label) label.Text = Content.UI.DrivingScreen.GraphicsLabel(quality);
+                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, Content.UI.DrivingScreen.GraphicsKey(quality));
                         break;
                     case "Home": DriveSounds.Click(); OnHomeClick(); break;
                     case "MoreGames": DriveSounds.Click(); break;

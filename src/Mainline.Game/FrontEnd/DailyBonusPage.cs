@@ -155,7 +155,7 @@ public sealed class DailyBonusPage : Component
     {
         if (claimwindow == null) return;
         if (claimText != null && currday >= 1 && currday <= DailyCashAmount.Length)
-            claimText.Text = "+" + DailyCashAmount[currday - 1].ToString("N0", CultureInfo.InvariantCulture) + " coins";
+            UITextObserver.Show(claimText, "claim_coins", DailyCashAmount[currday - 1].ToString("N0", CultureInfo.InvariantCulture));
         Tweens.Scale(claimwindow, Vector3.One, 1f);
     }
 

@@ -67,6 +67,7 @@ public sealed class LanguageHandler : Component
 
     void OnSceneLoaded(Scene _)
     {
+        UITextObserver.AttachAllInWorld();   // pages built in English follow the language without wiring of their own
         UpdateLanguageText();
         isSceneLoading = false;
     }
@@ -118,6 +119,27 @@ public sealed class LanguageHandler : Component
     {
         var text = GetCurrentLanguageText(key);
         return text.Length > 0 ? text : fallback;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> (English when the current language lacks it, the key
+    /// itself when the table does) with <paramref name="values"/> put into its "{0}", "{1}"...
+    /// </summary>
+    public static string Format(string key, params object?[] values)
+    {
+        Localization.TextReader.EnsureLoaded();   // texts asked for before the start-up scene has read the table
+        var text = GetCurrentLanguageText(key);
+        if (text.Length == 0 && Localization.TextReader.allLanguages.Count > 0)
+            text = Localization.TextReader.allLanguages[0].ValueOfKey(key);
+        if (text.Length == 0) text = key;
+        return values.Length == 0 ? text : FormatText(text, values);
+    }
+
+    /// <summary>Fills a table text's placeholders; numbers are written the same way in every language.</summary>
+    public static string FormatText(string text, object?[] values)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, values); }
+        catch (FormatException) { return text; }   // a broken row shows as written rather than stopping the page
     }
 
     /// <summary>Every registered observer gets its text again, in registration order.</summary>

@@ -205,8 +205,8 @@ public sealed class Menu : Component, ILoadingScreen
     void ShowSoundState(bool off)
     {
         if (_soundImg != null) _soundImg.Sprite = _soundOnOff_Sprites[off ? 1 : 0];
-        if (_soundOnOff_txt != null) _soundOnOff_txt.Text = off ? "Sound Off" : "Sound On";
-        if (_musicOnOff_text != null) _musicOnOff_text.Text = off ? "Music Off" : "Music On";
+        if (_soundOnOff_txt != null) UITextObserver.Show(_soundOnOff_txt, off ? "sound_off" : "sound_on");
+        if (_musicOnOff_text != null) UITextObserver.Show(_musicOnOff_text, off ? "music_off" : "music_on");
         MenuPageHandler.Instance?.onSoundButtonCheck();
     }
 }

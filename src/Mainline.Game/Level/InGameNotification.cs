@@ -15,7 +15,7 @@ public sealed class InGameNotification : Component, INotifications
     public const string StationAhead = "STATION AHEAD 100 m";
     public const string NextStation = "START JOURNEY TO NEXT STATION";
     public const string TripSuccessful = "TRIP SUCCESSFUL";
-    public const string HornHint = " Blow the Air Horn at the crossing and \n get a star.";
+    public const string HornHint = "Blow the Air Horn at the crossing and\nget a star.";
 
     public static InGameNotification? main;
 
@@ -48,15 +48,15 @@ public sealed class InGameNotification : Component, INotifications
     {
         switch (no)
         {
-            case 1: SetText(StationAhead); break;
+            case 1: SetText(FrontEnd.LanguageHandler.TextOr("station_ahead", StationAhead)); break;
             case 3:
                 counter = 5;
                 UpdateText();
                 backtime = 6f;
                 break;
-            case 10: SetText(NextStation); break;
-            case 11: SetText(TripSuccessful); break;
-            case 12: SetText(HornHint); break;
+            case 10: SetText(FrontEnd.LanguageHandler.TextOr("next_station", NextStation)); break;
+            case 11: SetText(FrontEnd.LanguageHandler.TextOr("trip_successful", TripSuccessful)); break;
+            case 12: SetText(FrontEnd.LanguageHandler.TextOr("horn_hint", HornHint)); break;
         }
         if (popup == null) return;
         Tweens.MoveLocalAxis(popup, 1, ShownY, 1f).SetEase(Ease.OutSine);
@@ -71,7 +71,7 @@ public sealed class InGameNotification : Component, INotifications
     /// <summary>One step of the departure countdown: 5, 4, 3, 2, 1, 0 a second apart.</summary>
     public void UpdateText()
     {
-        SetText("DEPARTURE IN " + counter.ToString(CultureInfo.InvariantCulture) + " secs");
+        SetText(FrontEnd.LanguageHandler.Format("departure", counter.ToString(CultureInfo.InvariantCulture)));
         if (counter <= 0) return;
         Delay(1f, UpdateText);
         counter--;

@@ -143,7 +143,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 Pulse();
                 GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(true);
                 Delay(1f, InstructionDisable);
-                Hint("Keyboard: H  ·  Pad: A    " + OkHint);
+                Hint("Keyboard: H  ·  Pad: A", OkHint);
                 break;
             case e_INSTRUCTION_STATE.Speed:
                 SetSprite(0);
@@ -183,7 +183,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 var p = Hand.Transform.LocalPosition;
                 movePos = new Vector3(left ? p.X - HandSize.X * 2f : p.X + HandSize.X * 2f, p.Y, p.Z);
                 Tweens.MoveLocalAxis(Hand, 0, movePos.X, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Loop).SetRealTime();
-                Hint((left ? "Keyboard: A or Left" : "Keyboard: D or Right") + "  ·  Pad: left stick    " + OkHint);
+                Hint(left ? "Keyboard: A or Left  ·  Pad: left stick" : "Keyboard: D or Right  ·  Pad: left stick", OkHint);
                 break;
             }
             case e_INSTRUCTION_STATE.Signals:
@@ -275,10 +275,17 @@ public sealed class InstructionHandler : Component, IInstructionPanel
         if (_insText != null) _insText.Text = text;
     }
 
-    void Hint(string text)
+    // The key hints are their own keys in the text table; two hints sit side by side.
+    void Hint(string text, string? then = null)
     {
-        if (_keyHint != null) _keyHint.Text = text;
+        HintKeys = then == null ? text : text + "    " + then;
+        if (_keyHint == null) return;
+        string shown = FrontEnd.LanguageHandler.Translate(text);
+        _keyHint.Text = then == null ? shown : shown + "    " + FrontEnd.LanguageHandler.Translate(then);
     }
+
+    /// <summary>The key hint as its English keys, whatever language the panel shows (read by the autopilot).</summary>
+    public string HintKeys { get; private set; } = "";
 
     /// <summary>The text for a key: the language table's, else the English hint, else the key as it stands.</summary>
     public static string Localized(string key) =>

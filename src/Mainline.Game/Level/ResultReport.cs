@@ -23,27 +23,28 @@ public static class ResultReport
         float over = MathF.Max(0f, SpeedAllowance - crossSpeedLimitTimer);
         float left = MathF.Max(0f, crossSpeedLimitTimer);
         lines.Add(crossSpeedLimitTimer > 0f
-            ? new Line($"Speed: {F1(over)} s over the limit, {F1(left)} s of the {F1(SpeedAllowance)} s allowance left", true)
-            : new Line($"Speed: {F1(over)} s over the limit, the {F1(SpeedAllowance)} s allowance is used up", false));
+            ? new Line(T("report_speed_left", F1(over), F1(left), F1(SpeedAllowance)), true)
+            : new Line(T("report_speed_used", F1(over), F1(SpeedAllowance)), false));
 
-        if (hornZones.Count == 0) lines.Add(new Line("Horn: no level crossing judged on this drive", true));
+        if (hornZones.Count == 0) lines.Add(new Line(T("report_horn_none"), true));
         for (int i = 0; i < hornZones.Count; i++)
-            lines.Add(new Line($"Horn at crossing {i + 1}: " + (hornZones[i] ? "sounded" : "missed"), hornZones[i]));
+            lines.Add(new Line(T(hornZones[i] ? "report_horn_sounded" : "report_horn_missed", i + 1), hornZones[i]));
 
         foreach (var name in stationNames)
         {
             int k = -1;
             for (int j = 0; j < stops.Count; j++) if (stops[j].Name == name) { k = j; break; }
-            if (k < 0) lines.Add(new Line($"{name}: not reached", false));
-            else if (!stops[k].Stopped) lines.Add(new Line($"{name}: passed without stopping", false));
-            else lines.Add(new Line($"{name}: {StopError(stops[k].ErrorMetres)}", true));
+            if (k < 0) lines.Add(new Line(T("report_not_reached", name), false));
+            else if (!stops[k].Stopped) lines.Add(new Line(T("report_passed", name), false));
+            else lines.Add(new Line(T("report_stop", name, StopError(stops[k].ErrorMetres)), true));
         }
 
         if (travelTime >= 0)
         {
             int spare = targetTime - travelTime;
-            lines.Add(new Line($"Time: {DriveRewards.Clock(travelTime)} of {DriveRewards.Clock(targetTime)}" +
-                (spare >= 0 ? $", {DriveRewards.Clock(spare)} to spare" : ""), spare >= 0));
+            lines.Add(spare >= 0
+                ? new Line(T("report_time_spare", DriveRewards.Clock(travelTime), DriveRewards.Clock(targetTime), DriveRewards.Clock(spare)), true)
+                : new Line(T("report_time_over", DriveRewards.Clock(travelTime), DriveRewards.Clock(targetTime)), false));
         }
         return lines;
     }
@@ -51,25 +52,33 @@ public static class ResultReport
     /// <summary>"stopped 3.4 m past the middle", "stopped 2.0 m short of the middle", "stopped right on the middle".</summary>
     public static string StopError(float metres)
     {
-        if (MathF.Abs(metres) < 0.05f) return "stopped right on the middle";
-        return $"stopped {F1(MathF.Abs(metres))} m " + (metres > 0 ? "past" : "short of") + " the middle";
+        if (MathF.Abs(metres) < 0.05f) return T("stop_on_middle");
+        return T(metres > 0 ? "stop_past_middle" : "stop_short_of_middle", F1(MathF.Abs(metres)));
     }
 
     /// <summary>Why a drive failed, in words.</summary>
     public static string FailureWords(FailCause cause, string where) => cause switch
     {
-        FailCause.PassedStation => where.Length > 0 ? $"Passed {where} without stopping" : "Passed a station without stopping",
-        FailCause.RanRedSignal => "Ran through a red signal",
-        FailCause.TimeUp => "Time ran out",
-        FailCause.Derailed => where.Length > 0 ? $"Derailed at the {Common(where)}" : "Derailed",
-        FailCause.HitBuffers => "Ran into the buffers",
-        FailCause.Crashed => where.Length > 0 ? $"Crashed into the {Common(where)}" : "Crashed",
-        _ => "The drive was abandoned",
+        FailCause.PassedStation => where.Length > 0 ? T("fail_passed_station", where) : T("fail_passed_a_station"),
+        FailCause.RanRedSignal => T("fail_red_signal"),
+        FailCause.TimeUp => T("fail_time_up"),
+        FailCause.Derailed => where.Length > 0 ? T("fail_derailed_at", Feature(where)) : T("fail_derailed"),
+        FailCause.HitBuffers => T("fail_buffers"),
+        FailCause.Crashed => where.Length > 0 ? T("fail_crashed_into", Feature(where)) : T("fail_crashed"),
+        _ => T("fail_abandoned"),
     };
 
-    // A one-word feature name reads as a common noun ("the junction"); longer names are proper names.
-    static string Common(string where) =>
-        where.Contains(' ') ? where : where.ToLowerInvariant();
+    // A one-word feature name ("Junction") is a common noun and has a row of its own, so it reads
+    // "the junction" in each language; longer names are proper names and stay as they are.
+    static string Feature(string where)
+    {
+        if (where.Contains(' ')) return where;
+        string key = "feature_" + where.ToLowerInvariant();
+        var text = FrontEnd.LanguageHandler.GetCurrentLanguageText(key);
+        return text.Length > 0 ? text : T("feature_the", where.ToLowerInvariant());
+    }
+
+    static string T(string key, params object?[] values) => FrontEnd.LanguageHandler.Format(key, values);
 
     static string F1(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -28,13 +28,20 @@ public sealed class TimerForLevels : Component
 
     [KeptAcrossRuns("texts that depend only on their number")]
     static readonly string?[] texts = new string?[100 * 60];
+    [KeptAcrossRuns("the language the cached texts are in")]
+    static int textsLanguage;
 
     /// <summary>"Time - mm : ss", made once per value so the running label allocates nothing.</summary>
     public static string Format(int min, int sec)
     {
         int n = min * 60 + sec;
+        if (textsLanguage != FrontEnd.LanguageHandler.currentLanguageIndex)
+        {
+            Array.Clear(texts);   // made in another language
+            textsLanguage = FrontEnd.LanguageHandler.currentLanguageIndex;
+        }
         if (n >= 0 && n < texts.Length && texts[n] is { } made) return made;
-        var text = "Time - " + min.ToString("00", CultureInfo.InvariantCulture) + " : " + sec.ToString("00", CultureInfo.InvariantCulture);
+        var text = FrontEnd.LanguageHandler.Format("time_elapsed", min.ToString("00", CultureInfo.InvariantCulture), sec.ToString("00", CultureInfo.InvariantCulture));
         if (n >= 0 && n < texts.Length) texts[n] = text;
         return text;
     }

@@ -42,7 +42,7 @@ public sealed class CountrySelection : Component, ILoadingScreen
         var label = owner.ChildCount > 0 ? owner.GetChild(0).GetComponent<Label>() : null;
         if (label != null)
         {
-            label.Text = isLocked ? "Lock" : "Play";
+            FrontEnd.UITextObserver.Show(label, isLocked ? "country_locked" : "country_play");
             label.Color = isLocked ? Grey : Color.White;
         }
         var button = owner.GetComponent<UIButton>();

@@ -49,6 +49,8 @@ public class AutopilotLevelsTests : GameTest
         var autopilot = new Game.Autopilot.Autopilot();
         GameScenes.Launch();
         Preferences.SetInt(DrivingPreferences.LookAheadStrip, stripShown ? 1 : 0);
+        // The panel shows its key hints in German: the autopilot still reads which control is asked for.
+        if (hintsTranslated) Mainline.Game.FrontEnd.LanguageHandler.Instance!.SetLanguageIndex("German");
 
         int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
         // The target time, the boarding page, the fly-over and the lessons, and a margin.
@@ -58,8 +60,6 @@ public class AutopilotLevelsTests : GameTest
         for (float t = 0; t < target + 120f && autopilot.Outcome == null; t += Dt)
         {
             InputState.BeginFrame();
-            // A hint the autopilot cannot read: it goes by the lesson the panel shows.
-            if (hintsTranslated && InstructionHandler.Instance?._keyHint is { Text.Length: > 0 } hint) hint.Text = "Tastatur";
             // The autopilot's own reading and deciding allocates nothing once the drive runs.
             bool measure = GlobalVariables.mGameState == eGAME_STATE.GamePlay && ++drivingFrames > 60;
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -185,4 +185,57 @@ public class LocalizationTests : GameTest
         var facts = new SceneObject("Page").AddComponent<LoadingPage>().Facts;
         Assert.Equal(facts, Enumerable.Range(1, 13).Select(i => all[0].ValueOfKey("fact" + i)));
     }
+    [Fact]
+    public void Every_language_carries_the_placeholders_of_the_English_text()
+    {
+        static string Placeholders(string text) =>
+            string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{(\d+)\}").Select(m => m.Value).Distinct().Order());
+        var english = TextReader.allLanguages[0];
+        var problems = new StringBuilder();
+        foreach (var (key, text) in english.keyValuePair)
+        {
+            string wanted = Placeholders(text);
+            foreach (var language in TextReader.allLanguages)
+            {
+                string other = language.ValueOfKey(key);
+                if (Placeholders(other) != wanted)
+                    problems.AppendLine($"{language.name} \"{key}\" has {{{Placeholders(other)}}}, English has {{{wanted}}}");
+                // A stray brace would make the text unusable as a format.
+                try { string.Format(other, "a", "b", "c", "d"); }
+                catch (FormatException) { problems.AppendLine($"{language.name} \"{key}\" is not a valid format: {other}"); }
+            }
+        }
+        Assert.True(problems.Length == 0, problems.ToString());
+    }
+
+    [Theory]
+    // key, values, language, expected
+    [InlineData("report_passed", "Carrow", 0, "Carrow: passed without stopping")]
+    [InlineData("fail_passed_station", "Carrow", 1, "Carrow ohne Halt durchfahren")]
+    [InlineData("day_n", 3, 2, "JOUR 3")]
+    [InlineData("no such key", null, 1, "no such key")]           // the key itself rather than nothing
+    public void Texts_with_placeholders_are_filled_in_the_chosen_language(string key, object? value, int language, string expected)
+    {
+        Preferences.SetInt(LanguageHandler.LanguageIndexKey, language);
+        Assert.Equal(expected, value == null ? LanguageHandler.Format(key) : LanguageHandler.Format(key, value));
+    }
+
+    [Fact]
+    public void A_label_shown_with_placeholders_follows_a_language_change_with_its_values()
+    {
+        Preferences.SetInt(LanguageHandler.LanguageIndexKey, 0);
+        var handler = Handler();
+        var label = new SceneObject("Heading").AddComponent<Label>();
+        UITextObserver.Show(label, "chapter_n", 2);
+        Assert.Equal("CHAPTER 2", label.Text);
+        handler.SetLanguageIndex("Spanish");
+        Assert.Equal("CAPÍTULO 2", label.Text);
+        UITextObserver.Show(label, "level_complete", 4);   // the same label shows another text
+        Assert.Equal("NIVEL 4 COMPLETADO", label.Text);
+        handler.SetLanguageIndex("Italian");
+        Assert.Equal("LIVELLO 4 COMPLETATO", label.Text);
+        var observers = new List<UITextObserver>();
+        label.Owner.GetComponents(observers);
+        Assert.Single(observers);
+    }
 }

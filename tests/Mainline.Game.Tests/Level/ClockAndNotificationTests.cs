@@ -115,7 +115,7 @@ public class ClockAndNotificationTests : DrivingTest
     [InlineData(1, "STATION AHEAD 100 m")]
     [InlineData(10, "START JOURNEY TO NEXT STATION")]
     [InlineData(11, "TRIP SUCCESSFUL")]
-    [InlineData(12, " Blow the Air Horn at the crossing and \n get a star.")]
+    [InlineData(12, "Blow the Air Horn at the crossing and\nget a star.")]
     [InlineData(7, "old")]
     public void Each_kind_slides_in_stays_and_slides_back(int kind, string shown)
     {

@@ -77,7 +77,7 @@ public static partial class GameplayWiring
         void Show()
         {
             bool on = Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1) == 1;
-            label.Text = on ? "LOOK-AHEAD STRIP: ON" : "LOOK-AHEAD STRIP: OFF";
+            FrontEnd.UITextObserver.Show(label, on ? "look_ahead_on" : "look_ahead_off");
             img.Color = on ? DrivingScreen.Go with { A = 0.9f } : DrivingScreen.Panel with { A = 1f };
         }
         button.OnClick.AddListener(() =>

@@ -122,7 +122,7 @@ public static partial class GameplayWiring
         complete._TrainUpgrade_Icon = Named(c.Buttons, "Trains").Owner.FindChild("TrainsIcon");
         complete._next_Icon = Named(c.Buttons, "Next").Owner.FindChild("NextIcon");
         complete.DoubleReward = Named(c.Buttons, "DoubleReward");
-        c.Title.Text = $"LEVEL {scene.Level.Level} COMPLETE";
+        FrontEnd.UITextObserver.Show(c.Title, "level_complete", scene.Level.Level);
         c.Route.Text = scene.Level.Boarding + "  >  " + string.Join("  >  ", scene.Level.Stations);
         gm._LevelComplete = c.Page;
 

@@ -117,7 +117,9 @@ public static class DrivingScreen
     }
 
     /// <summary>The pause page's graphics quality button text.</summary>
-    public static string GraphicsLabel(GraphicsQuality quality) => quality == GraphicsQuality.High ? "GRAPHICS: HIGH" : "GRAPHICS: LOW";
+    public static string GraphicsLabel(GraphicsQuality quality) => LanguageHandler.Format(GraphicsKey(quality));
+
+    public static string GraphicsKey(GraphicsQuality quality) => quality == GraphicsQuality.High ? "graphics_high" : "graphics_low";
 
     // ---- helpers ----
 

@@ -79,7 +79,7 @@ public sealed class LookAheadStrip : Component
         {
             var shows = si < lamps.Length ? Shows(lamps[si]) : SignalShows.Clear;
             var colour = shows switch { SignalShows.Stop => StopRed, SignalShows.Dark => Dim, _ => ClearGreen };
-            Set(signalState, shows switch { SignalShows.Stop => "STOP", SignalShows.Dark => "UNLIT", _ => "CLEAR" }, colour);
+            Set(signalState, shows switch { SignalShows.Stop => Word("stop", "STOP"), SignalShows.Dark => Word("signal_unlit", "UNLIT"), _ => Word("signal_clear", "CLEAR") }, colour);
             Set(signalDistance, Distances.Of(path.Signals[si].Distance - d), Bright);
             if (signalLampImage != null) signalLampImage.Color = colour;
         }
@@ -94,7 +94,7 @@ public sealed class LookAheadStrip : Component
         {
             var item = path.Horns[hi];
             bool inside = d >= item.Distance;
-            Set(hornDistance, inside ? "HORN" : Distances.Of(item.Distance - d), inside ? Warn : Bright);
+            Set(hornDistance, inside ? Word("horn", "HORN") : Distances.Of(item.Distance - d), inside ? Warn : Bright);
             if (hornIcon != null) hornIcon.Color = inside ? Warn : Bright;
         }
         else
@@ -113,6 +113,9 @@ public sealed class LookAheadStrip : Component
         }
         else { Set(stationName, "", Dim); Set(stationDistance, Distances.None, Dim); }
     }
+
+    // A table lookup: the strip's words follow the language without allocating.
+    static string Word(string key, string english) => FrontEnd.LanguageHandler.TextOr(key, english);
 
     static void Set(Label? label, string text, Color colour)
     {

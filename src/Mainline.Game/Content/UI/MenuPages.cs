@@ -156,6 +156,8 @@ public static class MenuPages
         Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
         var playOn = TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38);
         Named(playOn);
+        // Not the drive's "play on" (keep driving): here it means back to the game.
+        UITextObserver.Attach(playOn.Owner.GetComponentInChildren<Label>()!, "quit_stay");
         exitCanvas.GetComponent<Canvas>()!.FirstFocus = playOn;
         Named(TextButton(exitPanel, "Exit", "QUIT", Bottom, new Vector2(140, 50), new Vector2(240, 90), Stop, null, 38));
         var exitAnims = exitCanvas.AddComponent<ButtonAnims>();
@@ -255,7 +257,9 @@ public static class MenuPages
             ti.Color = Tile;
             ti.CornerRadius = 20;
             // Children by position: 0 the day, 1 the amount badge, 2 the claim button, 3 the claimed mark.
-            Text(tile, "DayTitle", "DAY " + day, Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent).Bold = true;
+            var dayTitle = Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent);
+            dayTitle.Bold = true;
+            UITextObserver.Show(dayTitle, "day_n", day);
             var badge = Image(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
             var badgeText = Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
             badgeText.Bold = true;
@@ -365,9 +369,11 @@ public static class MenuPages
             var overlay = Image(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 230), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
             overlay.BlocksPointer = false;
             Icon(overlay.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
-            Text(overlay.Owner, "LockText", "Finish chapter " + c + " to open", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White);
+            UITextObserver.Show(Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
             overlay.Enabled = false;
-            Text(card.Owner, "ChapterName", "CHAPTER " + (c + 1), Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White).Bold = true;
+            var chapterName = Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
+            chapterName.Bold = true;
+            UITextObserver.Show(chapterName, "chapter_n", c + 1);
             Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
             var gained = Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
             gained.Bold = true;
@@ -392,7 +398,7 @@ public static class MenuPages
         var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var levels = page.AddComponent<LevelSelection>();
-        Heading(page, "CHAPTER " + (chapter + 1));
+        UITextObserver.Show(Heading(page, ""), "chapter_n", chapter + 1);
         BackButton(page, "LevelBack").OnClick.AddListener(levels.OnBackClick);
 
         var band = Image(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), Panel, 28);
@@ -537,11 +543,12 @@ public static class MenuPages
     static void Title(SceneObject panel, string text) =>
         Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
 
-    static void Heading(SceneObject page, string text)
+    static Label Heading(SceneObject page, string text)
     {
         var bar = Image(page, "Heading", Top, new Vector2(0, -30), new Vector2(640, 90), Panel, 45);
         var l = Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, Accent);
         l.Bold = true;
+        return l;
     }
 
     static UIButton BackButton(SceneObject page, string name) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
 using Mainline.Game.State;
 
@@ -50,9 +51,12 @@ public static class StationHud
         page.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         var card = HudKit.Box(page, "BoardingCard", Centre, new Vector2(0, 40), new Vector2(780, 330), HudKit.Card, 28);
         card.BlocksPointer = false;
-        HudKit.Text(card.Owner, "BoardingTitle", "BOARDING AT " + boarding.ToUpperInvariant(), Top, new Vector2(0, -55), new Vector2(720, 64), 46, DrivingScreen.Accent, bold: true);
-        HudKit.Text(card.Owner, "BoardingStops", "Stops:  " + string.Join("   >   ", stations), Top, new Vector2(0, -125), new Vector2(720, 44), 32, Color.White, bold: true);
-        HudKit.Text(card.Owner, "BoardingTime", "Time allowed  " + DriveRewards.Clock(targetTime), Top, new Vector2(0, -180), new Vector2(720, 40), 30, Color.White);
+        var boardingTitle = HudKit.Text(card.Owner, "BoardingTitle", "", Top, new Vector2(0, -55), new Vector2(720, 64), 46, DrivingScreen.Accent, bold: true);
+        UITextObserver.Show(boardingTitle, "boarding_at", boarding.ToUpperInvariant());
+        var stops = HudKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -125), new Vector2(720, 44), 32, Color.White, bold: true);
+        UITextObserver.Show(stops, "boarding_stops", string.Join("   >   ", stations));
+        var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -180), new Vector2(720, 40), 30, Color.White);
+        UITextObserver.Show(allowed, "boarding_time", DriveRewards.Clock(targetTime));
         var tip = HudKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
             Top, new Vector2(0, -255), new Vector2(720, 80), 26, HudKit.Dim);
         tip.Wrap = true;

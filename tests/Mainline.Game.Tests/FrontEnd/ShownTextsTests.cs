@@ -1,0 +1,164 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.FrontEnd;
+using Mainline.Game.State;
+using TextReader = Mainline.Game.FrontEnd.Localization.TextReader;
+
+namespace Mainline.Game.Tests.FrontEnd;
+
+/// <summary>
+/// Walks every label a scene builds, shown or waiting hidden on a page, and fails on any text the
+/// text table does not have in the chosen language: a new page cannot forget to give its texts to
+/// the translators, and a page that stays English after a language change shows up here.
+/// </summary>
+public class ShownTextsTests : MenuTest
+{
+    /// <summary>Texts that are the same in every language: the game's name, the reverse gear's letter, the drop-down's arrow.</summary>
+    static readonly string[] Untranslated = ["MAINLINE", "R", "▼"];
+
+    /// <summary>Keys are named as their caps are printed.</summary>
+    static readonly HashSet<string> KeyNames = Enum.GetValues<Key>().Select(KeyBindings.DisplayName).ToHashSet();
+
+    public ShownTextsTests()
+    {
+        LanguageHandler.ResetStatics();
+        TextReader.Load(TextReader.ReadResource("MultiLanguageData")!);
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Level = null;
+        LaunchOptions.Train = null;
+        base.Dispose();
+    }
+
+    /// <summary>Every name the shipped routes give (stations, switches, tracks), longest first.</summary>
+    static readonly string[] RouteNames = LoadRouteNames();
+
+    static string[] LoadRouteNames()
+    {
+        var names = new HashSet<string>();
+        var assembly = typeof(RouteLoader).Assembly;
+        foreach (var resource in assembly.GetManifestResourceNames().Where(n => n.Contains(".Routes.Data.") && n.EndsWith(".json")))
+        {
+            using var reader = new StreamReader(assembly.GetManifestResourceStream(resource)!);
+            foreach (Match m in Regex.Matches(reader.ReadToEnd(), "\"name\"\\s*:\\s*\"([^\"]+)\""))
+                names.Add(m.Groups[1].Value);
+        }
+        return names.OrderByDescending(n => n.Length).ToArray();
+    }
+
+    /// <summary>A table text as a pattern: its placeholders stand for anything.</summary>
+    static Regex Pattern(string text) =>
+        new("^" + Regex.Replace(Regex.Escape(text), @"\\\{\d+}", ".+") + "$", RegexOptions.Singleline);
+
+    static bool NamesAndNumbersOnly(string text)
+    {
+        foreach (var name in RouteNames) text = Regex.Replace(text, Regex.Escape(name), "", RegexOptions.IgnoreCase);
+        text = Regex.Replace(text, @"\d+([.,]\d+)*\s*(km|m|s)?\b", "");
+        return !text.Any(char.IsLetter);
+    }
+
+    /// <summary>Every label under the world whose text is not one of the language's own; empty when all are.</summary>
+    static string Strays(string where)
+    {
+        var language = TextReader.allLanguages[LanguageHandler.currentLanguageIndex];
+        var patterns = language.keyValuePair.Values.Select(Pattern).ToList();
+        var languageNames = TextReader.allLanguages.Select(l => l.name).ToHashSet();
+        var strays = new StringBuilder();
+        foreach (var label in World.FindAll<Label>(includeInactive: true))
+        {
+            string text = label.Text;
+            if (text.Trim().Length == 0 || Untranslated.Contains(text) || KeyNames.Contains(text) || languageNames.Contains(text) || NamesAndNumbersOnly(text)) continue;
+            if (patterns.Any(p => p.IsMatch(text))) continue;
+            strays.AppendLine($"{where} ({language.name}): \"{label.Owner.Name}\" shows \"{text.Replace("\n", "\\n")}\"");
+        }
+        return strays.ToString();
+    }
+
+    static void Choose(string language)
+    {
+        LanguageHandler.Instance!.SetLanguageIndex(language);
+        Frames(2);
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("French")]
+    public void Every_menu_page_shows_texts_of_the_chosen_language(string language)
+    {
+        var p = OpenMenu().Pages;
+        PastIntro();
+        Choose(language);   // while the title page is open: the pages already built follow
+        var strays = Strays("Menu");
+        var titles = p.Settings.Owner.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToList();
+        Assert.Contains(LanguageHandler.GetCurrentLanguageText("settings"), titles);
+        Assert.Contains(LanguageHandler.Format("day_n", 7), p.DailyBonus.Owner.GetComponentsInChildren<Label>(true).Select(l => l.Text));
+        // The pages that fill their texts when opened, through the player's own path.
+        Press("TitleScreen");
+        Press("Claim", p.DailyBonus.DayObject[0], frames: 70);
+        strays += Strays("Claim window");
+        Press("ClaimButton");
+        Press("ArcadePlay");
+        Press("India");
+        Press("Chapter1");
+        Press("Level_1", p.LevelPages[0].Owner);
+        Assert.True(Shown(p.Objective.Owner));
+        strays += Strays("Objective page");
+        Settings_Menu.OpenDesktopSettings?.Invoke();   // built when first opened
+        Frames(10);
+        Assert.NotNull(SceneObject.Find("DesktopSettingsCanvas"));
+        strays += Strays("Desktop settings");
+        Assert.True(strays.Length == 0, strays);
+    }
+
+    [Theory]
+    [InlineData("English", true)]
+    [InlineData("German", false)]
+    [InlineData("Portuguese", true)]
+    public void Every_drive_page_shows_texts_of_the_chosen_language(string language, bool complete)
+    {
+        LaunchOptions.Level = 1;
+        LaunchOptions.Train = 1;
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        GameScenes.RegisterAll();
+        Scenes.Load(SceneNames.Startup);
+        Frames(1);
+        GlobalVariables.tutorialDone = "0";   // the tutorial panel shows its texts too
+        LanguageHandler.Instance!.SetLanguageIndex(language);
+        for (int i = 0; i < 60 && Scenes.Active.Name != SceneNames.ArcadeGameplay; i++) Frames(1);
+        Assert.Equal(SceneNames.ArcadeGameplay, Scenes.Active.Name);
+        var scene = ArcadeGameplayScene.Last!;
+        Frames(30);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Frames(30);
+        var strays = Strays("Drive");
+        if (complete) scene.Manager.ShowLevelComplete();
+        else
+        {
+            Mainline.Game.Level.DriveFailure.Record(Mainline.Game.Level.FailCause.PassedStation, "Carrow");
+            scene.Manager.ShowLevelFail();
+        }
+        Frames(90);
+        strays += Strays(complete ? "Level complete" : "Level failed");
+        Assert.True(strays.Length == 0, strays);
+    }
+
+    [Fact]
+    public void The_train_selection_scene_shows_texts_of_the_table_when_the_game_has_it()
+    {
+        GameScenes.RegisterAll();
+        if (!Scenes.Exists(SceneNames.TrainSelection)) return;   // not part of this build
+        OpenMenu(withTrainSelection: false);
+        Choose("German");
+        Scenes.Load(SceneNames.TrainSelection);
+        for (int i = 0; i < 60 && Scenes.Active.Name != SceneNames.TrainSelection; i++) Frames(1);
+        Frames(30);
+        var strays = Strays("TrainSelection");
+        Assert.True(strays.Length == 0, strays);
+    }
+}

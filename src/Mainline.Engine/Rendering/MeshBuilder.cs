@@ -50,6 +50,18 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>The axis-aligned box round the vertices added from <paramref name="firstVertex"/> on.</summary>
+    public (Vector3 Min, Vector3 Max) BoundsFrom(int firstVertex)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = Math.Max(0, firstVertex); i < positions.Count; i++)
+        {
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+        }
+        return (min, max);
+    }
+
     public void Clear()
     {
         positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();

@@ -68,7 +68,7 @@ public class CameraRigTests : CameraTest
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.Contains(logLines, l => l.StartsWith("Info: Current level"));
         Assert.Same(Anchor("FreeHandDriverView"), rig.target);
-        Assert.Equal(15f, rig.distance);
+        Assert.Equal(CameraSmoothFollowWithRotation.FreeHandDistance, rig.distance);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class CameraRigTests : CameraTest
 
     // anchor null: the target is left as it was. Kept: the value of the previous mode stays.
     [Theory]
-    [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", 15f, 7f, 10f, 3f, 2f)]
+    [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", CameraSmoothFollowWithRotation.FreeHandDistance, CameraSmoothFollowWithRotation.FreeHandHeight, 10f, 3f, 2f)]
     [InlineData(false, e_CAMERA_MODE.DriverView, "DriverView", 1f, 0f, 0f, 100f, 100f)] // in the cab, as the static driver view
     [InlineData(false, e_CAMERA_MODE.StationView, "StationViewLeft", 10f, 5f, Kept, Kept, Kept)]
     [InlineData(false, e_CAMERA_MODE.CrashView, "FreeHandDriverView", 5f, 5f, 0f, 1f, 2f)]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mainline.Engine;
+using System.Globalization;
 using Mainline.Game.Content.Art;
+using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
 using Mainline.Game.State;
 
@@ -22,7 +24,7 @@ public static class StationHud
 {
     static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
 
-    public static StationHudParts Build(DrivingScreenParts screen, string boarding, IReadOnlyList<string> stations, int targetTime)
+    public static StationHudParts Build(DrivingScreenParts screen, int level, string boarding, IReadOnlyList<string> stations, int targetTime)
     {
         // ---- trip timer ----
         // Under the speed read-out, so the top middle is free for the notification pop-up.
@@ -42,18 +44,20 @@ public static class StationHud
         var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(490, 76), 30, DrivingScreen.Ink, bold: true);
         status.Wrap = true;
 
-        // ---- boarding page ----
+        // ---- boarding page: the title card of the opening fly-over ----
         var boardCanvas = HudKit.CanvasObject("BoardingCanvas", 15, shown: true);
         var page = new SceneObject("BoardingPage", boardCanvas);
         page.AddComponent<UIRect>().Stretch();
         page.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        var card = HudKit.Box(page, "BoardingCard", Centre, new Vector2(0, 40), new Vector2(780, 330), HudKit.Card, 28);
+        // Low on the screen, so the fly-over's view of the train stays clear above it.
+        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(820, 360), HudKit.Card with { A = 0.9f }, 28);
         card.BlocksPointer = false;
-        HudKit.Text(card.Owner, "BoardingTitle", "BOARDING AT " + boarding.ToUpperInvariant(), Top, new Vector2(0, -55), new Vector2(720, 64), 46, DrivingScreen.Accent, bold: true);
-        HudKit.Text(card.Owner, "BoardingStops", "Stops:  " + string.Join("   >   ", stations), Top, new Vector2(0, -125), new Vector2(720, 44), 32, Color.White, bold: true);
-        HudKit.Text(card.Owner, "BoardingTime", "Time allowed  " + DriveRewards.Clock(targetTime), Top, new Vector2(0, -180), new Vector2(720, 40), 30, Color.White);
-        var tip = HudKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
-            Top, new Vector2(0, -255), new Vector2(720, 80), 26, HudKit.Dim);
+        HudKit.Text(card.Owner, "BoardingLevel", Formatted("title_level", "LEVEL {0}", level), Top, new Vector2(0, -38), new Vector2(760, 40), 30, HudKit.Dim, bold: true);
+        HudKit.Text(card.Owner, "BoardingTitle", Formatted("title_boarding", "BOARDING AT {0}", boarding.ToUpperInvariant()), Top, new Vector2(0, -90), new Vector2(760, 64), 46, DrivingScreen.Accent, bold: true);
+        HudKit.Text(card.Owner, "BoardingStops", LanguageHandler.TextOr("title_stops", "Stops:") + "  " + string.Join("   >   ", stations), Top, new Vector2(0, -158), new Vector2(760, 44), 32, Color.White, bold: true);
+        HudKit.Text(card.Owner, "BoardingTime", LanguageHandler.TextOr("title_time", "Time allowed") + "  " + DriveRewards.Clock(targetTime), Top, new Vector2(0, -212), new Vector2(760, 40), 30, Color.White);
+        var tip = HudKit.Text(card.Owner, "BoardingTip", LanguageHandler.TextOr("title_tip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle."),
+            Top, new Vector2(0, -290), new Vector2(760, 80), 26, HudKit.Dim);
         tip.Wrap = true;
 
         // ---- instruction panel ----
@@ -82,6 +86,9 @@ public static class StationHud
         return new StationHudParts(timer, popup.Owner, status, final, page, root,
             new InstructionParts(overlay, bg.GetComponent<UIImage>()!, text, hint, ok, hand), elapsed);
     }
+
+    static string Formatted(string key, string fallback, object value) =>
+        string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr(key, fallback), value);
 
     /// <summary>The second hand sprite (pressing).</summary>
     public static Sprite PressingHand() => new(HudKit.Hand(pressing: true));

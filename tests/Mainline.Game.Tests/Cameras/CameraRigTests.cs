@@ -155,8 +155,9 @@ public class CameraRigTests : CameraTest
 
         var anchor = Anchor("FreeHandDriverView").Position;
         float yaw = 90f - 10f; // the train's yaw less the preset's offset
-        var behind = anchor + Vector3.Transform(new Vector3(0f, 0f, -15f), MathUtil.FromEuler(0f, yaw, 0f));
-        var expected = Vector3.Lerp(behind, anchor + new Vector3(0f, 15f, 0f), Step * 0.5f) with { Y = anchor.Y + 7f };
+        const float distance = CameraSmoothFollowWithRotation.FreeHandDistance, height = CameraSmoothFollowWithRotation.FreeHandHeight;
+        var behind = anchor + Vector3.Transform(new Vector3(0f, 0f, -distance), MathUtil.FromEuler(0f, yaw, 0f));
+        var expected = Vector3.Lerp(behind, anchor + new Vector3(0f, distance, 0f), Step * 0.5f) with { Y = anchor.Y + height };
         AssertNear(expected, cam.Transform.Position, 0.01f);
         AssertNear(Vector3.Normalize(anchor - cam.Transform.Position), cam.Transform.Forward);
     }
@@ -220,8 +221,8 @@ public class CameraRigTests : CameraTest
     [Theory]
     [InlineData(300f, 3, 3.5f)]  // dragging down lowers the camera, down to its floor
     [InlineData(-300f, 3, 10f)]  // dragging up raises it, up to its ceiling
-    [InlineData(1f, 1, 6.1f)]    // 1 px: 0.1 × 0.9 / (1 − 0.9) once the momentum is spent
-    [InlineData(-1f, 1, 7.9f)]
+    [InlineData(1f, 1, CameraSmoothFollowWithRotation.FreeHandHeight - 0.9f)]    // 1 px: 0.1 × 0.9 / (1 − 0.9) once the momentum is spent
+    [InlineData(-1f, 1, CameraSmoothFollowWithRotation.FreeHandHeight + 0.9f)]
     public void Free_hand_vertical_drag_moves_the_height_within_its_limits(float dy, int moves, float settled)
     {
         Build();

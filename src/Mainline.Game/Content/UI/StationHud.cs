@@ -50,14 +50,14 @@ public static class StationHud
         page.AddComponent<UIRect>().Stretch();
         page.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         // Low on the screen, so the fly-over's view of the train stays clear above it.
-        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(820, 360), HudKit.Card with { A = 0.9f }, 28);
+        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300), HudKit.Card with { A = 0.9f }, 28);
         card.BlocksPointer = false;
-        HudKit.Text(card.Owner, "BoardingLevel", Formatted("title_level", "LEVEL {0}", level), Top, new Vector2(0, -38), new Vector2(760, 40), 30, HudKit.Dim, bold: true);
-        HudKit.Text(card.Owner, "BoardingTitle", Formatted("title_boarding", "BOARDING AT {0}", boarding.ToUpperInvariant()), Top, new Vector2(0, -90), new Vector2(760, 64), 46, DrivingScreen.Accent, bold: true);
-        HudKit.Text(card.Owner, "BoardingStops", LanguageHandler.TextOr("title_stops", "Stops:") + "  " + string.Join("   >   ", stations), Top, new Vector2(0, -158), new Vector2(760, 44), 32, Color.White, bold: true);
-        HudKit.Text(card.Owner, "BoardingTime", LanguageHandler.TextOr("title_time", "Time allowed") + "  " + DriveRewards.Clock(targetTime), Top, new Vector2(0, -212), new Vector2(760, 40), 30, Color.White);
+        HudKit.Text(card.Owner, "BoardingLevel", Formatted("title_level", "LEVEL {0}", level), Top, new Vector2(0, -32), new Vector2(760, 36), 28, HudKit.Dim, bold: true);
+        HudKit.Text(card.Owner, "BoardingTitle", Formatted("title_boarding", "BOARDING AT {0}", boarding.ToUpperInvariant()), Top, new Vector2(0, -78), new Vector2(760, 56), 42, DrivingScreen.Accent, bold: true);
+        HudKit.Text(card.Owner, "BoardingStops", LanguageHandler.TextOr("title_stops", "Stops:") + "  " + string.Join("   >   ", stations), Top, new Vector2(0, -136), new Vector2(760, 40), 30, Color.White, bold: true);
+        HudKit.Text(card.Owner, "BoardingTime", LanguageHandler.TextOr("title_time", "Time allowed") + "  " + DriveRewards.Clock(targetTime), Top, new Vector2(0, -182), new Vector2(760, 36), 28, Color.White);
         var tip = HudKit.Text(card.Owner, "BoardingTip", LanguageHandler.TextOr("title_tip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle."),
-            Top, new Vector2(0, -290), new Vector2(760, 80), 26, HudKit.Dim);
+            Top, new Vector2(0, -246), new Vector2(760, 70), 24, HudKit.Dim);
         tip.Wrap = true;
 
         // ---- instruction panel ----

@@ -387,7 +387,7 @@ public class CameraRigViewTests : CameraTest
         Show(e_CAMERA_MODE.FreeHandView);
         Steps(600);
         var anchor = Anchor("FreeHandDriverView").Position;
-        AssertNear(anchor.Y + 7f, cam.Transform.Position.Y, 0.01f);
-        AssertNear(15f * (1f - Step * 0.5f), ((cam.Transform.Position - anchor) with { Y = 0f }).Length(), 0.01f);
+        AssertNear(anchor.Y + CameraSmoothFollowWithRotation.FreeHandHeight, cam.Transform.Position.Y, 0.01f);
+        AssertNear(CameraSmoothFollowWithRotation.FreeHandDistance * (1f - Step * 0.5f), ((cam.Transform.Position - anchor) with { Y = 0f }).Length(), 0.01f);
     }
 }

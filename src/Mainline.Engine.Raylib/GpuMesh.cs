@@ -15,6 +15,8 @@ sealed unsafe class GpuMesh : GpuResource
 
     public RlMesh[] Parts = [];
     public int Version;
+    /// <summary>Uploads so far (the frame-time report counts those made while driving).</summary>
+    public static int Uploads;
 
     public static GpuMesh? For(EngineMesh mesh)
     {
@@ -29,6 +31,7 @@ sealed unsafe class GpuMesh : GpuResource
         }
         else gpu.Release();
         gpu.Upload(mesh);
+        Uploads++;
         return gpu;
     }
 

@@ -9,6 +9,10 @@ public sealed class HostOptions
     public int Frames { get; init; }
     /// <summary>Write the last frame as a PNG here (absolute or relative to the working folder).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Print the frame-time report (p50, p95, max; drawing and simulation shares) on quit.</summary>
+    public bool FrameStats { get; init; }
+    /// <summary>Smooth edges with 4× multisampling (fixed when the window opens).</summary>
+    public bool Antialias { get; init; } = true;
     /// <summary>Folder with fonts/ (and anything else the window loads from files).</summary>
     public string AssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -45,7 +45,10 @@ public static class RaylibHost
             Console.Error.WriteLine(noDisplay);
             Environment.Exit(ExitNoDisplay);
         };
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling is most of a frame's cost on a software rasteriser: low quality goes without.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
@@ -94,8 +97,13 @@ public static class RaylibHost
         var input = new InputMapper();
         bool paused = false, focusedOnce = false, wasLoading = false;
         int frames = 0;
+        int uploadsAtStart = 0;
+        long bytesAtStart = 0;
+        var stats = options.FrameStats ? new FrameStats(Math.Max(options.Frames, 1 << 16)) : null;
+        long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             UpdateScreenInfo();
 
             // Pause on focus loss or minimise; a window that never had focus (a bare X server)
@@ -123,6 +131,7 @@ public static class RaylibHost
             frames++;
             bool last = options.Frames > 0 && frames >= options.Frames;
 
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             // Behind an opaque full-window page (loading) the 3D view is not drawn: the frames of a
             // scene load go to the load.
@@ -151,9 +160,19 @@ public static class RaylibHost
             if (renderer.SceneReleased || releasedForLoad || (loading && !wasLoading)) NativeMemory.GiveBack();
             wasLoading = loading;
 
+            if (stats != null)
+            {
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Add(Seconds(end - runStart), Seconds(end - frameStart) * 1000, Seconds(end - drawStart) * 1000, Seconds(drawStart - frameStart) * 1000);
+                if (stats.Count == 1) { uploadsAtStart = GpuMesh.Uploads; bytesAtStart = GC.GetAllocatedBytesForCurrentThread(); }
+            }
             if (last) break;
         }
+        if (stats != null)
+            Console.WriteLine(stats.Report() + $"; after the first second {GpuMesh.Uploads - uploadsAtStart} mesh uploads, {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / 1024} KB allocated");
     }
+
+    static double Seconds(long ticks) => (double)ticks / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>Milliseconds since the process started, for the start-up figures in the log.</summary>
     public static double SinceLaunchMs() =>

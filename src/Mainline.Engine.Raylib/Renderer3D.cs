@@ -17,21 +17,34 @@ namespace Mainline.Engine.RaylibBackend;
 /// </summary>
 sealed unsafe class Renderer3D : IDisposable
 {
-    readonly Shader lit, sky;
+    // The world shader in the variants frames need (shadows, wet ground, lit windows), made on first use.
+    readonly ShaderProgram?[] litVariants = new ShaderProgram?[8];
+    readonly ShaderProgram?[] skyVariants = new ShaderProgram?[2];
+    ShaderProgram lit = null!, sky = null!;
+    readonly Shader depth;
     RlMaterial material;
-    readonly Texture2D white;
+    readonly Texture2D white, cloudNoise, hillRidges;
     readonly TextRenderer3D texts;
 
-    // Uniform locations.
-    readonly int locColor, locEmission, locUnlit, locTexTransform, locCameraPos, locSunDir, locSunColor, locAmbient,
-        locFogColor, locFog, locLightCount, locLightPos, locLightDir, locLightColor;
-    readonly int skyViewport, skyRight, skyUp, skyForward, skyTan, skyTop, skyHorizon, skyGround, skySunToward, skySunColor;
+
+    // The sun's shadow map: a depth texture drawn from the sun over the box round the view's focus.
+    readonly uint shadowFbo;
+    readonly Texture2D shadowDepth;
+    readonly int shadowSize;
+    RlMaterial depthMaterial;
+    bool shadowReady, shadowCompare;
+    Matrix4x4 shadowViewProj;
+    readonly Vector4[] shadowPlanes = new Vector4[6];
+    int uploadedGeneration = -1;
+    static readonly World.RootVisitor<Renderer3D> upload = static (root, ref r) => r.Upload(root);
 
     // Per-frame scratch, reused so a steady frame allocates nothing.
     readonly List<MeshRenderer> renderers = new();
     readonly List<Text3D> text3Ds = new();
     readonly List<EngineCamera> cameras = new();
     readonly List<(float distance, MeshRenderer? renderer, Text3D? text)> transparent = new();
+    readonly List<(float distance, MeshRenderer renderer)> opaque = new();
+    static readonly Comparison<(float distance, MeshRenderer renderer)> nearFirst = static (a, b) => a.distance.CompareTo(b.distance);
     readonly Light?[] nearLights = new Light?[Shaders.MaxLights];
     readonly float[] nearDistances = new float[Shaders.MaxLights];
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights], lightDir = new Vector4[Shaders.MaxLights];
@@ -42,40 +55,29 @@ sealed unsafe class Renderer3D : IDisposable
 
     public Renderer3D(FontSet fonts)
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(sky)) throw new InvalidOperationException("The world shader did not compile (see the raylib lines above).");
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!Raylib.IsShaderValid(depth)) throw new InvalidOperationException("The world shader did not compile (see the raylib lines above).");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         texts = new TextRenderer3D(fonts);
+        cloudNoise = SkyTextures.Clouds();
+        hillRidges = SkyTextures.Hills();
+        UseVariants(false, false, false, false);
         GpuResources.Listen();
 
-        locColor = Raylib.GetShaderLocation(lit, "uColor");
-        locEmission = Raylib.GetShaderLocation(lit, "uEmission");
-        locUnlit = Raylib.GetShaderLocation(lit, "uUnlit");
-        locTexTransform = Raylib.GetShaderLocation(lit, "uTexTransform");
-        locCameraPos = Raylib.GetShaderLocation(lit, "uCameraPos");
-        locSunDir = Raylib.GetShaderLocation(lit, "uSunDir");
-        locSunColor = Raylib.GetShaderLocation(lit, "uSunColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "uAmbient");
-        locFogColor = Raylib.GetShaderLocation(lit, "uFogColor");
-        locFog = Raylib.GetShaderLocation(lit, "uFog");
-        locLightCount = Raylib.GetShaderLocation(lit, "uLightCount");
-        locLightPos = Raylib.GetShaderLocation(lit, "uLightPos");
-        locLightDir = Raylib.GetShaderLocation(lit, "uLightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "uLightColor");
-
-        skyViewport = Raylib.GetShaderLocation(sky, "uViewport");
-        skyRight = Raylib.GetShaderLocation(sky, "uCamRight");
-        skyUp = Raylib.GetShaderLocation(sky, "uCamUp");
-        skyForward = Raylib.GetShaderLocation(sky, "uCamForward");
-        skyTan = Raylib.GetShaderLocation(sky, "uTanHalf");
-        skyTop = Raylib.GetShaderLocation(sky, "uTop");
-        skyHorizon = Raylib.GetShaderLocation(sky, "uHorizon");
-        skyGround = Raylib.GetShaderLocation(sky, "uGround");
-        skySunToward = Raylib.GetShaderLocation(sky, "uSunToward");
-        skySunColor = Raylib.GetShaderLocation(sky, "uSunColor");
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        shadowSize = Graphics.ShadowMapSize;
+        shadowFbo = Rlgl.LoadFramebuffer();
+        if (shadowFbo != 0)
+        {
+            uint id = Rlgl.LoadTextureDepth(shadowSize, shadowSize, false);
+            shadowDepth = new Texture2D { Id = id, Width = shadowSize, Height = shadowSize, Mipmaps = 1 };
+            Rlgl.FramebufferAttach(shadowFbo, id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            shadowReady = id != 0 && Rlgl.FramebufferComplete(shadowFbo);
+            if (shadowReady) shadowCompare = DepthCompare.TryEnable(id);
+            if (!shadowReady) Log.Info("The shadow map could not be made: drawing without sun shadows.");
+        }
     }
 
     int frame;
@@ -97,8 +99,10 @@ sealed unsafe class Renderer3D : IDisposable
         renderers.Clear();
         text3Ds.Clear();
         transparent.Clear();
+        opaque.Clear();
         cameras.Clear();
         GpuResources.ReleaseAll();
+        uploadedGeneration = -1;   // what is left (the new scene) goes up again before it is drawn
         return true;
     }
 
@@ -120,14 +124,18 @@ sealed unsafe class Renderer3D : IDisposable
         {
             // Last frame's lists still point into the old scene; empty them so it can be collected.
             transparent.Clear();
+            opaque.Clear();
             cameras.Clear();
             texts.ReleaseDestroyed();
+            uploadedGeneration = -1;   // the new scene's meshes go up again now, not as they come into view
         }
         else if (++frame % 600 == 0) GpuResources.Sweep();
         var self = this;
         World.ForEachRoot(ref self, collect);
+        UploadNewMeshes();
         texts.Prepare(text3Ds);
         SortCameras();
+        DrawShadowMap();
         foreach (var cam in cameras)
         {
             if (cam.Target == null) continue;
@@ -149,6 +157,26 @@ sealed unsafe class Renderer3D : IDisposable
             any = true;
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
+        else if (Environment3D.Rain > 0f) DrawRain(width, height);
+    }
+
+    /// <summary>Falling streaks over the view: a few hundred slanted lines, each on its own loop.</summary>
+    static void DrawRain(int width, int height)
+    {
+        int count = (int)(360 * Math.Clamp(Environment3D.Rain, 0f, 1f));
+        float t = Clock.UnscaledTime;
+        var colour = new RlColor(200, 210, 225, 90);
+        float len = height * 0.06f;
+        for (int i = 0; i < count; i++)
+        {
+            // Fixed pseudo-random place and speed per streak.
+            uint h = (uint)i * 2654435761u;
+            float x0 = (h & 0xffff) / 65535f, phase = ((h >> 16) & 0xffff) / 65535f;
+            float speed = 1.1f + (i % 7) * 0.08f;
+            float y = ((phase + t * speed) % 1f) * (height + len) - len;
+            float x = x0 * (width + height * 0.2f) - y * 0.2f;
+            Raylib.DrawLineV(new Vector2(x, y), new Vector2(x - len * 0.2f, y + len), colour);
+        }
     }
 
     void SortCameras()
@@ -192,8 +220,7 @@ sealed unsafe class Renderer3D : IDisposable
         ExtractPlanes(viewProj, planes);
         var sun = FindSun();
 
-        if (cam.DrawSky) { Raylib.ClearBackground(ToRl(Environment3D.SkyHorizon)); DrawSky(cam, width, height, aspect, sun); }
-        else Raylib.ClearBackground(ToRl(cam.Background));
+        Raylib.ClearBackground(ToRl(cam.DrawSky ? Environment3D.SkyHorizon : cam.Background));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         // raylib keeps column-vector matrices; ours are row-vector, hence the transposes.
@@ -204,6 +231,7 @@ sealed unsafe class Renderer3D : IDisposable
 
         var camPos = camTr.Position;
         transparent.Clear();
+        opaque.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -212,7 +240,24 @@ sealed unsafe class Renderer3D : IDisposable
             var world = obj.Transform.WorldMatrix;
             if (!Visible(cam, obj.Layer, r.Mesh!.Bounds, world, camPos, out float distance)) continue;
             if (r.Material!.Transparent) { transparent.Add((distance, r, null)); continue; }
-            DrawMesh(r.Mesh, r.Material, world);
+            opaque.Add((distance, r));
+        }
+        // Near first: the depth test then skips shading most hidden surfaces.
+        opaque.Sort(nearFirst);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i].renderer;
+            DrawMesh(r.Mesh!, r.Material!, r.Owner.Transform.WorldMatrix);
+        }
+        if (cam.DrawSky)
+        {
+            Raylib.EndMode3D();
+            Rlgl.EnableDepthTest();
+            DrawSky(cam, width, height, aspect, sun);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         }
         for (int i = 0; i < text3Ds.Count; i++)
         {
@@ -286,7 +331,9 @@ sealed unsafe class Renderer3D : IDisposable
         float radius = bounds.Size.Length() * 0.5f * scale;
         distance = Vector3.Distance(center, camPos);
         var cull = cam.LayerCullDistances;
-        if ((uint)layer < (uint)cull.Length && cull[layer] > 0f && distance - radius > cull[layer]) return false;
+        if ((uint)layer < (uint)cull.Length && cull[layer] > 0f && distance - radius > cull[layer] * Graphics.DrawDistanceScale) return false;
+        // Past the end of the fog a thing is the sky's own colour: nothing to draw.
+        if (Environment3D.FogEnd > Environment3D.FogStart && distance - radius > Environment3D.FogEnd * Graphics.DrawDistanceScale + 200f) return false;
         return SphereInFrustum(planes, center, radius);
     }
 
@@ -310,15 +357,31 @@ sealed unsafe class Renderer3D : IDisposable
 
     void SetFrameUniforms(Vector3 camPos, Light? sun)
     {
-        SetVec3(lit, locCameraPos, camPos);
+        bool shadowOn = shadowReady && Graphics.Shadows && sun != null;
+        float wet = Math.Clamp(Environment3D.Rain, 0f, 1f);
+        bool glow = Environment3D.WindowGlow.R + Environment3D.WindowGlow.G + Environment3D.WindowGlow.B > 0f;
+        UseVariants(shadowOn, wet > 0f, glow, Environment3D.Night);
+        SetVec3(lit.Shader, lit["uCameraPos"], camPos);
         var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        SetVec3(lit, locSunDir, sunDir);
-        SetVec3(lit, locSunColor, sunColor);
-        SetVec3(lit, locAmbient, Rgb(Environment3D.Ambient));
-        SetVec3(lit, locFogColor, Rgb(Environment3D.FogColor));
+        SetVec3(lit.Shader, lit["uSunDir"], sunDir);
+        SetVec3(lit.Shader, lit["uSunColor"], sunColor);
+        SetVec3(lit.Shader, lit["uAmbient"], Rgb(Environment3D.Ambient));
+        SetVec3(lit.Shader, lit["uFogColor"], Rgb(Environment3D.FogColor));
         var fog = new Vector2(Environment3D.FogStart, Environment3D.FogEnd);
-        Raylib.SetShaderValue(lit, locFog, &fog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit.Shader, lit["uFog"], &fog, ShaderUniformDataType.Vec2);
+        if (shadowOn)
+        {
+            Raylib.SetShaderValueMatrix(lit.Shader, lit["uLightVP"], Matrix4x4.Transpose(shadowViewProj));
+            // Bias in depth units: a few centimetres over the box's depth.
+            var map = new Vector3(shadowSize, 0.04f / (Graphics.ShadowBoxHalfSize * 5f), 2f * Graphics.ShadowBoxHalfSize / shadowSize);
+            Raylib.SetShaderValue(lit.Shader, lit["uShadowMap"], &map, ShaderUniformDataType.Vec3);
+        }
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowOn ? shadowDepth : white;
+        Raylib.SetShaderValue(lit.Shader, lit["uWet"], &wet, ShaderUniformDataType.Float);
+        SetVec3(lit.Shader, lit["uReflectColor"], Graphics.Reflections ? Rgb(Environment3D.SkyHorizon) : Vector3.Zero);
+        SetVec3(lit.Shader, lit["uWindowKey"], Rgb(Environment3D.WindowColor));
+        SetVec3(lit.Shader, lit["uWindowGlow"], Rgb(Environment3D.WindowGlow));
 
         // The nearest point and spot lights to the camera.
         int count = 0;
@@ -344,10 +407,10 @@ sealed unsafe class Renderer3D : IDisposable
             lightColor[i] = Rgb(l.Color) * l.Intensity;
             nearLights[i] = null;
         }
-        Raylib.SetShaderValue(lit, locLightCount, &count, ShaderUniformDataType.Int);
-        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(lit, locLightPos, p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        fixed (Vector4* p = lightDir) Raylib.SetShaderValueV(lit, locLightDir, p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(lit, locLightColor, p, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        Raylib.SetShaderValue(lit.Shader, lit["uLightCount"], &count, ShaderUniformDataType.Int);
+        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(lit.Shader, lit["uLightPos"], p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        fixed (Vector4* p = lightDir) Raylib.SetShaderValueV(lit.Shader, lit["uLightDir"], p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(lit.Shader, lit["uLightColor"], p, ShaderUniformDataType.Vec3, Shaders.MaxLights);
     }
 
     void DrawSky(EngineCamera cam, int width, int height, float aspect, Light? sun)
@@ -356,17 +419,25 @@ sealed unsafe class Renderer3D : IDisposable
         float tanHalf = MathF.Tan((cam.Orthographic ? 60f : Math.Clamp(cam.FieldOfView, 1f, 179f)) * 0.5f * MathUtil.Deg2Rad);
         var viewport = new Vector2(width, height);
         var tan = new Vector2(tanHalf * aspect, tanHalf);
-        Raylib.SetShaderValue(sky, skyViewport, &viewport, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, skyTan, &tan, ShaderUniformDataType.Vec2);
-        SetVec3(sky, skyRight, tr.Right);
-        SetVec3(sky, skyUp, tr.Up);
-        SetVec3(sky, skyForward, tr.Forward);
-        SetVec3(sky, skyTop, Rgb(Environment3D.SkyTop));
-        SetVec3(sky, skyHorizon, Rgb(Environment3D.SkyHorizon));
-        SetVec3(sky, skyGround, Rgb(Environment3D.FogColor));
-        SetVec3(sky, skySunToward, sun != null ? -Vector3.Normalize(sun.Transform.Forward) : Vector3.UnitY);
-        SetVec3(sky, skySunColor, sun != null ? Rgb(sun.Color) * MathF.Min(sun.Intensity, 1.5f) : Vector3.Zero);
-        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(sky.Shader, sky["uViewport"], &viewport, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky.Shader, sky["uTanHalf"], &tan, ShaderUniformDataType.Vec2);
+        SetVec3(sky.Shader, sky["uCamRight"], tr.Right);
+        SetVec3(sky.Shader, sky["uCamUp"], tr.Up);
+        SetVec3(sky.Shader, sky["uCamForward"], tr.Forward);
+        SetVec3(sky.Shader, sky["uTop"], Rgb(Environment3D.SkyTop));
+        SetVec3(sky.Shader, sky["uHorizon"], Rgb(Environment3D.SkyHorizon));
+        SetVec3(sky.Shader, sky["uGround"], Rgb(Environment3D.FogColor));
+        SetVec3(sky.Shader, sky["uSunToward"], sun != null ? -Vector3.Normalize(sun.Transform.Forward) : Vector3.UnitY);
+        SetVec3(sky.Shader, sky["uSunColor"], sun != null ? Rgb(sun.Color) * MathF.Min(sun.Intensity, 1.5f) : Vector3.Zero);
+        var clouds = new Vector4(Rgb(Environment3D.CloudColor), Math.Clamp(Environment3D.Clouds, 0f, 1f));
+        Raylib.SetShaderValue(sky.Shader, sky["uClouds"], &clouds, ShaderUniformDataType.Vec4);
+        SetVec3(sky.Shader, sky["uHills"], Rgb(Environment3D.HillColor));
+        float time = Clock.UnscaledTime;
+        Raylib.SetShaderValue(sky.Shader, sky["uTime"], &time, ShaderUniformDataType.Float);
+
+        Raylib.BeginShaderMode(sky.Shader);
+        Raylib.SetShaderValueTexture(sky.Shader, sky["uCloudTex"], cloudNoise);
+        Raylib.SetShaderValueTexture(sky.Shader, sky["uHillTex"], hillRidges);
         Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
         Raylib.EndShaderMode();
     }
@@ -399,10 +470,10 @@ sealed unsafe class Renderer3D : IDisposable
         var c = color.ToVector4();
         var tt = new Vector4(offset.X, offset.Y, tiling.X, tiling.Y);
         int u = unlit ? 1 : 0;
-        Raylib.SetShaderValue(lit, locColor, &c, ShaderUniformDataType.Vec4);
-        SetVec3(lit, locEmission, Rgb(emission));
-        Raylib.SetShaderValue(lit, locUnlit, &u, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locTexTransform, &tt, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit.Shader, lit["uColor"], &c, ShaderUniformDataType.Vec4);
+        SetVec3(lit.Shader, lit["uEmission"], Rgb(emission));
+        Raylib.SetShaderValue(lit.Shader, lit["uUnlit"], &u, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit["uTexTransform"], &tt, ShaderUniformDataType.Vec4);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }
 
@@ -415,7 +486,94 @@ sealed unsafe class Renderer3D : IDisposable
         GpuResources.StopListening();
         texts.Dispose();
         GpuResources.ReleaseAll();
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(sky);
+        foreach (var v in litVariants) v?.Unload();
+        foreach (var v in skyVariants) v?.Unload();
+        Raylib.UnloadTexture(cloudNoise);
+        Raylib.UnloadTexture(hillRidges);
+        Raylib.UnloadShader(depth);
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        if (shadowDepth.Id != 0) Rlgl.UnloadTexture(shadowDepth.Id);
+    }
+
+    void UseVariants(bool shadows, bool wet, bool glow, bool night)
+    {
+        int i = (shadows ? 1 : 0) | (wet ? 2 : 0) | (glow ? 4 : 0);
+        if (litVariants[i] == null)
+        {
+            var p = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment(shadows, wet, glow, shadowCompare));
+            // raylib binds material map 1 to this sampler on every draw.
+            p.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = p["shadowMap"];
+            litVariants[i] = p;
+        }
+        lit = litVariants[i]!;
+        material.Shader = lit.Shader;
+        int k = night ? 1 : 0;
+        sky = skyVariants[k] ??= new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night));
+    }
+
+    // ---- uploads ----
+
+    /// <summary>
+    /// Puts every mesh of the loaded scenes on the GPU, hidden parts included, whenever a renderer
+    /// got a new mesh: a whole level is uploaded while it loads, not stretch by stretch as it
+    /// comes into view during the drive.
+    /// </summary>
+    void UploadNewMeshes()
+    {
+        if (MeshRenderer.Generation == uploadedGeneration) return;
+        uploadedGeneration = MeshRenderer.Generation;
+        var self = this;
+        World.ForEachRoot(ref self, upload);
+    }
+
+    void Upload(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer { Mesh: { } m }) GpuMesh.For(m);
+        var tr = obj.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) Upload(tr.GetChild(i).Owner);
+    }
+
+    // ---- sun shadows ----
+
+    void DrawShadowMap()
+    {
+        var sun = FindSun();
+        var focusCam = EngineCamera.Main ?? (cameras.Count > 0 ? cameras[^1] : null);
+        if (!shadowReady || !Graphics.Shadows || sun == null || focusCam == null) return;
+        var tr = focusCam.Transform;
+        var box = ShadowBox.For(tr.Position, tr.Forward, sun.Transform.Forward, Graphics.ShadowBoxHalfSize, shadowSize);
+        shadowViewProj = box.ViewProjection;
+        ExtractPlanes(shadowViewProj, shadowPlanes);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.Viewport(0, 0, shadowSize, shadowSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(box.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(box.View));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Material!.Transparent || r.Material.Unlit) continue;
+            var world = r.Owner.Transform.WorldMatrix;
+            var bounds = r.Mesh!.Bounds;
+            var center = Vector3.Transform(bounds.Center, world);
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!SphereInFrustum(shadowPlanes, center, bounds.Size.Length() * 0.5f * scale)) continue;
+            var gpu = GpuMesh.For(r.Mesh);
+            if (gpu == null) continue;
+            var transform = Matrix4x4.Transpose(world);
+            var parts = gpu.Parts;
+            for (int k = 0; k < parts.Length; k++) Raylib.DrawMesh(parts[k], depthMaterial, transform);
+        }
+        Rlgl.DrawRenderBatchActive();
+        // Back to the screen's framebuffer, viewport and 2D matrices.
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
     }
 }

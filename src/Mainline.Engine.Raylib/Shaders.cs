@@ -29,8 +29,14 @@ static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The world's fragment shader with only the parts a frame uses: the software rasteriser
+    /// pays for every line of a shader, taken branch or not.
+    /// </summary>
+    public static string LitFragment(bool shadows, bool wet, bool glow, bool compare = true) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && compare ? "#define COMPARE\n" : "") + (wet ? "#define WET\n" : "") + (glow ? "#define GLOW\n" : "") + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
@@ -49,7 +55,47 @@ static class Shaders
         uniform vec4 uLightPos[4];    // position, range
         uniform vec4 uLightDir[4];    // direction, cos of the half cone (-2 for a point light)
         uniform vec3 uLightColor[4];
+        uniform mat4 uLightVP;
+        #ifdef COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
+        uniform vec3 uShadowMap;      // size in texels, depth bias, texel size in metres
+        uniform float uWet;           // 0 dry .. 1 soaked
+        uniform vec3 uReflectColor;   // sky seen in wet ground (black: no reflections)
+        uniform vec3 uWindowKey;
+        uniform vec3 uWindowGlow;
         out vec4 finalColor;
+
+        // Sunlight reaching a point: 2x2 taps of the shadow map blended by the point's place
+        // between them, which gives soft one-texel edges for four reads.
+        #ifdef SHADOWS
+        float SunVisible(vec3 p, vec3 n, float ndl)
+        {
+            float texel = uShadowMap.z;
+            // Lifting the point off its surface along the normal keeps faces from shadowing themselves.
+            vec4 ls = uLightVP * vec4(p + n * texel * 1.5, 1.0);
+            if (abs(ls.x) > 1.0 || abs(ls.y) > 1.0 || abs(ls.z) > 1.0) return 1.0;
+            vec3 c = ls.xyz * 0.5 + 0.5;
+            float depth = c.z - uShadowMap.y * (1.0 + 3.0 * (1.0 - ndl));
+        #ifdef COMPARE
+            // The texture compares and blends the four nearest texels itself.
+            return texture(shadowMap, vec3(c.xy, depth));
+        #else
+            vec2 t = c.xy * uShadowMap.x - 0.5;
+            ivec2 i = ivec2(floor(t));
+            vec2 f = t - floor(t);
+            ivec2 hi = ivec2(uShadowMap.x) - 1;
+            float s00 = step(depth, texelFetch(shadowMap, clamp(i, ivec2(0), hi), 0).r);
+            float s10 = step(depth, texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), hi), 0).r);
+            float s01 = step(depth, texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), hi), 0).r);
+            float s11 = step(depth, texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), hi), 0).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
+        }
+        #endif
+
         void main()
         {
             // Texture rows start at the top; uv v runs upwards.
@@ -62,7 +108,17 @@ static class Shaders
             // Faces are drawn from both sides: light the side the viewer sees.
             if (dot(n, toEye) < 0.0) n = -n;
 
-            vec3 light = uAmbient + uSunColor * max(dot(n, -uSunDir), 0.0);
+            float ndl = dot(n, -uSunDir);
+            float sun = max(ndl, 0.0);
+        #ifdef SHADOWS
+            if (ndl > 0.0) sun *= SunVisible(fragPos, n, ndl);
+        #endif
+        #ifdef WET
+            // Rain darkens what faces the sky.
+            float up = clamp(n.y * 1.5 - 0.5, 0.0, 1.0) * uWet;
+            base.rgb *= 1.0 - 0.4 * up;
+        #endif
+            vec3 light = uAmbient + uSunColor * sun;
             for (int i = 0; i < 4; i++)
             {
                 if (i >= uLightCount) break;
@@ -80,13 +136,47 @@ static class Shaders
                 light += uLightColor[i] * (max(dot(n, l), 0.0) * 0.7 + 0.3) * att * spot;
             }
             vec3 color = base.rgb * light + uEmission;
+        #ifdef WET
+            float facing = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
+            color += uReflectColor * up * (0.08 + 0.6 * facing * facing * facing);
+        #endif
+        #ifdef GLOW
+            if (dot(abs(fragColor.rgb - uWindowKey), vec3(1.0)) < 0.02) color += uWindowGlow;
+        #endif
             float fog = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(color, uFogColor, fog), base.a);
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>Depth-only pass of the sun's shadow map.</summary>
+    public const string DepthVertex = """
         #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The sky is drawn after the world at the far plane, so it only fills what nothing covers.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w * 0.999999;
+        }
+        """;
+
+    public static string SkyFragment(bool night) => "#version 330\n" + (night ? "#define NIGHT\n" : "") + SkyFragmentBody;
+
+    const string SkyFragmentBody = """
         uniform vec2 uViewport;
         uniform vec3 uCamRight;
         uniform vec3 uCamUp;
@@ -97,7 +187,21 @@ static class Shaders
         uniform vec3 uGround;
         uniform vec3 uSunToward;
         uniform vec3 uSunColor;
+        uniform vec4 uClouds;         // colour, cover
+        // Noise made once on the CPU: a texture read is far cheaper than hashing per pixel.
+        uniform sampler2D uCloudTex;  // tiling value noise, 64 cells across
+        uniform sampler2D uHillTex;   // ridge heights round the horizon: far in r, near in g
+        uniform vec3 uHills;
+        uniform float uTime;
         out vec4 finalColor;
+
+        // A hash without sin: a few multiplies, cheap on a software rasteriser.
+        float Hash(vec2 p)
+        {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / uViewport * 2.0 - 1.0;
@@ -105,7 +209,39 @@ static class Shaders
             float h = dir.y;
             vec3 col = h >= 0.0 ? mix(uHorizon, uTop, pow(h, 0.55)) : mix(uHorizon, uGround, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(dir, uSunToward), 0.0);
-            col += uSunColor * (pow(s, 900.0) * 1.2 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
+        #ifdef NIGHT
+            {
+                vec2 cell = floor(vec2(atan(dir.z, dir.x) * 240.0, h * 240.0));
+                float star = step(0.996, Hash(cell)) * smoothstep(0.05, 0.3, h);
+                col += vec3(star * 0.8);
+                col += uSunColor * (smoothstep(0.9996, 0.9998, s) * 0.9 + pow(s, 60.0) * 0.15);
+            }
+        #else
+            {
+                // Disc with a hard rim, then the glow round it.
+                col += uSunColor * (smoothstep(0.99955, 0.9997, s) * 1.5 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
+            }
+        #endif
+
+            // Clouds on a flat layer overhead, drifting slowly.
+            if (h > 0.015 && uClouds.w > 0.0)
+            {
+                vec2 p = dir.xz / h * 0.9 + vec2(uTime * 0.01, uTime * 0.004);
+                float n = texture(uCloudTex, p / 64.0).r * 0.65 + texture(uCloudTex, (p * 2.7 + 7.0) / 64.0).r * 0.35;
+                float cover = smoothstep(1.0 - uClouds.w, 1.12 - uClouds.w * 0.6, n) * smoothstep(0.015, 0.12, h);
+                vec3 cloud = uClouds.rgb * (0.82 + 0.18 * n) + uSunColor * pow(s, 8.0) * 0.3;
+                col = mix(col, cloud, cover * 0.9);
+            }
+
+            // Two ridges of far hills on the horizon, the further one paler in the haze.
+            if (h < 0.05)
+            {
+                vec2 ridge = texture(uHillTex, vec2(atan(dir.z, dir.x) / 6.2831853 + 0.5, 0.5)).rg;
+                float far = 0.018 + 0.03 * ridge.r;
+                float near = 0.006 + 0.022 * ridge.g;
+                if (h < far) col = mix(uHills, uHorizon, 0.7);
+                if (h < near) col = mix(uHills, uHorizon, 0.45);
+            }
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -21,6 +21,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    public bool FrameStats { get; private set; }
+    public string? Light { get; private set; }
     /// <summary>Restart the drive this many times, printing memory figures (for measuring).</summary>
     public int? Restarts { get; private set; }
     public string? RenderMixPath { get; private set; }
@@ -48,6 +50,10 @@ public sealed class CommandLine
           --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
                                 frames, e.g. W@400-900 (repeat or join with commas;
                                 in a window and headless)
+          --light NAME          drive in this light instead of the level's: day, golden,
+                                dusk, night, rain or mist (for developers)
+          --frame-stats         print p50, p95 and max frame time and the drawing and
+                                simulation shares when the run ends
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
           --restarts N          restart the drive N times, a few seconds apart, printing the
                                 memory in use before each restart, then quit (for measuring)
@@ -87,6 +93,12 @@ public sealed class CommandLine
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--frame-stats": o.FrameStats = true; break;
+                case "--light":
+                    o.Light = Value();
+                    if (LightPreset.Find(o.Light) == null)
+                        throw new FormatException($"--light {o.Light}: there is no such light ({string.Join(", ", LightPreset.Names)}).");
+                    break;
                 case "--restarts": o.Restarts = Number(0, 1000); break;
                 case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;

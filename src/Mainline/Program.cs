@@ -41,6 +41,7 @@ try
     else if (options.Level != null || options.Train != null || options.Restarts != null) LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;   // a drive was asked for
     LaunchOptions.Level = options.Level;
     LaunchOptions.Train = options.Train;
+    LaunchOptions.Light = options.Light;
 
     // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
     CodeWarmup.Enabled = true;
@@ -74,6 +75,8 @@ try
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        FrameStats = options.FrameStats,
+        Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,
     }, GameScenes.Launch);
     return exit != 0 ? exit : AppInfo.ExitCode;

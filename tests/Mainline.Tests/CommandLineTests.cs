@@ -26,6 +26,8 @@ public class CommandLineTests
         Assert.Equal(("/tmp/x", "Gallery", 1, 5, 30, "s.png"), (o.DataDir, o.Scene, o.Level, o.Train, o.Frames, o.ScreenshotPath));
         Assert.Equal([(Key.C, 4, 4), (Key.W, 10, 20), (Key.Escape, 25, 25)], o.Presses);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5", "--press", "P@2"]).Headless);
+        var dev = CommandLine.Parse(["--light", "night", "--frame-stats"]);
+        Assert.Equal(("night", true), (dev.Light, dev.FrameStats));
         Assert.Equal("mix.wav", CommandLine.Parse(["--headless", "--frames", "5", "--render-mix", "mix.wav"]).RenderMixPath);
     }
 
@@ -50,6 +52,8 @@ public class CommandLineTests
     [InlineData("--press W@9-3", "--press needs KEY@FRAME")]
     [InlineData("--press Shift@3", "--press needs KEY@FRAME")]
     [InlineData("--levle 1", "Unknown option \"--levle\"")]
+    [InlineData("--light noon", "--light noon: there is no such light (day, golden, dusk, night, rain, mist)")]
+    [InlineData("--light", "--light needs a value")]
     [InlineData("--render-mix m.wav", "--render-mix needs --headless")]
     [InlineData("--headless --frames 3 --render-mix", "--render-mix needs a value")]
     public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)

@@ -470,6 +470,7 @@ public static class World
         Camera.Reset();
         Light.Reset();
         Environment3D.Reset();
+        MeshRenderer.ResetGeneration();
         SharedState.ResetRun();
     }
 }

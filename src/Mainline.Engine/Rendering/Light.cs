@@ -33,9 +33,28 @@ public static class Environment3D
     public static float FogEnd { get; set; } = 900f;
     public static Color SkyTop { get; set; } = new(0.3f, 0.52f, 0.85f);
     public static Color SkyHorizon { get; set; } = new(0.78f, 0.86f, 0.93f);
+    /// <summary>Cloud cover of the sky, 0 (clear) to 1 (overcast).</summary>
+    public static float Clouds { get; set; } = 0.35f;
+    public static Color CloudColor { get; set; } = new(1f, 1f, 1f);
+    /// <summary>The far hills drawn on the horizon (before the fog blends them into the sky).</summary>
+    public static Color HillColor { get; set; } = new(0.45f, 0.58f, 0.5f);
+    /// <summary>Rain: 0 none, 1 heavy. Streaks on the screen; the ground turns dark and wet.</summary>
+    public static float Rain { get; set; }
+    /// <summary>Vertex colour that lights up with <see cref="WindowGlow"/> (lit windows at night).</summary>
+    public static Color WindowColor { get; set; } = new(0.22f, 0.28f, 0.36f);
+    public static Color WindowGlow { get; set; } = Color.Black;
+    /// <summary>Stars and no sun disc: the sky of a night.</summary>
+    public static bool Night { get; set; }
 
     public static void Reset()
     {
+        Clouds = 0.35f;
+        CloudColor = new(1f, 1f, 1f);
+        HillColor = new(0.45f, 0.58f, 0.5f);
+        Rain = 0f;
+        WindowColor = new(0.22f, 0.28f, 0.36f);
+        WindowGlow = Color.Black;
+        Night = false;
         Ambient = new(0.45f, 0.48f, 0.55f);
         FogColor = new(0.72f, 0.8f, 0.88f);
         FogStart = 150f;

@@ -3,7 +3,19 @@ namespace Mainline.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
+    Mesh? mesh;
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set { mesh = value; Generation++; }
+    }
+    /// <summary>Throws a sun shadow (off for the ground itself: it only receives them).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Counts mesh assignments, so the renderer knows when new meshes need uploading.</summary>
+    public static int Generation { get; private set; }
+
+    internal static void ResetGeneration() => Generation = 0;
     public Material? Material { get; set; }
     /// <summary>Extra materials some components address by index (index 0 is <see cref="Material"/>).</summary>
     public List<Material> ExtraMaterials { get; } = new();

@@ -168,6 +168,11 @@ public partial class GamePlayManager
                         break;
                     case "Retry": DriveSounds.Click(); OnRetryClick(); break;
                     case "Sound": DriveSounds.Click(); DriveSounds.ChangeSoundState(); CheckSoundImage(); break;
+                    case "Graphics":
+                        DriveSounds.Click();
+                        var quality = State.GraphicsQualitySetting.Toggle();
+                        if (FindComponent<Label>("GraphicsText") is { } label) label.Text = Content.UI.DrivingScreen.GraphicsLabel(quality);
+                        break;
                     case "Home": DriveSounds.Click(); OnHomeClick(); break;
                     case "MoreGames": DriveSounds.Click(); break;
                 }

@@ -47,9 +47,12 @@ public class KeyboardPagesTests : GameTest
         Assert.True(UIFocus.RingVisible);
         Assert.Equal("Resume", UIFocus.Focused!.Name);
         Tap(Key.Down);
-        Assert.Equal("LookAheadToggle", UIFocus.Focused!.Name);   // the look-ahead strip's switch, under Resume
+        Assert.Equal("Graphics", UIFocus.Focused!.Name);           // the graphics quality, under Resume
+        Tap(Key.Down);
+        Assert.Equal("LookAheadToggle", UIFocus.Focused!.Name);   // the look-ahead strip's switch, under it
         Tap(Key.Down);
         Assert.Equal("Sound", UIFocus.Focused!.Name);
+        Tap(Key.Up);
         Tap(Key.Up);
         Tap(Key.Up);
         Assert.Equal("Resume", UIFocus.Focused!.Name);

@@ -120,10 +120,12 @@ public class RouteLoaderTests
         var table = RouteLoader.LoadShippedLevels();
         var level = Assert.Single(table.Levels, l => l.Level == 1);
         Assert.Equal(2, level.Stations.Count);
+        Assert.Equal("day", level.Light);
     }
 
     [Theory]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Nowhere"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "station \"Nowhere\" is not on route")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "light": "noon", "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "levels.json: level 1: unknown light \"noon\" (day, golden, dusk, night, rain, mist)")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "missing", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "route \"missing\" does not exist")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 99999 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "past the end of track \"main\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [] } ] }""", "fly-over")]

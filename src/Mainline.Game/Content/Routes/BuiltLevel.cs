@@ -47,6 +47,8 @@ public sealed class BuiltLevel
     public SceneObject TrainPos { get; set; } = null!;
     public List<SceneObject> Viewpoints { get; } = new();
     public List<TriggerPlacement> Triggers { get; } = new();
+    /// <summary>Heads of the platform lamps (lit on a night level).</summary>
+    public List<System.Numerics.Vector3> Lamps { get; } = new();
     public List<BuiltStation> Stations { get; } = new();
     public List<BuiltSwitch> Switches { get; } = new();
     public List<BuiltSignal> Signals { get; } = new();

@@ -21,13 +21,22 @@ public sealed partial class RouteBuilder
         min -= new Vector2(margin);
         max += new Vector2(margin);
         var size = max - min;
-        var centre = (min + max) * 0.5f;
         int cx = Math.Clamp((int)(size.X / 28f), 8, 170), cz = Math.Clamp((int)(size.Y / 28f), 8, 170);
 
-        var mb = new MeshBuilder((cx + 1) * (cz + 1));
-        mb.AddHeightField(cx, cz, size, (x, z) => terrain.Height(x + centre.X, z + centre.Y),
-            Matrix4x4.CreateTranslation(centre.X, 0, centre.Y), null, p => GroundColour(p.X + centre.X, p.Y, p.Z + centre.Y));
-        WorldMesh("Terrain", scenery, mb, mats.Painted);
+        // In tiles of the same grid, so what is behind the camera or past the fog is left out.
+        const int TileCells = 16;
+        var cell = new Vector2(size.X / cx, size.Y / cz);
+        for (int tx = 0; tx < cx; tx += TileCells)
+            for (int tz = 0; tz < cz; tz += TileCells)
+            {
+                int nx = Math.Min(TileCells, cx - tx), nz = Math.Min(TileCells, cz - tz);
+                var tileSize = new Vector2(nx * cell.X, nz * cell.Y);
+                var tileCentre = min + new Vector2(tx * cell.X, tz * cell.Y) + tileSize * 0.5f;
+                var mb = new MeshBuilder((nx + 1) * (nz + 1));
+                mb.AddHeightField(nx, nz, tileSize, (x, z) => terrain.Height(x + tileCentre.X, z + tileCentre.Y),
+                    Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y), null, p => GroundColour(p.X + tileCentre.X, p.Y, p.Z + tileCentre.Y));
+                WorldMesh("Terrain", scenery, mb, mats.Painted);
+            }
 
         foreach (var (c, along, water, half) in terrain.Rivers)
         {
@@ -75,13 +84,16 @@ public sealed partial class RouteBuilder
 
     IEnumerable<float> Sides(string? side) => side switch { "left" => [-1f], "right" => [1f], _ => [-1f, 1f] };
 
+    const float SceneryCell = 200f;
+
     void BuildScenery()
     {
-        var trees = new MeshBuilder(20000);
-        var places = new MeshBuilder(20000);
+        // Trees are merged per square of ground and each village on its own, so the renderer can
+        // leave out what is behind the camera or past its draw distance.
+        var trees = new Dictionary<(int, int), MeshBuilder>();
+        int villages = 0;
         var fields = new MeshBuilder(4000);
         var roads = new MeshBuilder(4000);
-        int treeChunk = 0;
         foreach (var s in route.Def.Scenery)
         {
             if (s.Kind == "terrain") continue;
@@ -97,17 +109,20 @@ public sealed partial class RouteBuilder
                             float lateral = s.Distance + (float)rnd.NextDouble() * 90f * (float)rnd.NextDouble();
                             var p = OnGround(pose.Offset(lateral * side, 0, (float)rnd.NextDouble() * 8f));
                             if (!Clear(p, 14f)) continue;
-                            int first = trees.VertexCount;
-                            LowPoly.Tree(trees, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
-                            built.Obstacles.Add(SceneryBox.Around(trees, first, "tree"));
-                            if (trees.VertexCount > 50000) { WorldMesh("Trees_" + treeChunk++, scenery, trees, mats.Painted); trees.Clear(); }
+                            var cell = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Z / SceneryCell));
+                            if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(8000);
+                            int first = mb.VertexCount;
+                            LowPoly.Tree(mb, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
+                            built.Obstacles.Add(SceneryBox.Around(mb, first, "tree"));
                         }
                     break;
                 case "field":
                     Field(fields, line, s, rnd);
                     break;
                 case "village":
+                    var places = new MeshBuilder(20000);
                     Village(places, roads, line, s, rnd);
+                    WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
                     break;
                 case "road":
                     foreach (float side in Sides(s.Side))
@@ -123,8 +138,7 @@ public sealed partial class RouteBuilder
                     break;
             }
         }
-        WorldMesh("Trees_" + treeChunk, scenery, trees, mats.Painted);
-        WorldMesh("Villages", scenery, places, mats.Painted);
+        foreach (var ((x, z), mb) in trees) WorldMesh($"Trees_{x}_{z}", scenery, mb, mats.Painted);
         WorldMesh("Fields", scenery, fields, mats.Painted);
         WorldMesh("Roads", scenery, roads, mats.Painted);
     }

@@ -80,9 +80,13 @@ public sealed partial class RouteBuilder
     SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
-        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material);
+        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material).CastShadows = !IsGround(name);
         return o;
     }
+
+    /// <summary>The ground and what lies flat on it only receive sun shadows (casting them would cost the most for nothing seen).</summary>
+    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads"
+        || name.StartsWith("TrackBed_", StringComparison.Ordinal) || name.StartsWith("Sleepers_", StringComparison.Ordinal);
 
     static SceneObject LocalMesh(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, int layer)
     {
@@ -279,6 +283,7 @@ public sealed partial class RouteBuilder
                 var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
                 props.AddCylinder(0.06f, 4f, 5, false, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 0.95f, 0)), Palette.Steel);
                 props.AddSphere(0.22f, 6, 4, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 5.0f, 0)), new Color(1f, 0.95f, 0.75f));
+                built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
             }

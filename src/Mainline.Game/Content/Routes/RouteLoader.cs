@@ -317,6 +317,7 @@ public static class RouteLoader
             if (l.Level < 1) Fail("levels are numbered from 1");
             if (!numbers.Add(l.Level)) Fail("the level number is used twice");
             if (l.TargetTime <= 0) Fail("the target time must be above 0 s");
+            if (LightPreset.Find(l.Light) == null) Fail($"unknown light \"{l.Light}\" ({string.Join(", ", LightPreset.Names)})");
             LoadedRoute route;
             try { route = routes(l.Route); }
             catch (RouteFormatException e) when (e.File == l.Route + ".json" && e.Feature == "file") { Fail($"route \"{l.Route}\" does not exist"); return table; }

@@ -199,6 +199,8 @@ public sealed class LevelDef
     public List<ViewpointDef> Flyover { get; set; } = new();
     public int MaxRewards { get; set; } = 1000;
     public int MaxXp { get; set; } = 2000;
+    /// <summary>The light the level is driven in: day, golden, dusk, night, rain or mist.</summary>
+    public string Light { get; set; } = "day";
 }
 
 public sealed class TrackPointDef

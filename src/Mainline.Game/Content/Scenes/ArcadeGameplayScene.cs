@@ -36,13 +36,6 @@ public static class ArcadeGameplayScene
         GlobalVariables.i_CurrentTrainSelected = Math.Clamp(trainIndex, 0, TrainTemplates.Count - 1);
         yield return 0.05f;
 
-        Environment3D.Ambient = new Color(0.5f, 0.53f, 0.6f);
-        Environment3D.SkyTop = new Color(0.28f, 0.5f, 0.85f);
-        Environment3D.SkyHorizon = new Color(0.8f, 0.87f, 0.94f);
-        Environment3D.FogColor = new Color(0.76f, 0.83f, 0.9f);
-        Environment3D.FogStart = 250f;
-        Environment3D.FogEnd = 1400f;
-
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
@@ -50,11 +43,10 @@ public static class ArcadeGameplayScene
         cam.Far = 2200f;
         RenderLayers.ApplyTo(cam);
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEuler(48f, -35f, 0);
         var sunLight = sun.AddComponent<Light>();
-        sunLight.Kind = LightKind.Sun;
-        sunLight.Color = new Color(1f, 0.96f, 0.88f);
-        sunLight.Intensity = 1.05f;
+        var light = LightPreset.Find(LaunchOptions.Light ?? level.Light) ?? LightPreset.Find(LightPreset.Default)!;
+        light.Apply(sunLight);
+        if (light.Night) sun.AddComponent<HeadLightsAtNight>();
 
         // One root per level; the level set-up switches on the selected one.
         var roots = new List<SceneObject>();
@@ -65,6 +57,7 @@ public static class ArcadeGameplayScene
         foreach (float p in RouteBuilder.Build(level, route, levelRoot, mats, b => built = b))
             yield return 0.05f + 0.8f * p;
 
+        light.AddLamps(levelRoot, built!.Lamps);
         var screen = DrivingScreen.Build();
         yield return 0.9f;
 

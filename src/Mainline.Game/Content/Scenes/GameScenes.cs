@@ -21,6 +21,7 @@ public static class GameScenes
     public static void Launch()
     {
         RegisterAll();
+        State.GraphicsQualitySetting.Load();
         // A build without the menu scene opens the drive instead (see PluginManager).
         bool known = Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Menu;
         if (!known || LaunchOptions.FirstScene == SceneNames.Startup)

@@ -9,4 +9,6 @@ public static class LaunchOptions
     public static int? Level { get; set; }
     /// <summary>Train to drive (1-based), or null for the stored selection.</summary>
     public static int? Train { get; set; }
+    /// <summary>Light preset to drive in instead of the level's own (a developer's option), or null.</summary>
+    public static string? Light { get; set; }
 }

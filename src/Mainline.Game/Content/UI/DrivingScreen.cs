@@ -81,10 +81,13 @@ public static class DrivingScreen
         warning.OutlineWidth = 3f;
 
         // ---- pause page ----
-        var pause = Page("PausePopUp", 20, "PAUSED", new Vector2(560, 400));
+        var pause = Page("PausePopUp", 20, "PAUSED", new Vector2(560, 540));
         var panel = pause.FindChild("Panel")!;
         // The keys start on the page's main answer: go on driving.
         pause.GetComponent<Canvas>()!.FirstFocus = TextButton(panel, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(320, 96), Go, IconPainter.Play());
+        // Between Resume and the look-ahead strip's switch (put on by the gameplay wiring, 153–199 up).
+        TextButton(panel, "Graphics", GraphicsLabel(Graphics.Quality), new Vector2(0.5f, 0f), new Vector2(0, 217), new Vector2(330, 46), Panel with { A = 1f }, null)
+            .Owner.FindChild("GraphicsText")!.GetComponent<Label>()!.FontSize = 24;
         RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry());
         var soundOn = new Sprite(IconPainter.RoundSound(true, Panel with { A = 1f }));
         var soundOff = new Sprite(IconPainter.RoundSound(false, Panel with { A = 1f }));
@@ -112,6 +115,9 @@ public static class DrivingScreen
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);
     }
+
+    /// <summary>The pause page's graphics quality button text.</summary>
+    public static string GraphicsLabel(GraphicsQuality quality) => quality == GraphicsQuality.High ? "GRAPHICS: HIGH" : "GRAPHICS: LOW";
 
     // ---- helpers ----
 

@@ -152,8 +152,8 @@ public sealed class LookAheadStrip : Component
     public static LookAheadStrip Build(SceneObject canvas, RoutePath path, Func<SceneObject?> findEngine, SignalLamp[] lamps)
     {
         var band = new SceneObject("LookAheadStrip", canvas);
-        // Top middle, between the limit sign and the buttons, where a driver's eye already is.
-        band.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(60, -30), new Vector2(430, 84), new Vector2(0.5f, 1f));
+        // Top middle, under the station notices that slide down there, where a driver's eye already is.
+        band.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(60, -122), new Vector2(430, 84), new Vector2(0.5f, 1f));
         var bg = band.AddComponent<UIImage>();
         bg.Color = DrivingScreen.Panel;
         bg.CornerRadius = 18;

@@ -36,6 +36,7 @@ public static class MapScreens
         // A pointer or M opens the map; the driving keys must not be taken for focus moves.
         miniCanvasComponent.Navigable = false;
         var mini = new SceneObject("MiniMap", miniCanvas);
+        // Under the speed read-out.
         mini.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(30, -180), new Vector2(250, 220), new Vector2(0, 1));
         var back = mini.AddComponent<UIImage>();
         back.Color = Frame;

@@ -27,8 +27,9 @@ public static class StationHud
     public static StationHudParts Build(DrivingScreenParts screen, int level, string boarding, IReadOnlyList<string> stations, int targetTime)
     {
         // ---- trip timer ----
-        // Under the speed read-out, so the top middle is free for the notification pop-up.
-        var timePanel = HudKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(0f, 1f), new Vector2(30, -172), new Vector2(250, 72), DrivingScreen.Panel, 18, new Vector2(0f, 1f));
+        // Under the buttons at the top right: the top middle is the pop-up's and the look-ahead
+        // strip's, and the mini map hangs under the speed read-out.
+        var timePanel = HudKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(1f, 1f), new Vector2(-30, -140), new Vector2(250, 72), DrivingScreen.Panel, 18, new Vector2(1f, 1f));
         HudKit.Picture(timePanel.Owner, "TimeIcon", HudKit.Clock(), new Vector2(0f, 0.5f), new Vector2(40, 0), 44, Color.White);
         var timer = HudKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
         timer.Shadow = true;

@@ -1,0 +1,23 @@
+namespace Mainline.Engine;
+
+/// <summary>How much the renderer draws: low is for slow machines.</summary>
+public enum GraphicsQuality { Low, High }
+
+/// <summary>
+/// The renderer's quality switches. Low drops sun shadows and the wet-ground sky reflections and
+/// draws small and far things over a shorter distance.
+/// </summary>
+public static class Graphics
+{
+    public static GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
+    public static bool Shadows => Quality == GraphicsQuality.High;
+    public static bool Reflections => Quality == GraphicsQuality.High;
+
+    /// <summary>Factor on every per-layer draw distance, and on the distance far scenery is drawn to.</summary>
+    public static float DrawDistanceScale => Quality == GraphicsQuality.High ? 1f : 0.6f;
+
+    /// <summary>Half the side of the sun's shadow box round the view's focus, metres.</summary>
+    public const float ShadowBoxHalfSize = 45f;
+    public const int ShadowMapSize = 1024;
+}

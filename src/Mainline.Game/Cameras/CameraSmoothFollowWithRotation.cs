@@ -274,6 +274,21 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         }
     }
 
+    /// <summary>
+    /// The cab camera is put back at the driver's eye after the physics world has moved the train:
+    /// placed during the step it would trail the cab by a step's travel at speed (most of a metre),
+    /// and the windscreen and desk would close in round it.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (!activated || GlobalVariables.mGameState == eGAME_STATE.InitialDelay) return;
+        if (GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView || target == null || target.Owner.IsDestroyed) return;
+        var anchorPos = target.Position;
+        float yaw = target.EulerAngles.Y - rotationOffSet.Y;
+        Transform.Position = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad)) + new Vector3(0f, height, 0f);
+        Transform.LookAt(anchorPos);
+    }
+
     void FlyOver()
     {
         if (handedOver) return;

@@ -63,6 +63,22 @@ public class CameraStartTests : ArcadeSceneTest
     }
 
     [Fact]
+    public void The_cab_view_keeps_the_eye_in_the_cab_at_speed()
+    {
+        WaitForDrive();
+        for (float t = 0f; t < 10f; t += Dt) Step([Key.W]);
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+        Rig.SetTargetForCameraToFollow();
+        var eye = scene.Train!.GetComponentInChildren<CabInterior>()!.Transform;
+        Assert.True(Mainline.Game.Driving.TrainMovementScript.Instance!.m_fTrainSpeed > 8f, $"the train is under way ({Mainline.Game.Driving.TrainMovementScript.Instance!.m_fTrainSpeed})");
+        for (int i = 0; i < 30; i++)
+        {
+            Step([Key.W]);
+            Assert.True(Vector3.Distance(eye.Position, Cam.Position) < 0.05f, $"the eye trails the cab by {Vector3.Distance(eye.Position, Cam.Position)}");
+        }
+    }
+
+    [Fact]
     public void Every_fixed_shot_of_level_1_starts_clear_of_the_scenery()
     {
         foreach (var what in new[] { "tree", "house", "station building", "platform", "canopy" })

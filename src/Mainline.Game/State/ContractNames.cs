@@ -98,9 +98,3 @@ public static class DrivingPreferences
     public const string LookAheadStrip = "LookAheadStrip";
 }
 
-/// <summary>Where a station's stop mark stands: the engine stops there with the train along the platform.</summary>
-public static class StopMark
-{
-    /// <summary>Metres before the far end of the platform.</summary>
-    public const float BeforePlatformEnd = 20f;
-}

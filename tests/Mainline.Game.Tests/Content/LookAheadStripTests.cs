@@ -47,10 +47,10 @@ public class LookAheadStripTests
         Assert.Equal([500f, 900f], path.Signals.Select(s => s.Distance).ToArray());
         var horn = Assert.Single(path.Horns);
         Assert.Equal((500f, 700f - RouteDimensions.HornZoneEndBefore), (horn.Distance, horn.End));
-        // Stop marks 20 m before each platform's far end; the boarding station has none.
+        // Stop marks at the middle of each platform (the halting zone's middle); the boarding station has none.
         Assert.Equal(["B", "C"], path.Stations.Select(s => s.Name).ToArray());
-        Assert.Equal(1080f - StopMark.BeforePlatformEnd, path.Stations[0].Distance, 2);
-        Assert.Equal(EastStart + 580f - StopMark.BeforePlatformEnd, path.Stations[1].Distance, 2);
+        Assert.Equal(1000f, path.Stations[0].Distance, 2);
+        Assert.Equal(EastStart + 500f, path.Stations[1].Distance, 2);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class LookAheadStripTests
     [InlineData(250f, 80, 500f, 500f, "B")]                 // before everything
     [InlineData(300.5f, 50, 500f, 500f, "B")]               // just behind a limit: the next one is beyond the switch
     [InlineData(650f, 50, 900f, 500f, "B")]                 // between two signals, inside the horn window
-    [InlineData(1070f, 50, float.NaN, float.NaN, "B")]      // past the last signal and horn, short of the stop mark
+    [InlineData(990f, 50, float.NaN, float.NaN, "B")]       // past the last signal and horn, short of the stop mark
     [InlineData(1075f, 50, float.NaN, float.NaN, "B")]      // past the stop mark but on the platform: still B
     [InlineData(1100f, 50, float.NaN, float.NaN, "C")]
     [InlineData(2100f, 0, float.NaN, float.NaN, null)]      // past the last station

@@ -24,7 +24,6 @@ public sealed partial class RouteBuilder
 {
     void BuildTraffic()
     {
-        BuildStopMarks();
         var group = new SceneObject("Traffic", root);
         foreach (var t in route.Def.AiTrains)
         {

@@ -70,7 +70,7 @@ public sealed class RoutePath
                 case "crossing": horns.Add(new Item(Kind.Horn, at - f.HornWindow, at - RouteDimensions.HornZoneEndBefore, 0, "", f)); break;
                 case "station" when level.Stations.Contains(f.Name!):
                     float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) / 2;
-                    stations.Add(new Item(Kind.Station, at + half - StopMark.BeforePlatformEnd, at + half, 0, f.Name!, f));
+                    stations.Add(new Item(Kind.Station, at, at + half, 0, f.Name!, f));
                     break;
             }
         }

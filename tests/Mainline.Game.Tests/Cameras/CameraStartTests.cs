@@ -79,6 +79,36 @@ public class CameraStartTests : ArcadeSceneTest
     }
 
     [Fact]
+    public void The_cab_gauges_and_the_power_handle_lie_where_the_HUD_leaves_room()
+    {
+        WaitForDrive();
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+        Rig.SetTargetForCameraToFollow();
+        Wait(0.5f);
+        var cab = scene.Train!.GetComponentInChildren<CabInterior>()!;
+        var hud = new[] { "GamePlayUICanvas", "MiniMapCanvas" }
+            .SelectMany(c => SceneObject.Find(c)!.GetComponentsInChildren<UIImage>())
+            .Where(i => i.Enabled && i.Owner.ActiveInHierarchy && i.GetComponent<UIRect>() is { IsVisible: true } && i.Color.A > 0.05f)
+            .Select(i => (i.Owner.Name, Rect: i.GetComponent<UIRect>()!.ScreenRect))
+            .Where(h => h.Rect.Width < ScreenInfo.Width * 0.9f)
+            .ToList();
+        Assert.NotEmpty(hud);
+        float lens = ScreenInfo.Height / 2f / MathF.Tan(scene.Camera.GetComponent<Camera>()!.FieldOfView / 2f * MathUtil.Deg2Rad);
+        foreach (var part in new[] { cab._SpeedNeedle!, cab._BrakeNeedle!, cab._PowerHandle! })
+        {
+            var d = part.Position - Cam.Position;
+            float z = Vector3.Dot(d, Cam.Forward);
+            Assert.True(z > 0.1f, $"{part.Owner.Name} is in front of the eye");
+            var pixel = new Vector2(ScreenInfo.Width / 2f + Vector3.Dot(d, Cam.Right) / z * lens, ScreenInfo.Height / 2f - Vector3.Dot(d, Cam.Up) / z * lens);
+            Assert.InRange(pixel.X, 0f, ScreenInfo.Width);
+            Assert.InRange(pixel.Y, 0f, ScreenInfo.Height);
+            foreach (var (name, r) in hud)
+                Assert.False(pixel.X > r.XMin - 12f && pixel.X < r.XMax + 12f && pixel.Y > r.YMin - 12f && pixel.Y < r.YMax + 12f,
+                    $"{part.Owner.Name} at {pixel} lies under {name} {r}");
+        }
+    }
+
+    [Fact]
     public void Every_fixed_shot_of_level_1_starts_clear_of_the_scenery()
     {
         foreach (var what in new[] { "tree", "house", "station building", "platform", "canopy" })

@@ -18,6 +18,19 @@ public readonly record struct SceneryBox(Vector3 Centre, Vector3 Half, float Yaw
         return new SceneryBox((min + max) / 2, (max - min) / 2, 0f, what);
     }
 
+    /// <summary>
+    /// The box round the vertices from <paramref name="firstVertex"/> on, turned with the piece:
+    /// <paramref name="placement"/> is where it was built (a turn by <paramref name="yaw"/> and a move).
+    /// </summary>
+    public static SceneryBox Around(MeshBuilder mb, int firstVertex, Matrix4x4 placement, float yaw, string what)
+    {
+        Matrix4x4.Invert(placement, out var toLocal);
+        var (min, max) = mb.BoundsFrom(firstVertex, toLocal);
+        var half = (max - min) / 2;
+        var scale = new Vector3(new Vector3(placement.M11, placement.M12, placement.M13).Length(), new Vector3(placement.M21, placement.M22, placement.M23).Length(), new Vector3(placement.M31, placement.M32, placement.M33).Length());
+        return new SceneryBox(Vector3.Transform((min + max) / 2, placement), half * scale, yaw, what);
+    }
+
     public bool Contains(Vector3 p, float margin = 0f)
     {
         var d = p - Centre;

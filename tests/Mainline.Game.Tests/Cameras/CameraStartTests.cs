@@ -130,14 +130,15 @@ public class CameraStartTests : ArcadeSceneTest
         Assert.NotEmpty(stops);
         foreach (var stop in stops)
         {
-            // The engine standing in the middle of the halting zone.
+            // The engine standing anywhere about the middle of the halting zone.
             var zone = stop.HaltingTrigger!.Transform;
-            foreach (var name in new[] { "StationViewLeft", "StationViewRight", "TrainFullView" })
-            {
-                var local = engine.FindChild(name)!.Transform.LocalPosition;
-                var at = zone.Position + Vector3.Transform(local, zone.Rotation);
-                AssertClear(CameraClearance.OutOf(at, Boxes), $"{name} at {stop.Name}");
-            }
+            for (float along = -40f; along <= 40f; along += 10f)
+                foreach (var name in new[] { "StationViewLeft", "StationViewRight", "TrainFullView" })
+                {
+                    var local = engine.FindChild(name)!.Transform.LocalPosition + new Vector3(0f, 0f, along);
+                    var at = zone.Position + Vector3.Transform(local, zone.Rotation);
+                    AssertClear(at, $"{name} at {stop.Name}, {along} m from the zone's middle");
+                }
         }
     }
 

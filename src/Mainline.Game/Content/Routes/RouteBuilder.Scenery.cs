@@ -186,8 +186,9 @@ public sealed partial class RouteBuilder
                 // Houses face the street.
                 float yaw = pose.Heading + (far ^ (side < 0) ? 90f : -90f);
                 int first = houses.VertexCount;
-                LowPoly.House(houses, LowPoly.At(p - new Vector3(0, 0.2f, 0), yaw), rnd);
-                built.Obstacles.Add(SceneryBox.Around(houses, first, "house"));
+                var placement = LowPoly.At(p - new Vector3(0, 0.2f, 0), yaw);
+                LowPoly.House(houses, placement, rnd);
+                built.Obstacles.Add(SceneryBox.Around(houses, first, placement, yaw, "house"));
                 var tree = OnGround(pose.Offset(side * (lateral + (far ? 12f : -2f)), 0, 7f));
                 if (!Clear(tree, 12f)) continue;
                 first = houses.VertexCount;

@@ -262,9 +262,10 @@ public sealed partial class RouteBuilder
             var rnd = new Random(f.Name!.GetHashCode(StringComparison.Ordinal) & 0x7fff);
             float yaw = mid.Heading + (side < 0 ? 90f : -90f);
             var bpos = mid.Offset(12.5f * side, 0.25f, 0);
-            int first = mb.VertexCount;
-            LowPoly.StationBuilding(mb, LowPoly.At(bpos, yaw));
-            built.Obstacles.Add(SceneryBox.Around(mb, first, "station building"));
+            var placement = LowPoly.At(bpos, yaw);
+            LowPoly.StationBuilding(mb, placement);
+            foreach (var (centre, half) in LowPoly.StationBuildingSolids)
+                built.Obstacles.Add(new SceneryBox(Vector3.Transform(centre, placement), half, yaw, "station building"));
             // The platform and its canopy, in short straight pieces that follow the line.
             for (float d = s0; d < s1; d += 8f)
             {

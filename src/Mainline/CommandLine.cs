@@ -29,6 +29,11 @@ public sealed class CommandLine
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
+    /// <summary>Level the autopilot drives (<c>--autoplay N</c>), or null.</summary>
+    public int? Autoplay { get; private set; }
+    /// <summary><c>--autoplay all</c>: every level in order.</summary>
+    public bool AutoplayAll { get; private set; }
+    public bool Autoplaying => Autoplay != null || AutoplayAll;
 
     public const string Usage = """
         Mainline — drive a passenger train along authored routes.
@@ -57,6 +62,10 @@ public sealed class CommandLine
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
           --restarts N          restart the drive N times, a few seconds apart, printing the
                                 memory in use before each restart, then quit (for measuring)
+          --autoplay N          the autopilot drives arcade level N (or "all": every level in
+                                order) and prints how each drive ended; with --headless as
+                                fast as the machine allows (no --frames needed), exit 1 if a
+                                drive failed
           --render-mix FILE     with --headless: write what the run sounds like (the
                                 whole mix, stereo) as a WAV file and print its levels
           --help                show this text
@@ -102,11 +111,16 @@ public sealed class CommandLine
                 case "--restarts": o.Restarts = Number(0, 1000); break;
                 case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;
+                case "--autoplay" when i + 1 < args.Count && args[i + 1] == "all": i++; o.AutoplayAll = true; o.Autoplay = null; break;
+                case "--autoplay": o.Autoplay = Number(1, int.MaxValue); o.AutoplayAll = false; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
             }
         }
-        if (o.Headless && o.Frames == null) throw new FormatException("--headless needs --frames N (a headless run has no window to close).");
+        if (o.Headless && o.Frames == null && !o.Autoplaying) throw new FormatException("--headless needs --frames N or --autoplay (a headless run has no window to close).");
+        if (o.Autoplaying && o.Level != null) throw new FormatException("--autoplay names its own level; leave out --level.");
+        if (o.Autoplaying && o.Scene != null) throw new FormatException("--autoplay opens the drive itself; leave out --scene.");
+        if (o.Autoplaying && o.Restarts != null) throw new FormatException("--autoplay and --restarts both run the drive; use one.");
         if (o.RenderMixPath != null && !o.Headless) throw new FormatException("--render-mix needs --headless (a window plays through the sound device).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
         return o;
@@ -117,6 +131,8 @@ public sealed class CommandLine
     {
         if (Level is int level && !game.Levels.Contains(level))
             throw new FormatException($"--level {level}: there is no such level (levels: {string.Join(", ", game.Levels)}).");
+        if (Autoplay is int auto && !game.Levels.Contains(auto))
+            throw new FormatException($"--autoplay {auto}: there is no such level (levels: {string.Join(", ", game.Levels)}).");
         if (Train is int train && train > game.Trains)
             throw new FormatException($"--train {train}: there is no such train (trains: 1 to {game.Trains}).");
         if (Scene is string scene && !game.Scenes.Contains(scene, StringComparer.Ordinal))

@@ -47,11 +47,27 @@ try
     CodeWarmup.Enabled = true;
 
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
+    AutoplayRun? autoplay = null;
+    if (options.Autoplaying)
+    {
+        IReadOnlyList<int> levels = options.AutoplayAll ? CommandLine.GameCatalogue().Levels : [options.Autoplay!.Value];
+        autoplay = new AutoplayRun(levels, quitAtEnd: options.Headless, Console.Out);
+        var scripted = keys;
+        keys = () => { scripted?.Invoke(); autoplay.Frame(); };
+    }
     if (options.Headless)
     {
         var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
-        int code = HeadlessHost.Run(options.Frames!.Value, GameScenes.Launch, keys,
+        // An autoplay run ends on its last result page; the cap only stops a drive that never ends.
+        int frames = options.Frames ?? 60 * 60 * 60 * (autoplay?.Levels ?? 1);
+        int code = HeadlessHost.Run(frames, GameScenes.Launch, keys,
             mixdown == null ? null : () => mixdown.Capture(HeadlessHost.FrameTime));
+        if (autoplay != null && !AppInfo.QuitRequested && options.Frames == null)
+        {
+            Console.WriteLine("autoplay: no result page within an hour of game time a level");
+            return 1;
+        }
+        if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
         if (mixdown != null)
         {
             mixdown.WriteWav(options.RenderMixPath!);

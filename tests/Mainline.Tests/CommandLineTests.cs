@@ -32,6 +32,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--autoplay 1", 1, false)]
+    [InlineData("--autoplay all", null, true)]
+    [InlineData("--headless --autoplay 1", 1, false)]
+    [InlineData("--autoplay 1 --autoplay all", null, true)]
+    [InlineData("--headless --autoplay all --frames 9", null, true)]
+    public void Autoplay_takes_a_level_or_all_and_needs_no_frame_count(string args, int? level, bool all)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        o.Check(Game);
+        Assert.Equal((level, all, true), (o.Autoplay, o.AutoplayAll, o.Autoplaying));
+    }
+
+    [Theory]
     [InlineData("--level 99", "--level 99: there is no such level (levels: 1)")]
     [InlineData("--level 2", "--level 2: there is no such level")]
     [InlineData("--level 0", "--level needs a whole number from 1")]
@@ -55,6 +68,13 @@ public class CommandLineTests
     [InlineData("--light noon", "--light noon: there is no such light (day, golden, dusk, night, rain, mist)")]
     [InlineData("--light", "--light needs a value")]
     [InlineData("--render-mix m.wav", "--render-mix needs --headless")]
+    [InlineData("--autoplay 9", "--autoplay 9: there is no such level (levels: 1)")]
+    [InlineData("--autoplay", "--autoplay needs a value")]
+    [InlineData("--autoplay none", "--autoplay needs a whole number from 1")]
+    [InlineData("--autoplay 0", "--autoplay needs a whole number from 1")]
+    [InlineData("--autoplay 1 --level 1", "--autoplay names its own level; leave out --level")]
+    [InlineData("--autoplay all --scene Menu", "--autoplay opens the drive itself; leave out --scene")]
+    [InlineData("--autoplay 1 --restarts 2", "--autoplay and --restarts both run the drive")]
     [InlineData("--headless --frames 3 --render-mix", "--render-mix needs a value")]
     public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)
     {
@@ -83,6 +103,12 @@ public class CommandLineTests
 
     static (int Code, string Err) RunGame(params string[] args)
     {
+        var (code, err, _) = RunGameWithOutput(args);
+        return (code, err);
+    }
+
+    static (int Code, string Err, string Out) RunGameWithOutput(params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet")
         {
             RedirectStandardError = true,
@@ -91,10 +117,10 @@ public class CommandLineTests
         start.ArgumentList.Add(MainlineDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
         string err = process.StandardError.ReadToEnd();
-        process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return (process.ExitCode, err);
+        return (process.ExitCode, err, output.Result);
     }
 
     [Theory]
@@ -138,6 +164,27 @@ public class CommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("all")]
+    public void Autoplay_drives_headless_to_the_result_page_and_prints_one_line_a_level(string which)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", which);
+            Assert.Equal(0, result.Code);
+            var lines = result.Out.Split('\n').Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(Game.Levels.Count(l => which == "all" || l.ToString() == which), lines.Count);
+            Assert.All(lines, l => Assert.Matches(@"^autoplay level \d+: complete, stars 3, time \d\d:\d\d, coins 2000$", l));
+            Assert.True(File.Exists(Path.Combine(data, "GameData.dat")) || Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Any(), "nothing saved");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 }

@@ -112,6 +112,19 @@ public static class InputState
     }
 
     /// <summary>
+    /// A key a script holds in place of the keyboard's: whatever the backend reported this frame,
+    /// the key is held as the script says and its edges are measured against the script's own
+    /// state last frame, so a key the script keeps down is not seen let go and pressed again.
+    /// </summary>
+    public static void OverrideKey(Key k, bool isHeld, bool heldLastFrame)
+    {
+        int i = (int)k;
+        held[i] = isHeld;
+        down[i] = isHeld && !heldLastFrame;
+        up[i] = !isHeld && heldLastFrame;
+    }
+
+    /// <summary>
     /// Reports a key from the window's state and its event queue. A press seen in the queue counts
     /// even when the key was let go again before this frame (a tap shorter than a frame): it is
     /// down and held for this frame, and the next frame's report lets it go.

@@ -26,6 +26,9 @@ public sealed class SwitchChoiceDisplay : Component
 
     Color idleBack;
     bool shownOpen;
+
+    /// <summary>Whether the panel shows "CHOOSE BRANCH" (the slider takes a choice now).</summary>
+    public bool ShowsChoosing => shownOpen;
     int shownBranch = -2; // nothing shown yet
 
     protected override void OnStart()

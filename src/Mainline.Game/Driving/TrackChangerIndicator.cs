@@ -19,6 +19,8 @@ public sealed class TrackChangerIndicator : Component
     public Material? _MaterialForEnabled;
     public Color _color1 = Color.Green, _color2 = Color.White;
     public int colorTag;
+    /// <summary>The arrow shown green ([0] straight, [1] left, [2] right), or −1 for none.</summary>
+    public int GreenMarker { get; private set; } = -1;
     public float f_timer, f_Targettimer = 0.5f;
 
     protected override void OnStart()
@@ -34,6 +36,7 @@ public sealed class TrackChangerIndicator : Component
             _ => -1,
         };
         if (marker < 0) return;
+        GreenMarker = marker;
         // Its own copy, so blinking leaves the other switches' markers alone.
         var green = At(_GreenMaterial, marker);
         _MaterialForEnabled = green == null ? null : Copy(green);

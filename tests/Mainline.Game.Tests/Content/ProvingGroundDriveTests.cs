@@ -124,7 +124,7 @@ public class ProvingGroundDriveTests : GameTest
 
         int nextStation = 0;
         float dwell = 0f;
-        bool hornBlown = false, braking = false, signalCleared = false;
+        bool hornBlown = false, braking = false, signalCleared = false, gatesWentDown = false;
         var stoppedAt = new List<string>();
         bool heldAtCarrow = false, doorsOpenAtEnd = false;
         int instructionsRead = 0;
@@ -218,6 +218,7 @@ public class ProvingGroundDriveTests : GameTest
             Hold(Key.S, !braking && lever > want + 0.04f);
 
             Step();
+            if (crossing.Barriers.All(b => MathF.Abs(MathUtil.WrapAngle(b.Transform.EulerAngles.X)) < 2f)) gatesWentDown = true;
         }
 
         Assert.True(GlobalVariables.mGameState == eGAME_STATE.LevelComplete,
@@ -235,7 +236,9 @@ public class ProvingGroundDriveTests : GameTest
         Assert.True(signalCleared, "the signal never turned red and back");
         Assert.True(GlobalVariables.BlowingHorn, "horn star lost");
         Assert.True(GlobalVariables.CrossSpeedLimitTimer > 0f, "speed star lost");
-        Assert.True(crossing.Barriers.All(b => MathF.Abs(MathUtil.WrapAngle(b.Transform.EulerAngles.X)) < 2f), "crossing gates stayed open");
+        Assert.True(gatesWentDown, "crossing gates stayed open");
+        // Long after the train went over, the barriers stand raised again.
+        Assert.True(crossing.Barriers.All(b => MathUtil.WrapAngle(b.Transform.LocalEulerAngles.X) < -70f), "crossing gates stayed down");
 
         // The page: three stars land, 2000 coins count up; the report has a line per station.
         for (int i = 0; i < 80; i++) Step();

@@ -125,15 +125,36 @@ public static class IconPainter
 
     // ---- world pictures ----
 
+    /// <summary>The line-side speed board: a yellow triangle, point down, with a black rim and the limit.</summary>
     public static Texture SpeedSignFace(int limit) => Paint("SpeedSign" + limit, 64,
-        (Circle(0.5f, 0.5f, 0.5f), Palette.SignRed),
-        (Circle(0.5f, 0.5f, 0.39f), Palette.SignWhite),
-        (Number(limit, 0.5f, 0.5f, limit >= 100 ? 0.3f : 0.36f), Palette.Ink));
+        (Polygon(0f, 0f, 1f, 0f, 0.5f, 1f), Palette.Ink),
+        (Polygon(0.11f, 0.055f, 0.89f, 0.055f, 0.5f, 0.87f), SpeedBoardYellow),
+        (Number(limit, 0.5f, 0.33f, limit >= 100 ? 0.22f : 0.27f), Palette.Ink));
+
+    static readonly Color SpeedBoardYellow = new(0.98f, 0.8f, 0.12f);
 
     public static Texture NumberPlate(int limit) => Paint("Plate" + limit, 64,
         (Box(0f, 0.18f, 1f, 0.82f), Palette.Ink),
         (Box(0.05f, 0.24f, 0.95f, 0.76f), Palette.SignWhite),
         (Number(limit, 0.5f, 0.5f, 0.36f), Palette.Ink));
+
+    /// <summary>
+    /// Ripples for running water, tiling both ways: a pale ground with brighter streaks across the
+    /// flow (the sky caught on the ripples) and a few darker troughs; the water's colour tints it.
+    /// </summary>
+    public static Texture WaterRipples()
+    {
+        var tex = Paint("WaterRipples", 64,
+            (Box(0f, 0f, 1f, 1f), WaterGround),
+            (Box(0.05f, 0.08f, 0.4f, 0.11f), Sky), (Box(0.55f, 0.14f, 0.95f, 0.165f), Sky),
+            (Box(0.2f, 0.36f, 0.7f, 0.39f), Sky), (Box(0.75f, 0.47f, 1f, 0.495f), Sky), (Box(0f, 0.47f, 0.12f, 0.495f), Sky),
+            (Box(0.1f, 0.66f, 0.45f, 0.69f), Sky), (Box(0.5f, 0.8f, 0.9f, 0.83f), Sky),
+            (Box(0.3f, 0.22f, 0.62f, 0.25f), Trough), (Box(0.6f, 0.58f, 0.9f, 0.61f), Trough), (Box(0.02f, 0.9f, 0.35f, 0.93f), Trough));
+        tex.Repeat = true;
+        return tex;
+    }
+
+    static readonly Color Sky = new(1f, 1f, 1f), Trough = new(0.72f, 0.76f, 0.8f), WaterGround = new(0.86f, 0.89f, 0.92f);
 
     // ---- button icons (white on clear; the button colours them) ----
 

@@ -26,7 +26,13 @@ public sealed record BuiltSwitch(SwitchDef Def, SceneObject Root, SceneObject Ha
 public sealed record BuiltSignal(SceneObject Root, SceneObject Indicator, SceneObject RedEffect, SceneObject GreenEffect,
     SceneObject ExitVolume, float Wait, e_TRAIN_SIGNAL Aspect);
 
-public sealed record BuiltCrossing(SceneObject Root, SceneObject GateVolume, SceneObject[] Barriers, SceneObject? Car);
+public sealed record BuiltCrossing(SceneObject Root, SceneObject GateVolume, SceneObject[] Barriers, SceneObject? Car)
+{
+    /// <summary>The volume over the road that sees a train go over the crossing.</summary>
+    public SceneObject? Occupied { get; init; }
+    /// <summary>The flashing lamps, in pairs per barrier post.</summary>
+    public SceneObject[] Lamps { get; init; } = [];
+}
 
 /// <summary>A speed sign: the volume (with the plates under its first child) and the face that shows the limit.</summary>
 public sealed record BuiltSign(SceneObject Volume, SceneObject Face, int Limit);

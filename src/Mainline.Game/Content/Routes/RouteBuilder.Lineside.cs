@@ -55,9 +55,12 @@ public sealed partial class RouteBuilder
         sign.Transform.LocalPosition = local;
         var post = new MeshBuilder(100);
         post.AddCylinder(0.06f, 3.4f, 6, false, null, Palette.Steel);
-        post.AddCylinder(0.62f, 0.06f, 16, true, Matrix4x4.CreateTranslation(0, -0.03f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 2.75f, 0.04f), Palette.Steel);
+        // The post goes down to the ground beside the ballast, on a small footing.
+        post.AddCylinder(0.06f, 0.8f, 6, false, Matrix4x4.CreateTranslation(0, -0.8f, 0), Palette.Steel);
+        post.AddBox(new Vector3(0.4f, 0.25f, 0.4f), Matrix4x4.CreateTranslation(0, -0.7f, 0), Palette.Concrete);
+        SpeedBoardBack(post, 2.75f);
         MeshRenderer.Attach(sign, post.ToMesh("SignPost"), mats.Painted);
-        var face = LocalMesh("SignFace", sign, Disc("SignFace", 0.6f), mats.SignFace(f.Limit), new Vector3(0, 2.75f, -0.02f), RenderLayers.SmallProps);
+        var face = LocalMesh("SignFace", sign, SpeedBoard("SignFace"), mats.SignFace(f.Limit), new Vector3(0, 2.75f, -0.02f), RenderLayers.SmallProps);
         built.Signs.Add(new BuiltSign(volume, face, f.Limit));
         _ = pose;
     }
@@ -73,21 +76,6 @@ public sealed partial class RouteBuilder
         int d = mb.AddVertex(new(-w / 2, h / 2, 0), n, new(0, 0), Color.White);
         mb.AddTriangle(a, b, c);
         mb.AddTriangle(a, c, d);
-        return mb.ToMesh(name);
-    }
-
-    /// <summary>A round face facing −Z with the texture spread over it.</summary>
-    static Mesh Disc(string name, float r, int segments = 24)
-    {
-        var mb = new MeshBuilder(segments + 1);
-        var n = -Vector3.UnitZ;
-        int c = mb.AddVertex(Vector3.Zero, n, new(0.5f, 0.5f), Color.White);
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = i * MathF.Tau / segments, x = MathF.Cos(a), y = MathF.Sin(a);
-            mb.AddVertex(new(x * r, y * r, 0), n, new(0.5f + x * 0.5f, 0.5f - y * 0.5f), Color.White);
-        }
-        for (int i = 0; i < segments; i++) mb.AddTriangle(c, c + 1 + i, c + 2 + i);
         return mb.ToMesh(name);
     }
 
@@ -112,6 +100,7 @@ public sealed partial class RouteBuilder
 
         // Barriers: each pivot turns about its own x axis; raised (−80°) until the gates close.
         var barriers = new SceneObject[2];
+        var lamps = new List<SceneObject>();
         var arm = new MeshBuilder(300);
         for (int i = 0; i < 8; i++)
             arm.AddBox(new Vector3(0.12f, 0.12f, 0.8f), Matrix4x4.CreateTranslation(0, 0, 0.4f + i * 0.8f), i % 2 == 0 ? Palette.SignRed : Palette.SignWhite);
@@ -134,6 +123,7 @@ public sealed partial class RouteBuilder
             pivot.Transform.LocalRotation = MathUtil.FromEuler(-80f, 0, 0);
             MeshRenderer.Attach(pivot, armMesh, mats.Painted);
             barriers[i] = pivot;
+            lamps.AddRange(CrossingLamps(bb));
         }
 
         // Horn window: start (arms the horn reward), end, and the reset past the crossing.
@@ -157,7 +147,7 @@ public sealed partial class RouteBuilder
             box.Size = new Vector3(1.9f, 1.6f, 4.2f);
             box.Center = new Vector3(0, 0.8f, 0);
         }
-        built.Crossings.Add(new BuiltCrossing(cr, gate, barriers, car));
+        built.Crossings.Add(new BuiltCrossing(cr, gate, barriers, car) { Occupied = CrossingMarksAndVolume(cr, pose), Lamps = [.. lamps] });
     }
 
     void Signal(SceneObject parent, LaidLine line, FeatureDef f)
@@ -173,23 +163,7 @@ public sealed partial class RouteBuilder
         built.Triggers.Add(new TriggerPlacement(sig, eTRIGGER_STATE.TrainSignalAlert));
 
         var mast = Place("Mast", sig, pose.Offset(3.2f * side, 0, 0), pose.Rotation);
-        var mb = new MeshBuilder(300);
-        mb.AddBox(new Vector3(0.8f, 0.4f, 0.8f), Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Concrete);
-        mb.AddCylinder(0.1f, 6.2f, 8, true, null, Palette.Steel);
-        mb.AddBox(new Vector3(0.7f, 1.5f, 0.2f), Matrix4x4.CreateTranslation(0, 6.2f, 0.1f), Palette.Ink);
-        MeshRenderer.Attach(mast, mb.ToMesh("SignalMast"), mats.Painted);
-
-        // The indicator board faces the train at 0° (stop) and lies flat at 90° (clear).
-        var indicator = new SceneObject("indicator", mast);
-        indicator.Transform.LocalPosition = new Vector3(0, 4.6f, -0.15f);
-        var board = new MeshBuilder(120);
-        board.AddCylinder(0.55f, 0.06f, 16, true, Matrix4x4.CreateTranslation(0, -0.03f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2), Palette.SignRed);
-        board.AddBox(new Vector3(0.9f, 0.2f, 0.08f), Matrix4x4.CreateTranslation(0, 0, -0.02f), Palette.SignWhite);
-        MeshRenderer.Attach(indicator, board.ToMesh("SignalBoard"), mats.Painted);
-
-        var lamp = new MeshBuilder(60).AddSphere(0.2f, 8, 5).ToMesh("Lamp");
-        var red = LocalMesh("RedLight", mast, lamp, mats.LampRed, new Vector3(0, 6.55f, -0.05f), RenderLayers.Default);
-        var green = LocalMesh("GreenLight", mast, lamp, mats.LampGreen, new Vector3(0, 5.85f, -0.05f), RenderLayers.Default);
+        var (indicator, red, green) = SemaphoreSignal(mast, side);
 
         var exit = Trigger("SignalExit", sig, line, f.At + 4f, f.At + 8f, eTRIGGER_STATE.TrainSignalAlertExit);
         var aspect = f.Aspect switch { "red" => e_TRAIN_SIGNAL.Red, "yellow" => e_TRAIN_SIGNAL.Yellow, _ => e_TRAIN_SIGNAL.Green };
@@ -224,6 +198,7 @@ public sealed partial class RouteBuilder
         var m = turn * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
         mb.AddBox(new Vector3(3f, 1.2f, 0.6f), Matrix4x4.CreateTranslation(0, 0.4f, 0) * m, Palette.Steel);
         mb.AddBox(new Vector3(2.4f, 0.35f, 0.3f), Matrix4x4.CreateTranslation(0, 0.7f, -0.4f) * m, Palette.SignRed);
+        BufferStopFrame(mb, m);
         WorldMesh("BufferStop", track, mb, mats.Painted);
     }
 

@@ -51,7 +51,8 @@ public sealed partial class RouteBuilder
                 path.Add(p);
             }
             w.AddExtrusion([new(half + 4f, 0f), new(-half - 4f, 0f)], path.ToArray(), Vector3.UnitY, false, 30f, null, Palette.Water);
-            WorldMesh("River", scenery, w, mats.Water);
+            var river = WorldMesh("River", scenery, w, mats.Water);
+            FlowingWater(river);
         }
     }
 
@@ -65,7 +66,7 @@ public sealed partial class RouteBuilder
         var grass = Color.Lerp(Palette.GrassLow, Palette.GrassHigh, t);
         // Patches of lighter and darker grass so the hills do not look flat.
         float n = MathF.Sin(x * 0.021f) * MathF.Cos(z * 0.017f) + MathF.Sin((x + z) * 0.009f);
-        return grass * (1f + n * 0.06f);
+        return Patchwork(x, z, grass, float.IsNaN(ty) ? float.MaxValue : d) * (1f + n * 0.06f);
     }
 
     bool Clear(Vector3 p, float fromTrack)

@@ -53,6 +53,8 @@ public sealed partial class RouteBuilder
         b.BuildStations();
         yield return 0.4f;
         b.BuildLineside();
+        b.BuildMileposts();
+        b.BuildCatenary();
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
@@ -163,7 +165,12 @@ public sealed partial class RouteBuilder
 
     // ---- track meshes: ballast and rails, sleepers, bridges ----
 
-    static readonly Vector2[] BallastProfile = [new(2.0f, -0.78f), new(1.4f, -0.22f), new(-1.4f, -0.22f), new(-2.0f, -0.78f)];
+    /// <summary>How far under the rail tops the ballast shoulders reach: into the ground, so they never float.</summary>
+    public const float BallastFoot = 1.0f;
+    static readonly Vector2[] BallastProfile = [new(2.24f, -BallastFoot), new(1.4f, -0.22f), new(-1.4f, -0.22f), new(-2.24f, -BallastFoot)];
+    /// <summary>The embankment under the ballast: where the ground falls away (a track beside a lower one) it meets it. None on bridges.</summary>
+    public const float EmbankmentFoot = 2.4f;
+    static readonly Vector2[] EmbankmentProfile = [new(3.6f, -EmbankmentFoot), new(2.24f, -BallastFoot + 0.02f), new(-2.24f, -BallastFoot + 0.02f), new(-3.6f, -EmbankmentFoot)];
 
     static Vector2[] RailProfile(float x) => [new(x - 0.036f, -0.17f), new(x + 0.036f, -0.17f), new(x + 0.036f, 0f), new(x - 0.036f, 0f)];
 
@@ -181,6 +188,8 @@ public sealed partial class RouteBuilder
                 var path = line.Sample(from, to, 4f).ToArray();
                 var bed = new MeshBuilder(path.Length * 32);
                 bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
+                foreach (var (a, b) in OffBridges(line, from, to))
+                    bed.AddExtrusion(EmbankmentProfile, line.Sample(a, b, 4f).ToArray(), Vector3.UnitY, false, 4f, null, Palette.Formation);
                 bed.AddExtrusion(left, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
                 bed.AddExtrusion(right, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
                 WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
@@ -198,6 +207,20 @@ public sealed partial class RouteBuilder
             foreach (var seg in line.Segments)
                 if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
         }
+    }
+
+    /// <summary>The parts of [from, to] along <paramref name="line"/> not on a bridge (nor at its abutments).</summary>
+    static IEnumerable<(float from, float to)> OffBridges(LaidLine line, float from, float to)
+    {
+        float at = from;
+        foreach (var seg in line.Segments.Where(s => s.Def.Bridge != null).OrderBy(s => s.StartDistance))
+        {
+            float b0 = seg.StartDistance - 6f, b1 = seg.EndDistance + 6f;
+            if (b1 <= at || b0 >= to) continue;
+            if (b0 - at > 1f) yield return (at, b0);
+            at = MathF.Max(at, b1);
+        }
+        if (to - at > 1f) yield return (at, to);
     }
 
     void BuildBridge(LaidLine line, LaidSegment seg, BridgeDef bridge)
@@ -275,6 +298,7 @@ public sealed partial class RouteBuilder
                     built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.52f, 0), new Vector3(2.5f, 0.23f, 4.2f), piece.Heading, "canopy"));
             }
             WorldMesh("Platform", st, mb, mats.Painted);
+            PlatformRamps(st, line, s0, s1, side);
 
             // Benches and lamps: small things, culled at a distance.
             var props = new MeshBuilder(2000);
@@ -318,6 +342,7 @@ public sealed partial class RouteBuilder
                 // at each; an intermediate station then sends the train on.
                 Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
                 marker = StopMarker(st, line.At(f.At), side);
+                StationMarks(st, line, s0, s1, side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
                 side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker });

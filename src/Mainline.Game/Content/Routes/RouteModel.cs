@@ -14,6 +14,8 @@ public sealed class RouteDef
     public List<SwitchDef> Switches { get; set; } = new();
     public List<FeatureDef> Features { get; set; } = new();
     public List<SceneryDef> Scenery { get; set; } = new();
+    /// <summary>Overhead wires over every line, for the electric trains.</summary>
+    public bool Electrified { get; set; }
     /// <summary>Computer-driven trains on their own paths.</summary>
     public List<AITrainDef> AiTrains { get; set; } = new();
     /// <summary>Computer-driven trains on the rails, pushed by a constant torque once a volume enables them.</summary>

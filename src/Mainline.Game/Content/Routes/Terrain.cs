@@ -9,7 +9,7 @@ namespace Mainline.Game.Content.Routes;
 /// </summary>
 public sealed class Terrain
 {
-    const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f;
+    const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f, SharedBed = 30f;
 
     readonly Dictionary<(int, int), List<Vector3>> buckets = new();
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
@@ -42,7 +42,7 @@ public sealed class Terrain
     {
         var (kx, kz) = Key(x, z);
         int reach = (int)MathF.Ceiling(HillsFrom / Cell);
-        float best = HillsFrom * HillsFrom, height = float.NaN;
+        float best = HillsFrom * HillsFrom, height = float.NaN, nearLow = float.NaN;
         for (int dx = -reach; dx <= reach; dx++)
             for (int dz = -reach; dz <= reach; dz++)
             {
@@ -51,8 +51,12 @@ public sealed class Terrain
                 {
                     float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
                     if (d2 < best) { best = d2; height = p.Y; }
+                    if (d2 < SharedBed * SharedBed && !(p.Y >= nearLow)) nearLow = p.Y;
                 }
             }
+        // Tracks side by side share one bed at the lower one's level, so the ground never comes up
+        // over its sleepers; the higher one's embankment reaches down to it.
+        if (!float.IsNaN(nearLow) && nearLow < height) height = nearLow;
         return (MathF.Sqrt(best), height);
     }
 

@@ -74,6 +74,7 @@ public static class GalleryScene
             var obj = Exhibit(shapes[i].name, shapes[i].mesh, pos, new Material(shapes[i].name, Color.Hex(palette[i])));
             if (i < 5) obj.AddComponent<rotateComponent>().yy = 0.6f;
         }
+        RailwayFurniture();
         // A row of posts fading into the fog.
         var posts = new MeshBuilder();
         for (int i = 0; i < 30; i++) posts.AddBox(new Vector3(-16f + i * 0.2f, 1.5f, 16f + i * 6f), new Vector3(1f, 3f, 1f));
@@ -90,6 +91,46 @@ public static class GalleryScene
         preview.FieldOfView = 40f;
         rtCam.Transform.Position = new Vector3(-13f, 3f, -4f);
         rtCam.Transform.LookAt(new Vector3(-13f, 1f, 2f));
+    }
+
+    /// <summary>A semaphore whose arm goes from stop to clear and back, a speed board, flowing water and a smoking chimney.</summary>
+    static void RailwayFurniture()
+    {
+        var post = new MeshBuilder();
+        Art.SemaphoreArt.PostMesh(post);
+        var paint = new Material("furniture", Color.White);
+        var signal = Exhibit("Semaphore", post.ToMesh("SignalPost"), new Vector3(-5.5f, Art.SemaphoreArt.Footing * 0.5f, 11f), paint);
+        // Half size, so the whole signal stands in the view.
+        signal.Transform.LocalScale = new Vector3(0.5f);
+        signal.Transform.Rotation = MathUtil.FromEuler(0, 15f, 0);
+        var mount = new SceneObject("ArmMount", signal);
+        mount.Transform.LocalPosition = new Vector3(0, Art.SemaphoreArt.ArmHeight, Art.SemaphoreArt.FrontZ - 0.05f);
+        mount.Transform.LocalRotation = MathUtil.FromEuler(0, 90f, 0);
+        var arm = new MeshBuilder();
+        Art.SemaphoreArt.ArmMesh(arm);
+        var indicator = new SceneObject("indicator", mount);
+        MeshRenderer.Attach(indicator, arm.ToMesh("SignalArm"), paint);
+        // A speed board on its post.
+        var board = new MeshBuilder();
+        board.AddCylinder(0.06f, 3.4f, 6, false, null, Color.Hex("#51565F"));
+        Routes.RouteBuilder.SpeedBoardBack(board, 2.75f);
+        var sign = Exhibit("SpeedBoard", board.ToMesh("SpeedBoardPost"), new Vector3(-2.5f, 0f, 11f), paint);
+        sign.Transform.Rotation = MathUtil.FromEuler(0, 15f, 0);
+        var face = new SceneObject("SignFace", sign);
+        face.Transform.LocalPosition = new Vector3(0, 2.75f, -0.02f);
+        MeshRenderer.Attach(face, Routes.RouteBuilder.SpeedBoard("SignFace"), new Art.MaterialSet().SignFace(80));
+        // A pool of the river's water, its ripples drifting.
+        var water = new Material("water", Color.Hex("#4285B8")) { Texture = Art.IconPainter.WaterRipples(), TextureScale = new Vector2(2f, 2f), Emission = new Color(0.03f, 0.06f, 0.09f) };
+        var pool = Exhibit("Water", new MeshBuilder().AddPlane(new Vector2(7f, 5f), 2, 2).ToMesh("Water"), new Vector3(0.5f, 0.03f, 14f), water);
+        pool.AddComponent<Art.WaterFlow>()._water = water;
+        // Chimney smoke from the pooled puffs the trains use.
+        var chimney = new SceneObject("Smoke");
+        chimney.Transform.Position = new Vector3(-8.5f, 0.5f, 12f);
+        var smoke = chimney.AddComponent<Driving.PuffEmitter>();
+        smoke.PuffMesh = new MeshBuilder().AddSphere(0.5f, 6, 4).ToMesh("SmokePuff");
+        smoke.PuffMaterial = new Material("smoke", new Color(0.86f, 0.86f, 0.88f));
+        (smoke.Rate, smoke.StartSize, smoke.EndSize) = (6f, 0.3f, 1.3f);
+        Tweens.RotateLocal(indicator, new Vector3(90f, 0, 0), 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong).SetDelay(1f);
     }
 
     static readonly RenderTexture PreviewTexture = new(320, 180);

@@ -49,6 +49,12 @@ public static partial class GameplayWiring
         gates.mTriggerState = eTRIGGER_STATE.HornGateClose;
         gates._gateObjects = [.. crossing.Barriers];
         crossing.Root.AddComponent<CrossingBells>()._barriers = [.. crossing.Barriers];
+        if (crossing.Occupied is { } occupied)
+        {
+            var lift = occupied.AddComponent<CrossingGates>();
+            lift._barriers = [.. crossing.Barriers];
+            lift._lamps = [.. crossing.Lamps];
+        }
     }
 
     static void WireSign(BuiltSign sign, Art.MaterialSet mats)

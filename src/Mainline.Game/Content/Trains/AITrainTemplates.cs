@@ -41,13 +41,16 @@ public static class AITrainTemplates
     ];
 
     static Mesh[]? locoMeshes, wagonMeshes;
-    static Mesh? lampMesh;
+    static Mesh? lampMesh, wheelSetMesh;
 
     public static SceneObject Build(string name)
     {
         locoMeshes ??= liveries.Select(LocoMesh).ToArray();
         wagonMeshes ??= liveries.Select(WagonMesh).ToArray();
         lampMesh ??= new MeshBuilder(60).AddSphere(0.17f, 8, 5).ToMesh("AILamp");
+        wheelSetMesh ??= WheelSetMesh();
+        var cars = new List<SceneObject>();
+        var wheelsOf = new List<SceneObject[]>();
 
         var root = new SceneObject("AITrain_" + name);
         var engine = new SceneObject(TrafficNames.AIEngine, root);
@@ -60,6 +63,10 @@ public static class AITrainTemplates
         {
             var livery = new SceneObject("Livery_" + v, engine);
             MeshRenderer.Attach(livery, locoMeshes[v], painted);
+            var set = new List<SceneObject>();
+            AddWheels(livery, LocoRear - LocoLength, LocoRear, set);
+            cars.Add(engine);
+            wheelsOf.Add([.. set]);
             foreach (float x in new[] { -0.85f, 0.85f })
             {
                 var l = new SceneObject("HeadLamp", livery);
@@ -74,6 +81,10 @@ public static class AITrainTemplates
             {
                 var livery = new SceneObject("Livery_" + v, wagon);
                 MeshRenderer.Attach(livery, wagonMeshes[v], painted);
+                var set = new List<SceneObject>();
+                AddWheels(livery, -WagonLength / 2, WagonLength / 2, set);
+                cars.Add(wagon);
+                wheelsOf.Add([.. set]);
                 if (w < Wagons) continue;
                 foreach (float x in new[] { -0.9f, 0.9f })
                 {
@@ -83,6 +94,10 @@ public static class AITrainTemplates
                 }
             }
         }
+        var turner = root.AddComponent<Traffic.PathTrainWheels>();
+        turner._cars = [.. cars];
+        turner._wheels = [.. wheelsOf];
+        turner.Radius = WheelRadius;
         return root;
     }
 
@@ -92,13 +107,49 @@ public static class AITrainTemplates
     {
         float len = z1 - z0, mid = (z0 + z1) / 2;
         Box(mb, new Vector3(Width - 0.2f, 0.35f, len - 0.3f), new Vector3(0, Floor - 0.15f, mid), l.Under);
-        var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2);
         foreach (float bz in new[] { z0 + len * 0.18f, z1 - len * 0.18f })
-        {
             Box(mb, new Vector3(2.3f, 0.4f, 2.8f), new Vector3(0, 0.75f, bz), l.Under);
+        // Buffers and the coupling at both ends.
+        foreach (var (z, s) in new[] { (z0, -1f), (z1, 1f) })
+        {
+            foreach (float x in new[] { -0.85f, 0.85f })
+                mb.AddCylinder(0.16f, 0.4f, 6, true, Matrix4x4.CreateTranslation(0, -0.2f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, Floor - 0.1f, z + s * 0.05f), l.Under);
+            Box(mb, new Vector3(0.22f, 0.22f, 0.5f), new Vector3(0, Floor - 0.12f, z + s * 0.1f), new Color(0.15f, 0.15f, 0.16f));
+        }
+    }
+
+    /// <summary>Where a car's four wheel sets turn, for a car from <paramref name="z0"/> to <paramref name="z1"/>.</summary>
+    static IEnumerable<Vector3> Axles(float z0, float z1)
+    {
+        float len = z1 - z0;
+        foreach (float bz in new[] { z0 + len * 0.18f, z1 - len * 0.18f })
             foreach (float wz in new[] { bz - 0.9f, bz + 0.9f })
-                foreach (float x in new[] { -0.75f, 0.75f })
-                    mb.AddCylinder(0.46f, 0.12f, 10, true, Matrix4x4.CreateTranslation(0, -0.06f, 0) * axle * Matrix4x4.CreateTranslation(x, 0.46f, wz), new Color(0.22f, 0.21f, 0.21f));
+                yield return new Vector3(0, WheelRadius, wz);
+    }
+
+    public const float WheelRadius = 0.46f;
+
+    static Mesh WheelSetMesh()
+    {
+        var mb = new MeshBuilder(120);
+        var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+        foreach (float x in new[] { -0.75f, 0.75f })
+            mb.AddCylinder(WheelRadius, 0.12f, 10, true, Matrix4x4.CreateTranslation(0, -0.06f, 0) * axle * Matrix4x4.CreateTranslation(x, 0, 0), new Color(0.22f, 0.21f, 0.21f));
+        // A spoke across each wheel so the turning shows.
+        foreach (float x in new[] { -0.82f, 0.82f })
+            mb.AddBox(new Vector3(0.03f, WheelRadius * 1.7f, 0.1f), Matrix4x4.CreateTranslation(x, 0, 0), new Color(0.5f, 0.5f, 0.52f));
+        mb.AddCylinder(0.08f, 1.5f, 6, false, Matrix4x4.CreateTranslation(0, -0.75f, 0) * axle, new Color(0.16f, 0.16f, 0.18f));
+        return mb.ToMesh("AIWheelSet");
+    }
+
+    static void AddWheels(SceneObject livery, float z0, float z1, List<SceneObject> wheels)
+    {
+        foreach (var at in Axles(z0, z1))
+        {
+            var w = new SceneObject("WheelSet", livery);
+            w.Transform.LocalPosition = at;
+            MeshRenderer.Attach(w, wheelSetMesh!, painted);
+            wheels.Add(w);
         }
     }
 

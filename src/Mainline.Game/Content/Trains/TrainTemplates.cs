@@ -50,13 +50,19 @@ public static class TrainTemplates
         MeshRenderer.Attach(engine, EngineMesh(index, livery), painted);
         if (index == 1) SteamDrivingWheels(engine, livery);
         EngineFittings(engine);
+        TrainEffects.Fit(root, engine, steam: index == 1, tune.WheelRadius);
         Cab(engine, index, livery, tune.MaxSpeed);
 
+        // The coaches' windows share one material per train, so they can light up together.
+        var windows = new Material("TrainWindows", Palette.Window);
+        var windowMesh = CoachWindows();
+        root.AddComponent<Driving.WindowGlow>()._windows = windows;
         float z = -EngineBogies / 2 - (EngineLength + CoachLength) / 2;
         for (int i = 1; i <= tune.Coaches; i++)
         {
             var coach = Car(root, "Coach_" + i, tune.CoachMass, CoachLength, CoachBogies, z, tune, livery);
             MeshRenderer.Attach(coach, CoachMesh(livery), painted);
+            MeshRenderer.Attach(new SceneObject("Windows", coach), windowMesh, windows);
             Doors(coach, livery);
             z -= CoachLength;
         }
@@ -166,6 +172,12 @@ public static class TrainTemplates
         foreach (float z in new[] { length / 2 - 0.1f, -length / 2 + 0.1f })
             foreach (float x in new[] { -0.9f, 0.9f })
                 mb.AddCylinder(0.16f, 0.35f, 6, true, Matrix4x4.CreateRotationX(MathF.Sign(z) * MathF.PI / 2) * Matrix4x4.CreateTranslation(x, Floor - 0.1f, z), l.Under);
+        // The coupling between the buffers: a hook and a short link reaching for the next car.
+        foreach (float s in new[] { -1f, 1f })
+        {
+            mb.AddBox(new Vector3(0.22f, 0.22f, 0.45f), Matrix4x4.CreateTranslation(0, Floor - 0.12f, s * (length / 2 + 0.05f)), new Color(0.15f, 0.15f, 0.16f));
+            mb.AddBox(new Vector3(0.08f, 0.08f, 0.3f), Matrix4x4.CreateTranslation(0, Floor - 0.2f, s * (length / 2 + 0.3f)), new Color(0.3f, 0.3f, 0.32f));
+        }
     }
 
     static void Box(MeshBuilder mb, Vector3 size, Vector3 centre, Color c) => mb.AddBox(size, Matrix4x4.CreateTranslation(centre), c);
@@ -177,13 +189,24 @@ public static class TrainTemplates
         Underframe(mb, CoachLength, l);
         Box(mb, new Vector3(BodyWidth, h, L), new Vector3(0, Floor + h / 2, 0), l.Body);
         Box(mb, new Vector3(BodyWidth - 0.3f, 0.3f, L - 0.2f), new Vector3(0, Roof + 0.12f, 0), l.Roof);
+        // Gangway bellows at both ends, closing the gap to the next coach.
+        foreach (float s in new[] { -1f, 1f })
+            Box(mb, new Vector3(1.3f, 2.3f, 0.3f), new Vector3(0, Floor + 1.3f, s * (L / 2 + 0.12f)), new Color(0.12f, 0.12f, 0.13f));
         foreach (float s in new[] { -1f, 1f })
         {
             Box(mb, new Vector3(0.04f, 0.32f, L), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 0.55f, 0), l.Band);
-            for (float z = -L / 2 + 4.2f; z <= L / 2 - 4.2f; z += 1.9f)
-                Box(mb, new Vector3(0.05f, 0.8f, 1.35f), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 1.65f, z), Palette.Window);
         }
         return mb.ToMesh("Coach");
+    }
+
+    static Mesh CoachWindows()
+    {
+        var mb = new MeshBuilder(400);
+        float L = CoachLength - 0.5f;
+        foreach (float s in new[] { -1f, 1f })
+            for (float z = -L / 2 + 4.2f; z <= L / 2 - 4.2f; z += 1.9f)
+                Box(mb, new Vector3(0.05f, 0.8f, 1.35f), new Vector3(s * (BodyWidth / 2 + 0.01f), Floor + 1.65f, z), Color.White);
+        return mb.ToMesh("CoachWindows");
     }
 
     /// <summary>Sliding doors near both ends on both sides, and the points passengers walk to.</summary>

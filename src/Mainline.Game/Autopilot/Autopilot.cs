@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.UI;
+using Mainline.Game.Driving;
+using Mainline.Game.Level;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Autopilot;
+
+/// <summary>How a drive the autopilot made ended, as the result page put it.</summary>
+public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, string Time, int Coins, string Cause)
+{
+    public string Line => Complete
+        ? $"autoplay level {Level}: complete, stars {Stars}, time {Time}, coins {Coins.ToString(CultureInfo.InvariantCulture)}"
+        : $"autoplay level {Level}: failed: {Cause}";
+}
+
+/// <summary>
+/// Drives an arcade level as a player would: it holds the desktop keys (so every rule of the
+/// on-screen controls holds for it) and reads only what the driving screen shows — the speed
+/// read-out, the limit sign, the lever, what the look-ahead strip lists along the way and what
+/// its signals show, the switch panel and the green arrow, the instruction panel's key hint —
+/// and the result page at the end. Call <see cref="Frame"/> once a frame after the real input
+/// is read and before the world steps; it finds each new drive by itself (a retry, the next level).
+/// </summary>
+public sealed class Autopilot
+{
+    static readonly Key[] Keys = [Key.W, Key.S, Key.A, Key.D, Key.H, Key.Space, Key.Enter, Key.C];
+    readonly bool[] want = new bool[Keys.Length], heldLastFrame = new bool[Keys.Length];
+    readonly AutopilotView view = new();
+
+    ArcadeGameplay? scene;
+    Label? speedText, limitText;
+    UISlider? lever;
+    LookAheadStrip? strip;
+    SwitchChoiceDisplay? switchPanel;
+    TrackChangerIndicator[] arrows = [];
+    SceneObject? engine;
+    RoutePath.Cursor cursor;
+    bool cursorStarted, braking, wasAtStation, enterToggle;
+    float brakeFrom = -1f, brakeTime, brakeLost;
+    int resultFrames, standingFrames, hornFrames;
+
+    /// <summary>The braking it counts on now, m/s²: <see cref="AutopilotRules.FirstBraking"/> until it has measured the train's.</summary>
+    public float CountedBraking => view.Braking;
+
+    /// <summary>The last drive's ending, once its result page is up.</summary>
+    public AutopilotOutcome? Outcome { get; private set; }
+    /// <summary>Raised once when a drive's result page is up.</summary>
+    public event Action<AutopilotOutcome>? Finished;
+
+    public void Frame()
+    {
+        var built = ArcadeGameplayScene.Last;
+        if (Scenes.Active.Name != SceneNames.ArcadeGameplay || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
+        {
+            Release();
+            return;
+        }
+        // A new scene, or the same one started afresh (a retry opens with the fly-over again).
+        bool restarted = Outcome != null && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
+        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built);
+        // Once the result page is up the keys are the watcher's again.
+        if (Outcome != null) { Release(); return; }
+        Array.Clear(want);
+        Decide();
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            InputState.OverrideKey(Keys[i], want[i], heldLastFrame[i]);
+            heldLastFrame[i] = want[i];
+        }
+    }
+
+    void Release()
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (heldLastFrame[i]) InputState.OverrideKey(Keys[i], false, true);
+            heldLastFrame[i] = false;
+        }
+    }
+
+    void Attach(ArcadeGameplay built)
+    {
+        scene = built;
+        speedText = built.Screen.SpeedText;
+        limitText = built.Screen.MaxSpeedText;
+        lever = built.Screen.Accelerometer;
+        // Hidden by the player's preference, its route is still what the line side shows.
+        strip = World.FindAll<LookAheadStrip>(includeInactive: true).FirstOrDefault();
+        switchPanel = World.FindFirst<SwitchChoiceDisplay>();
+        arrows = World.FindAll<TrackChangerIndicator>().ToArray();
+        engine = null;
+        cursorStarted = false;
+        braking = false;
+        wasAtStation = false;
+        brakeFrom = -1f;
+        brakeTime = brakeLost = 0f;
+        view.StationsDone = 0;
+        view.Braking = AutopilotRules.FirstBraking;
+        resultFrames = 0;
+        Outcome = null;
+        AutopilotBadge.Show(built.Screen.GamePlayUI);
+    }
+
+    void Hold(Key key) => want[Array.IndexOf(Keys, key)] = true;
+
+    void Decide()
+    {
+        var state = GlobalVariables.mGameState;
+        if (Outcome != null) return;
+        if (state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
+        {
+            // The page fills its figures as it opens; read them a few frames on.
+            if (++resultFrames > 3) Finish(state == eGAME_STATE.LevelComplete);
+            return;
+        }
+        if (AnswerInstruction()) return;
+        bool atStation = state == eGAME_STATE.Station;
+        if (wasAtStation && !atStation) view.StationsDone++;
+        wasAtStation = atStation;
+        if (state != eGAME_STATE.GamePlay) return;
+        Drive();
+    }
+
+    enum Ask { None, Camera, Brake, Power, Horn, Ok }
+
+    /// <summary>
+    /// The instruction panel asks for a control: its key hint says which (in English; a hint in
+    /// another language falls back on the lesson the panel shows). Press it, or the panel's OK.
+    /// A press is a fresh one every other frame, so a key already held still answers.
+    /// </summary>
+    bool AnswerInstruction()
+    {
+        var hint = InstructionHandler.Instance?._keyHint;
+        if (!GamePlayManager.IsInstructionAvlaiable || hint == null || !hint.Enabled || string.IsNullOrEmpty(hint.Text)) return false;
+        bool driving = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
+        enterToggle = !enterToggle;
+        bool okShown = InstructionHandler.Instance?._insOkButton is { Enabled: true };
+        switch (Asked(hint.Text, driving, okShown))
+        {
+            case Ask.Camera: if (enterToggle) Hold(Key.C); return true;
+            case Ask.Brake: if (enterToggle) Hold(Key.Space); return true;
+            case Ask.Power: Hold(Key.W); return !driving;
+            // The horn lesson comes as the train runs into a horn window: sound it, then OK.
+            case Ask.Horn: Hold(Key.H); if (enterToggle) Hold(Key.Enter); return !driving;
+            case Ask.Ok: if (enterToggle) Hold(Key.Enter); return !driving;
+            default: return false;
+        }
+    }
+
+    static Ask Asked(string hint, bool driving, bool okShown)
+    {
+        if (hint.Contains("Keyboard: C", StringComparison.Ordinal)) return Ask.Camera;
+        if (hint.Contains("hold Space", StringComparison.Ordinal)) return Ask.Brake;
+        if (hint.Contains("hold W", StringComparison.Ordinal)) return Ask.Power;
+        if (hint.Contains("Keyboard: H", StringComparison.Ordinal)) return Ask.Horn;
+        if (hint.Contains("Enter", StringComparison.Ordinal)) return Ask.Ok;
+        return GlobalVariables.mInsState switch
+        {
+            e_INSTRUCTION_STATE.CameraButton => Ask.Camera,
+            e_INSTRUCTION_STATE.Accelration => Ask.Power,
+            e_INSTRUCTION_STATE.Break when driving && !okShown => Ask.Brake,
+            e_INSTRUCTION_STATE.Horn => Ask.Horn,
+            e_INSTRUCTION_STATE.NoInstruction => Ask.None,
+            _ => Ask.Ok,
+        };
+    }
+
+    void Drive()
+    {
+        if (strip == null || speedText == null || limitText == null || lever == null) return;
+        if (engine == null || engine.IsDestroyed) engine = strip.findEngine();
+        if (engine == null) return;
+        var path = strip.path;
+        if (!cursorStarted) { cursor = new RoutePath.Cursor(path, path.StartDistance); cursorStarted = true; }
+        cursor.Follow(path, engine.Transform.Position);
+
+        float speed = Number(speedText.Text.AsSpan().TrimStart('R'));
+        view.Distance = cursor.Distance;
+        view.Speed = speed;
+        view.Limit = Number(limitText.Text);
+        view.Limits = path.Limits;
+        view.Signals = path.Signals;
+        view.Horns = path.Horns;
+        view.Stations = path.Stations;
+        view.SignalShows = SignalShows;
+        MeasureBraking(speed);
+
+        var decision = AutopilotRules.Decide(view);
+        float target = decision.Target;
+        // Blasts, not one long note: each press and release is a sounding of the horn.
+        if (decision.Horn) { if (hornFrames++ % 45 < 30) Hold(Key.H); }
+        else hornFrames = 0;
+        Steer();
+
+        // Brake when too fast, and right down to a stand where the train must stop.
+        braking = AutopilotRules.Brakes(braking, speed, target);
+        if (braking) { Hold(Key.Space); return; }
+        if (target <= 0f) { if (lever.Value > 0.01f) Hold(Key.S); return; }
+        // The lever caps the speed: raise it while short of the target, ease it back once over.
+        // A train the brake brought to a stand stays put until the lever is pressed afresh.
+        if (speed == 0f)
+        {
+            // Still standing with the lever pressed: let go for a frame and press again.
+            if (++standingFrames % 30 != 0) Hold(Key.W);
+            return;
+        }
+        standingFrames = 0;
+        if (speed < target - 2f) Hold(Key.W);
+        else if (speed > target) Hold(Key.S);
+    }
+
+    Func<int, LookAheadStrip.SignalShows>? signalShows;
+    Func<int, LookAheadStrip.SignalShows> SignalShows => signalShows ??= i =>
+        strip != null && i < strip.lamps.Length ? LookAheadStrip.Shows(strip.lamps[i]) : LookAheadStrip.SignalShows.Clear;
+
+    /// <summary>While the switch panel asks for a branch, hold the slider toward the green arrow of the switch at hand.</summary>
+    void Steer()
+    {
+        if (switchPanel == null || !switchPanel.ShowsChoosing || engine == null) return;
+        TrackChangerIndicator? nearest = null;
+        float best = float.MaxValue;
+        var at = engine.Transform.Position;
+        foreach (var a in arrows)
+        {
+            if (a.IsDestroyed || a.GreenMarker < 0) continue;
+            float d = Vector3.DistanceSquared(a.Owner.Transform.Position, at);
+            if (d < best) { best = d; nearest = a; }
+        }
+        if (nearest?.GreenMarker == 1) Hold(Key.A);
+        else if (nearest?.GreenMarker == 2) Hold(Key.D);
+    }
+
+    /// <summary>
+    /// Learns the train's braking from the read-out: the speed lost while the brake is held
+    /// (above a crawl, where the read-out's rounding would swamp it), summed over the applications
+    /// until a full second of braking has been seen, then counted on with a margin.
+    /// </summary>
+    void MeasureBraking(float speed)
+    {
+        bool held = heldLastFrame[Array.IndexOf(Keys, Key.Space)];
+        if (!held || speed < 5f) { brakeFrom = -1f; return; }
+        if (brakeFrom >= 0f)
+        {
+            brakeLost += brakeFrom - speed;
+            brakeTime += Clock.DeltaTime;
+        }
+        brakeFrom = speed;
+        if (brakeTime < 1f) return;
+        float measured = brakeLost / 3.6f / brakeTime;
+        if (measured > 0.1f) view.Braking = Math.Clamp(measured * 0.85f, 0.3f, 3f);
+        brakeLost = brakeTime = 0f;
+    }
+
+    void Finish(bool complete)
+    {
+        var results = scene!.Results;
+        int level = GlobalVariables.selectedlevel;
+        Outcome = complete
+            ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, results.Complete.Time.Text, LevelComplete.Instance?.Award ?? 0, "")
+            : new AutopilotOutcome(level, false, 0, results.Failed.Time.Text, 0, results.Failed.Cause.Text);
+        Finished?.Invoke(Outcome);
+    }
+
+    static float Number(ReadOnlySpan<char> text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float n) ? n : 0f;
+}

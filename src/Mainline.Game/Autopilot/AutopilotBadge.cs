@@ -1,0 +1,21 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.UI;
+
+namespace Mainline.Game.Autopilot;
+
+/// <summary>A small "AUTOPILOT" badge under the look-ahead strip, so a watcher knows who drives.</summary>
+public static class AutopilotBadge
+{
+    public const string Name = "AutopilotBadge", Text = "AUTOPILOT";
+
+    /// <summary>Puts the badge on the driving screen once.</summary>
+    public static void Show(SceneObject drivingScreen)
+    {
+        if (drivingScreen.FindChild(Name) != null) return;
+        var box = HudKit.Box(drivingScreen, Name, new Vector2(0.5f, 1f), new Vector2(60, -134), new Vector2(150, 32), DrivingScreen.Panel, corner: 12f, pivot: new Vector2(0.5f, 0.5f));
+        box.BlocksPointer = false;
+        var label = HudKit.Text(box.Owner, "Caption", Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 28), 20, DrivingScreen.Accent, bold: true);
+        label.Shadow = true;
+    }
+}

@@ -1,0 +1,138 @@
+using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Level;
+using Mainline.Game.Driving;
+using Mainline.Game.Save;
+using Mainline.Game.State;
+
+namespace Mainline.Game.Tests.Autopilot;
+
+/// <summary>
+/// The autopilot drives every shipped level from the boarding page of a fresh installation (so
+/// through the first-drive lessons too) to its result page: each must end complete with three
+/// stars inside its target time, and the record must keep what a player's drive would.
+/// </summary>
+public class AutopilotLevelsTests : GameTest
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
+    const float Dt = 1f / 60f;
+
+    /// <summary>Every level; the first also with the look-ahead strip switched off, and with the lessons' key hints in another language.</summary>
+    public static TheoryData<int, bool, bool> Levels()
+    {
+        var data = new TheoryData<int, bool, bool>();
+        var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
+        foreach (int level in levels) data.Add(level, true, false);
+        data.Add(levels[0], false, false);
+        data.Add(levels[0], true, true);
+        return data;
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Level = null;
+        base.Dispose();
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_completes_the_level_with_three_stars_in_time(int level, bool stripShown, bool hintsTranslated)
+    {
+        AppInfo.SetDataPath(dataDir);
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        LaunchOptions.Level = level;
+        var autopilot = new Game.Autopilot.Autopilot();
+        GameScenes.Launch();
+        Preferences.SetInt(DrivingPreferences.LookAheadStrip, stripShown ? 1 : 0);
+
+        int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
+        // The target time, the boarding page, the fly-over and the lessons, and a margin.
+        bool? stripSeen = null;
+        long allocated = 0;
+        int drivingFrames = 0;
+        for (float t = 0; t < target + 120f && autopilot.Outcome == null; t += Dt)
+        {
+            InputState.BeginFrame();
+            // A hint the autopilot cannot read: it goes by the lesson the panel shows.
+            if (hintsTranslated && InstructionHandler.Instance?._keyHint is { Text.Length: > 0 } hint) hint.Text = "Tastatur";
+            // The autopilot's own reading and deciding allocates nothing once the drive runs.
+            bool measure = GlobalVariables.mGameState == eGAME_STATE.GamePlay && ++drivingFrames > 60;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            autopilot.Frame();
+            if (measure) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            World.Step(Dt);
+            Audio.Advance(Dt);
+            if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+                stripSeen ??= World.FindAll<Mainline.Game.Content.UI.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
+        }
+        Assert.Equal(stripShown, stripSeen);
+        Assert.True(allocated == 0, $"level {level}: the autopilot allocated {allocated} bytes while driving");
+
+        var outcome = autopilot.Outcome;
+        Assert.True(outcome != null, $"level {level}: no result page; state {GlobalVariables.mGameState}, lesson {GlobalVariables.mInsState}");
+        Assert.True(outcome.Complete, $"level {level} failed: {outcome.Cause}");
+        Assert.True(outcome.Stars == 3, $"level {level}: {outcome.Stars} stars (horn {GlobalVariables.BlowingHorn}, over-limit allowance left {GlobalVariables.CrossSpeedLimitTimer:0.0} s)");
+        var parts = outcome.Time.Split(':');
+        int seconds = int.Parse(parts[0]) * 60 + int.Parse(parts[1]);
+        Assert.True(seconds <= target, $"level {level}: {outcome.Time} against a target of {target} s");
+        Assert.Equal($"autoplay level {level}: complete, stars 3, time {outcome.Time}, coins {outcome.Coins}", outcome.Line);
+
+        // The brake was learnt from the train, not taken on trust.
+        Assert.True(autopilot.CountedBraking != Game.Autopilot.AutopilotRules.FirstBraking, $"level {level}: braking never measured");
+
+        World.RaiseQuit();
+        var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
+        Assert.Equal(3, saved.GetStarStatus(0, 0, level));
+        Assert.Equal(0, saved.GetLockStatus(0, 0, level + 1));
+        Assert.Equal(outcome.Coins, saved.coins);
+        Assert.Equal(2000, outcome.Coins);
+    }
+
+    [Fact]
+    public void A_drive_that_fails_ends_with_the_failed_page_s_cause_and_a_retry_is_driven_afresh()
+    {
+        AppInfo.SetDataPath(dataDir);
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        LaunchOptions.Level = 1;
+        GlobalVariables.tutorialDone = "1";
+        var autopilot = new Game.Autopilot.Autopilot();
+        GameScenes.Launch();
+        bool cut = false;
+        for (float t = 0; t < 300f && autopilot.Outcome == null; t += Dt)
+        {
+            InputState.BeginFrame();
+            autopilot.Frame();
+            World.Step(Dt);
+            Audio.Advance(Dt);
+            // Far too little time for the run: the clock runs out on the way.
+            if (!cut && GameTimerHandler.Instance is { isStartUpdate: true } timer) { timer.mf_LevelCompleteTimer = 20f; cut = true; }
+        }
+        var outcome = autopilot.Outcome;
+        Assert.NotNull(outcome);
+        Assert.False(outcome.Complete);
+        string cause = ArcadeGameplayScene.Last!.Results.Failed.Cause.Text;
+        Assert.False(string.IsNullOrWhiteSpace(cause));
+        Assert.Equal("autoplay level 1: failed: " + cause, outcome.Line);
+        World.RaiseQuit();
+        var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath);
+        Assert.True(saved == null || saved.GetStarStatus(0, 0, 1) <= 0);
+
+        // Retry from the failed page: the autopilot takes the new drive by itself and finishes it.
+        GamePlayManager.Instance!.OnRetryClick();
+        for (float t = 0; t < 600f && autopilot.Outcome is not { Complete: true }; t += Dt)
+        {
+            InputState.BeginFrame();
+            autopilot.Frame();
+            World.Step(Dt);
+            Audio.Advance(Dt);
+        }
+        Assert.True(autopilot.Outcome is { Complete: true, Stars: 3 }, $"after the retry: {autopilot.Outcome?.Line ?? "no result page"}");
+    }
+}

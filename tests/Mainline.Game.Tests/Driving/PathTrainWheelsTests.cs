@@ -1,0 +1,46 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Trains;
+using Mainline.Game.Traffic;
+
+namespace Mainline.Game.Tests.Driving;
+
+public class PathTrainWheelsTests : GameTest
+{
+    [Theory]
+    [InlineData(5f)]      // a slow shunt
+    [InlineData(25f)]     // running on the main line
+    [InlineData(-8f)]     // backing
+    public void The_wheels_of_a_path_train_turn_with_its_speed(float metresPerSecond)
+    {
+        var root = AITrainTemplates.Build("Test");
+        var turner = root.GetComponent<PathTrainWheels>()!;
+        var wagon = root.FindChild("Wagon_2")!;
+        // Every livery of every car has its four wheel sets.
+        Assert.Equal((AITrainTemplates.Wagons + 1) * AITrainTemplates.Liveries, turner._cars.Length);
+        Assert.All(turner._wheels, set => Assert.Equal(4, set.Length));
+        int entry = Array.IndexOf(turner._cars, wagon);
+        var wheel = turner._wheels[entry][0];
+
+        const float dt = 1f / 60f;
+        Frames(2, dt);
+        float turned = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            wagon.Transform.Position += wagon.Transform.Forward * metresPerSecond * dt;
+            Frames(1, dt);
+            turned += metresPerSecond * dt / AITrainTemplates.WheelRadius;
+        }
+        // A wheel that rolls without slipping turns by distance / radius.
+        float expected = turned % MathF.Tau;
+        Assert.Equal(expected, turner.Angle(entry), 3);
+        var spoke = Vector3.Transform(Vector3.UnitY, wheel.Transform.LocalRotation);
+        Assert.Equal(MathF.Cos(turned), spoke.Y, 3);
+        Assert.Equal(MathF.Sin(turned), spoke.Z, 3);
+
+        // A standing train's wheels stand.
+        float before = turner.Angle(entry);
+        Frames(20, dt);
+        Assert.Equal(before, turner.Angle(entry));
+    }
+}

@@ -50,6 +50,22 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>The axis-aligned box round the vertices added from <paramref name="firstVertex"/> on.</summary>
+    public (Vector3 Min, Vector3 Max) BoundsFrom(int firstVertex) => BoundsFrom(firstVertex, Matrix4x4.Identity);
+
+    /// <summary>The same box measured in another frame: the vertices are taken through <paramref name="toFrame"/> first.</summary>
+    public (Vector3 Min, Vector3 Max) BoundsFrom(int firstVertex, Matrix4x4 toFrame)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = Math.Max(0, firstVertex); i < positions.Count; i++)
+        {
+            var p = Vector3.Transform(positions[i], toFrame);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
     public void Clear()
     {
         positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();

@@ -17,6 +17,11 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
 
 
     public const float FreeHandMinHeight = 3.5f, FreeHandMaxHeight = 10f;
+    /// <summary>
+    /// The chase view's follow distance and height: far enough back that the whole engine and a
+    /// long stretch of track ahead fit between the HUD's top strip and its bottom controls.
+    /// </summary>
+    public const float FreeHandDistance = 28f, FreeHandHeight = 8.5f;
     /// <summary>Degrees the crash view circles the train each physics step.</summary>
     public const float CrashOrbitPerStep = 0.25f;
 
@@ -33,7 +38,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     public Transform? target;
 
     // ---- follow parameters (authored, then replaced by the mode presets) ----
-    public float distance = 15f;
+    public float distance = FreeHandDistance;
     public float height = 7f;
     public Vector3 rotationOffSet = new(0f, 10f, 0f);
     public float rotationDamping = 3f;
@@ -158,7 +163,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         {
             case e_CAMERA_MODE.FreeHandView:
                 target = Anchor(ref _tFreeHandView, "FreeHandDriverView");
-                SetFollow(15f, 7f, new Vector3(0f, 10f, 0f), 3f, 2f);
+                SetFollow(FreeHandDistance, FreeHandHeight, new Vector3(0f, 10f, 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.DriverView:
                 // The cab view sits at the driver's seat, as the static driver view does.
@@ -258,15 +263,30 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
                 break;
             case e_CAMERA_MODE.StationView:
             case e_CAMERA_MODE.TrainFullView:
-                Transform.SetPositionAndRotation(target.Position, target.Rotation);
+                Transform.SetPositionAndRotation(CameraClearance.Clear(target.Position), target.Rotation);
                 break;
             case e_CAMERA_MODE.BridgeView_1:
             case e_CAMERA_MODE.BridgeView_2:
             case e_CAMERA_MODE.BridgeView_3:
-                Transform.Position = target.Position;
+                Transform.Position = CameraClearance.Clear(target.Position);
                 Transform.Rotation = MathUtil.Slerp(Transform.Rotation, target.Rotation, Clock.DeltaTime * rotationDamping);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The cab camera is put back at the driver's eye after the physics world has moved the train:
+    /// placed during the step it would trail the cab by a step's travel at speed (most of a metre),
+    /// and the windscreen and desk would close in round it.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (!activated || GlobalVariables.mGameState == eGAME_STATE.InitialDelay) return;
+        if (GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView || target == null || target.Owner.IsDestroyed) return;
+        var anchorPos = target.Position;
+        float yaw = target.EulerAngles.Y - rotationOffSet.Y;
+        Transform.Position = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad)) + new Vector3(0f, height, 0f);
+        Transform.LookAt(anchorPos);
     }
 
     void FlyOver()
@@ -314,7 +334,8 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         var pos = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
         pos = MathUtil.Lerp(pos, new Vector3(anchorPos.X, anchorPos.Y + distance, anchorPos.Z), Clock.PhysicsStep * 0.5f);
         pos.Y = newHeight;
-        Transform.Position = pos;
+        // A swing round the train lifts the camera over a tree or a house rather than into it.
+        Transform.Position = CameraClearance.Clear(pos);
         Transform.LookAt(anchorPos);
     }
 

@@ -65,7 +65,7 @@ public sealed class SmoothFollowCs : Component, IFollowCamera
         float y = MathUtil.Lerp(Transform.Position.Y, target.Position.Y + height, heightDamping * dt);
         var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0f, yaw, 0f)) * distance;
         var pos = target.Position - back;
-        Transform.Position = new Vector3(pos.X, y, pos.Z);
+        Transform.Position = CameraClearance.Clear(new Vector3(pos.X, y, pos.Z));
         Transform.LookAt(target.Position);
     }
 

@@ -35,7 +35,15 @@ public sealed class LevelStartBoarding : Component, IBoarding
     {
         instance = this;
         ShowBoarding();
-        Delay(ShowFor, GetBack);
+        StartSequence(CloseAfterFlyOver());
+    }
+
+    // The page is the fly-over's title card: it stays up for the whole fly-over, and at least ShowFor.
+    IEnumerator CloseAfterFlyOver()
+    {
+        yield return Wait.Seconds(ShowFor);
+        yield return Wait.While(() => FlyOverTitleCard.Flying);
+        GetBack();
     }
 
     public void ShowBoarding()

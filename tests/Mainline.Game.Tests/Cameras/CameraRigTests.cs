@@ -68,7 +68,7 @@ public class CameraRigTests : CameraTest
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.Contains(logLines, l => l.StartsWith("Info: Current level"));
         Assert.Same(Anchor("FreeHandDriverView"), rig.target);
-        Assert.Equal(15f, rig.distance);
+        Assert.Equal(CameraSmoothFollowWithRotation.FreeHandDistance, rig.distance);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class CameraRigTests : CameraTest
 
     // anchor null: the target is left as it was. Kept: the value of the previous mode stays.
     [Theory]
-    [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", 15f, 7f, 10f, 3f, 2f)]
+    [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", CameraSmoothFollowWithRotation.FreeHandDistance, CameraSmoothFollowWithRotation.FreeHandHeight, 10f, 3f, 2f)]
     [InlineData(false, e_CAMERA_MODE.DriverView, "DriverView", 1f, 0f, 0f, 100f, 100f)] // in the cab, as the static driver view
     [InlineData(false, e_CAMERA_MODE.StationView, "StationViewLeft", 10f, 5f, Kept, Kept, Kept)]
     [InlineData(false, e_CAMERA_MODE.CrashView, "FreeHandDriverView", 5f, 5f, 0f, 1f, 2f)]
@@ -155,8 +155,9 @@ public class CameraRigTests : CameraTest
 
         var anchor = Anchor("FreeHandDriverView").Position;
         float yaw = 90f - 10f; // the train's yaw less the preset's offset
-        var behind = anchor + Vector3.Transform(new Vector3(0f, 0f, -15f), MathUtil.FromEuler(0f, yaw, 0f));
-        var expected = Vector3.Lerp(behind, anchor + new Vector3(0f, 15f, 0f), Step * 0.5f) with { Y = anchor.Y + 7f };
+        const float distance = CameraSmoothFollowWithRotation.FreeHandDistance, height = CameraSmoothFollowWithRotation.FreeHandHeight;
+        var behind = anchor + Vector3.Transform(new Vector3(0f, 0f, -distance), MathUtil.FromEuler(0f, yaw, 0f));
+        var expected = Vector3.Lerp(behind, anchor + new Vector3(0f, distance, 0f), Step * 0.5f) with { Y = anchor.Y + height };
         AssertNear(expected, cam.Transform.Position, 0.01f);
         AssertNear(Vector3.Normalize(anchor - cam.Transform.Position), cam.Transform.Forward);
     }
@@ -220,8 +221,8 @@ public class CameraRigTests : CameraTest
     [Theory]
     [InlineData(300f, 3, 3.5f)]  // dragging down lowers the camera, down to its floor
     [InlineData(-300f, 3, 10f)]  // dragging up raises it, up to its ceiling
-    [InlineData(1f, 1, 6.1f)]    // 1 px: 0.1 × 0.9 / (1 − 0.9) once the momentum is spent
-    [InlineData(-1f, 1, 7.9f)]
+    [InlineData(1f, 1, CameraSmoothFollowWithRotation.FreeHandHeight - 0.9f)]    // 1 px: 0.1 × 0.9 / (1 − 0.9) once the momentum is spent
+    [InlineData(-1f, 1, CameraSmoothFollowWithRotation.FreeHandHeight + 0.9f)]
     public void Free_hand_vertical_drag_moves_the_height_within_its_limits(float dy, int moves, float settled)
     {
         Build();
@@ -386,7 +387,7 @@ public class CameraRigViewTests : CameraTest
         Show(e_CAMERA_MODE.FreeHandView);
         Steps(600);
         var anchor = Anchor("FreeHandDriverView").Position;
-        AssertNear(anchor.Y + 7f, cam.Transform.Position.Y, 0.01f);
-        AssertNear(15f * (1f - Step * 0.5f), ((cam.Transform.Position - anchor) with { Y = 0f }).Length(), 0.01f);
+        AssertNear(anchor.Y + CameraSmoothFollowWithRotation.FreeHandHeight, cam.Transform.Position.Y, 0.01f);
+        AssertNear(CameraSmoothFollowWithRotation.FreeHandDistance * (1f - Step * 0.5f), ((cam.Transform.Position - anchor) with { Y = 0f }).Length(), 0.01f);
     }
 }

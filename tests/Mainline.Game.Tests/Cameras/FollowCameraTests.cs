@@ -78,6 +78,23 @@ public class FollowCameraTests : GameTest
     }
 
     [Fact]
+    public void A_shot_that_would_stand_in_a_house_is_lifted_over_it()
+    {
+        follow.Islongview = 4;
+        follow.player = train;
+        Frames(600);
+        var settled = follow.Transform.Position;
+        var house = new SceneryBox(settled, new Vector3(5f, 6f, 5f), 30f, "house");
+        new SceneObject("Level").AddComponent<CameraClearance>().Obstacles = [house];
+        for (int i = 0; i < 60; i++)
+        {
+            Frames(1);
+            Assert.False(house.Contains(follow.Transform.Position), $"the follow camera stands in the house at {follow.Transform.Position}");
+        }
+        Assert.True(Vector3.Dot(follow.Transform.Forward, Vector3.Normalize(train.Transform.Position - follow.Transform.Position)) > 0.999f);
+    }
+
+    [Fact]
     public void The_simple_followers_settle_where_they_should()
     {
         var target = new SceneObject("Target");

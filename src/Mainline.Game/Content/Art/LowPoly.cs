@@ -60,9 +60,18 @@ public static class LowPoly
     /// on a stone plinth, a cream cornice, a slate roof with chimneys, tall framed windows, a double
     /// door under a canopy and a clock above it.
     /// </summary>
+    const float StationW = 22f, StationD = 8f, StationH = 4.6f, StationRoof = 2.6f;
+
+    /// <summary>The station building's solid parts in its own frame (centre, half size): the house under its roof, and the door's awning.</summary>
+    public static readonly (Vector3 Centre, Vector3 Half)[] StationBuildingSolids =
+    [
+        (new(0f, (StationH + StationRoof + 0.05f) / 2, 0f), new(StationW / 2 + 0.5f, (StationH + StationRoof + 0.05f) / 2, StationD / 2 + 0.6f)),
+        (new(0f, 3.55f, StationD / 2 + 1.2f), new(2.5f, 0.1f, 1.2f)),
+    ];
+
     public static void StationBuilding(MeshBuilder mb, Matrix4x4 m)
     {
-        const float w = 22f, d = 8f, h = 4.6f, rh = 2.6f;
+        const float w = StationW, d = StationD, h = StationH, rh = StationRoof;
         var brick = new Color(0.64f, 0.32f, 0.24f);
         var stone = new Color(0.52f, 0.49f, 0.45f);
         var cream = new Color(0.93f, 0.88f, 0.74f);

@@ -65,6 +65,8 @@ public sealed class BuiltLevel
     /// <summary>Volumes whose meaning is their name alone ("HornRange", "BlockTrigger", ...).</summary>
     public List<SceneObject> NamedVolumes { get; } = new();
     public List<RailPiece> Rails { get; } = new();
+    /// <summary>The solid scenery (trees, houses, station buildings, platforms) cameras keep out of.</summary>
+    public List<Cameras.SceneryBox> Obstacles { get; } = new();
     public List<BuiltAITrain> AITrains { get; } = new();
     public List<BuiltAIVolume> AIVolumes { get; } = new();
     public List<BuiltPhysicsTrain> PhysicsTrains { get; } = new();

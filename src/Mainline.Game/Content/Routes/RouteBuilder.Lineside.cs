@@ -170,12 +170,15 @@ public sealed partial class RouteBuilder
         built.Signals.Add(new BuiltSignal(sig, indicator, red, green, exit, f.Wait, aspect));
     }
 
+    readonly List<(SceneObject Anchor, Vector3 Look)> staticCameras = new();
+
     void StaticCamera(SceneObject parent, LaidLine line, FeatureDef f)
     {
         var target = line.At(f.At + f.Length / 2);
         var o = f.Offset ?? [-30f, 6f, 0f];
         var anchor = Place(f.View!, parent, target.Offset(o[0], o[1], o[2]), Quaternion.Identity);
         anchor.Transform.LookAt(target.Position + Vector3.UnitY * 1.5f);
+        staticCameras.Add((anchor, target.Position + Vector3.UnitY * 1.5f));
         var mode = Enum.Parse<e_CAMERA_MODE>(f.View!);
         Trigger("StaticCameraEntry", parent, line, f.At, f.At + 4f, eTRIGGER_STATE.StaticCameraEntry, s => s with { CameraMode = mode, CameraAnchor = anchor });
         Trigger("StaticCameraExit", parent, line, f.At + f.Length - 4f, f.At + f.Length, eTRIGGER_STATE.StaticCameraExit);

@@ -2,6 +2,7 @@ using Mainline.Game.State;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
+using Mainline.Game.Cameras;
 
 namespace Mainline.Game.Content.Routes;
 
@@ -111,7 +112,9 @@ public sealed partial class RouteBuilder
                             if (!Clear(p, 14f)) continue;
                             var cell = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Z / SceneryCell));
                             if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(8000);
+                            int first = mb.VertexCount;
                             LowPoly.Tree(mb, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
+                            built.Obstacles.Add(SceneryBox.Around(mb, first, "tree"));
                         }
                     break;
                 case "field":
@@ -183,9 +186,15 @@ public sealed partial class RouteBuilder
                 if (!Clear(p, 12f)) continue;
                 // Houses face the street.
                 float yaw = pose.Heading + (far ^ (side < 0) ? 90f : -90f);
-                LowPoly.House(houses, LowPoly.At(p - new Vector3(0, 0.2f, 0), yaw), rnd);
+                int first = houses.VertexCount;
+                var placement = LowPoly.At(p - new Vector3(0, 0.2f, 0), yaw);
+                LowPoly.House(houses, placement, rnd);
+                built.Obstacles.Add(SceneryBox.Around(houses, first, placement, yaw, "house"));
                 var tree = OnGround(pose.Offset(side * (lateral + (far ? 12f : -2f)), 0, 7f));
-                if (Clear(tree, 12f)) LowPoly.Tree(houses, LowPoly.At(tree, rnd.Next(360), 0.7f), rnd);
+                if (!Clear(tree, 12f)) continue;
+                first = houses.VertexCount;
+                LowPoly.Tree(houses, LowPoly.At(tree, rnd.Next(360), 0.7f), rnd);
+                built.Obstacles.Add(SceneryBox.Around(houses, first, "tree"));
             }
         }
     }
@@ -204,9 +213,26 @@ public sealed partial class RouteBuilder
             var line = Layout.Track(v.Track);
             var at = line.At(v.At);
             var look = line.At(Math.Clamp(v.At + v.LookAhead, 0f, line.Length)).Position + new Vector3(0, 1.8f, 0);
-            var o = Place("Pos" + (i + 1), root, at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), Quaternion.Identity);
+            var o = Place("Pos" + (i + 1), root, CameraClearance.OutOf(at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), built.Obstacles), Quaternion.Identity);
             o.Transform.LookAt(look);
             built.Viewpoints.Add(o);
+        }
+        ClearStaticCameras();
+    }
+
+    /// <summary>
+    /// The bridge views were placed with the line-side furniture, before the scenery existed:
+    /// one standing in a tree or a house is lifted clear of it and aimed at its shot again.
+    /// </summary>
+    void ClearStaticCameras()
+    {
+        foreach (var (anchor, look) in staticCameras)
+        {
+            var at = anchor.Transform.Position;
+            var clear = CameraClearance.OutOf(at, built.Obstacles);
+            if (clear == at) continue;
+            anchor.Transform.Position = clear;
+            anchor.Transform.LookAt(look);
         }
     }
 }

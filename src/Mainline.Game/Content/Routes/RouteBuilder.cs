@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
+using Mainline.Game.Cameras;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Content.Routes;
@@ -284,7 +285,18 @@ public sealed partial class RouteBuilder
             var rnd = new Random(f.Name!.GetHashCode(StringComparison.Ordinal) & 0x7fff);
             float yaw = mid.Heading + (side < 0 ? 90f : -90f);
             var bpos = mid.Offset(12.5f * side, 0.25f, 0);
-            LowPoly.StationBuilding(mb, LowPoly.At(bpos, yaw));
+            var placement = LowPoly.At(bpos, yaw);
+            LowPoly.StationBuilding(mb, placement);
+            foreach (var (centre, half) in LowPoly.StationBuildingSolids)
+                built.Obstacles.Add(new SceneryBox(Vector3.Transform(centre, placement), half, yaw, "station building"));
+            // The platform and its canopy, in short straight pieces that follow the line.
+            for (float d = s0; d < s1; d += 8f)
+            {
+                var piece = line.At(Math.Min(d + 4f, line.Length));
+                built.Obstacles.Add(new SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
+                if (d + 4f >= f.At - len * 0.3f && d + 4f <= f.At + len * 0.3f)
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.52f, 0), new Vector3(2.5f, 0.23f, 4.2f), piece.Heading, "canopy"));
+            }
             WorldMesh("Platform", st, mb, mats.Painted);
             PlatformRamps(st, line, s0, s1, side);
 

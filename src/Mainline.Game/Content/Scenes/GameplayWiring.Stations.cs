@@ -15,7 +15,7 @@ public static partial class GameplayWiring
         var level = scene.Level;
         var screen = scene.Screen;
         var gm = scene.Manager;
-        var hud = StationHud.Build(screen, level.Boarding, level.Stations, level.TargetTime);
+        var hud = StationHud.Build(screen, level.Level, level.Boarding, level.Stations, level.TargetTime);
         scene.Hud = hud;
 
         var timer = hud.TimerText.Owner.AddComponent<GameTimerHandler>();
@@ -29,6 +29,8 @@ public static partial class GameplayWiring
 
         var boarding = hud.BoardingPage.AddComponent<LevelStartBoarding>();
         boarding._gamePlay_Intruction = hud.InstructionRoot;
+        var titleCard = hud.BoardingPage.Transform.Parent!.Owner.AddComponent<FlyOverTitleCard>();
+        titleCard._controls = [screen.GamePlayUI.GetComponent<Canvas>()];
 
         WireInstructions(scene, hud);
         hud.ElapsedTime.Owner.AddComponent<TimerForLevels>();

@@ -99,6 +99,8 @@ public static partial class GameplayWiring
     {
         var rig = scene.Camera.AddComponent<CameraSmoothFollowWithRotation>();
         rig.totalInitalViews = scene.Built.Viewpoints.Count;
+        // The train-borne views (chase, station, full train) are kept out of the scenery as they move.
+        scene.Built.Root.AddComponent<CameraClearance>().Obstacles = scene.Built.Obstacles;
     }
 
     static void WireSound()

@@ -118,12 +118,15 @@ public static class TrainTemplates
         float front = EngineLength / 2;
         // The cab camera hangs a metre behind this anchor: it sits at the front window, clear of the body.
         Anchor(engine, "DriverView", DriverAnchor, Quaternion.Identity);
-        // The free-hand camera stands behind its anchor: turned to face back along the train, it
-        // starts ahead of the engine and a little to the side, looking back at the nose.
-        Anchor(engine, "FreeHandDriverView", new Vector3(0, 2.2f, front), MathUtil.FromEuler(0, 155f, 0));
+        // The chase camera stands behind its anchor and looks at it: a point just ahead of the nose,
+        // facing along the train, puts the camera over the engine's back looking down the line, so
+        // crossings, signals and platforms come towards the player.
+        Anchor(engine, "FreeHandDriverView", new Vector3(0, 2f, front + 3f), Quaternion.Identity);
         Anchor(engine, "TrainFullView", new Vector3(-24f, 11f, -18f), MathUtil.FromEuler(18f, 52f, 0));
-        Anchor(engine, "StationViewLeft", new Vector3(-9f, 3.2f, front + 6f), MathUtil.FromEuler(8f, 148f, 0));
-        Anchor(engine, "StationViewRight", new Vector3(9f, 3.2f, front + 6f), MathUtil.FromEuler(8f, -148f, 0));
+        // The station views stand on the platform, at its back edge under the canopy: a little
+        // further out and they would be inside the station building behind it.
+        Anchor(engine, "StationViewLeft", new Vector3(-7.2f, 3.2f, front + 6f), MathUtil.FromEuler(8f, 148f, 0));
+        Anchor(engine, "StationViewRight", new Vector3(7.2f, 3.2f, front + 6f), MathUtil.FromEuler(8f, -148f, 0));
         foreach (float x in new[] { -0.9f, 0.9f })
         {
             var hl = new SceneObject(x < 0 ? "HeadLightLeft" : "HeadLightRight", engine);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using System.Globalization;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
@@ -23,7 +24,7 @@ public static class StationHud
 {
     static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
 
-    public static StationHudParts Build(DrivingScreenParts screen, string boarding, IReadOnlyList<string> stations, int targetTime)
+    public static StationHudParts Build(DrivingScreenParts screen, int level, string boarding, IReadOnlyList<string> stations, int targetTime)
     {
         // ---- trip timer ----
         // Under the buttons at the top right: the top middle is the pop-up's and the look-ahead
@@ -44,21 +45,24 @@ public static class StationHud
         var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(490, 76), 30, DrivingScreen.Ink, bold: true);
         status.Wrap = true;
 
-        // ---- boarding page ----
+        // ---- boarding page: the title card of the opening fly-over ----
         var boardCanvas = HudKit.CanvasObject("BoardingCanvas", 15, shown: true);
         var page = new SceneObject("BoardingPage", boardCanvas);
         page.AddComponent<UIRect>().Stretch();
         page.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        var card = HudKit.Box(page, "BoardingCard", Centre, new Vector2(0, 40), new Vector2(780, 330), HudKit.Card, 28);
+        // Low on the screen, so the fly-over's view of the train stays clear above it.
+        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300), HudKit.Card with { A = 0.9f }, 28);
         card.BlocksPointer = false;
-        var boardingTitle = HudKit.Text(card.Owner, "BoardingTitle", "", Top, new Vector2(0, -55), new Vector2(720, 64), 46, DrivingScreen.Accent, bold: true);
+        var levelTitle = HudKit.Text(card.Owner, "BoardingLevel", "", Top, new Vector2(0, -32), new Vector2(760, 36), 28, HudKit.Dim, bold: true);
+        UITextObserver.Show(levelTitle, "title_level", level);
+        var boardingTitle = HudKit.Text(card.Owner, "BoardingTitle", "", Top, new Vector2(0, -78), new Vector2(760, 56), 42, DrivingScreen.Accent, bold: true);
         UITextObserver.Show(boardingTitle, "boarding_at", boarding.ToUpperInvariant());
-        var stops = HudKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -125), new Vector2(720, 44), 32, Color.White, bold: true);
+        var stops = HudKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -136), new Vector2(760, 40), 30, Color.White, bold: true);
         UITextObserver.Show(stops, "boarding_stops", string.Join("   >   ", stations));
-        var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -180), new Vector2(720, 40), 30, Color.White);
+        var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -182), new Vector2(760, 36), 28, Color.White);
         UITextObserver.Show(allowed, "boarding_time", DriveRewards.Clock(targetTime));
         var tip = HudKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
-            Top, new Vector2(0, -255), new Vector2(720, 80), 26, HudKit.Dim);
+            Top, new Vector2(0, -246), new Vector2(760, 70), 24, HudKit.Dim);
         tip.Wrap = true;
 
         // ---- instruction panel ----

@@ -42,7 +42,7 @@ public static class DrivingScreen
         Caption(brake.Owner, "BRAKE", new Vector2(0, -12), below: true);
         var reverse = RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), 110, Panel with { A = 0.85f }, IconPainter.Reverse());
         var reverseImages = new[] { reverse.Owner.GetComponentInChildren<UIImage>()!, reverse.Owner.GetComponentInChildren<UIImage>()! };
-        var revMark = Text(reverse.Owner, "ReverseIndication", "R", new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(60, 36), 30, Accent);
+        var revMark = HudKit.Text(reverse.Owner, "ReverseIndication", "R", new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(60, 36), 30, Accent);
         revMark.Owner.SetActive(false);
         var horn = RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), 130, Accent, IconPainter.Horn());
         Caption(horn.Owner, "HORN", new Vector2(0, -12), below: true);
@@ -57,7 +57,7 @@ public static class DrivingScreen
         branch.Owner.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
         branch.BlocksPointer = false;
         Icon(branch.Owner, "BranchIcon", IconPainter.ArrowUp(), new Vector2(0, 0.5f), new Vector2(16, 0), 60, Accent);
-        var branchText = Text(branch.Owner, "BranchText", "STRAIGHT", Centre, new Vector2(34, 0), new Vector2(160, 60), 34, Accent);
+        var branchText = HudKit.Text(branch.Owner, "BranchText", "STRAIGHT", Centre, new Vector2(34, 0), new Vector2(160, 60), 34, Accent);
         branchText.Bold = true;
         branch.Owner.SetActive(false);
 
@@ -66,16 +66,16 @@ public static class DrivingScreen
         RoundButton(ui, "Light", TopRight, new Vector2(-250, -30), 96, Panel, IconPainter.Bulb());
 
         var speedPanel = Image(ui, "SpeedPanel", TopLeft, new Vector2(30, -30), new Vector2(250, 130), Panel, 18);
-        var speed = Text(speedPanel.Owner, "SpeedText", "0", Centre, new Vector2(0, 10), new Vector2(240, 100), 86, NormalSpeed);
+        var speed = HudKit.Text(speedPanel.Owner, "SpeedText", "0", Centre, new Vector2(0, 10), new Vector2(240, 100), 86, NormalSpeed);
         speed.Bold = true;
         speed.Shadow = true;
-        Text(speedPanel.Owner, "SpeedUnit", "km/h", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 30), 24, new Color(1, 1, 1, 0.75f));
+        HudKit.Text(speedPanel.Owner, "SpeedUnit", "km/h", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 30), 24, new Color(1, 1, 1, 0.75f));
         var sign = Image(ui, "SpeedLimitSign", TopLeft, new Vector2(300, -35), new Vector2(120, 120), Color.White, 0);
         sign.Sprite = new Sprite(IconPainter.Paint("LimitRing", 128, (IconPainter.Circle(0.5f, 0.5f, 0.5f), Palette.SignRed), (IconPainter.Circle(0.5f, 0.5f, 0.4f), Palette.SignWhite)));
-        var limit = Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, Ink);
+        var limit = HudKit.Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, Ink);
         limit.Bold = true;
 
-        var warning = Text(ui, "WarningText", "", Centre, new Vector2(0, 110), new Vector2(900, 90), 56, Color.White);
+        var warning = HudKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), new Vector2(900, 90), 56, Color.White);
         warning.Bold = true;
         warning.Outline = true;
         warning.OutlineWidth = 3f;
@@ -98,7 +98,7 @@ public static class DrivingScreen
         // ---- exit prompt ----
         var exit = Page("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
         var epanel = exit.FindChild("Panel")!;
-        Text(epanel, "ExitMessage", "The level will count as failed.", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(560, 40), 28, new Color(1, 1, 1, 0.8f));
+        HudKit.Text(epanel, "ExitMessage", "The level will count as failed.", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(560, 40), 28, new Color(1, 1, 1, 0.8f));
         exit.GetComponent<Canvas>()!.FirstFocus = TextButton(epanel, "PlayOn", "PLAY ON", new Vector2(0.5f, 0f), new Vector2(-140, 50), new Vector2(240, 90), Go, null);
         TextButton(epanel, "Exit", "EXIT", new Vector2(0.5f, 0f), new Vector2(140, 50), new Vector2(240, 90), Stop, null);
 
@@ -143,21 +143,9 @@ public static class DrivingScreen
         return img;
     }
 
-    static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, size, new Vector2(0.5f, 0.5f));
-        var l = o.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = colour;
-        l.ShrinkToFit = true;
-        return l;
-    }
-
     static Label Caption(SceneObject parent, string text, Vector2 offset, bool below = false)
     {
-        var l = Text(parent, "Caption", text, below ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f), offset, new Vector2(240, 28), 22, new Color(1, 1, 1, 0.85f));
+        var l = HudKit.Text(parent, "Caption", text, below ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f), offset, new Vector2(240, 28), 22, new Color(1, 1, 1, 0.85f));
         l.Bold = true;
         l.Shadow = true;
         return l;
@@ -195,7 +183,7 @@ public static class DrivingScreen
         img.Color = colour;
         img.CornerRadius = 22;
         var button = o.AddComponent<UIButton>();
-        var l = Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 22 : 0, 0), size - new Vector2(60, 20), 38, Color.White);
+        var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 22 : 0, 0), size - new Vector2(60, 20), 38, Color.White);
         l.Bold = true;
         if (icon != null) Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.55f, Color.White);
         return button;
@@ -264,7 +252,7 @@ public static class DrivingScreen
         var pi = panel.AddComponent<UIImage>();
         pi.Color = new Color(0.1f, 0.13f, 0.2f, 0.97f);
         pi.CornerRadius = 28;
-        Text(panel, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(size.X - 60, 70), 50, Accent).Bold = true;
+        HudKit.Text(panel, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(size.X - 60, 70), 50, Accent).Bold = true;
         page.AddComponent<ButtonAnims>();
         return page;
     }

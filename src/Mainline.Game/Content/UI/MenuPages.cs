@@ -62,7 +62,7 @@ public static class MenuPages
         Slide(topBar, UISlideFrom.Top, 200f, 0f);
         var coins = Image(topBar, "Coins", TopLeft, new Vector2(30, -30), new Vector2(260, 80), Panel, 40);
         Icon(coins.Owner, "CoinIcon", MenuIcons.Coin(), new Vector2(0, 0.5f), new Vector2(12, 0), 58, Color.White);
-        var cash = Text(coins.Owner, "Cash", "0", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 56), 40, Color.White);
+        var cash = HudKit.Text(coins.Owner, "Cash", "0", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 56), 40, Color.White);
         cash.Bold = true;
         var soundOn = new Sprite(IconPainter.SoundOn());
         var soundOff = new Sprite(IconPainter.SoundOff());
@@ -75,12 +75,12 @@ public static class MenuPages
 
         var column = FullPage("ButtonColumn", mainPage);
         Slide(column, UISlideFrom.Left, 500f, 0.05f);
-        var logo = Text(column, "Logo", "MAINLINE", new Vector2(0, 0.5f), new Vector2(330, 190), new Vector2(560, 120), 104, Accent);
+        var logo = HudKit.Text(column, "Logo", "MAINLINE", new Vector2(0, 0.5f), new Vector2(330, 190), new Vector2(560, 120), 104, Accent);
         logo.Bold = true;
         logo.Outline = true;
         logo.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
         logo.OutlineWidth = 4f;
-        var tagline = Text(column, "Tagline", "Drive the line. Keep the time.", new Vector2(0, 0.5f), new Vector2(330, 110), new Vector2(520, 40), 30, Color.White);
+        var tagline = HudKit.Text(column, "Tagline", "Drive the line. Keep the time.", new Vector2(0, 0.5f), new Vector2(330, 110), new Vector2(520, 40), 30, Color.White);
         tagline.Shadow = true;
         var play = TextButton(column, "ArcadePlay", "PLAY", new Vector2(0, 0.5f), new Vector2(330, 10), new Vector2(400, 110), Go, IconPainter.Play(), 52);
         play.OnClick.AddListener(menu.OnArcadePlayClick);
@@ -133,7 +133,7 @@ public static class MenuPages
         ci.CornerRadius = 28;
         credits.Transform.LocalScale = Vector3.Zero;
         Title(credits, "CREDITS");
-        var creditText = Text(credits, "CreditsText",
+        var creditText = HudKit.Text(credits, "CreditsText",
             "Design, code, trains and routes\nthe Mainline team\n\nEvery model, picture and sound\nis made by the game's own code\n\nThank you for driving with us.",
             Centre, new Vector2(0, 0), new Vector2(680, 300), 28, Color.White);
         creditText.Wrap = true;
@@ -153,7 +153,7 @@ public static class MenuPages
         ep.CornerRadius = 28;
         Pop(exitPanel);
         Title(exitPanel, "QUIT MAINLINE?");
-        Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
+        HudKit.Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
         var playOn = TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38);
         Named(playOn);
         // Not the drive's "play on" (keep driving): here it means back to the game.
@@ -171,15 +171,15 @@ public static class MenuPages
         title.GetComponent<Canvas>()!.FirstFocus = titleButton;
         titleButton.TargetImage = null;
         titleButton.OnClick.AddListener(menu.OnTitleScreenClick);
-        var big = Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, Accent);
+        var big = HudKit.Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, Accent);
         big.Bold = true;
         big.Outline = true;
         big.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
         big.OutlineWidth = 5f;
-        Text(title, "TitleTagline", "A railway at your fingertips", Top, new Vector2(0, -300), new Vector2(900, 50), 36, Color.White).Shadow = true;
+        HudKit.Text(title, "TitleTagline", "A railway at your fingertips", Top, new Vector2(0, -300), new Vector2(900, 50), 36, Color.White).Shadow = true;
         var prompt = Image(title, "StartPrompt", Bottom, new Vector2(0, 80), new Vector2(560, 76), Panel, 38);
         prompt.BlocksPointer = false;
-        Text(prompt.Owner, "StartText", "Click or press Enter to start", Centre, Vector2.Zero, new Vector2(520, 50), 30, Color.White).Bold = true;
+        HudKit.Text(prompt.Owner, "StartText", "Click or press Enter to start", Centre, Vector2.Zero, new Vector2(520, 50), 30, Color.White).Bold = true;
         prompt.Owner.AddComponent<ButtonScaleAnim>().timeForAnim = 0.8f;
         prompt.Owner.GetComponent<ButtonScaleAnim>()!.newChangeValue = 0.05f;
 
@@ -244,7 +244,7 @@ public static class MenuPages
         pi.Color = PanelSolid;
         pi.CornerRadius = 28;
         Title(panel, "DAILY BONUS");
-        Text(panel, "Subtitle", "A gift of coins every day for a week", Top, new Vector2(0, -112), new Vector2(900, 40), 28, Dim);
+        HudKit.Text(panel, "Subtitle", "A gift of coins every day for a week", Top, new Vector2(0, -112), new Vector2(900, 40), 28, Dim);
 
         var tiles = new SceneObject[7];
         for (int i = 0; i < 7; i++)
@@ -257,11 +257,11 @@ public static class MenuPages
             ti.Color = Tile;
             ti.CornerRadius = 20;
             // Children by position: 0 the day, 1 the amount badge, 2 the claim button, 3 the claimed mark.
-            var dayTitle = Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent);
+            var dayTitle = HudKit.Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent);
             dayTitle.Bold = true;
             UITextObserver.Show(dayTitle, "day_n", day);
             var badge = Image(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
-            var badgeText = Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
+            var badgeText = HudKit.Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
             badgeText.Bold = true;
             Icon(badge.Owner, "BadgeCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             var claim = new SceneObject("Claim", tile);
@@ -271,12 +271,12 @@ public static class MenuPages
             claimImage.CornerRadius = 18;
             var claimButton = claim.AddComponent<UIButton>();
             Icon(claim, "ClaimCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
-            Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
+            HudKit.Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
             claimButton.OnClick.AddListener(() => bonus.OpenClaimWindow(day));
             var mark = Image(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), Go, 32);
             mark.BlocksPointer = false;
             Icon(mark.Owner, "Check", MenuIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
-            var today = Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
+            var today = HudKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
             today.Bold = true;
             tiles[i] = tile;
         }
@@ -291,7 +291,7 @@ public static class MenuPages
         wi.Color = new Color(0.13f, 0.17f, 0.25f, 1f);
         wi.CornerRadius = 28;
         Title(window, "TODAY'S GIFT");
-        var claimText = Text(window, "ClaimText", "", Top, new Vector2(0, -140), new Vector2(540, 60), 44, Color.White);
+        var claimText = HudKit.Text(window, "ClaimText", "", Top, new Vector2(0, -140), new Vector2(540, 60), 44, Color.White);
         claimText.Bold = true;
         var plain = TextButton(window, "ClaimButton", "CLAIM", Bottom, new Vector2(-145, 40), new Vector2(250, 90), Go, null, 36);
         plain.OnClick.AddListener(bonus.OnClaimClick);
@@ -323,14 +323,14 @@ public static class MenuPages
         for (int i = 0; i < 4; i++)
         {
             var card = Image(page, "Country_" + CountryNames[i], Centre, new Vector2((i - 1.5f) * 290f, -30f), new Vector2(260, 360), Panel with { A = 0.9f }, 26);
-            Text(card.Owner, "Name", CountryNames[i].ToUpperInvariant(), Top, new Vector2(0, -40), new Vector2(240, 50), 38, Color.White).Bold = true;
+            HudKit.Text(card.Owner, "Name", CountryNames[i].ToUpperInvariant(), Top, new Vector2(0, -40), new Vector2(240, 50), 38, Color.White).Bold = true;
             var badge = new SceneObject(CountryNames[i], card.Owner);
             Rect(badge, Centre, new Vector2(0, 10), new Vector2(180, 180), Centre);
             var image = badge.AddComponent<UIImage>();
             image.PreserveAspect = true;
             var button = badge.AddComponent<UIButton>();
             button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
-            var caption = Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
+            var caption = HudKit.Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
             caption.Bold = true;
             countries._countryLockSystem[i] = image;
             if (i == 0) { button.OnClick.AddListener(countries.OnIndiaSelect); canvas.FirstFocus = button; }
@@ -355,7 +355,7 @@ public static class MenuPages
         var chapters = page.AddComponent<ChapterSelection>();
         Heading(page, "CHOOSE A CHAPTER");
         BackButton(page, "ChapterBack").OnClick.AddListener(chapters.OnBackBtnClick);
-        chapters._gainStars = Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, Dim);
+        chapters._gainStars = HudKit.Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, Dim);
         var star = MenuIcons.Star();
         int[] totals = [45, 30];
         for (int c = 0; c < 2; c++)
@@ -369,16 +369,16 @@ public static class MenuPages
             var overlay = Image(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 230), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
             overlay.BlocksPointer = false;
             Icon(overlay.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
-            UITextObserver.Show(Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
+            UITextObserver.Show(HudKit.Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
             overlay.Enabled = false;
-            var chapterName = Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
+            var chapterName = HudKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
             chapterName.Bold = true;
             UITextObserver.Show(chapterName, "chapter_n", c + 1);
             Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
-            var gained = Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
+            var gained = HudKit.Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
             gained.Bold = true;
             gained.Alignment = TextAlign.MiddleRight;
-            Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
+            HudKit.Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
             chapters.chapter_Img[c] = picture;
             if (c == 0) { chapters._noofStar_gained1 = gained; button.OnClick.AddListener(chapters.Chapter1_Click); canvas.FirstFocus = button; }
             else { chapters._noofStar_gained2 = gained; button.OnClick.AddListener(chapters.Chapter2_Click); }
@@ -408,7 +408,7 @@ public static class MenuPages
         stripe.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(4000, 64), new Vector2(0.5f, 0.5f));
         stripe.AddComponent<UIImage>().Color = new Color(1f, 1f, 1f, 0.22f);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
-        Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
+        HudKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
         viewRect.Stretch(60, 170, 60, 170);
@@ -430,7 +430,7 @@ public static class MenuPages
             image.PreserveAspect = true;
             var button = b.AddComponent<UIButton>();
             button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f); // the locked picture says it; the tile stays solid
-            var label = Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, new Color(0.2f, 0.13f, 0.03f));
+            var label = HudKit.Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, new Color(0.2f, 0.13f, 0.03f));
             label.Bold = true;
             for (int s = 0; s < 3; s++)
             {
@@ -465,14 +465,14 @@ public static class MenuPages
         var pi = panel.AddComponent<UIImage>();
         pi.Color = PanelSolid;
         pi.CornerRadius = 28;
-        Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, Accent).Bold = true;
-        var number = Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, Accent);
+        HudKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, Accent).Bold = true;
+        var number = HudKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, Accent);
         number.Bold = true;
         number.Alignment = TextAlign.MiddleLeft;
         Label Row(string name, string caption, float y)
         {
-            Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, Dim).Alignment = TextAlign.MiddleLeft;
-            var value = Text(panel, name, "", Top, new Vector2(110, y), new Vector2(320, 44), 32, Color.White);
+            HudKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, Dim).Alignment = TextAlign.MiddleLeft;
+            var value = HudKit.Text(panel, name, "", Top, new Vector2(110, y), new Vector2(320, 44), 32, Color.White);
             value.Bold = true;
             value.Alignment = TextAlign.MiddleLeft;
             return value;
@@ -541,12 +541,12 @@ public static class MenuPages
     }
 
     static void Title(SceneObject panel, string text) =>
-        Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
+        HudKit.Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
 
     static Label Heading(SceneObject page, string text)
     {
         var bar = Image(page, "Heading", Top, new Vector2(0, -30), new Vector2(640, 90), Panel, 45);
-        var l = Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, Accent);
+        var l = HudKit.Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, Accent);
         l.Bold = true;
         return l;
     }
@@ -565,18 +565,6 @@ public static class MenuPages
         img.Color = colour;
         img.CornerRadius = corner;
         return img;
-    }
-
-    static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, size, new Vector2(0.5f, 0.5f));
-        var l = o.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = colour;
-        l.ShrinkToFit = true;
-        return l;
     }
 
     static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)
@@ -611,7 +599,7 @@ public static class MenuPages
         img.Color = colour;
         img.CornerRadius = 22;
         var button = o.AddComponent<UIButton>();
-        var l = Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 24 : 0, 0), size - new Vector2(icon != null ? 110 : 50, 20), fontSize, Color.White);
+        var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 24 : 0, 0), size - new Vector2(icon != null ? 110 : 50, 20), fontSize, Color.White);
         l.Bold = true;
         if (icon != null) Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.5f, Color.White);
         return button;

@@ -46,11 +46,11 @@ public static class TrainSelectionScreen
 
         var back = RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, Panel, IconPainter.ArrowLeft());
         Slide(back.Owner, UISlideFrom.Top, 0f);
-        var title = Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
+        var title = HudKit.Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
         title.Bold = true;
         title.Shadow = true;
         Slide(title.Owner, UISlideFrom.Top, 0.05f);
-        var counter = Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, Accent);
+        var counter = HudKit.Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, Accent);
         counter.Bold = true;
         counter.Shadow = true;
         h._trainCounter = counter;
@@ -86,11 +86,11 @@ public static class TrainSelectionScreen
 
     static void BuildInfoPanel(TrainSelectionHandler h, SceneObject group)
     {
-        var info = Image(group, "TrainInfo", BottomLeft, new Vector2(30, 30), new Vector2(520, 250), Panel, 22, BottomLeft);
+        var info = HudKit.Box(group, "TrainInfo", BottomLeft, new Vector2(30, 30), new Vector2(520, 250), Panel, 22, BottomLeft);
         Slide(info.Owner, UISlideFrom.Left, 0.05f, 620);
 
-        var plate = Image(info.Owner, "NamePlate", TopLeft, new Vector2(0, 0), new Vector2(520, 78), Accent, 22, TopLeft);
-        var name = Text(plate.Owner, "TrainName", "", Centre, new Vector2(0, 0), new Vector2(480, 60), 38, Ink);
+        var plate = HudKit.Box(info.Owner, "NamePlate", TopLeft, new Vector2(0, 0), new Vector2(520, 78), Accent, 22, TopLeft);
+        var name = HudKit.Text(plate.Owner, "TrainName", "", Centre, new Vector2(0, 0), new Vector2(480, 60), 38, Ink);
         name.Bold = true;
         h.Train_name_txt = name;
         var fade = plate.Owner.AddComponent<FadeInOutIn>();
@@ -106,15 +106,15 @@ public static class TrainSelectionScreen
     static Label StatRow(SceneObject panel, string name, string caption, int row)
     {
         float y = -112 - row * 48;
-        var c = Text(panel, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(260, 40), 24, new Color(1, 1, 1, 0.7f));
+        var c = HudKit.Text(panel, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(260, 40), 24, new Color(1, 1, 1, 0.7f));
         c.Alignment = TextAlign.MiddleLeft;
         c.Bold = true;
-        var v = Text(panel, name + "Value", "", TopLeft, new Vector2(380, y), new Vector2(240, 44), 32, Color.White);
+        var v = HudKit.Text(panel, name + "Value", "", TopLeft, new Vector2(380, y), new Vector2(240, 44), 32, Color.White);
         v.Alignment = TextAlign.MiddleRight;
         v.Bold = true;
         if (row < 2)
         {
-            var rule = Image(panel, name + "Rule", TopLeft, new Vector2(260, y - 25), new Vector2(470, 2), new Color(1, 1, 1, 0.12f), 0);
+            var rule = HudKit.Box(panel, name + "Rule", TopLeft, new Vector2(260, y - 25), new Vector2(470, 2), new Color(1, 1, 1, 0.12f), 0);
             rule.BlocksPointer = false;
         }
         return v;
@@ -127,14 +127,14 @@ public static class TrainSelectionScreen
         h._UnlockPopUp = shop;
         Slide(shop, UISlideFrom.Right, 0.1f, 420);
 
-        var price = Image(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), Panel, 22, TopRight);
+        var price = HudKit.Box(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), Panel, 22, TopRight);
         h._gPriceTag = price;
-        Icon(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, new Color(1, 1, 1, 0.8f));
-        var locked = Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, new Color(1, 1, 1, 0.75f));
+        HudKit.Picture(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, new Color(1, 1, 1, 0.8f));
+        var locked = HudKit.Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, new Color(1, 1, 1, 0.75f));
         locked.Bold = true;
         locked.Alignment = TextAlign.MiddleLeft;
-        Icon(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
-        var cost = Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, Gold);
+        HudKit.Picture(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
+        var cost = HudKit.Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, Gold);
         cost.Bold = true;
         cost.Alignment = TextAlign.MiddleLeft;
         h._tTrainCost = cost;
@@ -150,9 +150,9 @@ public static class TrainSelectionScreen
 
     static void BuildCoins(TrainSelectionHandler h, SceneObject page)
     {
-        var bar = Image(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), Panel, 22, TopRight);
-        Icon(bar.Owner, "CoinIcon", Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
-        var coins = Text(bar.Owner, "CoinCount", "0", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 56), 40, Color.White);
+        var bar = HudKit.Box(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), Panel, 22, TopRight);
+        HudKit.Picture(bar.Owner, "CoinIcon", Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
+        var coins = HudKit.Text(bar.Owner, "CoinCount", "0", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 56), 40, Color.White);
         coins.Bold = true;
         coins.Alignment = TextAlign.MiddleLeft;
         h._tAvaliableCoinCount = coins;
@@ -171,8 +171,8 @@ public static class TrainSelectionScreen
 
     static void BuildMessage(TrainSelectionHandler h, SceneObject page)
     {
-        var box = Image(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
-        var text = Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(620, 60), 32, Color.White);
+        var box = HudKit.Box(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
+        var text = HudKit.Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(620, 60), 32, Color.White);
         text.Bold = true;
         h._messageText = text;
         box.Owner.SetActive(false);
@@ -183,11 +183,11 @@ public static class TrainSelectionScreen
         var canvas = UiKit.Canvas("SharePopUpCanvas", 20);
         var pop = new SceneObject("SharePopUp", canvas);
         pop.AddComponent<UIRect>().Stretch();
-        var dim = Image(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.55f), 0);
+        var dim = HudKit.Box(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.55f), 0);
         dim.Owner.GetComponent<UIRect>()!.Stretch();
-        var panel = Image(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), new Color(0.1f, 0.13f, 0.2f, 0.97f), 28);
-        Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
-        var body = Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
+        var panel = HudKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), new Color(0.1f, 0.13f, 0.2f, 0.97f), 28);
+        HudKit.Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
+        var body = HudKit.Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 28, new Color(1, 1, 1, 0.85f));
         body.Wrap = true;
         var share = TextButton(panel.Owner, "Share", "SHARE", new Vector2(0.5f, 0f), new Vector2(-140, 40), new Vector2(240, 90), Go, null);
@@ -230,40 +230,6 @@ public static class TrainSelectionScreen
 
     // ---- widgets ----
 
-    static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, float corner, Vector2? pivot = null)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, size, pivot ?? Centre);
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = corner;
-        return img;
-    }
-
-    static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, size, Centre);
-        var l = o.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = colour;
-        l.ShrinkToFit = true;
-        return l;
-    }
-
-    static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, new Vector2(size, size), Centre);
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = new Sprite(texture);
-        img.Color = colour;
-        img.PreserveAspect = true;
-        img.BlocksPointer = false;
-        return img;
-    }
-
     static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture icon)
     {
         var o = new SceneObject(name, parent);
@@ -272,7 +238,7 @@ public static class TrainSelectionScreen
         img.Color = colour;
         img.CornerRadius = size / 2;
         var button = o.AddComponent<UIButton>();
-        Icon(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.55f, Color.White);
+        HudKit.Picture(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.55f, Color.White);
         return button;
     }
 
@@ -284,9 +250,9 @@ public static class TrainSelectionScreen
         img.Color = colour;
         img.CornerRadius = 22;
         var button = o.AddComponent<UIButton>();
-        var l = Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 28 : 0, 0), size - new Vector2(icon != null ? 120 : 40, 24), 44, Color.White);
+        var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 28 : 0, 0), size - new Vector2(icon != null ? 120 : 40, 24), 44, Color.White);
         l.Bold = true;
-        if (icon != null) Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), size.Y * 0.55f, Color.White);
+        if (icon != null) HudKit.Picture(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), size.Y * 0.55f, Color.White);
         return button;
     }
 }

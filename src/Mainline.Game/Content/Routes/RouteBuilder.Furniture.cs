@@ -59,20 +59,25 @@ public sealed partial class RouteBuilder
     }
 
     /// <summary>Stop lines on the road each side of the line, and the volume over the road that sees a train go by.</summary>
-    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose)
+    /// <summary>
+    /// Road height <paramref name="x"/> metres across the line at a crossing: level with the rails
+    /// over the tracks (reaching <paramref name="overLeft"/> further on the left), then easing down to the ground.
+    /// </summary>
+    float RoadHeight(TrackPose pose, float x, float overLeft)
     {
-        // Road height at x metres across the line, as the road itself is laid.
-        float RoadY(float x)
-        {
-            var q = pose.Position + pose.Right * x;
-            float ax = MathF.Abs(x), level = pose.Position.Y + 0.02f, ground = terrain.Height(q.X, q.Z) + 0.12f;
-            return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
-        }
+        var q = pose.Position + pose.Right * x;
+        float ax = x < 0 ? MathF.Max(0f, -x - overLeft) : x, level = pose.Position.Y + 0.02f, ground = terrain.Height(q.X, q.Z) + 0.12f;
+        return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
+    }
+
+    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose, float overLeft)
+    {
+        float RoadY(float x) => RoadHeight(pose, x, overLeft);
         var marks = new MeshBuilder(100);
         foreach (float s in new[] { -1f, 1f })
         {
             // A stop line across the lane that meets the barrier.
-            float x = 7.2f * s;
+            float x = 7.2f * s - (s < 0 ? overLeft : 0f);
             var rot = Matrix4x4.CreateFromQuaternion(pose.Rotation);
             var q = pose.Offset(x, 0, -1.75f * s);
             marks.AddBox(new Vector3(0.4f, 0.02f, 3.3f), rot * Matrix4x4.CreateTranslation(q.X, RoadY(x) + 0.015f, q.Z), Palette.RoadLine);

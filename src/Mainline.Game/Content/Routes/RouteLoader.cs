@@ -60,6 +60,7 @@ public static class RouteLoader
     /// <summary>One level on the proving ground: a short route with one of every feature, kept for tests and developers.</summary>
     public const string ProvingGroundLevels = "proving_ground_levels";
     /// <summary>Which shipped level table the game plays (Content/Routes/Data/NAME.json).</summary>
+    [field: Engine.KeptAcrossRuns("chosen by whoever starts the game (the tests pick the proving ground's), not by a run")]
     public static string LevelTable { get; set; } = ChapterLevels;
 
     /// <summary>The shipped level table (<see cref="LevelTable"/>), checked against its routes.</summary>

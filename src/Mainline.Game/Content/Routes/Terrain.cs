@@ -76,7 +76,9 @@ public sealed class Terrain
             float across = RiverDistance(x, z, c, along);
             float bed = water - 1.5f;
             float k = SmoothStep(half * 0.7f, half + 28f, across);
-            h = MathUtilLerp(bed, MathF.Max(h, bed), k);
+            // Down to the bed at the water, the ground as it was away from it: a river higher
+            // up the line must not raise the ground under a lower stretch elsewhere.
+            h = MathUtilLerp(MathF.Min(h, bed), h, k);
         }
         return h;
     }

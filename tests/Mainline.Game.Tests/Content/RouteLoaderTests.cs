@@ -191,6 +191,8 @@ public class RouteLoaderTests
     [InlineData("""{ "levels": [ { "level": 1, "route": "missing", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "route \"missing\" does not exist")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 99999 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "past the end of track \"main\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [] } ] }""", "fly-over")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ], "instructions": [ { "track": "main", "at": 400, "hint": "dance" } ] } ] }""", "level 1: instruction hint \"dance\" is not one of speed")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ], "instructions": [ { "track": "yard", "at": 900, "hint": "horn" } ] } ] }""", "instruction at 900 m on \"yard\": 900 m is past the end of track \"yard\"")]
     public void Refuses_a_bad_level(string json, string problem)
     {
         var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShipped));

@@ -31,6 +31,11 @@ public sealed partial class RouteBuilder
                     break;
             }
         }
+        foreach (var ins in level.Instructions)
+        {
+            var line = Layout.Track(ins.Track);
+            built.Instructions.Add((Volume("InstructionTrigger", volumes, line, ins.At, ins.At + RouteDimensions.MarkerDepth), RouteLoader.Hints[ins.Hint]));
+        }
     }
 
     // A round sign on a post with number plates below. The volume is the sign's root so the

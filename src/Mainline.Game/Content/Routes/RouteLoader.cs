@@ -346,6 +346,11 @@ public static class RouteLoader
                 if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == name)) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
             CheckPoint(file, label + " start", route, l.Start.Track, l.Start.At);
             if (l.Flyover.Count == 0) Fail("a level needs at least one fly-over viewpoint");
+            foreach (var ins in l.Instructions)
+            {
+                CheckPoint(file, $"{label} instruction at {ins.At} m on \"{ins.Track}\"", route, ins.Track, ins.At);
+                if (!Hints.ContainsKey(ins.Hint)) Fail($"instruction hint \"{ins.Hint}\" is not one of {string.Join(", ", Hints.Keys)}");
+            }
             for (int i = 0; i < l.Flyover.Count; i++)
             {
                 CheckPoint(file, $"{label} viewpoint Pos{i + 1}", route, l.Flyover[i].Track, l.Flyover[i].At);

@@ -225,6 +225,16 @@ public sealed class LevelDef
     public int MaxXp { get; set; } = 2000;
     /// <summary>The light the level is driven in: day, golden, dusk, night, rain or mist.</summary>
     public string Light { get; set; } = "day";
+    /// <summary>Lessons of this level alone (the route's own "instruction" features stop every level that passes them).</summary>
+    public List<LevelInstructionDef> Instructions { get; set; } = new();
+}
+
+/// <summary>An instruction volume a level adds to the route: <see cref="Hint"/> as for an "instruction" feature.</summary>
+public sealed class LevelInstructionDef
+{
+    public string Track { get; set; } = "";
+    public float At { get; set; }
+    public string Hint { get; set; } = "";
 }
 
 public sealed class TrackPointDef

@@ -25,8 +25,7 @@ public sealed partial class RouteBuilder
         min -= new Vector2(margin);
         max += new Vector2(margin);
         var size = max - min;
-        // About 28 m cells (coarser only past 400 cells a side, more than the whole map's world needs).
-        int cx = Math.Clamp((int)(size.X / 28f), 8, 400), cz = Math.Clamp((int)(size.Y / 28f), 8, 400);
+        int cx = Math.Clamp((int)(size.X / 28f), 8, 170), cz = Math.Clamp((int)(size.Y / 28f), 8, 170);
 
         // In tiles of the same grid, so what is behind the camera or past the fog is left out.
         const int TileCells = 16;

@@ -126,7 +126,7 @@ public class LevelAreaTests : GameTest
         var level = RouteLoader.LoadShippedLevels().Levels.First(l => l.Level == 1);
         var area = new LevelArea(route, level, new LevelWay(route, level));
         Assert.All(route.Layout.Lines, l => Assert.Equal((0f, l.Length), area.Span(l.Key)));
-        Assert.All(route.Def.AiTrains, t => Assert.Contains(AIPaths.Sampled(AIPaths.ControlPoints(t, route.Layout)), area.Contains));
+        Assert.All(route.Def.AiTrains, t => Assert.Contains(AIPaths.ControlPoints(t, route.Layout), area.Contains));
     }
 
     static BuiltLevel Build(LoadedRoute route, LevelDef level)

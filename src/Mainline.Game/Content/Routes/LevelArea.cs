@@ -36,11 +36,16 @@ public sealed class LevelArea
         }
         From = MathF.Max(0f, way.StartDistance - WayBefore);
         To = float.IsNaN(target) ? way.Length : MathF.Min(way.Length, target + WayPast);
-        var samples = new List<Vector3>();
-        for (float d = From; d < To; d += SampleStep) samples.Add(way.PointAt(d));
-        samples.Add(way.PointAt(To));
-        near = new CellGrid(samples, Reach, 40f);
-        ground = new CellGrid(samples, Reach + GroundBeyond, 100f);
+        List<Vector3> Samples(float step)
+        {
+            var list = new List<Vector3>();
+            for (float d = From; d < To; d += step) list.Add(way.PointAt(d));
+            list.Add(way.PointAt(To));
+            return list;
+        }
+        // Samples no further apart than a cell, so the stamped discs leave no gaps.
+        near = new CellGrid(Samples(40f), Reach, 40f);
+        ground = new CellGrid(Samples(100f), Reach + GroundBeyond, 100f);
         LaySpans(route);
     }
 
@@ -123,7 +128,7 @@ public sealed class LevelArea
                     {
                         int x = cx + dx, z = cz + dz;
                         if (x < 0 || z < 0 || x >= width || z >= height) continue;
-                        // The cell's centre within the radius (the sample spacing is below the cell size, so no gaps).
+                        // The cell's centre within the radius.
                         float ex = minX + (x + 0.5f) * Cell - p.X, ez = minZ + (z + 0.5f) * Cell - p.Z;
                         if (ex * ex + ez * ez <= r2) cells[z * width + x] = true;
                     }

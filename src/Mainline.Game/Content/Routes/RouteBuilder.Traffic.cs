@@ -30,7 +30,8 @@ public sealed partial class RouteBuilder
         foreach (var t in route.Def.AiTrains)
         {
             var controls = AIPaths.ControlPoints(t, Layout);
-            if (!started.Contains(t.Name) && !AIPaths.Sampled(controls).Any(area.Contains)) continue;
+            // The control points lie on (or hug) the path: near enough to judge a reach of hundreds of metres.
+            if (!started.Contains(t.Name) && !controls.Any(area.Contains)) continue;
             var path = new SceneObject("Path_" + t.Name, group);
             for (int i = 0; i < controls.Count; i++)
                 new SceneObject("Point_" + i, path).Transform.Position = controls[i];

@@ -65,12 +65,13 @@ public sealed partial class RouteBuilder
         }
     }
 
-    /// <summary>Whether any of a tile (its centre or a corner) has ground: the area's ground is marked in squares smaller than a tile.</summary>
+    /// <summary>Whether any of a tile has ground, looked up at a few points across it (the area marks ground in squares a quarter of a tile).</summary>
     bool TileHasGround(Vector2 centre, Vector2 size)
     {
-        var h = size * 0.5f;
-        return area.HasGround(centre.X, centre.Y) || area.HasGround(centre.X - h.X, centre.Y - h.Y) || area.HasGround(centre.X + h.X, centre.Y - h.Y)
-            || area.HasGround(centre.X - h.X, centre.Y + h.Y) || area.HasGround(centre.X + h.X, centre.Y + h.Y);
+        for (int i = -2; i <= 2; i++)
+            for (int j = -2; j <= 2; j++)
+                if (area.HasGround(centre.X + size.X * i / 4f, centre.Y + size.Y * j / 4f)) return true;
+        return false;
     }
 
     Color GroundColour(float x, float y, float z)

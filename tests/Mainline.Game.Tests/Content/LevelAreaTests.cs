@@ -69,6 +69,20 @@ public class LevelAreaTests : GameTest
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("1 3 5", "left", null, 1)]
+    [InlineData("1 3 5", "left", "right", 5)]        // the level's choice over the route's
+    [InlineData("1 3 5", "right", "straight", 3)]
+    [InlineData("1 2", "left", null, 1)]             // two on one side: the outer, as the switch takes it
+    [InlineData("4 5", "right", null, 5)]
+    [InlineData("3 5", "left", null, 3)]             // a route proposal the switch lacks: the nearest branch
+    public void Picks_the_branch_the_level_proposes(string ids, string routeProposal, string? levelChoice, int expected)
+    {
+        var sw = new SwitchDef { Name = "J", Proposed = routeProposal, Routes = ids.Split(' ').Select(i => new SwitchRouteDef { Name = i + " R" }).ToList() };
+        var level = new LevelDef { Switches = levelChoice == null ? null : new() { ["J"] = levelChoice } };
+        Assert.Equal(expected, LevelWay.Chosen(level, sw).TrackId);
+    }
+
     [Fact]
     public void A_level_takes_its_own_branch_everywhere_and_passes_unlisted_stations_without_stopping()
     {

@@ -54,13 +54,17 @@ public sealed class LevelWay
         level.Switches != null && level.Switches.TryGetValue(sw.Name, out var own) ? own : sw.Proposed;
 
     /// <summary>
-    /// The route the level proposes at <paramref name="sw"/>. A level's own choice always names a
-    /// branch the switch has (checked at load); the route's proposal, as before, falls to the
+    /// The route the level proposes at <paramref name="sw"/>. Of two branches on one side, the
+    /// outer one, as the switch itself takes for that side. A level's own choice always names a
+    /// side the switch has (checked at load); the route's proposal, as before, falls to the
     /// nearest branch when the switch has none that way.
     /// </summary>
     public static SwitchRouteDef Chosen(LevelDef level, SwitchDef sw)
     {
-        int wanted = SideSign(Proposal(level, sw));
+        var proposal = Proposal(level, sw);
+        var exact = Branches(sw, proposal).OrderBy(r => proposal == "right" ? -r.TrackId : r.TrackId).FirstOrDefault();
+        if (exact != null) return exact;
+        int wanted = SideSign(proposal);
         return sw.Routes.OrderBy(r => Math.Abs(Math.Sign(r.TrackId - 3) - wanted)).First();
     }
 

@@ -31,8 +31,9 @@ public class SceneBuildBenchmarks
     static int BuildLevel(string table, int level)
     {
         RouteLoader.LevelTable = table;
-        LaunchOptions.Level = level;
         World.Reset();
+        // After the reset, which puts the launch options back.
+        LaunchOptions.Level = level;
         GameScenes.RegisterAll();
         Scenes.Load(SceneNames.ArcadeGameplay);
         return World.ObjectCount;

@@ -52,6 +52,7 @@ public class RouteLoaderTests
         { "feature before the start", n => Feature(n, 1)["at"] = -1, "speedLimit", "past the end" },
         { "missing station name", n => Feature(n, 0).AsObject().Remove("name"), "station at 250 m on \"branch\"", "a station needs a name" },
         { "station without a side", n => Feature(n, 0).AsObject().Remove("side"), "station \"End\"", "platform side" },
+        { "other line too close", n => Feature(n, 0)["opposite"] = -2, "station \"End\"", "too close" },
         { "platform off the track", n => Feature(n, 0)["at"] = 380, "station \"End\"", "does not fit" },
         { "limit without a sign", n => Feature(n, 1)["limit"] = 65, "speedLimit", "limit 65 has no sign" },
         { "feature on a missing track", n => Feature(n, 1)["track"] = "nowhere", "speedLimit", "track \"nowhere\" does not exist" },

@@ -286,6 +286,7 @@ public static class RouteLoader
                 if (f.Side == null) Fail("a station needs its platform side, left or right");
                 float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) * 0.5f;
                 if (f.At - half < 0 || f.At + half > line.Length) Fail($"the platform ({half * 2} m) does not fit on track \"{f.Track}\"");
+                if (f.Opposite != 0f && MathF.Abs(f.Opposite) < 3.5f) Fail($"the other line {f.Opposite} m across is too close for a platform between");
                 if (f.At - half - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the platform lies before the start of the track");
                 break;
             case "speedLimit":

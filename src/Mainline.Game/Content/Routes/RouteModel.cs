@@ -129,6 +129,8 @@ public sealed class FeatureDef
     // station
     public string? Name { get; set; }
     public float Length { get; set; }
+    /// <summary>A double-track station: the other line lies this far to the right (negative: left), and gets a platform beyond it.</summary>
+    public float Opposite { get; set; }
     // speedLimit
     public int Limit { get; set; }
     // crossing

@@ -179,8 +179,14 @@ public sealed class Transform
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    // Static colliders on this object: the physics re-files only the ones whose transform moved,
+    // instead of checking every one of them each step.
+    internal int staticColliders;
+    internal bool movedQueued;
+
     void MarkDirty()
     {
+        if (staticColliders > 0 && !movedQueued) PhysicsWorld.StaticMoved(this);
         if (dirty && children.Count == 0) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

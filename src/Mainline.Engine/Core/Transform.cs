@@ -187,7 +187,10 @@ public sealed class Transform
     void MarkDirty()
     {
         if (staticColliders > 0 && !movedQueued) PhysicsWorld.StaticMoved(this);
-        if (dirty && children.Count == 0) return;
+        // A dirty transform has only dirty ones below it (a child is made clean only through its
+        // parent, which is made clean first), each moved on since it was last read: moving a
+        // train's root and then its cars walks the whole train once a step, not once per set.
+        if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         Version++;

@@ -38,6 +38,9 @@ public static class PhysicsWorld
         public int StaticIndex = -1;
         public int Stamp;
         public readonly List<Pair> Pairs = new(8);
+        // For a mover: what its last test saw (its pose, shape and generation, and the statics'
+        // change count); while none of it changes, the test would find the same pairs again.
+        public int TestedVersion = -1, TestedShape = -1, TestedGeneration = -1, TestedStatics = -1;
     }
 
     internal struct Pair
@@ -66,6 +69,9 @@ public static class PhysicsWorld
     static readonly List<RailTrain> derailed = new();
     static readonly List<Transform> moved = new();
     static int nextColliderId, stamp;
+    // Counts every change to the static side (a collider filed, re-filed or taken out).
+    [KeptAcrossRuns("a version stamp: a repeated value could pass a stale test as fresh")]
+    static int staticsChanged;
     [KeptAcrossRuns("a version stamp: a repeated value could pass a stale cache as fresh")]
     internal static int bodyVersion;
 
@@ -112,6 +118,7 @@ public static class PhysicsWorld
         c.entry = null;
         if (e.Mover) { movers.Remove(e); e.Pairs.Clear(); return; }
         RemoveFromGrid(e);
+        staticsChanged++;
         // A queued move of a collider gone would keep its object (and its scene) reachable.
         var t = c.Transform;
         if (--t.staticColliders == 0 && t.movedQueued) { t.movedQueued = false; moved.Remove(t); }
@@ -191,6 +198,7 @@ public static class PhysicsWorld
                 e.StaticIndex = statics.Count;
                 statics.Add(e);
                 AddToGrid(e);
+                staticsChanged++;
                 c.Transform.staticColliders++;
             }
         }
@@ -262,6 +270,7 @@ public static class PhysicsWorld
     {
         if (e.C.Transform.Version == e.TransformVersion && e.C.shapeVersion == e.ShapeVersion) return;
         UpdateBox(e);
+        staticsChanged++;
         if (!e.Oversized && Cell(e.Min.X) == e.X0 && Cell(e.Max.X) == e.X1 && Cell(e.Min.Z) == e.Z0 && Cell(e.Max.Z) == e.Z1) return;
         RemoveFromGrid(e);
         AddToGrid(e);
@@ -274,7 +283,15 @@ public static class PhysicsWorld
         for (int m = 0; m < movers.Count; m++)
         {
             var mv = movers[m];
+            // A standing train among still volumes (most of the AI trains, most of the time)
+            // would find the same pairs again: nothing to test, nothing to tell.
+            if (mv.C.Transform.Version == mv.TestedVersion && mv.C.shapeVersion == mv.TestedShape
+                && mv.C.generation == mv.TestedGeneration && staticsChanged == mv.TestedStatics) continue;
             UpdateBox(mv);
+            mv.TestedVersion = mv.TransformVersion;
+            mv.TestedShape = mv.ShapeVersion;
+            mv.TestedGeneration = mv.C.generation;
+            mv.TestedStatics = staticsChanged;
             found.Clear();
             stamp++;
             int x0 = Cell(mv.Min.X), x1 = Cell(mv.Max.X), z0 = Cell(mv.Min.Z), z1 = Cell(mv.Max.Z);

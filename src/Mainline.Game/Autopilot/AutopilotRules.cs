@@ -55,7 +55,7 @@ public static class AutopilotRules
     /// <summary>A sign takes effect where the train's front reaches it; the read position is the engine's middle.</summary>
     public const float FrontAhead = 15f;
 
-    /// <summary>Pull of gravity, m/s²: a grade of g adds or takes g × grade from the braking.</summary>
+    /// <summary>Pull of gravity, m/s²: on a grade s (rise over run) the train gains or loses g × s of braking.</summary>
     public const float Gravity = 9.81f;
 
     /// <summary>

@@ -196,7 +196,7 @@ public sealed partial class RouteBuilder
         for (int i = 0; i < 3; i++)
         {
             var p = Other(f.At - 30f + i * 22f + (float)rnd.NextDouble() * 6f);
-            var o = Place("Passenger_" + (i + 1), waiting, p.Offset((3.0f + (float)rnd.NextDouble() * 1.5f) * side, 0.95f, 0),
+            var o = Place("Traveller_" + (i + 1), waiting, p.Offset((3.0f + (float)rnd.NextDouble() * 1.5f) * side, 0.95f, 0),
                 MathUtil.FromEuler(0, p.Heading + (side < 0 ? 90f : -90f) + rnd.Next(-40, 40), 0), RenderLayers.SmallProps);
             people[(i + 1) % people.Length].Attach(o, mats.Painted);
         }

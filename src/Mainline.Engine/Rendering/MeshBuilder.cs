@@ -132,10 +132,12 @@ public sealed class MeshBuilder
             var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY; // "up" across the face
             var u = Vector3.Cross(v, n);                                    // so that Cross(u, v) = n
             Vector3 c = n * h, du = u * h, dv = v * h;
-            int i0 = Emit(c - du - dv, n, new Vector2(0, 1));
-            int i1 = Emit(c + du - dv, n, new Vector2(1, 1));
-            int i2 = Emit(c + du + dv, n, new Vector2(1, 0));
-            int i3 = Emit(c - du + dv, n, new Vector2(0, 0));
+            // One normal per face: worked out once, not for each of its corners (sleepers are hundreds of thousands of boxes).
+            var fn = partIdentity ? n : SafeNormalize(Vector3.TransformNormal(n, partNormalMatrix), n);
+            int i0 = EmitFaceVertex(c - du - dv, fn, new Vector2(0, 1));
+            int i1 = EmitFaceVertex(c + du - dv, fn, new Vector2(1, 1));
+            int i2 = EmitFaceVertex(c + du + dv, fn, new Vector2(1, 0));
+            int i3 = EmitFaceVertex(c - du + dv, fn, new Vector2(0, 0));
             Outward(i0, i1, i2); Outward(i0, i2, i3);
         }
         return this;
@@ -252,7 +254,18 @@ public sealed class MeshBuilder
     /// <paramref name="size"/> (x and z). Normals follow the slope; <paramref name="colorAt"/> can
     /// colour each vertex from its local position (grass low, rock high).
     /// </summary>
-    public MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform = null, Color? color = null, Func<Vector3, Color>? colorAt = null)
+    public MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform = null, Color? color = null, Func<Vector3, Color>? colorAt = null) =>
+        AddHeightField(heights, size, transform, color, colorAt, null);
+
+    /// <summary>The same grid with a colour given per sample (colors[x, z], times <paramref name="color"/>), for callers that work the colours out with the heights.</summary>
+    public MeshBuilder AddHeightField(float[,] heights, Color[,] colors, Vector2 size, Matrix4x4? transform = null, Color? color = null)
+    {
+        if (colors.GetLength(0) != heights.GetLength(0) || colors.GetLength(1) != heights.GetLength(1))
+            throw new ArgumentException("A height field needs one colour per height sample.", nameof(colors));
+        return AddHeightField(heights, size, transform, color, null, colors);
+    }
+
+    MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform, Color? color, Func<Vector3, Color>? colorAt, Color[,]? colors)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         if (nx < 2 || nz < 2) throw new ArgumentException("A height field needs at least 2 × 2 samples.", nameof(heights));
@@ -274,6 +287,7 @@ public sealed class MeshBuilder
                 var n = Vector3.Normalize(new Vector3(-sx, 1f, -sz));
                 var p = new Vector3(x * dx - size.X * 0.5f, heights[x, z], z * dz - size.Y * 0.5f);
                 if (colorAt != null) partColor = colorAt(p) * baseColor;
+                else if (colors != null) partColor = colors[x, z] * baseColor;
                 Emit(p, n, new Vector2((float)x / (nx - 1), 1f - (float)z / (nz - 1)));
             }
         partColor = baseColor;
@@ -422,6 +436,10 @@ public sealed class MeshBuilder
         }
         return AddVertex(p, n, uv, partColor);
     }
+
+    // A vertex whose normal is already in the part's frame.
+    int EmitFaceVertex(Vector3 p, Vector3 worldNormal, Vector2 uv) =>
+        AddVertex(partIdentity ? p : Vector3.Transform(p, partMatrix), worldNormal, uv, partColor);
 
     /// <summary>
     /// A triangle given the way the maths reads naturally — Cross(b − a, c − a) along the outward

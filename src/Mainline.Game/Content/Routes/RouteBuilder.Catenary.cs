@@ -44,14 +44,15 @@ public sealed partial class RouteBuilder
             return true;
         }
         int chunk = 0;
+        // About nine vertices a metre: two wires, the droppers and the masts; one builder for every stretch.
+        var mb = new MeshBuilder((int)(ChunkLength * 9f) + 64);
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
             for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
             {
                 float to = MathF.Min(from + ChunkLength, spanTo);
-                // About nine vertices a metre: two wires, the droppers and the masts.
-                var mb = new MeshBuilder((int)((to - from) * 9f) + 64);
+                mb.Clear();
                 var path = line.Sample(from, to, 4f).ToArray();
                 var contact = path.Select(p => p + Vector3.UnitY * ContactWireHeight).ToArray();
                 var messenger = path.Select(p => p + Vector3.UnitY * CatenaryHeight).ToArray();

@@ -37,9 +37,19 @@ public sealed partial class RouteBuilder
                 var tileSize = new Vector2(nx * cell.X, nz * cell.Y);
                 var tileCentre = min + new Vector2(tx * cell.X, tz * cell.Y) + tileSize * 0.5f;
                 if (!TileHasGround(tileCentre, tileSize)) continue;
+                // Heights and colours together: both need the nearest track, the costliest look-up.
+                var heights = new float[nx + 1, nz + 1];
+                var colours = new Color[nx + 1, nz + 1];
+                for (int x = 0; x <= nx; x++)
+                    for (int z = 0; z <= nz; z++)
+                    {
+                        float wx = x * cell.X - tileSize.X * 0.5f + tileCentre.X, wz = z * cell.Y - tileSize.Y * 0.5f + tileCentre.Y;
+                        var (d, ty) = terrain.NearestTrack(wx, wz);
+                        float h = heights[x, z] = terrain.Height(wx, wz, d, ty);
+                        colours[x, z] = GroundColour(wx, h, wz, d, ty);
+                    }
                 var mb = new MeshBuilder((nx + 1) * (nz + 1));
-                mb.AddHeightField(nx, nz, tileSize, (x, z) => terrain.Height(x + tileCentre.X, z + tileCentre.Y),
-                    Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y), null, p => GroundColour(p.X + tileCentre.X, p.Y, p.Z + tileCentre.Y));
+                mb.AddHeightField(heights, colours, tileSize, Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y));
                 WorldMesh("Terrain", scenery, mb, mats.Painted);
             }
 
@@ -74,9 +84,8 @@ public sealed partial class RouteBuilder
         return false;
     }
 
-    Color GroundColour(float x, float y, float z)
+    Color GroundColour(float x, float y, float z, float d, float ty)
     {
-        var (d, ty) = terrain.NearestTrack(x, z);
         if (!float.IsNaN(ty) && d < 9f && y > ty - 1.2f) return Palette.Formation;
         foreach (var (c, along, water, half) in terrain.Rivers)
             if (y < water + 1.2f && Terrain.RiverDistance(x, z, c, along) < half + 40f) return Palette.RiverBank;

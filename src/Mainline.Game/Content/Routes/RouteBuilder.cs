@@ -190,12 +190,17 @@ public sealed partial class RouteBuilder
 
     static Vector2[] RailProfile(float x) => [new(x - 0.036f, -0.17f), new(x + 0.036f, -0.17f), new(x + 0.036f, 0f), new(x - 0.036f, 0f)];
 
+    const int ChunkPoints = (int)(ChunkLength / 4f) + 2;
+
     void BuildTrackMeshes()
     {
         float railX = Gauge / 2 + 0.036f;
         var left = RailProfile(-railX);
         var right = RailProfile(railX);
         int chunk = 0;
+        // One builder each for all chunks: they grow once, and each chunk's mesh is copied out of them.
+        var bed = new MeshBuilder(ChunkPoints * 32);
+        var sleepers = new MeshBuilder(8000);
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
@@ -203,7 +208,7 @@ public sealed partial class RouteBuilder
             {
                 float to = MathF.Min(from + ChunkLength, spanTo);
                 var path = line.Sample(from, to, 4f).ToArray();
-                var bed = new MeshBuilder(path.Length * 32);
+                bed.Clear();
                 bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
                 foreach (var (a, b) in OffBridges(line, from, to))
                     bed.AddExtrusion(EmbankmentProfile, line.Sample(a, b, 4f).ToArray(), Vector3.UnitY, false, 4f, null, Palette.Formation);
@@ -211,7 +216,7 @@ public sealed partial class RouteBuilder
                 bed.AddExtrusion(right, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
                 WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
 
-                var sleepers = new MeshBuilder(8000);
+                sleepers.Clear();
                 for (float d = from + 0.3f; d < to; d += 0.65f)
                 {
                     var p = line.At(d);

@@ -11,24 +11,40 @@ public sealed class Terrain
 {
     const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f, SharedBed = 30f;
 
-    readonly Dictionary<(int, int), List<Vector3>> buckets = new();
+    // The track samples filed by 60 m square: cell (x, z) holds points[cellStart[i]..cellStart[i + 1]]
+    // with i = (z - minZ) * width + (x - minX). A flat grid, since the ground asks for every vertex.
+    readonly Vector3[] points;
+    readonly int[] cellStart;
+    readonly int minX, minZ, width, depth;
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
     readonly float seedA, seedB;
 
     /// <summary>The ground round the tracks of <paramref name="layout"/> — only their built stretches when an <paramref name="area"/> is given.</summary>
     public Terrain(TrackLayout layout, int seed, LevelArea? area = null)
     {
+        var samples = new List<Vector3>();
         foreach (var line in layout.Lines)
         {
             var span = area == null ? (0f, line.Length) : area.Span(line.Key);
             if (span is not var (from, to)) continue;
-            foreach (var p in line.Sample(from, to, 8f))
-            {
-                var key = Key(p.X, p.Z);
-                if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<Vector3>();
-                list.Add(p);
-            }
+            samples.AddRange(line.Sample(from, to, 8f));
         }
+        int loX = int.MaxValue, loZ = int.MaxValue, hiX = int.MinValue, hiZ = int.MinValue;
+        foreach (var p in samples)
+        {
+            var (kx, kz) = Key(p.X, p.Z);
+            loX = Math.Min(loX, kx); hiX = Math.Max(hiX, kx);
+            loZ = Math.Min(loZ, kz); hiZ = Math.Max(hiZ, kz);
+        }
+        if (samples.Count == 0) { loX = loZ = 0; hiX = hiZ = -1; }
+        (minX, minZ, width, depth) = (loX, loZ, hiX - loX + 1, hiZ - loZ + 1);
+        // Count per cell, then place each sample in its cell's run (in the order laid).
+        cellStart = new int[width * depth + 1];
+        foreach (var p in samples) cellStart[CellIndex(p) + 1]++;
+        for (int i = 0; i < width * depth; i++) cellStart[i + 1] += cellStart[i];
+        points = new Vector3[samples.Count];
+        var fill = cellStart[..^1];
+        foreach (var p in samples) points[fill[CellIndex(p)]++] = p;
         var rnd = new Random(seed);
         seedA = (float)rnd.NextDouble() * 100f;
         seedB = (float)rnd.NextDouble() * 100f;
@@ -42,23 +58,44 @@ public sealed class Terrain
 
     static (int, int) Key(float x, float z) => ((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell));
 
+    int CellIndex(Vector3 p)
+    {
+        var (kx, kz) = Key(p.X, p.Z);
+        return (kz - minZ) * width + (kx - minX);
+    }
+
+    const int Reach = (int)(HillsFrom / Cell) + 1; // cells round a point within which a track counts
+
     /// <summary>Horizontal distance to the nearest track (capped at <see cref="HillsFrom"/>) and that track's rail height.</summary>
     public (float distance, float height) NearestTrack(float x, float z)
     {
         var (kx, kz) = Key(x, z);
-        int reach = (int)MathF.Ceiling(HillsFrom / Cell);
         float best = HillsFrom * HillsFrom, height = float.NaN, nearLow = float.NaN;
-        for (int dx = -reach; dx <= reach; dx++)
-            for (int dz = -reach; dz <= reach; dz++)
+        // Squares in rings outwards; a ring r cells out lies at least (r - 1) cells away, so the
+        // search stops once that is past the best so far. The shared bed needs rings 0 and 1 whole.
+        for (int r = 0; r <= Reach; r++)
+        {
+            if (r >= 2 && (r - 1) * Cell * (r - 1) * Cell >= best) break;
+            int z0 = Math.Max(kz - r, minZ), z1 = Math.Min(kz + r, minZ + depth - 1);
+            for (int cz = z0; cz <= z1; cz++)
             {
-                if (!buckets.TryGetValue((kx + dx, kz + dz), out var list)) continue;
-                foreach (var p in list)
+                bool edgeRow = cz == kz - r || cz == kz + r;
+                int x0 = Math.Max(kx - r, minX), x1 = Math.Min(kx + r, minX + width - 1);
+                int step = edgeRow ? 1 : 2 * r;
+                for (int cx = edgeRow ? x0 : kx - r; cx <= x1; cx += step)
                 {
-                    float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
-                    if (d2 < best) { best = d2; height = p.Y; }
-                    if (d2 < SharedBed * SharedBed && !(p.Y >= nearLow)) nearLow = p.Y;
+                    if (cx < x0) continue;
+                    int cell = (cz - minZ) * width + (cx - minX);
+                    for (int i = cellStart[cell], end = cellStart[cell + 1]; i < end; i++)
+                    {
+                        var p = points[i];
+                        float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
+                        if (d2 < best) { best = d2; height = p.Y; }
+                        if (d2 < SharedBed * SharedBed && !(p.Y >= nearLow)) nearLow = p.Y;
+                    }
                 }
             }
+        }
         // Tracks side by side share one bed at the lower one's level, so the ground never comes up
         // over its sleepers; the higher one's embankment reaches down to it.
         if (!float.IsNaN(nearLow) && nearLow < height) height = nearLow;
@@ -68,6 +105,12 @@ public sealed class Terrain
     public float Height(float x, float z)
     {
         var (d, ty) = NearestTrack(x, z);
+        return Height(x, z, d, ty);
+    }
+
+    /// <summary>The height at (x, z) given its <see cref="NearestTrack"/> (for callers that need both).</summary>
+    public float Height(float x, float z, float d, float ty)
+    {
         float hills = Hills(x, z);
         float h;
         if (float.IsNaN(ty)) h = hills;

@@ -73,7 +73,15 @@ public sealed class MeshBuilder
 
     /// <summary>A new mesh of everything added so far (the builder can go on or be cleared).</summary>
     public Mesh ToMesh(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
+        new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices));
+
+    // Every element is written at once, so the big arrays of a scene need not be cleared first.
+    static T[] Copy<T>(List<T> list) where T : unmanaged
+    {
+        var array = GC.AllocateUninitializedArray<T>(list.Count);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(array);
+        return array;
+    }
 
     /// <summary>One mesh of all the parts.</summary>
     public static Mesh Merge(string name, IEnumerable<MeshPart> parts)
@@ -122,13 +130,17 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A box of <paramref name="size"/> centred on the origin, one vertex set per face.</summary>
-    public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null)
+    public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null) => AddBox(size, transform, color, bottom: true);
+
+    /// <summary>The same box, its underside left out when <paramref name="bottom"/> is false (for boxes set into the ground, whose underside is never seen: 20 vertices).</summary>
+    public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform, Color? color, bool bottom)
     {
         BeginPart(transform, color);
         var h = size * 0.5f;
         Span<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in faces)
         {
+            if (!bottom && n.Y < -0.5f) continue;
             var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY; // "up" across the face
             var u = Vector3.Cross(v, n);                                    // so that Cross(u, v) = n
             Vector3 c = n * h, du = u * h, dv = v * h;

@@ -133,7 +133,7 @@ public sealed partial class RouteBuilder
                             var p = OnGround(pose.Offset(lateral * side, 0, (float)rnd.NextDouble() * 8f));
                             if (!area.Contains(p) || !Clear(p, 14f)) continue;
                             var cell = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Z / SceneryCell));
-                            if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(8000);
+                            if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(1024);
                             int first = mb.VertexCount;
                             LowPoly.Tree(mb, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
                             built.Obstacles.Add(SceneryBox.Around(mb, first, "tree"));
@@ -144,7 +144,7 @@ public sealed partial class RouteBuilder
                     break;
                 case "village":
                     if (!area.Contains(line.At(s.At).Position)) break;
-                    var places = new MeshBuilder(20000);
+                    var places = new MeshBuilder(4096);
                     Village(places, roads, line, s, rnd);
                     WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
                     break;

@@ -201,34 +201,88 @@ public sealed partial class RouteBuilder
         // One builder each for all chunks: they grow once, and each chunk's mesh is copied out of them.
         var bed = new MeshBuilder(ChunkPoints * 32);
         var sleepers = new MeshBuilder(8000);
+        // A chunk lying wholly on one segment, away from bridges, looks the same in its own frame as
+        // every other chunk of that shape (straight or of one curve, one grade, one length): those
+        // share their meshes, each placed at its chunk's start (sleepers are most of a scene's vertices).
+        var shared = new Dictionary<(bool curve, float radius, float turn, float grade, float length), (Mesh bed, Mesh sleepers)>();
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
             for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
             {
                 float to = MathF.Min(from + ChunkLength, spanTo);
+                var start = line.At(from);
+                var key = ShapeKey(line, from, to);
+                if (key is { } k && shared.TryGetValue(k, out var meshes))
+                {
+                    PlacedMesh("TrackBed_" + chunk, meshes.bed, start, RenderLayers.Default);
+                    PlacedMesh("Sleepers_" + chunk, meshes.sleepers, start, RenderLayers.SmallProps);
+                    chunk++;
+                    continue;
+                }
+                // Built in the chunk's frame when it can be shared, else in the world's.
+                var toFrame = Matrix4x4.Identity;
+                if (key != null) Matrix4x4.Invert(ChunkFrame(start), out toFrame);
                 var path = line.Sample(from, to, 4f).ToArray();
+                for (int i = 0; i < path.Length; i++) path[i] = Vector3.Transform(path[i], toFrame);
                 bed.Clear();
                 bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
                 foreach (var (a, b) in OffBridges(line, from, to))
-                    bed.AddExtrusion(EmbankmentProfile, line.Sample(a, b, 4f).ToArray(), Vector3.UnitY, false, 4f, null, Palette.Formation);
+                {
+                    var embankment = line.Sample(a, b, 4f).ToArray();
+                    for (int i = 0; i < embankment.Length; i++) embankment[i] = Vector3.Transform(embankment[i], toFrame);
+                    bed.AddExtrusion(EmbankmentProfile, embankment, Vector3.UnitY, false, 4f, null, Palette.Formation);
+                }
                 bed.AddExtrusion(left, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
                 bed.AddExtrusion(right, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
-                WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
 
                 sleepers.Clear();
                 for (float d = from + 0.3f; d < to; d += 0.65f)
                 {
                     var p = line.At(d);
                     var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position + new Vector3(0, -0.245f, 0));
-                    sleepers.AddBox(new Vector3(2.6f, 0.15f, 0.26f), m, Palette.Sleeper);
+                    // Set into the ballast: the underside is never seen.
+                    sleepers.AddBox(new Vector3(2.6f, 0.15f, 0.26f), m * toFrame, Palette.Sleeper, bottom: false);
                 }
-                WorldMesh("Sleepers_" + chunk, track, sleepers, mats.Painted, RenderLayers.SmallProps);
+                if (key is { } shape)
+                {
+                    var made = (bed.ToMesh("TrackBed"), sleepers.ToMesh("Sleepers"));
+                    shared[shape] = made;
+                    PlacedMesh("TrackBed_" + chunk, made.Item1, start, RenderLayers.Default);
+                    PlacedMesh("Sleepers_" + chunk, made.Item2, start, RenderLayers.SmallProps);
+                }
+                else
+                {
+                    WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
+                    WorldMesh("Sleepers_" + chunk, track, sleepers, mats.Painted, RenderLayers.SmallProps);
+                }
                 chunk++;
             }
             foreach (var seg in BuiltSegments(line))
                 if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
         }
+    }
+
+    static Matrix4x4 ChunkFrame(TrackPose start) => Matrix4x4.CreateFromQuaternion(start.Rotation) * Matrix4x4.CreateTranslation(start.Position);
+
+    /// <summary>The shape of the chunk [from, to] when it lies on one segment with no bridge within reach of its embankment; else null.</summary>
+    static (bool, float, float, float, float)? ShapeKey(LaidLine line, float from, float to)
+    {
+        LaidSegment? on = null;
+        foreach (var seg in line.Segments)
+            if (from >= seg.StartDistance && to <= seg.EndDistance) { on = seg; break; }
+        if (on == null) return null;
+        foreach (var seg in line.Segments)
+            if (seg.Def.Bridge != null && seg.EndDistance + 6f > from && seg.StartDistance - 6f < to) return null;
+        var def = on.Def;
+        return (def.IsCurve, def.IsCurve ? def.Radius : 0f, def.IsCurve ? def.TurnSign : 0f, def.Grade, MathF.Round(to - from, 2));
+    }
+
+    /// <summary>A shared chunk mesh drawn at its chunk's start (ground-like: it receives shadows and casts none).</summary>
+    void PlacedMesh(string name, Mesh mesh, TrackPose start, int layer)
+    {
+        var o = Place(name, track, start.Position, start.Rotation, layer);
+        MeshRenderer.Attach(o, mesh, mats.Painted).CastShadows = false;
     }
 
     /// <summary>The parts of [from, to] along <paramref name="line"/> not on a bridge (nor at its abutments).</summary>

@@ -78,7 +78,7 @@ public sealed class MeshBuilder
     // Every element is written at once, so the big arrays of a scene need not be cleared first.
     static T[] Copy<T>(List<T> list) where T : unmanaged
     {
-        var array = GC.AllocateUninitializedArray<T>(list.Count);
+        var array = GC.AllocateUninitializedArray<T>(list.Count, pinned: true);
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(array);
         return array;
     }

@@ -30,28 +30,19 @@ public sealed partial class RouteBuilder
         // In tiles of the same grid, so what is behind the camera or past the fog is left out.
         const int TileCells = 16;
         var cell = new Vector2(size.X / cx, size.Y / cz);
+        var tiles = new List<(Vector2 centre, Vector2 size, int nx, int nz)>();
         for (int tx = 0; tx < cx; tx += TileCells)
             for (int tz = 0; tz < cz; tz += TileCells)
             {
                 int nx = Math.Min(TileCells, cx - tx), nz = Math.Min(TileCells, cz - tz);
                 var tileSize = new Vector2(nx * cell.X, nz * cell.Y);
                 var tileCentre = min + new Vector2(tx * cell.X, tz * cell.Y) + tileSize * 0.5f;
-                if (!TileHasGround(tileCentre, tileSize)) continue;
-                // Heights and colours together: both need the nearest track, the costliest look-up.
-                var heights = new float[nx + 1, nz + 1];
-                var colours = new Color[nx + 1, nz + 1];
-                for (int x = 0; x <= nx; x++)
-                    for (int z = 0; z <= nz; z++)
-                    {
-                        float wx = x * cell.X - tileSize.X * 0.5f + tileCentre.X, wz = z * cell.Y - tileSize.Y * 0.5f + tileCentre.Y;
-                        var (d, ty) = terrain.NearestTrack(wx, wz);
-                        float h = heights[x, z] = terrain.Height(wx, wz, d, ty);
-                        colours[x, z] = GroundColour(wx, h, wz, d, ty);
-                    }
-                var mb = new MeshBuilder((nx + 1) * (nz + 1));
-                mb.AddHeightField(heights, colours, tileSize, Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y));
-                WorldMesh("Terrain", scenery, mb, mats.Painted);
+                if (TileHasGround(tileCentre, tileSize)) tiles.Add((tileCentre, tileSize, nx, nz));
             }
+        // The tiles' heights and colours only read the terrain: worked out side by side, placed in order.
+        var meshes = new Mesh[tiles.Count];
+        Parallel.For(0, tiles.Count, i => meshes[i] = TerrainTile(tiles[i].centre, tiles[i].size, tiles[i].nx, tiles[i].nz, cell));
+        foreach (var mesh in meshes) MeshObject("Terrain", scenery, mesh, mats.Painted);
 
         foreach (var (c, along, water, half) in terrain.Rivers)
         {
@@ -73,6 +64,24 @@ public sealed partial class RouteBuilder
             var river = WorldMesh("River", scenery, w, mats.Water);
             FlowingWater(river);
         }
+    }
+
+    Mesh TerrainTile(Vector2 tileCentre, Vector2 tileSize, int nx, int nz, Vector2 cell)
+    {
+        // Heights and colours together: both need the nearest track, the costliest look-up.
+        var heights = new float[nx + 1, nz + 1];
+        var colours = new Color[nx + 1, nz + 1];
+        for (int x = 0; x <= nx; x++)
+            for (int z = 0; z <= nz; z++)
+            {
+                float wx = x * cell.X - tileSize.X * 0.5f + tileCentre.X, wz = z * cell.Y - tileSize.Y * 0.5f + tileCentre.Y;
+                var (d, ty) = terrain.NearestTrack(wx, wz);
+                float h = heights[x, z] = terrain.Height(wx, wz, d, ty);
+                colours[x, z] = GroundColour(wx, h, wz, d, ty);
+            }
+        var mb = new MeshBuilder((nx + 1) * (nz + 1));
+        mb.AddHeightField(heights, colours, tileSize, Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y));
+        return mb.ToMesh("Terrain");
     }
 
     /// <summary>Whether any of a tile has ground, looked up at a few points across it (the area marks ground in squares a quarter of a tile).</summary>

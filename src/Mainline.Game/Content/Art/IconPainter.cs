@@ -29,7 +29,10 @@ public static class IconPainter
     {
         var tex = new Texture(name, size, size) { Repeat = false };
         const int n = 4;
-        for (int y = 0; y < size; y++)
+        // Rows side by side: each pixel is its own (the shapes only read their corners), and the
+        // first scene of a run paints dozens of these before the code is fully compiled.
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
@@ -48,6 +51,7 @@ public static class IconPainter
                 float k = 1f / (n * n);
                 tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a * k) : Color.Clear);
             }
+        });
         tex.MarkChanged();
         return tex;
     }

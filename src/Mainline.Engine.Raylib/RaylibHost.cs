@@ -155,6 +155,8 @@ public static class RaylibHost
             DrawOverlay?.Invoke();
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+            else if (options.ScreenshotEvery > 0 && frames % options.ScreenshotEvery == 0 && options.ScreenshotPath != null)
+                WriteScreenshot(Path.ChangeExtension(options.ScreenshotPath, null) + $"-{frames}" + Path.GetExtension(options.ScreenshotPath));
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
             else Fonts?.LoadOnePending();

@@ -385,6 +385,7 @@ sealed unsafe class Renderer3D : IDisposable
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowOn ? shadowDepth : white;
         Raylib.SetShaderValue(lit.Shader, lit["uWet"], &wet, ShaderUniformDataType.Float);
         SetVec3(lit.Shader, lit["uReflectColor"], Graphics.Reflections ? Rgb(Environment3D.SkyHorizon) : Vector3.Zero);
+        SetVec3(lit.Shader, lit["uSkyTop"], Rgb(Environment3D.SkyTop));
         SetVec3(lit.Shader, lit["uWindowKey"], Rgb(Environment3D.WindowColor));
         SetVec3(lit.Shader, lit["uWindowGlow"], Rgb(Environment3D.WindowGlow));
 
@@ -452,7 +453,7 @@ sealed unsafe class Renderer3D : IDisposable
         var gpu = GpuMesh.For(mesh);
         if (gpu == null) return;
         var texture = mat.Texture != null ? GpuTexture.For(mat.Texture) : white;
-        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture);
+        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, Graphics.Reflections ? mat.Reflection : 0f);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
         for (int i = 0; i < parts.Length; i++) { Raylib.DrawMesh(parts[i], material, transform); DrawCalls++; }
@@ -465,13 +466,15 @@ sealed unsafe class Renderer3D : IDisposable
         var world = t.Billboard
             ? Matrix4x4.CreateScale(w * tr.LossyScale.X, h * tr.LossyScale.Y, 1f) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(tr.Position)
             : Matrix4x4.CreateScale(w, h, 1f) * tr.WorldMatrix;
-        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture);
+        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f);
         Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
-    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture)
+    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture, float reflection)
     {
+        reflection = Math.Clamp(reflection, 0f, 1f);
+        Raylib.SetShaderValue(lit.Shader, lit["uReflect"], &reflection, ShaderUniformDataType.Float);
         var c = color.ToVector4();
         var tt = new Vector4(offset.X, offset.Y, tiling.X, tiling.Y);
         int u = unlit ? 1 : 0;

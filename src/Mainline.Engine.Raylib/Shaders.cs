@@ -64,6 +64,8 @@ static class Shaders
         uniform vec3 uShadowMap;      // size in texels, depth bias, texel size in metres
         uniform float uWet;           // 0 dry .. 1 soaked
         uniform vec3 uReflectColor;   // sky seen in wet ground (black: no reflections)
+        uniform vec3 uSkyTop;
+        uniform float uReflect;       // this surface's mirror of the sky, 0 (none) .. 1
         uniform vec3 uWindowKey;
         uniform vec3 uWindowGlow;
         out vec4 finalColor;
@@ -99,7 +101,8 @@ static class Shaders
         void main()
         {
             // Texture rows start at the top; uv v runs upwards.
-            vec4 base = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)) * fragColor * uColor;
+            vec4 tex = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y));
+            vec4 base = tex * fragColor * uColor;
             if (uUnlit == 1) { finalColor = vec4(base.rgb + uEmission, base.a); return; }
 
             vec3 toEye = uCameraPos - fragPos;
@@ -140,6 +143,14 @@ static class Shaders
             float facing = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
             color += uReflectColor * up * (0.08 + 0.6 * facing * facing * facing);
         #endif
+            // Water: the sky it mirrors, zenith when looked down on, horizon at a glance, blended
+            // in more the flatter the look (a cheap Fresnel); the ripples still break it up.
+            {
+                float look = clamp(toEye.y / max(dist, 1e-4), 0.0, 1.0);
+                float glance = 1.0 - look;
+                vec3 mirrored = mix(uReflectColor, uSkyTop, sqrt(look)) * (1.0 + 1.5 * (tex.g - 0.88));
+                color = mix(color, mirrored, uReflect * (0.12 + 0.78 * glance * glance * glance));
+            }
         #ifdef GLOW
             if (dot(abs(fragColor.rgb - uWindowKey), vec3(1.0)) < 0.02) color += uWindowGlow;
         #endif

@@ -91,6 +91,7 @@ try
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        ScreenshotEvery = options.ScreenshotEvery,
         FrameStats = options.FrameStats,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,

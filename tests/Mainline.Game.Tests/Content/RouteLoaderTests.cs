@@ -68,6 +68,9 @@ public class RouteLoaderTests
         { "physics train of no model", n => n["physicsTrains"] = JsonNode.Parse("""[ { "name": "P", "track": "main", "at": 100, "model": 9 } ]"""), "physics train \"P\"", "model 9" },
         { "camera volume without its target", n => n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "staticCamera", "track": "main", "at": 100, "length": 50, "view": "BridgeView_1" }""")), "staticCamera", "camera point" },
         { "track outside the map's world", n => n["tracks"]![0]!["start"]!["position"] = JsonNode.Parse("[0, 0, 2000]"), "track \"main\"", "outside the map's world" },
+        { "road of an unknown surface", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "road", "track": "main", "from": 10, "to": 200, "surface": "gravel" }""")), "scenery road", "surface \"gravel\" is not asphalt or dirt" },
+        { "surface on trees", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "trees", "track": "main", "from": 10, "to": 200, "surface": "dirt" }""")), "scenery trees", "on a road" },
+        { "crossing of an unknown surface", n => n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "crossing", "track": "main", "at": 300, "surface": "cobbles" }""")), "crossing", "surface \"cobbles\"" },
         { "start beside a missing track", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "loop", "start": { "track": "nowhere", "at": 10 }, "segments": [ { "kind": "straight", "length": 50 } ] }""")), "track \"loop\"", "\"nowhere\", which does not exist" },
     };
 

@@ -58,8 +58,8 @@ public sealed partial class RouteBuilder
         return lamps;
     }
 
-    /// <summary>Stop lines on the road each side of the line, and the volume over the road that sees a train go by.</summary>
-    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose)
+    /// <summary>Stop lines on the road each side of the line (a paved road only), and the volume over the road that sees a train go by.</summary>
+    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose, bool stopLines = true)
     {
         // Road height at x metres across the line, as the road itself is laid.
         float RoadY(float x)
@@ -69,7 +69,7 @@ public sealed partial class RouteBuilder
             return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
         }
         var marks = new MeshBuilder(100);
-        foreach (float s in new[] { -1f, 1f })
+        foreach (float s in stopLines ? new[] { -1f, 1f } : [])
         {
             // A stop line across the lane that meets the barrier.
             float x = 7.2f * s;

@@ -69,10 +69,49 @@ public sealed partial class RouteBuilder
         return Patchwork(x, z, grass, float.IsNaN(ty) ? float.MaxValue : d) * (1f + n * 0.06f);
     }
 
+    /// <summary>Stretches of road (ends and half width, verge and a margin included) that trees and houses keep off.</summary>
+    readonly List<(Vector2 a, Vector2 b, float half)> roadCorridors = new();
+
+    /// <summary>The roads beside the line, and the corridors of them and of the crossings' roads.</summary>
+    void LayRoads(MeshBuilder roads)
+    {
+        foreach (var f in route.Def.Features.Where(f => f.Kind == "crossing"))
+        {
+            var pose = Layout.Track(f.Track).At(f.At);
+            var across = new Vector2(pose.Right.X, pose.Right.Z) * 240f;
+            var c = new Vector2(pose.Position.X, pose.Position.Z);
+            roadCorridors.Add((c - across, c + across, CrossingRoadHalfWidth(f) + 2f));
+        }
+        foreach (var s in route.Def.Scenery.Where(s => s.Kind == "road"))
+        {
+            var line = Layout.Track(s.Track!);
+            float half = RoadArt.IsDirt(s.Surface) ? RoadArt.DirtHalfWidth : 3f;
+            foreach (float side in Sides(s.Side))
+                foreach (var path in RoadAlongside(line, s, side))
+                {
+                    RoadArt.Surface(roads, path, half, s.Surface);
+                    for (int i = 1; i < path.Length; i++)
+                        roadCorridors.Add((new Vector2(path[i - 1].X, path[i - 1].Z), new Vector2(path[i].X, path[i].Z), half + RoadArt.VergeWidth + 2f));
+                }
+        }
+    }
+
+    bool OnARoad(Vector2 p)
+    {
+        foreach (var (a, b, half) in roadCorridors)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            if (Vector2.DistanceSquared(p, a + ab * t) < half * half) return true;
+        }
+        return false;
+    }
+
     bool Clear(Vector3 p, float fromTrack)
     {
         var (d, _) = terrain.NearestTrack(p.X, p.Z);
         if (d < fromTrack) return false;
+        if (OnARoad(new Vector2(p.X, p.Z))) return false;
         foreach (var (c, along, water, half) in terrain.Rivers)
         {
             var rel = new Vector2(p.X, p.Z) - c;
@@ -95,6 +134,7 @@ public sealed partial class RouteBuilder
         int villages = 0;
         var fields = new MeshBuilder(4000);
         var roads = new MeshBuilder(4000);
+        LayRoads(roads);
         foreach (var s in route.Def.Scenery)
         {
             if (s.Kind == "terrain") continue;
@@ -126,23 +166,41 @@ public sealed partial class RouteBuilder
                     WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
                     break;
                 case "road":
-                    foreach (float side in Sides(s.Side))
-                    {
-                        var path = new List<Vector3>();
-                        for (float d = s.From; d <= s.To; d += 8f)
-                        {
-                            var p = line.At(d).Offset(s.Distance * side, 0, 0);
-                            path.Add(OnGround(p) + new Vector3(0, 0.15f, 0));
-                        }
-                        roads.AddExtrusion([new(3f, 0f), new(-3f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
-                    }
-                    break;
+                    break;   // laid first, above, so nothing else is placed on them
             }
         }
         foreach (var ((x, z), mb) in trees) WorldMesh($"Trees_{x}_{z}", scenery, mb, mats.Painted);
         WorldMesh("Fields", scenery, fields, mats.Painted);
         WorldMesh("Roads", scenery, roads, mats.Painted);
     }
+
+    /// <summary>
+    /// The surface points of a road beside <paramref name="line"/>, in pieces: where a level
+    /// crossing's road runs out across its path, the road stops at that road's edge and goes on
+    /// from its far edge, so the two meet at a junction instead of lying one over the other.
+    /// </summary>
+    IEnumerable<Vector3[]> RoadAlongside(LaidLine line, SceneryDef s, float side)
+    {
+        var gaps = route.Def.Features
+            .Where(f => f.Kind == "crossing" && f.Track == s.Track)
+            .Select(f => (from: f.At - CrossingRoadHalfWidth(f), to: f.At + CrossingRoadHalfWidth(f)))
+            .Where(g => g.to > s.From && g.from < s.To)
+            .OrderBy(g => g.from).ToList();
+        float at = s.From;
+        foreach (var (g0, g1) in gaps.Append((s.To, s.To)))
+        {
+            if (g0 - at >= 2f)
+            {
+                var path = new List<Vector3>();
+                for (float d = at; d < g0; d += 8f) path.Add(RoadPoint(line, d, s.Distance * side));
+                path.Add(RoadPoint(line, g0, s.Distance * side));
+                yield return path.ToArray();
+            }
+            at = MathF.Max(at, g1);
+        }
+    }
+
+    Vector3 RoadPoint(LaidLine line, float along, float lateral) => OnGround(line.At(along).Offset(lateral, 0, 0)) + new Vector3(0, 0.15f, 0);
 
     void Field(MeshBuilder mb, LaidLine line, SceneryDef s, Random rnd)
     {

@@ -53,7 +53,8 @@ try
         IReadOnlyList<int> levels = options.AutoplayAll ? CommandLine.GameCatalogue().Levels : [options.Autoplay!.Value];
         autoplay = new AutoplayRun(levels, quitAtEnd: options.Headless, Console.Out);
         var scripted = keys;
-        keys = () => { scripted?.Invoke(); autoplay.Frame(); };
+        // The script goes last, so a --press (a camera change for a screenshot) is not undone by the autopilot's keys.
+        keys = () => { autoplay.Frame(); scripted?.Invoke(); };
     }
     if (options.Headless)
     {

@@ -72,7 +72,7 @@ sealed unsafe class Renderer3D : IDisposable
         texts = new TextRenderer3D(fonts);
         cloudNoise = SkyTextures.Clouds();
         hillRidges = SkyTextures.Hills();
-        UseVariants(false, false, false, false, false);
+        UseVariants(false, false, false, false, false, prewarm: false);
         Use(0);
         GpuResources.Listen();
 
@@ -548,9 +548,20 @@ sealed unsafe class Renderer3D : IDisposable
         if (shadowDepth.Id != 0) Rlgl.UnloadTexture(shadowDepth.Id);
     }
 
-    void UseVariants(bool shadows, bool wet, bool glow, bool lights, bool night)
+    void UseVariants(bool shadows, bool wet, bool glow, bool lights, bool night, bool prewarm = true)
     {
         frameBits = (shadows ? 1 : 0) | (wet ? 2 : 0) | (glow ? 4 : 0) | (lights ? 8 : 0);
+        // The other variants this light and quality may need are compiled one a frame from the
+        // scene's first frames on: compiling one as a lamp or the river first comes into view
+        // would stall the drive, all at once would hold up the first picture.
+        for (int extra = 0; prewarm && extra < 8; extra++)
+        {
+            if ((extra & 2) != 0 && !Graphics.Reflections) continue;
+            int i = (frameBits & 7) | ((extra & 1) != 0 ? 8 : 0) | ((extra & 2) != 0 ? Reflecting : 0) | ((extra & 4) != 0 ? Textured : 0);
+            if (litVariants[i] != null) continue;
+            Variant(i);
+            break;
+        }
         int k = night ? 1 : 0;
         sky = skyVariants[k] ??= new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night));
     }

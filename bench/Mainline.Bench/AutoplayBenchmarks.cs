@@ -17,7 +17,7 @@ namespace Mainline.Bench;
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 10, warmupCount: 3)]
 public class AutoplayBenchmarks
 {
-    [Params(1)]
+    [Params(15)]
     public int Level;
 
     public static float GameSeconds;

@@ -34,6 +34,8 @@ public sealed class CommandLine
     /// <summary><c>--autoplay all</c>: every level in order.</summary>
     public bool AutoplayAll { get; private set; }
     public bool Autoplaying => Autoplay != null || AutoplayAll;
+    /// <summary>A level, train or scene was named: <see cref="Check"/> has something to refuse.</summary>
+    public bool NamesContent => Level != null || Autoplay != null || Train != null || Scene != null;
 
     public const string Usage = """
         Mainline — drive a passenger train along authored routes.

@@ -8,7 +8,8 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
-    if (!options.Help) options.Check(CommandLine.GameCatalogue());
+    // Reading the catalogue loads the level table: a plain launch leaves that until after the first frame.
+    if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue());
 }
 catch (FormatException e)
 {
@@ -43,8 +44,10 @@ try
     LaunchOptions.Train = options.Train;
     LaunchOptions.Light = options.Light;
 
-    // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
+    // While the window opens and the first scenes build, spare cores make the sounds and pictures
+    // and ready the game's code.
     CodeWarmup.Enabled = true;
+    CodeWarmup.Start();
 
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     AutoplayRun? autoplay = null;

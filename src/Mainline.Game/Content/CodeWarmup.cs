@@ -2,14 +2,17 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Sounds;
+using Mainline.Game.Content.UI;
 
 namespace Mainline.Game.Content;
 
 /// <summary>
-/// Prepares on a spare core, while the start-up page and the menu show, what the first drive
-/// would otherwise wait for: the game's code compiled, the synthesised sounds and the driving
-/// screen's icons. It only fills caches that are made the same way whoever asks first (the
-/// sound bank and the icon painter are safe to share), and touches no scene or game state.
+/// Prepares on spare cores, from launch on, what the first scenes would otherwise wait for: the
+/// synthesised sounds, the pictures of the loading page, the driving screen, its result pages
+/// and the menu, then the game's code. It only fills caches that are made the same way whoever
+/// asks first (the sound bank and the icon painter are safe to share; a scene that asks while
+/// the warm-up is making the same thing waits for it instead of making it twice), and touches no
+/// scene or game state.
 /// </summary>
 public static class CodeWarmup
 {
@@ -22,25 +25,34 @@ public static class CodeWarmup
     /// <summary>Set by the game's executable; tests and tools leave it off.</summary>
     public static bool Enabled { get => enabled; set => enabled = value; }
 
-    /// <summary>Starts the warm-up of the game's own assemblies (once per process, when enabled).</summary>
+    /// <summary>Starts the warm-up (once per process, when enabled).</summary>
     public static void Start()
     {
         if (!Enabled || thread != null) return;
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => a.GetName().Name?.StartsWith("Mainline", StringComparison.Ordinal) == true).ToArray();
-        thread = new Thread(() => Run(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Warm-up" };
+        thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Warm-up" };
         thread.Start();
     }
 
-    static void Run(Assembly[] assemblies)
+    /// <summary>The drive's pictures, then the menu's.</summary>
+    static readonly Func<object>[] Pictures =
+    [
+        IconPainter.Brake, IconPainter.Reverse, IconPainter.Horn, IconPainter.ArrowLeft, IconPainter.ArrowRight,
+        IconPainter.ArrowUp, IconPainter.Pause, IconPainter.CameraIcon, IconPainter.Bulb, IconPainter.LimitRing,
+        IconPainter.Play, IconPainter.Retry, IconPainter.Home, () => DrivingScreen.SoundPicture(true), () => DrivingScreen.SoundPicture(false),
+        IconPainter.SoundOn, IconPainter.SoundOff, HudKit.Star, HudKit.Coin, HudKit.Clock, HudKit.Share, HudKit.Train,
+        () => HudKit.Hand(false), () => HudKit.Hand(true),
+        MenuIcons.Star, MenuIcons.Coin, MenuIcons.Padlock, MenuIcons.Gear, MenuIcons.Power, MenuIcons.Video, MenuIcons.Check,
+        MenuIcons.LevelOpen, MenuIcons.LevelLocked, MenuIcons.CountryOpen, MenuIcons.CountryLocked,
+        MenuIcons.ChapterHills, MenuIcons.ChapterValley,
+    ];
+
+    static void Run()
     {
+        // The loading page's train is on screen first; the sounds take longest.
+        LoadingPanel.TrainIcon();
         _ = SoundBank.Shared;
-        UI.LoadingPanel.TrainIcon();
-        foreach (var icon in new Func<object>[] { IconPainter.Brake, IconPainter.Reverse, IconPainter.Horn, IconPainter.ArrowLeft,
-                     IconPainter.ArrowRight, IconPainter.Pause, IconPainter.CameraIcon, IconPainter.Bulb, IconPainter.Play,
-                     IconPainter.Retry, IconPainter.Home, IconPainter.SoundOn, IconPainter.SoundOff })
-            icon();
-        foreach (var assembly in assemblies)
+        foreach (var picture in Pictures) picture();
+        foreach (var assembly in GameAssemblies())
             foreach (var type in SafeTypes(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
@@ -49,6 +61,22 @@ public static class CodeWarmup
                 foreach (var c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
                     Prepare(c);
             }
+    }
+
+    /// <summary>The executable and the game's assemblies it references, loaded now if not yet.</summary>
+    static IEnumerable<Assembly> GameAssemblies()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) yield break;
+        yield return entry;
+        foreach (var name in entry.GetReferencedAssemblies())
+        {
+            if (name.Name?.StartsWith("Mainline", StringComparison.Ordinal) != true) continue;
+            Assembly? loaded = null;
+            try { loaded = Assembly.Load(name); }
+            catch (Exception) { /* not shipped with this build: nothing to warm */ }
+            if (loaded != null) yield return loaded;
+        }
     }
 
     static void Prepare(MethodBase m)

@@ -103,8 +103,6 @@ public sealed class PluginManager : Component, IGameServices
             if (load.Progress >= 0.9f) load.AllowActivation = true;
             yield return null;
         }
-        // The menu is up: while the player reads it, a spare core readies the first drive.
-        CodeWarmup.Start();
     }
 
     // ---- ads ----

@@ -28,28 +28,34 @@ public static class IconPainter
     static Texture PaintNow(string name, int size, (Shape shape, Color color)[] layers)
     {
         var tex = new Texture(name, size, size) { Repeat = false };
-        const int n = 4;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < n; sy++)
-                    for (int sx = 0; sx < n; sx++)
-                    {
-                        var p = new Vector2((x + (sx + 0.5f) / n) / size, (y + (sy + 0.5f) / n) / size);
-                        for (int i = layers.Length - 1; i >= 0; i--)
-                        {
-                            if (!layers[i].shape(p)) continue;
-                            var c = layers[i].color;
-                            r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
-                            break;
-                        }
-                    }
-                float k = 1f / (n * n);
-                tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a * k) : Color.Clear);
-            }
+        // Rows are independent and the shapes are pure, so the rows are shared out between cores:
+        // a cold scene build waits for the driving screen's pictures otherwise.
+        Parallel.For(0, size, y => PaintRow(tex, y, size, layers));
         tex.MarkChanged();
         return tex;
+    }
+
+    static void PaintRow(Texture tex, int y, int size, (Shape shape, Color color)[] layers)
+    {
+        const int n = 4;
+        for (int x = 0; x < size; x++)
+        {
+            float r = 0, g = 0, b = 0, a = 0;
+            for (int sy = 0; sy < n; sy++)
+                for (int sx = 0; sx < n; sx++)
+                {
+                    var p = new Vector2((x + (sx + 0.5f) / n) / size, (y + (sy + 0.5f) / n) / size);
+                    for (int i = layers.Length - 1; i >= 0; i--)
+                    {
+                        if (!layers[i].shape(p)) continue;
+                        var c = layers[i].color;
+                        r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                        break;
+                    }
+                }
+            float k = 1f / (n * n);
+            tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a * k) : Color.Clear);
+        }
     }
 
     // ---- shapes ----
@@ -216,6 +222,9 @@ public static class IconPainter
     public static Texture ArrowLeft() => Paint("IconLeft", 96, (Polygon(0.14f, 0.5f, 0.5f, 0.18f, 0.5f, 0.38f, 0.86f, 0.38f, 0.86f, 0.62f, 0.5f, 0.62f, 0.5f, 0.82f), W));
     public static Texture ArrowUp() => Paint("IconUp", 96, (Polygon(0.5f, 0.14f, 0.82f, 0.5f, 0.62f, 0.5f, 0.62f, 0.86f, 0.38f, 0.86f, 0.38f, 0.5f, 0.18f, 0.5f), W));
     public static Texture ArrowRight() => Paint("IconRight", 96, (Polygon(0.86f, 0.5f, 0.5f, 0.18f, 0.5f, 0.38f, 0.14f, 0.38f, 0.14f, 0.62f, 0.5f, 0.62f, 0.5f, 0.82f), W));
+
+    /// <summary>The speed limit's red ring on white (the driving screen's sign and the look-ahead strip).</summary>
+    public static Texture LimitRing() => Paint("LimitRing", 128, (Circle(0.5f, 0.5f, 0.5f), Palette.SignRed), (Circle(0.5f, 0.5f, 0.4f), Palette.SignWhite));
 
     /// <summary>A soft white disc (round gauges, the lever knob).</summary>
     public static Texture Disc() => Paint("Disc", 128, (Circle(0.5f, 0.5f, 0.5f), W));

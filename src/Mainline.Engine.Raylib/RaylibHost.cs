@@ -50,6 +50,7 @@ public static class RaylibHost
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         NativeMemory.Configure();
+        DisplayProbe.SkipComposeTable();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
@@ -77,6 +78,9 @@ public static class RaylibHost
             var ui = new UIRenderer(Fonts);
             UpdateScreenInfo();
 
+            // A frame of a scene build goes on with its next step while it is this young: short
+            // steps share a frame instead of each waiting for a drawn one.
+            Scenes.FrameBuildTime = TimeSpan.FromMilliseconds(12);
             startup();
             RunLoop(options, renderer, ui, audio);
             World.RaiseQuit();

@@ -8,8 +8,8 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
-    // Reading the catalogue loads the level table: a plain launch leaves that until after the first frame.
-    if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue());
+    // The level table is read only to check a named level: otherwise it waits until after the first frame.
+    if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue(levels: options.NamesLevel));
 }
 catch (FormatException e)
 {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Sounds;
 using Mainline.Game.Content.UI;
@@ -12,7 +13,8 @@ namespace Mainline.Game.Content;
 /// and the menu, then the game's code. It only fills caches that are made the same way whoever
 /// asks first (the sound bank and the icon painter are safe to share; a scene that asks while
 /// the warm-up is making the same thing waits for it instead of making it twice), and touches no
-/// scene or game state.
+/// scene or game state. It runs on one thread at the lowest priority, so on a busy machine the
+/// window's own thread keeps its core.
 /// </summary>
 public static class CodeWarmup
 {
@@ -24,6 +26,22 @@ public static class CodeWarmup
 
     /// <summary>Set by the game's executable; tests and tools leave it off.</summary>
     public static bool Enabled { get => enabled; set => enabled = value; }
+
+    [ThreadStatic]
+    [Engine.KeptAcrossRuns("true only on the warm-up's own thread")]
+    static bool onWarmupThread;
+
+    /// <summary>
+    /// True on the warm-up's thread: what it makes is made on that one thread rather than shared out
+    /// between cores (the sound bank, the pictures), which would take cores from the frame.
+    /// </summary>
+    public static bool OnWarmupThread => onWarmupThread;
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    static extern int setpriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    static extern int gettid();
 
     /// <summary>Starts the warm-up (once per process, when enabled).</summary>
     public static void Start()
@@ -48,8 +66,14 @@ public static class CodeWarmup
 
     static void Run()
     {
-        // The loading page's train is on screen first; the sounds take longest.
+        onWarmupThread = true;
+        LowestPriority();
+        // The loading page's train is on screen first; then the level table and its routes are read
+        // once (and thrown away) so their reading code is ready when a scene reads them; the
+        // sounds take longest.
         LoadingPanel.TrainIcon();
+        try { _ = Routes.RouteLoader.LoadShippedLevels(); }
+        catch (Exception) { /* a damaged table is reported by the scene that reads it */ }
         _ = SoundBank.Shared;
         foreach (var picture in Pictures) picture();
         foreach (var assembly in GameAssemblies())
@@ -61,6 +85,14 @@ public static class CodeWarmup
                 foreach (var c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
                     Prepare(c);
             }
+    }
+
+    /// <summary>On Linux a thread has its own nice value; the runtime's thread priorities do nothing there.</summary>
+    static void LowestPriority()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { setpriority(0 /* PRIO_PROCESS: here one thread */, gettid(), 19); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* runs at the usual priority */ }
     }
 
     /// <summary>The executable and the game's assemblies it references, loaded now if not yet.</summary>

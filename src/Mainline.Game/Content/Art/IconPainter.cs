@@ -29,8 +29,12 @@ public static class IconPainter
     {
         var tex = new Texture(name, size, size) { Repeat = false };
         // Rows are independent and the shapes are pure, so the rows are shared out between cores:
-        // a cold scene build waits for the driving screen's pictures otherwise.
-        Parallel.For(0, size, y => PaintRow(tex, y, size, layers));
+        // a cold scene build waits for the driving screen's pictures otherwise. The background
+        // warm-up paints on its own thread.
+        if (CodeWarmup.OnWarmupThread)
+            for (int y = 0; y < size; y++) PaintRow(tex, y, size, layers);
+        else
+            Parallel.For(0, size, y => PaintRow(tex, y, size, layers));
         tex.MarkChanged();
         return tex;
     }

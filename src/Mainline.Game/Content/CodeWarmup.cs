@@ -12,8 +12,8 @@ namespace Mainline.Game.Content;
 /// synthesised sounds, the pictures of the loading page, the driving screen, its result pages
 /// and the menu, then the game's code. It only fills caches that are made the same way whoever
 /// asks first (the sound bank and the icon painter are safe to share; a scene that asks while
-/// the warm-up is making the same thing waits for it instead of making it twice), and touches no
-/// scene or game state. It runs on one thread at the lowest priority, so on a busy machine the
+/// the warm-up is still making the same thing makes its own rather than wait, and the first one
+/// finished is kept), and touches no scene or game state. It runs on one thread at the lowest priority, so on a busy machine the
 /// window's own thread keeps its core.
 /// </summary>
 public static class CodeWarmup

@@ -15,13 +15,20 @@ public static class IconPainter
     [KeptAcrossRuns("an icon depends only on its name")]
     static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
 
-    /// <summary>Paints once per run: scenes built again (a retry) reuse the same pictures.</summary>
+    /// <summary>
+    /// Paints once per run: scenes built again (a retry) reuse the same pictures. The lock is not
+    /// held while painting, so a scene never waits for the background warm-up's picture: if both
+    /// paint the same one, the first to finish is kept (the two are the same, pixel for pixel).
+    /// </summary>
     public static Texture Paint(string name, int size, params (Shape shape, Color color)[] layers)
     {
         lock (cache)
-        {
             if (cache.TryGetValue(name, out var done)) return done;
-            return cache[name] = PaintNow(name, size, layers);
+        var painted = PaintNow(name, size, layers);
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out var first)) return first;
+            return cache[name] = painted;
         }
     }
 

@@ -19,7 +19,9 @@ public sealed class SoundBank
     /// <summary>Pitch the idle engine loop is meant to be played at (it is authored this much faster).</summary>
     public const float IdlePlaybackPitch = 0.2f;
 
-    static readonly Lazy<SoundBank> shared = new(() => new SoundBank(parallel: !CodeWarmup.OnWarmupThread));
+    // A scene that needs the bank before the background warm-up has finished it makes its own
+    // (on three cores) rather than wait: the first one finished is kept, and the two are the same.
+    static readonly Lazy<SoundBank> shared = new(() => new SoundBank(parallel: !CodeWarmup.OnWarmupThread), LazyThreadSafetyMode.PublicationOnly);
 
     /// <summary>The run's bank, made on first use.</summary>
     public static SoundBank Shared => shared.Value;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -69,11 +70,12 @@ public static class CodeWarmup
         onWarmupThread = true;
         LowestPriority();
         // The loading page's train is on screen first; then the level table and its routes are read
-        // once (and thrown away) so their reading code is ready when a scene reads them; the
-        // sounds take longest.
+        // once (and thrown away) and a few throw-away meshes are built, so the code that reads and
+        // builds is ready when a scene does it; the sounds take longest.
         LoadingPanel.TrainIcon();
         try { _ = Routes.RouteLoader.LoadShippedLevels(); }
         catch (Exception) { /* a damaged table is reported by the scene that reads it */ }
+        MeshCode();
         _ = SoundBank.Shared;
         foreach (var picture in Pictures) picture();
         foreach (var assembly in GameAssemblies())
@@ -85,6 +87,29 @@ public static class CodeWarmup
                 foreach (var c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
                     Prepare(c);
             }
+    }
+
+    /// <summary>
+    /// Every scene builds its meshes through the same builder, whose lists of vectors and colours
+    /// are runtime code compiled on first use (not ahead): a few dozen small meshes here get that
+    /// code compiled, and optimised, before the first scene needs it.
+    /// </summary>
+    static void MeshCode()
+    {
+        ReadOnlySpan<Vector2> profile = [new(0, 0), new(1, 0), new(1, 1)];
+        ReadOnlySpan<Vector3> path = [Vector3.Zero, new(0, 0, 5), new(1, 0, 10)];
+        var turn = Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(1, 2, 3);
+        for (int i = 0; i < 40; i++)
+        {
+            var b = new Engine.MeshBuilder();
+            b.AddBox(Vector3.One, turn, Engine.Color.White).AddBox(Vector3.Zero, Vector3.One);
+            b.AddCylinder(0.5f, 2f, 8, transform: turn).AddCone(0.5f, 1f, 8).AddSphere(1f, 8, 4);
+            b.AddPlane(new Vector2(4, 4), 2, 2).AddHeightField(4, 4, new Vector2(8, 8), (x, z) => x * z, colorAt: p => Engine.Color.White);
+            b.AddExtrusion(profile, path, Vector3.UnitY, transform: turn);
+            var mesh = b.ToMesh("Warm-up");
+            _ = b.BoundsFrom(0);
+            _ = Engine.MeshBuilder.Merge("Warm-up", [new Engine.MeshPart(mesh, turn, Engine.Color.White)]);
+        }
     }
 
     /// <summary>On Linux a thread has its own nice value; the runtime's thread priorities do nothing there.</summary>

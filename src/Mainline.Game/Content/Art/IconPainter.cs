@@ -124,20 +124,27 @@ public static class IconPainter
         string text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         float cell = height / 7f, gap = cell, w = text.Length * 5 * cell + (text.Length - 1) * gap;
         float x0 = cx - w / 2, y0 = cy - height / 2;
-        var cells = new List<Shape>();
+        var digits = new Shape[text.Length];
         for (int i = 0; i < text.Length; i++)
         {
             var bits = Digits[text[i] - '0'];
             float dx = x0 + i * (5 * cell + gap);
+            var cells = new List<Shape>();
+            float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
             for (int k = 0; k < 35; k++)
                 if (bits[k] == '1')
                 {
                     float cx0 = dx + (k % 5) * cell, cy0 = y0 + (k / 5) * cell;
-                    cells.Add(Box(cx0 - 0.002f, cy0 - 0.002f, cx0 + cell + 0.002f, cy0 + cell + 0.002f));
+                    float bx0 = cx0 - 0.002f, by0 = cy0 - 0.002f, bx1 = cx0 + cell + 0.002f, by1 = cy0 + cell + 0.002f;
+                    cells.Add(Box(bx0, by0, bx1, by1));
+                    left = MathF.Min(left, bx0); top = MathF.Min(top, by0); right = MathF.Max(right, bx1); bottom = MathF.Max(bottom, by1);
                 }
+            // A point outside the digit's bounds is in none of its cells: most samples stop there.
+            var bounds = Box(left, top, right, bottom);
+            var union = Union(cells.ToArray());
+            digits[i] = p => bounds(p) && union(p);
         }
-        var all = cells.ToArray();
-        return Union(all);
+        return Union(digits);
     }
 
     // ---- world pictures ----

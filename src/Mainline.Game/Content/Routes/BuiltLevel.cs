@@ -49,6 +49,10 @@ public sealed class BuiltLevel
 
     public LevelDef Level { get; }
     public LoadedRoute Route { get; }
+    /// <summary>The level's way through the route's switches.</summary>
+    public LevelWay Way { get; init; } = null!;
+    /// <summary>What of the route was built: the area round the level's run.</summary>
+    public LevelArea Area { get; init; } = null!;
     public SceneObject Root { get; }
     public SceneObject TrainPos { get; set; } = null!;
     public List<SceneObject> Viewpoints { get; } = new();

@@ -5,10 +5,26 @@ public sealed class LevelSetupException(string message) : Exception(message);
 
 /// <summary>
 /// Checks, as the gameplay scene is built, that the level's station list and its halting zones
-/// agree one for one and that it has a target time, so a drive never starts half-wired.
+/// agree one for one, that the stops come in order along the level's way, and that it has a
+/// target time, so a drive never starts half-wired.
 /// </summary>
 public static class LevelCheck
 {
+    /// <summary>Checks a built level: its stations, and their order along the way it was built for.</summary>
+    public static void Verify(BuiltLevel built)
+    {
+        Verify(built.Level, built.Stations);
+        float last = built.Way.Station(built.Route.Def, built.Level.Boarding).middle;
+        string before = built.Level.Boarding;
+        foreach (var name in built.Level.Stations)
+        {
+            float at = built.Way.Station(built.Route.Def, name).middle;
+            if (!(at > last))
+                throw new LevelSetupException($"Level {built.Level.Level}: station \"{name}\" does not come after \"{before}\" along the level's way.");
+            (last, before) = (at, name);
+        }
+    }
+
     public static void Verify(LevelDef level, IReadOnlyList<BuiltStation> built)
     {
         string who = $"Level {level.Level}";

@@ -18,18 +18,21 @@ public sealed partial class RouteBuilder
     {
         if (!route.Def.Electrified) return;
         var group = new SceneObject("OverheadWires", root);
-        var avoid = route.Def.Features.Where(f => f.Kind is "crossing" or "signal" or "speedLimit")
+        var avoid = route.Def.Features.Where(f => f.Kind is "crossing" or "signal" or "speedLimit" && Here(f))
             .Select(f => Layout.Track(f.Track).At(f.At).Position).ToList();
         Vector2[] wire = [new(-0.015f, -0.015f), new(0.015f, -0.015f), new(0.015f, 0.015f), new(-0.015f, 0.015f)];
         // Every line's centre every 2 m, to keep masts out of the neighbouring tracks' way.
         var near = new Dictionary<(int, int), List<(Vector3 p, string line)>>();
         foreach (var l in Layout.Lines)
-            foreach (var p in l.Sample(0, l.Length, 2f))
+        {
+            if (Span(l) is not var (lFrom, lTo)) continue;
+            foreach (var p in l.Sample(lFrom, lTo, 2f))
             {
                 var key = ((int)MathF.Floor(p.X / 10f), (int)MathF.Floor(p.Z / 10f));
                 if (!near.TryGetValue(key, out var list)) near[key] = list = new();
                 list.Add((p, l.Key));
             }
+        }
         bool Clear(Vector3 at, string own)
         {
             int kx = (int)MathF.Floor(at.X / 10f), kz = (int)MathF.Floor(at.Z / 10f);
@@ -43,9 +46,10 @@ public sealed partial class RouteBuilder
         int chunk = 0;
         foreach (var line in Layout.Lines)
         {
-            for (float from = 0; from < line.Length - 0.01f; from += ChunkLength)
+            if (Span(line) is not var (spanFrom, spanTo)) continue;
+            for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
             {
-                float to = MathF.Min(from + ChunkLength, line.Length);
+                float to = MathF.Min(from + ChunkLength, spanTo);
                 // About nine vertices a metre: two wires, the droppers and the masts.
                 var mb = new MeshBuilder((int)((to - from) * 9f) + 64);
                 var path = line.Sample(from, to, 4f).ToArray();

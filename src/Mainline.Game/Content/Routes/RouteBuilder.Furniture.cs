@@ -173,8 +173,10 @@ public sealed partial class RouteBuilder
         foreach (var t in route.Def.Tracks)
         {
             var line = Layout.Track(t.Id);
+            if (Span(line) is not var (from, to)) continue;
             for (float d = MilepostEvery; d < line.Length - 20f; d += MilepostEvery)
             {
+                if (d < from || d > to) continue;
                 var p = line.At(d);
                 var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(-2.9f, -0.8f, 0));
                 mb.AddBox(new Vector3(0.14f, 1.9f, 0.14f), Matrix4x4.CreateTranslation(0, 0.95f, 0) * m, Palette.SignWhite);

@@ -18,6 +18,7 @@ public sealed partial class RouteBuilder
         var cameras = new SceneObject("StaticCameras", root);
         foreach (var f in route.Def.Features)
         {
+            if (!Here(f)) continue;
             var line = Layout.Track(f.Track);
             switch (f.Kind)
             {
@@ -205,30 +206,52 @@ public sealed partial class RouteBuilder
     /// <summary>
     /// Every end of the line a train can reach (a track's start, a track with no switch at its end,
     /// a switch route that joins nothing) gets buffers: the stop itself, the rails holding a train
-    /// against it, and a "BlockTrigger" volume before it that fails a drive running into it.
+    /// against it, and a "BlockTrigger" volume before it that fails a drive running into it. So
+    /// does every place where a line leaves the level's built area, so a wrong branch ends at
+    /// buffers rather than at the edge of the world.
     /// </summary>
     void BuildBuffers()
     {
-        var switched = route.Def.Switches.Select(s => s.Track).ToHashSet(StringComparer.Ordinal);
+        var switchAt = route.Def.Switches.ToDictionary(s => s.Track, StringComparer.Ordinal);
+        var feedOf = new Dictionary<string, LaidLine>(StringComparer.Ordinal);
+        foreach (var sw in route.Def.Switches)
+            foreach (var r in sw.Routes.Where(r => r.Joins != null))
+                feedOf[r.Joins!] = Layout.Route(sw, r);
+        bool BuiltToEnd(LaidLine l) => Span(l) is { } s && s.to >= l.Length - 0.01f;
+        bool BuiltFromStart(LaidLine l) => Span(l) is { } s && s.from <= 0.01f;
+
         foreach (var t in route.Def.Tracks)
         {
             var line = Layout.Track(t.Id);
-            if (t.Start != null) EndOfLine(line, atEnd: false);
-            if (!switched.Contains(t.Id)) EndOfLine(line, atEnd: true);
+            if (Span(line) is not var (from, to)) continue;
+            // The start: a line of its own, a cut, or a joined track whose route is not built to its end.
+            if (t.Start != null || from > 0.01f || (feedOf.TryGetValue(t.Id, out var feed) && !BuiltToEnd(feed)))
+                EndOfLine(line, from, atEnd: false);
+            // The end: no switch there, or cut before it (a switch stands only where its track is built to the end).
+            if (!switchAt.ContainsKey(t.Id) || to < line.Length - 0.01f) EndOfLine(line, to, atEnd: true);
         }
         foreach (var sw in route.Def.Switches)
-            foreach (var r in sw.Routes.Where(r => r.Joins == null))
-                EndOfLine(Layout.Route(sw, r), atEnd: true);
+        {
+            if (!area.Built(sw, Layout)) continue;
+            foreach (var r in sw.Routes)
+            {
+                var line = Layout.Route(sw, r);
+                var (_, to) = Span(line)!.Value;
+                bool carriesOn = r.Joins != null && to >= line.Length - 0.01f && BuiltFromStart(Layout.Track(r.Joins));
+                if (!carriesOn) EndOfLine(line, to, atEnd: true);
+            }
+        }
     }
 
-    void EndOfLine(LaidLine line, bool atEnd)
+    /// <summary>Buffers where the built rails of <paramref name="line"/> end, at <paramref name="railEnd"/> metres along it.</summary>
+    void EndOfLine(LaidLine line, float railEnd, bool atEnd)
     {
         var pieces = linePieces[line.Key];
         if (pieces.Count == 0) return;
         if (atEnd) pieces[^1].BufferAtEnd = true;
         else pieces[0].BufferAtStart = true;
         // Distances measured from the end of the rails back into the line.
-        float Back(float d) => atEnd ? line.Length - d : d;
+        float Back(float d) => atEnd ? railEnd - d : railEnd + d;
         float buffers = RouteDimensions.BuffersBeforeRailEnd, block = buffers + RouteDimensions.BlockBeforeBuffers;
         float a = Back(block), b = Back(block + RouteDimensions.MarkerDepth);
         NamedVolume(VolumeNames.Block, volumes, line, MathF.Min(a, b), MathF.Max(a, b));
@@ -242,13 +265,15 @@ public sealed partial class RouteBuilder
         var group = new SceneObject("Switches", root);
         foreach (var sw in route.Def.Switches)
         {
+            if (!area.Built(sw, Layout)) continue;
             var feed = Layout.Track(sw.Track);
             var end = feed.EndPose;
             var sroot = Place("Switch_" + sw.Name, group, end.Position, end.Rotation);
             var handler = Place("TrackChanger", sroot, end.Position, end.Rotation);
             var container = Place("Routes", sroot, end.Position, end.Rotation);
 
-            var proposed = sw.Proposed switch { "left" => eDIRECTION_TO_CHANGE.Left, "right" => eDIRECTION_TO_CHANGE.Right, _ => eDIRECTION_TO_CHANGE.None };
+            // This level's branch (its own choice, else the route's): the arrows, the hint and the switch handler all follow it.
+            var proposed = LevelWay.Side(LevelWay.Chosen(level, sw)) switch { "left" => eDIRECTION_TO_CHANGE.Left, "right" => eDIRECTION_TO_CHANGE.Right, _ => eDIRECTION_TO_CHANGE.None };
             float open = feed.Length - sw.Window;
             var enable = Trigger("SwitchEnable", handler, feed, open, open + 4f, eTRIGGER_STATE.DirectionChangeEnable, s => s with { Direction = proposed });
             var detectors = new List<(SceneObject, e_INSTRUCTION_TRIGGER)>();

@@ -10,14 +10,18 @@ public sealed partial class RouteBuilder
 {
     void BuildTerrain()
     {
+        // Ground round the built rails; on a big network, tiles further than the area's ground from the level's run are left out.
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var line in Layout.Lines)
-            foreach (var p in line.Sample(0, line.Length, 20f))
+        {
+            if (Span(line) is not var (from, to)) continue;
+            foreach (var p in line.Sample(from, to, 20f))
             {
                 min = Vector2.Min(min, new Vector2(p.X, p.Z));
                 max = Vector2.Max(max, new Vector2(p.X, p.Z));
             }
-        const float margin = 800f;
+        }
+        const float margin = LevelArea.GroundBeyond;
         min -= new Vector2(margin);
         max += new Vector2(margin);
         var size = max - min;
@@ -32,6 +36,7 @@ public sealed partial class RouteBuilder
                 int nx = Math.Min(TileCells, cx - tx), nz = Math.Min(TileCells, cz - tz);
                 var tileSize = new Vector2(nx * cell.X, nz * cell.Y);
                 var tileCentre = min + new Vector2(tx * cell.X, tz * cell.Y) + tileSize * 0.5f;
+                if (!TileHasGround(tileCentre, tileSize)) continue;
                 var mb = new MeshBuilder((nx + 1) * (nz + 1));
                 mb.AddHeightField(nx, nz, tileSize, (x, z) => terrain.Height(x + tileCentre.X, z + tileCentre.Y),
                     Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y), null, p => GroundColour(p.X + tileCentre.X, p.Y, p.Z + tileCentre.Y));
@@ -48,12 +53,25 @@ public sealed partial class RouteBuilder
                 // A gentle meander away from the bridge.
                 float wiggle = MathF.Abs(s) < 80f ? 0f : MathF.Sin(s * 0.008f) * 25f * MathF.Min(1f, (MathF.Abs(s) - 80f) / 200f);
                 var p = new Vector3(c.X, water, c.Y) + dir * s + new Vector3(-dir.Z, 0, dir.X) * wiggle;
+                // The river flows only where there is ground: none hanging past the world's edge.
+                bool onGround = p.X >= min.X && p.X <= max.X && p.Z >= min.Y && p.Z <= max.Y && area.HasGround(p.X, p.Z);
+                if (!onGround) { if (path.Count == 0) continue; break; }
                 path.Add(p);
             }
+            if (path.Count < 2) continue;
             w.AddExtrusion([new(half + 4f, 0f), new(-half - 4f, 0f)], path.ToArray(), Vector3.UnitY, false, 30f, null, Palette.Water);
             var river = WorldMesh("River", scenery, w, mats.Water);
             FlowingWater(river);
         }
+    }
+
+    /// <summary>Whether any of a tile has ground, looked up at a few points across it (the area marks ground in squares a quarter of a tile).</summary>
+    bool TileHasGround(Vector2 centre, Vector2 size)
+    {
+        for (int i = -2; i <= 2; i++)
+            for (int j = -2; j <= 2; j++)
+                if (area.HasGround(centre.X + size.X * i / 4f, centre.Y + size.Y * j / 4f)) return true;
+        return false;
     }
 
     Color GroundColour(float x, float y, float z)
@@ -109,7 +127,7 @@ public sealed partial class RouteBuilder
                             var pose = line.At(d);
                             float lateral = s.Distance + (float)rnd.NextDouble() * 90f * (float)rnd.NextDouble();
                             var p = OnGround(pose.Offset(lateral * side, 0, (float)rnd.NextDouble() * 8f));
-                            if (!Clear(p, 14f)) continue;
+                            if (!area.Contains(p) || !Clear(p, 14f)) continue;
                             var cell = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Z / SceneryCell));
                             if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(8000);
                             int first = mb.VertexCount;
@@ -118,9 +136,10 @@ public sealed partial class RouteBuilder
                         }
                     break;
                 case "field":
-                    Field(fields, line, s, rnd);
+                    if (area.Contains(line.At(s.At).Position)) Field(fields, line, s, rnd);
                     break;
                 case "village":
+                    if (!area.Contains(line.At(s.At).Position)) break;
                     var places = new MeshBuilder(20000);
                     Village(places, roads, line, s, rnd);
                     WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
@@ -128,13 +147,15 @@ public sealed partial class RouteBuilder
                 case "road":
                     foreach (float side in Sides(s.Side))
                     {
+                        // Laid in runs inside the area.
                         var path = new List<Vector3>();
-                        for (float d = s.From; d <= s.To; d += 8f)
+                        for (float d = s.From; d <= s.To + 8f; d += 8f)
                         {
-                            var p = line.At(d).Offset(s.Distance * side, 0, 0);
-                            path.Add(OnGround(p) + new Vector3(0, 0.15f, 0));
+                            var p = d <= s.To ? line.At(d).Offset(s.Distance * side, 0, 0) : Vector3.Zero;
+                            if (d <= s.To && area.Contains(p)) { path.Add(OnGround(p) + new Vector3(0, 0.15f, 0)); continue; }
+                            if (path.Count >= 2) roads.AddExtrusion([new(3f, 0f), new(-3f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
+                            path.Clear();
                         }
-                        roads.AddExtrusion([new(3f, 0f), new(-3f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
                     }
                     break;
             }

@@ -25,10 +25,14 @@ public sealed partial class RouteBuilder
     void BuildTraffic()
     {
         var group = new SceneObject("Traffic", root);
+        // A train is built when its path touches the area, or a built volume starts it.
+        var started = route.Def.Features.Where(f => f.Train != null && Here(f)).Select(f => f.Train!).ToHashSet(StringComparer.Ordinal);
         foreach (var t in route.Def.AiTrains)
         {
-            var path = new SceneObject("Path_" + t.Name, group);
             var controls = AIPaths.ControlPoints(t, Layout);
+            // The control points lie on (or hug) the path: near enough to judge a reach of hundreds of metres.
+            if (!started.Contains(t.Name) && !controls.Any(area.Contains)) continue;
+            var path = new SceneObject("Path_" + t.Name, group);
             for (int i = 0; i < controls.Count; i++)
                 new SceneObject("Point_" + i, path).Transform.Position = controls[i];
             var train = AITrainTemplates.Build(t.Name);
@@ -37,6 +41,7 @@ public sealed partial class RouteBuilder
         }
         foreach (var t in route.Def.PhysicsTrains)
         {
+            if (!area.Built(t.Track, t.At)) continue;
             var train = TrainTemplates.Build(t.Model - 1);
             train.Name = "PhysicsTrain_" + t.Name;
             train.Transform.SetParent(group.Transform, false);
@@ -47,8 +52,11 @@ public sealed partial class RouteBuilder
         }
         foreach (var f in route.Def.Features)
         {
+            if (!Here(f)) continue;
             if (f.Kind == "aiCurve")
             {
+                // Its train stands on rails of its own; without them built there is nothing to enable.
+                if (!built.PhysicsTrains.Any(p => p.Def.Name == f.Train)) continue;
                 var volume = Trigger("AICurve", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth, eTRIGGER_STATE.AICurveTrigger);
                 built.PhysicsTrains.First(p => p.Def.Name == f.Train).Volumes.Add(volume);
             }

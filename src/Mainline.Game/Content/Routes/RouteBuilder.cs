@@ -23,6 +23,9 @@ public sealed partial class RouteBuilder
     readonly BuiltLevel built;
     readonly SceneObject root, track, volumes, scenery;
     readonly Terrain terrain;
+    /// <summary>The level's way and the area round it that is built.</summary>
+    readonly LevelWay way;
+    readonly LevelArea area;
     /// <summary>The rail pieces of each track and switch route, in order along it.</summary>
     readonly Dictionary<string, List<RailPiece>> linePieces = new(StringComparer.Ordinal);
 
@@ -32,12 +35,14 @@ public sealed partial class RouteBuilder
         this.level = level;
         this.mats = mats;
         this.root = root;
-        built = new BuiltLevel(level, route, root);
+        way = new LevelWay(route, level);
+        area = new LevelArea(route, level, way);
+        built = new BuiltLevel(level, route, root) { Way = way, Area = area };
         track = new SceneObject("Track", root);
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
         int seed = route.Def.Scenery.Find(s => s.Kind == "terrain")?.Seed ?? 1;
-        terrain = new Terrain(route.Layout, seed);
+        terrain = new Terrain(route.Layout, seed, area);
     }
 
     TrackLayout Layout => route.Layout;
@@ -132,16 +137,27 @@ public sealed partial class RouteBuilder
 
     static float SideSign(string? side) => side == "left" ? -1f : 1f;
 
+    /// <summary>Whether a feature stands on the rails this level builds.</summary>
+    bool Here(FeatureDef f) => area.Built(f.Track, f.At);
+
+    /// <summary>The built stretch of a line (whole segments), or null when it is not built.</summary>
+    (float from, float to)? Span(LaidLine line) => area.Span(line.Key);
+
+    /// <summary>The segments of a line that are built.</summary>
+    IEnumerable<LaidSegment> BuiltSegments(LaidLine line) =>
+        Span(line) is { } s ? line.Segments.Where(g => g.StartDistance >= s.from - 0.01f && g.EndDistance <= s.to + 0.01f) : [];
+
     // ---- rails ----
 
     void BuildRails()
     {
         foreach (var t in route.Def.Tracks)
         {
+            if (Span(Layout.Track(t.Id)) == null) continue;
             var group = new SceneObject("Rails_" + t.Id, track);
             AddPieces(group, Layout.Track(t.Id));
         }
-        foreach (var seg in Layout.Lines.SelectMany(l => l.Segments))
+        foreach (var seg in Layout.Lines.SelectMany(BuiltSegments))
             if (seg.Def.Bridge is { River: true } bridge)
                 terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, 20f);
     }
@@ -150,7 +166,7 @@ public sealed partial class RouteBuilder
     {
         var pieces = new List<RailPiece>();
         linePieces[line.Key] = pieces;
-        foreach (var seg in line.Segments)
+        foreach (var seg in BuiltSegments(line))
         {
             var o = Place("Rail", parent, seg.Start.Position, seg.Start.Rotation);
             var piece = o.AddComponent<RailPiece>();
@@ -182,9 +198,10 @@ public sealed partial class RouteBuilder
         int chunk = 0;
         foreach (var line in Layout.Lines)
         {
-            for (float from = 0; from < line.Length - 0.01f; from += ChunkLength)
+            if (Span(line) is not var (spanFrom, spanTo)) continue;
+            for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
             {
-                float to = MathF.Min(from + ChunkLength, line.Length);
+                float to = MathF.Min(from + ChunkLength, spanTo);
                 var path = line.Sample(from, to, 4f).ToArray();
                 var bed = new MeshBuilder(path.Length * 32);
                 bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
@@ -204,7 +221,7 @@ public sealed partial class RouteBuilder
                 WorldMesh("Sleepers_" + chunk, track, sleepers, mats.Painted, RenderLayers.SmallProps);
                 chunk++;
             }
-            foreach (var seg in line.Segments)
+            foreach (var seg in BuiltSegments(line))
                 if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
         }
     }
@@ -252,7 +269,7 @@ public sealed partial class RouteBuilder
         var group = new SceneObject("Stations", root);
         built.StationsGroup = group;
         var people = Enumerable.Range(0, 4).Select(PersonParts.Make).ToArray();
-        foreach (var f in route.Def.Features.Where(f => f.Kind == "station"))
+        foreach (var f in route.Def.Features.Where(f => f.Kind == "station" && Here(f)))
         {
             var line = Layout.Track(f.Track);
             float len = f.Length > 0 ? f.Length : 180f, s0 = f.At - len / 2, s1 = f.At + len / 2;

@@ -327,6 +327,8 @@ public static class RouteLoader
             foreach (var name in l.Stations)
                 if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == name)) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
             CheckPoint(file, label + " start", route, l.Start.Track, l.Start.At);
+            CheckSwitches(file, label, route, l);
+            CheckWay(file, label, route, l);
             if (l.Flyover.Count == 0) Fail("a level needs at least one fly-over viewpoint");
             for (int i = 0; i < l.Flyover.Count; i++)
             {
@@ -335,6 +337,50 @@ public static class RouteLoader
             }
         }
         return table;
+    }
+
+    /// <summary>A level's own switch proposals name switches of its route and branches they have.</summary>
+    static void CheckSwitches(string file, string label, LoadedRoute route, LevelDef l)
+    {
+        if (l.Switches == null) return;
+        foreach (var (name, branch) in l.Switches)
+        {
+            var sw = route.Def.Switches.Find(s => s.Name == name)
+                ?? throw new RouteFormatException(file, $"{label} switch \"{name}\"", $"route \"{l.Route}\" has no switch of this name");
+            if (branch is not ("left" or "straight" or "right"))
+                throw new RouteFormatException(file, $"{label} switch \"{name}\"", $"branch \"{branch}\" is not left, straight or right");
+            if (!LevelWay.Branches(sw, branch).Any())
+                throw new RouteFormatException(file, $"{label} switch \"{name}\"", $"the switch has no {branch} branch ({string.Join(", ", sw.Routes.Select(r => r.Name))})");
+        }
+    }
+
+    /// <summary>
+    /// The level's stations along its way (from the start track through the branches it proposes):
+    /// the boarding station, then each stop in order, with the start no later than the end of the
+    /// boarding platform. Stations on the way that the list leaves out are passed without stopping.
+    /// </summary>
+    static void CheckWay(string file, string label, LoadedRoute route, LevelDef l)
+    {
+        void Fail(string problem) => throw new RouteFormatException(file, label, problem);
+        var way = new LevelWay(route, l);
+        string where = $"the level's way (from track \"{l.Start.Track}\" through the branches it proposes)";
+        var (boarding, half) = way.Station(route.Def, l.Boarding);
+        if (float.IsNaN(boarding)) Fail($"boarding station \"{l.Boarding}\" is not on {where}");
+        if (way.StartDistance > boarding + half)
+            Fail($"the start ({l.Start.At} m on \"{l.Start.Track}\") lies past the end of boarding station \"{l.Boarding}\"'s platform");
+        string before = l.Boarding;
+        float last = boarding;
+        foreach (var name in l.Stations)
+        {
+            float at = way.Station(route.Def, name).middle;
+            if (float.IsNaN(at)) Fail($"station \"{name}\" is not on {where}");
+            if (at <= last)
+                Fail(before == l.Boarding
+                    ? $"the first stop \"{name}\" lies before the boarding station \"{l.Boarding}\" along the level's way"
+                    : $"station \"{name}\" lies before \"{before}\" along the level's way: list the stops in route order");
+            before = name;
+            last = at;
+        }
     }
 
     static void CheckPoint(string file, string label, LoadedRoute route, string track, float at)

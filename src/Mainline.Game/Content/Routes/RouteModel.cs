@@ -203,6 +203,8 @@ public sealed class LevelDef
     public int MaxXp { get; set; } = 2000;
     /// <summary>The light the level is driven in: day, golden, dusk, night, rain or mist.</summary>
     public string Light { get; set; } = "day";
+    /// <summary>This level's branch at a switch, by switch name ("left", "straight" or "right"); a switch not named keeps the route's proposal.</summary>
+    public Dictionary<string, string>? Switches { get; set; }
 }
 
 public sealed class TrackPointDef

@@ -15,15 +15,20 @@ public sealed class Terrain
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
     readonly float seedA, seedB;
 
-    public Terrain(TrackLayout layout, int seed)
+    /// <summary>The ground round the tracks of <paramref name="layout"/> — only their built stretches when an <paramref name="area"/> is given.</summary>
+    public Terrain(TrackLayout layout, int seed, LevelArea? area = null)
     {
         foreach (var line in layout.Lines)
-            foreach (var p in line.Sample(0, line.Length, 8f))
+        {
+            var span = area == null ? (0f, line.Length) : area.Span(line.Key);
+            if (span is not var (from, to)) continue;
+            foreach (var p in line.Sample(from, to, 8f))
             {
                 var key = Key(p.X, p.Z);
                 if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<Vector3>();
                 list.Add(p);
             }
+        }
         var rnd = new Random(seed);
         seedA = (float)rnd.NextDouble() * 100f;
         seedB = (float)rnd.NextDouble() * 100f;

@@ -14,7 +14,7 @@ public static partial class GameplayWiring
     static void WireMaps(ArcadeGameplay scene)
     {
         var built = scene.Built;
-        var path = new RoutePath(built.Route, scene.Level);
+        var path = new RoutePath(built.Route, scene.Level, built.Way, built.Area);
         var picture = new MapPicture(built.Route, path);
         var trains = built.AITrains;
         var stations = built.Route.Def.Features.Where(f => f.Kind == "station")

@@ -65,7 +65,7 @@ public static partial class GameplayWiring
 
     static Stations[] HaltingTriggers(ArcadeGameplay scene)
     {
-        LevelCheck.Verify(scene.Level, scene.Built.Stations);
+        LevelCheck.Verify(scene.Built);
         return scene.Level.Stations
             .Select(name => new Stations { haultingtrigger = scene.Built.Stations.First(s => s.Name == name).HaltingTrigger, name = name })
             .ToArray();

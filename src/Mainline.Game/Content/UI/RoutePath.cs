@@ -5,8 +5,8 @@ using Mainline.Game.State;
 namespace Mainline.Game.Content.UI;
 
 /// <summary>
-/// The way a level's train runs — from its start track through each switch's proposed branch —
-/// sampled every <see cref="Step"/> metres, with what lies along it in order: speed limits,
+/// The level's way (<see cref="LevelWay"/>: from its start track through each switch by the
+/// branch the level proposes) sampled every <see cref="Step"/> metres, with what lies along it in order: speed limits,
 /// signals, horn windows and the level's station stop marks. Built once with the scene; a
 /// <see cref="Cursor"/> follows the train by looking only at the samples next to the last one.
 /// </summary>
@@ -22,46 +22,31 @@ public sealed class RoutePath
     public sealed record Item(Kind Kind, float Distance, float End, int Limit, string Name, FeatureDef Feature);
 
     readonly List<Vector3> samples = new();
-    readonly List<(LaidLine line, float start)> lines = new();
 
+    /// <summary>The level's way the path samples.</summary>
+    public LevelWay Way { get; }
     public IReadOnlyList<Vector3> Samples => samples;
-    public float Length { get; private set; }
+    public float Length => Way.Length;
     public IReadOnlyList<Item> Limits { get; }
     public IReadOnlyList<Item> Signals { get; }
     public IReadOnlyList<Item> Horns { get; }
     public IReadOnlyList<Item> Stations { get; }
     /// <summary>Path distance of the train's start.</summary>
-    public float StartDistance { get; }
+    public float StartDistance => Way.StartDistance;
 
-    public RoutePath(LoadedRoute route, LevelDef level)
+    public RoutePath(LoadedRoute route, LevelDef level) : this(route, level, new LevelWay(route, level)) { }
+
+    /// <summary>The path along <paramref name="way"/>; with <paramref name="area"/>, only what was built of it is listed (the train meets nothing else).</summary>
+    public RoutePath(LoadedRoute route, LevelDef level, LevelWay way, LevelArea? area = null)
     {
-        var def = route.Def;
-        string? track = level.Start.Track;
-        float d = 0f;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (track != null && seen.Add(track))
-        {
-            var line = route.Layout.Track(track);
-            lines.Add((line, d));
-            d += line.Length;
-            var sw = def.Switches.Find(s => s.Track == track);
-            if (sw == null) break;
-            int wanted = sw.Proposed switch { "left" => -1, "right" => 1, _ => 0 };
-            var branch = sw.Routes.OrderBy(r => Math.Abs(Math.Sign(r.TrackId - 3) - wanted)).First();
-            var laid = route.Layout.Route(sw, branch);
-            lines.Add((laid, d));
-            d += laid.Length;
-            track = branch.Joins;
-        }
-        Length = d;
-        for (float s = 0; s <= Length; s += Step) samples.Add(PointAt(s));
+        Way = way;
+        for (float s = 0; s <= Length; s += Step) samples.Add(way.PointAt(s));
 
-        float Along(FeatureDef f) => lines.Find(l => l.line.Key == f.Track) is var l && l.line != null ? l.start + f.At : float.NaN;
         var limits = new List<Item>(); var signals = new List<Item>(); var horns = new List<Item>(); var stations = new List<Item>();
-        foreach (var f in def.Features)
+        foreach (var f in route.Def.Features)
         {
-            float at = Along(f);
-            if (float.IsNaN(at)) continue;
+            float at = way.DistanceOf(f.Track, f.At);
+            if (float.IsNaN(at) || (area != null && !area.Built(f.Track, f.At))) continue;
             switch (f.Kind)
             {
                 case "speedLimit": limits.Add(new Item(Kind.Limit, at, at, f.Limit, "", f)); break;
@@ -78,19 +63,9 @@ public sealed class RoutePath
         Signals = signals.OrderBy(i => i.Distance).ToList();
         Horns = horns.OrderBy(i => i.Distance).ToList();
         Stations = stations.OrderBy(i => i.Distance).ToList();
-        var startLine = lines.Find(l => l.line.Key == level.Start.Track);
-        StartDistance = startLine.start + level.Start.At;
     }
 
-    public Vector3 PointAt(float distance)
-    {
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var (line, start) = lines[i];
-            if (distance <= start + line.Length || i == lines.Count - 1) return line.At(distance - start).Position;
-        }
-        return Vector3.Zero;
-    }
+    public Vector3 PointAt(float distance) => Way.PointAt(distance);
 
     /// <summary>Follows a train along the path, looking only at the samples round the last one found.</summary>
     public struct Cursor

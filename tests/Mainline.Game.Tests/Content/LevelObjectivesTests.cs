@@ -1,0 +1,28 @@
+using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
+
+namespace Mainline.Game.Tests.Content;
+
+public class LevelObjectivesTests
+{
+    [Fact]
+    public void Fifteen_chapter_one_levels_fill_entries_0_to_14_in_number_order_whatever_the_file_order()
+    {
+        // Level 7 is missing from the table; the rest come in reverse order.
+        var levels = Enumerable.Range(1, 15).Where(n => n != 7).Reverse()
+            .Select(n => new LevelDef { Level = n, Boarding = "B" + n, Stations = ["M" + n, "T" + n], TargetTime = 100 + n }).ToList();
+        var entries = LevelObjectives.From(new LevelTableDef { Levels = levels });
+
+        Assert.Equal(LevelObjectives.Chapter1Levels + LevelObjectives.Chapter2Levels, entries.Length);
+        for (int i = 0; i < 15; i++)
+        {
+            Assert.Equal(i + 1, entries[i].Levelno);
+            bool missing = i + 1 == 7;
+            Assert.Equal(missing ? "-" : "B" + (i + 1), entries[i].BoardingStation);
+            Assert.Equal(missing ? "-" : "T" + (i + 1), entries[i].TargetStation);
+            Assert.Equal(missing ? 0 : 101 + i, entries[i].ReachTime);
+        }
+        // Chapter 2 counts from 1 again.
+        Assert.Equal(Enumerable.Range(1, 10), entries.Skip(15).Select(e => e.Levelno));
+    }
+}

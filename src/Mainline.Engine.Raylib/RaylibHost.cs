@@ -161,7 +161,9 @@ public static class RaylibHost
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
-            else Fonts?.LoadOnePending();
+            // The atlases not yet asked for are made one a frame, but not while a scene builds: that
+            // frame belongs to the build (an atlas a page needs is made when it is first drawn from).
+            else if (Scenes.Loading == null) Fonts?.LoadOnePending();
             // When a load begins, or its page hides the old scene (whose GPU copies went just now),
             // the memory the running scene no longer uses goes back before the new build stacks on it.
             bool loading = Scenes.Loading != null;

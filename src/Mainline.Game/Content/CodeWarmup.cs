@@ -69,15 +69,22 @@ public static class CodeWarmup
     {
         onWarmupThread = true;
         LowestPriority();
+        // A part that fails is only not ready ahead: the scene that needs it makes it and reports.
+        static void Try(Action part) { try { part(); } catch (Exception) { } }
         // The loading page's train is on screen first; then the level table and its routes are read
         // once (and thrown away) and a few throw-away meshes are built, so the code that reads and
         // builds is ready when a scene does it; the sounds take longest.
-        LoadingPanel.TrainIcon();
-        try { _ = Routes.RouteLoader.LoadShippedLevels(); }
-        catch (Exception) { /* a damaged table is reported by the scene that reads it */ }
-        MeshCode();
-        _ = SoundBank.Shared;
-        foreach (var picture in Pictures) picture();
+        Try(() => LoadingPanel.TrainIcon());
+        Try(() => Routes.RouteLoader.LoadShippedLevels());
+        Try(MeshCode);
+        Try(() => _ = SoundBank.Shared);
+        foreach (var picture in Pictures) Try(() => picture());
+        Try(PrepareCode);
+    }
+
+    /// <summary>Every method of the game's assemblies bound to its compiled code (ahead-compiled or compiled now).</summary>
+    static void PrepareCode()
+    {
         foreach (var assembly in GameAssemblies())
             foreach (var type in SafeTypes(assembly))
             {

@@ -23,6 +23,7 @@ public class DriveFrameBenchmarks
         World.Reset();
         Preferences.UseMemory();
         GameScenes.RegisterAll();
+        Mainline.Game.Content.Routes.RouteLoader.LevelTable = Mainline.Game.Content.Routes.RouteLoader.ProvingGroundLevels;
         LaunchOptions.Level = 1;
         Scenes.Load(SceneNames.ArcadeGameplay);
         for (int i = 0; i < 600; i++) Frame();   // past the fly-over

@@ -5,7 +5,10 @@ using Mainline.Game.Content.Routes;
 
 namespace Mainline.Bench;
 
-/// <summary>Building the arcade gameplay scene with the proving ground, the menu scene and the train shop, and loading the route file alone.</summary>
+/// <summary>
+/// Building the arcade gameplay scene with the proving ground and with the chapter's longest level,
+/// the menu scene and the train shop, and loading the route files alone.
+/// </summary>
 [MemoryDiagnoser]
 public class SceneBuildBenchmarks
 {
@@ -20,9 +23,17 @@ public class SceneBuildBenchmarks
     }
 
     [Benchmark(Description = "Gamplay_Levels build, level 1 (all steps)")]
-    public int BuildArcadeScene()
+    public int BuildArcadeScene() => BuildLevel(RouteLoader.ProvingGroundLevels, 1);
+
+    [Benchmark(Description = "Gamplay_Levels build, chapter level 15 (the longest)")]
+    public int BuildChapterLevel() => BuildLevel(RouteLoader.ChapterLevels, 15);
+
+    static int BuildLevel(string table, int level)
     {
+        RouteLoader.LevelTable = table;
         World.Reset();
+        // After the reset, which puts the launch options back.
+        LaunchOptions.Level = level;
         GameScenes.RegisterAll();
         Scenes.Load(SceneNames.ArcadeGameplay);
         return World.ObjectCount;
@@ -48,4 +59,7 @@ public class SceneBuildBenchmarks
 
     [Benchmark(Description = "Route file load and checks")]
     public float LoadRoute() => RouteLoader.LoadShipped("proving_ground").Layout.Track("main").Length;
+
+    [Benchmark(Description = "Chapter route file load and checks")]
+    public float LoadChapterRoute() => RouteLoader.LoadShipped("chapter1").Layout.Track("down").Length;
 }

@@ -59,6 +59,7 @@ public static class RaylibHost
             return ExitNoDisplay;
         }
         RaylibLog.PlatformFailed = null;
+        Graphics.Drawn = true;
 
         Renderer3D? renderer = null;
         AudioBackend? audio = null;

@@ -15,6 +15,9 @@ public abstract class GameTest : IDisposable
     {
         World.Reset();
         Preferences.UseMemory();
+        // Game tests drive the proving ground (one short route with one of every feature) unless
+        // they ask for the chapter's levels.
+        Mainline.Game.Content.Routes.RouteLoader.LevelTable = Mainline.Game.Content.Routes.RouteLoader.ProvingGroundLevels;
         errors = new ErrorGuard(logLines);
     }
 
@@ -29,6 +32,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         World.Reset();
+        Mainline.Game.Content.Routes.RouteLoader.LevelTable = Mainline.Game.Content.Routes.RouteLoader.ChapterLevels;
         errors.Dispose();
     }
 }

@@ -14,6 +14,7 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
@@ -39,14 +40,27 @@ public sealed class Transform
     {
         get
         {
-            if (dirty)
-            {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                worldMatrix = Parent == null ? local : local * Parent.WorldMatrix;
-                dirty = false;
-            }
+            if (dirty) Refresh();
             return worldMatrix;
         }
+    }
+
+    // The world rotation is cached with the matrix: reading it (and Forward, Right, Up) walked
+    // every ancestor on each call, which the per-frame components do many times a frame.
+    void Refresh()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent == null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldMatrix = local * Parent.WorldMatrix;
+            worldRotation = Parent.Rotation * localRotation;
+        }
+        dirty = false;
     }
 
     public Vector3 Position
@@ -57,7 +71,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (Parent == null) return localRotation;
+            if (dirty) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -160,9 +179,18 @@ public sealed class Transform
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    // Static colliders on this object: the physics re-files only the ones whose transform moved,
+    // instead of checking every one of them each step.
+    internal int staticColliders;
+    internal bool movedQueued;
+
     void MarkDirty()
     {
-        if (dirty && children.Count == 0) return;
+        if (staticColliders > 0 && !movedQueued) PhysicsWorld.StaticMoved(this);
+        // A dirty transform has only dirty ones below it (a child is made clean only through its
+        // parent, which is made clean first), each moved on since it was last read: moving a
+        // train's root and then its cars walks the whole train once a step, not once per set.
+        if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         Version++;

@@ -31,6 +31,7 @@ public static class World
     static readonly List<Component?> frameList = new(), stepList = new(), lateList = new();
     static readonly List<Component> pendingStart = new(), startBatch = new();
     static readonly List<SceneObject> destroyQueue = new();
+    static readonly List<Component> refreshStack = new();
     static bool compactObjects, compactLists;
     static float physicsAccumulator;
     static int passDepth;
@@ -191,9 +192,17 @@ public static class World
 
     internal static void RefreshTree(SceneObject obj)
     {
-        // Copy: a moment may add or remove components while we walk.
-        var comps = obj.components.ToArray();
-        foreach (var c in comps) Refresh(c);
+        // Copy: a moment may add or remove components while we walk. The copies share one list
+        // used as a stack (children push above their parent's), so showing and hiding objects
+        // every frame allocates nothing.
+        int start = refreshStack.Count;
+        refreshStack.AddRange(obj.components);
+        int end = refreshStack.Count;
+        try
+        {
+            for (int i = start; i < end; i++) Refresh(refreshStack[i]);
+        }
+        finally { refreshStack.RemoveRange(start, refreshStack.Count - start); }
         for (int i = 0; i < obj.Transform.ChildCount; i++) RefreshTree(obj.Transform.GetChild(i).Owner);
     }
 

@@ -34,7 +34,11 @@ public class Collider : Component
     internal virtual Vector3 LocalCenter => Vector3.Zero;
     internal virtual Vector3 LocalSize => Vector3.One;
 
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (entry is { Mover: false }) PhysicsWorld.StaticMoved(Transform);
+    }
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.Register(this);
     protected internal sealed override void OnDisabled() => PhysicsWorld.Unregister(this);

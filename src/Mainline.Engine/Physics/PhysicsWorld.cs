@@ -6,7 +6,8 @@ namespace Mainline.Engine;
 /// The rails and the trigger check, stepped once per physics step by the world. One step:
 ///  1. colliders that went live since the last step take their place (moving or static);
 ///  2. trains move along the rails, free bodies fly and slide; derailments are raised;
-///  3. static colliders whose transform or shape changed are re-indexed in the grid;
+///  3. static colliders whose transform or shape changed are re-indexed in the grid (only those:
+///     their transforms report a move, so a scene full of still volumes costs nothing here);
 ///  4. each moving collider, in registration order, is tested against the static colliders
 ///     near it: first the leaves of volumes it no longer overlaps, then the enters and the new
 ///     contacts, each in the other collider's registration order.
@@ -37,6 +38,9 @@ public static class PhysicsWorld
         public int StaticIndex = -1;
         public int Stamp;
         public readonly List<Pair> Pairs = new(8);
+        // For a mover: what its last test saw (its pose, shape and generation, and the statics'
+        // change count); while none of it changes, the test would find the same pairs again.
+        public int TestedVersion = -1, TestedShape = -1, TestedGeneration = -1, TestedStatics = -1;
     }
 
     internal struct Pair
@@ -63,7 +67,11 @@ public static class PhysicsWorld
     static readonly List<RailTrain> trains = new();
     static readonly List<FreeBody> freeBodies = new();
     static readonly List<RailTrain> derailed = new();
+    static readonly List<Transform> moved = new();
     static int nextColliderId, stamp;
+    // Counts every change to the static side (a collider filed, re-filed or taken out).
+    [KeptAcrossRuns("a version stamp: a repeated value could pass a stale test as fresh")]
+    static int staticsChanged;
     [KeptAcrossRuns("a version stamp: a repeated value could pass a stale cache as fresh")]
     internal static int bodyVersion;
 
@@ -110,6 +118,10 @@ public static class PhysicsWorld
         c.entry = null;
         if (e.Mover) { movers.Remove(e); e.Pairs.Clear(); return; }
         RemoveFromGrid(e);
+        staticsChanged++;
+        // A queued move of a collider gone would keep its object (and its scene) reachable.
+        var t = c.Transform;
+        if (--t.staticColliders == 0 && t.movedQueued) { t.movedQueued = false; moved.Remove(t); }
         int i = e.StaticIndex;
         var last = statics[^1];
         statics[i] = last;
@@ -186,6 +198,8 @@ public static class PhysicsWorld
                 e.StaticIndex = statics.Count;
                 statics.Add(e);
                 AddToGrid(e);
+                staticsChanged++;
+                c.Transform.staticColliders++;
             }
         }
         pending.Clear();
@@ -231,17 +245,35 @@ public static class PhysicsWorld
                 if (grid.TryGetValue(Key(x, z), out var list)) list.Remove(e);
     }
 
+    /// <summary>A transform with static colliders on it moved (or one of their shapes changed): re-file them next step.</summary>
+    internal static void StaticMoved(Transform t)
+    {
+        if (t.movedQueued) return;
+        t.movedQueued = true;
+        moved.Add(t);
+    }
+
     static void RefreshStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int m = 0; m < moved.Count; m++)
         {
-            var e = statics[i];
-            if (e.C.Transform.Version == e.TransformVersion && e.C.shapeVersion == e.ShapeVersion) continue;
-            UpdateBox(e);
-            if (!e.Oversized && Cell(e.Min.X) == e.X0 && Cell(e.Max.X) == e.X1 && Cell(e.Min.Z) == e.Z0 && Cell(e.Max.Z) == e.Z1) continue;
-            RemoveFromGrid(e);
-            AddToGrid(e);
+            var t = moved[m];
+            t.movedQueued = false;
+            var comps = t.Owner.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { entry: { Mover: false } e }) Refile(e);
         }
+        moved.Clear();
+    }
+
+    static void Refile(Entry e)
+    {
+        if (e.C.Transform.Version == e.TransformVersion && e.C.shapeVersion == e.ShapeVersion) return;
+        UpdateBox(e);
+        staticsChanged++;
+        if (!e.Oversized && Cell(e.Min.X) == e.X0 && Cell(e.Max.X) == e.X1 && Cell(e.Min.Z) == e.Z0 && Cell(e.Max.Z) == e.Z1) return;
+        RemoveFromGrid(e);
+        AddToGrid(e);
     }
 
     // ---- overlaps ----
@@ -251,7 +283,15 @@ public static class PhysicsWorld
         for (int m = 0; m < movers.Count; m++)
         {
             var mv = movers[m];
+            // A standing train among still volumes (most of the AI trains, most of the time)
+            // would find the same pairs again: nothing to test, nothing to tell.
+            if (mv.C.Transform.Version == mv.TestedVersion && mv.C.shapeVersion == mv.TestedShape
+                && mv.C.generation == mv.TestedGeneration && staticsChanged == mv.TestedStatics) continue;
             UpdateBox(mv);
+            mv.TestedVersion = mv.TransformVersion;
+            mv.TestedShape = mv.ShapeVersion;
+            mv.TestedGeneration = mv.C.generation;
+            mv.TestedStatics = staticsChanged;
             found.Clear();
             stamp++;
             int x0 = Cell(mv.Min.X), x1 = Cell(mv.Max.X), z0 = Cell(mv.Min.Z), z1 = Cell(mv.Max.Z);
@@ -385,7 +425,9 @@ public static class PhysicsWorld
     internal static void Reset()
     {
         foreach (var e in movers) e.C.entry = null;
-        foreach (var e in statics) e.C.entry = null;
+        foreach (var e in statics) { e.C.entry = null; e.C.Transform.staticColliders = 0; }
+        foreach (var t in moved) t.movedQueued = false;
+        moved.Clear();
         foreach (var c in pending) c.queued = false;
         pending.Clear(); movers.Clear(); statics.Clear(); oversized.Clear(); grid.Clear();
         found.Clear(); events.Clear(); trains.Clear(); freeBodies.Clear(); derailed.Clear();

@@ -11,6 +11,13 @@ public static class Graphics
 {
     public static GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 
+    /// <summary>
+    /// Whether a renderer draws the frames: set by the window backend when it opens, false in a
+    /// headless run, where pictures nobody will see need not be painted (<see cref="Texture.PaintWhenRead"/>).
+    /// </summary>
+    [field: KeptAcrossRuns("the window stays open across runs")]
+    public static bool Drawn { get; set; }
+
     public static bool Shadows => Quality == GraphicsQuality.High;
     public static bool Reflections => Quality == GraphicsQuality.High;
 

@@ -259,6 +259,9 @@ public sealed class MeshBuilder
         BeginPart(transform, color);
         float dx = size.X / (nx - 1), dz = size.Y / (nz - 1);
         int first = positions.Count;
+        // Terrain tiles are the biggest meshes of a scene: make room once instead of growing the
+        // lists step by step (most of the build's copying went there).
+        Reserve(nx * nz, (nx - 1) * (nz - 1) * 6);
         var baseColor = partColor;
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)
@@ -391,6 +394,14 @@ public sealed class MeshBuilder
     public MeshBuilder Add(Mesh mesh) => Add(mesh, Matrix4x4.Identity, Color.White);
 
     // ---- part plumbing ----
+
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices and <paramref name="indexCount"/> more indices.</summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        int v = positions.Count + vertices;
+        positions.EnsureCapacity(v); normals.EnsureCapacity(v); uvs.EnsureCapacity(v); colors.EnsureCapacity(v);
+        indices.EnsureCapacity(indices.Count + indexCount);
+    }
 
     void BeginPart(Matrix4x4? transform, Color? color)
     {

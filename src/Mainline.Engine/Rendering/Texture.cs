@@ -12,13 +12,40 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
+
+    readonly byte[] pixels;
+    Action<Texture>? painter;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>The pixels, RGBA8; reading them first paints a picture left to <see cref="PaintWhenRead"/>.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (painter != null)
+            {
+                var paint = painter;
+                painter = null;
+                paint(this);
+            }
+            return pixels;
+        }
+    }
+
+    /// <summary>
+    /// Paints the picture with <paramref name="paint"/>: at once when a renderer draws
+    /// (<see cref="Graphics.Drawn"/>), so it is ready before the first frame shows it; otherwise the
+    /// first time anything reads the pixels, which a headless run never does.
+    /// </summary>
+    public void PaintWhenRead(Action<Texture> paint)
+    {
+        if (Graphics.Drawn) paint(this);
+        else painter = paint;
+    }
     public bool Smooth { get; set; } = true;
     public bool Repeat { get; set; } = true;
     public int Version { get; private set; }
@@ -28,13 +55,15 @@ public sealed class Texture
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
-        Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
+        var px = Pixels;
+        px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8;
     }
 
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var px = Pixels;
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 
     /// <summary>Call after changing <see cref="Pixels"/> so the backend uploads again.</summary>

@@ -202,8 +202,20 @@ public static class UISystem
         {
             var child = t.GetChild(i);
             var co = child.Owner;
-            if (!co.ActiveSelf || co.IsDestroyed || co.GetComponent<Canvas>() != null) continue; // nested canvases draw on their own
-            var childFrame = Layout.Step(frame, child, co.GetComponent<UIRect>());
+            if (!co.ActiveSelf || co.IsDestroyed) continue;
+            // One look through the child's components for its rect and a canvas of its own
+            // (nested canvases draw on their own); the layout runs every frame over every node.
+            UIRect? childRect = null;
+            bool nested = false;
+            var cc = co.components;
+            for (int k = 0; k < cc.Count; k++)
+            {
+                var c = cc[k];
+                if (c is Canvas) { nested = true; break; }
+                if (childRect == null && c is UIRect r) childRect = r;
+            }
+            if (nested) continue;
+            var childFrame = Layout.Step(frame, child, childRect);
             Walk(child, childFrame, clip, clipped);
         }
     }

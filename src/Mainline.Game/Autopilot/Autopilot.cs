@@ -40,7 +40,7 @@ public sealed class Autopilot
     SceneObject? engine;
     RoutePath.Cursor cursor;
     bool cursorStarted, braking, wasAtStation, enterToggle;
-    float brakeFrom = -1f, brakeTime, brakeLost;
+    float brakeFrom = -1f, brakeTime, brakeLost, brakeHeight, brakeRun, brakeRise;
     int resultFrames, standingFrames, hornFrames;
 
     /// <summary>The braking it counts on now, m/s²: <see cref="AutopilotRules.FirstBraking"/> until it has measured the train's.</summary>
@@ -97,7 +97,7 @@ public sealed class Autopilot
         braking = false;
         wasAtStation = false;
         brakeFrom = -1f;
-        brakeTime = brakeLost = 0f;
+        brakeTime = brakeLost = brakeRun = brakeRise = 0f;
         view.StationsDone = 0;
         view.Braking = AutopilotRules.FirstBraking;
         resultFrames = 0;
@@ -187,6 +187,7 @@ public sealed class Autopilot
         view.Horns = path.Horns;
         view.Stations = path.Stations;
         view.SignalShows = SignalShows;
+        view.Height = Height;
         MeasureBraking(speed);
 
         var decision = AutopilotRules.Decide(view);
@@ -213,6 +214,9 @@ public sealed class Autopilot
         else if (speed > target) Hold(Key.S);
     }
 
+    Func<float, float>? height;
+    Func<float, float> Height => height ??= d => strip != null ? strip.path.PointAt(d).Y : 0f;
+
     Func<int, LookAheadStrip.SignalShows>? signalShows;
     Func<int, LookAheadStrip.SignalShows> SignalShows => signalShows ??= i =>
         strip != null && i < strip.lamps.Length ? LookAheadStrip.Shows(strip.lamps[i]) : LookAheadStrip.SignalShows.Clear;
@@ -237,22 +241,29 @@ public sealed class Autopilot
     /// <summary>
     /// Learns the train's braking from the read-out: the speed lost while the brake is held
     /// (above a crawl, where the read-out's rounding would swamp it), summed over the applications
-    /// until a full second of braking has been seen, then counted on with a margin.
+    /// until a full second of braking has been seen, then counted on with a margin. What the
+    /// grade gave or took meanwhile (the way's rise over the distance run) is taken out, so the
+    /// figure is the brake's own on the level: braked on a climb, it is not counted on downhill.
     /// </summary>
     void MeasureBraking(float speed)
     {
         bool held = heldLastFrame[Array.IndexOf(Keys, Key.Space)];
-        if (!held || speed < 5f) { brakeFrom = -1f; return; }
+        float at = cursor.Distance, h = float.IsNaN(at) ? float.NaN : Height(at);
+        if (!held || speed < 5f || float.IsNaN(h)) { brakeFrom = -1f; return; }
         if (brakeFrom >= 0f)
         {
             brakeLost += brakeFrom - speed;
             brakeTime += Clock.DeltaTime;
+            brakeRise += h - brakeHeight;
+            brakeRun += speed / 3.6f * Clock.DeltaTime;
         }
         brakeFrom = speed;
+        brakeHeight = h;
         if (brakeTime < 1f) return;
         float measured = brakeLost / 3.6f / brakeTime;
+        if (brakeRun > 1f) measured -= AutopilotRules.Gravity * brakeRise / brakeRun;
         if (measured > 0.1f) view.Braking = Math.Clamp(measured * 0.85f, 0.3f, 3f);
-        brakeLost = brakeTime = 0f;
+        brakeLost = brakeTime = brakeRun = brakeRise = 0f;
     }
 
     void Finish(bool complete)

@@ -18,6 +18,11 @@ public sealed class AutopilotView
     public Func<int, LookAheadStrip.SignalShows> SignalShows = _ => LookAheadStrip.SignalShows.Clear;
     /// <summary>Stations already called at: the next stop is <see cref="Stations"/>[this].</summary>
     public int StationsDone;
+    /// <summary>
+    /// The height of the way at a distance along the route, metres: the line seen rising and
+    /// falling ahead. Null: taken as level.
+    /// </summary>
+    public Func<float, float>? Height;
 }
 
 /// <summary>What the driver wants: a speed to hold (0: stand), the brake, the horn.</summary>
@@ -50,20 +55,33 @@ public static class AutopilotRules
     /// <summary>A sign takes effect where the train's front reaches it; the read position is the engine's middle.</summary>
     public const float FrontAhead = 15f;
 
-    /// <summary>The fastest read-out (km/h) from which the train gets down to <paramref name="endKmh"/> within <paramref name="metres"/>.</summary>
-    public static float Allowed(float endKmh, float metres, float braking, float speedKmh)
+    /// <summary>Pull of gravity, m/s²: on a grade s (rise over run) the train gains or loses g × s of braking.</summary>
+    public const float Gravity = 9.81f;
+
+    /// <summary>
+    /// The fastest read-out (km/h) from which the train gets down to <paramref name="endKmh"/> within
+    /// <paramref name="metres"/>, with <paramref name="braking"/> on the level and the way rising by
+    /// <paramref name="rise"/> metres over the stretch (falling: negative). By the energy: what the
+    /// brake takes over the room plus what the climb takes (or the fall gives), whatever lies between.
+    /// </summary>
+    public static float Allowed(float endKmh, float metres, float braking, float speedKmh, float rise = 0f)
     {
         const float kmh = 3.6f;
         float room = metres - Reaction * speedKmh / kmh;
         float end = endKmh / kmh;
-        return MathF.Sqrt(end * end + 2f * braking * MathF.Max(0f, room)) * kmh;
+        return MathF.Sqrt(MathF.Max(0f, end * end + 2f * braking * MathF.Max(0f, room) + 2f * Gravity * rise)) * kmh;
     }
+
+    // How far the way rises from here (at height `here`) to a point ahead (0 without heights).
+    static float Rise(AutopilotView v, float here, float metresAhead) =>
+        v.Height is { } h ? h(v.Distance + MathF.Max(0f, metresAhead)) - here : 0f;
 
     public static AutopilotDecision Decide(AutopilotView v)
     {
         float d = v.Distance;
         float target = v.Limit - Margin;
         if (float.IsNaN(d)) return new AutopilotDecision(MathF.Min(target, Creep * 2), false);
+        float here = v.Height?.Invoke(d) ?? 0f;
 
         // Index loops: an interface's enumerator would allocate every frame.
         for (int i = 0; i < v.Limits.Count; i++)
@@ -71,11 +89,11 @@ public static class AutopilotRules
             var limit = v.Limits[i];
             float ahead = limit.Distance - d - FrontAhead;
             if (ahead < 0f || ahead > SightDistance) continue;
-            target = MathF.Min(target, Allowed(limit.Limit - Margin, ahead, v.Braking, v.Speed));
+            target = MathF.Min(target, Allowed(limit.Limit - Margin, ahead, v.Braking, v.Speed, Rise(v, here, ahead)));
         }
 
         if (v.StationsDone < v.Stations.Count)
-            target = MathF.Min(target, ToStand(v.Stations[v.StationsDone].Distance - d, 0f, v));
+            target = MathF.Min(target, ToStand(v.Stations[v.StationsDone].Distance - d, 0f, v, here));
 
         int signal = 0;
         LookAheadStrip.Next(v.Signals, ref signal, d);
@@ -83,9 +101,9 @@ public static class AutopilotRules
         {
             float ahead = v.Signals[signal].Distance - d;
             if (v.SignalShows(signal) == LookAheadStrip.SignalShows.Stop)
-                target = MathF.Min(target, ToStand(ahead, StandShortOfSignal, v));
+                target = MathF.Min(target, ToStand(ahead, StandShortOfSignal, v, here));
             else if (ahead < SightDistance)
-                target = MathF.Min(target, Allowed(SignalApproach, ahead - SignalCaution, v.Braking, v.Speed));
+                target = MathF.Min(target, Allowed(SignalApproach, ahead - SignalCaution, v.Braking, v.Speed, Rise(v, here, ahead - SignalCaution)));
         }
 
         bool horn = false;
@@ -98,10 +116,23 @@ public static class AutopilotRules
         braking ? speed > MathF.Max(target - 1f, 0f) : speed > target + 2f || (target <= 0f && speed > 0f);
 
     /// <summary>Speed for a stand <paramref name="shortBy"/> metres short of a point <paramref name="ahead"/>: a braking curve, a crawl, then 0.</summary>
-    static float ToStand(float ahead, float shortBy, AutopilotView v)
+    static float ToStand(float ahead, float shortBy, AutopilotView v, float here)
     {
-        float room = ahead - shortBy;
-        if (room <= StopWithin) return 0f;
-        return MathF.Max(Allowed(0f, room - StopWithin, v.Braking, v.Speed), Creep);
+        float room = ahead - shortBy, within = StopWithin + FallAllowance(v, here);
+        if (room <= within) return 0f;
+        return MathF.Max(Allowed(0f, room - within, v.Braking, v.Speed, Rise(v, here, room - within)), Creep);
+    }
+
+    /// <summary>
+    /// On a fall the last crawl takes longer to stop (gravity takes part of the brake): the train is
+    /// brought to a stand that much further out. 0 on the level and uphill.
+    /// </summary>
+    static float FallAllowance(AutopilotView v, float here)
+    {
+        if (v.Height is not { } h) return 0f;
+        float slope = (h(v.Distance + 10f) - here) / 10f;
+        if (!(slope < 0f)) return 0f;
+        float crawl = (Creep + 2f) / 3.6f, fallBraking = MathF.Max(0.1f, v.Braking + Gravity * slope);
+        return crawl * crawl / 2f * (1f / fallBraking - 1f / v.Braking);
     }
 }

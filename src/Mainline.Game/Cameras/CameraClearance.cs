@@ -18,6 +18,8 @@ public sealed class CameraClearance : Component
 
     public IReadOnlyList<SceneryBox> Obstacles = [];
 
+    SceneryGrid? grid;
+
     protected override void OnCreated() => Current = this;
 
     protected override void OnDestroyed()
@@ -26,7 +28,21 @@ public sealed class CameraClearance : Component
     }
 
     /// <summary><paramref name="p"/>, or the nearest point above it clear of the current scenery.</summary>
-    public static Vector3 Clear(Vector3 p) => Current is { } c ? OutOf(p, c.Obstacles) : p;
+    public static Vector3 Clear(Vector3 p)
+    {
+        var c = Current;
+        if (c == null) return p;
+        var boxes = c.Obstacles;
+        if (c.grid == null || !c.grid.IsFor(boxes)) c.grid = new SceneryGrid(boxes);
+        // Same lifting as OutOf, asking the grid instead of every box.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            int inside = c.grid.Inside(p, Margin);
+            if (inside < 0) return p;
+            p.Y = boxes[inside].Top + Margin + 0.01f;
+        }
+        return p;
+    }
 
     public static Vector3 OutOf(Vector3 p, IReadOnlyList<SceneryBox> boxes)
     {

@@ -26,7 +26,9 @@ public sealed class PuffEmitter : Component
     /// <summary>Share of its speed a puff loses each second (air drag).</summary>
     public float Drag = 0.6f;
 
-    struct Puff { public Vector3 Velocity; public float Age; public bool Live; }
+    // The pool sits at the world's origin, unturned, so a puff's local position is its world
+    // position: kept here and written straight, the move needs no matrix per puff.
+    struct Puff { public Vector3 Position, Velocity; public float Age; public bool Live; }
 
     SceneObject[] objects = [];
     Puff[] puffs = [];
@@ -80,7 +82,8 @@ public sealed class PuffEmitter : Component
             }
             p.Velocity = p.Velocity * keep + Acceleration * dt;
             var t = objects[i].Transform;
-            t.Position += p.Velocity * dt;
+            p.Position += p.Velocity * dt;
+            t.LocalPosition = p.Position;
             // Grows out, then shrinks to nothing over the last third of its life.
             float k = p.Age / Life;
             float size = MathUtil.Lerp(StartSize, EndSize, MathF.Sqrt(k)) * (k > 0.66f ? (1f - k) / 0.34f : 1f);
@@ -96,9 +99,10 @@ public sealed class PuffEmitter : Component
         next = (next + 1) % puffs.Length;
         var dir = Transform.TransformDirection(StartVelocity);
         var jitter = new Vector3(Noise(), Noise() * 0.5f, Noise()) * Spread;
-        puffs[i] = new Puff { Velocity = dir + jitter, Age = 0f, Live = true };
+        var from = Transform.Position;
+        puffs[i] = new Puff { Position = from, Velocity = dir + jitter, Age = 0f, Live = true };
         var o = objects[i];
-        o.Transform.Position = Transform.Position;
+        o.Transform.LocalPosition = from;
         o.Transform.LocalScale = new Vector3(StartSize);
         o.SetActive(true);
     }

@@ -202,6 +202,9 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     /// <summary>Hides the instruction root after the horn hint (the horn itself then answers).</summary>
     public void InstructionDisable()
     {
+        // Only while the horn lesson is still up: closed sooner (OK within the second), turning
+        // the flag back on would leave the brake dead for the rest of the drive.
+        if (GlobalVariables.mInsState != e_INSTRUCTION_STATE.Horn) return;
         GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
         GamePlayManager.IsInstructionAvlaiable = true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
 
@@ -33,11 +34,35 @@ public sealed class PassengerMotion : Component
     {
         var c = controller;
         if (c == null) return;
+        // The pose is a function of the time alone, so a figure the screen's camera does not draw
+        // (past its small props' draw distance) can skip frames and is right again once seen.
+        // The line has figures on every platform; only those near the camera cost anything.
+        if (OutOfSight()) return;
         float t = (float)Clock.Time + phase;
         if (c.GetBool("Run") || c.GetBool("SlowRun") || c.GetBool("PsycoRun")) Stride(t, 2.6f, 40f, 0.06f);
         else if (c.GetBool("Walk") || c.GetBool("NormalWalk")) Stride(t, 1.6f, 26f, 0.035f);
         else Wait(t, c.GetBool("TalkingOnPhone"));
     }
+
+    static long eyeFrame = -1;
+    static Vector3 eye;
+    static float eyeReach;
+
+    bool OutOfSight()
+    {
+        if (eyeFrame != Clock.FrameCount)
+        {
+            eyeFrame = Clock.FrameCount;
+            var cam = Camera.Main;
+            float cull = cam == null ? 0f : cam.LayerCullDistances[RenderLayers.SmallProps];
+            eyeReach = cull > 0f ? cull * Graphics.DrawDistanceScale + ReachSlack : float.PositiveInfinity;
+            eye = cam?.Transform.Position ?? default;
+        }
+        return eyeReach < float.PositiveInfinity && Vector3.DistanceSquared(Transform.Position, eye) > eyeReach * eyeReach;
+    }
+
+    /// <summary>Beyond the draw distance, room for a figure's own size before it stops moving.</summary>
+    const float ReachSlack = 10f;
 
     // Legs swing opposite each other and the arms opposite the legs; the body bobs twice a stride.
     void Stride(float t, float stepsPerSecond, float swing, float bob)

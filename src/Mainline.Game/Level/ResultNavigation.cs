@@ -82,11 +82,13 @@ public static class ResultNavigation
 public static class RouteLevels
 {
     static HashSet<int>? numbers;
+    static string? table;
 
     public static bool Exists(int level)
     {
-        if (numbers == null)
+        if (numbers == null || table != Content.Routes.RouteLoader.LevelTable)
         {
+            table = Content.Routes.RouteLoader.LevelTable;
             try { numbers = Content.Routes.RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).ToHashSet(); }
             catch (Exception e) { Log.Error("The level table could not be read: " + e.Message); numbers = new HashSet<int>(); }
         }

@@ -16,6 +16,7 @@ public sealed class PathTrainWheels : Component
 
     Vector3[] last = [];
     float[] angle = [];
+    bool[] posed = [];
     bool started;
 
     /// <summary>The turned angle of entry <paramref name="i"/>'s wheels, in radians.</summary>
@@ -25,6 +26,7 @@ public sealed class PathTrainWheels : Component
     {
         last = new Vector3[_cars.Length];
         angle = new float[_cars.Length];
+        posed = new bool[_cars.Length];
     }
 
     protected override void OnLateFrame()
@@ -39,11 +41,17 @@ public sealed class PathTrainWheels : Component
             if (started)
             {
                 // Rolling towards the car's +Z turns the wheel's top that way: a positive turn about x.
-                float along = Vector3.Dot(now - last[i], t.Forward);
-                angle[i] = (angle[i] + along / MathF.Max(Radius, 0.01f)) % MathF.Tau;
-                var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle[i]);
-                var set = _wheels[i];
-                for (int w = 0; w < set.Length; w++) set[w].Transform.LocalRotation = spin;
+                // A car standing still (most of the time, for trains waiting for their volume)
+                // keeps its wheels as they were last posed: nothing to write.
+                if (now != last[i] || !posed[i])
+                {
+                    posed[i] = true;
+                    float along = Vector3.Dot(now - last[i], t.Forward);
+                    angle[i] = (angle[i] + along / MathF.Max(Radius, 0.01f)) % MathF.Tau;
+                    var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle[i]);
+                    var set = _wheels[i];
+                    for (int w = 0; w < set.Length; w++) set[w].Transform.LocalRotation = spin;
+                }
             }
             last[i] = now;
         }

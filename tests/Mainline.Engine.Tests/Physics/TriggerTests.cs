@@ -102,6 +102,36 @@ public class TriggerTests : RailFixture
         Assert.Contains("Engine:leave:Moved", Take());
     }
 
+    [Theory]
+    [InlineData("parent")]   // the volume rides on an object that is moved
+    [InlineData("size")]     // the volume stays put and grows over the train
+    [InlineData("new")]      // a volume made round the train after it has stood a while
+    [InlineData("again")]    // switched off and on again round it: a new enter
+    public void A_volume_brought_onto_a_standing_train_another_way_is_entered(string how)
+    {
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(how == "parent" ? 50 : 0, 0, 0);
+        var volume = Volume("Held", new Vector3(how == "parent" ? 50 : 30, 1, 50), new Vector3(4, 4, 4));
+        volume.Transform.SetParent(holder.Transform);
+        LoggedTrain(lead: 50f, speed: 0f);
+        Steps(2);
+        Assert.Empty(Take());
+        if (how == "again")
+        {
+            volume.Size = new Vector3(80, 4, 4);
+            Steps(2);
+            Assert.Contains("Engine:enter:Held", Take());
+            volume.Enabled = false;
+            Steps(2);
+            volume.Enabled = true;
+        }
+        else if (how == "new") Volume("Held", new Vector3(0, 1, 50), new Vector3(4, 4, 4));
+        else if (how == "parent") holder.Transform.Position = Vector3.Zero;
+        else volume.Size = new Vector3(80, 4, 4);
+        Steps(1);
+        Assert.Contains("Engine:enter:Held", Take());
+    }
+
     [Fact]
     public void A_solid_raises_one_contact_per_touch_at_the_touching_point()
     {

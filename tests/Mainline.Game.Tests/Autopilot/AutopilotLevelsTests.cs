@@ -18,11 +18,13 @@ public class AutopilotLevelsTests : GameTest
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
     const float Dt = 1f / 60f;
 
+    public AutopilotLevelsTests() => RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+
     /// <summary>Every level; the first also with the look-ahead strip switched off, and with the lessons' key hints in another language.</summary>
     public static TheoryData<int, bool, bool> Levels()
     {
         var data = new TheoryData<int, bool, bool>();
-        var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
+        var levels = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels).Levels.Select(l => l.Level).Order().ToList();
         foreach (int level in levels) data.Add(level, true, false);
         data.Add(levels[0], false, false);
         data.Add(levels[0], true, true);

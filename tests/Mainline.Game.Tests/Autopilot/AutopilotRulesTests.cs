@@ -27,6 +27,8 @@ public class AutopilotRulesTests
         public float Braking_ = 0.9f, Power = 0.5f;
         public readonly List<float> HornAt = new();
         public float MaxOver;
+        /// <summary>The way's height at a distance: gravity pulls the train along the grade; null: level.</summary>
+        public Func<float, float>? Height;
 
         /// <summary>Drives for <paramref name="seconds"/>; <paramref name="limitAt"/> gives the posted limit at a distance.</summary>
         public void Drive(float seconds, Func<float, float> limitAt, Func<float, bool>? until = null)
@@ -43,6 +45,8 @@ public class AutopilotRulesTests
                 Braking = AutopilotRules.Brakes(Braking, View.Speed, d.Target);
                 if (Braking) Speed = MathF.Max(0f, Speed - Braking_ * Dt);
                 else if (View.Speed < d.Target - 2f) Speed += Power * Dt;
+                if (Height != null && Speed > 0f)
+                    Speed = MathF.Max(0f, Speed - AutopilotRules.Gravity * (Height(Metres + 1f) - Height(Metres)) * Dt);
                 Metres += Speed * Dt;
                 MaxOver = MathF.Max(MaxOver, Speed * 3.6f - limitAt(Metres));
                 if (until?.Invoke(Metres) == true) return;
@@ -62,6 +66,39 @@ public class AutopilotRulesTests
         run.Drive(400f, _ => 100f);
         Assert.True(run.Speed == 0f, $"still at {run.Speed * 3.6f:0.0} km/h at {run.Metres:0} m");
         Assert.InRange(run.Metres, 1500f - AutopilotRules.StopWithin - 4f, 1500f + 1f);
+    }
+
+    // Heights of made-up ways: a 3 % climb to 1000 m, then a 4 % fall; a 4 % fall all the way.
+    static float ClimbThenFall(float m) => m < 1000f ? 0.03f * m : 30f - 0.04f * (m - 1000f);
+    static float LongFall(float m) => -0.04f * m;
+
+    [Theory]
+    [InlineData("climb then fall", 2600f)]
+    [InlineData("long fall", 2000f)]
+    public void It_stands_at_a_stop_mark_at_the_foot_of_a_fall(string way, float stopAt)
+    {
+        // The brake gives 0.9 m/s² on the level (counted on with a margin, as measured); on a
+        // 4 % fall gravity takes 0.39 of it back.
+        var run = new Run { Height = way == "long fall" ? LongFall : ClimbThenFall };
+        run.View.Height = run.Height;
+        run.View.Braking = 0.8f;
+        run.View.Stations = [Stop(stopAt)];
+        run.Drive(600f, _ => 100f);
+        Assert.True(run.Speed == 0f, $"{way}: still at {run.Speed * 3.6f:0.0} km/h at {run.Metres:0} m");
+        Assert.InRange(run.Metres, stopAt - AutopilotRules.StopWithin - 4f, stopAt + 1f);
+    }
+
+    [Fact]
+    public void On_a_long_fall_it_is_under_a_lower_limit_when_the_train_reaches_its_sign()
+    {
+        var run = new Run { Height = LongFall };
+        run.View.Height = LongFall;
+        run.View.Braking = 0.8f;
+        run.View.Limits = [Limit(1500f, 40)];
+        float LimitAt(float m) => m + AutopilotRules.FrontAhead >= 1500f ? 40 : 120;
+        run.Drive(300f, LimitAt, m => m > 1700f);
+        Assert.True(run.MaxOver <= 0f, $"over the limit by {run.MaxOver:0.0} km/h");
+        Assert.True(run.Metres > 1700f, "the train stopped short");
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Mainline.Game.Content.Routes;
 
@@ -51,6 +52,7 @@ public class RouteLoaderTests
         { "feature before the start", n => Feature(n, 1)["at"] = -1, "speedLimit", "past the end" },
         { "missing station name", n => Feature(n, 0).AsObject().Remove("name"), "station at 250 m on \"branch\"", "a station needs a name" },
         { "station without a side", n => Feature(n, 0).AsObject().Remove("side"), "station \"End\"", "platform side" },
+        { "other line too close", n => Feature(n, 0)["opposite"] = -2, "station \"End\"", "too close" },
         { "platform off the track", n => Feature(n, 0)["at"] = 380, "station \"End\"", "does not fit" },
         { "limit without a sign", n => Feature(n, 1)["limit"] = 65, "speedLimit", "limit 65 has no sign" },
         { "feature on a missing track", n => Feature(n, 1)["track"] = "nowhere", "speedLimit", "track \"nowhere\" does not exist" },
@@ -68,6 +70,10 @@ public class RouteLoaderTests
         { "physics train of no model", n => n["physicsTrains"] = JsonNode.Parse("""[ { "name": "P", "track": "main", "at": 100, "model": 9 } ]"""), "physics train \"P\"", "model 9" },
         { "camera volume without its target", n => n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "staticCamera", "track": "main", "at": 100, "length": 50, "view": "BridgeView_1" }""")), "staticCamera", "camera point" },
         { "track outside the map's world", n => n["tracks"]![0]!["start"]!["position"] = JsonNode.Parse("[0, 0, 2000]"), "track \"main\"", "outside the map's world" },
+        { "alongside and a start", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "start": { "position": [9, 0, 0] }, "alongside": { "track": "main", "offset": -4.5 } }""")), "track \"next\"", "not both" },
+        { "alongside lines that do not follow on", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "alongside": { "track": "main", "offset": -4.5, "then": ["branch"] } }""")), "track \"next\"", "\"branch\" does not start where \"main\" ends" },
+        { "alongside past the end", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "alongside": { "track": "main", "offset": -4.5, "from": 100, "to": 600 } }""")), "track \"next\"", "to 600 m, off that line" },
+        { "alongside inside a tight curve", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "alongside": { "track": "J/5 Side", "offset": 260 } }""")), "track \"next\"", "below the 50 m" },
         { "start beside a missing track", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "loop", "start": { "track": "nowhere", "at": 10 }, "segments": [ { "kind": "straight", "length": 50 } ] }""")), "track \"loop\"", "\"nowhere\", which does not exist" },
     };
 
@@ -115,12 +121,69 @@ public class RouteLoaderTests
     }
 
     [Fact]
-    public void Shipped_route_and_levels_load()
+    public void Shipped_routes_and_levels_load()
     {
-        var table = RouteLoader.LoadShippedLevels();
-        var level = Assert.Single(table.Levels, l => l.Level == 1);
-        Assert.Equal(2, level.Stations.Count);
-        Assert.Equal("day", level.Light);
+        // The chapter: levels 1 to 15, all on its one line, so a station is the same in each.
+        var chapter = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels);
+        Assert.Equal(Enumerable.Range(1, 15), chapter.Levels.Select(l => l.Level));
+        Assert.All(chapter.Levels, l => Assert.Equal("chapter1", l.Route));
+        Assert.Single(chapter.Levels[0].Stations);
+        Assert.True(chapter.Levels.Select(l => l.Light).Distinct().Count() >= 5, "the chapter's levels should not all be driven in the same light");
+        // The proving ground: the tests' one level.
+        var level = Assert.Single(RouteLoader.LoadShippedLevels(table: RouteLoader.ProvingGroundLevels).Levels);
+        Assert.Equal(("proving_ground", 2, "day"), (level.Route, level.Stations.Count, level.Light));
+    }
+
+    // A line of straights and curves, rising and falling, into a switch whose straight route joins main2.
+    const string Curvy = """
+    {
+      "name": "Curvy",
+      "tracks": [
+        { "id": "main", "start": { "position": [100, 0, 0], "heading": 20 }, "segments": [
+          { "kind": "straight", "length": 200 },
+          { "kind": "curve", "radius": 400, "angle": 40, "turn": "right", "grade": 2 },
+          { "kind": "straight", "length": 100, "bridge": { "height": 6 } },
+          { "kind": "curve", "radius": 300, "angle": 30, "turn": "left", "grade": -1 } ] },
+        { "id": "main2", "segments": [ { "kind": "straight", "length": 300 } ] },
+        { "id": "next", "alongside": OFFSET, "segments": [ { "kind": "straight", "length": 50 } ] }
+      ],
+      "switches": [ { "name": "J", "track": "main", "routes": [
+        { "name": "3 On", "segments": [ { "kind": "straight", "length": 60 } ], "joins": "main2" },
+        { "name": "5 Off", "segments": [ { "kind": "curve", "radius": 300, "angle": 10, "turn": "right" } ] } ] } ]
+    }
+    """;
+
+    [Theory]
+    [InlineData("""{ "track": "main", "offset": -4.5 }""", "main", 0f, "main", 736.33f)]
+    [InlineData("""{ "track": "main", "offset": 4.5, "from": 150, "to": 500 }""", "main", 150f, "main", 500f)]
+    [InlineData("""{ "track": "main", "offset": -9, "from": 320, "then": ["J/3 On", "main2"], "to": 200 }""", "main", 320f, "main2", 200f)]
+    public void A_track_alongside_others_keeps_its_offset_and_their_rise_all_the_way(string alongside, string fromLine, float from, string toLine, float to)
+    {
+        var route = RouteLoader.Parse("curvy.json", Curvy.Replace("OFFSET", alongside));
+        var layout = route.Layout;
+        var next = layout.Track("next");
+        float offset = (float)JsonNode.Parse(alongside)!["offset"]!.GetValue<double>();
+        var chain = new[] { "main", "J/3 On", "main2" }.Select(layout.Track).ToList();
+
+        // Where it starts and where its own straight begins: beside those points of the others.
+        var start = layout.Track(fromLine).At(from);
+        Assert.True(Vector3.Distance(start.Position + start.Right * offset, next.StartPose.Position) < 0.02f);
+        Assert.Equal(start.Heading, next.StartPose.Heading, 2);
+        var own = next.Segments[^1].Start;
+        var end = layout.Track(toLine).At(to);
+        Assert.True(Vector3.Distance(end.Position + end.Right * offset, own.Position) < 0.05f, $"{own.Position} against {end.Position + end.Right * offset}");
+        Assert.Equal(end.Heading, own.Heading, 1);
+
+        // Every metre up to there: the offset from the nearest point of the others, at their height.
+        for (float d = 0; d <= next.Segments[^1].StartDistance; d += 1f)
+        {
+            var p = next.At(d).Position;
+            var nearest = chain.SelectMany(l => l.Sample(0, l.Length, 0.25f)).MinBy(q => Vector2.Distance(new(q.X, q.Z), new(p.X, p.Z)));
+            Assert.InRange(Vector2.Distance(new(nearest.X, nearest.Z), new(p.X, p.Z)), MathF.Abs(offset) - 0.05f, MathF.Abs(offset) + 0.05f);
+            Assert.InRange(p.Y - nearest.Y, -0.05f, 0.05f);
+        }
+        // The bridge is copied with the piece it stands on (each case runs over some of it).
+        Assert.Contains(next.Segments, s => s.Def.Bridge != null);
     }
 
     [Theory]
@@ -129,6 +192,8 @@ public class RouteLoaderTests
     [InlineData("""{ "levels": [ { "level": 1, "route": "missing", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "route \"missing\" does not exist")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 99999 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "past the end of track \"main\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [] } ] }""", "fly-over")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ], "instructions": [ { "track": "main", "at": 400, "hint": "dance" } ] } ] }""", "level 1: instruction hint \"dance\" is not one of speed")]
+    [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ], "instructions": [ { "track": "yard", "at": 900, "hint": "horn" } ] } ] }""", "instruction at 900 m on \"yard\": 900 m is past the end of track \"yard\"")]
     public void Refuses_a_bad_level(string json, string problem)
     {
         var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShipped));

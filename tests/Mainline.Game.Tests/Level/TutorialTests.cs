@@ -133,6 +133,7 @@ public class TutorialTests : DrivingTest
     [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 0)]
     [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, "ins_brake", "Touch and hold this button to stop the train.", 0)]
     [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 20)]
+    [InlineData(e_INSTRUCTION_TRIGGER.HornTrigger, "ins_horn", "Use this to blow the Air Horn at the crossing and \n get a star.", 0)]
     public void A_route_instruction_pauses_the_drive_and_its_OK_resumes_it(e_INSTRUCTION_TRIGGER trigger, string key, string english, int framesBeforeOk)
     {
         GlobalVariables.tutorialDone = "1";
@@ -141,7 +142,12 @@ public class TutorialTests : DrivingTest
         Frames(60, 0.05f);
         instructionRoot.SetActive(false); // as the end of a first drive leaves it
         if (trigger == e_INSTRUCTION_TRIGGER.SpeedTrigger) GlobalVariables.mInsTrigger = trigger;
-        gm.SetInstructionVisibleOnTrigger(trigger == e_INSTRUCTION_TRIGGER.SpeedTrigger ? e_INSTRUCTION_STATE.SpeedLimit : e_INSTRUCTION_STATE.Break);
+        gm.SetInstructionVisibleOnTrigger(trigger switch
+        {
+            e_INSTRUCTION_TRIGGER.SpeedTrigger => e_INSTRUCTION_STATE.SpeedLimit,
+            e_INSTRUCTION_TRIGGER.HornTrigger => e_INSTRUCTION_STATE.Horn,
+            _ => e_INSTRUCTION_STATE.Break,
+        });
         Frames(1, 0.05f);
         Assert.True(instructionRoot.ActiveSelf);
         Assert.Equal(Say(key, english), text.Text);
@@ -157,5 +163,8 @@ public class TutorialTests : DrivingTest
         Assert.False(OkShown);
         Frames(20, 0.05f);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        // Nothing of the lesson comes back once it is over (the horn's hides its panel a second on):
+        // an instruction flag left on would keep the brake from working.
+        Assert.False(GamePlayManager.IsInstructionAvlaiable);
     }
 }

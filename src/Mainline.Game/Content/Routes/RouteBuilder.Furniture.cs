@@ -59,20 +59,25 @@ public sealed partial class RouteBuilder
     }
 
     /// <summary>Stop lines on the road each side of the line, and the volume over the road that sees a train go by.</summary>
-    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose)
+    /// <summary>
+    /// Road height <paramref name="x"/> metres across the line at a crossing: level with the rails
+    /// over the tracks (reaching <paramref name="overLeft"/> further on the left), then easing down to the ground.
+    /// </summary>
+    float RoadHeight(TrackPose pose, float x, float overLeft)
     {
-        // Road height at x metres across the line, as the road itself is laid.
-        float RoadY(float x)
-        {
-            var q = pose.Position + pose.Right * x;
-            float ax = MathF.Abs(x), level = pose.Position.Y + 0.02f, ground = terrain.Height(q.X, q.Z) + 0.12f;
-            return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
-        }
+        var q = pose.Position + pose.Right * x;
+        float ax = x < 0 ? MathF.Max(0f, -x - overLeft) : x, level = pose.Position.Y + 0.02f, ground = terrain.Height(q.X, q.Z) + 0.12f;
+        return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
+    }
+
+    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose, float overLeft)
+    {
+        float RoadY(float x) => RoadHeight(pose, x, overLeft);
         var marks = new MeshBuilder(100);
         foreach (float s in new[] { -1f, 1f })
         {
             // A stop line across the lane that meets the barrier.
-            float x = 7.2f * s;
+            float x = 7.2f * s - (s < 0 ? overLeft : 0f);
             var rot = Matrix4x4.CreateFromQuaternion(pose.Rotation);
             var q = pose.Offset(x, 0, -1.75f * s);
             marks.AddBox(new Vector3(0.4f, 0.02f, 3.3f), rot * Matrix4x4.CreateTranslation(q.X, RoadY(x) + 0.015f, q.Z), Palette.RoadLine);
@@ -111,7 +116,7 @@ public sealed partial class RouteBuilder
     /// Ramps down from both platform ends to the ground, so no end stands as a cliff: each is a
     /// thick slab tilted from the platform top to the ground, its underside buried.
     /// </summary>
-    void PlatformRamps(SceneObject station, LaidLine line, float s0, float s1, float side)
+    void PlatformRamps(SceneObject station, LaidLine line, float s0, float s1, float side, float across = 0f)
     {
         const float top = 0.95f, ground = -0.75f, run = 7f, thick = 2.2f;
         float drop = top - ground, slope = MathF.Atan2(drop, run), length = MathF.Sqrt(run * run + drop * drop);
@@ -120,10 +125,81 @@ public sealed partial class RouteBuilder
         {
             var p = line.At(Math.Clamp(at, 0f, line.Length));
             var tilt = Matrix4x4.CreateTranslation(0, -thick / 2, dir * length / 2) * Matrix4x4.CreateRotationX(slope * dir);
-            var place = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(4.75f * side, top, 0));
+            var place = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(across + 4.75f * side, top, 0));
             mb.AddBox(new Vector3(6f, thick, length), tilt * place, Palette.Platform);
         }
         WorldMesh("PlatformRamps", station, mb, mats.Painted);
+    }
+
+    /// <summary>
+    /// The platform of the other line at a double-track station: <paramref name="f"/>'s
+    /// <c>opposite</c> metres across from the station's line, on the far side of the other line,
+    /// with a shelter, lamps, benches, a name board at each end and a few people waiting for
+    /// the trains the other way. Nothing of it belongs to a stop: the player's trains call at
+    /// the station's own platform.
+    /// </summary>
+    void OppositePlatform(SceneObject station, LaidLine line, FeatureDef f, float s0, float s1, PersonParts[] people, Random rnd)
+    {
+        float across = f.Opposite, side = MathF.Sign(across), len = s1 - s0;
+        TrackPose Other(float d)
+        {
+            var p = line.At(Math.Clamp(d, 0f, line.Length));
+            return p with { Position = p.Position + p.Right * across };
+        }
+        Vector3[] Path(float from, float to)
+        {
+            var list = new List<Vector3>();
+            for (float d = from; d < to; d += 4f) list.Add(Other(d).Position);
+            list.Add(Other(to).Position);
+            return list.ToArray();
+        }
+        var mb = new MeshBuilder(3000);
+        float e = 1.75f * side, back = 7.75f * side;
+        Vector2[] slab = side < 0
+            ? [new(back, -0.78f), new(e, -0.78f), new(e, 0.95f), new(back, 0.95f)]
+            : [new(e, -0.78f), new(back, -0.78f), new(back, 0.95f), new(e, 0.95f)];
+        var path = Path(s0, s1);
+        mb.AddExtrusion(slab, path, Vector3.UnitY, true, 4f, null, Palette.Platform);
+        Vector2[] stripe = side < 0 ? [new(e, 0.96f), new(e - 0.45f, 0.96f)] : [new(e + 0.45f, 0.96f), new(e, 0.96f)];
+        mb.AddExtrusion(stripe, path, Vector3.UnitY, false, 4f, null, Palette.PlatformEdge);
+        // A shelter over the middle fifth.
+        float r0 = 2.6f * side, r1 = 7.2f * side;
+        Vector2[] roof = side < 0
+            ? [new(r1, 3.9f), new(r0, 3.9f), new(r0, 4.3f), new(r1, 4.1f)]
+            : [new(r0, 3.9f), new(r1, 3.9f), new(r1, 4.1f), new(r0, 4.3f)];
+        mb.AddExtrusion(roof, Path(f.At - len * 0.1f, f.At + len * 0.1f), Vector3.UnitY, true, 4f, null, Palette.Roof);
+        for (float d = f.At - len * 0.09f; d <= f.At + len * 0.09f; d += 8f)
+            mb.AddCylinder(0.12f, 3.0f, 6, false, Matrix4x4.CreateTranslation(Other(d).Offset(6.2f * side, 0.95f, 0)), Palette.Steel);
+        for (float d = s0; d < s1; d += 8f)
+        {
+            var piece = Other(d + 4f);
+            built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
+        }
+        WorldMesh("OppositePlatform", station, mb, mats.Painted);
+        PlatformRamps(station, line, s0, s1, side, across);
+
+        var props = new MeshBuilder(1500);
+        for (float d = s0 + 12f; d < s1 - 8f; d += 20f)
+        {
+            var p = Other(d);
+            props.AddCylinder(0.06f, 4f, 5, false, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 0.95f, 0)), Palette.Steel);
+            props.AddSphere(0.22f, 6, 4, Matrix4x4.CreateTranslation(p.Offset(6.9f * side, 5.0f, 0)), new Color(1f, 0.95f, 0.75f));
+            built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
+            var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
+            props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
+            props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
+        }
+        WorldMesh("OppositePlatformProps", station, props, mats.Painted, RenderLayers.SmallProps);
+        foreach (float d in new[] { f.At - len / 3, f.At + len / 3 })
+            NameBoard(station, Other(d), side, f.Name!);
+        var waiting = new SceneObject("OppositePassengers", station);
+        for (int i = 0; i < 3; i++)
+        {
+            var p = Other(f.At - 30f + i * 22f + (float)rnd.NextDouble() * 6f);
+            var o = Place("Traveller_" + (i + 1), waiting, p.Offset((3.0f + (float)rnd.NextDouble() * 1.5f) * side, 0.95f, 0),
+                MathUtil.FromEuler(0, p.Heading + (side < 0 ? 90f : -90f) + rnd.Next(-40, 40), 0), RenderLayers.SmallProps);
+            people[(i + 1) % people.Length].Attach(o, mats.Painted);
+        }
     }
 
     /// <summary>The buffer stop's frame: struts from the beam back down to the sleepers, the buffers and a red lamp board.</summary>

@@ -32,6 +32,11 @@ public sealed partial class RouteBuilder
                     break;
             }
         }
+        foreach (var ins in level.Instructions)
+        {
+            var line = Layout.Track(ins.Track);
+            built.Instructions.Add((Volume("InstructionTrigger", volumes, line, ins.At, ins.At + RouteDimensions.MarkerDepth), RouteLoader.Hints[ins.Hint]));
+        }
     }
 
     // A round sign on a post with number plates below. The volume is the sign's root so the
@@ -91,9 +96,7 @@ public sealed partial class RouteBuilder
         for (float x = -240f; x <= 240f; x += 8f)
         {
             var p = pose.Position + pose.Right * x;
-            float y = MathF.Abs(x) < 9f ? pose.Position.Y + 0.02f : terrain.Height(p.X, p.Z) + 0.12f;
-            if (MathF.Abs(x) >= 9f && MathF.Abs(x) < 20f) y = MathUtil.Lerp(pose.Position.Y + 0.02f, y, (MathF.Abs(x) - 9f) / 11f);
-            path.Add(new Vector3(p.X, y, p.Z));
+            path.Add(new Vector3(p.X, RoadHeight(pose, x, f.OverLeft), p.Z));
         }
         road.AddExtrusion([new(3.5f, 0f), new(-3.5f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
         road.AddExtrusion([new(0.12f, 0.01f), new(-0.12f, 0.01f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.RoadLine);
@@ -116,7 +119,7 @@ public sealed partial class RouteBuilder
         {
             float s = i == 0 ? -1f : 1f;
             // Left barrier at the near road edge, right one at the far edge, each arm spanning the road.
-            var basePos = pose.Offset(4.6f * s, 0, -4.2f * s);
+            var basePos = pose.Offset(4.6f * s - (s < 0 ? f.OverLeft : 0f), 0, -4.2f * s);
             var bb = Place("BarrierBase", cr, basePos, MathUtil.FromEuler(0, pose.Heading + (s < 0 ? 0f : 180f), 0), RenderLayers.SmallProps);
             MeshRenderer.Attach(bb, postMesh, mats.Painted);
             var pivot = new SceneObject("Barrier", bb) { Layer = RenderLayers.SmallProps };
@@ -148,7 +151,7 @@ public sealed partial class RouteBuilder
             box.Size = new Vector3(1.9f, 1.6f, 4.2f);
             box.Center = new Vector3(0, 0.8f, 0);
         }
-        built.Crossings.Add(new BuiltCrossing(cr, gate, barriers, car) { Occupied = CrossingMarksAndVolume(cr, pose), Lamps = [.. lamps] });
+        built.Crossings.Add(new BuiltCrossing(cr, gate, barriers, car) { Occupied = CrossingMarksAndVolume(cr, pose, f.OverLeft), Lamps = [.. lamps] });
     }
 
     void Signal(SceneObject parent, LaidLine line, FeatureDef f)

@@ -48,7 +48,7 @@ public sealed partial class RouteBuilder
             var w = new MeshBuilder(200);
             var dir = new Vector3(along.X, 0, along.Y);
             var path = new List<Vector3>();
-            for (float s = -900f; s <= 900f; s += 30f)
+            for (float s = -Terrain.RiverReach; s <= Terrain.RiverReach; s += 30f)
             {
                 // A gentle meander away from the bridge.
                 float wiggle = MathF.Abs(s) < 80f ? 0f : MathF.Sin(s * 0.008f) * 25f * MathF.Min(1f, (MathF.Abs(s) - 80f) / 200f);
@@ -79,7 +79,7 @@ public sealed partial class RouteBuilder
         var (d, ty) = terrain.NearestTrack(x, z);
         if (!float.IsNaN(ty) && d < 9f && y > ty - 1.2f) return Palette.Formation;
         foreach (var (c, along, water, half) in terrain.Rivers)
-            if (y < water + 1.2f) return Palette.RiverBank;
+            if (y < water + 1.2f && Terrain.RiverDistance(x, z, c, along) < half + 40f) return Palette.RiverBank;
         float t = Math.Clamp((y - 2f) / 30f, 0f, 1f);
         var grass = Color.Lerp(Palette.GrassLow, Palette.GrassHigh, t);
         // Patches of lighter and darker grass so the hills do not look flat.
@@ -91,12 +91,7 @@ public sealed partial class RouteBuilder
     {
         var (d, _) = terrain.NearestTrack(p.X, p.Z);
         if (d < fromTrack) return false;
-        foreach (var (c, along, water, half) in terrain.Rivers)
-        {
-            var rel = new Vector2(p.X, p.Z) - c;
-            if (MathF.Abs(rel.X * along.Y - rel.Y * along.X) < half + 12f) return false;
-        }
-        return true;
+        return !terrain.NearRiver(p.X, p.Z, 12f);
     }
 
     Vector3 OnGround(Vector3 p) => new(p.X, terrain.Height(p.X, p.Z), p.Z);

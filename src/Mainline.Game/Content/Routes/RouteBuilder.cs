@@ -333,6 +333,7 @@ public sealed partial class RouteBuilder
 
             foreach (float d in new[] { f.At - len / 3, f.At + len / 3 })
                 NameBoard(st, line.At(d), side, f.Name!);
+            if (f.Opposite != 0f) OppositePlatform(st, line, f, s0, s1, people, rnd);
 
             var waiting = new List<SceneObject>();
             var groupName = side < 0 ? "PassengersLeft" : "PassengersRight";

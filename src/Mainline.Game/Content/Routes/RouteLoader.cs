@@ -55,9 +55,24 @@ public static class RouteLoader
     /// <summary>A route shipped inside the game (Content/Routes/Data/NAME.json).</summary>
     public static LoadedRoute LoadShipped(string name) => Parse(name + ".json", ReadResource(name + ".json"));
 
-    /// <summary>The shipped level table (Content/Routes/Data/levels.json), checked against its routes.</summary>
-    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute>? routes = null) =>
-        ParseLevels("levels.json", ReadResource("levels.json"), routes ?? LoadShipped);
+    /// <summary>The chapter's levels, on the chapter's line.</summary>
+    public const string ChapterLevels = "levels";
+    /// <summary>One level on the proving ground: a short route with one of every feature, kept for tests and developers.</summary>
+    public const string ProvingGroundLevels = "proving_ground_levels";
+    /// <summary>Which shipped level table the game plays (Content/Routes/Data/NAME.json).</summary>
+    [field: Engine.KeptAcrossRuns("chosen by whoever starts the game (the tests pick the proving ground's), not by a run")]
+    public static string LevelTable { get; set; } = ChapterLevels;
+
+    /// <summary>The shipped level table (<see cref="LevelTable"/>), checked against its routes.</summary>
+    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute>? routes = null, string? table = null) =>
+        ParseLevels((table ?? LevelTable) + ".json", ReadResource((table ?? LevelTable) + ".json"), routes ?? OncePerRoute(LoadShipped));
+
+    /// <summary>Each route read once for the whole table: the chapter's fifteen levels share one big route file.</summary>
+    static Func<string, LoadedRoute> OncePerRoute(Func<string, LoadedRoute> load)
+    {
+        var loaded = new Dictionary<string, LoadedRoute>(StringComparer.Ordinal);
+        return name => loaded.TryGetValue(name, out var r) ? r : loaded[name] = load(name);
+    }
 
     static string ReadResource(string file)
     {
@@ -109,7 +124,8 @@ public static class RouteLoader
         {
             if (string.IsNullOrWhiteSpace(t.Id)) Fail("track", "a track has no id");
             if (!ids.Add(t.Id)) Fail($"track \"{t.Id}\"", "the id is used twice");
-            if (t.Segments.Count == 0) Fail($"track \"{t.Id}\"", "the track has no segments");
+            if (t.Alongside != null && t.Start != null) Fail($"track \"{t.Id}\"", "a track runs alongside another or has a start, not both");
+            if (t.Segments.Count == 0 && t.Alongside == null) Fail($"track \"{t.Id}\"", "the track has no segments");
             CheckSegments(file, $"track \"{t.Id}\"", t.Segments);
             if (t.Start != null && t.Start.Position is not { Length: 3 }) Fail($"track \"{t.Id}\"", "the start position needs three numbers");
             if (t.Start?.Track is { } beside && (beside == t.Id || def.Track(beside) == null)) Fail($"track \"{t.Id}\"", $"it starts beside track \"{beside}\", which does not exist");
@@ -140,7 +156,7 @@ public static class RouteLoader
                 {
                     var target = def.Track(r.Joins);
                     if (target == null) Fail(rl, $"it joins track \"{r.Joins}\", which does not exist");
-                    if (target!.Start != null) Fail(rl, $"it joins track \"{r.Joins}\", which has a start of its own");
+                    if (target!.Start != null || target.Alongside != null) Fail(rl, $"it joins track \"{r.Joins}\", which has a start of its own");
                     if (joined.TryGetValue(r.Joins, out var other)) Fail(rl, $"track \"{r.Joins}\" is already joined by {other}");
                     joined[r.Joins] = rl;
                 }
@@ -150,7 +166,7 @@ public static class RouteLoader
             if (sw.Window <= 0) Fail(label, "the choice window must be longer than 0 m");
         }
         foreach (var t in def.Tracks)
-            if (t.Start == null && !joined.ContainsKey(t.Id)) Fail($"track \"{t.Id}\"", "it has no start and no switch route joins it");
+            if (t.Start == null && t.Alongside == null && !joined.ContainsKey(t.Id)) Fail($"track \"{t.Id}\"", "it has no start and no switch route joins it");
 
         var layout = Lay(file, def);
 
@@ -199,7 +215,7 @@ public static class RouteLoader
         var beside = new List<TrackDef>();
         foreach (var t in def.Tracks)
         {
-            if (t.Start?.Track != null) beside.Add(t);
+            if (t.Start?.Track != null || t.Alongside != null) beside.Add(t);
             else if (t.Start != null) layout.Add(new LaidLine(t.Id, new TrackPose(t.Start.PositionVector, t.Start.Heading, 0f), t.Segments));
             else pending.Add(t);
         }
@@ -227,6 +243,15 @@ public static class RouteLoader
             // A track that starts beside another is laid once that one is.
             foreach (var t in beside.ToArray())
             {
+                if (t.Alongside != null)
+                {
+                    if (!AlongsideTracks.TryLay(file, t, layout)) continue;
+                    CheckSegments(file, $"track \"{t.Id}\"", t.Segments);
+                    layout.Add(new LaidLine(t.Id, new TrackPose(t.Start!.PositionVector, t.Start.Heading, 0f), t.Segments));
+                    beside.Remove(t);
+                    progress = true;
+                    continue;
+                }
                 if (!layout.TryGet(t.Start!.Track!, out var other)) continue;
                 if (t.Start.At < 0 || t.Start.At > other.Length)
                     throw new RouteFormatException(file, $"track \"{t.Id}\"", $"it starts at {t.Start.At} m on track \"{other.Key}\", past its end ({other.Length:0.#} m)");
@@ -237,7 +262,7 @@ public static class RouteLoader
             }
         }
         if (beside.Count > 0)
-            throw new RouteFormatException(file, $"track \"{beside[0].Id}\"", $"it starts beside track \"{beside[0].Start!.Track}\", which is never laid");
+            throw new RouteFormatException(file, $"track \"{beside[0].Id}\"", $"it starts beside track \"{beside[0].Alongside?.Track ?? beside[0].Start!.Track}\", which is never laid");
         if (pending.Count > 0)
             throw new RouteFormatException(file, $"track \"{pending[0].Id}\"", "it is joined only through a loop of switches that never reaches a track with a start");
         return layout;
@@ -261,6 +286,7 @@ public static class RouteLoader
                 if (f.Side == null) Fail("a station needs its platform side, left or right");
                 float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) * 0.5f;
                 if (f.At - half < 0 || f.At + half > line.Length) Fail($"the platform ({half * 2} m) does not fit on track \"{f.Track}\"");
+                if (f.Opposite != 0f && MathF.Abs(f.Opposite) < 3.5f) Fail($"the other line {f.Opposite} m across is too close for a platform between");
                 if (f.At - half - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the platform lies before the start of the track");
                 break;
             case "speedLimit":
@@ -330,6 +356,11 @@ public static class RouteLoader
             CheckSwitches(file, label, route, l);
             CheckWay(file, label, route, l);
             if (l.Flyover.Count == 0) Fail("a level needs at least one fly-over viewpoint");
+            foreach (var ins in l.Instructions)
+            {
+                CheckPoint(file, $"{label} instruction at {ins.At} m on \"{ins.Track}\"", route, ins.Track, ins.At);
+                if (!Hints.ContainsKey(ins.Hint)) Fail($"instruction hint \"{ins.Hint}\" is not one of {string.Join(", ", Hints.Keys)}");
+            }
             for (int i = 0; i < l.Flyover.Count; i++)
             {
                 CheckPoint(file, $"{label} viewpoint Pos{i + 1}", route, l.Flyover[i].Track, l.Flyover[i].At);

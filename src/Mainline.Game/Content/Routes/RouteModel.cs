@@ -34,6 +34,26 @@ public sealed class TrackDef
     /// <summary>Where it starts; absent when a switch route joins it (it starts where that route ends).</summary>
     public StartDef? Start { get; set; }
     public List<SegmentDef> Segments { get; set; } = new();
+    /// <summary>
+    /// A line laid beside others: the loader turns it into a start and segments (curve radii ± the
+    /// offset) before anything else sees the track; <see cref="Segments"/> carry on after it.
+    /// </summary>
+    public AlongsideDef? Alongside { get; set; }
+}
+
+/// <summary>
+/// Where a parallel track runs: <see cref="Offset"/> metres to the right (negative: left) of
+/// <see cref="Track"/> from <see cref="From"/>, through the lines named in <see cref="Then"/>
+/// (switch routes as "SWITCH/ROUTE", or tracks), up to <see cref="To"/> on the last of them.
+/// </summary>
+public sealed class AlongsideDef
+{
+    public string Track { get; set; } = "";
+    public float Offset { get; set; }
+    public float From { get; set; }
+    /// <summary>Metres along the last line of the chain; absent: its end.</summary>
+    public float? To { get; set; }
+    public List<string> Then { get; set; } = new();
 }
 
 public sealed class StartDef
@@ -109,12 +129,16 @@ public sealed class FeatureDef
     // station
     public string? Name { get; set; }
     public float Length { get; set; }
+    /// <summary>A double-track station: the other line lies this far to the right (negative: left), and gets a platform beyond it.</summary>
+    public float Opposite { get; set; }
     // speedLimit
     public int Limit { get; set; }
     // crossing
     public bool Car { get; set; }
     public float HornWindow { get; set; } = 250f;
     public float GateDistance { get; set; } = 150f;
+    /// <summary>Metres of further line to the left the road and gates take in (a double line: its other track's offset).</summary>
+    public float OverLeft { get; set; }
     // signal
     public float Wait { get; set; }
     public string Aspect { get; set; } = "green";
@@ -205,6 +229,16 @@ public sealed class LevelDef
     public string Light { get; set; } = "day";
     /// <summary>This level's branch at a switch, by switch name ("left", "straight" or "right"); a switch not named keeps the route's proposal.</summary>
     public Dictionary<string, string>? Switches { get; set; }
+    /// <summary>Lessons of this level alone (the route's own "instruction" features stop every level that passes them).</summary>
+    public List<LevelInstructionDef> Instructions { get; set; } = new();
+}
+
+/// <summary>An instruction volume a level adds to the route: <see cref="Hint"/> as for an "instruction" feature.</summary>
+public sealed class LevelInstructionDef
+{
+    public string Track { get; set; } = "";
+    public float At { get; set; }
+    public string Hint { get; set; } = "";
 }
 
 public sealed class TrackPointDef

@@ -94,13 +94,37 @@ public sealed class Terrain
         }
         foreach (var (c, along, water, half) in rivers)
         {
-            var rel = new Vector2(x, z) - c;
-            float across = MathF.Abs(rel.X * along.Y - rel.Y * along.X); // distance from the river's centre line
+            float across = RiverDistance(x, z, c, along);
             float bed = water - 1.5f;
             float k = SmoothStep(half * 0.7f, half + 28f, across);
-            h = MathUtilLerp(bed, MathF.Max(h, bed), k);
+            // Down to the bed at the water, the ground as it was away from it: a river higher
+            // up the line must not raise the ground under a lower stretch elsewhere.
+            h = MathUtilLerp(MathF.Min(h, bed), h, k);
         }
         return h;
+    }
+
+    /// <summary>How far the water runs up- and downstream of its bridge (the river is drawn this far too).</summary>
+    public const float RiverReach = 900f;
+
+    /// <summary>
+    /// Distance from a river's centre line, within its reach; past either end it grows with the
+    /// distance beyond, so a river carves its valley only where it flows and not across the whole world.
+    /// </summary>
+    public static float RiverDistance(float x, float z, Vector2 centre, Vector2 along)
+    {
+        var rel = new Vector2(x, z) - centre;
+        float across = MathF.Abs(rel.X * along.Y - rel.Y * along.X);
+        float beyond = MathF.Max(0f, MathF.Abs(rel.X * along.X + rel.Y * along.Y) - RiverReach);
+        return across + beyond;
+    }
+
+    /// <summary>Whether (x, z) lies on a river's banks: within <paramref name="margin"/> metres of its water.</summary>
+    public bool NearRiver(float x, float z, float margin)
+    {
+        foreach (var (c, along, _, half) in rivers)
+            if (RiverDistance(x, z, c, along) < half + margin) return true;
+        return false;
     }
 
     float Hills(float x, float z)

@@ -63,8 +63,16 @@ public sealed class LaidLine
     public TrackPose At(float distance)
     {
         if (Segments.Count == 0) return StartPose;
-        foreach (var s in Segments)
-            if (distance <= s.EndDistance) return s.At(distance - s.StartDistance);
+        // The first segment ending at or past the distance, found by halving: a long line has
+        // hundreds of segments and the maps and the autopilot ask every frame.
+        int lo = 0, hi = Segments.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (distance <= Segments[mid].EndDistance) hi = mid;
+            else lo = mid + 1;
+        }
+        if (lo < Segments.Count) { var s = Segments[lo]; return s.At(distance - s.StartDistance); }
         var last = Segments[^1];
         return last.At(last.Length);
     }

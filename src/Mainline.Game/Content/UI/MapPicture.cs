@@ -44,7 +44,13 @@ public sealed class MapPicture
         int w = Math.Max(8, (int)MathF.Ceiling((maxX - minX) / MetresPerPixel));
         int h = Math.Max(8, (int)MathF.Ceiling((maxZ - minZ) / MetresPerPixel));
         Texture = new Texture("RouteMap_" + route.Def.Name, w, h) { Repeat = false };
+        // The strokes are most of the drive's set-up that is not the scene itself; a headless
+        // run never shows the maps, so it never pays for them.
+        Texture.PaintWhenRead(_ => Paint(route, way));
+    }
 
+    void Paint(LoadedRoute route, RoutePath way)
+    {
         // Rivers under the bridges, then every track's outline, the tracks, the level's way, the platforms.
         foreach (var seg in route.Layout.Lines.SelectMany(l => l.Segments))
             if (seg.Def.Bridge is { River: true })

@@ -1,0 +1,36 @@
+using Mainline.Game.Content.Routes;
+
+namespace Mainline.Game.Tests.Content;
+
+/// <summary>The chapter's line and levels as content: what a level needs of the line it runs on.</summary>
+public class ChapterTests
+{
+    static readonly LevelTableDef Chapter = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels);
+    static readonly LoadedRoute Line = RouteLoader.LoadShipped("chapter1");
+
+    public static TheoryData<int> Levels() => new(Chapter.Levels.Select(l => l.Level));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_starts_standing_on_level_track_at_its_boarding_platform(int number)
+    {
+        var level = Chapter.Levels.Single(l => l.Level == number);
+        var line = Line.Layout.Track(level.Start.Track);
+        // On a grade the waiting train would roll off during the fly-over.
+        var under = line.Segments.Where(s => s.StartDistance <= level.Start.At && s.EndDistance >= level.Start.At - 120f);
+        Assert.All(under, s => Assert.Equal(0f, s.Def.Grade));
+        var boarding = Line.Def.Features.Single(f => f.Kind == "station" && f.Name == level.Boarding);
+        Assert.Equal(level.Start.Track, boarding.Track);
+        float half = (boarding.Length > 0 ? boarding.Length : 180f) / 2;
+        Assert.InRange(level.Start.At, boarding.At, boarding.At + half);
+    }
+
+    [Fact]
+    public void Every_station_of_the_line_is_called_at_by_some_level()
+    {
+        var called = Chapter.Levels.SelectMany(l => l.Stations.Append(l.Boarding)).ToHashSet();
+        var stations = Line.Def.Features.Where(f => f.Kind == "station").Select(f => f.Name!).ToList();
+        Assert.InRange(stations.Count, 15, 20);
+        Assert.All(stations, s => Assert.Contains(s, called));
+    }
+}

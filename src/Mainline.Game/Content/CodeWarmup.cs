@@ -9,13 +9,13 @@ using Mainline.Game.Content.UI;
 namespace Mainline.Game.Content;
 
 /// <summary>
-/// Prepares on spare cores, from launch on, what the first scenes would otherwise wait for: the
-/// synthesised sounds, the pictures of the loading page, the driving screen, its result pages
-/// and the menu, then the game's code. It only fills caches that are made the same way whoever
-/// asks first (the sound bank and the icon painter are safe to share; a scene that asks while
-/// the warm-up is still making the same thing makes its own rather than wait, and the first one
-/// finished is kept), and touches no scene or game state. It runs on one thread at the lowest priority, so on a busy machine the
-/// window's own thread keeps its core.
+/// Prepares on a spare core, from launch on, what the first scenes would otherwise wait for: the
+/// level table's and the mesh builder's code, the synthesised sounds, the pictures of the loading
+/// page, the driving screen, its result pages and the menu, then the rest of the game's code. It
+/// only fills caches that are made the same way whoever asks first (a scene that asks while the
+/// warm-up is still making the same thing makes its own rather than wait, and the first one
+/// finished is kept), and touches no scene or game state. It runs on one thread at the lowest
+/// priority, so on a busy machine the window's own thread keeps its core.
 /// </summary>
 public static class CodeWarmup
 {

@@ -71,10 +71,11 @@ public static class CodeWarmup
         LowestPriority();
         // A part that fails is only not ready ahead: the scene that needs it makes it and reports.
         static void Try(Action part) { try { part(); } catch (Exception) { } }
-        // The system's culture and the loading page's train are needed first; then the level table and its routes are read
-        // once (and thrown away) and a few throw-away meshes are built, so the code that reads and
-        // builds is ready when a scene does it; the sounds take longest.
-        Try(() => _ = Engine.AppInfo.SystemLanguage);   // loads the culture data the start-up scene's language check reads
+        // The system's culture (the start-up scene's language check loads its data) and the loading
+        // page's train are needed first; then the level table and its routes are read once (and
+        // thrown away) and a few throw-away meshes are built, so the code that reads and builds is
+        // ready when a scene does it; the sounds take longest.
+        Try(() => _ = Engine.AppInfo.SystemLanguage);
         Try(() => LoadingPanel.TrainIcon());
         Try(() => Routes.RouteLoader.LoadShippedLevels());
         Try(MeshCode);

@@ -36,6 +36,10 @@ public sealed class CommandLine
     /// <summary><c>--autoplay all</c>: every level in order.</summary>
     public bool AutoplayAll { get; private set; }
     public bool Autoplaying => Autoplay != null || AutoplayAll;
+    /// <summary>A level, train or scene was named: <see cref="Check"/> has something to refuse.</summary>
+    public bool NamesContent => NamesLevel || Train != null || Scene != null;
+    /// <summary>A level was named: <see cref="Check"/> needs the level table.</summary>
+    public bool NamesLevel => Level != null || Autoplay != null;
 
     public const string Usage = """
         Mainline — drive a passenger train along authored routes.
@@ -144,13 +148,16 @@ public sealed class CommandLine
             throw new FormatException($"--scene {scene}: there is no such scene (scenes: {string.Join(", ", game.Scenes)}).");
     }
 
-    /// <summary>The shipped levels, the trains and the scenes that can be opened first.</summary>
-    public static LaunchCatalogue GameCatalogue()
+    /// <summary>
+    /// The shipped levels, the trains and the scenes that can be opened first. Without
+    /// <paramref name="levels"/> the level table is not read (it is the slow part) and the list is empty.
+    /// </summary>
+    public static LaunchCatalogue GameCatalogue(bool levels = true)
     {
         GameScenes.RegisterAll();
-        var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
+        List<int> numbers = levels ? RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList() : [];
         var scenes = Scenes.Names.Where(n => n != SceneNames.Startup).Order(StringComparer.Ordinal).ToList();
-        return new LaunchCatalogue(levels, TrainTemplates.Count, scenes);
+        return new LaunchCatalogue(numbers, TrainTemplates.Count, scenes);
     }
 
     void AddPresses(string option, string value)

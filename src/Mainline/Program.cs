@@ -8,7 +8,8 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
-    if (!options.Help) options.Check(CommandLine.GameCatalogue());
+    // The level table is read only to check a named level: otherwise it waits until after the first frame.
+    if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue(levels: options.NamesLevel));
 }
 catch (FormatException e)
 {
@@ -43,8 +44,10 @@ try
     LaunchOptions.Train = options.Train;
     LaunchOptions.Light = options.Light;
 
-    // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
+    // While the window opens and the first scenes build, spare cores make the sounds and pictures
+    // and ready the game's code.
     CodeWarmup.Enabled = true;
+    CodeWarmup.Start();
 
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     AutoplayRun? autoplay = null;

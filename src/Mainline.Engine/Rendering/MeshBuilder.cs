@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Mainline.Engine;
@@ -133,6 +134,8 @@ public sealed class MeshBuilder
     public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null) => AddBox(size, transform, color, bottom: true);
 
     /// <summary>The same box, its underside left out when <paramref name="bottom"/> is false (for boxes set into the ground, whose underside is never seen: 20 vertices).</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform, Color? color, bool bottom)
     {
         BeginPart(transform, color);
@@ -277,6 +280,8 @@ public sealed class MeshBuilder
         return AddHeightField(heights, size, transform, color, null, colors);
     }
 
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform, Color? color, Func<Vector3, Color>? colorAt, Color[,]? colors)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
@@ -344,6 +349,8 @@ public sealed class MeshBuilder
     /// right to left. Texture u runs 0 to 1 along the profile, v grows by 1 every
     /// <paramref name="uvLength"/> along the path. The ends are left open.
     /// </summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder AddExtrusion(ReadOnlySpan<Vector2> profile, ReadOnlySpan<Vector3> path, Vector3 up, bool closedProfile = false,
         float uvLength = 1f, Matrix4x4? transform = null, Color? color = null)
     {

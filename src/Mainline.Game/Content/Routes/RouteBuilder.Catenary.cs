@@ -50,10 +50,10 @@ public sealed partial class RouteBuilder
             for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
                 chunks.Add((line, from, MathF.Min(from + ChunkLength, spanTo)));
         }
-        // Each stretch only reads the layout and the look-ups above: made side by side, placed in order.
         var made = new Mesh?[chunks.Count];
-        // About nine vertices a metre: two wires, the droppers and the masts; one builder per worker.
-        Parallel.For(0, chunks.Count, () => new MeshBuilder((int)(ChunkLength * 9f) + 64), (i, _, mb) =>
+        // About nine vertices a metre: two wires, the droppers and the masts; one builder for every stretch.
+        var mb = new MeshBuilder((int)(ChunkLength * 9f) + 64);
+        for (int i = 0; i < chunks.Count; i++)
         {
             var (line, from, to) = chunks[i];
             mb.Clear();
@@ -78,8 +78,7 @@ public sealed partial class RouteBuilder
                 Mast(mb, pose, x);
             }
             made[i] = mb.TriangleCount > 0 ? mb.ToMesh("Catenary_" + i) : null;
-            return mb;
-        }, _ => { });
+        }
         for (int i = 0; i < made.Length; i++) MeshObject("Catenary_" + i, group, made[i], mats.Painted, RenderLayers.SmallProps);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Mainline.Game.State;
 using System.Numerics;
 using Mainline.Engine;
@@ -66,6 +67,8 @@ public sealed partial class RouteBuilder
         }
     }
 
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Mesh TerrainTile(Vector2 tileCentre, Vector2 tileSize, int nx, int nz, Vector2 cell)
     {
         // Heights and colours together: both need the nearest track, the costliest look-up.
@@ -93,6 +96,8 @@ public sealed partial class RouteBuilder
         return false;
     }
 
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Color GroundColour(float x, float y, float z, float d, float ty)
     {
         if (!float.IsNaN(ty) && d < 9f && y > ty - 1.2f) return Palette.Formation;

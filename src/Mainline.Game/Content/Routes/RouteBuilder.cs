@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
@@ -215,15 +216,15 @@ public sealed partial class RouteBuilder
                 chunks.Add((line, from, to, shape));
             }
         }
-        // The meshes only read the layout: made side by side (a pair of builders per worker), placed in order.
+        // One builder pair for every chunk built: they grow once, and each mesh is copied out of them.
         var made = new (Mesh bed, Mesh sleepers)[chunks.Count];
-        Parallel.For(0, toBuild.Count, () => (new MeshBuilder(ChunkPoints * 32), new MeshBuilder(8000)), (j, _, builders) =>
+        var bedBuilder = new MeshBuilder(ChunkPoints * 32);
+        var sleeperBuilder = new MeshBuilder(8000);
+        foreach (int i in toBuild)
         {
-            int i = toBuild[j];
             var (line, from, to, shape) = chunks[i];
-            made[i] = ChunkMeshes(line, from, to, shape != null, i, builders.Item1, builders.Item2);
-            return builders;
-        }, _ => { });
+            made[i] = ChunkMeshes(line, from, to, shape != null, i, bedBuilder, sleeperBuilder);
+        }
 
         int chunk = 0;
         foreach (var line in Layout.Lines)
@@ -252,6 +253,8 @@ public sealed partial class RouteBuilder
     static readonly Vector2[] LeftRail = RailProfile(-(Gauge / 2 + 0.036f)), RightRail = RailProfile(Gauge / 2 + 0.036f);
 
     /// <summary>A chunk's bed (ballast, embankment, rails) and sleepers, in its own frame when <paramref name="local"/>, else in the world's.</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (Mesh bed, Mesh sleepers) ChunkMeshes(LaidLine line, float from, float to, bool local, int chunk, MeshBuilder bed, MeshBuilder sleepers)
     {
         var toFrame = Matrix4x4.Identity;

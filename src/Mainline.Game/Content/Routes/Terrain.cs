@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Mainline.Game.Content.Routes;
@@ -67,6 +68,8 @@ public sealed class Terrain
     const int Reach = (int)(HillsFrom / Cell) + 1; // cells round a point within which a track counts
 
     /// <summary>Horizontal distance to the nearest track (capped at <see cref="HillsFrom"/>) and that track's rail height.</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float distance, float height) NearestTrack(float x, float z)
     {
         var (kx, kz) = Key(x, z);
@@ -109,6 +112,8 @@ public sealed class Terrain
     }
 
     /// <summary>The height at (x, z) given its <see cref="NearestTrack"/> (for callers that need both).</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Height(float x, float z, float d, float ty)
     {
         float hills = Hills(x, z);

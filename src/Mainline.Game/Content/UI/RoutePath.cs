@@ -59,10 +59,12 @@ public sealed class RoutePath
                     break;
             }
         }
-        Limits = limits.OrderBy(i => i.Distance).ToList();
-        Signals = signals.OrderBy(i => i.Distance).ToList();
-        Horns = horns.OrderBy(i => i.Distance).ToList();
         Stations = stations.OrderBy(i => i.Distance).ToList();
+        // The drive ends at the last stop: what lies past its platform is never met.
+        float end = Stations.Count > 0 ? Stations[^1].End : float.PositiveInfinity;
+        Limits = limits.Where(i => i.Distance <= end).OrderBy(i => i.Distance).ToList();
+        Signals = signals.Where(i => i.Distance <= end).OrderBy(i => i.Distance).ToList();
+        Horns = horns.Where(i => i.Distance <= end).OrderBy(i => i.Distance).ToList();
     }
 
     public Vector3 PointAt(float distance) => Way.PointAt(distance);

@@ -87,6 +87,21 @@ public class ProvingGroundMapsTests : GameTest
     }
 
     [Fact]
+    public void Once_the_stop_at_a_station_counts_the_strip_names_the_next_one()
+    {
+        var strip = scene.Screen.GamePlayUI.GetComponentInChildren<LookAheadStrip>()!;
+        Frames(2);
+        Assert.Equal("Carrow", strip.stationName!.Text);
+        Mainline.Game.Level.DriveReport.Passed("Carrow");   // passing it is no call: it stays the stop the drive failed at
+        Frames(1);
+        Assert.Equal("Carrow", strip.stationName.Text);
+        Mainline.Game.Level.DriveReport.Reset();
+        Mainline.Game.Level.DriveReport.Stopped("Carrow", 0f);
+        Frames(1);
+        Assert.Equal("Bellmoor", strip.stationName.Text);
+    }
+
+    [Fact]
     public void Five_lit_AI_trains_in_three_liveries_wait_on_their_paths_and_the_map_follows_them()
     {
         var trains = scene.Built.AITrains;

@@ -76,6 +76,9 @@ public class ProvingGroundMapsTests : GameTest
         Assert.Equal("Carrow", strip.stationName!.Text);
         Assert.EndsWith(" km", strip.stationDistance!.Text);
         Assert.Equal("60", strip.limitValue!.Text);
+        // Before the first sign the train already keeps, and the sign shows, the limit it is in.
+        Assert.Equal(60, Mainline.Game.Driving.TrainMovementScript.Instance!.m_iSpeedLimiterValue);
+        Assert.Equal("60", scene.Screen.MaxSpeedText.Text);
         Assert.Equal("UNLIT", strip.signalState!.Text);   // the crossing signal before the player reaches it
 
         var toggle = scene.Screen.PausePopUp.FindChild("Panel/LookAheadToggle")!.GetComponent<UIButton>()!;

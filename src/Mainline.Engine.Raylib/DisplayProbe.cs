@@ -13,9 +13,24 @@ sealed class DisplayProbe : IDisposable
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int setenv(string name, string value, int overwrite);
+
     IntPtr display;
 
     DisplayProbe(IntPtr display) => this.display = display;
+
+    /// <summary>
+    /// Before the window opens: the X input method would read and parse the locale's whole compose
+    /// table (thousands of lines, a tenth of the window's opening time) for typing accented letters,
+    /// and the game reads no typed text, only keys. A compose file the player chose is kept.
+    /// </summary>
+    public static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { setenv("XCOMPOSEFILE", "/dev/null", overwrite: 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc: the table is read */ }
+    }
 
     /// <summary>An open probe when a window can be opened, else null. Dispose it once the window is up.</summary>
     public static DisplayProbe? Open()

@@ -9,6 +9,8 @@ public sealed class HostOptions
     public int Frames { get; init; }
     /// <summary>Write the last frame as a PNG here (absolute or relative to the working folder).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Also write every Nth frame beside it, the frame number added to the name (0: none).</summary>
+    public int ScreenshotEvery { get; init; }
     /// <summary>Print the frame-time report (p50, p95, max; drawing and simulation shares) on quit.</summary>
     public bool FrameStats { get; init; }
     /// <summary>Smooth edges with 4× multisampling (fixed when the window opens).</summary>

@@ -50,6 +50,7 @@ public static class RaylibHost
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         NativeMemory.Configure();
+        DisplayProbe.SkipComposeTable();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
         // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
@@ -78,6 +79,9 @@ public static class RaylibHost
             var ui = new UIRenderer(Fonts);
             UpdateScreenInfo();
 
+            // A frame of a scene build goes on with its next step while it is this young: short
+            // steps share a frame instead of each waiting for a drawn one.
+            Scenes.FrameBuildTime = TimeSpan.FromMilliseconds(12);
             startup();
             RunLoop(options, renderer, ui, audio);
             World.RaiseQuit();
@@ -156,9 +160,13 @@ public static class RaylibHost
             DrawOverlay?.Invoke();
             ui.Draw();
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+            else if (options.ScreenshotEvery > 0 && frames % options.ScreenshotEvery == 0 && options.ScreenshotPath != null)
+                WriteScreenshot(Path.ChangeExtension(options.ScreenshotPath, null) + $"-{frames}" + Path.GetExtension(options.ScreenshotPath));
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
-            else Fonts?.LoadOnePending();
+            // The atlases not yet asked for are made one a frame, but not while a scene builds: that
+            // frame belongs to the build (an atlas a page needs is made when it is first drawn from).
+            else if (Scenes.Loading == null) Fonts?.LoadOnePending();
             // When a load begins, or its page hides the old scene (whose GPU copies went just now),
             // the memory the running scene no longer uses goes back before the new build stacks on it.
             bool loading = Scenes.Loading != null;

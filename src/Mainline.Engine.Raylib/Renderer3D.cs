@@ -17,10 +17,20 @@ namespace Mainline.Engine.RaylibBackend;
 /// </summary>
 sealed unsafe class Renderer3D : IDisposable
 {
-    // The world shader in the variants frames need (shadows, wet ground, lit windows), made on first use.
-    readonly ShaderProgram?[] litVariants = new ShaderProgram?[8];
+    // The world shader in the variants frames and materials need (shadows, wet ground, lit windows,
+    // nearby lamps; water, textures), made on first use.
+    readonly ShaderProgram?[] litVariants = new ShaderProgram?[64];
+    // Which camera draw each variant last had its frame uniforms set for.
+    readonly int[] variantStamp = new int[64];
+    const int Reflecting = 16, Textured = 32;
     readonly ShaderProgram?[] skyVariants = new ShaderProgram?[2];
+    // lit: the program the draw at hand uses, picked from the frame's variants by its material.
     ShaderProgram lit = null!, sky = null!;
+    int frameBits, frameStamp, frameLightCount;
+    bool frameShadows;
+    float frameWet;
+    Vector3 frameCamPos;
+    Light? frameSun;
     readonly Shader depth;
     RlMaterial material;
     readonly Texture2D white, cloudNoise, hillRidges;
@@ -62,7 +72,8 @@ sealed unsafe class Renderer3D : IDisposable
         texts = new TextRenderer3D(fonts);
         cloudNoise = SkyTextures.Clouds();
         hillRidges = SkyTextures.Hills();
-        UseVariants(false, false, false, false);
+        UseVariants(false, false, false, false, false, prewarm: false);
+        Use(0);
         GpuResources.Listen();
 
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -362,32 +373,6 @@ sealed unsafe class Renderer3D : IDisposable
 
     void SetFrameUniforms(Vector3 camPos, Light? sun)
     {
-        bool shadowOn = shadowReady && Graphics.Shadows && sun != null;
-        float wet = Math.Clamp(Environment3D.Rain, 0f, 1f);
-        bool glow = Environment3D.WindowGlow.R + Environment3D.WindowGlow.G + Environment3D.WindowGlow.B > 0f;
-        UseVariants(shadowOn, wet > 0f, glow, Environment3D.Night);
-        SetVec3(lit.Shader, lit["uCameraPos"], camPos);
-        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
-        var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        SetVec3(lit.Shader, lit["uSunDir"], sunDir);
-        SetVec3(lit.Shader, lit["uSunColor"], sunColor);
-        SetVec3(lit.Shader, lit["uAmbient"], Rgb(Environment3D.Ambient));
-        SetVec3(lit.Shader, lit["uFogColor"], Rgb(Environment3D.FogColor));
-        var fog = new Vector2(Environment3D.FogStart, Environment3D.FogEnd);
-        Raylib.SetShaderValue(lit.Shader, lit["uFog"], &fog, ShaderUniformDataType.Vec2);
-        if (shadowOn)
-        {
-            Raylib.SetShaderValueMatrix(lit.Shader, lit["uLightVP"], Matrix4x4.Transpose(shadowViewProj));
-            // Bias in depth units: a few centimetres over the box's depth.
-            var map = new Vector3(shadowSize, 0.04f / (Graphics.ShadowBoxHalfSize * 5f), 2f * Graphics.ShadowBoxHalfSize / shadowSize);
-            Raylib.SetShaderValue(lit.Shader, lit["uShadowMap"], &map, ShaderUniformDataType.Vec3);
-        }
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowOn ? shadowDepth : white;
-        Raylib.SetShaderValue(lit.Shader, lit["uWet"], &wet, ShaderUniformDataType.Float);
-        SetVec3(lit.Shader, lit["uReflectColor"], Graphics.Reflections ? Rgb(Environment3D.SkyHorizon) : Vector3.Zero);
-        SetVec3(lit.Shader, lit["uWindowKey"], Rgb(Environment3D.WindowColor));
-        SetVec3(lit.Shader, lit["uWindowGlow"], Rgb(Environment3D.WindowGlow));
-
         // The nearest point and spot lights to the camera.
         int count = 0;
         var all = Light.All;
@@ -412,10 +397,63 @@ sealed unsafe class Renderer3D : IDisposable
             lightColor[i] = Rgb(l.Color) * l.Intensity;
             nearLights[i] = null;
         }
-        Raylib.SetShaderValue(lit.Shader, lit["uLightCount"], &count, ShaderUniformDataType.Int);
-        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(lit.Shader, lit["uLightPos"], p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        fixed (Vector4* p = lightDir) Raylib.SetShaderValueV(lit.Shader, lit["uLightDir"], p, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        fixed (Vector3* p = lightColor) Raylib.SetShaderValueV(lit.Shader, lit["uLightColor"], p, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+
+        bool shadowOn = shadowReady && Graphics.Shadows && sun != null;
+        float wet = Math.Clamp(Environment3D.Rain, 0f, 1f);
+        bool glow = Environment3D.WindowGlow.R + Environment3D.WindowGlow.G + Environment3D.WindowGlow.B > 0f;
+        UseVariants(shadowOn, wet > 0f, glow, count > 0, Environment3D.Night);
+        (frameCamPos, frameSun, frameShadows, frameWet, frameLightCount) = (camPos, sun, shadowOn, wet, count);
+        frameStamp++;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowOn ? shadowDepth : white;
+    }
+
+    /// <summary>
+    /// Makes the frame's variant for a draw of this kind (<see cref="Textured"/>, <see cref="Reflecting"/>)
+    /// the one drawn with, setting its frame uniforms the first time this camera draw uses it.
+    /// </summary>
+    void Use(int drawBits)
+    {
+        int i = frameBits | drawBits;
+        var p = Variant(i);
+        if (variantStamp[i] != frameStamp)
+        {
+            variantStamp[i] = frameStamp;
+            SetFrameUniforms(p, frameCamPos, frameSun, frameShadows, frameWet, frameLightCount);
+        }
+        if (lit == p) return;
+        lit = p;
+        material.Shader = p.Shader;
+    }
+
+    void SetFrameUniforms(ShaderProgram p, Vector3 camPos, Light? sun, bool shadowOn, float wet, int count)
+    {
+        var s = p.Shader;
+        SetVec3(s, p["uCameraPos"], camPos);
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        SetVec3(s, p["uSunDir"], sunDir);
+        SetVec3(s, p["uSunColor"], sunColor);
+        SetVec3(s, p["uAmbient"], Rgb(Environment3D.Ambient));
+        SetVec3(s, p["uFogColor"], Rgb(Environment3D.FogColor));
+        var fog = new Vector2(Environment3D.FogStart, Environment3D.FogEnd);
+        Raylib.SetShaderValue(s, p["uFog"], &fog, ShaderUniformDataType.Vec2);
+        if (shadowOn)
+        {
+            Raylib.SetShaderValueMatrix(s, p["uLightVP"], Matrix4x4.Transpose(shadowViewProj));
+            // Bias in depth units: a few centimetres over the box's depth.
+            var map = new Vector3(shadowSize, 0.04f / (Graphics.ShadowBoxHalfSize * 5f), 2f * Graphics.ShadowBoxHalfSize / shadowSize);
+            Raylib.SetShaderValue(s, p["uShadowMap"], &map, ShaderUniformDataType.Vec3);
+        }
+        Raylib.SetShaderValue(s, p["uWet"], &wet, ShaderUniformDataType.Float);
+        SetVec3(s, p["uReflectColor"], Graphics.Reflections ? Rgb(Environment3D.SkyHorizon) : Vector3.Zero);
+        SetVec3(s, p["uSkyTop"], Rgb(Environment3D.SkyTop));
+        SetVec3(s, p["uWindowKey"], Rgb(Environment3D.WindowColor));
+        SetVec3(s, p["uWindowGlow"], Rgb(Environment3D.WindowGlow));
+        if (count == 0) return;
+        Raylib.SetShaderValue(s, p["uLightCount"], &count, ShaderUniformDataType.Int);
+        fixed (Vector4* v = lightPos) Raylib.SetShaderValueV(s, p["uLightPos"], v, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        fixed (Vector4* v = lightDir) Raylib.SetShaderValueV(s, p["uLightDir"], v, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        fixed (Vector3* v = lightColor) Raylib.SetShaderValueV(s, p["uLightColor"], v, ShaderUniformDataType.Vec3, Shaders.MaxLights);
     }
 
     void DrawSky(EngineCamera cam, int width, int height, float aspect, Light? sun)
@@ -452,7 +490,11 @@ sealed unsafe class Renderer3D : IDisposable
         var gpu = GpuMesh.For(mesh);
         if (gpu == null) return;
         var texture = mat.Texture != null ? GpuTexture.For(mat.Texture) : white;
-        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture);
+        // Only water pays for the sky's reflection and only textured surfaces for a texture read:
+        // each has a program of its own.
+        bool mirrored = Graphics.Reflections && mat.Reflection > 0f && !mat.Unlit;
+        Use((mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0));
+        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
         for (int i = 0; i < parts.Length; i++) { Raylib.DrawMesh(parts[i], material, transform); DrawCalls++; }
@@ -465,13 +507,19 @@ sealed unsafe class Renderer3D : IDisposable
         var world = t.Billboard
             ? Matrix4x4.CreateScale(w * tr.LossyScale.X, h * tr.LossyScale.Y, 1f) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(tr.Position)
             : Matrix4x4.CreateScale(w, h, 1f) * tr.WorldMatrix;
-        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture);
+        Use(Textured);
+        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f);
         Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
-    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture)
+    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture, float reflection)
     {
+        if (reflection > 0f)
+        {
+            reflection = Math.Clamp(reflection, 0f, 1f);
+            Raylib.SetShaderValue(lit.Shader, lit["uReflect"], &reflection, ShaderUniformDataType.Float);
+        }
         var c = color.ToVector4();
         var tt = new Vector4(offset.X, offset.Y, tiling.X, tiling.Y);
         int u = unlit ? 1 : 0;
@@ -500,20 +548,35 @@ sealed unsafe class Renderer3D : IDisposable
         if (shadowDepth.Id != 0) Rlgl.UnloadTexture(shadowDepth.Id);
     }
 
-    void UseVariants(bool shadows, bool wet, bool glow, bool night)
+    void UseVariants(bool shadows, bool wet, bool glow, bool lights, bool night, bool prewarm = true)
     {
-        int i = (shadows ? 1 : 0) | (wet ? 2 : 0) | (glow ? 4 : 0);
+        frameBits = (shadows ? 1 : 0) | (wet ? 2 : 0) | (glow ? 4 : 0) | (lights ? 8 : 0);
+        // The other variants this light and quality may need are compiled one a frame from the
+        // scene's first frames on: compiling one as a lamp or the river first comes into view
+        // would stall the drive, all at once would hold up the first picture.
+        for (int extra = 0; prewarm && extra < 8; extra++)
+        {
+            if ((extra & 2) != 0 && !Graphics.Reflections) continue;
+            int i = (frameBits & 7) | ((extra & 1) != 0 ? 8 : 0) | ((extra & 2) != 0 ? Reflecting : 0) | ((extra & 4) != 0 ? Textured : 0);
+            if (litVariants[i] != null) continue;
+            Variant(i);
+            break;
+        }
+        int k = night ? 1 : 0;
+        sky = skyVariants[k] ??= new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night));
+    }
+
+    ShaderProgram Variant(int i)
+    {
         if (litVariants[i] == null)
         {
-            var p = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment(shadows, wet, glow, shadowCompare));
+            var p = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment((i & 1) != 0, (i & 2) != 0, (i & 4) != 0, shadowCompare,
+                (i & 8) != 0, (i & Reflecting) != 0, (i & Textured) != 0));
             // raylib binds material map 1 to this sampler on every draw.
             p.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = p["shadowMap"];
             litVariants[i] = p;
         }
-        lit = litVariants[i]!;
-        material.Shader = lit.Shader;
-        int k = night ? 1 : 0;
-        sky = skyVariants[k] ??= new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night));
+        return litVariants[i]!;
     }
 
     // ---- uploads ----

@@ -33,8 +33,10 @@ static class Shaders
     /// The world's fragment shader with only the parts a frame uses: the software rasteriser
     /// pays for every line of a shader, taken branch or not.
     /// </summary>
-    public static string LitFragment(bool shadows, bool wet, bool glow, bool compare = true) =>
-        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && compare ? "#define COMPARE\n" : "") + (wet ? "#define WET\n" : "") + (glow ? "#define GLOW\n" : "") + LitFragmentBody;
+    public static string LitFragment(bool shadows, bool wet, bool glow, bool compare = true, bool lights = true, bool reflect = false, bool textured = true) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && compare ? "#define COMPARE\n" : "") + (wet ? "#define WET\n" : "")
+        + (glow ? "#define GLOW\n" : "") + (lights ? "#define LIGHTS\n" : "") + (reflect ? "#define REFLECT\n" : "")
+        + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
 
     const string LitFragmentBody = """
         in vec3 fragPos;
@@ -64,6 +66,8 @@ static class Shaders
         uniform vec3 uShadowMap;      // size in texels, depth bias, texel size in metres
         uniform float uWet;           // 0 dry .. 1 soaked
         uniform vec3 uReflectColor;   // sky seen in wet ground (black: no reflections)
+        uniform vec3 uSkyTop;
+        uniform float uReflect;       // this surface's mirror of the sky, 0 (none) .. 1
         uniform vec3 uWindowKey;
         uniform vec3 uWindowGlow;
         out vec4 finalColor;
@@ -99,7 +103,13 @@ static class Shaders
         void main()
         {
             // Texture rows start at the top; uv v runs upwards.
-            vec4 base = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)) * fragColor * uColor;
+        #ifdef TEXTURED
+            vec4 tex = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y));
+        #else
+            // Most surfaces take their colour from the vertices: no texture read for them.
+            const vec4 tex = vec4(1.0);
+        #endif
+            vec4 base = tex * fragColor * uColor;
             if (uUnlit == 1) { finalColor = vec4(base.rgb + uEmission, base.a); return; }
 
             vec3 toEye = uCameraPos - fragPos;
@@ -119,6 +129,7 @@ static class Shaders
             base.rgb *= 1.0 - 0.4 * up;
         #endif
             vec3 light = uAmbient + uSunColor * sun;
+        #ifdef LIGHTS
             for (int i = 0; i < 4; i++)
             {
                 if (i >= uLightCount) break;
@@ -135,10 +146,21 @@ static class Shaders
                 // Wrapped diffuse so grazing head-light beams still show on the ground.
                 light += uLightColor[i] * (max(dot(n, l), 0.0) * 0.7 + 0.3) * att * spot;
             }
+        #endif
             vec3 color = base.rgb * light + uEmission;
         #ifdef WET
             float facing = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
             color += uReflectColor * up * (0.08 + 0.6 * facing * facing * facing);
+        #endif
+        #ifdef REFLECT
+            // Water: the sky it mirrors, zenith when looked down on, horizon at a glance, blended
+            // in more the flatter the look (a cheap Fresnel); the ripples still break it up.
+            {
+                float look = clamp(toEye.y / max(dist, 1e-4), 0.0, 1.0);
+                float glance = 1.0 - look;
+                vec3 mirrored = mix(uReflectColor, uSkyTop, sqrt(look)) * (1.0 + 1.5 * (tex.g - 0.88));
+                color = mix(color, mirrored, uReflect * (0.12 + 0.78 * glance * glance * glance));
+            }
         #endif
         #ifdef GLOW
             if (dot(abs(fragColor.rgb - uWindowKey), vec3(1.0)) < 0.02) color += uWindowGlow;
@@ -207,19 +229,21 @@ static class Shaders
             vec2 ndc = gl_FragCoord.xy / uViewport * 2.0 - 1.0;
             vec3 dir = normalize(uCamForward + ndc.x * uTanHalf.x * uCamRight + ndc.y * uTanHalf.y * uCamUp);
             float h = dir.y;
-            vec3 col = h >= 0.0 ? mix(uHorizon, uTop, pow(h, 0.55)) : mix(uHorizon, uGround, clamp(-h * 6.0, 0.0, 1.0));
+            // Powers by multiplying out: the software rasteriser pays dearly for pow().
+            vec3 col = h >= 0.0 ? mix(uHorizon, uTop, sqrt(h) * (1.0 - 0.1 * (1.0 - h))) : mix(uHorizon, uGround, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(dir, uSunToward), 0.0);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s40 = s8 * s8 * s8 * s8 * s8;
         #ifdef NIGHT
             {
                 vec2 cell = floor(vec2(atan(dir.z, dir.x) * 240.0, h * 240.0));
                 float star = step(0.996, Hash(cell)) * smoothstep(0.05, 0.3, h);
                 col += vec3(star * 0.8);
-                col += uSunColor * (smoothstep(0.9996, 0.9998, s) * 0.9 + pow(s, 60.0) * 0.15);
+                col += uSunColor * (smoothstep(0.9996, 0.9998, s) * 0.9 + s40 * s8 * s8 * s4 * 0.15);
             }
         #else
             {
                 // Disc with a hard rim, then the glow round it.
-                col += uSunColor * (smoothstep(0.99955, 0.9997, s) * 1.5 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
+                col += uSunColor * (smoothstep(0.99955, 0.9997, s) * 1.5 + s40 * 0.25 + s4 * s2 * 0.08);
             }
         #endif
 
@@ -229,7 +253,7 @@ static class Shaders
                 vec2 p = dir.xz / h * 0.9 + vec2(uTime * 0.01, uTime * 0.004);
                 float n = texture(uCloudTex, p / 64.0).r * 0.65 + texture(uCloudTex, (p * 2.7 + 7.0) / 64.0).r * 0.35;
                 float cover = smoothstep(1.0 - uClouds.w, 1.12 - uClouds.w * 0.6, n) * smoothstep(0.015, 0.12, h);
-                vec3 cloud = uClouds.rgb * (0.82 + 0.18 * n) + uSunColor * pow(s, 8.0) * 0.3;
+                vec3 cloud = uClouds.rgb * (0.82 + 0.18 * n) + uSunColor * s8 * 0.3;
                 col = mix(col, cloud, cover * 0.9);
             }
 

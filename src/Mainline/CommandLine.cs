@@ -20,6 +20,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>With --screenshot: also write every Nth frame, as FILE-FRAME.png (0: only the last).</summary>
+    public int ScreenshotEvery { get; private set; }
     public string? WriteSoundsDir { get; private set; }
     public bool FrameStats { get; private set; }
     public string? Light { get; private set; }
@@ -34,6 +36,10 @@ public sealed class CommandLine
     /// <summary><c>--autoplay all</c>: every level in order.</summary>
     public bool AutoplayAll { get; private set; }
     public bool Autoplaying => Autoplay != null || AutoplayAll;
+    /// <summary>A level, train or scene was named: <see cref="Check"/> has something to refuse.</summary>
+    public bool NamesContent => NamesLevel || Train != null || Scene != null;
+    /// <summary>A level was named: <see cref="Check"/> needs the level table.</summary>
+    public bool NamesLevel => Level != null || Autoplay != null;
 
     public const string Usage = """
         Mainline — drive a passenger train along authored routes.
@@ -52,6 +58,7 @@ public sealed class CommandLine
           --headless            run without a window, as fast as possible (needs --frames)
           --frames N            run N frames, then quit normally
           --screenshot FILE     write the last frame as a PNG (window runs only)
+          --screenshot-every N  with --screenshot, also write every Nth frame as FILE-N.png
           --press KEY@FRAME     tap a key on that frame, e.g. C@400, or hold it over
                                 frames, e.g. W@400-900 (repeat or join with commas;
                                 in a window and headless)
@@ -101,6 +108,7 @@ public sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Number(1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--screenshot-every": o.ScreenshotEvery = Number(1, int.MaxValue); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--light":
@@ -123,6 +131,7 @@ public sealed class CommandLine
         if (o.Autoplaying && o.Restarts != null) throw new FormatException("--autoplay and --restarts both run the drive; use one.");
         if (o.RenderMixPath != null && !o.Headless) throw new FormatException("--render-mix needs --headless (a window plays through the sound device).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
+        if (o.ScreenshotEvery > 0 && o.ScreenshotPath == null) throw new FormatException("--screenshot-every needs --screenshot FILE to name the pictures.");
         return o;
     }
 
@@ -139,13 +148,16 @@ public sealed class CommandLine
             throw new FormatException($"--scene {scene}: there is no such scene (scenes: {string.Join(", ", game.Scenes)}).");
     }
 
-    /// <summary>The shipped levels, the trains and the scenes that can be opened first.</summary>
-    public static LaunchCatalogue GameCatalogue()
+    /// <summary>
+    /// The shipped levels, the trains and the scenes that can be opened first. Without
+    /// <paramref name="levels"/> the level table is not read (it is the slow part) and the list is empty.
+    /// </summary>
+    public static LaunchCatalogue GameCatalogue(bool levels = true)
     {
         GameScenes.RegisterAll();
-        var levels = RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList();
+        List<int> numbers = levels ? RouteLoader.LoadShippedLevels().Levels.Select(l => l.Level).Order().ToList() : [];
         var scenes = Scenes.Names.Where(n => n != SceneNames.Startup).Order(StringComparer.Ordinal).ToList();
-        return new LaunchCatalogue(levels, TrainTemplates.Count, scenes);
+        return new LaunchCatalogue(numbers, TrainTemplates.Count, scenes);
     }
 
     void AddPresses(string option, string value)

@@ -8,7 +8,8 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
-    if (!options.Help) options.Check(CommandLine.GameCatalogue());
+    // The level table is read only to check a named level: otherwise it waits until after the first frame.
+    if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue(levels: options.NamesLevel));
 }
 catch (FormatException e)
 {
@@ -43,8 +44,10 @@ try
     LaunchOptions.Train = options.Train;
     LaunchOptions.Light = options.Light;
 
-    // Once the first scene shows, the first drive's code, sounds and icons get ready on a spare core.
+    // While the window opens and the first scenes build, spare cores make the sounds and pictures
+    // and ready the game's code.
     CodeWarmup.Enabled = true;
+    CodeWarmup.Start();
 
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     AutoplayRun? autoplay = null;
@@ -53,7 +56,8 @@ try
         IReadOnlyList<int> levels = options.AutoplayAll ? CommandLine.GameCatalogue().Levels : [options.Autoplay!.Value];
         autoplay = new AutoplayRun(levels, quitAtEnd: options.Headless, Console.Out);
         var scripted = keys;
-        keys = () => { scripted?.Invoke(); autoplay.Frame(); };
+        // The script goes last, so a --press (a camera change for a screenshot) is not undone by the autopilot's keys.
+        keys = () => { autoplay.Frame(); scripted?.Invoke(); };
     }
     if (options.Headless)
     {
@@ -91,6 +95,7 @@ try
         FullScreen = options.FullScreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        ScreenshotEvery = options.ScreenshotEvery,
         FrameStats = options.FrameStats,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,

@@ -28,6 +28,7 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5", "--press", "P@2"]).Headless);
         var dev = CommandLine.Parse(["--light", "night", "--frame-stats"]);
         Assert.Equal(("night", true), (dev.Light, dev.FrameStats));
+        Assert.Equal(50, CommandLine.Parse(["--screenshot", "s.png", "--screenshot-every", "50"]).ScreenshotEvery);
         Assert.Equal("mix.wav", CommandLine.Parse(["--headless", "--frames", "5", "--render-mix", "mix.wav"]).RenderMixPath);
     }
 
@@ -60,6 +61,7 @@ public class CommandLineTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--screenshot-every 10", "--screenshot-every needs --screenshot")]
     [InlineData("--press W", "--press needs KEY@FRAME or KEY@FROM-TO")]
     [InlineData("--press W@0", "--press needs KEY@FRAME")]
     [InlineData("--press W@9-3", "--press needs KEY@FRAME")]

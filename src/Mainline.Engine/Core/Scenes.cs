@@ -53,6 +53,16 @@ public static class Scenes
     public static Scene Active => World.ActiveScene;
     public static SceneLoad? Loading => current;
 
+    /// <summary>
+    /// How long one frame may spend on an asynchronous build: steps run one after another until
+    /// this much time has gone, at least one a frame. Zero (the default): one step a frame. The
+    /// window sets it, so a build of many short steps does not wait a drawn frame after each.
+    /// </summary>
+    public static TimeSpan FrameBuildTime { get => frameBuildTime; set => frameBuildTime = value; }
+
+    [KeptAcrossRuns("a setting of the window, not of a run")]
+    static TimeSpan frameBuildTime;
+
     /// <summary>Starts building a scene across frames; the old scene goes when the new one activates.</summary>
     public static SceneLoad LoadAsync(string name)
     {
@@ -92,7 +102,7 @@ public static class Scenes
         if (current == null) return;
         var op = current;
         // A load asked for with Load() inside a frame completes at the end of that frame.
-        Advance(op, stepBudget: immediate.Contains(op) ? int.MaxValue : 1);
+        Advance(op, stepBudget: immediate.Contains(op) ? int.MaxValue : 1, FrameBuildTime);
         if (op.IsDone || op.Error != null)
         {
             immediate.Remove(op);
@@ -103,7 +113,7 @@ public static class Scenes
 
     static readonly HashSet<SceneLoad> immediate = new();
 
-    static void Advance(SceneLoad op, int stepBudget)
+    static void Advance(SceneLoad op, int stepBudget, TimeSpan timeBudget = default)
     {
         if (op.IsDone || op.Error != null) return;
         if (!op.IsBuilt)
@@ -113,7 +123,8 @@ public static class Scenes
             try
             {
                 op.buildFrames++;
-                for (int i = 0; i < stepBudget; i++)
+                long began = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < stepBudget || System.Diagnostics.Stopwatch.GetElapsedTime(began) < timeBudget; i++)
                 {
                     if (!op.Steps!.MoveNext())
                     {

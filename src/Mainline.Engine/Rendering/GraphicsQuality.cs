@@ -4,7 +4,7 @@ namespace Mainline.Engine;
 public enum GraphicsQuality { Low, High }
 
 /// <summary>
-/// The renderer's quality switches. Low drops sun shadows and the wet-ground sky reflections and
+/// The renderer's quality switches. Low drops sun shadows and the sky's reflections (wet ground, water) and
 /// draws small and far things over a shorter distance.
 /// </summary>
 public static class Graphics

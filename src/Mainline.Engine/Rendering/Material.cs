@@ -20,6 +20,11 @@ public sealed class Material
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Ignore sun, lights and fog (sky pieces, UI-like markers).</summary>
     public bool Unlit { get; set; }
+    /// <summary>
+    /// How much the surface mirrors the sky, 0 to 1 (water): the sky's colour, horizon at a glancing
+    /// look and zenith looking down, strongest at a glancing angle. High quality only.
+    /// </summary>
+    public float Reflection { get; set; }
     /// <summary>Drawn after opaque surfaces, blended by alpha.</summary>
     public bool Transparent { get; set; }
 

@@ -4,7 +4,8 @@ namespace Mainline.Game.Driving;
 
 /// <summary>
 /// Lights a train's coach windows while its head-lights are on (after dark, or when the driver
-/// switches them on), and dims them again when they go off.
+/// switches them on), and dims them again when they go off. A train nobody drives (the line-side
+/// traffic) lights them after dark whatever its lights do.
 /// </summary>
 public sealed class WindowGlow : Component
 {
@@ -12,6 +13,7 @@ public sealed class WindowGlow : Component
     static readonly Color LitGlow = new(0.95f, 0.78f, 0.45f);
 
     public Material? _windows;
+    public bool _litAfterDark;
     Light?[] lights = [];
     bool? shown;
 
@@ -22,7 +24,7 @@ public sealed class WindowGlow : Component
     protected override void OnLateFrame()
     {
         if (_windows == null) return;
-        bool on = false;
+        bool on = _litAfterDark && Environment3D.Night;
         for (int i = 0; i < lights.Length; i++)
             if (lights[i] is { Enabled: true } l && l.Owner.ActiveInHierarchy) { on = true; break; }
         if (shown == on) return;

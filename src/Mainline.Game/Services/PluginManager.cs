@@ -88,8 +88,9 @@ public sealed class PluginManager : Component, IGameServices
 
     static IEnumerator MenuLoad()
     {
-        // The start-up page is shown once before the first build step, so the window is never black.
-        if (Clock.FrameCount == 0) yield return null;
+        // The start-up page is shown once before the first build step, so the window is never black
+        // (a sequence started in the first frame runs again later in that same frame).
+        while (Clock.FrameCount == 0) yield return null;
         var load = Scenes.LoadAsync(FirstSceneName());
         load.AllowActivation = false;
         load.Completed += op =>
@@ -103,8 +104,6 @@ public sealed class PluginManager : Component, IGameServices
             if (load.Progress >= 0.9f) load.AllowActivation = true;
             yield return null;
         }
-        // The menu is up: while the player reads it, a spare core readies the first drive.
-        CodeWarmup.Start();
     }
 
     // ---- ads ----

@@ -23,6 +23,11 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     public SceneObject? sig_signboard;
     public SceneObject? signaljumpcrasher;
 
+    /// <summary>The semaphore arm's turn about its local X: level at stop, raised when clear (or dark).</summary>
+    public const float StopAngle = 0f, ClearAngle = 90f;
+    /// <summary>Seconds the arm takes to turn, as the line-side signals' arms do.</summary>
+    public const float ArmTurnSeconds = 0.5f;
+
     public static readonly Color RedLight = new(1f, 0.15f, 0.1f), GreenLight = new(0.2f, 1f, 0.35f);
 
     /// <summary>What the signal shows now: "green", "red" or "none".</summary>
@@ -34,7 +39,13 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     /// <summary>Seconds (scaled time) until the signal goes dark; below 0 when it is not counting.</summary>
     float darkIn = -1f;
 
-    protected override void OnStart() => ActivateSignal("none");
+    bool started;
+
+    protected override void OnStart()
+    {
+        ActivateSignal("none");
+        started = true;
+    }
 
     // A countdown rather than a delayed call: the signal is passed while the drive runs, where a frame allocates nothing.
     protected override void OnFrame()
@@ -85,10 +96,13 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
         }
         greenobj?.SetActive(green);
         redobj?.SetActive(red);
-        if (sig_signboard != null)
+        if (sig_signboard != null && !sig_signboard.IsDestroyed)
         {
             var e = sig_signboard.Transform.LocalEulerAngles;
-            sig_signboard.Transform.LocalEulerAngles = new Vector3(red ? 0f : -90f, e.Y, e.Z);
+            var to = new Vector3(red ? StopAngle : ClearAngle, e.Y, e.Z);
+            // Set at once when the scene starts; turned while the drive runs.
+            if (started) Tweens.RotateLocal(sig_signboard, to, ArmTurnSeconds).SetEase(Ease.Linear);
+            else sig_signboard.Transform.LocalEulerAngles = to;
         }
         if (signaljumpcrasher != null && (green || red)) signaljumpcrasher.SetActive(red);
     }

@@ -56,6 +56,33 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void A_frame_build_time_runs_short_steps_together_and_a_long_step_alone()
+    {
+        // Steps 1 and 3 are long (past the frame's time), the others instant.
+        static IEnumerable<float> Uneven()
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                new SceneObject("u" + i);
+                if (i is 1 or 3) Thread.Sleep(250);
+                yield return (i + 1f) / 5;
+            }
+        }
+        Scenes.Register("U", Uneven);
+        Scenes.FrameBuildTime = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            var op = Scenes.LoadAsync("U");
+            op.AllowActivation = false;
+            var seen = new List<float>();
+            while (!op.IsBuilt && seen.Count < 10) { Frames(1); seen.Add(op.Progress); }
+            // Frame 1: steps 0 and 1 (the long one ends it); frame 2: steps 2 and 3; frame 3: step 4.
+            Assert.Equal([0.36f, 0.72f, 0.9f], seen.Select(p => MathF.Round(p, 2)));
+        }
+        finally { Scenes.FrameBuildTime = TimeSpan.Zero; }
+    }
+
+    [Fact]
     public void A_builder_that_throws_leaves_the_old_scene_in_place()
     {
         ExpectError("Scene \"Broken\" could not be built");

@@ -81,6 +81,12 @@ public class LightAndQualityTests : GameTest
         var heads = train.GetComponentsInChildren<Light>(true).Where(l => l.Kind == LightKind.Spot).ToList();
         Assert.NotEmpty(heads);
         Assert.All(heads, h => Assert.Equal(night, h.IsRunning));
+
+        // The line-side trains light up too: the physics trains' coaches through their own
+        // windows, the path trains' windows by the colour the night's shader lights.
+        Assert.All(scene.Built.PhysicsTrains, p => Assert.Equal(night, p.Train.GetComponent<WindowGlow>()!.IsLit));
+        var coach = scene.Built.AITrains.SelectMany(t => t.Train.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh!).First(m => m.Name == "AICoach");
+        Assert.Contains(coach.Colors, c => Math.Abs(c.R - Environment3D.WindowColor.R) + Math.Abs(c.G - Environment3D.WindowColor.G) + Math.Abs(c.B - Environment3D.WindowColor.B) < 0.02f);
     }
 
     [Fact]

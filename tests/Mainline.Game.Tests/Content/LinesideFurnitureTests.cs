@@ -182,6 +182,43 @@ public class LinesideFurnitureTests : GameTest
         Assert.Equal(version, renderer.Mesh.Version);
     }
 
+    [Fact]
+    public void The_dirt_road_runs_up_to_the_crossings_road_and_nothing_grows_on_the_roads()
+    {
+        var layout = scene.Built.Route.Layout;
+        var crossing = scene.Built.Route.Def.Features.First(f => f.Kind == "crossing");
+        var at = layout.Track(crossing.Track).At(crossing.At);
+        // Across the crossing's road (3.5 m each side of its centre line) and along it.
+        (float along, float across) OnCrossingRoad(Vector3 p)
+        {
+            var d = p - at.Position;
+            return (Vector3.Dot(d, at.Right), Vector3.Dot(d, at.Forward));
+        }
+        var roads = World.Objects.First(o => o.Name == "Roads").GetComponent<MeshRenderer>()!.Mesh!;
+        var dirt = Enumerable.Range(0, roads.Positions.Length).Where(i => roads.Colors[i] == Art.RoadArt.DirtBed).Select(i => roads.Positions[i]).ToList();
+        Assert.NotEmpty(dirt);
+        // Its ruts and the grass between them as well as the bed.
+        Assert.Contains(roads.Colors, c => c == Art.RoadArt.Rut);
+        var nearCrossing = dirt.Select(OnCrossingRoad).Where(p => MathF.Abs(p.along) < 40f).ToList();
+        Assert.NotEmpty(nearCrossing);
+        Assert.All(nearCrossing, p => Assert.True(MathF.Abs(p.across) >= 3.4f, $"dirt road lies on the crossing's road ({p.across:0.0} m from its middle)"));
+        Assert.Contains(nearCrossing, p => MathF.Abs(p.across) < 4f);   // and reaches its edge
+
+        // No tree stands on the crossing's road or on the dirt road.
+        var dirtDef = scene.Built.Route.Def.Scenery.First(s => s.Surface == "dirt");
+        var line = layout.Track(dirtDef.Track!);
+        foreach (var tree in scene.Built.Obstacles.Where(o => o.What == "tree"))
+        {
+            var (along, across) = OnCrossingRoad(tree.Centre);
+            Assert.False(MathF.Abs(along) < 230f && MathF.Abs(across) < 3.5f, $"tree at {tree.Centre} on the crossing's road");
+            for (float d = dirtDef.From; d <= dirtDef.To; d += 4f)
+            {
+                var onRoad = line.At(d).Offset(-dirtDef.Distance, 0, 0);
+                Assert.True(new Vector2(tree.Centre.X - onRoad.X, tree.Centre.Z - onRoad.Z).Length() > Art.RoadArt.DirtHalfWidth, $"tree at {tree.Centre} on the dirt road");
+            }
+        }
+    }
+
     static bool NearBridge(TrackLayout layout, Vector3 p) =>
         layout.Lines.SelectMany(l => l.Segments).Where(s => s.Def.Bridge != null)
             .Any(s => Vector3.Distance(s.At(s.Length / 2).Position, p) < s.Length / 2 + 120f);

@@ -43,4 +43,24 @@ public class PathTrainWheelsTests : GameTest
         Frames(20, dt);
         Assert.Equal(before, turner.Angle(entry));
     }
+
+    [Fact]
+    public void A_path_locomotive_smokes_more_the_faster_it_runs()
+    {
+        var root = AITrainTemplates.Build("Test");
+        var engine = root.FindChild(Mainline.Game.State.TrafficNames.AIEngine)!;
+        var exhaust = engine.GetComponent<PathTrainExhaust>()!;
+        const float dt = 1f / 60f;
+        Frames(30, dt);
+        float standing = exhaust._exhaust!.Rate;
+        Assert.Equal(PathTrainExhaust.Idle, standing, 2);
+        for (int i = 0; i < 60; i++)
+        {
+            engine.Transform.Position += Vector3.UnitZ * 15f * dt;
+            Frames(1, dt);
+        }
+        Assert.Equal(15f, exhaust.Speed, 1);
+        Assert.True(exhaust._exhaust.Rate > standing * 2f);
+        Assert.InRange(exhaust._exhaust.LiveCount, 1, exhaust._exhaust.Capacity);
+    }
 }

@@ -60,10 +60,12 @@ public class SoundBankTests
         }
     }
 
-    [Fact]
-    public void Synthesis_is_deterministic()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the background warm-up's way: the batches one after another
+    public void Synthesis_is_deterministic(bool parallel)
     {
-        var again = new SoundBank();
+        var again = new SoundBank(parallel);
         for (int k = 0; k < Bank.All.Count; k++)
             Assert.True(Bank.All[k].Samples.AsSpan().SequenceEqual(again.All[k].Samples), Bank.All[k].Name);
     }

@@ -35,14 +35,19 @@ public class CrossingSignalTests : GameTest
     }
 
     [Theory]
-    [InlineData("green", false, true, true, false, -90f, false)]
+    [InlineData("green", false, true, true, false, 90f, false)]
     [InlineData("red", false, true, false, true, 0f, true)]
-    [InlineData("none", true, false, false, false, -90f, true)]     // crash volume left as it was
-    [InlineData("amber", false, false, false, false, -90f, false)]  // any other text is "none"
+    [InlineData("none", true, false, false, false, 90f, true)]     // crash volume left as it was
+    [InlineData("amber", false, false, false, false, 90f, false)]  // any other text is "none"
     public void Shows_each_aspect(string aspect, bool crasherBefore, bool lightOn, bool greenOn, bool redOn, float armX, bool crasherAfter)
     {
+        if (aspect != "red") { signal.ActivateSignal("red"); Frames(40, 0.02f); }
         crasher.SetActive(crasherBefore);
         signal.ActivateSignal(aspect);
+        // The arm turns over half a second, as a line-side semaphore's does.
+        Frames(2, 0.02f);
+        Assert.InRange(MathUtil.WrapAngle(arm.Transform.LocalEulerAngles.X), 0.5f, 89.5f);
+        Frames(30, 0.02f);
         Assert.Equal(lightOn, light.Owner.ActiveSelf);
         Assert.Equal(greenOn, green.ActiveSelf);
         Assert.Equal(redOn, red.ActiveSelf);

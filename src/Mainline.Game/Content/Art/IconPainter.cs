@@ -15,41 +15,58 @@ public static class IconPainter
     [KeptAcrossRuns("an icon depends only on its name")]
     static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
 
-    /// <summary>Paints once per run: scenes built again (a retry) reuse the same pictures.</summary>
+    /// <summary>
+    /// Paints once per run: scenes built again (a retry) reuse the same pictures. The lock is not
+    /// held while painting, so a scene never waits for the background warm-up's picture: if both
+    /// paint the same one, the first to finish is kept (the two are the same, pixel for pixel).
+    /// </summary>
     public static Texture Paint(string name, int size, params (Shape shape, Color color)[] layers)
     {
         lock (cache)
-        {
             if (cache.TryGetValue(name, out var done)) return done;
-            return cache[name] = PaintNow(name, size, layers);
+        var painted = PaintNow(name, size, layers);
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out var first)) return first;
+            return cache[name] = painted;
         }
     }
 
     static Texture PaintNow(string name, int size, (Shape shape, Color color)[] layers)
     {
         var tex = new Texture(name, size, size) { Repeat = false };
-        const int n = 4;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < n; sy++)
-                    for (int sx = 0; sx < n; sx++)
-                    {
-                        var p = new Vector2((x + (sx + 0.5f) / n) / size, (y + (sy + 0.5f) / n) / size);
-                        for (int i = layers.Length - 1; i >= 0; i--)
-                        {
-                            if (!layers[i].shape(p)) continue;
-                            var c = layers[i].color;
-                            r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
-                            break;
-                        }
-                    }
-                float k = 1f / (n * n);
-                tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a * k) : Color.Clear);
-            }
+        // Rows are independent and the shapes are pure, so the rows are shared out between cores:
+        // a cold scene build waits for the driving screen's pictures otherwise. The background
+        // warm-up paints on its own thread.
+        if (CodeWarmup.OnWarmupThread)
+            for (int y = 0; y < size; y++) PaintRow(tex, y, size, layers);
+        else
+            Parallel.For(0, size, y => PaintRow(tex, y, size, layers));
         tex.MarkChanged();
         return tex;
+    }
+
+    static void PaintRow(Texture tex, int y, int size, (Shape shape, Color color)[] layers)
+    {
+        const int n = 4;
+        for (int x = 0; x < size; x++)
+        {
+            float r = 0, g = 0, b = 0, a = 0;
+            for (int sy = 0; sy < n; sy++)
+                for (int sx = 0; sx < n; sx++)
+                {
+                    var p = new Vector2((x + (sx + 0.5f) / n) / size, (y + (sy + 0.5f) / n) / size);
+                    for (int i = layers.Length - 1; i >= 0; i--)
+                    {
+                        if (!layers[i].shape(p)) continue;
+                        var c = layers[i].color;
+                        r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                        break;
+                    }
+                }
+            float k = 1f / (n * n);
+            tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a * k) : Color.Clear);
+        }
     }
 
     // ---- shapes ----
@@ -107,20 +124,27 @@ public static class IconPainter
         string text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         float cell = height / 7f, gap = cell, w = text.Length * 5 * cell + (text.Length - 1) * gap;
         float x0 = cx - w / 2, y0 = cy - height / 2;
-        var cells = new List<Shape>();
+        var digits = new Shape[text.Length];
         for (int i = 0; i < text.Length; i++)
         {
             var bits = Digits[text[i] - '0'];
             float dx = x0 + i * (5 * cell + gap);
+            var cells = new List<Shape>();
+            float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
             for (int k = 0; k < 35; k++)
                 if (bits[k] == '1')
                 {
                     float cx0 = dx + (k % 5) * cell, cy0 = y0 + (k / 5) * cell;
-                    cells.Add(Box(cx0 - 0.002f, cy0 - 0.002f, cx0 + cell + 0.002f, cy0 + cell + 0.002f));
+                    float bx0 = cx0 - 0.002f, by0 = cy0 - 0.002f, bx1 = cx0 + cell + 0.002f, by1 = cy0 + cell + 0.002f;
+                    cells.Add(Box(bx0, by0, bx1, by1));
+                    left = MathF.Min(left, bx0); top = MathF.Min(top, by0); right = MathF.Max(right, bx1); bottom = MathF.Max(bottom, by1);
                 }
+            // A point outside the digit's bounds is in none of its cells: most samples stop there.
+            var bounds = Box(left, top, right, bottom);
+            var union = Union(cells.ToArray());
+            digits[i] = p => bounds(p) && union(p);
         }
-        var all = cells.ToArray();
-        return Union(all);
+        return Union(digits);
     }
 
     // ---- world pictures ----
@@ -216,6 +240,9 @@ public static class IconPainter
     public static Texture ArrowLeft() => Paint("IconLeft", 96, (Polygon(0.14f, 0.5f, 0.5f, 0.18f, 0.5f, 0.38f, 0.86f, 0.38f, 0.86f, 0.62f, 0.5f, 0.62f, 0.5f, 0.82f), W));
     public static Texture ArrowUp() => Paint("IconUp", 96, (Polygon(0.5f, 0.14f, 0.82f, 0.5f, 0.62f, 0.5f, 0.62f, 0.86f, 0.38f, 0.86f, 0.38f, 0.5f, 0.18f, 0.5f), W));
     public static Texture ArrowRight() => Paint("IconRight", 96, (Polygon(0.86f, 0.5f, 0.5f, 0.18f, 0.5f, 0.38f, 0.14f, 0.38f, 0.14f, 0.62f, 0.5f, 0.62f, 0.5f, 0.82f), W));
+
+    /// <summary>The speed limit's red ring on white (the driving screen's sign and the look-ahead strip).</summary>
+    public static Texture LimitRing() => Paint("LimitRing", 128, (Circle(0.5f, 0.5f, 0.5f), Palette.SignRed), (Circle(0.5f, 0.5f, 0.4f), Palette.SignWhite));
 
     /// <summary>A soft white disc (round gauges, the lever knob).</summary>
     public static Texture Disc() => Paint("Disc", 128, (Circle(0.5f, 0.5f, 0.5f), W));

@@ -33,9 +33,11 @@ public static class Palette
 /// <summary>The shared materials of one built scene (meshes carry their colours as vertex colours).</summary>
 public sealed class MaterialSet
 {
+    /// <summary>How much the rivers mirror the sky.</summary>
+    public const float WaterReflection = 0.8f;
     /// <summary>White: the colour comes from the vertices.</summary>
     public readonly Material Painted = new("Painted", Color.White);
-    public readonly Material Water = new("Water", Color.White) { Emission = new Color(0.03f, 0.06f, 0.09f) };
+    public readonly Material Water = new("Water", Color.White) { Emission = new Color(0.03f, 0.06f, 0.09f), Reflection = WaterReflection };
     public readonly Material LampRed = new("LampRed", new Color(1f, 0.15f, 0.1f)) { Emission = new Color(1f, 0.15f, 0.1f), Unlit = true };
     public readonly Material LampGreen = new("LampGreen", new Color(0.2f, 1f, 0.35f)) { Emission = new Color(0.2f, 1f, 0.35f), Unlit = true };
     public readonly Material ArrowRed = new("ArrowRed", new Color(0.75f, 0.12f, 0.1f)) { Emission = new Color(0.25f, 0.02f, 0.02f) };

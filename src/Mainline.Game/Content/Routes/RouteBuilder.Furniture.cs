@@ -58,23 +58,23 @@ public sealed partial class RouteBuilder
         return lamps;
     }
 
-    /// <summary>Stop lines on the road each side of the line, and the volume over the road that sees a train go by.</summary>
     /// <summary>
     /// Road height <paramref name="x"/> metres across the line at a crossing: level with the rails
     /// over the tracks (reaching <paramref name="overLeft"/> further on the left), then easing down to the ground.
     /// </summary>
-    float RoadHeight(TrackPose pose, float x, float overLeft)
+    float RoadHeight(TrackPose pose, float x, float overLeft, float lift = 0.02f)
     {
         var q = pose.Position + pose.Right * x;
-        float ax = x < 0 ? MathF.Max(0f, -x - overLeft) : x, level = pose.Position.Y + 0.02f, ground = terrain.Height(q.X, q.Z) + 0.12f;
+        float ax = x < 0 ? MathF.Max(0f, -x - overLeft) : x, level = pose.Position.Y + lift, ground = terrain.Height(q.X, q.Z) + 0.12f;
         return ax < 9f ? level : ax < 20f ? MathUtil.Lerp(level, ground, (ax - 9f) / 11f) : ground;
     }
 
-    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose, float overLeft)
+    /// <summary>Stop lines on the road each side of the line (a paved road only), and the volume over the road that sees a train go by.</summary>
+    SceneObject CrossingMarksAndVolume(SceneObject crossing, TrackPose pose, float overLeft, bool stopLines = true)
     {
         float RoadY(float x) => RoadHeight(pose, x, overLeft);
         var marks = new MeshBuilder(100);
-        foreach (float s in new[] { -1f, 1f })
+        foreach (float s in stopLines ? new[] { -1f, 1f } : [])
         {
             // A stop line across the lane that meets the barrier.
             float x = 7.2f * s - (s < 0 ? overLeft : 0f);

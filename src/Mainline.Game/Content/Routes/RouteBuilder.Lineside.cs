@@ -85,21 +85,36 @@ public sealed partial class RouteBuilder
         return mb.ToMesh(name);
     }
 
+    /// <summary>Half the width of a crossing's road: a lane each way, or one dirt track.</summary>
+    static float CrossingRoadHalfWidth(FeatureDef f) => RoadArt.IsDirt(f.Surface) ? RoadArt.DirtHalfWidth + 0.4f : 3.5f;
+
     void Crossing(SceneObject parent, LaidLine line, FeatureDef f)
     {
         var pose = line.At(f.At);
         var cr = Place("LevelCrossing", parent, pose.Position, pose.Rotation);
 
-        // The road across the line, lying on the ground and level with the rails at the tracks.
+        // The road across the line, lying on the ground and level with the rails at the tracks
+        // (a dirt track a little under the rail tops, with timber boards between and beside the rails).
+        bool dirt = RoadArt.IsDirt(f.Surface);
+        float level = dirt ? -0.045f : 0.02f;
         var road = new MeshBuilder(600);
         var path = new List<Vector3>();
         for (float x = -240f; x <= 240f; x += 8f)
         {
             var p = pose.Position + pose.Right * x;
-            path.Add(new Vector3(p.X, RoadHeight(pose, x, f.OverLeft), p.Z));
+            path.Add(new Vector3(p.X, RoadHeight(pose, x, f.OverLeft, level), p.Z));
         }
-        road.AddExtrusion([new(3.5f, 0f), new(-3.5f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
-        road.AddExtrusion([new(0.12f, 0.01f), new(-0.12f, 0.01f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.RoadLine);
+        RoadArt.Surface(road, path.ToArray(), CrossingRoadHalfWidth(f), f.Surface);
+        if (dirt)
+        {
+            var place = Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(pose.Position + new Vector3(0, -0.075f, 0));
+            float width = CrossingRoadHalfWidth(f) * 2f + 0.6f;
+            // Between the rails, then outside each rail out to the ballast's edge.
+            RoadArt.PlankDeck(road, place, Gauge - 0.2f, width);
+            foreach (float x in new[] { -1f, 1f })
+                RoadArt.PlankDeck(road, Matrix4x4.CreateTranslation(x * (Gauge / 2 + 0.55f), 0, 0) * place, 0.75f, width);
+        }
+        else road.AddExtrusion([new(0.12f, 0.01f), new(-0.12f, 0.01f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.RoadLine);
         WorldMesh("Road", cr, road, mats.Painted);
 
         // Barriers: each pivot turns about its own x axis; raised (−80°) until the gates close.
@@ -151,7 +166,7 @@ public sealed partial class RouteBuilder
             box.Size = new Vector3(1.9f, 1.6f, 4.2f);
             box.Center = new Vector3(0, 0.8f, 0);
         }
-        built.Crossings.Add(new BuiltCrossing(cr, gate, barriers, car) { Occupied = CrossingMarksAndVolume(cr, pose, f.OverLeft), Lamps = [.. lamps] });
+        built.Crossings.Add(new BuiltCrossing(cr, gate, barriers, car) { Occupied = CrossingMarksAndVolume(cr, pose, f.OverLeft, stopLines: !dirt), Lamps = [.. lamps] });
     }
 
     void Signal(SceneObject parent, LaidLine line, FeatureDef f)

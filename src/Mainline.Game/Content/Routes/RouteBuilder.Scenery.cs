@@ -87,10 +87,49 @@ public sealed partial class RouteBuilder
         return Patchwork(x, z, grass, float.IsNaN(ty) ? float.MaxValue : d) * (1f + n * 0.06f);
     }
 
+    /// <summary>Stretches of road (ends and half width, verge and a margin included) that trees and houses keep off.</summary>
+    readonly List<(Vector2 a, Vector2 b, float half)> roadCorridors = new();
+
+    /// <summary>The roads beside the line, and the corridors of them and of the crossings' roads.</summary>
+    void LayRoads(MeshBuilder roads)
+    {
+        foreach (var f in route.Def.Features.Where(f => f.Kind == "crossing" && Here(f)))
+        {
+            var pose = Layout.Track(f.Track).At(f.At);
+            var across = new Vector2(pose.Right.X, pose.Right.Z) * 240f;
+            var c = new Vector2(pose.Position.X, pose.Position.Z);
+            roadCorridors.Add((c - across, c + across, CrossingRoadHalfWidth(f) + 2f));
+        }
+        foreach (var s in route.Def.Scenery.Where(s => s.Kind == "road"))
+        {
+            var line = Layout.Track(s.Track!);
+            float half = RoadArt.IsDirt(s.Surface) ? RoadArt.DirtHalfWidth : 3f;
+            foreach (float side in Sides(s.Side))
+                foreach (var path in RoadAlongside(line, s, side))
+                {
+                    RoadArt.Surface(roads, path, half, s.Surface);
+                    for (int i = 1; i < path.Length; i++)
+                        roadCorridors.Add((new Vector2(path[i - 1].X, path[i - 1].Z), new Vector2(path[i].X, path[i].Z), half + RoadArt.VergeWidth + 2f));
+                }
+        }
+    }
+
+    bool OnARoad(Vector2 p)
+    {
+        foreach (var (a, b, half) in roadCorridors)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            if (Vector2.DistanceSquared(p, a + ab * t) < half * half) return true;
+        }
+        return false;
+    }
+
     bool Clear(Vector3 p, float fromTrack)
     {
         var (d, _) = terrain.NearestTrack(p.X, p.Z);
         if (d < fromTrack) return false;
+        if (OnARoad(new Vector2(p.X, p.Z))) return false;
         return !terrain.NearRiver(p.X, p.Z, 12f);
     }
 
@@ -108,6 +147,7 @@ public sealed partial class RouteBuilder
         int villages = 0;
         var fields = new MeshBuilder(4000);
         var roads = new MeshBuilder(4000);
+        LayRoads(roads);
         foreach (var s in route.Def.Scenery)
         {
             if (s.Kind == "terrain") continue;
@@ -140,24 +180,45 @@ public sealed partial class RouteBuilder
                     WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
                     break;
                 case "road":
-                    foreach (float side in Sides(s.Side))
-                    {
-                        // Laid in runs inside the area.
-                        var path = new List<Vector3>();
-                        for (float d = s.From; d <= s.To + 8f; d += 8f)
-                        {
-                            var p = d <= s.To ? line.At(d).Offset(s.Distance * side, 0, 0) : Vector3.Zero;
-                            if (d <= s.To && area.Contains(p)) { path.Add(OnGround(p) + new Vector3(0, 0.15f, 0)); continue; }
-                            if (path.Count >= 2) roads.AddExtrusion([new(3f, 0f), new(-3f, 0f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.Asphalt);
-                            path.Clear();
-                        }
-                    }
-                    break;
+                    break;   // laid first, above, so nothing else is placed on them
             }
         }
         foreach (var ((x, z), mb) in trees) WorldMesh($"Trees_{x}_{z}", scenery, mb, mats.Painted);
         WorldMesh("Fields", scenery, fields, mats.Painted);
         WorldMesh("Roads", scenery, roads, mats.Painted);
+    }
+
+    /// <summary>
+    /// The surface points of a road beside <paramref name="line"/>, in pieces: where a level
+    /// crossing's road runs out across its path, the road stops at that road's edge and goes on
+    /// from its far edge, so the two meet at a junction instead of lying one over the other.
+    /// </summary>
+    IEnumerable<Vector3[]> RoadAlongside(LaidLine line, SceneryDef s, float side)
+    {
+        var gaps = route.Def.Features
+            .Where(f => f.Kind == "crossing" && f.Track == s.Track && Here(f))
+            .Select(f => (from: f.At - CrossingRoadHalfWidth(f), to: f.At + CrossingRoadHalfWidth(f)))
+            .Where(g => g.to > s.From && g.from < s.To)
+            .OrderBy(g => g.from).ToList();
+        float at = s.From;
+        var path = new List<Vector3>();
+        foreach (var (g0, g1) in gaps.Append((s.To, s.To)))
+        {
+            // Laid in runs inside the level's area.
+            for (float d = at; g0 - at >= 2f; d = MathF.Min(d + 8f, g0))
+            {
+                var p = line.At(d).Offset(s.Distance * side, 0, 0);
+                bool inside = area.Contains(p);
+                if (inside) path.Add(OnGround(p) + new Vector3(0, 0.15f, 0));
+                if ((!inside || d >= g0) && path.Count > 0)
+                {
+                    if (path.Count >= 2) yield return path.ToArray();
+                    path.Clear();
+                }
+                if (d >= g0) break;
+            }
+            at = MathF.Max(at, g1);
+        }
     }
 
     void Field(MeshBuilder mb, LaidLine line, SceneryDef s, Random rnd)

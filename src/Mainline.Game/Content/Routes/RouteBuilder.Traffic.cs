@@ -81,32 +81,19 @@ public sealed partial class RouteBuilder
         var pose = line.At(f.At);
         float side = SideSign(f.Side ?? "right");
         var mast = Place("AISignalMast", volume, pose.Offset(3.3f * side, 0, 0), pose.Rotation);
-        var mb = new MeshBuilder(400);
-        mb.AddBox(new Vector3(0.8f, 0.4f, 0.8f), Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Concrete);
-        mb.AddCylinder(0.1f, 6.6f, 8, true, null, Palette.Steel);
-        mb.AddBox(new Vector3(0.75f, 1.6f, 0.22f), Matrix4x4.CreateTranslation(0, 6.3f, 0.1f), Palette.Ink);
-        mb.AddBox(new Vector3(0.9f, 0.08f, 0.5f), Matrix4x4.CreateTranslation(0, 7.12f, -0.1f), Palette.Ink);
-        // A white diamond plate below the head: a crossing with other traffic.
-        mb.AddBox(new Vector3(0.6f, 0.6f, 0.05f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 3.4f, -0.12f), Palette.SignWhite);
-        mb.AddBox(new Vector3(0.4f, 0.4f, 0.06f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 3.4f, -0.13f), Palette.Ink);
-        MeshRenderer.Attach(mast, mb.ToMesh("AISignalMast"), mats.Painted);
-
-        var lampMesh = new MeshBuilder(60).AddSphere(0.22f, 8, 5).ToMesh("AILamp");
-        var red = LocalMesh("RedLight", mast, lampMesh, mats.LampRed, new Vector3(0, 6.72f, -0.06f), RenderLayers.Default);
-        var green = LocalMesh("GreenLight", mast, lampMesh, mats.LampGreen, new Vector3(0, 5.92f, -0.06f), RenderLayers.Default);
+        // The same semaphore as the line-side signals, with a white diamond plate on the post: a
+        // crossing with other traffic.
+        var (arm, red, green) = SemaphoreSignal(mast, side);
+        var plate = new MeshBuilder(60);
+        plate.AddBox(new Vector3(0.6f, 0.6f, 0.05f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 3.4f, -0.2f), Palette.SignWhite);
+        plate.AddBox(new Vector3(0.4f, 0.4f, 0.06f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 3.4f, -0.21f), Palette.Ink);
+        LocalMesh("CrossingPlate", mast, plate.ToMesh("AISignalPlate"), mats.Painted, Vector3.Zero, RenderLayers.SmallProps);
         var lightObj = new SceneObject("SignalLight", mast);
-        lightObj.Transform.LocalPosition = new Vector3(0, 6.3f, -1.2f);
+        lightObj.Transform.LocalPosition = SemaphoreArt.LensCentre + new Vector3(0, 0, -1f);
         var light = lightObj.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Range = 18f;
         light.Intensity = 1.6f;
-
-        var arm = new SceneObject("SignalArm", mast);
-        arm.Transform.LocalPosition = new Vector3(0, 4.6f, -0.15f);
-        var board = new MeshBuilder(120);
-        board.AddBox(new Vector3(1.6f, 0.32f, 0.06f), Matrix4x4.CreateTranslation(-0.55f, 0, 0), Palette.SignRed);
-        board.AddBox(new Vector3(0.3f, 0.34f, 0.07f), Matrix4x4.CreateTranslation(-1.0f, 0, 0), Palette.SignWhite);
-        MeshRenderer.Attach(arm, board.ToMesh("AISignalArm"), mats.Painted);
 
         // Passing the signal at red fails the drive: the crash volume behind it, off until red.
         var crasher = NamedVolume(VolumeNames.Crash, group, line, f.At + 4f, f.At + 4f + RouteDimensions.MarkerDepth);

@@ -293,6 +293,7 @@ public static class RouteLoader
                 if (!SignLimits.Contains(f.Limit)) Fail($"limit {f.Limit} has no sign ({string.Join(", ", SignLimits)})");
                 break;
             case "crossing":
+                if (f.Surface != null && !Art.RoadArt.Surfaces.Contains(f.Surface)) Fail($"surface \"{f.Surface}\" is not {string.Join(" or ", Art.RoadArt.Surfaces)}");
                 if (f.HornWindow <= RouteDimensions.MinHornWindow || f.At - f.HornWindow < 0) Fail($"the horn window must be longer than {RouteDimensions.MinHornWindow} m and start on the track");
                 if (f.GateDistance <= 0 || f.GateDistance > f.HornWindow) Fail("the gates must close inside the horn window");
                 const float resetEnd = RouteDimensions.HornResetAfter + RouteDimensions.MarkerDepth;
@@ -328,6 +329,7 @@ public static class RouteLoader
         if (stretch && (s.From < 0 || s.To > line.Length || s.To <= s.From)) Fail($"the stretch {s.From}-{s.To} m does not lie on the track ({line.Length:0.#} m)");
         if (!stretch && (s.At < 0 || s.At > line.Length)) Fail($"it stands at {s.At} m, past the end of the track ({line.Length:0.#} m)");
         if (s.Size is not null and not { Length: 2 }) Fail("a size needs two numbers");
+        if (s.Surface != null && (s.Kind != "road" || !Art.RoadArt.Surfaces.Contains(s.Surface))) Fail($"surface \"{s.Surface}\" is not {string.Join(" or ", Art.RoadArt.Surfaces)} on a road");
     }
 
     // ---- level table ----

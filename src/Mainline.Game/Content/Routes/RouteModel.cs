@@ -137,6 +137,8 @@ public sealed class FeatureDef
     public bool Car { get; set; }
     public float HornWindow { get; set; } = 250f;
     public float GateDistance { get; set; } = 150f;
+    /// <summary>crossing: the road's surface, "asphalt" (the default) or "dirt".</summary>
+    public string? Surface { get; set; }
     /// <summary>Metres of further line to the left the road and gates take in (a double line: its other track's offset).</summary>
     public float OverLeft { get; set; }
     // signal
@@ -203,6 +205,8 @@ public sealed class SceneryDef
     public int Count { get; set; }
     public int Seed { get; set; } = 1;
     public string? Color { get; set; }
+    /// <summary>road: "asphalt" (the default) or "dirt".</summary>
+    public string? Surface { get; set; }
 }
 
 /// <summary>The levels of the arcade table.</summary>

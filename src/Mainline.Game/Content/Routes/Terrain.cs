@@ -11,23 +11,38 @@ public sealed class Terrain
 {
     const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f, SharedBed = 30f;
 
-    readonly Dictionary<(int, int), List<Vector3>> buckets = new();
+    // Track samples by 60 m cell, in a flat grid over the cells the tracks touch: NearestTrack
+    // looks at 121 cells for every ground point, and a hashed lookup per cell was most of the
+    // terrain's build time.
+    readonly List<Vector3>?[] buckets;
+    readonly int firstX, firstZ, cellsX, cellsZ;
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
     readonly float seedA, seedB;
 
     /// <summary>The ground round the tracks of <paramref name="layout"/> — only their built stretches when an <paramref name="area"/> is given.</summary>
     public Terrain(TrackLayout layout, int seed, LevelArea? area = null)
     {
+        var samples = new List<Vector3>();
         foreach (var line in layout.Lines)
         {
             var span = area == null ? (0f, line.Length) : area.Span(line.Key);
             if (span is not var (from, to)) continue;
-            foreach (var p in line.Sample(from, to, 8f))
-            {
-                var key = Key(p.X, p.Z);
-                if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<Vector3>();
-                list.Add(p);
-            }
+            samples.AddRange(line.Sample(from, to, 8f));
+        }
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        foreach (var p in samples)
+        {
+            var (kx, kz) = Key(p.X, p.Z);
+            minX = Math.Min(minX, kx); maxX = Math.Max(maxX, kx);
+            minZ = Math.Min(minZ, kz); maxZ = Math.Max(maxZ, kz);
+        }
+        (firstX, firstZ) = samples.Count > 0 ? (minX, minZ) : (0, 0);
+        (cellsX, cellsZ) = samples.Count > 0 ? (maxX - minX + 1, maxZ - minZ + 1) : (0, 0);
+        buckets = new List<Vector3>?[cellsX * cellsZ];
+        foreach (var p in samples)
+        {
+            var (kx, kz) = Key(p.X, p.Z);
+            (buckets[(kx - firstX) * cellsZ + (kz - firstZ)] ??= new List<Vector3>()).Add(p);
         }
         var rnd = new Random(seed);
         seedA = (float)rnd.NextDouble() * 100f;
@@ -51,7 +66,8 @@ public sealed class Terrain
         for (int dx = -reach; dx <= reach; dx++)
             for (int dz = -reach; dz <= reach; dz++)
             {
-                if (!buckets.TryGetValue((kx + dx, kz + dz), out var list)) continue;
+                int ix = kx + dx - firstX, iz = kz + dz - firstZ;
+                if ((uint)ix >= (uint)cellsX || (uint)iz >= (uint)cellsZ || buckets[ix * cellsZ + iz] is not { } list) continue;
                 foreach (var p in list)
                 {
                     float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;

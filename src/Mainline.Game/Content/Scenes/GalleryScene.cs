@@ -93,7 +93,7 @@ public static class GalleryScene
         rtCam.Transform.LookAt(new Vector3(-13f, 1f, 2f));
     }
 
-    /// <summary>A semaphore whose arm goes from stop to clear and back, a speed board, flowing water and a smoking chimney.</summary>
+    /// <summary>A semaphore whose arm goes from stop to clear and back, a speed board, flowing water, a dirt road and a smoking chimney.</summary>
     static void RailwayFurniture()
     {
         var post = new MeshBuilder();
@@ -120,9 +120,15 @@ public static class GalleryScene
         face.Transform.LocalPosition = new Vector3(0, 2.75f, -0.02f);
         MeshRenderer.Attach(face, Routes.RouteBuilder.SpeedBoard("SignFace"), new Art.MaterialSet().SignFace(80));
         // A pool of the river's water, its ripples drifting.
-        var water = new Material("water", Color.Hex("#4285B8")) { Texture = Art.IconPainter.WaterRipples(), TextureScale = new Vector2(2f, 2f), Emission = new Color(0.03f, 0.06f, 0.09f) };
+        var water = new Material("water", Color.Hex("#4285B8")) { Texture = Art.IconPainter.WaterRipples(), TextureScale = new Vector2(2f, 2f), Emission = new Color(0.03f, 0.06f, 0.09f), Reflection = Art.MaterialSet.WaterReflection };
         var pool = Exhibit("Water", new MeshBuilder().AddPlane(new Vector2(7f, 5f), 2, 2).ToMesh("Water"), new Vector3(0.5f, 0.03f, 14f), water);
         pool.AddComponent<Art.WaterFlow>()._water = water;
+        // A dirt track curving past the furniture: verge, bed, ruts and the grass between them.
+        var track = new Vector3[9];
+        for (int i = 0; i < track.Length; i++) track[i] = new Vector3(-10f + i * 1.6f, 0.06f, 7.6f + MathF.Sin(i * 0.45f) * 0.9f);
+        var road = new MeshBuilder();
+        Art.RoadArt.Surface(road, track, Art.RoadArt.DirtHalfWidth * 0.6f, Art.RoadArt.Dirt);
+        Exhibit("DirtRoad", road.ToMesh("DirtRoad"), Vector3.Zero, paint);
         // Chimney smoke from the pooled puffs the trains use.
         var chimney = new SceneObject("Smoke");
         chimney.Transform.Position = new Vector3(-8.5f, 0.5f, 12f);

@@ -40,6 +40,7 @@ public static partial class GameplayWiring
             ai._iConstantForMoveVelocity = p.Def.Torque;
             ai.Enabled = false;
             if (p.Train.FindChild(State.TrafficNames.PlayerEngine) is { } engine) Driving.PassingTrainSound.Attach(engine);
+            if (p.Train.GetComponent<Driving.WindowGlow>() is { } glow) glow._litAfterDark = true;
             foreach (var volume in p.Volumes) volume.AddComponent<TrainAIEnableOnTrigger>().TrainAi = ai;
         }
         foreach (var v in scene.Built.AIVolumes)

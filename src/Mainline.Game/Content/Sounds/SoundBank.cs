@@ -19,7 +19,9 @@ public sealed class SoundBank
     /// <summary>Pitch the idle engine loop is meant to be played at (it is authored this much faster).</summary>
     public const float IdlePlaybackPitch = 0.2f;
 
-    static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+    // A scene that needs the bank before the background warm-up has finished it makes its own
+    // (on three cores) rather than wait: the first one finished is kept, and the two are the same.
+    static readonly Lazy<SoundBank> shared = new(() => new SoundBank(parallel: !CodeWarmup.OnWarmupThread), LazyThreadSafetyMode.PublicationOnly);
 
     /// <summary>The run's bank, made on first use.</summary>
     public static SoundBank Shared => shared.Value;
@@ -51,7 +53,10 @@ public sealed class SoundBank
     /// <summary>Wall time the synthesis took.</summary>
     public TimeSpan SynthesisTime { get; }
 
-    public SoundBank()
+    public SoundBank() : this(parallel: true) { }
+
+    /// <param name="parallel">The three batches on three cores; false: one after another on this thread.</param>
+    public SoundBank(bool parallel)
     {
         var watch = Stopwatch.StartNew();
         const int rate = SampleRate;
@@ -59,7 +64,8 @@ public sealed class SoundBank
             idle = null, horn = null, brake = null, music = null, ambience = null,
             bell = null, chime = null, railClick = null, wind = null, rain = null, passing = null;
         // Three independent batches with their own scratch buffers; the music is the longest.
-        Parallel.Invoke(
+        Action[] batches =
+        [
             () =>
             {
                 var (mix, work) = Scratch(Sounds.MenuMusic.LengthSeconds);
@@ -89,7 +95,10 @@ public sealed class SoundBank
                 fast = Loop("engine_fast", mix, TrainSounds.Engine(Cleared(mix), work, rate, TrainSounds.Fast), 0.8f);
                 idle = Loop("engine_idle", mix, TrainSounds.Engine(Cleared(mix), work, rate, TrainSounds.Idle(rate)), 0.7f);
                 passing = Loop("passing_train", mix, TrainSounds.Engine(Cleared(mix), work, rate, WorldSounds.PassingTrain), 0.8f);
-            });
+            },
+        ];
+        if (parallel) Parallel.Invoke(batches);
+        else foreach (var batch in batches) batch();
         (ButtonClick, ButtonClick2, LevelComplete, LevelFailed) = (click!, pop!, complete!, failed!);
         (StationCrowd, EngineSlow, EngineFast, EngineIdle) = (crowd!, slow!, fast!, idle!);
         (Horn, BrakeSqueal, MenuMusic, DrivingAmbience) = (horn!, brake!, music!, ambience!);

@@ -29,6 +29,7 @@ public static class AITrainTemplates
     static readonly Material painted = new("AITrainPaint", Color.White);
     static readonly Material lamp = new("AIHeadLamp", new Color(1f, 0.97f, 0.85f)) { Emission = new Color(1f, 0.95f, 0.8f), Unlit = true };
     static readonly Material tail = new("AITailLamp", new Color(1f, 0.15f, 0.1f)) { Emission = new Color(1f, 0.15f, 0.1f), Unlit = true };
+    static readonly Material exhaust = new("AIExhaust", new Color(0.36f, 0.36f, 0.38f)) { Emission = new Color(0.04f, 0.04f, 0.045f) };
 
     record Livery(Color Body, Color Band, Color Roof, Color Under, Color Nose, bool Freight);
 
@@ -41,7 +42,10 @@ public static class AITrainTemplates
     ];
 
     static Mesh[]? locoMeshes, wagonMeshes;
-    static Mesh? lampMesh, wheelSetMesh;
+    static Mesh? lampMesh, wheelSetMesh, puffMesh;
+
+    /// <summary>Where the locomotive's exhaust leaves its hood, in the engine's space.</summary>
+    public static Vector3 ExhaustAt => new(0, Floor + (Roof - Floor) * 0.78f + 0.25f, LocoRear - LocoLength + 0.9f + 3.2f + 2.2f);
 
     public static SceneObject Build(string name)
     {
@@ -94,6 +98,16 @@ public static class AITrainTemplates
                 }
             }
         }
+        // Exhaust from the first stack on the hood, blown back along the train as it runs.
+        puffMesh ??= new MeshBuilder(60).AddSphere(0.5f, 6, 4).ToMesh("ExhaustPuff");
+        var stack = new SceneObject("Exhaust", engine);
+        stack.Transform.LocalPosition = ExhaustAt;
+        var puffs = stack.AddComponent<Driving.PuffEmitter>();
+        (puffs.PuffMesh, puffs.PuffMaterial, puffs.Capacity) = (puffMesh, exhaust, 24);
+        (puffs.Life, puffs.StartSize, puffs.EndSize, puffs.Spread) = (1.8f, 0.3f, 1.5f, 0.35f);
+        puffs.StartVelocity = new Vector3(0, 2.5f, 0);
+        engine.AddComponent<Traffic.PathTrainExhaust>()._exhaust = puffs;
+
         var turner = root.AddComponent<Traffic.PathTrainWheels>();
         turner._cars = [.. cars];
         turner._wheels = [.. wheelsOf];

@@ -25,6 +25,9 @@ public static class DrivingScreen
     /// <summary>The speed read-out's colours within and above the posted limit.</summary>
     public static readonly Color NormalSpeed = Color.White, WarningSpeed = new(1f, 0.3f, 0.25f);
 
+    /// <summary>The pause page's sound button, face and all, on or off.</summary>
+    public static Texture SoundPicture(bool on) => IconPainter.RoundSound(on, Panel with { A = 1f });
+
     static readonly Vector2 BottomRight = new(1, 0), BottomLeft = new(0, 0), TopRight = new(1, 1), TopLeft = new(0, 1), Centre = new(0.5f, 0.5f);
 
     public static DrivingScreenParts Build()
@@ -71,7 +74,7 @@ public static class DrivingScreen
         speed.Shadow = true;
         HudKit.Text(speedPanel.Owner, "SpeedUnit", "km/h", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 30), 24, new Color(1, 1, 1, 0.75f));
         var sign = Image(ui, "SpeedLimitSign", TopLeft, new Vector2(300, -35), new Vector2(120, 120), Color.White, 0);
-        sign.Sprite = new Sprite(IconPainter.Paint("LimitRing", 128, (IconPainter.Circle(0.5f, 0.5f, 0.5f), Palette.SignRed), (IconPainter.Circle(0.5f, 0.5f, 0.4f), Palette.SignWhite)));
+        sign.Sprite = new Sprite(IconPainter.LimitRing());
         var limit = HudKit.Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, Ink);
         limit.Bold = true;
 
@@ -89,8 +92,8 @@ public static class DrivingScreen
         TextButton(panel, "Graphics", GraphicsLabel(Graphics.Quality), new Vector2(0.5f, 0f), new Vector2(0, 217), new Vector2(330, 46), Panel with { A = 1f }, null)
             .Owner.FindChild("GraphicsText")!.GetComponent<Label>()!.FontSize = 24;
         RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry());
-        var soundOn = new Sprite(IconPainter.RoundSound(true, Panel with { A = 1f }));
-        var soundOff = new Sprite(IconPainter.RoundSound(false, Panel with { A = 1f }));
+        var soundOn = new Sprite(SoundPicture(true));
+        var soundOff = new Sprite(SoundPicture(false));
         var sound = RoundButton(panel, "Sound", new Vector2(0.5f, 0f), new Vector2(0, 50), 100, Color.White, null);
         sound.GetComponent<UIImage>()!.Sprite = soundOn;
         RoundButton(panel, "Home", new Vector2(0.5f, 0f), new Vector2(140, 50), 100, Panel with { A = 1f }, IconPainter.Home());

@@ -178,7 +178,7 @@ public sealed class LookAheadStrip : Component
         strip.lamps = lamps;
 
         // Four cells: limit, signal, horn, stop mark (the widest).
-        var ring = IconPainter.Paint("LimitRing", 128, (IconPainter.Circle(0.5f, 0.5f, 0.5f), Palette.SignRed), (IconPainter.Circle(0.5f, 0.5f, 0.4f), Palette.SignWhite));
+        var ring = IconPainter.LimitRing();
         var limitCell = Cell(band, "NextLimit", 8, 92);
         strip.limitIcon = Icon(limitCell, "Sign", ring, new Vector2(0, 14), 44, Color.White);
         strip.limitValue = Text(strip.limitIcon.Owner, "Value", Vector2.Zero, new Vector2(36, 24), 19, DrivingScreen.Ink);

@@ -105,6 +105,16 @@ public class ProvingGroundMapsTests : GameTest
     }
 
     [Fact]
+    public void The_station_pop_up_leaves_the_limit_sign_beside_it_clear()
+    {
+        Frames(2);
+        var sign = SceneObject.Find("SpeedLimitSign")!.GetComponent<UIRect>()!.WorldRect;
+        var popup = SceneObject.Find("Popup")!.GetComponent<UIRect>()!.WorldRect;
+        // They share the top band of the screen (the pop-up drops to it when shown): side by side, not over each other.
+        Assert.True(popup.X >= sign.XMax, $"the pop-up starts at {popup.X}, the sign ends at {sign.XMax}");
+    }
+
+    [Fact]
     public void Five_lit_AI_trains_in_three_liveries_wait_on_their_paths_and_the_map_follows_them()
     {
         var trains = scene.Built.AITrains;

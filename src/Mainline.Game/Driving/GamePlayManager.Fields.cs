@@ -71,6 +71,8 @@ public partial class GamePlayManager
     public float _progress;
     /// <summary>Station index used by the passengers' walk.</summary>
     public int _iStationNo;
+    /// <summary>The limit in force where the level starts; the train posts it until it meets a sign.</summary>
+    public int StartLimit = 100;
     /// <summary>The passengers waiting at each station of the level, in station order.</summary>
     public Level.StationCharacters?[] _StationCharacters = [];
 

@@ -82,6 +82,7 @@ public partial class GamePlayManager
             return;
         }
         var train = _DiffTrains[index]!();
+        if (train.GetComponentInChildren<TrainMovementScript>(includeInactive: true) is { } movement) movement.startLimit = StartLimit;
         if (_trainPos != null) train.Transform.SetPositionAndRotation(_trainPos.Transform.Position, _trainPos.Transform.Rotation);
         _CurrentTrainObject = train;
     }

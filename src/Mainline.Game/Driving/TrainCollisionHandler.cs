@@ -93,7 +93,9 @@ public sealed class TrainCollisionHandler : Component
                 GameplayHooks.StationStops?.StationAlert();
                 break;
             case VolumeNames.Crash or VolumeNames.Block:
-                DriveFailure.Record(volume.Name == VolumeNames.Block ? FailCause.HitBuffers : FailCause.Crashed);
+                // The crash volume stands just past a crossing signal and is armed only while it
+                // shows red: the driver ran the signal, the freight may still be far off.
+                DriveFailure.Record(volume.Name == VolumeNames.Block ? FailCause.HitBuffers : FailCause.RanRedSignal);
                 gm?.ShowLevelFail();
                 break;
             case VolumeNames.HornRange:

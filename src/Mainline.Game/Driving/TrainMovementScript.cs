@@ -30,6 +30,8 @@ public sealed class TrainMovementScript : Component
 
     public IRigidBody? _EngineRigidBody;
     public int m_iSpeedLimiterValue = 25;
+    /// <summary>The limit in force where the train starts, posted before any sign is passed.</summary>
+    public int startLimit = 100;
     public float m_fTrainSpeed;
     public float _fTrainMoveVelocity;
     public int _iConstantForMoveVelocity;
@@ -60,7 +62,7 @@ public sealed class TrainMovementScript : Component
     protected override void OnStart()
     {
         Claim();
-        ResetSpeedLimiterValues(100);
+        ResetSpeedLimiterValues(startLimit);
         SetLights(false);
     }
 

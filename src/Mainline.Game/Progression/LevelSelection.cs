@@ -46,6 +46,30 @@ public sealed class LevelSelection : Component, ILoadingScreen
         }
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
+        int next = NextToPlay(data, country, chapter);
+        Delay(EntranceTime + 0.1f * (next - 1), () => SeatRing(next));
+    }
+
+    const float EntranceTime = 0.8f;
+
+    // The level after the last one played, if it is open (else the newest open level before it).
+    int NextToPlay(Save.LocalGameData? data, int country, int chapter)
+    {
+        int want = Math.Clamp(GlobalVariables.selectedlevel + 1, 1, LevelCount);
+        if (data == null) return 1;
+        while (want > 1 && data.GetLockStatus(country, chapter, want) != 0) want--;
+        return want;
+    }
+
+    // With the keys in use (the ring shown, e.g. after Next on a result page), the ring seated
+    // while the level buttons were still flying in lands on the back button: put it on the level
+    // to play next instead, so Enter goes on rather than back.
+    void SeatRing(int level)
+    {
+        if (!UIFocus.RingVisible || !PagePop.IsShown(Owner)) return;
+        var focused = UIFocus.Focused;
+        if (focused != null && focused.Owner.Transform.Parent?.Owner == Country1Levels) return;
+        if (LevelButton(level - 1)?.GetComponent<UIButton>() is { Interactable: true } button) UIFocus.Focus(button);
     }
 
     SceneObject? LevelButton(int index) =>

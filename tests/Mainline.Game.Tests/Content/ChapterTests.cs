@@ -25,6 +25,17 @@ public class ChapterTests
         Assert.InRange(level.Start.At, boarding.At, boarding.At + half);
     }
 
+    [Theory]
+    [InlineData(1, 60)]     // no sign behind the terminus' start: the first one ahead
+    [InlineData(5, 80)]
+    [InlineData(7, 60)]
+    [InlineData(15, 120)]   // the sign stands 290 m behind the start
+    public void A_level_posts_the_limit_in_force_where_it_starts(int number, int limit)
+    {
+        var level = Chapter.Levels.Single(l => l.Level == number);
+        Assert.Equal(limit, new Mainline.Game.Content.UI.RoutePath(Line, level).LimitAtStart);
+    }
+
     [Fact]
     public void Every_station_of_the_line_is_called_at_by_some_level()
     {

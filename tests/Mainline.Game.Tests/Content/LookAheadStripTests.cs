@@ -7,7 +7,8 @@ namespace Mainline.Game.Tests.Content;
 public class LookAheadStripTests
 {
     // A straight main line into a switch whose proposed branch carries on to the last station;
-    // the other branch has a limit the train never meets.
+    // the other branch has a limit the train never meets, and what lies past the last station
+    // (a limit, a signal, a crossing) is no part of the drive.
     const string Route = """
     {
       "name": "Strip",
@@ -28,6 +29,9 @@ public class LookAheadStripTests
         { "kind": "station", "name": "B", "track": "main", "at": 1000, "side": "right", "length": 160 },
         { "kind": "speedLimit", "track": "east", "at": 100, "limit": 50 },
         { "kind": "station", "name": "C", "track": "east", "at": 500, "side": "left", "length": 160 },
+        { "kind": "speedLimit", "track": "east", "at": 650, "limit": 30 },
+        { "kind": "signal", "track": "east", "at": 680, "wait": 5 },
+        { "kind": "crossing", "track": "east", "at": 740, "hornWindow": 100, "gateDistance": 80 },
         { "kind": "speedLimit", "track": "west", "at": 100, "limit": 25 }
       ]
     }

@@ -76,6 +76,9 @@ public class ProvingGroundMapsTests : GameTest
         Assert.Equal("Carrow", strip.stationName!.Text);
         Assert.EndsWith(" km", strip.stationDistance!.Text);
         Assert.Equal("60", strip.limitValue!.Text);
+        // Before the first sign the train already keeps, and the sign shows, the limit it is in.
+        Assert.Equal(60, Mainline.Game.Driving.TrainMovementScript.Instance!.m_iSpeedLimiterValue);
+        Assert.Equal("60", scene.Screen.MaxSpeedText.Text);
         Assert.Equal("UNLIT", strip.signalState!.Text);   // the crossing signal before the player reaches it
 
         var toggle = scene.Screen.PausePopUp.FindChild("Panel/LookAheadToggle")!.GetComponent<UIButton>()!;
@@ -84,6 +87,31 @@ public class ProvingGroundMapsTests : GameTest
         Assert.Equal(0, Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1));
         toggle.OnClick.Invoke();
         Assert.True(strip.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_the_stop_at_a_station_counts_the_strip_names_the_next_one()
+    {
+        var strip = scene.Screen.GamePlayUI.GetComponentInChildren<LookAheadStrip>()!;
+        Frames(2);
+        Assert.Equal("Carrow", strip.stationName!.Text);
+        Mainline.Game.Level.DriveReport.Passed("Carrow");   // passing it is no call: it stays the stop the drive failed at
+        Frames(1);
+        Assert.Equal("Carrow", strip.stationName.Text);
+        Mainline.Game.Level.DriveReport.Reset();
+        Mainline.Game.Level.DriveReport.Stopped("Carrow", 0f);
+        Frames(1);
+        Assert.Equal("Bellmoor", strip.stationName.Text);
+    }
+
+    [Fact]
+    public void The_station_pop_up_leaves_the_limit_sign_beside_it_clear()
+    {
+        Frames(2);
+        var sign = SceneObject.Find("SpeedLimitSign")!.GetComponent<UIRect>()!.WorldRect;
+        var popup = SceneObject.Find("Popup")!.GetComponent<UIRect>()!.WorldRect;
+        // They share the top band of the screen (the pop-up drops to it when shown): side by side, not over each other.
+        Assert.True(popup.X >= sign.XMax, $"the pop-up starts at {popup.X}, the sign ends at {sign.XMax}");
     }
 
     [Fact]

@@ -87,14 +87,16 @@ public class TriggerTests : DrivingTest
     }
 
     [Theory]
-    [InlineData("CRASH TRIGGER")]
-    [InlineData("BlockTrigger")]
-    public void Crash_volumes_fail_the_drive_at_once_without_the_crash_view(string name)
+    [InlineData("CRASH TRIGGER", FailCause.RanRedSignal)]   // armed behind a crossing signal while it shows red
+    [InlineData("BlockTrigger", FailCause.HitBuffers)]
+    public void Crash_volumes_fail_the_drive_at_once_without_the_crash_view(string name, FailCause cause)
     {
+        DriveFailure.Reset();
         Enter(Volume(name));
         Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
         Assert.Equal(1, pages.FailCalls);
         Assert.NotEqual(10, gm.iCameraCurrentView);
+        Assert.Equal(cause, DriveFailure.Cause);
     }
 
     [Fact]

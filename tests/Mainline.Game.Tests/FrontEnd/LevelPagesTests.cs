@@ -114,6 +114,25 @@ public class LevelPagesTests : MenuTest
         Assert.Equal(1f, page.scrollRect1.HorizontalPosition, 2);
     }
 
+    [Theory]
+    [InlineData(1, "Level_2")]   // Next after level 1: the level it opened
+    [InlineData(6, "Level_6")]   // the level after it is still locked: the newest open one
+    public void With_the_keys_in_use_the_ring_lands_on_the_level_to_play_next_not_on_back(int lastPlayed, string expected)
+    {
+        var p = OpenMenu(Record).Pages;
+        var page = p.LevelPages[0];
+        PagePop.Show(p.Title, false);
+        p.Chapters.ActivatePage();
+        Frames(60);
+        Tap(Key.Down);                 // the keys are in use: the ring shows
+        Assert.True(UIFocus.RingVisible);
+        PagePop.Show(p.Chapters.Owner, false);
+        GlobalVariables.selectedlevel = lastPlayed;
+        page.ActivatePage();
+        Frames(150);
+        Assert.Equal(expected, UIFocus.Focused?.Name);
+    }
+
     [Fact]
     public void Play_keeps_the_objective_page_up_when_the_train_selection_cannot_load()
     {

@@ -178,7 +178,10 @@ public sealed partial class RouteBuilder
         var alert = sig.AddComponent<BoxCollider>();
         alert.IsTrigger = true;
         alert.Size = new Vector3(5f, 6f, 4f);
-        alert.Center = new Vector3(0, 2f, -f.AlertDistance);
+        // On the track alertDistance back, not straight behind the signal: a curve or a change of
+        // grade in between would leave a box straight behind off the rails, and the signal would never drop.
+        var back = line.At(MathF.Max(0f, f.At - f.AlertDistance)).Position;
+        alert.Center = Vector3.Transform(back - pose.Position, Quaternion.Inverse(pose.Rotation)) + new Vector3(0, 2f, 0);
         built.Triggers.Add(new TriggerPlacement(sig, eTRIGGER_STATE.TrainSignalAlert));
 
         var mast = Place("Mast", sig, pose.Offset(3.2f * side, 0, 0), pose.Rotation);

@@ -15,6 +15,7 @@ public static partial class GameplayWiring
     {
         var built = scene.Built;
         var path = new RoutePath(built.Route, scene.Level, built.Way, built.Area);
+        scene.Manager.StartLimit = path.LimitAtStart;
         var picture = new MapPicture(built.Route, path);
         var trains = built.AITrains;
         var stations = built.Route.Def.Features.Where(f => f.Kind == "station")

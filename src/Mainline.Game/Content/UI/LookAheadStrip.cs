@@ -104,6 +104,9 @@ public sealed class LookAheadStrip : Component
         }
 
         int st = on ? NextStation(path.Stations, ref stationAt, d) : path.Stations.Count;
+        // Once the stop at a station has counted, the next stop is the one to aim for (the train
+        // still stands on, or pulls out of, the platform it has called at).
+        while (st < path.Stations.Count && CalledAt(path.Stations[st].Name)) st++;
         if (st < path.Stations.Count)
         {
             var item = path.Stations[st];
@@ -112,6 +115,14 @@ public sealed class LookAheadStrip : Component
             Set(stationDistance, Distances.Of(left), left < -3f ? StopRed : left <= Distances.ExactWithin ? Warn : Bright);
         }
         else { Set(stationName, "", Dim); Set(stationDistance, Distances.None, Dim); }
+    }
+
+    static bool CalledAt(string station)
+    {
+        var stops = Level.DriveReport.Stations;
+        for (int i = 0; i < stops.Count; i++)
+            if (stops[i].Stopped && stops[i].Name == station) return true;
+        return false;
     }
 
     // A table lookup: the strip's words follow the language without allocating.

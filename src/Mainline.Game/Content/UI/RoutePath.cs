@@ -33,6 +33,8 @@ public sealed class RoutePath
     public IReadOnlyList<Item> Stations { get; }
     /// <summary>Path distance of the train's start.</summary>
     public float StartDistance => Way.StartDistance;
+    /// <summary>The speed limit in force at the start (100 on a way without signs).</summary>
+    public int LimitAtStart { get; } = 100;
 
     public RoutePath(LoadedRoute route, LevelDef level) : this(route, level, new LevelWay(route, level)) { }
 
@@ -43,10 +45,19 @@ public sealed class RoutePath
         for (float s = 0; s <= Length; s += Step) samples.Add(way.PointAt(s));
 
         var limits = new List<Item>(); var signals = new List<Item>(); var horns = new List<Item>(); var stations = new List<Item>();
+        float behind = float.NegativeInfinity, ahead = float.PositiveInfinity;
         foreach (var f in route.Def.Features)
         {
             float at = way.DistanceOf(f.Track, f.At);
-            if (float.IsNaN(at) || (area != null && !area.Built(f.Track, f.At))) continue;
+            if (float.IsNaN(at)) continue;
+            // The limit in force where the train stands: the last sign behind it (built or not),
+            // else the first one it meets.
+            if (f.Kind == "speedLimit")
+            {
+                if (at <= StartDistance && at > behind) { behind = at; LimitAtStart = f.Limit; }
+                else if (at > StartDistance && at < ahead && float.IsNegativeInfinity(behind)) { ahead = at; LimitAtStart = f.Limit; }
+            }
+            if (area != null && !area.Built(f.Track, f.At)) continue;
             switch (f.Kind)
             {
                 case "speedLimit": limits.Add(new Item(Kind.Limit, at, at, f.Limit, "", f)); break;
@@ -59,10 +70,12 @@ public sealed class RoutePath
                     break;
             }
         }
-        Limits = limits.OrderBy(i => i.Distance).ToList();
-        Signals = signals.OrderBy(i => i.Distance).ToList();
-        Horns = horns.OrderBy(i => i.Distance).ToList();
         Stations = stations.OrderBy(i => i.Distance).ToList();
+        // The drive ends at the last stop: what lies past its platform is never met.
+        float end = Stations.Count > 0 ? Stations[^1].End : float.PositiveInfinity;
+        Limits = limits.Where(i => i.Distance <= end).OrderBy(i => i.Distance).ToList();
+        Signals = signals.Where(i => i.Distance <= end).OrderBy(i => i.Distance).ToList();
+        Horns = horns.Where(i => i.Distance <= end).OrderBy(i => i.Distance).ToList();
     }
 
     public Vector3 PointAt(float distance) => Way.PointAt(distance);

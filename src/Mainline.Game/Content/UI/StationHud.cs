@@ -40,9 +40,10 @@ public static class StationHud
         area.AddComponent<UIRect>().Stretch();
         var final = new SceneObject("FinalPos", area);
         final.AddComponent<UIRect>().Place(Top, new Vector2(0, -72), new Vector2(10, 10), Centre);
-        var popup = HudKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(520, 84), DrivingScreen.Accent, 20);
+        // Narrow enough to leave the limit sign beside it readable (it matters most as a train departs).
+        var popup = HudKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(430, 84), DrivingScreen.Accent, 20);
         popup.BlocksPointer = false;
-        var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(490, 76), 30, DrivingScreen.Ink, bold: true);
+        var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(404, 76), 30, DrivingScreen.Ink, bold: true);
         status.Wrap = true;
 
         // ---- boarding page: the title card of the opening fly-over ----

@@ -93,6 +93,7 @@ public static class UISystem
     // The canvas being walked: its rank in draw order and whether the keys may focus its controls.
     static int walkRank, flatRank;
     static bool walkNavigable;
+    static float walkFactor, walkHeight;
 
     internal static int NextFlatSequence() => flatSequence++;
 
@@ -137,6 +138,8 @@ public static class UISystem
         drawList.Clear();
         hits.Clear();
         UIFocus.BeginLayout();
+        walkFactor = Canvas.ScaleFactor;
+        walkHeight = ScreenInfo.Height;
         // Cached delegates: sorting through an IComparer makes a new delegate on every call.
         canvases.Sort(canvasOrder);
         flat.Sort(flatOrder);
@@ -163,37 +166,54 @@ public static class UISystem
         }
     }
 
-    static void Walk(Transform t, in LayoutFrame frame, Rect clip, bool clipped)
+    /// <summary>What the layout needs from one node's components, gathered in one look through them.</summary>
+    struct NodeParts
     {
-        if (frame.Hidden) return;
-        var o = t.Owner;
-        var screen = Canvas.ReferenceToScreen(frame.World);
-        var scale = frame.Scale * Canvas.ScaleFactor;
-        bool inClip = !clipped || screen.Overlaps(clip);
+        public UIRect? FirstRect, LastRect;
+        public UIImage? Image;
+        public Label? Label;
+        public UIControl? Control;
+        public bool Blocks, HasCanvas;
+    }
 
-        UIImage? image = null; Label? label = null; UIRect? rect = null; UIControl? control = null;
-        bool blocks = false;
+    static NodeParts Scan(SceneObject o)
+    {
+        var parts = default(NodeParts);
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            switch (c)
+            switch (comps[i])
             {
-                case UIRect r: rect = r; break;
-                case UIImage im when im.IsRunning: image = im; blocks |= im.BlocksPointer; break;
-                case Label lb when lb.IsRunning: label = lb; blocks |= lb.BlocksPointer; break;
-                case UIControl ctl when ctl.IsRunning: blocks = true; control ??= ctl; break;
+                case UIRect r: parts.FirstRect ??= r; parts.LastRect = r; break;
+                case UIImage im when im.IsRunning: parts.Image = im; parts.Blocks |= im.BlocksPointer; break;
+                case Label lb when lb.IsRunning: parts.Label = lb; parts.Blocks |= lb.BlocksPointer; break;
+                case UIControl ctl when ctl.IsRunning: parts.Blocks = true; parts.Control ??= ctl; break;
+                case Canvas: parts.HasCanvas = true; break;
             }
         }
+        return parts;
+    }
+
+    static void Walk(Transform t, in LayoutFrame frame, Rect clip, bool clipped) => Visit(t, frame, Scan(t.Owner), clip, clipped);
+
+    static void Visit(Transform t, in LayoutFrame frame, in NodeParts parts, Rect clip, bool clipped)
+    {
+        if (frame.Hidden) return;
+        // Canvas.ReferenceToScreen and ScaleFactor, with the window's factor taken once per layout.
+        var w = frame.World;
+        var screen = new Rect(w.X * walkFactor, walkHeight - w.YMax * walkFactor, w.Width * walkFactor, w.Height * walkFactor);
+        var scale = frame.Scale * walkFactor;
+        bool inClip = !clipped || screen.Overlaps(clip);
+
         if (inClip)
         {
-            if (image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, image, screen, scale, clip, clipped));
-            if (label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, label, screen, scale, clip, clipped));
-            if (blocks) hits.Add(new HitEntry(t, screen, clip, clipped, walkRank));
-            if (control != null) UIFocus.Add(control, screen, walkRank, walkNavigable);
+            if (parts.Image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, parts.Image, screen, scale, clip, clipped));
+            if (parts.Label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, parts.Label, screen, scale, clip, clipped));
+            if (parts.Blocks) hits.Add(new HitEntry(t, screen, clip, clipped, walkRank));
+            if (parts.Control != null) UIFocus.Add(parts.Control, screen, walkRank, walkNavigable);
         }
 
-        if (rect != null && rect.ClipChildren)
+        if (parts.LastRect != null && parts.LastRect.ClipChildren)
         {
             clip = clipped ? clip.Intersect(screen) : screen;
             clipped = true;
@@ -203,20 +223,12 @@ public static class UISystem
             var child = t.GetChild(i);
             var co = child.Owner;
             if (!co.ActiveSelf || co.IsDestroyed) continue;
-            // One look through the child's components for its rect and a canvas of its own
-            // (nested canvases draw on their own); the layout runs every frame over every node.
-            UIRect? childRect = null;
-            bool nested = false;
-            var cc = co.components;
-            for (int k = 0; k < cc.Count; k++)
-            {
-                var c = cc[k];
-                if (c is Canvas) { nested = true; break; }
-                if (childRect == null && c is UIRect r) childRect = r;
-            }
-            if (nested) continue;
-            var childFrame = Layout.Step(frame, child, childRect);
-            Walk(child, childFrame, clip, clipped);
+            // One look through the child's components serves its layout, its drawing and the
+            // nested-canvas check (nested canvases draw on their own): this runs every frame.
+            var childParts = Scan(co);
+            if (childParts.HasCanvas) continue;
+            var childFrame = Layout.Step(frame, child, childParts.FirstRect);
+            Visit(child, childFrame, childParts, clip, clipped);
         }
     }
 

@@ -187,8 +187,9 @@ public static class UISystem
                 case UIRect r: parts.FirstRect ??= r; parts.LastRect = r; break;
                 case UIImage im when im.IsRunning: parts.Image = im; parts.Blocks |= im.BlocksPointer; break;
                 case Label lb when lb.IsRunning: parts.Label = lb; parts.Blocks |= lb.BlocksPointer; break;
-                case UIControl ctl when ctl.IsRunning: parts.Blocks = true; parts.Control ??= ctl; break;
+                // Sealed types first: their checks are cheaper than the one for any control.
                 case Canvas: parts.HasCanvas = true; break;
+                case UIControl ctl when ctl.IsRunning: parts.Blocks = true; parts.Control ??= ctl; break;
             }
         }
         return parts;

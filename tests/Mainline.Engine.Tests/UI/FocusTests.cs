@@ -183,6 +183,42 @@ public class FocusTests : UITest
         Assert.DoesNotContain(UISystem.BuildDrawList(), i => i.Kind == UIDrawKind.FocusRing);
     }
 
+    // The layout may be skipped while nothing changes; a page that opens after a long quiet spell,
+    // however it is opened, must still be laid out, hit and focused on its first frame.
+    [Theory]
+    [InlineData("activate")]
+    [InlineData("scale up")]
+    [InlineData("slide in")]
+    public void A_page_opened_after_a_quiet_spell_is_laid_out_and_takes_the_focus(string how)
+    {
+        var hud = NewCanvas(0, "hud");
+        var menu = Button(hud, "menu", 100, 100);
+        var page = Element(hud, "page", Vector2.Zero, Vector2.Zero, new Vector2(1280, 720));
+        page.Pivot = Vector2.Zero;
+        page.Owner.AddComponent<UIImage>();
+        var ok = Button(page, "ok", 600, 300);
+        switch (how)
+        {
+            case "activate": page.Owner.SetActive(false); break;
+            case "scale up": page.Transform.LocalScale = Vector3.Zero; break;
+            default: page.AnchoredPosition = new Vector2(0f, -2000f); break;
+        }
+        Tap(Key.Right);
+        Assert.Same(menu, UIFocus.Focused);
+        for (int i = 0; i < 300; i++) Frame();
+
+        switch (how)
+        {
+            case "activate": page.Owner.SetActive(true); break;
+            case "scale up": page.Transform.LocalScale = Vector3.One; break;
+            default: page.AnchoredPosition = Vector2.Zero; break;
+        }
+        Frame();
+        Assert.Same(ok, UIFocus.Focused);               // the backdrop covers the menu button
+        Assert.True(UISystem.IsPointerOverUI(Px(660, 330)));
+        Assert.Contains(UISystem.BuildDrawList(), i => i.Kind == UIDrawKind.FocusRing && i.Control == ok);
+    }
+
     [Fact]
     public void A_canvas_the_keys_work_directly_offers_no_focus()
     {

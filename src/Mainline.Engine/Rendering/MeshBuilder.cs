@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Mainline.Engine;
@@ -73,7 +74,15 @@ public sealed class MeshBuilder
 
     /// <summary>A new mesh of everything added so far (the builder can go on or be cleared).</summary>
     public Mesh ToMesh(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
+        new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices));
+
+    // Every element is written at once, so the big arrays of a scene need not be cleared first.
+    static T[] Copy<T>(List<T> list) where T : unmanaged
+    {
+        var array = GC.AllocateUninitializedArray<T>(list.Count, pinned: true);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(array);
+        return array;
+    }
 
     /// <summary>One mesh of all the parts.</summary>
     public static Mesh Merge(string name, IEnumerable<MeshPart> parts)
@@ -122,20 +131,28 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A box of <paramref name="size"/> centred on the origin, one vertex set per face.</summary>
-    public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null)
+    public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null) => AddBox(size, transform, color, bottom: true);
+
+    /// <summary>The same box, its underside left out when <paramref name="bottom"/> is false (for boxes set into the ground, whose underside is never seen: 20 vertices).</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform, Color? color, bool bottom)
     {
         BeginPart(transform, color);
         var h = size * 0.5f;
         Span<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in faces)
         {
+            if (!bottom && n.Y < -0.5f) continue;
             var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY; // "up" across the face
             var u = Vector3.Cross(v, n);                                    // so that Cross(u, v) = n
             Vector3 c = n * h, du = u * h, dv = v * h;
-            int i0 = Emit(c - du - dv, n, new Vector2(0, 1));
-            int i1 = Emit(c + du - dv, n, new Vector2(1, 1));
-            int i2 = Emit(c + du + dv, n, new Vector2(1, 0));
-            int i3 = Emit(c - du + dv, n, new Vector2(0, 0));
+            // One normal per face: worked out once, not for each of its corners (sleepers are hundreds of thousands of boxes).
+            var fn = partIdentity ? n : SafeNormalize(Vector3.TransformNormal(n, partNormalMatrix), n);
+            int i0 = EmitFaceVertex(c - du - dv, fn, new Vector2(0, 1));
+            int i1 = EmitFaceVertex(c + du - dv, fn, new Vector2(1, 1));
+            int i2 = EmitFaceVertex(c + du + dv, fn, new Vector2(1, 0));
+            int i3 = EmitFaceVertex(c - du + dv, fn, new Vector2(0, 0));
             Outward(i0, i1, i2); Outward(i0, i2, i3);
         }
         return this;
@@ -252,7 +269,20 @@ public sealed class MeshBuilder
     /// <paramref name="size"/> (x and z). Normals follow the slope; <paramref name="colorAt"/> can
     /// colour each vertex from its local position (grass low, rock high).
     /// </summary>
-    public MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform = null, Color? color = null, Func<Vector3, Color>? colorAt = null)
+    public MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform = null, Color? color = null, Func<Vector3, Color>? colorAt = null) =>
+        AddHeightField(heights, size, transform, color, colorAt, null);
+
+    /// <summary>The same grid with a colour given per sample (colors[x, z], times <paramref name="color"/>), for callers that work the colours out with the heights.</summary>
+    public MeshBuilder AddHeightField(float[,] heights, Color[,] colors, Vector2 size, Matrix4x4? transform = null, Color? color = null)
+    {
+        if (colors.GetLength(0) != heights.GetLength(0) || colors.GetLength(1) != heights.GetLength(1))
+            throw new ArgumentException("A height field needs one colour per height sample.", nameof(colors));
+        return AddHeightField(heights, size, transform, color, null, colors);
+    }
+
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    MeshBuilder AddHeightField(float[,] heights, Vector2 size, Matrix4x4? transform, Color? color, Func<Vector3, Color>? colorAt, Color[,]? colors)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         if (nx < 2 || nz < 2) throw new ArgumentException("A height field needs at least 2 × 2 samples.", nameof(heights));
@@ -274,6 +304,7 @@ public sealed class MeshBuilder
                 var n = Vector3.Normalize(new Vector3(-sx, 1f, -sz));
                 var p = new Vector3(x * dx - size.X * 0.5f, heights[x, z], z * dz - size.Y * 0.5f);
                 if (colorAt != null) partColor = colorAt(p) * baseColor;
+                else if (colors != null) partColor = colors[x, z] * baseColor;
                 Emit(p, n, new Vector2((float)x / (nx - 1), 1f - (float)z / (nz - 1)));
             }
         partColor = baseColor;
@@ -318,6 +349,8 @@ public sealed class MeshBuilder
     /// right to left. Texture u runs 0 to 1 along the profile, v grows by 1 every
     /// <paramref name="uvLength"/> along the path. The ends are left open.
     /// </summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder AddExtrusion(ReadOnlySpan<Vector2> profile, ReadOnlySpan<Vector3> path, Vector3 up, bool closedProfile = false,
         float uvLength = 1f, Matrix4x4? transform = null, Color? color = null)
     {
@@ -422,6 +455,10 @@ public sealed class MeshBuilder
         }
         return AddVertex(p, n, uv, partColor);
     }
+
+    // A vertex whose normal is already in the part's frame.
+    int EmitFaceVertex(Vector3 p, Vector3 worldNormal, Vector2 uv) =>
+        AddVertex(partIdentity ? p : Vector3.Transform(p, partMatrix), worldNormal, uv, partColor);
 
     /// <summary>
     /// A triangle given the way the maths reads naturally — Cross(b − a, c − a) along the outward

@@ -171,6 +171,13 @@ public class MeshBuilderTests
         for (int x = 0; x < 5; x++)
             for (int z = 0; z < 4; z++) heights[x, z] = Slope(x * 2f - 4f, z * 2f - 3f);
         var fromArray = new MeshBuilder().AddHeightField(heights, new Vector2(8, 6)).ToMesh("a");
+        // Colours given per sample land on the same vertices as colours worked out per vertex.
+        var colours = new Color[5, 4];
+        for (int x = 0; x < 5; x++)
+            for (int z = 0; z < 4; z++) colours[x, z] = heights[x, z] > 2f ? Color.Grey : Color.Green;
+        var withColours = new MeshBuilder().AddHeightField(heights, colours, new Vector2(8, 6)).ToMesh("c");
+        Assert.Equal(fromFunc.Colors, withColours.Colors);
+        Assert.Equal(fromFunc.Positions, withColours.Positions);
 
         Assert.Equal(20, fromFunc.VertexCount);
         Assert.Equal(24, fromFunc.TriangleCount);
@@ -191,12 +198,28 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void A_box_without_its_underside_keeps_the_other_faces_turned_and_wound_alike()
+    {
+        var turn = Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 1, -2);
+        var whole = new MeshBuilder().AddBox(new Vector3(2.6f, 0.15f, 0.26f), turn).ToMesh("whole");
+        var open = new MeshBuilder().AddBox(new Vector3(2.6f, 0.15f, 0.26f), turn, null, bottom: false).ToMesh("open");
+        Assert.Equal(20, open.VertexCount);
+        Assert.Equal(10, open.TriangleCount);
+        Assert.DoesNotContain(open.Normals, n => n.Y < -0.5f);
+        // The same vertices as the whole box's but its underside's (the fourth face).
+        Assert.Equal(whole.Positions.Take(12).Concat(whole.Positions.Skip(16)), open.Positions);
+        Assert.Equal(whole.Normals.Take(12).Concat(whole.Normals.Skip(16)), open.Normals);
+        AssertWindingAgreesWithNormals(open);
+    }
+
+    [Fact]
     public void Bad_input_is_refused()
     {
         var b = new MeshBuilder();
         Assert.Throws<ArgumentOutOfRangeException>(() => b.AddCylinder(1f, 1f, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => b.AddSphere(1f, 8, 1));
         Assert.Throws<ArgumentException>(() => b.AddHeightField(new float[1, 5], Vector2.One));
+        Assert.Throws<ArgumentException>(() => b.AddHeightField(new float[3, 3], new Color[3, 2], Vector2.One));
         Assert.Throws<ArgumentException>(() => b.AddExtrusion(square, [Vector3.Zero], Vector3.UnitY));
         Assert.Throws<ArgumentOutOfRangeException>(() => b.AddTriangle(0, 1, 2));
         Assert.Equal(0, b.VertexCount);

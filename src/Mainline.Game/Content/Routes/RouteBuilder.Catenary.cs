@@ -43,38 +43,43 @@ public sealed partial class RouteBuilder
                             if (l != own && new Vector2(p.X - at.X, p.Z - at.Z).LengthSquared() < MastClearance * MastClearance) return false;
             return true;
         }
-        int chunk = 0;
+        var chunks = new List<(LaidLine line, float from, float to)>();
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
             for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
-            {
-                float to = MathF.Min(from + ChunkLength, spanTo);
-                // About nine vertices a metre: two wires, the droppers and the masts.
-                var mb = new MeshBuilder((int)((to - from) * 9f) + 64);
-                var path = line.Sample(from, to, 4f).ToArray();
-                var contact = path.Select(p => p + Vector3.UnitY * ContactWireHeight).ToArray();
-                var messenger = path.Select(p => p + Vector3.UnitY * CatenaryHeight).ToArray();
-                mb.AddExtrusion(wire, contact, Vector3.UnitY, true, 4f, null, WireColour);
-                mb.AddExtrusion(wire, messenger, Vector3.UnitY, true, 4f, null, WireColour);
-                for (float d = MathF.Ceiling(from / 10f) * 10f; d < to; d += 10f)
-                {
-                    var p = line.At(d).Position;
-                    mb.AddBox(new Vector3(0.02f, CatenaryHeight - ContactWireHeight, 0.02f), Matrix4x4.CreateTranslation(p + Vector3.UnitY * (ContactWireHeight + CatenaryHeight) / 2), WireColour);
-                }
-                for (float d = MathF.Ceiling(from / MastEvery) * MastEvery; d < to; d += MastEvery)
-                {
-                    var pose = line.At(d);
-                    if (avoid.Any(a => Vector3.DistanceSquared(a, pose.Position) < KeepClearOfFeatures * KeepClearOfFeatures)) continue;
-                    // On the left if the way is clear there, else on the right; none between two neighbours.
-                    float x = OnBridge(line, d) ? MastXOnBridge : MastX;
-                    if (!Clear(pose.Offset(x, 0, 0), line.Key)) x = -x;
-                    if (!Clear(pose.Offset(x, 0, 0), line.Key)) continue;
-                    Mast(mb, pose, x);
-                }
-                WorldMesh("Catenary_" + chunk++, group, mb, mats.Painted, RenderLayers.SmallProps);
-            }
+                chunks.Add((line, from, MathF.Min(from + ChunkLength, spanTo)));
         }
+        var made = new Mesh?[chunks.Count];
+        // About nine vertices a metre: two wires, the droppers and the masts; one builder for every stretch.
+        var mb = new MeshBuilder((int)(ChunkLength * 9f) + 64);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var (line, from, to) = chunks[i];
+            mb.Clear();
+            var path = line.Sample(from, to, 4f).ToArray();
+            var contact = path.Select(p => p + Vector3.UnitY * ContactWireHeight).ToArray();
+            var messenger = path.Select(p => p + Vector3.UnitY * CatenaryHeight).ToArray();
+            mb.AddExtrusion(wire, contact, Vector3.UnitY, true, 4f, null, WireColour);
+            mb.AddExtrusion(wire, messenger, Vector3.UnitY, true, 4f, null, WireColour);
+            for (float d = MathF.Ceiling(from / 10f) * 10f; d < to; d += 10f)
+            {
+                var p = line.At(d).Position;
+                mb.AddBox(new Vector3(0.02f, CatenaryHeight - ContactWireHeight, 0.02f), Matrix4x4.CreateTranslation(p + Vector3.UnitY * (ContactWireHeight + CatenaryHeight) / 2), WireColour);
+            }
+            for (float d = MathF.Ceiling(from / MastEvery) * MastEvery; d < to; d += MastEvery)
+            {
+                var pose = line.At(d);
+                if (avoid.Any(a => Vector3.DistanceSquared(a, pose.Position) < KeepClearOfFeatures * KeepClearOfFeatures)) continue;
+                // On the left if the way is clear there, else on the right; none between two neighbours.
+                float x = OnBridge(line, d) ? MastXOnBridge : MastX;
+                if (!Clear(pose.Offset(x, 0, 0), line.Key)) x = -x;
+                if (!Clear(pose.Offset(x, 0, 0), line.Key)) continue;
+                Mast(mb, pose, x);
+            }
+            made[i] = mb.TriangleCount > 0 ? mb.ToMesh("Catenary_" + i) : null;
+        }
+        for (int i = 0; i < made.Length; i++) MeshObject("Catenary_" + i, group, made[i], mats.Painted, RenderLayers.SmallProps);
     }
 
     static bool OnBridge(LaidLine line, float d) =>

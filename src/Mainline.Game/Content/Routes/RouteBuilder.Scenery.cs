@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Mainline.Game.State;
 using System.Numerics;
 using Mainline.Engine;
@@ -30,18 +31,19 @@ public sealed partial class RouteBuilder
         // In tiles of the same grid, so what is behind the camera or past the fog is left out.
         const int TileCells = 16;
         var cell = new Vector2(size.X / cx, size.Y / cz);
+        var tiles = new List<(Vector2 centre, Vector2 size, int nx, int nz)>();
         for (int tx = 0; tx < cx; tx += TileCells)
             for (int tz = 0; tz < cz; tz += TileCells)
             {
                 int nx = Math.Min(TileCells, cx - tx), nz = Math.Min(TileCells, cz - tz);
                 var tileSize = new Vector2(nx * cell.X, nz * cell.Y);
                 var tileCentre = min + new Vector2(tx * cell.X, tz * cell.Y) + tileSize * 0.5f;
-                if (!TileHasGround(tileCentre, tileSize)) continue;
-                var mb = new MeshBuilder((nx + 1) * (nz + 1));
-                mb.AddHeightField(nx, nz, tileSize, (x, z) => terrain.Height(x + tileCentre.X, z + tileCentre.Y),
-                    Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y), null, p => GroundColour(p.X + tileCentre.X, p.Y, p.Z + tileCentre.Y));
-                WorldMesh("Terrain", scenery, mb, mats.Painted);
+                if (TileHasGround(tileCentre, tileSize)) tiles.Add((tileCentre, tileSize, nx, nz));
             }
+        // The tiles' heights and colours only read the terrain: worked out side by side, placed in order.
+        var meshes = new Mesh[tiles.Count];
+        Parallel.For(0, tiles.Count, i => meshes[i] = TerrainTile(tiles[i].centre, tiles[i].size, tiles[i].nx, tiles[i].nz, cell));
+        foreach (var mesh in meshes) MeshObject("Terrain", scenery, mesh, mats.Painted);
 
         foreach (var (c, along, water, half) in terrain.Rivers)
         {
@@ -65,6 +67,26 @@ public sealed partial class RouteBuilder
         }
     }
 
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Mesh TerrainTile(Vector2 tileCentre, Vector2 tileSize, int nx, int nz, Vector2 cell)
+    {
+        // Heights and colours together: both need the nearest track, the costliest look-up.
+        var heights = new float[nx + 1, nz + 1];
+        var colours = new Color[nx + 1, nz + 1];
+        for (int x = 0; x <= nx; x++)
+            for (int z = 0; z <= nz; z++)
+            {
+                float wx = x * cell.X - tileSize.X * 0.5f + tileCentre.X, wz = z * cell.Y - tileSize.Y * 0.5f + tileCentre.Y;
+                var (d, ty) = terrain.NearestTrack(wx, wz);
+                float h = heights[x, z] = terrain.Height(wx, wz, d, ty);
+                colours[x, z] = GroundColour(wx, h, wz, d, ty);
+            }
+        var mb = new MeshBuilder((nx + 1) * (nz + 1));
+        mb.AddHeightField(heights, colours, tileSize, Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y));
+        return mb.ToMesh("Terrain");
+    }
+
     /// <summary>Whether any of a tile has ground, looked up at a few points across it (the area marks ground in squares a quarter of a tile).</summary>
     bool TileHasGround(Vector2 centre, Vector2 size)
     {
@@ -74,9 +96,10 @@ public sealed partial class RouteBuilder
         return false;
     }
 
-    Color GroundColour(float x, float y, float z)
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Color GroundColour(float x, float y, float z, float d, float ty)
     {
-        var (d, ty) = terrain.NearestTrack(x, z);
         if (!float.IsNaN(ty) && d < 9f && y > ty - 1.2f) return Palette.Formation;
         foreach (var (c, along, water, half) in terrain.Rivers)
             if (y < water + 1.2f && Terrain.RiverDistance(x, z, c, along) < half + 40f) return Palette.RiverBank;
@@ -164,7 +187,7 @@ public sealed partial class RouteBuilder
                             var p = OnGround(pose.Offset(lateral * side, 0, (float)rnd.NextDouble() * 8f));
                             if (!area.Contains(p) || !Clear(p, 14f)) continue;
                             var cell = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Z / SceneryCell));
-                            if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(8000);
+                            if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(1024);
                             int first = mb.VertexCount;
                             LowPoly.Tree(mb, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
                             built.Obstacles.Add(SceneryBox.Around(mb, first, "tree"));
@@ -175,7 +198,7 @@ public sealed partial class RouteBuilder
                     break;
                 case "village":
                     if (!area.Contains(line.At(s.At).Position)) break;
-                    var places = new MeshBuilder(20000);
+                    var places = new MeshBuilder(4096);
                     Village(places, roads, line, s, rnd);
                     WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
                     break;

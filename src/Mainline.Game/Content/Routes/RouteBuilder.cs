@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
@@ -84,10 +85,14 @@ public sealed partial class RouteBuilder
     }
 
     /// <summary>An object at the world origin drawing a mesh built in world space.</summary>
-    SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default)
+    SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default) =>
+        MeshObject(name, parent, mb.TriangleCount > 0 ? mb.ToMesh(name) : null, material, layer);
+
+    /// <summary>The same with the mesh made beforehand (null or empty: the object alone).</summary>
+    static SceneObject MeshObject(string name, SceneObject parent, Mesh? mesh, Material material, int layer = RenderLayers.Default)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
-        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material).CastShadows = !IsGround(name);
+        if (mesh is { TriangleCount: > 0 }) MeshRenderer.Attach(o, mesh, material).CastShadows = !IsGround(name);
         return o;
     }
 
@@ -190,40 +195,115 @@ public sealed partial class RouteBuilder
 
     static Vector2[] RailProfile(float x) => [new(x - 0.036f, -0.17f), new(x + 0.036f, -0.17f), new(x + 0.036f, 0f), new(x - 0.036f, 0f)];
 
+    const int ChunkPoints = (int)(ChunkLength / 4f) + 2;
+
     void BuildTrackMeshes()
     {
-        float railX = Gauge / 2 + 0.036f;
-        var left = RailProfile(-railX);
-        var right = RailProfile(railX);
-        int chunk = 0;
+        // A chunk lying wholly on one segment, away from bridges, looks the same in its own frame as
+        // every other chunk of that shape (straight or of one curve, one grade, one length): those
+        // share their meshes, each placed at its chunk's start (sleepers are most of a scene's vertices).
+        var chunks = new List<(LaidLine line, float from, float to, (bool, float, float, float, float)? shape)>();
+        var firstOfShape = new Dictionary<(bool, float, float, float, float), int>();
+        var toBuild = new List<int>();
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
             for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
             {
                 float to = MathF.Min(from + ChunkLength, spanTo);
-                var path = line.Sample(from, to, 4f).ToArray();
-                var bed = new MeshBuilder(path.Length * 32);
-                bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
-                foreach (var (a, b) in OffBridges(line, from, to))
-                    bed.AddExtrusion(EmbankmentProfile, line.Sample(a, b, 4f).ToArray(), Vector3.UnitY, false, 4f, null, Palette.Formation);
-                bed.AddExtrusion(left, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
-                bed.AddExtrusion(right, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
-                WorldMesh("TrackBed_" + chunk, track, bed, mats.Painted);
+                var shape = ShapeKey(line, from, to);
+                if (shape is not { } k || firstOfShape.TryAdd(k, chunks.Count)) toBuild.Add(chunks.Count);
+                chunks.Add((line, from, to, shape));
+            }
+        }
+        // One builder pair for every chunk built: they grow once, and each mesh is copied out of them.
+        var made = new (Mesh bed, Mesh sleepers)[chunks.Count];
+        var bedBuilder = new MeshBuilder(ChunkPoints * 32);
+        var sleeperBuilder = new MeshBuilder(8000);
+        foreach (int i in toBuild)
+        {
+            var (line, from, to, shape) = chunks[i];
+            made[i] = ChunkMeshes(line, from, to, shape != null, i, bedBuilder, sleeperBuilder);
+        }
 
-                var sleepers = new MeshBuilder(8000);
-                for (float d = from + 0.3f; d < to; d += 0.65f)
+        int chunk = 0;
+        foreach (var line in Layout.Lines)
+        {
+            for (; chunk < chunks.Count && chunks[chunk].line == line; chunk++)
+            {
+                var (_, from, _, shape) = chunks[chunk];
+                if (shape is { } k)
                 {
-                    var p = line.At(d);
-                    var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position + new Vector3(0, -0.245f, 0));
-                    sleepers.AddBox(new Vector3(2.6f, 0.15f, 0.26f), m, Palette.Sleeper);
+                    var (bed, sleepers) = made[firstOfShape[k]];
+                    var start = line.At(from);
+                    PlacedMesh("TrackBed_" + chunk, bed, start, RenderLayers.Default);
+                    PlacedMesh("Sleepers_" + chunk, sleepers, start, RenderLayers.SmallProps);
                 }
-                WorldMesh("Sleepers_" + chunk, track, sleepers, mats.Painted, RenderLayers.SmallProps);
-                chunk++;
+                else
+                {
+                    MeshObject("TrackBed_" + chunk, track, made[chunk].bed, mats.Painted);
+                    MeshObject("Sleepers_" + chunk, track, made[chunk].sleepers, mats.Painted, RenderLayers.SmallProps);
+                }
             }
             foreach (var seg in BuiltSegments(line))
                 if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
         }
+    }
+
+    static readonly Vector2[] LeftRail = RailProfile(-(Gauge / 2 + 0.036f)), RightRail = RailProfile(Gauge / 2 + 0.036f);
+
+    /// <summary>A chunk's bed (ballast, embankment, rails) and sleepers, in its own frame when <paramref name="local"/>, else in the world's.</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static (Mesh bed, Mesh sleepers) ChunkMeshes(LaidLine line, float from, float to, bool local, int chunk, MeshBuilder bed, MeshBuilder sleepers)
+    {
+        var toFrame = Matrix4x4.Identity;
+        if (local) Matrix4x4.Invert(ChunkFrame(line.At(from)), out toFrame);
+        var path = line.Sample(from, to, 4f).ToArray();
+        for (int i = 0; i < path.Length; i++) path[i] = Vector3.Transform(path[i], toFrame);
+        bed.Clear();
+        bed.AddExtrusion(BallastProfile, path, Vector3.UnitY, false, 4f, null, Palette.Ballast);
+        foreach (var (a, b) in OffBridges(line, from, to))
+        {
+            var embankment = line.Sample(a, b, 4f).ToArray();
+            for (int i = 0; i < embankment.Length; i++) embankment[i] = Vector3.Transform(embankment[i], toFrame);
+            bed.AddExtrusion(EmbankmentProfile, embankment, Vector3.UnitY, false, 4f, null, Palette.Formation);
+        }
+        bed.AddExtrusion(LeftRail, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
+        bed.AddExtrusion(RightRail, path, Vector3.UnitY, true, 4f, null, Palette.Rail);
+
+        sleepers.Clear();
+        for (float d = from + 0.3f; d < to; d += 0.65f)
+        {
+            var p = line.At(d);
+            var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position + new Vector3(0, -0.245f, 0));
+            // Set into the ballast: the underside is never seen.
+            sleepers.AddBox(new Vector3(2.6f, 0.15f, 0.26f), m * toFrame, Palette.Sleeper, bottom: false);
+        }
+        string suffix = local ? "" : "_" + chunk;
+        return (bed.ToMesh("TrackBed" + suffix), sleepers.ToMesh("Sleepers" + suffix));
+    }
+
+    static Matrix4x4 ChunkFrame(TrackPose start) => Matrix4x4.CreateFromQuaternion(start.Rotation) * Matrix4x4.CreateTranslation(start.Position);
+
+    /// <summary>The shape of the chunk [from, to] when it lies on one segment with no bridge within reach of its embankment; else null.</summary>
+    static (bool, float, float, float, float)? ShapeKey(LaidLine line, float from, float to)
+    {
+        LaidSegment? on = null;
+        foreach (var seg in line.Segments)
+            if (from >= seg.StartDistance && to <= seg.EndDistance) { on = seg; break; }
+        if (on == null) return null;
+        foreach (var seg in line.Segments)
+            if (seg.Def.Bridge != null && seg.EndDistance + 6f > from && seg.StartDistance - 6f < to) return null;
+        var def = on.Def;
+        return (def.IsCurve, def.IsCurve ? def.Radius : 0f, def.IsCurve ? def.TurnSign : 0f, def.Grade, MathF.Round(to - from, 2));
+    }
+
+    /// <summary>A shared chunk mesh drawn at its chunk's start (ground-like: it receives shadows and casts none).</summary>
+    void PlacedMesh(string name, Mesh mesh, TrackPose start, int layer)
+    {
+        var o = Place(name, track, start.Position, start.Rotation, layer);
+        if (mesh.TriangleCount > 0) MeshRenderer.Attach(o, mesh, mats.Painted).CastShadows = false;
     }
 
     /// <summary>The parts of [from, to] along <paramref name="line"/> not on a bridge (nor at its abutments).</summary>

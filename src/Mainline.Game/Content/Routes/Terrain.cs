@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Mainline.Game.Content.Routes;
@@ -11,11 +12,11 @@ public sealed class Terrain
 {
     const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f, SharedBed = 30f;
 
-    // Track samples by 60 m cell, in a flat grid over the cells the tracks touch: NearestTrack
-    // looks at 121 cells for every ground point, and a hashed lookup per cell was most of the
-    // terrain's build time.
-    readonly List<Vector3>?[] buckets;
-    readonly int firstX, firstZ, cellsX, cellsZ;
+    // The track samples filed by 60 m square: cell (x, z) holds points[cellStart[i]..cellStart[i + 1]]
+    // with i = (z - minZ) * width + (x - minX). A flat grid, since the ground asks for every vertex.
+    readonly Vector3[] points;
+    readonly int[] cellStart;
+    readonly int minX, minZ, width, depth;
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
     readonly float seedA, seedB;
 
@@ -29,21 +30,22 @@ public sealed class Terrain
             if (span is not var (from, to)) continue;
             samples.AddRange(line.Sample(from, to, 8f));
         }
-        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        int loX = int.MaxValue, loZ = int.MaxValue, hiX = int.MinValue, hiZ = int.MinValue;
         foreach (var p in samples)
         {
             var (kx, kz) = Key(p.X, p.Z);
-            minX = Math.Min(minX, kx); maxX = Math.Max(maxX, kx);
-            minZ = Math.Min(minZ, kz); maxZ = Math.Max(maxZ, kz);
+            loX = Math.Min(loX, kx); hiX = Math.Max(hiX, kx);
+            loZ = Math.Min(loZ, kz); hiZ = Math.Max(hiZ, kz);
         }
-        (firstX, firstZ) = samples.Count > 0 ? (minX, minZ) : (0, 0);
-        (cellsX, cellsZ) = samples.Count > 0 ? (maxX - minX + 1, maxZ - minZ + 1) : (0, 0);
-        buckets = new List<Vector3>?[cellsX * cellsZ];
-        foreach (var p in samples)
-        {
-            var (kx, kz) = Key(p.X, p.Z);
-            (buckets[(kx - firstX) * cellsZ + (kz - firstZ)] ??= new List<Vector3>()).Add(p);
-        }
+        if (samples.Count == 0) { loX = loZ = 0; hiX = hiZ = -1; }
+        (minX, minZ, width, depth) = (loX, loZ, hiX - loX + 1, hiZ - loZ + 1);
+        // Count per cell, then place each sample in its cell's run (in the order laid).
+        cellStart = new int[width * depth + 1];
+        foreach (var p in samples) cellStart[CellIndex(p) + 1]++;
+        for (int i = 0; i < width * depth; i++) cellStart[i + 1] += cellStart[i];
+        points = new Vector3[samples.Count];
+        var fill = cellStart[..^1];
+        foreach (var p in samples) points[fill[CellIndex(p)]++] = p;
         var rnd = new Random(seed);
         seedA = (float)rnd.NextDouble() * 100f;
         seedB = (float)rnd.NextDouble() * 100f;
@@ -57,24 +59,46 @@ public sealed class Terrain
 
     static (int, int) Key(float x, float z) => ((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell));
 
+    int CellIndex(Vector3 p)
+    {
+        var (kx, kz) = Key(p.X, p.Z);
+        return (kz - minZ) * width + (kx - minX);
+    }
+
+    const int Reach = (int)(HillsFrom / Cell) + 1; // cells round a point within which a track counts
+
     /// <summary>Horizontal distance to the nearest track (capped at <see cref="HillsFrom"/>) and that track's rail height.</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float distance, float height) NearestTrack(float x, float z)
     {
         var (kx, kz) = Key(x, z);
-        int reach = (int)MathF.Ceiling(HillsFrom / Cell);
         float best = HillsFrom * HillsFrom, height = float.NaN, nearLow = float.NaN;
-        for (int dx = -reach; dx <= reach; dx++)
-            for (int dz = -reach; dz <= reach; dz++)
+        // Squares in rings outwards; a ring r cells out lies at least (r - 1) cells away, so the
+        // search stops once that is past the best so far. The shared bed needs rings 0 and 1 whole.
+        for (int r = 0; r <= Reach; r++)
+        {
+            if (r >= 2 && (r - 1) * Cell * (r - 1) * Cell >= best) break;
+            int z0 = Math.Max(kz - r, minZ), z1 = Math.Min(kz + r, minZ + depth - 1);
+            for (int cz = z0; cz <= z1; cz++)
             {
-                int ix = kx + dx - firstX, iz = kz + dz - firstZ;
-                if ((uint)ix >= (uint)cellsX || (uint)iz >= (uint)cellsZ || buckets[ix * cellsZ + iz] is not { } list) continue;
-                foreach (var p in list)
+                bool edgeRow = cz == kz - r || cz == kz + r;
+                int x0 = Math.Max(kx - r, minX), x1 = Math.Min(kx + r, minX + width - 1);
+                int step = edgeRow ? 1 : 2 * r;
+                for (int cx = edgeRow ? x0 : kx - r; cx <= x1; cx += step)
                 {
-                    float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
-                    if (d2 < best) { best = d2; height = p.Y; }
-                    if (d2 < SharedBed * SharedBed && !(p.Y >= nearLow)) nearLow = p.Y;
+                    if (cx < x0) continue;
+                    int cell = (cz - minZ) * width + (cx - minX);
+                    for (int i = cellStart[cell], end = cellStart[cell + 1]; i < end; i++)
+                    {
+                        var p = points[i];
+                        float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
+                        if (d2 < best) { best = d2; height = p.Y; }
+                        if (d2 < SharedBed * SharedBed && !(p.Y >= nearLow)) nearLow = p.Y;
+                    }
                 }
             }
+        }
         // Tracks side by side share one bed at the lower one's level, so the ground never comes up
         // over its sleepers; the higher one's embankment reaches down to it.
         if (!float.IsNaN(nearLow) && nearLow < height) height = nearLow;
@@ -84,6 +108,14 @@ public sealed class Terrain
     public float Height(float x, float z)
     {
         var (d, ty) = NearestTrack(x, z);
+        return Height(x, z, d, ty);
+    }
+
+    /// <summary>The height at (x, z) given its <see cref="NearestTrack"/> (for callers that need both).</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Height(float x, float z, float d, float ty)
+    {
         float hills = Hills(x, z);
         float h;
         if (float.IsNaN(ty)) h = hills;

@@ -25,6 +25,8 @@ public sealed class CommandLine
     public string? WriteSoundsDir { get; private set; }
     public bool FrameStats { get; private set; }
     public string? Light { get; private set; }
+    /// <summary>Play the proving ground's level table instead of the chapter's (for developers and benchmarks).</summary>
+    public bool ProvingGround { get; private set; }
     /// <summary>Restart the drive this many times, printing memory figures (for measuring).</summary>
     public int? Restarts { get; private set; }
     public string? RenderMixPath { get; private set; }
@@ -64,6 +66,8 @@ public sealed class CommandLine
                                 in a window and headless)
           --light NAME          drive in this light instead of the level's: day, golden,
                                 dusk, night, rain or mist (for developers)
+          --proving-ground      play the proving ground's levels instead of the chapter's
+                                (one short route with one of every feature; for developers)
           --frame-stats         print p50, p95 and max frame time and the drawing and
                                 simulation shares when the run ends
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
@@ -116,6 +120,7 @@ public sealed class CommandLine
                     if (LightPreset.Find(o.Light) == null)
                         throw new FormatException($"--light {o.Light}: there is no such light ({string.Join(", ", LightPreset.Names)}).");
                     break;
+                case "--proving-ground": o.ProvingGround = true; break;
                 case "--restarts": o.Restarts = Number(0, 1000); break;
                 case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;

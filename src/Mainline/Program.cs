@@ -8,6 +8,7 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
+    if (options.ProvingGround) Mainline.Game.Content.Routes.RouteLoader.LevelTable = Mainline.Game.Content.Routes.RouteLoader.ProvingGroundLevels;
     // The level table is read only to check a named level: otherwise it waits until after the first frame.
     if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue(levels: options.NamesLevel));
 }

@@ -9,6 +9,9 @@ public static class Palette
     public static readonly Color Formation = new(0.52f, 0.55f, 0.38f), RiverBank = new(0.55f, 0.5f, 0.38f);
     public static readonly Color Ballast = new(0.52f, 0.49f, 0.46f), Sleeper = new(0.38f, 0.29f, 0.22f), Rail = new(0.66f, 0.66f, 0.7f);
     public static readonly Color Platform = new(0.56f, 0.54f, 0.51f), PlatformEdge = new(0.96f, 0.82f, 0.22f), PlatformWall = new(0.62f, 0.58f, 0.54f);
+    // Station canopies in railway green with a cream valance: the red of house roofs made them
+    // read as flat red slabs from the chase view.
+    public static readonly Color Canopy = new(0.2f, 0.36f, 0.3f), Valance = new(0.93f, 0.89f, 0.76f);
     public static readonly Color Roof = new(0.62f, 0.22f, 0.2f), Steel = new(0.32f, 0.34f, 0.38f), Concrete = new(0.7f, 0.69f, 0.66f);
     public static readonly Color Water = new(0.26f, 0.52f, 0.72f), Asphalt = new(0.29f, 0.3f, 0.32f), RoadLine = new(0.92f, 0.92f, 0.88f);
     public static readonly Color[] Walls = [new(0.94f, 0.89f, 0.77f), new(0.74f, 0.44f, 0.33f), new(0.96f, 0.95f, 0.92f), new(0.72f, 0.81f, 0.88f), new(0.9f, 0.78f, 0.6f)];

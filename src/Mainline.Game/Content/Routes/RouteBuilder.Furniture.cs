@@ -167,7 +167,9 @@ public sealed partial class RouteBuilder
         Vector2[] roof = side < 0
             ? [new(r1, 3.9f), new(r0, 3.9f), new(r0, 4.3f), new(r1, 4.1f)]
             : [new(r0, 3.9f), new(r1, 3.9f), new(r1, 4.1f), new(r0, 4.3f)];
-        mb.AddExtrusion(roof, Path(f.At - len * 0.1f, f.At + len * 0.1f), Vector3.UnitY, true, 4f, null, Palette.Roof);
+        var roofPath = Path(f.At - len * 0.1f, f.At + len * 0.1f);
+        mb.AddExtrusion(roof, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+        mb.AddExtrusion(ValanceProfile(r0, side, 3.6f, 3.9f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
         for (float d = f.At - len * 0.09f; d <= f.At + len * 0.09f; d += 8f)
             mb.AddCylinder(0.12f, 3.0f, 6, false, Matrix4x4.CreateTranslation(Other(d).Offset(6.2f * side, 0.95f, 0)), Palette.Steel);
         for (float d = s0; d < s1; d += 8f)

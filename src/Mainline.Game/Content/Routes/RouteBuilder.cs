@@ -344,6 +344,13 @@ public sealed partial class RouteBuilder
 
     // ---- stations ----
 
+    /// <summary>The board hanging under a canopy's track-side edge at <paramref name="edge"/>, as a thin closed profile.</summary>
+    static Vector2[] ValanceProfile(float edge, float side, float bottom, float top)
+    {
+        float a = edge, b = edge + 0.12f * side, lo = MathF.Min(a, b), hi = MathF.Max(a, b);
+        return [new(lo, bottom), new(hi, bottom), new(hi, top), new(lo, top)];
+    }
+
     void BuildStations()
     {
         var group = new SceneObject("Stations", root);
@@ -371,7 +378,8 @@ public sealed partial class RouteBuilder
             Vector2[] canopy = side < 0
                 ? [new(r1, 4.3f), new(r0, 4.3f), new(r0, 4.75f), new(r1, 4.55f)]
                 : [new(r0, 4.3f), new(r1, 4.3f), new(r1, 4.55f), new(r0, 4.75f)];
-            mb.AddExtrusion(canopy, roofPath, Vector3.UnitY, true, 4f, null, Palette.Roof);
+            mb.AddExtrusion(canopy, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+            mb.AddExtrusion(ValanceProfile(r0, side, 3.95f, 4.3f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
             for (float d = f.At - len * 0.28f; d <= f.At + len * 0.28f; d += 10f)
             {
                 var p = line.At(d);

@@ -195,7 +195,9 @@ public static class MenuYard
         const float c0 = 30f, c1 = 110f;
         for (float z = c0; z <= c1; z += 10f)
             mb.AddBox(new Vector3(0.25f, 3.6f, 0.25f), Matrix4x4.CreateTranslation(0, PlatformTop + 1.8f, z), Palette.Steel);
-        mb.AddBox(new Vector3(5.6f, 0.25f, c1 - c0 + 6f), Matrix4x4.CreateTranslation(0, PlatformTop + 3.7f, (c0 + c1) / 2), Palette.Roof);
+        mb.AddBox(new Vector3(5.6f, 0.25f, c1 - c0 + 6f), Matrix4x4.CreateTranslation(0, PlatformTop + 3.7f, (c0 + c1) / 2), Palette.Canopy);
+        foreach (float side in new[] { -1f, 1f })
+            mb.AddBox(new Vector3(0.1f, 0.35f, c1 - c0 + 6f), Matrix4x4.CreateTranslation(side * 2.8f, PlatformTop + 3.45f, (c0 + c1) / 2), Palette.Valance);
         mb.AddBox(new Vector3(0.6f, 0.5f, c1 - c0 + 6f), Matrix4x4.CreateTranslation(0, PlatformTop + 3.9f, (c0 + c1) / 2), Palette.Steel);
         // Benches, lamps and a name board.
         for (float z = 10f; z < 125f; z += 16f)

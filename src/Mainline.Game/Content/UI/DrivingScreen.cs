@@ -41,32 +41,32 @@ public static class DrivingScreen
 
         var accel = SliderObject(ui, "Accelerometer", BottomRight, new Vector2(-40, 50), new Vector2(120, 360), SliderDirection.BottomToTop, 0f, 1f, Go);
         Caption(accel.Owner, "POWER", new Vector2(0, 200));
-        var brake = RoundButton(ui, "Brake", BottomRight, new Vector2(-190, 50), 140, Stop, IconPainter.Brake());
+        var brake = HudKit.RoundButton(ui, "Brake", BottomRight, new Vector2(-190, 50), 140, Stop, IconPainter.Brake(), 0.62f);
         Caption(brake.Owner, "BRAKE", new Vector2(0, -12), below: true);
-        var reverse = RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), 110, Panel with { A = 0.85f }, IconPainter.Reverse());
+        var reverse = HudKit.RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), 110, Panel with { A = 0.85f }, IconPainter.Reverse(), 0.62f);
         var reverseImages = new[] { reverse.Owner.GetComponentInChildren<UIImage>()!, reverse.Owner.GetComponentInChildren<UIImage>()! };
         var revMark = HudKit.Text(reverse.Owner, "ReverseIndication", "R", new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(60, 36), 30, Accent);
         revMark.Owner.SetActive(false);
-        var horn = RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), 130, Accent, IconPainter.Horn());
+        var horn = HudKit.RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), 130, Accent, IconPainter.Horn(), 0.62f);
         Caption(horn.Owner, "HORN", new Vector2(0, -12), below: true);
 
         var dir = SliderObject(ui, "DirectionChangeSlider", BottomLeft, new Vector2(50, 60), new Vector2(400, 100), SliderDirection.LeftToRight, -1f, 1f, Panel);
         dir.Value = 0f;
-        Icon(dir.Owner, "LeftArrow", IconPainter.ArrowLeft(), new Vector2(0, 0.5f), new Vector2(16, 0), 64, new Color(1, 1, 1, 0.85f));
-        Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), new Vector2(1, 0.5f), new Vector2(-16, 0), 64, new Color(1, 1, 1, 0.85f));
+        HudKit.Icon(dir.Owner, "LeftArrow", IconPainter.ArrowLeft(), new Vector2(0, 0.5f), new Vector2(16, 0), 64, new Color(1, 1, 1, 0.85f));
+        HudKit.Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), new Vector2(1, 0.5f), new Vector2(-16, 0), 64, new Color(1, 1, 1, 0.85f));
         Caption(dir.Owner, "SWITCH", new Vector2(0, 70)).Owner.Name = "SwitchCaption";
         // Beside the slider: the branch the train will take at the switch ahead (shown in a switch zone).
         var branch = Image(dir.Owner, "SwitchBranch", new Vector2(1, 0.5f), new Vector2(20, 0), new Vector2(250, 84), Panel, 20);
         branch.Owner.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
         branch.BlocksPointer = false;
-        Icon(branch.Owner, "BranchIcon", IconPainter.ArrowUp(), new Vector2(0, 0.5f), new Vector2(16, 0), 60, Accent);
+        HudKit.Icon(branch.Owner, "BranchIcon", IconPainter.ArrowUp(), new Vector2(0, 0.5f), new Vector2(16, 0), 60, Accent);
         var branchText = HudKit.Text(branch.Owner, "BranchText", "STRAIGHT", Centre, new Vector2(34, 0), new Vector2(160, 60), 34, Accent);
         branchText.Bold = true;
         branch.Owner.SetActive(false);
 
-        RoundButton(ui, "PauseButton", TopRight, new Vector2(-30, -30), 96, Panel, IconPainter.Pause());
-        RoundButton(ui, "CameraButton", TopRight, new Vector2(-140, -30), 96, Panel, IconPainter.CameraIcon());
-        RoundButton(ui, "Light", TopRight, new Vector2(-250, -30), 96, Panel, IconPainter.Bulb());
+        HudKit.RoundButton(ui, "PauseButton", TopRight, new Vector2(-30, -30), 96, Panel, IconPainter.Pause(), 0.62f);
+        HudKit.RoundButton(ui, "CameraButton", TopRight, new Vector2(-140, -30), 96, Panel, IconPainter.CameraIcon(), 0.62f);
+        HudKit.RoundButton(ui, "Light", TopRight, new Vector2(-250, -30), 96, Panel, IconPainter.Bulb(), 0.62f);
 
         var speedPanel = Image(ui, "SpeedPanel", TopLeft, new Vector2(30, -30), new Vector2(250, 130), Panel, 18);
         var speed = HudKit.Text(speedPanel.Owner, "SpeedText", "0", Centre, new Vector2(0, 10), new Vector2(240, 100), 86, NormalSpeed);
@@ -91,12 +91,12 @@ public static class DrivingScreen
         // Between Resume and the look-ahead strip's switch (put on by the gameplay wiring, 153–199 up).
         TextButton(panel, "Graphics", GraphicsLabel(Graphics.Quality), new Vector2(0.5f, 0f), new Vector2(0, 217), new Vector2(330, 46), Panel with { A = 1f }, null)
             .Owner.FindChild("GraphicsText")!.GetComponent<Label>()!.FontSize = 24;
-        RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry());
+        HudKit.RoundButton(panel, "Retry", new Vector2(0.5f, 0f), new Vector2(-140, 50), 100, Panel with { A = 1f }, IconPainter.Retry(), 0.62f);
         var soundOn = new Sprite(SoundPicture(true));
         var soundOff = new Sprite(SoundPicture(false));
-        var sound = RoundButton(panel, "Sound", new Vector2(0.5f, 0f), new Vector2(0, 50), 100, Color.White, null);
+        var sound = HudKit.RoundButton(panel, "Sound", new Vector2(0.5f, 0f), new Vector2(0, 50), 100, Color.White, null, 0.62f);
         sound.GetComponent<UIImage>()!.Sprite = soundOn;
-        RoundButton(panel, "Home", new Vector2(0.5f, 0f), new Vector2(140, 50), 100, Panel with { A = 1f }, IconPainter.Home());
+        HudKit.RoundButton(panel, "Home", new Vector2(0.5f, 0f), new Vector2(140, 50), 100, Panel with { A = 1f }, IconPainter.Home(), 0.62f);
 
         // ---- exit prompt ----
         var exit = Page("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
@@ -154,30 +154,6 @@ public static class DrivingScreen
         return l;
     }
 
-    static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, new Vector2(size, size), new Vector2(anchor.X == 0.5f ? 0.5f : anchor.X, 0.5f));
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = new Sprite(texture);
-        img.Color = colour;
-        img.PreserveAspect = true;
-        img.BlocksPointer = false;
-        return img;
-    }
-
-    static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture? icon)
-    {
-        var o = new SceneObject(name, parent);
-        Rect(o, anchor, pos, new Vector2(size, size));
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = size / 2;
-        var button = o.AddComponent<UIButton>();
-        if (icon != null) Icon(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.62f, Color.White);
-        return button;
-    }
-
     static UIButton TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, Texture? icon)
     {
         var o = new SceneObject(name, parent);
@@ -188,7 +164,7 @@ public static class DrivingScreen
         var button = o.AddComponent<UIButton>();
         var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 22 : 0, 0), size - new Vector2(60, 20), 38, Color.White);
         l.Bold = true;
-        if (icon != null) Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.55f, Color.White);
+        if (icon != null) HudKit.Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.55f, Color.White);
         return button;
     }
 

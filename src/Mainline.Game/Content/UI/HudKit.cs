@@ -44,13 +44,26 @@ internal static class HudKit
         return l;
     }
 
-    public static UIImage Picture(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)
+    public static UIImage Picture(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour, Vector2? pivot = null)
     {
-        var img = Box(parent, name, anchor, pos, new Vector2(size, size), colour);
+        var img = Box(parent, name, anchor, pos, new Vector2(size, size), colour, pivot: pivot);
         img.Sprite = new Sprite(texture);
         img.PreserveAspect = true;
         img.BlocksPointer = false;
         return img;
+    }
+
+    /// <summary>A picture pinned by its side to the side of its parent it is anchored to (at a bar's end it sits inside the bar), centred up and down.</summary>
+    public static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour) =>
+        Picture(parent, name, texture, anchor, pos, size, colour, new Vector2(anchor.X, 0.5f));
+
+    /// <summary>A round button pinned at its anchor, with a white icon <paramref name="iconScale"/> of its size in the middle.</summary>
+    public static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture? icon, float iconScale)
+    {
+        var img = Box(parent, name, anchor, pos, new Vector2(size, size), colour, size / 2, pivot: anchor);
+        var button = img.Owner.AddComponent<UIButton>();
+        if (icon != null) Picture(img.Owner, name + "Icon", icon, new Vector2(0.5f, 0.5f), Vector2.Zero, size * iconScale, Color.White);
+        return button;
     }
 
     /// <summary>A rounded button with a caption (and an icon on its left when given).</summary>

@@ -180,20 +180,20 @@ public sealed class LookAheadStrip : Component
         // Four cells: limit, signal, horn, stop mark (the widest).
         var ring = IconPainter.LimitRing();
         var limitCell = Cell(band, "NextLimit", 8, 92);
-        strip.limitIcon = Icon(limitCell, "Sign", ring, new Vector2(0, 14), 44, Color.White);
+        strip.limitIcon = HudKit.Icon(limitCell, "Sign", ring, new Vector2(0.5f, 0.5f), new Vector2(0, 14), 44, Color.White);
         strip.limitValue = Text(strip.limitIcon.Owner, "Value", Vector2.Zero, new Vector2(36, 24), 19, DrivingScreen.Ink);
         strip.limitValue.Bold = true;
         strip.limitDistance = Text(limitCell, "Distance", new Vector2(0, -24), new Vector2(90, 26), 21, Color.White);
 
         var signalCell = Cell(band, "NextSignal", 102, 92);
         var lamp = IconPainter.Paint("LookAheadLamp", 64, (IconPainter.Circle(0.5f, 0.5f, 0.5f), new Color(0.1f, 0.1f, 0.12f)), (IconPainter.Circle(0.5f, 0.5f, 0.34f), Color.White));
-        strip.signalLampImage = Icon(signalCell, "Lamp", lamp, new Vector2(-26, 14), 30, Dim);
+        strip.signalLampImage = HudKit.Icon(signalCell, "Lamp", lamp, new Vector2(0.5f, 0.5f), new Vector2(-26, 14), 30, Dim);
         strip.signalState = Text(signalCell, "State", new Vector2(14, 14), new Vector2(58, 24), 17, Dim);
         strip.signalState.Bold = true;
         strip.signalDistance = Text(signalCell, "Distance", new Vector2(0, -24), new Vector2(90, 26), 21, Color.White);
 
         var hornCell = Cell(band, "NextHorn", 196, 80);
-        strip.hornIcon = Icon(hornCell, "Horn", IconPainter.Horn(), new Vector2(0, 14), 40, Color.White);
+        strip.hornIcon = HudKit.Icon(hornCell, "Horn", IconPainter.Horn(), new Vector2(0.5f, 0.5f), new Vector2(0, 14), 40, Color.White);
         strip.hornDistance = Text(hornCell, "Distance", new Vector2(0, -24), new Vector2(78, 26), 21, Color.White);
 
         var stopCell = Cell(band, "NextStop", 278, 144);
@@ -211,18 +211,6 @@ public sealed class LookAheadStrip : Component
         var o = new SceneObject(name, band);
         o.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(x + width / 2, 0), new Vector2(width, 80), new Vector2(0.5f, 0.5f));
         return o;
-    }
-
-    static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 pos, float size, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), pos, new Vector2(size, size), new Vector2(0.5f, 0.5f));
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = new Sprite(texture);
-        img.Color = colour;
-        img.PreserveAspect = true;
-        img.BlocksPointer = false;
-        return img;
     }
 
     static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, float fontSize, Color colour)

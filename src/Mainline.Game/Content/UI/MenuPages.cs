@@ -61,16 +61,16 @@ public static class MenuPages
         var topBar = FullPage("TopBar", mainPage);
         Slide(topBar, UISlideFrom.Top, 200f, 0f);
         var coins = Image(topBar, "Coins", TopLeft, new Vector2(30, -30), new Vector2(260, 80), Panel, 40);
-        Icon(coins.Owner, "CoinIcon", MenuIcons.Coin(), new Vector2(0, 0.5f), new Vector2(12, 0), 58, Color.White);
+        HudKit.Icon(coins.Owner, "CoinIcon", MenuIcons.Coin(), new Vector2(0, 0.5f), new Vector2(12, 0), 58, Color.White);
         var cash = HudKit.Text(coins.Owner, "Cash", "0", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 56), 40, Color.White);
         cash.Bold = true;
         var soundOn = new Sprite(IconPainter.SoundOn());
         var soundOff = new Sprite(IconPainter.SoundOff());
-        var soundButton = RoundButton(topBar, "SoundButton", TopRight, new Vector2(-250, -30), 90, Panel, IconPainter.SoundOn());
+        var soundButton = HudKit.RoundButton(topBar, "SoundButton", TopRight, new Vector2(-250, -30), 90, Panel, IconPainter.SoundOn(), 0.6f);
         soundButton.OnClick.AddListener(menu.SoundOnOff);
-        var settingsButton = RoundButton(topBar, "Settings", TopRight, new Vector2(-140, -30), 90, Panel, MenuIcons.Gear());
+        var settingsButton = HudKit.RoundButton(topBar, "Settings", TopRight, new Vector2(-140, -30), 90, Panel, MenuIcons.Gear(), 0.6f);
         Named(settingsButton);
-        var exitButton = RoundButton(topBar, "ExitButton", TopRight, new Vector2(-30, -30), 90, Panel, MenuIcons.Power());
+        var exitButton = HudKit.RoundButton(topBar, "ExitButton", TopRight, new Vector2(-30, -30), 90, Panel, MenuIcons.Power(), 0.6f);
         exitButton.OnClick.AddListener(handler.OnShowExitPopUp);
 
         var column = FullPage("ButtonColumn", mainPage);
@@ -105,7 +105,7 @@ public static class MenuPages
         Slide(settingsPage, UISlideFrom.Bottom, 720f, 0f);
         var settings = settingsPage.AddComponent<Settings_Menu>();
         Title(settingsPage, "SETTINGS");
-        var back = RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, Panel with { A = 1f }, IconPainter.ArrowLeft());
+        var back = HudKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, Panel with { A = 1f }, IconPainter.ArrowLeft(), 0.6f);
         Named(back);
         var soundRow = TextButton(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.SoundOn(), 32);
         soundRow.OnClick.AddListener(menu.SoundOnOff);
@@ -263,19 +263,19 @@ public static class MenuPages
             var badge = Image(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
             var badgeText = HudKit.Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
             badgeText.Bold = true;
-            Icon(badge.Owner, "BadgeCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
+            HudKit.Icon(badge.Owner, "BadgeCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             var claim = new SceneObject("Claim", tile);
             Rect(claim, Centre, new Vector2(0, 10), new Vector2(124, 140), Centre);
             var claimImage = claim.AddComponent<UIImage>();
             claimImage.Color = Go;
             claimImage.CornerRadius = 18;
             var claimButton = claim.AddComponent<UIButton>();
-            Icon(claim, "ClaimCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
+            HudKit.Icon(claim, "ClaimCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             HudKit.Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
             claimButton.OnClick.AddListener(() => bonus.OpenClaimWindow(day));
             var mark = Image(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), Go, 32);
             mark.BlocksPointer = false;
-            Icon(mark.Owner, "Check", MenuIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
+            HudKit.Icon(mark.Owner, "Check", MenuIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
             var today = HudKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
             today.Bold = true;
             tiles[i] = tile;
@@ -368,13 +368,13 @@ public static class MenuPages
             var button = pictureObject.AddComponent<UIButton>();
             var overlay = Image(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 230), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
             overlay.BlocksPointer = false;
-            Icon(overlay.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
+            HudKit.Icon(overlay.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
             UITextObserver.Show(HudKit.Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
             overlay.Enabled = false;
             var chapterName = HudKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
             chapterName.Bold = true;
             UITextObserver.Show(chapterName, "chapter_n", c + 1);
-            Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
+            HudKit.Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
             var gained = HudKit.Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
             gained.Bold = true;
             gained.Alignment = TextAlign.MiddleRight;
@@ -434,7 +434,7 @@ public static class MenuPages
             label.Bold = true;
             for (int s = 0; s < 3; s++)
             {
-                var starImage = Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, StarGold);
+                var starImage = HudKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, StarGold);
                 starImage.Owner.AddComponent<StarColour>().colour = StarGold;
             }
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
@@ -552,7 +552,7 @@ public static class MenuPages
     }
 
     static UIButton BackButton(SceneObject page, string name) =>
-        RoundButton(page, name, TopLeft, new Vector2(30, -30), 90, Panel, IconPainter.ArrowLeft());
+        HudKit.RoundButton(page, name, TopLeft, new Vector2(30, -30), 90, Panel, IconPainter.ArrowLeft(), 0.6f);
 
     static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         o.AddComponent<UIRect>().Place(anchor, pos, size, pivot ?? anchor);
@@ -567,30 +567,6 @@ public static class MenuPages
         return img;
     }
 
-    static UIImage Icon(SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 pos, float size, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, new Vector2(size, size), new Vector2(anchor.X == 0.5f ? 0.5f : anchor.X, 0.5f));
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = new Sprite(texture);
-        img.Color = colour;
-        img.PreserveAspect = true;
-        img.BlocksPointer = false;
-        return img;
-    }
-
-    static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture? icon)
-    {
-        var o = new SceneObject(name, parent);
-        Rect(o, anchor, pos, new Vector2(size, size));
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = size / 2;
-        var button = o.AddComponent<UIButton>();
-        if (icon != null) Icon(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.6f, Color.White);
-        return button;
-    }
-
     static UIButton TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, Texture? icon, float fontSize)
     {
         var o = new SceneObject(name, parent);
@@ -601,7 +577,7 @@ public static class MenuPages
         var button = o.AddComponent<UIButton>();
         var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 24 : 0, 0), size - new Vector2(icon != null ? 110 : 50, 20), fontSize, Color.White);
         l.Bold = true;
-        if (icon != null) Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.5f, Color.White);
+        if (icon != null) HudKit.Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.5f, Color.White);
         return button;
     }
 }

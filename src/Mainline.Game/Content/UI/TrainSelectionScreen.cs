@@ -44,7 +44,7 @@ public static class TrainSelectionScreen
         group.AddComponent<UIRect>().Stretch();
         h._TrainSelectionUI = group.AddComponent<ButtonAnims>();
 
-        var back = RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, Panel, IconPainter.ArrowLeft());
+        var back = HudKit.RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, Panel, IconPainter.ArrowLeft(), 0.55f);
         Slide(back.Owner, UISlideFrom.Top, 0f);
         var title = HudKit.Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
         title.Bold = true;
@@ -57,8 +57,8 @@ public static class TrainSelectionScreen
         Slide(counter.Owner, UISlideFrom.Top, 0.08f);
 
         // Browse arrows on the side edges, centred on the train.
-        h._PrevButton = RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, Panel, IconPainter.ArrowLeft()).GetComponent<UIImage>();
-        h._NextButton = RoundButton(group, "Next", new Vector2(1, 0.5f), new Vector2(-40, 40), 110, Panel, IconPainter.ArrowRight()).GetComponent<UIImage>();
+        h._PrevButton = HudKit.RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, Panel, IconPainter.ArrowLeft(), 0.55f).GetComponent<UIImage>();
+        h._NextButton = HudKit.RoundButton(group, "Next", new Vector2(1, 0.5f), new Vector2(-40, 40), 110, Panel, IconPainter.ArrowRight(), 0.55f).GetComponent<UIImage>();
         Pop(h._PrevButton!.Owner, 0.1f);
         Pop(h._NextButton!.Owner, 0.1f);
 
@@ -229,18 +229,6 @@ public static class TrainSelectionScreen
     }
 
     // ---- widgets ----
-
-    static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture icon)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, new Vector2(size, size), new Vector2(anchor.X, anchor.Y == 0.5f ? 0.5f : anchor.Y));
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = size / 2;
-        var button = o.AddComponent<UIButton>();
-        HudKit.Picture(o, name + "Icon", icon, Centre, Vector2.Zero, size * 0.55f, Color.White);
-        return button;
-    }
 
     static UIButton TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, Texture? icon)
     {

@@ -90,7 +90,8 @@ public static class MapScreens
         cam.Far = 1500f;
         cam.Depth = 5f;
         cam.DrawSky = false;
-        cam.Background = new Color(0.16f, 0.22f, 0.2f);
+        // A level builds only the land round its run: the rest of the world shows as plain country.
+        cam.Background = new Color(0.34f, 0.48f, 0.26f);
         RenderLayers.ApplyTo(cam);
         cameraObj.Transform.SetPositionAndRotation(MapWorld.CameraPosition, MathUtil.FromEuler(90f, 0f, 0f));
         cameraObj.AddComponent<ZoomMap_Camera>().mapCamera = cam;
@@ -139,9 +140,9 @@ public static class MapScreens
         Label(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(720, 26), 20, new Color(1, 1, 1, 0.8f));
         Legend(overlay, dot, arrows[0]);
 
-        var close = RoundButton(overlay, "FullMapClose", new Vector2(1, 1), new Vector2(-30, -30), 96, DrivingScreen.Stop, CloseIcon());
-        var zoomIn = RoundButton(overlay, "ZoomIn", new Vector2(1, 0), new Vector2(-30, 140), 90, DrivingScreen.Panel with { A = 0.9f }, PlusIcon(true));
-        var zoomOut = RoundButton(overlay, "ZoomOut", new Vector2(1, 0), new Vector2(-30, 36), 90, DrivingScreen.Panel with { A = 0.9f }, PlusIcon(false));
+        var close = HudKit.RoundButton(overlay, "FullMapClose", new Vector2(1, 1), new Vector2(-30, -30), 96, DrivingScreen.Stop, CloseIcon(), 0.55f);
+        var zoomIn = HudKit.RoundButton(overlay, "ZoomIn", new Vector2(1, 0), new Vector2(-30, 140), 90, DrivingScreen.Panel with { A = 0.9f }, PlusIcon(true), 0.55f);
+        var zoomOut = HudKit.RoundButton(overlay, "ZoomOut", new Vector2(1, 0), new Vector2(-30, 36), 90, DrivingScreen.Panel with { A = 0.9f }, PlusIcon(false), 0.55f);
         overlay.SetActive(false);
 
         return new MapParts(mini, view, fullMapButton, cam, overlay, ov, close, zoomIn, zoomOut);
@@ -208,20 +209,6 @@ public static class MapScreens
         l.ShrinkToFit = true;
         l.Shadow = true;
         return l;
-    }
-
-    static UIButton RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color colour, Texture icon)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, new Vector2(size, size));
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = size / 2;
-        var button = o.AddComponent<UIButton>();
-        var i = new SceneObject(name + "Icon", o);
-        i.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f), new Vector2(0.5f, 0.5f));
-        Image(i, new Sprite(icon), Color.White);
-        return button;
     }
 
     /// <summary>Sixteen arrows pointing clockwise from north.</summary>

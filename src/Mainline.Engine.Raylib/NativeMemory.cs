@@ -20,18 +20,25 @@ static class NativeMemory
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int mallopt(int param, int value);
 
-    const int M_MMAP_THRESHOLD = -3;
+    const int M_TRIM_THRESHOLD = -1, M_MMAP_THRESHOLD = -3;
 
     /// <summary>
     /// Before the window opens: large blocks (the GL driver's buffers and textures) always get
     /// their own mapping, which goes back to the system when freed. Left to itself, glibc raises
     /// this threshold each time such a block is freed, so the next scene's buffers land in the
     /// heap, which fragments and keeps growing from one scene to the next.
+    /// The heap's free top is kept, though: the driver allocates and frees its per-frame work
+    /// every frame, and trimming it on each free had every frame map its pages afresh (a third
+    /// of the main thread's time in page faults). <see cref="GiveBack"/> trims it at a scene change.
     /// </summary>
     public static void Configure()
     {
         if (trimMissing) return;
-        try { mallopt(M_MMAP_THRESHOLD, 128 * 1024); }
+        try
+        {
+            mallopt(M_MMAP_THRESHOLD, 128 * 1024);
+            mallopt(M_TRIM_THRESHOLD, 256 * 1024 * 1024);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimMissing = true; }   // not glibc
     }
 

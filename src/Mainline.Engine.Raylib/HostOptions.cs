@@ -13,6 +13,8 @@ public sealed class HostOptions
     public int ScreenshotEvery { get; init; }
     /// <summary>Print the frame-time report (p50, p95, max; drawing and simulation shares) on quit.</summary>
     public bool FrameStats { get; init; }
+    /// <summary>Check back-face culling every few frames and print which meshes showed back faces on quit (<see cref="BackFaceAudit"/>).</summary>
+    public bool BackFaceReport { get; init; }
     /// <summary>Smooth edges with 4× multisampling (fixed when the window opens).</summary>
     public bool Antialias { get; init; } = true;
     /// <summary>Folder with fonts/ (and anything else the window loads from files).</summary>

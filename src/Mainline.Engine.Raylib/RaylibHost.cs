@@ -76,6 +76,7 @@ public static class RaylibHost
 
             Fonts = FontSet.Load(options.AssetsDir);
             renderer = new Renderer3D(Fonts);
+            if (options.BackFaceReport) renderer.Audit = new BackFaceAudit();
             var ui = new UIRenderer(Fonts);
             UpdateScreenInfo();
 
@@ -183,6 +184,7 @@ public static class RaylibHost
         }
         if (stats != null)
             Console.WriteLine(stats.Report() + $"; after the first second {GpuMesh.Uploads - uploadsAtStart} mesh uploads, {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / 1024} KB allocated");
+        if (renderer.Audit != null) Console.WriteLine(renderer.Audit.Report());
     }
 
     static double Seconds(long ticks) => (double)ticks / System.Diagnostics.Stopwatch.Frequency;

@@ -13,7 +13,9 @@ namespace Mainline.Engine.RaylibBackend;
 /// <summary>
 /// Draws every enabled camera's view: sky, opaque meshes, then transparent meshes and 3D text back
 /// to front. World space is left-handed (+Z forward) and so is OpenGL's clip space, so the
-/// projection maps camera space straight through; faces are drawn from both sides.
+/// projection maps camera space straight through and the mesh builder's fronts are OpenGL's.
+/// Opaque meshes skip their back faces unless they are <see cref="EngineMesh.DoubleSided"/>;
+/// transparent ones and the shadow pass draw both sides.
 /// </summary>
 sealed unsafe class Renderer3D : IDisposable
 {
@@ -162,6 +164,9 @@ sealed unsafe class Renderer3D : IDisposable
         }
     }
 
+    /// <summary>The developer check of back-face culling, when it runs (see <see cref="BackFaceAudit"/>).</summary>
+    public BackFaceAudit? Audit { get; set; }
+
     /// <summary>Draws the cameras that show on the screen, lowest depth first.</summary>
     public void DrawScreen(int width, int height)
     {
@@ -170,6 +175,7 @@ sealed unsafe class Renderer3D : IDisposable
         {
             if (cam.Target != null) continue;
             DrawCamera(cam, width, height);
+            if (Audit is { } audit && audit.Due) AuditBackFaces(audit, cam, width, height);
             any = true;
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
@@ -238,11 +244,7 @@ sealed unsafe class Renderer3D : IDisposable
 
         Raylib.ClearBackground(ToRl(cam.DrawSky ? Environment3D.SkyHorizon : cam.Background));
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        // raylib keeps column-vector matrices; ours are row-vector, hence the transposes.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.DisableBackfaceCulling();
+        Begin3D(proj, view);
         SetFrameUniforms(camTr.Position, sun);
 
         var camPos = camTr.Position;
@@ -260,20 +262,30 @@ sealed unsafe class Renderer3D : IDisposable
         }
         // Near first: the depth test then skips shading most hidden surfaces.
         opaque.Sort(nearFirst);
+        // Back faces of solids are hidden behind their fronts: skipping them halves the triangles
+        // the rasteriser sets up and the hidden pixels it tests.
+        bool culling = true;
+        Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < opaque.Count; i++)
         {
             var r = opaque[i].renderer;
+            bool cull = !r.Mesh!.DoubleSided;
+            if (cull != culling)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                culling = cull;
+            }
             DrawMesh(r.Mesh!, r.Material!, r.Owner.Transform.WorldMatrix);
         }
+        Rlgl.DisableBackfaceCulling();
         if (cam.DrawSky)
         {
             Raylib.EndMode3D();
             Rlgl.EnableDepthTest();
             DrawSky(cam, width, height, aspect, sun);
             Rlgl.DrawRenderBatchActive();
-            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Begin3D(proj, view);
         }
         for (int i = 0; i < text3Ds.Count; i++)
         {
@@ -298,6 +310,28 @@ sealed unsafe class Renderer3D : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Begin3D(Matrix4x4 proj, Matrix4x4 view)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // raylib keeps column-vector matrices; ours are row-vector, hence the transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>
+    /// The back-face check over the camera just drawn (its opaque list still at hand); the camera
+    /// is drawn again after it, so the frame shows as usual.
+    /// </summary>
+    void AuditBackFaces(BackFaceAudit audit, EngineCamera cam, int width, int height)
+    {
+        Raylib.ClearBackground(RlColor.Black);
+        Begin3D(Projection(cam, (float)width / height), cam.ViewMatrix);
+        Rlgl.EnableDepthTest();
+        audit.Measure(opaque, width, height);
+        Raylib.EndMode3D();
+        DrawCamera(cam, width, height);
     }
 
     /// <summary>Camera space (left-handed, looking along +Z) to OpenGL clip space; row-vector form.</summary>
@@ -538,6 +572,7 @@ sealed unsafe class Renderer3D : IDisposable
     {
         GpuResources.StopListening();
         texts.Dispose();
+        Audit?.Dispose();
         GpuResources.ReleaseAll();
         foreach (var v in litVariants) v?.Unload();
         foreach (var v in skyVariants) v?.Unload();

@@ -24,6 +24,7 @@ public sealed class CommandLine
     public int ScreenshotEvery { get; private set; }
     public string? WriteSoundsDir { get; private set; }
     public bool FrameStats { get; private set; }
+    public bool BackFaces { get; private set; }
     public string? Light { get; private set; }
     /// <summary>Play the proving ground's level table instead of the chapter's (for developers and benchmarks).</summary>
     public bool ProvingGround { get; private set; }
@@ -70,6 +71,9 @@ public sealed class CommandLine
                                 (one short route with one of every feature; for developers)
           --frame-stats         print p50, p95 and max frame time and the drawing and
                                 simulation shares when the run ends
+          --back-faces          every tenth frame, check which solid meshes show a back
+                                face on screen (a hole once culled) and list them when
+                                the run ends (for developers)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
           --restarts N          restart the drive N times, a few seconds apart, printing the
                                 memory in use before each restart, then quit (for measuring)
@@ -115,6 +119,7 @@ public sealed class CommandLine
                 case "--screenshot-every": o.ScreenshotEvery = Number(1, int.MaxValue); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--back-faces": o.BackFaces = true; break;
                 case "--light":
                     o.Light = Value();
                     if (LightPreset.Find(o.Light) == null)

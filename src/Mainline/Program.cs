@@ -98,6 +98,7 @@ try
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotEvery = options.ScreenshotEvery,
         FrameStats = options.FrameStats,
+        BackFaceReport = options.BackFaces,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,
     }, GameScenes.Launch);

@@ -26,8 +26,8 @@ public class CommandLineTests
         Assert.Equal(("/tmp/x", "Gallery", 1, 5, 30, "s.png"), (o.DataDir, o.Scene, o.Level, o.Train, o.Frames, o.ScreenshotPath));
         Assert.Equal([(Key.C, 4, 4), (Key.W, 10, 20), (Key.Escape, 25, 25)], o.Presses);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "5", "--press", "P@2"]).Headless);
-        var dev = CommandLine.Parse(["--light", "night", "--frame-stats", "--proving-ground"]);
-        Assert.Equal(("night", true, true), (dev.Light, dev.FrameStats, dev.ProvingGround));
+        var dev = CommandLine.Parse(["--light", "night", "--frame-stats", "--proving-ground", "--back-faces"]);
+        Assert.Equal(("night", true, true, true), (dev.Light, dev.FrameStats, dev.ProvingGround, dev.BackFaces));
         Assert.Equal(50, CommandLine.Parse(["--screenshot", "s.png", "--screenshot-every", "50"]).ScreenshotEvery);
         Assert.Equal("mix.wav", CommandLine.Parse(["--headless", "--frames", "5", "--render-mix", "mix.wav"]).RenderMixPath);
     }

@@ -33,6 +33,12 @@ public sealed class Mesh
     public int[] Indices { get; }
     public BoundingBox Bounds { get; private set; }
     public int Version { get; private set; }
+    /// <summary>
+    /// Its faces can be seen from behind (a lone board, an open shell, a wall seen from both
+    /// sides), so the renderer draws their back faces too. Solids, and ground that is only seen
+    /// from above, leave it false: their back faces are always hidden and are skipped.
+    /// </summary>
+    public bool DoubleSided { get; set; }
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 

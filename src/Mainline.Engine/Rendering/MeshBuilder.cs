@@ -72,9 +72,12 @@ public sealed class MeshBuilder
         positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
     }
 
-    /// <summary>A new mesh of everything added so far (the builder can go on or be cleared).</summary>
-    public Mesh ToMesh(string name) =>
-        new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices));
+    /// <summary>
+    /// A new mesh of everything added so far (the builder can go on or be cleared);
+    /// <paramref name="doubleSided"/> when its faces can be seen from behind (see <see cref="Mesh.DoubleSided"/>).
+    /// </summary>
+    public Mesh ToMesh(string name, bool doubleSided = false) =>
+        new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices)) { DoubleSided = doubleSided };
 
     // Every element is written at once, so the big arrays of a scene need not be cleared first.
     static T[] Copy<T>(List<T> list) where T : unmanaged
@@ -129,6 +132,16 @@ public sealed class MeshBuilder
         Outward(a, c, b); Outward(a, d, c);
         return this;
     }
+
+    /// <summary>
+    /// The same face, its corners taken in the other order if need be so that it looks along
+    /// <paramref name="outward"/>: for faces whose corners are easier to list than to keep
+    /// counter-clockwise (a face turned the wrong way is culled where it should show).
+    /// </summary>
+    public MeshBuilder AddQuadFacing(Vector3 outward, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Matrix4x4? transform = null, Color? color = null) =>
+        Vector3.Dot(Vector3.Cross(p2 - p0, p1 - p0), outward) >= 0f
+            ? AddQuad(p0, p1, p2, p3, transform, color)
+            : AddQuad(p3, p2, p1, p0, transform, color);
 
     /// <summary>A box of <paramref name="size"/> centred on the origin, one vertex set per face.</summary>
     public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null) => AddBox(size, transform, color, bottom: true);

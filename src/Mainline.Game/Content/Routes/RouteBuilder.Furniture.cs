@@ -177,7 +177,7 @@ public sealed partial class RouteBuilder
             var piece = Other(d + 4f);
             built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
         }
-        WorldMesh("OppositePlatform", station, mb, mats.Painted);
+        WorldMesh("OppositePlatform", station, mb, mats.Painted, doubleSided: true);   // open ends, as the platform
         PlatformRamps(station, line, s0, s1, side, across);
 
         var props = new MeshBuilder(1500);
@@ -191,7 +191,7 @@ public sealed partial class RouteBuilder
             props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
             props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
         }
-        WorldMesh("OppositePlatformProps", station, props, mats.Painted, RenderLayers.SmallProps);
+        WorldMesh("OppositePlatformProps", station, props, mats.Painted, RenderLayers.SmallProps, doubleSided: true);
         foreach (float d in new[] { f.At - len / 3, f.At + len / 3 })
             NameBoard(station, Other(d), side, f.Name!);
         var waiting = new SceneObject("OppositePassengers", station);

@@ -65,13 +65,14 @@ public sealed partial class RouteBuilder
         post.AddCylinder(0.06f, 0.8f, 6, false, Matrix4x4.CreateTranslation(0, -0.8f, 0), Palette.Steel);
         post.AddBox(new Vector3(0.4f, 0.25f, 0.4f), Matrix4x4.CreateTranslation(0, -0.7f, 0), Palette.Concrete);
         SpeedBoardBack(post, 2.75f);
-        MeshRenderer.Attach(sign, post.ToMesh("SignPost"), mats.Painted);
+        // The steel back stands out round the face as a rim: seen from the front, that rim is its back face.
+        MeshRenderer.Attach(sign, post.ToMesh("SignPost", doubleSided: true), mats.Painted);
         var face = LocalMesh("SignFace", sign, SpeedBoard("SignFace"), mats.SignFace(f.Limit), new Vector3(0, 2.75f, -0.02f), RenderLayers.SmallProps);
         built.Signs.Add(new BuiltSign(volume, face, f.Limit));
         _ = pose;
     }
 
-    /// <summary>A quad facing −Z (towards a train coming along +Z), its texture the right way up.</summary>
+    /// <summary>A quad facing −Z (towards a train coming along +Z), its texture the right way up; a lone face, seen from behind too.</summary>
     static Mesh Quad(string name, float w, float h)
     {
         var mb = new MeshBuilder(4);
@@ -82,7 +83,7 @@ public sealed partial class RouteBuilder
         int d = mb.AddVertex(new(-w / 2, h / 2, 0), n, new(0, 0), Color.White);
         mb.AddTriangle(a, b, c);
         mb.AddTriangle(a, c, d);
-        return mb.ToMesh(name);
+        return mb.ToMesh(name, doubleSided: true);
     }
 
     /// <summary>Half the width of a crossing's road: a lane each way, or one dirt track.</summary>
@@ -115,7 +116,8 @@ public sealed partial class RouteBuilder
                 RoadArt.PlankDeck(road, Matrix4x4.CreateTranslation(x * (Gauge / 2 + 0.55f), 0, 0) * place, 0.75f, width);
         }
         else road.AddExtrusion([new(0.12f, 0.01f), new(-0.12f, 0.01f)], path.ToArray(), Vector3.UnitY, false, 8f, null, Palette.RoadLine);
-        WorldMesh("Road", cr, road, mats.Painted);
+        // A road is a ribbon: from a cutting or under a bridge its underside and verges show.
+        WorldMesh("Road", cr, road, mats.Painted, doubleSided: true);
 
         // Barriers: each pivot turns about its own x axis; raised (−80°) until the gates close.
         var barriers = new SceneObject[2];

@@ -200,7 +200,8 @@ public sealed partial class RouteBuilder
                     if (!area.Contains(line.At(s.At).Position)) break;
                     var places = new MeshBuilder(4096);
                     Village(places, roads, line, s, rnd);
-                    WorldMesh("Village_" + villages++, scenery, places, mats.Painted);
+                    // Roof eaves are single faces, seen from below.
+                    WorldMesh("Village_" + villages++, scenery, places, mats.Painted, doubleSided: true);
                     break;
                 case "road":
                     break;   // laid first, above, so nothing else is placed on them
@@ -208,7 +209,7 @@ public sealed partial class RouteBuilder
         }
         foreach (var ((x, z), mb) in trees) WorldMesh($"Trees_{x}_{z}", scenery, mb, mats.Painted);
         WorldMesh("Fields", scenery, fields, mats.Painted);
-        WorldMesh("Roads", scenery, roads, mats.Painted);
+        WorldMesh("Roads", scenery, roads, mats.Painted, doubleSided: true);   // ribbons, as the crossing roads
     }
 
     /// <summary>

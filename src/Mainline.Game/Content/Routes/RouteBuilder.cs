@@ -84,9 +84,9 @@ public sealed partial class RouteBuilder
         return o;
     }
 
-    /// <summary>An object at the world origin drawing a mesh built in world space.</summary>
-    SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default) =>
-        MeshObject(name, parent, mb.TriangleCount > 0 ? mb.ToMesh(name) : null, material, layer);
+    /// <summary>An object at the world origin drawing a mesh built in world space (see <see cref="Mesh.DoubleSided"/>).</summary>
+    SceneObject WorldMesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default, bool doubleSided = false) =>
+        MeshObject(name, parent, mb.TriangleCount > 0 ? mb.ToMesh(name, doubleSided) : null, material, layer);
 
     /// <summary>The same with the mesh made beforehand (null or empty: the object alone).</summary>
     static SceneObject MeshObject(string name, SceneObject parent, Mesh? mesh, Material material, int layer = RenderLayers.Default)
@@ -339,7 +339,8 @@ public sealed partial class RouteBuilder
             var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position.X, bottom + h / 2, p.Position.Z);
             mb.AddBox(new Vector3(4.6f, h, 2.2f), m, Palette.Concrete);
         }
-        WorldMesh("Bridge", track, mb, mats.Painted);
+        // The deck's open ends are seen from the bridge cameras.
+        WorldMesh("Bridge", track, mb, mats.Painted, doubleSided: true);
     }
 
     // ---- stations ----
@@ -402,7 +403,8 @@ public sealed partial class RouteBuilder
                 if (d + 4f >= f.At - len * 0.3f && d + 4f <= f.At + len * 0.3f)
                     built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.52f, 0), new Vector3(2.5f, 0.23f, 4.2f), piece.Heading, "canopy"));
             }
-            WorldMesh("Platform", st, mb, mats.Painted);
+            // The slab's and canopy's ends are open and the edge stripe is a single face.
+            WorldMesh("Platform", st, mb, mats.Painted, doubleSided: true);
             PlatformRamps(st, line, s0, s1, side);
 
             // Benches and lamps: small things, culled at a distance.
@@ -417,7 +419,8 @@ public sealed partial class RouteBuilder
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
             }
-            WorldMesh("PlatformProps", st, props, mats.Painted, RenderLayers.SmallProps);
+            // Lamp posts are open tubes, seen into from the cameras above.
+            WorldMesh("PlatformProps", st, props, mats.Painted, RenderLayers.SmallProps, doubleSided: true);
 
             foreach (float d in new[] { f.At - len / 3, f.At + len / 3 })
                 NameBoard(st, line.At(d), side, f.Name!);

@@ -114,7 +114,7 @@ public static class GalleryScene
         var board = new MeshBuilder();
         board.AddCylinder(0.06f, 3.4f, 6, false, null, Color.Hex("#51565F"));
         Routes.RouteBuilder.SpeedBoardBack(board, 2.75f);
-        var sign = Exhibit("SpeedBoard", board.ToMesh("SpeedBoardPost"), new Vector3(-2.5f, 0f, 11f), paint);
+        var sign = Exhibit("SpeedBoard", board.ToMesh("SpeedBoardPost", doubleSided: true), new Vector3(-2.5f, 0f, 11f), paint);
         sign.Transform.Rotation = MathUtil.FromEuler(0, 15f, 0);
         var face = new SceneObject("SignFace", sign);
         face.Transform.LocalPosition = new Vector3(0, 2.75f, -0.02f);
@@ -158,7 +158,7 @@ public static class GalleryScene
             path[i] = new Vector3(MathF.Sin(a) * 2.5f - 1.2f, 0.1f, MathF.Cos(a) * 2.5f - 1.2f);
         }
         Vector2[] railProfile = [new(-0.04f, 0f), new(-0.04f, 0.12f), new(-0.08f, 0.12f), new(-0.08f, 0.2f), new(0.08f, 0.2f), new(0.08f, 0.12f), new(0.04f, 0.12f), new(0.04f, 0f)];
-        return new MeshBuilder().AddExtrusion(railProfile, path, Vector3.UnitY, closedProfile: true).ToMesh("Extrusion");
+        return new MeshBuilder().AddExtrusion(railProfile, path, Vector3.UnitY, closedProfile: true).ToMesh("Extrusion", doubleSided: true);   // its ends are open
     }
 
     static Mesh Trees()

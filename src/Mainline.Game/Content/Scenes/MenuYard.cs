@@ -97,10 +97,10 @@ public static class MenuYard
         return o.Transform;
     }
 
-    static SceneObject Mesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default)
+    static SceneObject Mesh(string name, SceneObject parent, MeshBuilder mb, Material material, int layer = RenderLayers.Default, bool doubleSided = false)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
-        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name), material);
+        if (mb.TriangleCount > 0) MeshRenderer.Attach(o, mb.ToMesh(name, doubleSided), material);
         return o;
     }
 
@@ -219,7 +219,7 @@ public static class MenuYard
         // The building's own platform along the outer siding.
         building.AddBox(new Vector3(6f, PlatformTop, 60f), Matrix4x4.CreateTranslation(-17.5f, PlatformTop / 2, 92f), Palette.Platform);
         building.AddBox(new Vector3(0.4f, 0.02f, 60f), Matrix4x4.CreateTranslation(-14.75f, PlatformTop + 0.01f, 92f), Palette.PlatformEdge);
-        Mesh("StationBuilding", yard, building, mats.Painted);
+        Mesh("StationBuilding", yard, building, mats.Painted, doubleSided: true);   // roof eaves are single faces
     }
 
     static void Surroundings(SceneObject yard, MaterialSet mats)
@@ -241,7 +241,7 @@ public static class MenuYard
             LowPoly.House(houses, LowPoly.At(new Vector3(x, 0, z), (float)rnd.NextDouble() * 360f), rnd);
         }
         Mesh("Trees", yard, trees, mats.Painted);
-        Mesh("Houses", yard, houses, mats.Painted);
+        Mesh("Houses", yard, houses, mats.Painted, doubleSided: true);
     }
 
     static void People(SceneObject yard, MaterialSet mats)

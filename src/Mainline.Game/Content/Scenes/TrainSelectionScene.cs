@@ -99,10 +99,10 @@ public static class TrainSelectionScene
 
     static Matrix4x4 Along(float degrees, Vector3 at) => Matrix4x4.CreateRotationY(degrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(at);
 
-    static void Add(string name, MeshBuilder mb, Material material)
+    static void Add(string name, MeshBuilder mb, Material material, bool doubleSided = false)
     {
         var o = new SceneObject(name);
-        MeshRenderer.Attach(o, mb.ToMesh(name), material);
+        MeshRenderer.Attach(o, mb.ToMesh(name, doubleSided), material);
     }
 
     // ---- the yard: cinder ground, grass beyond, tracks into the stalls and the lead track ----
@@ -209,7 +209,8 @@ public static class TrainSelectionScene
             shed.AddQuad(f1, f0, g0, g1, null, Inside);
             shed.AddQuad(f0, f1, g1, g0, null, Inside);
         }
-        Add("EngineShed", shed, mats.Painted);
+        // Walls of single faces, seen from inside the shed and from the turntable.
+        Add("EngineShed", shed, mats.Painted, doubleSided: true);
 
         // Stall numbers over the doors and a warm lamp in each doorway.
         var plates = new MeshBuilder(400);

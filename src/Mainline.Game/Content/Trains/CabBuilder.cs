@@ -47,7 +47,8 @@ public static class CabBuilder
         // The handle's slot in the desk (or its quadrant on the backhead).
         mb.AddBox(new Vector3(0.07f, 0.03f, 0.18f), Matrix4x4.CreateRotationX(-22.5f * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(handlePivot), dark);
 
-        var renderers = new List<MeshRenderer?> { MeshRenderer.Attach(cab, mb.ToMesh("Cab"), cabPaint) };
+        // Seen from inside at arm's length, where open rings and the shell's panels show their backs.
+        var renderers = new List<MeshRenderer?> { MeshRenderer.Attach(cab, mb.ToMesh("Cab", doubleSided: true), cabPaint) };
         var needle = NeedleMesh();
         var speedNeedle = Part(cab, "SpeedNeedle", speedo + Vector3.Transform(new Vector3(0, 0, -0.026f), panel), panel, needle, renderers);
         var brakeNeedle = Part(cab, "BrakeNeedle", brakeGauge + Vector3.Transform(new Vector3(0, 0, -0.026f), panel), panel, needle, renderers);

@@ -275,14 +275,15 @@ public static class TrainTemplates
         float zt = z0 + len * (index == 4 ? 0.55f : 0.45f), zb = z0 + len;
         // Sloping windscreen above a near-vertical front.
         float mid = y0 + h * (index == 4 ? 0.45f : 0.55f);
-        mb.AddQuad(P(-w, y0, zb), P(w, y0, zb), P(w, mid, zb), P(-w, mid, zb), null, l.Body);
-        mb.AddQuad(P(-w, mid, zb), P(w, mid, zb), P(w, y1, zt - (index == 4 ? 1.5f : 0.4f)), P(-w, y1, zt - (index == 4 ? 1.5f : 0.4f)), null, Palette.Window);
-        mb.AddQuad(P(-w, y1, z0), P(w, y1, z0), P(w, y1, zt - (index == 4 ? 1.5f : 0.4f)), P(-w, y1, zt - (index == 4 ? 1.5f : 0.4f)), null, l.Roof);
+        float zr = zt - (index == 4 ? 1.5f : 0.4f);
+        mb.AddQuadFacing(Vector3.UnitZ, P(-w, y0, zb), P(w, y0, zb), P(w, mid, zb), P(-w, mid, zb), null, l.Body);
+        mb.AddQuadFacing(new Vector3(0, zb - zr, y1 - mid), P(-w, mid, zb), P(w, mid, zb), P(w, y1, zr), P(-w, y1, zr), null, Palette.Window);
+        mb.AddQuadFacing(Vector3.UnitY, P(-w, y1, z0), P(w, y1, z0), P(w, y1, zr), P(-w, y1, zr), null, l.Roof);
         foreach (float s in new[] { -1f, 1f })
         {
-            float x = s * w, zr = zt - (index == 4 ? 1.5f : 0.4f);
-            mb.AddQuad(P(x, y0, z0), P(x, y0, zb), P(x, mid, zb), P(x, mid, z0), null, l.Body);
-            mb.AddQuad(P(x, mid, z0), P(x, mid, zb), P(x, y1, zr), P(x, y1, z0), null, l.Body);
+            float x = s * w;
+            mb.AddQuadFacing(new Vector3(s, 0, 0), P(x, y0, z0), P(x, y0, zb), P(x, mid, zb), P(x, mid, z0), null, l.Body);
+            mb.AddQuadFacing(new Vector3(s, 0, 0), P(x, mid, z0), P(x, mid, zb), P(x, y1, zr), P(x, y1, z0), null, l.Body);
         }
         Box(mb, new Vector3(BodyWidth, 0.35f, 0.06f), new Vector3(0, y0 + 0.6f, zb + 0.02f), l.Band);
         Box(mb, new Vector3(0.8f, 0.5f, 0.06f), new Vector3(0, y0 + 1.2f, zb + 0.02f), l.Accent);

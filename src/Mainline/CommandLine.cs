@@ -141,6 +141,7 @@ public sealed class CommandLine
         if (o.Autoplaying && o.Restarts != null) throw new FormatException("--autoplay and --restarts both run the drive; use one.");
         if (o.RenderMixPath != null && !o.Headless) throw new FormatException("--render-mix needs --headless (a window plays through the sound device).");
         if (o.Headless && o.ScreenshotPath != null) throw new FormatException("--screenshot needs a window; leave out --headless.");
+        if (o.Headless && o.BackFaces) throw new FormatException("--back-faces needs a window; leave out --headless.");
         if (o.ScreenshotEvery > 0 && o.ScreenshotPath == null) throw new FormatException("--screenshot-every needs --screenshot FILE to name the pictures.");
         return o;
     }

@@ -61,6 +61,7 @@ public class CommandLineTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --frames 3 --back-faces", "--back-faces needs a window")]
     [InlineData("--screenshot-every 10", "--screenshot-every needs --screenshot")]
     [InlineData("--press W", "--press needs KEY@FRAME or KEY@FROM-TO")]
     [InlineData("--press W@0", "--press needs KEY@FRAME")]

@@ -269,14 +269,16 @@ sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             var r = opaque[i].renderer;
-            bool cull = !r.Mesh!.DoubleSided;
+            var world = r.Owner.Transform.WorldMatrix;
+            // A mirroring transform turns every face round: such a mesh is drawn from both sides.
+            bool cull = !r.Mesh!.DoubleSided && world.GetDeterminant() > 0f;
             if (cull != culling)
             {
                 Rlgl.DrawRenderBatchActive();
                 if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 culling = cull;
             }
-            DrawMesh(r.Mesh!, r.Material!, r.Owner.Transform.WorldMatrix);
+            DrawMesh(r.Mesh!, r.Material!, world);
         }
         Rlgl.DisableBackfaceCulling();
         if (cam.DrawSky)

@@ -52,18 +52,22 @@ public static class StationHud
         page.AddComponent<UIRect>().Stretch();
         page.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         // Low on the screen, so the fly-over's view of the train stays clear above it.
-        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300), HudKit.Card with { A = 0.9f }, 28);
+        // A long list of stops takes two lines at the card's size rather than shrinking into one.
+        var (stopList, twoLines) = StopList(stations);
+        float extra = twoLines ? 34 : 0;
+        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300 + extra), HudKit.Card with { A = 0.9f }, 28);
         card.BlocksPointer = false;
         var levelTitle = HudKit.Text(card.Owner, "BoardingLevel", "", Top, new Vector2(0, -32), new Vector2(760, 36), 28, HudKit.Dim, bold: true);
         UITextObserver.Show(levelTitle, "title_level", level);
         var boardingTitle = HudKit.Text(card.Owner, "BoardingTitle", "", Top, new Vector2(0, -78), new Vector2(760, 56), 42, DrivingScreen.Accent, bold: true);
         UITextObserver.Show(boardingTitle, "boarding_at", boarding.ToUpperInvariant());
-        var stops = HudKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -136), new Vector2(760, 40), 30, Color.White, bold: true);
-        UITextObserver.Show(stops, "boarding_stops", string.Join("   >   ", stations));
-        var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -182), new Vector2(760, 36), 28, Color.White);
+        var stops = HudKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -136 - extra / 2), new Vector2(760, 40 + extra), 30, Color.White, bold: true);
+        stops.Wrap = twoLines;
+        UITextObserver.Show(stops, "boarding_stops", stopList);
+        var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -182 - extra), new Vector2(760, 36), 28, Color.White);
         UITextObserver.Show(allowed, "boarding_time", DriveRewards.Clock(targetTime));
         var tip = HudKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
-            Top, new Vector2(0, -246), new Vector2(760, 70), 24, HudKit.Dim);
+            Top, new Vector2(0, -246 - extra), new Vector2(760, 70), 24, HudKit.Dim);
         tip.Wrap = true;
 
         // ---- instruction panel ----
@@ -91,6 +95,25 @@ public static class StationHud
 
         return new StationHudParts(timer, popup.Owner, status, final, page, root,
             new InstructionParts(overlay, bg.GetComponent<UIImage>()!, text, hint, ok, hand), elapsed);
+    }
+
+    /// <summary>
+    /// The stops joined by arrows. A list too long for one line at the card's size (about five
+    /// stops) goes on two, the arrows closer together, broken after the arrow nearest its middle
+    /// so the second line starts with a station.
+    /// </summary>
+    internal static (string Text, bool TwoLines) StopList(IReadOnlyList<string> stations)
+    {
+        string one = string.Join("   >   ", stations);
+        if (one.Length <= 60 || stations.Count < 2) return (one, false);
+        const string Arrow = "  >  ";
+        int total = string.Join(Arrow, stations).Length, split = 1, best = int.MaxValue;
+        for (int i = 1; i < stations.Count; i++)
+        {
+            int diff = Math.Abs(2 * string.Join(Arrow, stations.Take(i)).Length - total);
+            if (diff < best) (best, split) = (diff, i);
+        }
+        return (string.Join(Arrow, stations.Take(split)) + "  >\n" + string.Join(Arrow, stations.Skip(split)), true);
     }
 
     /// <summary>The second hand sprite (pressing).</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Mainline.Engine.RaylibBackend;
@@ -27,22 +28,22 @@ sealed unsafe class BackFaceAudit : IDisposable
 
     public BackFaceAudit() => material.Shader = shader.Shader;
 
-    /// <summary>True on the frames that are checked.</summary>
-    public bool Due => ++frame % Every == 0;
+    /// <summary>Counts a drawn frame; true on the frames that are checked.</summary>
+    public bool CountFrame() => ++frame % Every == 0;
 
     /// <summary>Draws the meshes in ids over a cleared screen and counts each mesh's back-face pixels.</summary>
-    public void Measure(List<(float distance, MeshRenderer renderer)> opaque, int width, int height)
+    public void Measure(List<(float distance, MeshRenderer renderer)> opaque)
     {
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < opaque.Count && i < 0xFFFF; i++)
         {
             int id = i + 1;
-            var colour = new System.Numerics.Vector3((id & 0xFF) / 255f, (id >> 8) / 255f, 1f);
+            var colour = new Vector3((id & 0xFF) / 255f, (id >> 8) / 255f, 1f);
             Raylib.SetShaderValue(shader.Shader, shader["uId"], &colour, ShaderUniformDataType.Vec3);
             var r = opaque[i].renderer;
             var gpu = GpuMesh.For(r.Mesh!);
             if (gpu == null) continue;
-            var transform = System.Numerics.Matrix4x4.Transpose(r.Owner.Transform.WorldMatrix);
+            var transform = Matrix4x4.Transpose(r.Owner.Transform.WorldMatrix);
             foreach (var part in gpu.Parts) Raylib.DrawMesh(part, material, transform);
         }
         Rlgl.DrawRenderBatchActive();

@@ -175,7 +175,7 @@ sealed unsafe class Renderer3D : IDisposable
         {
             if (cam.Target != null) continue;
             DrawCamera(cam, width, height);
-            if (Audit is { } audit && audit.Due) AuditBackFaces(audit, cam, width, height);
+            if (Audit is { } audit && audit.CountFrame()) AuditBackFaces(audit, cam, width, height);
             any = true;
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
@@ -331,7 +331,7 @@ sealed unsafe class Renderer3D : IDisposable
         Raylib.ClearBackground(RlColor.Black);
         Begin3D(Projection(cam, (float)width / height), cam.ViewMatrix);
         Rlgl.EnableDepthTest();
-        audit.Measure(opaque, width, height);
+        audit.Measure(opaque);
         Raylib.EndMode3D();
         DrawCamera(cam, width, height);
     }

@@ -36,7 +36,11 @@ try
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
-    AppInfo.PrepareDataFolder();
+    string dataFolder = AppInfo.PrepareDataFolder();
+    // One copy of the game owns a data folder at a time: two would each write their own progress
+    // at quit, and the last to quit would win. The lock goes with the process, however it ends.
+    using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+    if (folderLock == null) return FolderInUse(dataFolder, options);
     Preferences.Open();
     Mainline.Game.FrontEnd.DesktopSettings.LoadAndApply();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
@@ -123,6 +127,28 @@ catch (UnauthorizedAccessException e)
 {
     Console.Error.WriteLine("mainline: cannot use the data folder: " + e.Message);
     return 73;
+}
+
+// A second copy on a folder in use: one line, and in a window a page that says the same, then exit 75.
+static int FolderInUse(string folder, CommandLine options)
+{
+    const int ExitFolderInUse = 75;
+    Console.Error.WriteLine($"mainline: the data folder \"{folder}\" is in use by another copy of the game; close that one first, or start this one with --data-dir and another folder");
+    if (options.Headless) return ExitFolderInUse;
+    // The page speaks the player's language, read without writing anything into the folder.
+    Preferences.Open();
+    bool chosen = Preferences.HasKey(Mainline.Game.FrontEnd.LanguageHandler.LanguageIndexKey);
+    int language = Preferences.GetInt(Mainline.Game.FrontEnd.LanguageHandler.LanguageIndexKey);
+    Preferences.UseMemory();
+    if (chosen) Preferences.SetInt(Mainline.Game.FrontEnd.LanguageHandler.LanguageIndexKey, language);
+    int exit = RaylibHost.Run(new HostOptions
+    {
+        FullScreen = options.FullScreen,
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.ScreenshotPath,
+        AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
+    }, () => Mainline.Game.Content.UI.FolderInUsePage.Launch(folder));
+    return exit != 0 ? exit : ExitFolderInUse;
 }
 
 static void QuitNormally(PosixSignalContext context)

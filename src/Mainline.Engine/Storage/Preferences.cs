@@ -40,6 +40,8 @@ public static class Preferences
         filePath = path ?? Path.Combine(AppInfo.DataPath, FileName);
         entries.Clear();
         writeFailed = false;
+        batchDepth = 0;
+        batchPending = false;
         try
         {
             byte[]? bytes = DataFile.ReadRegular(filePath, MaxFileBytes);
@@ -119,6 +121,8 @@ public static class Preferences
     public static void UseMemory()
     {
         filePath = null;
+        batchDepth = 0;
+        batchPending = false;
         writeFailed = false;
         entries.Clear();
     }
@@ -157,9 +161,37 @@ public static class Preferences
         Save();
     }
 
+    static int batchDepth;
+    static bool batchPending;
+
+    /// <summary>
+    /// Holds the write-through back until the returned scope ends, so several changes that belong
+    /// together reach the file in one atomic write: a run killed in between keeps all or none.
+    /// </summary>
+    public static BatchScope Batch()
+    {
+        batchDepth++;
+        return new BatchScope();
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (batchDepth == 0 || --batchDepth > 0 || !batchPending) return;
+            batchPending = false;
+            Save();
+        }
+    }
+
     static void Save()
     {
         if (filePath == null) return;
+        if (batchDepth > 0)
+        {
+            batchPending = true;
+            return;
+        }
         var root = new JsonObject();
         foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
         {

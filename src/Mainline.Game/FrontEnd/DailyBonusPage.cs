@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Save;
 using Mainline.Game.Services;
 using Mainline.Game.State;
 
@@ -194,10 +195,10 @@ public sealed class DailyBonusPage : Component
         }
         CloseClaimWindow();
         int amount = DailyCashAmount[currday - 1] * (doubled ? 2 : 1);
-        StartTimer();
+        // The claimed day (in the preferences) and its coins (in the save) land together.
+        if (!GameDataHandler.PayClaim(amount, $"The daily bonus of day {currday}", StartTimer)) return;
         PagePop.Show(Owner, false);
         (menu?.Owner ?? _menu)?.SetActive(true);
-        GlobalVariables.Coins += amount;
         Toast.Instance?.Show(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully");
         menu?.UpdateCash();
         // One claim per due day: a second press (a video closing late) finds nothing to give.

@@ -13,6 +13,8 @@ namespace Mainline.Game.Save;
 public class LocalGameData
 {
     internal const int LevelsPerChapter = 50;
+    /// <summary>The train text's length: one character per train the game can ever have.</summary>
+    internal const int TrainSlots = 10;
 
     /// <summary>
     /// How <see cref="FuelLastTime"/> is written: a general date-and-time form that does not depend
@@ -46,6 +48,24 @@ public class LocalGameData
         FuelPoints = 10;
         StartFuelTime();
         UnlockLevel(0, 0, 1);
+    }
+
+    /// <summary>
+    /// Adds earned coins. The balance stops at the largest it can hold instead of wrapping round to
+    /// a negative number (a hostile or long-played save). A negative amount adds nothing.
+    /// </summary>
+    public void AddCoins(int amount)
+    {
+        if (amount <= 0) return;
+        coins = (int)Math.Min((long)coins + amount, int.MaxValue);
+    }
+
+    /// <summary>Takes <paramref name="price"/> coins when the balance covers it; false (and nothing taken) otherwise.</summary>
+    public bool TrySpendCoins(int price)
+    {
+        if (price < 0 || coins < price) return false;
+        coins -= price;
+        return true;
     }
 
     ref ChapterData Chapter(int countryid, int chapterid) => ref Countries![countryid].chapters[chapterid];

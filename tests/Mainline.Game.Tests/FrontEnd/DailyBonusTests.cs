@@ -73,6 +73,9 @@ public class DailyBonusTests : MenuTest
         }
         else Press("ClaimButton");
         Assert.Equal(coins, GlobalVariables.Coins);
+        // The coins in the file and the claim in the preferences, at once and together.
+        Assert.Equal(coins, Mainline.Game.Save.SaveFileReader.ReadFile(Mainline.Game.State.GameConstants_Halvik.LocalGameDataPath)!.coins);
+        Assert.False(Preferences.HasKey(Mainline.Game.Save.GameDataHandler.PendingClaimKey));
         Assert.Equal(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully", Toast.Instance!.Showing);
         Assert.Equal(day + 1, Preferences.GetInt(DayKey, 0));
         Assert.True(PagePop.IsShown(tile.GetChild(3)));

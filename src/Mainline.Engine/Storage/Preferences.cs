@@ -47,7 +47,7 @@ public static class Preferences
             byte[]? bytes = DataFile.ReadRegular(filePath, MaxFileBytes);
             if (bytes == null) return;
             ReadOnlySpan<byte> text = bytes.AsSpan();
-            if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];   // saved by a text editor
+            if (text.StartsWith(DataFile.Utf8Bom)) text = text[DataFile.Utf8Bom.Length..];   // saved by a text editor
             var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             // A bad entry loses only itself: the player's other settings stay.
@@ -79,8 +79,6 @@ public static class Preferences
             SetAside(filePath, e.Message);
         }
     }
-
-    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>A damaged file is kept beside it under this suffix and a time stamp.</summary>
     public const string DamagedSuffix = ".damaged-";

@@ -69,25 +69,53 @@ public sealed class DailyBonusPage : Component
 
     /// <summary>
     /// Time since the last claim (zero when none was made). A stored time that cannot be read
-    /// back counts as a claim made now and is written again, so the series waits one day rather
-    /// than skipping a day or offering one twice.
+    /// back, or one after now (the clock was set back, or the text edited), counts as a claim made
+    /// now and is written again, so the series waits one day rather than skipping a day, offering
+    /// one twice or never offering again. An older build's text is written again in our own form.
     /// </summary>
     public static TimeSpan GetFromLastTimer()
     {
         string stored = Preferences.GetString(TimeKey, "");
         if (stored.Length == 0) return TimeSpan.Zero;
         var now = Now();
-        if (TryParseTime(stored, out var last)) return now - last;
-        Log.Error($"Daily bonus: the last claim time \"{stored}\" cannot be read; counting it as a claim made now");
-        Preferences.SetString(TimeKey, FormatTime(now));
+        DateTime? last = ReadTime(stored, now);
+        if (last == null)
+            Log.Error($"Daily bonus: the last claim time \"{stored}\" cannot be read; counting it as a claim made now");
+        else if (last > now)
+            Log.Info($"Daily bonus: the last claim time \"{stored}\" is after now; counting it as a claim made now");
+        else
+        {
+            string ours = LocalGameData.FormatFuelTime(last.Value);
+            if (ours != stored) Preferences.SetString(TimeKey, ours);
+            return now - last.Value;
+        }
+        Preferences.SetString(TimeKey, LocalGameData.FormatFuelTime(now));
         return TimeSpan.Zero;
     }
 
-    static string FormatTime(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
+    /// <summary>The invariant culture reads dates month first; this reads them day first.</summary>
+    static readonly DateTimeFormatInfo DayFirst = new() { ShortDatePattern = "dd/MM/yyyy" };
 
-    static bool TryParseTime(string text, out DateTime time) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time)
-        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
+    /// <summary>
+    /// A stored claim time: our invariant form (one reading), or the culture's general form that
+    /// older builds wrote, perhaps under another date order than today's ("03/04" is 3 April or
+    /// 4 March). Of that text's readings the latest one not after now is taken: the claim lies in
+    /// the past, and the later of two past readings can only make the series wait (a day at
+    /// most), where the earlier could pay a second gift within the hour. A time after now comes
+    /// back only when every reading is; null when none reads.
+    /// </summary>
+    static DateTime? ReadTime(string text, DateTime now)
+    {
+        if (DateTime.TryParseExact(text, LocalGameData.FuelTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var ours)) return ours;
+        DateTime? latestPast = null, future = null;
+        foreach (IFormatProvider format in new IFormatProvider[] { CultureInfo.CurrentCulture, CultureInfo.InvariantCulture, DayFirst })
+        {
+            if (!DateTime.TryParse(text, format, DateTimeStyles.None, out var t)) continue;
+            if (t > now) future ??= t;
+            else if (latestPast == null || t > latestPast) latestPast = t;
+        }
+        return latestPast ?? future;
+    }
 
     /// <summary>Opens the page when a bonus is due; returns the due day, or 0 (nothing shown).</summary>
     public int ActivatePage()
@@ -208,7 +236,7 @@ public sealed class DailyBonusPage : Component
     public void StartTimer()
     {
         lasttime = Now();
-        Preferences.SetString(TimeKey, FormatTime(lasttime));
+        Preferences.SetString(TimeKey, LocalGameData.FormatFuelTime(lasttime));
         Day = Day + 1;
     }
 }

@@ -11,15 +11,22 @@ try
     if (options.ProvingGround) Mainline.Game.Content.Routes.RouteLoader.LevelTable = Mainline.Game.Content.Routes.RouteLoader.ProvingGroundLevels;
     // The level table is read only to check a named level: otherwise it waits until after the first frame.
     if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue(levels: options.NamesLevel));
+    // A picture, mix or sound folder that cannot be written is refused before the window opens.
+    if (!options.Help) options.CheckOutputs();
 }
 catch (FormatException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
     return 64;
 }
+catch (OutputPathException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
+}
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine(CommandLine.Usage(CommandLine.GameCatalogue(levels: false)));
     return 0;
 }
 
@@ -32,7 +39,7 @@ try
     if (options.DataDir != null) AppInfo.SetDataPath(options.DataDir);
     if (options.WriteSoundsDir != null)
     {
-        Mainline.Game.Content.Sounds.SoundBank.WriteWavFiles(options.WriteSoundsDir);
+        OutputPaths.Write("--write-sounds", options.WriteSoundsDir, folder: true, Mainline.Game.Content.Sounds.SoundBank.WriteWavFiles);
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
@@ -79,7 +86,7 @@ try
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
         if (mixdown != null)
         {
-            mixdown.WriteWav(options.RenderMixPath!);
+            OutputPaths.Write("--render-mix", options.RenderMixPath!, folder: false, mixdown.WriteWav);
             Console.WriteLine($"Mix written to {Path.GetFullPath(options.RenderMixPath!)}: peak {mixdown.PeakDb():0.0} dBFS, RMS {mixdown.RmsDb():0.0} dBFS (sum before the limiter peaked at {mixdown.PeakBeforeLimiterDb():0.0} dBFS)");
         }
         return code != 0 ? code : AppInfo.ExitCode;
@@ -112,6 +119,11 @@ catch (ArgumentException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
     return 64;
+}
+catch (OutputPathException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
 }
 catch (MissingAssetException e)
 {

@@ -165,6 +165,36 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_second_copy_on_a_folder_in_use_refuses_with_one_line_and_exit_75_and_another_folder_runs()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
+        string other = data + "-other";
+        Directory.CreateDirectory(data);
+        // flock(1) holds the lock a running copy holds, for as long as its sleep runs.
+        using var running = Process.Start("flock", ["--exclusive", "--no-fork", Path.Combine(data, "mainline.lock"), "sleep", "60"]);
+        try
+        {
+            for (int i = 0; i < 100 && !File.Exists(Path.Combine(data, "mainline.lock")); i++) Thread.Sleep(20);
+            Thread.Sleep(200);
+            var refused = RunGame("--data-dir", data, "--headless", "--frames", "5");
+            Assert.Equal(75, refused.Code);
+            Assert.StartsWith($"mainline: the data folder \"{data}\" is in use by another copy of the game", refused.Err);
+            Assert.Single(refused.Err.TrimEnd('\n').Split('\n'));
+            Assert.False(File.Exists(Path.Combine(data, "GameData.dat")));   // nothing of the running copy's is touched
+
+            Assert.Equal(0, RunGame("--data-dir", other, "--headless", "--frames", "5").Code);
+            running.Kill();
+            running.WaitForExit();
+            Assert.Equal(0, RunGame("--data-dir", data, "--headless", "--frames", "5").Code);   // its lock died with it
+        }
+        finally
+        {
+            if (!running.HasExited) running.Kill();
+            foreach (var d in new[] { data, other }) if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("", "it is a file, not a folder")]
     [InlineData("/saves", "is a file, not a folder")]

@@ -78,7 +78,7 @@ public sealed class DailyBonusPage : Component
         string stored = Preferences.GetString(TimeKey, "");
         if (stored.Length == 0) return TimeSpan.Zero;
         var now = Now();
-        DateTime? last = ReadTime(stored, now);
+        DateTime? last = LocalGameData.ParseStoredTime(stored, now);
         if (last == null)
             Log.Error($"Daily bonus: the last claim time \"{stored}\" cannot be read; counting it as a claim made now");
         else if (last > now)
@@ -91,30 +91,6 @@ public sealed class DailyBonusPage : Component
         }
         Preferences.SetString(TimeKey, LocalGameData.FormatFuelTime(now));
         return TimeSpan.Zero;
-    }
-
-    /// <summary>The invariant culture reads dates month first; this reads them day first.</summary>
-    static readonly DateTimeFormatInfo DayFirst = new() { ShortDatePattern = "dd/MM/yyyy" };
-
-    /// <summary>
-    /// A stored claim time: our invariant form (one reading), or the culture's general form that
-    /// older builds wrote, perhaps under another date order than today's ("03/04" is 3 April or
-    /// 4 March). Of that text's readings the latest one not after now is taken: the claim lies in
-    /// the past, and the later of two past readings can only make the series wait (a day at
-    /// most), where the earlier could pay a second gift within the hour. A time after now comes
-    /// back only when every reading is; null when none reads.
-    /// </summary>
-    static DateTime? ReadTime(string text, DateTime now)
-    {
-        if (DateTime.TryParseExact(text, LocalGameData.FuelTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var ours)) return ours;
-        DateTime? latestPast = null, future = null;
-        foreach (IFormatProvider format in new IFormatProvider[] { CultureInfo.CurrentCulture, CultureInfo.InvariantCulture, DayFirst })
-        {
-            if (!DateTime.TryParse(text, format, DateTimeStyles.None, out var t)) continue;
-            if (t > now) future ??= t;
-            else if (latestPast == null || t > latestPast) latestPast = t;
-        }
-        return latestPast ?? future;
     }
 
     /// <summary>Opens the page when a bonus is due; returns the due day, or 0 (nothing shown).</summary>

@@ -270,7 +270,16 @@ public partial class GamePlayManager
         }
         _ExitState = eGAME_STATE.Instruction;
         ChangeInstructionState(_insState);
-        Delay(0.2f, SetDelayOnPause);
+        Delay(0.2f, StopForRouteInstruction);
+    }
+
+    // The world stops 0.2 s after a route lesson shows, but only if it still shows: the brake
+    // answers its own lesson, and a press in between has already let the drive go on. Stopping
+    // then would leave a stopped world with no lesson and no page to leave it by.
+    void StopForRouteInstruction()
+    {
+        if (_ExitState == eGAME_STATE.Instruction && IsInstructionAvlaiable && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+            SetDelayOnPause();
     }
 
     public void RightTurnIndicator_Tutorial() => ShowHand(0, 100f);

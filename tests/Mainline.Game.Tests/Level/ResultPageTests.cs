@@ -82,8 +82,11 @@ public class ResultPageTests : SaveTest
         Assert.Equal(4, GlobalVariables.Seq_CompletedLevel());
     }
 
-    [Fact]
-    public void The_double_reward_video_pays_the_award_once_more_and_only_once()
+    [Theory]
+    [InlineData(200)]   // the coins have counted up
+    [InlineData(100)]   // the video ends while they count up
+    [InlineData(10)]    // before they start
+    public void The_double_reward_video_pays_the_award_once_more_and_only_once(int framesBeforeVideo)
     {
         var handler = StartHandler();
         GlobalVariables.BlowingHorn = true;
@@ -94,13 +97,14 @@ public class ResultPageTests : SaveTest
         pluginsObject.SetActive(false);
         var plugins = pluginsObject.AddComponent<Mainline.Game.Services.PluginManager>();
         page.ActivatePage(60);
-        Frames(200, 0.02f);
+        Frames(framesBeforeVideo, 0.02f);
         plugins.ShowRewardedVideoAd(RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM);
         plugins.OnRewardVideoFinish();
         Assert.Equal(2000, handler.GameData!.coins);
         plugins.ShowRewardedVideoAd(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM);
         plugins.OnRewardVideoFinish();
         plugins.OnRewardVideoFinish();
+        Frames(200, 0.02f);
         Assert.Equal(4000, handler.GameData.coins);
         Assert.Equal(4000, ReadSaved().coins);
         Assert.Equal("4000", cash.Text);

@@ -43,21 +43,40 @@ public static class LoadingPanel
         trainImage.Color = new Color(1, 1, 1, 0.9f);
         trainImage.BlocksPointer = false;
 
-        var title = UiKit.Label("LoadingText", loading, "LOADING", Bottom, new Vector2(0, 175), new Vector2(600, 56), 40, bold: true);
+        var progress = new SceneObject("LoadingProgress", loading);
+        progress.AddComponent<UIRect>().Stretch();
+        var title = UiKit.Label("LoadingText", progress, "LOADING", Bottom, new Vector2(0, 175), new Vector2(600, 56), 40, bold: true);
         title.Shadow = true;
         UITextObserver.Attach(title, "loading");
 
-        var barBack = UiKit.Panel("LoadingBar", loading, Bottom, new Vector2(0, 118), new Vector2(760, 30), new Color(1, 1, 1, 0.14f), 15);
+        var barBack = UiKit.Panel("LoadingBar", progress, Bottom, new Vector2(0, 118), new Vector2(760, 30), new Color(1, 1, 1, 0.14f), 15);
         var fill = UiKit.Panel("LoadingFill", barBack, Centre, Vector2.Zero, new Vector2(760, 30), UiKit.Accent, 15).GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var val = UiKit.Label("val", loading, "0%", Bottom, new Vector2(450, 118), new Vector2(110, 40), 28, TextAlign.MiddleLeft, UiKit.TextDim, bold: true);
+        var val = UiKit.Label("val", progress, "0%", Bottom, new Vector2(450, 118), new Vector2(110, 40), 28, TextAlign.MiddleLeft, UiKit.TextDim, bold: true);
 
         var page = loading.AddComponent<LoadingPage>();
         page.Fact_text = fact;
         page._ProgressBarSlider = fill;
         page.val = val;
+        page.progressParts = progress;
+        BuildFailure(loading, page);
         return new LoadingPanelParts(canvas, loading, fill, page);
+    }
+
+    // Where the title and the bar were: the line that says the load failed, and the way back.
+    static void BuildFailure(SceneObject loading, LoadingPage page)
+    {
+        var failure = new SceneObject("LoadFailed", loading);
+        failure.AddComponent<UIRect>().Stretch();
+        var line = UiKit.Label("LoadFailedText", failure, "This could not be loaded.", Bottom, new Vector2(0, 180), new Vector2(1000, 52), 34, bold: true);
+        line.Shadow = true;
+        UITextObserver.Attach(line, "load_failed");
+        var button = UiKit.Button("LoadFailedMenu", failure, "BACK TO THE MENU", Bottom, new Vector2(0, 100), new Vector2(400, 68));
+        if (button.Owner.GetChild(0).GetComponent<Label>() is { } caption) UITextObserver.Attach(caption, "load_failed_menu");
+        failure.SetActive(false);
+        page.failure = failure;
+        page.failureButton = button;
     }
 
     /// <summary>A locomotive in side view, light on dark, for the loading and start-up pages.</summary>

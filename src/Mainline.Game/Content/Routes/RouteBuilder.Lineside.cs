@@ -250,8 +250,10 @@ public sealed partial class RouteBuilder
             // The start: a line of its own, a cut, or a joined track whose route is not built to its end.
             if (t.Start != null || from > 0.01f || (feedOf.TryGetValue(t.Id, out var feed) && !BuiltToEnd(feed)))
                 EndOfLine(line, from, atEnd: false);
-            // The end: no switch there, or cut before it (a switch stands only where its track is built to the end).
-            if (!switchAt.ContainsKey(t.Id) || to < line.Length - 0.01f) EndOfLine(line, to, atEnd: true);
+            // The end: no switch there, or cut before it (a switch stands only where its track is built to the end);
+            // a line that merges into another runs on when the rails past the merge are built.
+            bool runsOn = Layout.TryMerge(t.Id, out var into, out float at) && Span(Layout.Track(into)) is { } s && s.from <= at + 0.01f && s.to > at + 0.01f;
+            if (to < line.Length - 0.01f || !(switchAt.ContainsKey(t.Id) || runsOn)) EndOfLine(line, to, atEnd: true);
         }
         foreach (var sw in route.Def.Switches)
         {

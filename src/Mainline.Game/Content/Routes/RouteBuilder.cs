@@ -30,28 +30,43 @@ public sealed partial class RouteBuilder
     /// <summary>The rail pieces of each track and switch route, in order along it.</summary>
     readonly Dictionary<string, List<RailPiece>> linePieces = new(StringComparer.Ordinal);
 
-    RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats)
+    /// <summary>An endless run's build: every stop gets a target group and no station-stop volume (the doors stay shut).</summary>
+    readonly bool endless;
+
+    RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, LevelArea? area = null)
     {
         this.route = route;
         this.level = level;
         this.mats = mats;
         this.root = root;
+        endless = area != null;
         way = new LevelWay(route, level);
-        area = new LevelArea(route, level, way);
-        built = new BuiltLevel(level, route, root) { Way = way, Area = area };
+        this.area = area ?? new LevelArea(route, level, way);
+        built = new BuiltLevel(level, route, root) { Way = way, Area = this.area };
         track = new SceneObject("Track", root);
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
         int seed = route.Def.Scenery.Find(s => s.Kind == "terrain")?.Seed ?? 1;
-        terrain = new Terrain(route.Layout, seed, area);
+        terrain = new Terrain(route.Layout, seed, this.area);
     }
 
     TrackLayout Layout => route.Layout;
 
     /// <summary>Builds <paramref name="level"/> under <paramref name="root"/>; <paramref name="done"/> gets the result after the last step.</summary>
-    public static IEnumerable<float> Build(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, Action<BuiltLevel> done)
+    public static IEnumerable<float> Build(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, Action<BuiltLevel> done) =>
+        Build(new RouteBuilder(level, route, root, mats), done);
+
+    /// <summary>
+    /// Builds an endless run's world: everything within reach of <paramref name="area"/>, and at each
+    /// station of <paramref name="level"/>'s list a halting zone that is always live, with its stop
+    /// board, halting marks and "TrainPositionPoint" in the station's target group
+    /// (<see cref="BuiltStation.Targets"/>), which the run shows only while the station is a target.
+    /// </summary>
+    public static IEnumerable<float> BuildEndless(LevelDef level, LoadedRoute route, LevelArea area, SceneObject root, MaterialSet mats, Action<BuiltLevel> done) =>
+        Build(new RouteBuilder(level, route, root, mats, area), done);
+
+    static IEnumerable<float> Build(RouteBuilder b, Action<BuiltLevel> done)
     {
-        var b = new RouteBuilder(level, route, root, mats);
         b.BuildRails();
         yield return 0.15f;
         b.BuildTrackMeshes();
@@ -439,8 +454,18 @@ public sealed partial class RouteBuilder
                 waiting.Add(o);
             }
 
-            SceneObject? halting = null, marker = null;
-            if (level.Stations.Contains(f.Name!))
+            SceneObject? halting = null, marker = null, targets = null;
+            if (endless && level.Stations.Contains(f.Name!))
+            {
+                // Live whatever the trip: a stop anywhere is reported; the marks show only at a trip's targets.
+                halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
+                targets = new SceneObject(ObjectNames.EndlessTargets, st);
+                var stand = line.At(MathF.Min(f.At + RouteDimensions.FrontPastStopBoard, line.Length));
+                Place(ObjectNames.TrainPositionPoint, targets, stand.Position, stand.Rotation);
+                marker = StopMarker(targets, line.At(f.At), side);
+                StationMarks(targets, line, s0, s1, side);
+            }
+            else if (level.Stations.Contains(f.Name!))
             {
                 // The level stops here: station-ahead notice, platform side and halting zone. Only the
                 // destination has a station-stop volume: a stop in one ends the drive's driving part.
@@ -454,7 +479,7 @@ public sealed partial class RouteBuilder
                 StationMarks(st, line, s0, s1, side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
-                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker });
+                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker, Targets = targets });
         }
     }
 

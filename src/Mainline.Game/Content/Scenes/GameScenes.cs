@@ -10,6 +10,7 @@ public static class GameScenes
         Scenes.Register(SceneNames.Startup, StartupScene.Build);
         Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, ArcadeGameplayScene.Build);
+        Scenes.Register(SceneNames.EndlessGameplay, EndlessGameplayScene.Build);
         Scenes.Register(SceneNames.Menu, MenuScene.Build);
         FrontEnd.Menu.RegisterHook();
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);

@@ -15,8 +15,14 @@ public static partial class GameplayWiring
     {
         var built = scene.Built;
         var path = new RoutePath(built.Route, scene.Level, built.Way, built.Area);
+        WireMaps(scene, path, new MapPicture(built.Route, path));
+    }
+
+    /// <summary>The maps and the look-ahead strip along <paramref name="path"/>, the route drawn as <paramref name="picture"/>.</summary>
+    static (MiniMap mini, SceneObject miniRoot, LookAheadStrip strip) WireMaps(ArcadeGameplay scene, RoutePath path, MapPicture picture)
+    {
+        var built = scene.Built;
         scene.Manager.StartLimit = path.LimitAtStart;
-        var picture = new MapPicture(built.Route, path);
         var trains = built.AITrains;
         var stations = built.Route.Def.Features.Where(f => f.Kind == "station")
             .Select(f => (f.Name!, built.Route.Layout.Track(f.Track).At(f.At).Position)).ToList();
@@ -45,10 +51,14 @@ public static partial class GameplayWiring
         parts.ZoomIn.OnClick.AddListener(() => zoom.Zoom(-0.6f));
         parts.ZoomOut.OnClick.AddListener(() => zoom.Zoom(0.6f));
 
-        var lamps = path.Signals.Select(item => Lamp(built, item)).ToArray();
+        var lamps = Lamps(built, path);
         var strip = LookAheadStrip.Build(scene.Screen.GamePlayUI, path, engine, lamps);
         LookAheadToggle(scene, strip);
+        return (parts.MiniMap, parts.MiniMapRoot, strip);
     }
+
+    /// <summary>What each signal along <paramref name="path"/> shows through, in the path's order.</summary>
+    static LookAheadStrip.SignalLamp[] Lamps(BuiltLevel built, RoutePath path) => path.Signals.Select(item => Lamp(built, item)).ToArray();
 
     static LookAheadStrip.SignalLamp Lamp(BuiltLevel built, RoutePath.Item item)
     {

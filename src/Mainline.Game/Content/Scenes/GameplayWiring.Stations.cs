@@ -12,10 +12,20 @@ public static partial class GameplayWiring
 {
     static void WireStations(ArcadeGameplay scene)
     {
+        var hud = WireClock(scene);
+        var boarding = hud.BoardingPage.AddComponent<LevelStartBoarding>();
+        boarding._gamePlay_Intruction = hud.InstructionRoot;
+        var titleCard = hud.BoardingPage.Transform.Parent!.Owner.AddComponent<FlyOverTitleCard>();
+        titleCard._controls = [scene.Screen.GamePlayUI.GetComponent<Canvas>()];
+        WirePassengers(scene);
+        WireResults(scene);
+    }
+
+    /// <summary>The trip timer, the notifications, the instruction panel and the pause page's elapsed time.</summary>
+    static StationHudParts WireClock(ArcadeGameplay scene)
+    {
         var level = scene.Level;
-        var screen = scene.Screen;
-        var gm = scene.Manager;
-        var hud = StationHud.Build(screen, level.Level, level.Boarding, level.Stations, level.TargetTime);
+        var hud = StationHud.Build(scene.Screen, level.Level, level.Boarding, level.Stations, level.TargetTime);
         scene.Hud = hud;
 
         var timer = hud.TimerText.Owner.AddComponent<GameTimerHandler>();
@@ -27,15 +37,9 @@ public static partial class GameplayWiring
         note.popup = hud.NotificationPopup;
         note.finalpos = hud.NotificationFinalPos;
 
-        var boarding = hud.BoardingPage.AddComponent<LevelStartBoarding>();
-        boarding._gamePlay_Intruction = hud.InstructionRoot;
-        var titleCard = hud.BoardingPage.Transform.Parent!.Owner.AddComponent<FlyOverTitleCard>();
-        titleCard._controls = [screen.GamePlayUI.GetComponent<Canvas>()];
-
         WireInstructions(scene, hud);
         hud.ElapsedTime.Owner.AddComponent<TimerForLevels>();
-        WirePassengers(scene);
-        WireResults(scene);
+        return hud;
     }
 
     static void WireInstructions(ArcadeGameplay scene, StationHudParts hud)

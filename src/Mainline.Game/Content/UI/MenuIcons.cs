@@ -37,6 +37,10 @@ public static class MenuIcons
     public static Texture Check() => Paint("MenuCheck", 96,
         (Line(0.2f, 0.52f, 0.42f, 0.74f, 0.13f), W), (Line(0.42f, 0.74f, 0.82f, 0.28f, 0.13f), W));
 
+    /// <summary>The endless run: a loop of line with an arrow round it.</summary>
+    public static Texture Loop() => Paint("MenuLoop", 96,
+        (Arc(0.5f, 0.5f, 0.34f, 0.1f, 40f, 340f), W), (Polygon(0.7f, 0.1f, 0.92f, 0.28f, 0.62f, 0.36f), W));
+
     /// <summary>A level tile: open (accent) or locked (grey with a padlock).</summary>
     public static Texture LevelOpen() => Paint("MenuLevelOpen", 128,
         (Circle(0.5f, 0.5f, 0.49f), DrivingScreen.Accent), (Circle(0.5f, 0.5f, 0.42f), new Color(1f, 0.8f, 0.35f)));

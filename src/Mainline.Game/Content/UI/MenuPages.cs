@@ -84,12 +84,14 @@ public static class MenuPages
         tagline.Shadow = true;
         var play = TextButton(column, "ArcadePlay", "PLAY", new Vector2(0, 0.5f), new Vector2(330, 10), new Vector2(400, 110), Go, IconPainter.Play(), 52);
         play.OnClick.AddListener(menu.OnArcadePlayClick);
-        var trains = TextButton(column, "Trains", "TRAINS", new Vector2(0, 0.5f), new Vector2(330, -120), new Vector2(400, 100), Panel with { A = 0.9f }, null, 42);
+        var endless = TextButton(column, "EndlessPlay", "ENDLESS", new Vector2(0, 0.5f), new Vector2(330, -115), new Vector2(400, 100), Accent, MenuIcons.Loop(), 42);
+        endless.OnClick.AddListener(menu.OnEndLessPlayClick);
+        var trains = TextButton(column, "Trains", "TRAINS", new Vector2(0, 0.5f), new Vector2(330, -235), new Vector2(400, 100), Panel with { A = 0.9f }, null, 42);
         trains.OnClick.AddListener(menu.OnTrainsClick);
         menu.cash = cash;
         menu._soundImg = soundButton.Owner.FindChild("SoundButtonIcon")!.GetComponent<UIImage>();
         menu._soundOnOff_Sprites = [soundOn, soundOff];
-        menu.AnimateObjects = [play.Owner, trains.Owner, coins.Owner];
+        menu.AnimateObjects = [play.Owner, endless.Owner, trains.Owner, coins.Owner];
         var mainAnims = mainCanvas.AddComponent<ButtonAnims>();
         mainCanvas.GetComponent<Canvas>()!.FirstFocus = play;
 
@@ -204,6 +206,9 @@ public static class MenuPages
         menu.loadingprogress = fill;
         menu.levelselection_c1 = levelPages[0].Owner;
         menu.levelselection_c2 = levelPages[1].Owner;
+        var endlessChapters = EndlessPages.BuildChapterPage(pages, menu, loading);
+        menu.Chapters_Endless = endlessChapters.Owner;
+        menu.activateEndlessChapters = endlessChapters.ActivateChapters;
 
         handler._MenuPage = mainAnims;
         handler._SettingsPage = settingsAnims;

@@ -85,7 +85,7 @@ public static class ResultPages
         return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons);
     }
 
-    static LevelFailedParts BuildFailed()
+    public static LevelFailedParts BuildFailed()
     {
         var (page, panel) = Page("LevelFailedPage", new Vector2(960, 620));
         var title = HudKit.Text(panel, "Title", "LEVEL FAILED", Top, new Vector2(0, -50), new Vector2(860, 66), 56, DrivingScreen.Stop, bold: true);

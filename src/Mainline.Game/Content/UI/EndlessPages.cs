@@ -1,0 +1,156 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Content.Art;
+using Mainline.Game.Endless;
+using Mainline.Game.FrontEnd;
+using Mainline.Game.Level;
+
+namespace Mainline.Game.Content.UI;
+
+/// <summary>The trip target page of the endless run, by the parts its component is given.</summary>
+public sealed record EndlessTargetsParts(SceneObject Page, Label Start, Label Target1, Label Target2, Label Time, SceneObject FuelIcons, UIButton Continue);
+
+/// <summary>The trip-complete page: the trip, its time, the coins and the buttons (Home, double reward, Next).</summary>
+public sealed record TripCompleteParts(SceneObject Page, Label Route, Label Time, Label Cash, Label Reward, Label Total, IReadOnlyList<UIButton> Buttons);
+
+/// <summary>
+/// Lays out the endless run's pages in the driving screen's style: the trip target page before
+/// each trip, the trip-complete page after it, and the menu's endless chapter page with its fuel bar.
+/// </summary>
+public static class EndlessPages
+{
+    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopLeft = new(0f, 1f);
+    static readonly Color Round = new(0.2f, 0.25f, 0.36f, 1f), Fuel = new(1f, 0.62f, 0.18f);
+
+    /// <summary>The fuel icon: an amber drop.</summary>
+    public static Texture FuelIcon() => IconPainter.Paint("EndlessFuel", 64,
+        (IconPainter.Union(IconPainter.Circle(0.5f, 0.64f, 0.27f), IconPainter.Polygon(0.5f, 0.06f, 0.76f, 0.56f, 0.24f, 0.56f)), Color.White),
+        (IconPainter.Circle(0.4f, 0.66f, 0.07f), new Color(1f, 1f, 1f, 0.55f)));
+
+    /// <summary>The trip target page (hidden until a trip is set up): from, the two stops, the time, the fuel, continue.</summary>
+    public static EndlessTargetsParts BuildTargets()
+    {
+        var page = HudKit.CanvasObject("EndlessTargetsCanvas", 25, shown: false);
+        page.AddComponent<UIRect>().Stretch();
+        page.Transform.LocalScale = Vector3.Zero;
+        var dim = new SceneObject("Backdrop", page);
+        dim.AddComponent<UIRect>().Stretch();
+        dim.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.3f);
+        var panel = HudKit.Box(page, "Panel", Centre, new Vector2(0, -20), new Vector2(780, 410), HudKit.Card with { A = 0.94f }, 28).Owner;
+        HudKit.Text(panel, "Title", "NEXT TRIP", Top, new Vector2(0, -42), new Vector2(700, 52), 44, DrivingScreen.Accent, bold: true).Shadow = true;
+        Label Row(string name, string caption, float y)
+        {
+            HudKit.Text(panel, name + "Caption", caption, Top, new Vector2(-215, y), new Vector2(230, 40), 26, HudKit.Dim, TextAlign.MiddleLeft);
+            return HudKit.Text(panel, name, "", Top, new Vector2(120, y), new Vector2(440, 44), 34, Color.White, TextAlign.MiddleLeft, bold: true);
+        }
+        var start = Row("StartStation", "From", -105);
+        var target1 = Row("Target1", "Stop at", -150);
+        var target2 = Row("Target2", "and at", -195);
+        var time = Row("AvailTime", "Time allowed", -240);
+        HudKit.Text(panel, "FuelCaption", "Fuel", Top, new Vector2(-215, -285), new Vector2(230, 40), 26, HudKit.Dim, TextAlign.MiddleLeft);
+        var icons = FuelIcons(panel, Top, new Vector2(-100, -285), 30f, 36f);
+        HudKit.Text(panel, "Hint", "Stop at both, in either order", Bottom, new Vector2(-165, 50), new Vector2(390, 34), 24, HudKit.Dim, TextAlign.MiddleLeft);
+        var go = HudKit.Button(panel, "Continue", "CONTINUE", Bottom, new Vector2(205, 52), new Vector2(300, 80), DrivingScreen.Go, IconPainter.Play(), 34);
+        page.GetComponent<Canvas>()!.FirstFocus = go;
+        return new EndlessTargetsParts(page, start, target1, target2, time, icons, go);
+    }
+
+    /// <summary>The trip-complete page (hidden until a trip is done).</summary>
+    public static TripCompleteParts BuildTripComplete()
+    {
+        var page = HudKit.CanvasObject("TripCompletePage", 30, shown: false);
+        var dim = new SceneObject("Backdrop", page);
+        dim.AddComponent<UIRect>().Stretch();
+        dim.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.55f);
+        var panel = HudKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(820, 560), HudKit.Card, 30).Owner;
+        HudKit.Text(panel, "Title", "TRIP COMPLETE", Top, new Vector2(0, -50), new Vector2(740, 66), 56, DrivingScreen.Accent, bold: true).Shadow = true;
+        var route = HudKit.Text(panel, "Route", "", Top, new Vector2(0, -100), new Vector2(740, 36), 26, HudKit.Dim);
+        HudKit.Text(panel, "CoinsCaption", "COINS EARNED", Top, new Vector2(0, -160), new Vector2(400, 30), 24, HudKit.Dim, bold: true);
+        HudKit.Picture(panel, "CoinIcon", HudKit.Coin(), Top, new Vector2(-100, -215), 60, Color.White);
+        var cash = HudKit.Text(panel, "CashText", "0", Top, new Vector2(60, -215), new Vector2(240, 70), 64, new Color(1f, 0.85f, 0.3f), TextAlign.MiddleLeft, bold: true);
+        cash.Shadow = true;
+        Label Figure(string name, string caption, float y)
+        {
+            HudKit.Text(panel, name + "Caption", caption, Top, new Vector2(-110, y), new Vector2(240, 34), 26, HudKit.Dim, TextAlign.MiddleLeft);
+            return HudKit.Text(panel, name + "Text", "", Top, new Vector2(110, y), new Vector2(200, 34), 28, Color.White, TextAlign.MiddleRight, bold: true);
+        }
+        var time = Figure("Time", "Trip time", -285);
+        var reward = Figure("Bonus", "Bonus", -325);
+        var total = Figure("Total", "Balance", -365);
+        var buttons = new List<UIButton>
+        {
+            HudKit.Button(panel, "Home", "", Bottom, new Vector2(-290, 62), new Vector2(96, 96), Round, IconPainter.Home()),
+            HudKit.Button(panel, "DoubleReward", "x2 COINS", Bottom, new Vector2(-70, 62), new Vector2(220, 96), DrivingScreen.Accent with { A = 1f }, HudKit.Coin(), 28),
+            HudKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(220, 62), new Vector2(280, 96), DrivingScreen.Go, IconPainter.Play(), 38),
+        };
+        page.GetComponent<Canvas>()!.FirstFocus = buttons[^1];
+        return new TripCompleteParts(page, route, time, cash, reward, total, buttons);
+    }
+
+    /// <summary>
+    /// The menu's endless chapter page, under <paramref name="pages"/>: the two chapters with their
+    /// lock marks, the fuel bar and its countdown, and the back button.
+    /// </summary>
+    public static EndlessChapterSelections BuildChapterPage(SceneObject pages, Menu menu, SceneObject loading)
+    {
+        var page = new SceneObject("EndlessChapters", pages);
+        page.AddComponent<UIRect>().Stretch();
+        var canvas = page.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        page.Transform.LocalScale = Vector3.Zero;
+        var chapters = page.AddComponent<EndlessChapterSelections>();
+        var heading = HudKit.Box(page, "Heading", Top, new Vector2(0, -75), new Vector2(640, 90), DrivingScreen.Panel, 45);
+        HudKit.Text(heading.Owner, "HeadingText", "ENDLESS RUN", Centre, Vector2.Zero, new Vector2(600, 70), 46, DrivingScreen.Accent, bold: true);
+        var back = HudKit.RoundButton(page, "EndlessBack", TopLeft, new Vector2(30, -30), 90, DrivingScreen.Panel, IconPainter.ArrowLeft(), 0.6f);
+        back.OnClick.AddListener(chapters.OnBackBtnClick);
+        HudKit.Text(page, "EndlessHint", "Trip after trip along the line: every trip starts where the last one ended", Top, new Vector2(0, -150), new Vector2(1100, 36), 26, Color.White).Shadow = true;
+
+        var pictures = new[] { MenuIcons.ChapterHills(), MenuIcons.ChapterValley() };
+        for (int c = 0; c < 2; c++)
+        {
+            var card = HudKit.Box(page, "EndlessChapter_" + (c + 1), Centre, new Vector2((c - 0.5f) * 470f, -10f), new Vector2(440, 330), DrivingScreen.Panel with { A = 0.9f }, 26);
+            var pictureObject = new SceneObject("EndlessChapter" + (c + 1), card.Owner);
+            pictureObject.AddComponent<UIRect>().Place(Top, new Vector2(0, -24), new Vector2(392, 220), new Vector2(0.5f, 1f));
+            var picture = pictureObject.AddComponent<UIImage>();
+            picture.Sprite = new Sprite(pictures[c]);
+            picture.CornerRadius = 16;
+            var button = pictureObject.AddComponent<UIButton>();
+            // The lock marks: the dark veil (the button's first child) and the padlock on it (its first child).
+            var veil = HudKit.Box(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 220), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
+            veil.BlocksPointer = false;
+            HudKit.Picture(veil.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
+            UITextObserver.Show(HudKit.Text(veil.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c + 1);
+            var name = HudKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 44), new Vector2(400, 50), 40, Color.White, bold: true);
+            UITextObserver.Show(name, "chapter_n", c + 1);
+            chapters._endlessChapters[c] = button;
+            if (c == 0) { button.OnClick.AddListener(chapters.OnEndlessChapter1); canvas.FirstFocus = button; }
+            else button.OnClick.AddListener(chapters.OnEndlessChapter2);
+        }
+
+        // The fuel bar: the caption, ten drops and the countdown to the next one.
+        var bar = HudKit.Box(page, "FuelBar", Bottom, new Vector2(0, 110), new Vector2(900, 84), DrivingScreen.Panel, 42);
+        HudKit.Text(bar.Owner, "FuelCaption", "FUEL", new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(120, 50), 32, Fuel, bold: true);
+        var icons = FuelIcons(bar.Owner, new Vector2(0f, 0.5f), new Vector2(150, 0), 40f, 44f);
+        HudKit.Text(bar.Owner, "RefillCaption", "Next in", new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(140, 40), 24, HudKit.Dim, TextAlign.MiddleRight);
+        chapters.RefilTime = HudKit.Text(bar.Owner, "RefilTime", "", new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(160, 50), 34, Color.White, bold: true);
+        chapters.FuelPoint = icons;
+        var noFuel = HudKit.Text(page, "NoFuelText", "", Bottom, new Vector2(0, 185), new Vector2(1000, 40), 28, new Color(1f, 0.8f, 0.35f), bold: true);
+        noFuel.Shadow = true;
+        noFuel.Owner.SetActive(false);
+        chapters.NoFuelText = noFuel;
+        chapters.menupage = menu;
+        chapters.loading = loading;
+        return chapters;
+    }
+
+    /// <summary>Ten fuel drops in a row, from <paramref name="pos"/> (the first drop's centre), under one parent.</summary>
+    static SceneObject FuelIcons(SceneObject parent, Vector2 anchor, Vector2 pos, float size, float step)
+    {
+        var row = new SceneObject("FuelPoints", parent);
+        row.AddComponent<UIRect>().Place(anchor, pos, new Vector2(step * EndlessFuel.Capacity, size), new Vector2(0f, 0.5f));
+        var drop = FuelIcon();
+        for (int i = 0; i < EndlessFuel.Capacity; i++)
+            HudKit.Picture(row, "Fuel_" + (i + 1), drop, new Vector2(0f, 0.5f), new Vector2(step * i + step / 2, 0), size, Fuel);
+        return row;
+    }
+}

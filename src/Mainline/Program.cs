@@ -63,7 +63,14 @@ try
 
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     AutoplayRun? autoplay = null;
-    if (options.Autoplaying)
+    EndlessAutoplayRun? endlessRun = null;
+    if (options.AutoplayEndless)
+    {
+        endlessRun = new EndlessAutoplayRun(options.Trips ?? 1, quitAtEnd: options.Headless, Console.Out);
+        var scripted = keys;
+        keys = () => { endlessRun.Frame(); scripted?.Invoke(); };
+    }
+    else if (options.Autoplaying)
     {
         IReadOnlyList<int> levels = options.AutoplayAll ? CommandLine.GameCatalogue().Levels : [options.Autoplay!.Value];
         autoplay = new AutoplayRun(levels, quitAtEnd: options.Headless, Console.Out);
@@ -75,15 +82,16 @@ try
     {
         var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
         // An autoplay run ends on its last result page; the cap only stops a drive that never ends.
-        int frames = options.Frames ?? 60 * 60 * 60 * (autoplay?.Levels ?? 1);
+        int frames = options.Frames ?? 60 * 60 * 60 * (autoplay?.Levels ?? endlessRun?.Trips ?? 1);
         int code = HeadlessHost.Run(frames, GameScenes.Launch, keys,
             mixdown == null ? null : () => mixdown.Capture(HeadlessHost.FrameTime));
-        if (autoplay != null && !AppInfo.QuitRequested && options.Frames == null)
+        if ((autoplay != null || endlessRun != null) && !AppInfo.QuitRequested && options.Frames == null)
         {
-            Console.WriteLine("autoplay: no result page within an hour of game time a level");
+            Console.WriteLine(endlessRun != null ? "autoplay: no result page within an hour of game time a trip" : "autoplay: no result page within an hour of game time a level");
             return 1;
         }
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
+        if (endlessRun != null && code == 0 && !endlessRun.AllComplete) code = 1;
         if (mixdown != null)
         {
             OutputPaths.Write("--render-mix", options.RenderMixPath!, folder: false, mixdown.WriteWav);

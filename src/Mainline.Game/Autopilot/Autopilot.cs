@@ -17,6 +17,14 @@ public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, strin
         : $"autoplay level {Level}: failed: {Cause}";
 }
 
+/// <summary>How an endless trip the autopilot made ended: the trip as its target page named it, and the result page.</summary>
+public sealed record TripOutcome(int Trip, string From, string Target1, string Target2, bool Complete, string Time, int Coins, string Cause)
+{
+    public string Line => Complete
+        ? $"autoplay trip {Trip}: {From} -> {Target1}, {Target2}: complete, time {Time}, coins {Coins.ToString(CultureInfo.InvariantCulture)}"
+        : $"autoplay trip {Trip}: {From} -> {Target1}, {Target2}: failed: {Cause}";
+}
+
 /// <summary>
 /// Drives an arcade level as a player would: it holds the desktop keys (so every rule of the
 /// on-screen controls holds for it) and reads only what the driving screen shows — the speed
@@ -24,6 +32,9 @@ public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, strin
 /// its signals show, the switch panel and the green arrow, the instruction panel's key hint —
 /// and the result page at the end. Call <see cref="Frame"/> once a frame after the real input
 /// is read and before the world steps; it finds each new drive by itself (a retry, the next level).
+/// In the endless scene it makes trips: it reads the trip target page, presses its continue,
+/// drives to both targets the strip names, and at the trip-complete page presses Next while
+/// <see cref="MoreTrips"/> says so.
 /// </summary>
 public sealed class Autopilot
 {
@@ -32,6 +43,10 @@ public sealed class Autopilot
     readonly AutopilotView view = new();
 
     ArcadeGameplay? scene;
+    EndlessGameplay? endless;
+    RoutePath? followed;
+    int trips, tripFrames;
+    string tripFrom = "", tripTarget1 = "", tripTarget2 = "";
     Label? speedText, limitText;
     UISlider? lever;
     LookAheadStrip? strip;
@@ -51,21 +66,31 @@ public sealed class Autopilot
     /// <summary>Raised once when a drive's result page is up.</summary>
     public event Action<AutopilotOutcome>? Finished;
 
+    /// <summary>The last endless trip's ending, once its result page is up.</summary>
+    public TripOutcome? Trip { get; private set; }
+    /// <summary>Raised once when an endless trip's result page is up.</summary>
+    public event Action<TripOutcome>? TripFinished;
+    /// <summary>Whether to press Next on a trip-complete page (the run wants another trip).</summary>
+    public Func<bool> MoreTrips = () => false;
+
     public void Frame()
     {
-        var built = ArcadeGameplayScene.Last;
-        if (Scenes.Active.Name != SceneNames.ArcadeGameplay || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
+        var active = Scenes.Active.Name;
+        var run = active == SceneNames.EndlessGameplay ? EndlessGameplayScene.Last : null;
+        var built = run?.Drive ?? (active == SceneNames.ArcadeGameplay ? ArcadeGameplayScene.Last : null);
+        if (Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
         {
             Release();
             return;
         }
         // A new scene, or the same one started afresh (a retry opens with the fly-over again).
-        bool restarted = Outcome != null && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
-        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built);
-        // Once the result page is up the keys are the watcher's again.
-        if (Outcome != null) { Release(); return; }
+        bool restarted = (Outcome != null || Trip != null) && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
+        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built, run);
         Array.Clear(want);
-        Decide();
+        if (endless != null) Trips(endless);
+        // Once the result page is up the keys are the watcher's again.
+        else if (Outcome != null) { Release(); return; }
+        else Decide();
         for (int i = 0; i < Keys.Length; i++)
         {
             InputState.OverrideKey(Keys[i], want[i], heldLastFrame[i]);
@@ -82,9 +107,12 @@ public sealed class Autopilot
         }
     }
 
-    void Attach(ArcadeGameplay built)
+    void Attach(ArcadeGameplay built, EndlessGameplay? run)
     {
         scene = built;
+        endless = run;
+        Trip = null;
+        trips = 0;
         speedText = built.Screen.SpeedText;
         limitText = built.Screen.MaxSpeedText;
         lever = built.Screen.Accelerometer;
@@ -103,6 +131,74 @@ public sealed class Autopilot
         resultFrames = 0;
         Outcome = null;
         AutopilotBadge.Show(built.Screen.GamePlayUI);
+    }
+
+    /// <summary>
+    /// An endless run: the target page (read the trip, then continue), the drive, the result page
+    /// (report it, then Next for another trip while <see cref="MoreTrips"/> asks for one).
+    /// </summary>
+    void Trips(EndlessGameplay run)
+    {
+        var state = GlobalVariables.mGameState;
+        if (Shown(run.Targets.Page))
+        {
+            enterToggle = !enterToggle;
+            if (Trip != null || trips == 0) BeginTrip(run);
+            if (enterToggle && run.Targets.Page.Transform.LocalScale.X > 0.99f) Hold(Key.Enter);
+        }
+        else if (state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
+        {
+            enterToggle = !enterToggle;
+            if (Trip == null && ++resultFrames > 3) FinishTrip(run, state == eGAME_STATE.LevelComplete);
+            // Next, when another trip is wanted and the page has come up; otherwise the page stays for the watcher.
+            if (Trip is { Complete: true } && Shown(run.TripPage.Page) && MoreTrips() && ++tripFrames > 30 && enterToggle) Hold(Key.Enter);
+        }
+        else if (Trip == null && trips > 0)
+        {
+            var path = strip?.path;
+            if (path != null && !ReferenceEquals(path, followed)) { followed = path; cursorStarted = false; }
+            if (path != null) view.StationsDone = CalledAt(path);
+            if (!AnswerInstruction() && state == eGAME_STATE.GamePlay) Drive();
+        }
+    }
+
+    static bool Shown(SceneObject page) => page.GetComponent<Canvas>() is { Enabled: true };
+
+    void BeginTrip(EndlessGameplay run)
+    {
+        trips++;
+        Trip = null;
+        tripFrom = run.Targets.Start.Text;
+        tripTarget1 = run.Targets.Target1.Text;
+        tripTarget2 = run.Targets.Target2.Text;
+        resultFrames = tripFrames = 0;
+        braking = false;
+        brakeFrom = -1f;
+        engine = null;
+        cursorStarted = false;
+        followed = null;
+    }
+
+    /// <summary>The stops of the path already counted (the strip names the next one after them).</summary>
+    static int CalledAt(RoutePath path)
+    {
+        int done = 0;
+        var stops = DriveReport.Stations;
+        for (; done < path.Stations.Count; done++)
+        {
+            bool called = false;
+            for (int i = 0; i < stops.Count && !called; i++) called = stops[i].Stopped && stops[i].Name == path.Stations[done].Name;
+            if (!called) break;
+        }
+        return done;
+    }
+
+    void FinishTrip(EndlessGameplay run, bool complete)
+    {
+        Trip = complete
+            ? new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, true, run.TripPage.Time.Text, (int)Number(run.TripPage.Cash.Text), "")
+            : new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, false, "", 0, run.Failed.Cause.Text);
+        TripFinished?.Invoke(Trip);
     }
 
     void Hold(Key key) => want[Array.IndexOf(Keys, key)] = true;

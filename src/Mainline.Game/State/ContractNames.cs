@@ -63,6 +63,8 @@ public static class RouteDimensions
     public const float BuffersBeforeRailEnd = 4f;
     /// <summary>A train standing with its engine's middle at a stop board has its front this far past it.</summary>
     public const float FrontPastStopBoard = 10f;
+    /// <summary>An endless station's halting zone reaches this far either side of its stop board.</summary>
+    public const float EndlessHaltingHalfLength = 15f;
 }
 
 /// <summary>Sizes of the game's content that several subsystems count with.</summary>

@@ -37,9 +37,10 @@ public class ChapterTests
     }
 
     [Fact]
-    public void Every_station_of_the_line_is_called_at_by_some_level()
+    public void Every_station_of_the_line_is_called_at_by_some_level_or_endless_trip()
     {
-        var called = Chapter.Levels.SelectMany(l => l.Stations.Append(l.Boarding)).ToHashSet();
+        var called = Chapter.Levels.SelectMany(l => l.Stations.Append(l.Boarding))
+            .Concat(RouteLoader.LoadShippedEndless().Stations.Select(s => s.Name)).ToHashSet();
         var stations = Line.Def.Features.Where(f => f.Kind == "station").Select(f => f.Name!).ToList();
         Assert.InRange(stations.Count, 15, 20);
         Assert.All(stations, s => Assert.Contains(s, called));

@@ -457,13 +457,16 @@ public sealed partial class RouteBuilder
             SceneObject? halting = null, marker = null, targets = null;
             if (endless && level.Stations.Contains(f.Name!))
             {
-                // Live whatever the trip: a stop anywhere is reported; the marks show only at a trip's targets.
-                halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
+                // Live whatever the trip: a stop anywhere is reported; the marks show only at a trip's
+                // targets. The zone lies round the stop board, so a train braking into it comes to
+                // rest within the seconds the stop is looked for.
+                float z0 = MathF.Max(s0, f.At - RouteDimensions.EndlessHaltingHalfLength), z1 = MathF.Min(s1, f.At + RouteDimensions.EndlessHaltingHalfLength);
+                halting = NamedVolume(VolumeNames.Halting, st, line, z0, z1);
                 targets = new SceneObject(ObjectNames.EndlessTargets, st);
                 var stand = line.At(MathF.Min(f.At + RouteDimensions.FrontPastStopBoard, line.Length));
                 Place(ObjectNames.TrainPositionPoint, targets, stand.Position, stand.Rotation);
                 marker = StopMarker(targets, line.At(f.At), side);
-                StationMarks(targets, line, s0, s1, side);
+                StationMarks(targets, line, z0, z1, side);
             }
             else if (level.Stations.Contains(f.Name!))
             {

@@ -101,6 +101,7 @@ public sealed record EndlessGameplay(ArcadeGameplay Drive, EndlessTableDef Table
     public Endless.EndlessEnabler Enabler { get; set; } = null!;
     public EndlessTargetsParts Targets { get; set; } = null!;
     public TripCompleteParts TripPage { get; set; } = null!;
+    public LevelFailedParts Failed { get; set; } = null!;
     /// <summary>The way the current trip's look-ahead strip, mini map and autopilot follow.</summary>
     public RoutePath? Path { get; set; }
 }

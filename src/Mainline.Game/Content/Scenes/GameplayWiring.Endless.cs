@@ -63,6 +63,7 @@ public static partial class GameplayWiring
         p.Page.AddComponent<ResultButtonsShown>().Set((trip.DoubleReward, () => GameplayHooks.Services != null));
 
         var f = ResultPages.BuildFailed();
+        endless.Failed = f;
         var failed = f.Page.AddComponent<LevelFail>();
         failed._cash = f.Cash;
         failed._cause = f.Cause;
@@ -137,7 +138,11 @@ public static partial class GameplayWiring
             strip.UsePath(way, Lamps(built, way));
             mini.UsePath(way);
             manager.StartLimit = way.LimitAtStart;
-            foreach (var sw in built.Switches) ProposeBranch(sw, trip.Level);
+            foreach (var sw in built.Switches)
+            {
+                ProposeBranch(sw, trip.Level);
+                sw.Handler.GetComponent<TrackChangeHandler>()?.Rearm();
+            }
             var light = LightPreset.Find(LaunchOptions.Light ?? trip.Level.Light) ?? LightPreset.Find(LightPreset.Default)!;
             light.Apply(sun);
             foreach (var lamp in lamps) lamp.SetActive(light.Night);

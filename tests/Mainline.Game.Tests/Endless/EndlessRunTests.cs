@@ -82,6 +82,37 @@ public class EndlessRunTests : GameTest
     }
 
     [Fact]
+    public void A_trip_the_clock_runs_out_on_fails_and_Retry_starts_it_again_at_the_same_station_without_spending_fuel()
+    {
+        Launch(SceneNames.Menu, r => r.SetEndlessStationId(0, 0, 3));
+        for (int i = 0; i < 5; i++) Step(null);
+        Assert.True(World.FindAll<EndlessChapterSelections>(includeInactive: true).Single().StartChapter(ChapterSeleted.chapter1));
+        var autopilot = new Game.Autopilot.Autopilot();
+        bool cut = false;
+        for (float t = 0; t < 300f && autopilot.Trip == null; t += Dt)
+        {
+            Step(autopilot);
+            // Far too little time: the clock runs out on the way.
+            if (!cut && Mainline.Game.Level.GameTimerHandler.Instance is { isStartUpdate: true } timer) { timer.mf_LevelCompleteTimer = 20f; cut = true; }
+        }
+        Assert.Equal(("Kessel Junction", false), (autopilot.Trip?.From, autopilot.Trip?.Complete));
+        Assert.Equal("autoplay trip 1: Kessel Junction -> Ramsdyke, Eskside: failed: " + EndlessGameplayScene.Last!.Failed.Cause.Text, autopilot.Trip!.Line);
+        var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
+        Assert.Equal((3, 9), (saved.GetEndlessStationId(0, 0), saved.FuelPoints));
+
+        // The failed page's Retry: the scene again at the same start, and no fuel point spent.
+        var retry = EndlessGameplayScene.Last.Failed.Buttons.Single(b => b.Owner.Name == "Retry");
+        var before = EndlessGameplayScene.Last;
+        retry.Click();
+        for (int i = 0; i < 120 && ReferenceEquals(EndlessGameplayScene.Last, before); i++) Step(null);
+        for (int i = 0; i < 10; i++) Step(null);
+        Assert.Equal(SceneNames.EndlessGameplay, Scenes.Active.Name);
+        Assert.Equal(3, EndlessEnabler.main_!.currentstation.id);
+        Assert.Equal(9, GameDataHandler.Instance!.GameData!.FuelPoints);
+        Assert.Equal(9, SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!.FuelPoints);
+    }
+
+    [Fact]
     public void Twenty_trips_from_the_chapter_page_run_flat_and_the_next_start_survives_a_restart()
     {
         Launch(SceneNames.Menu, r => r.SetEndlessStationId(0, 0, 0));

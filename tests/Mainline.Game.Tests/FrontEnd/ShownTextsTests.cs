@@ -148,6 +148,35 @@ public class ShownTextsTests : MenuTest
         Assert.True(strays.Length == 0, strays);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Italian")]
+    public void Every_endless_page_shows_texts_of_the_chosen_language(string language)
+    {
+        RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+        var p = OpenMenu(r => (r.FuelPoints, r.FuelLastTime) = (0, Mainline.Game.Save.LocalGameData.FormatFuelTime(DateTime.Now)), withTrainSelection: false).Pages;
+        GameDataHandler().SetEndlessStationId(0, 0, 0);
+        PastIntro();
+        Choose(language);
+        p.Menu.OnEndLessPlayClick();
+        Frames(3);
+        var strays = Strays("Endless chapters");
+        Scenes.Load(SceneNames.EndlessGameplay);
+        Frames(40);
+        strays += Strays("Trip target page");
+        var run = EndlessGameplayScene.Last!;
+        run.Drive.Manager.ShowTripComplete();
+        Frames(60);
+        strays += Strays("Trip complete");
+        Mainline.Game.Level.DriveFailure.Record(Mainline.Game.Level.FailCause.TimeUp);
+        run.Drive.Manager.ShowLevelFail();
+        Frames(60);
+        strays += Strays("Trip failed");
+        Assert.True(strays.Length == 0, strays);
+    }
+
+    static Mainline.Game.Save.LocalGameData GameDataHandler() => Mainline.Game.Save.GameDataHandler.Instance!.GameData!;
+
     [Fact]
     public void The_train_selection_scene_shows_texts_of_the_table_when_the_game_has_it()
     {

@@ -135,6 +135,7 @@ public static partial class GameplayWiring
             var trip = endless.Trips[station.id];
             var way = new RoutePath(endless.Route, trip.Level, trip.Way, built.Area);
             endless.Path = way;
+            endless.TripPage.Route.Text = trip.Start.Name + "  >  " + string.Join("  >  ", trip.Level.Stations);
             strip.UsePath(way, Lamps(built, way));
             mini.UsePath(way);
             manager.StartLimit = way.LimitAtStart;

@@ -108,19 +108,19 @@ public static class EndlessPages
         var pictures = new[] { MenuIcons.ChapterHills(), MenuIcons.ChapterValley() };
         for (int c = 0; c < 2; c++)
         {
-            var card = HudKit.Box(page, "EndlessChapter_" + (c + 1), Centre, new Vector2((c - 0.5f) * 470f, -10f), new Vector2(440, 330), DrivingScreen.Panel with { A = 0.9f }, 26);
+            var card = HudKit.Box(page, "EndlessChapter_" + (c + 1), Centre, new Vector2((c - 0.5f) * 470f, 8f), new Vector2(440, 316), DrivingScreen.Panel with { A = 0.9f }, 26);
             var pictureObject = new SceneObject("EndlessChapter" + (c + 1), card.Owner);
-            pictureObject.AddComponent<UIRect>().Place(Top, new Vector2(0, -24), new Vector2(392, 220), new Vector2(0.5f, 1f));
+            pictureObject.AddComponent<UIRect>().Place(Top, new Vector2(0, -22), new Vector2(392, 212), new Vector2(0.5f, 1f));
             var picture = pictureObject.AddComponent<UIImage>();
             picture.Sprite = new Sprite(pictures[c]);
             picture.CornerRadius = 16;
             var button = pictureObject.AddComponent<UIButton>();
             // The lock marks: the dark veil (the button's first child) and the padlock on it (its first child).
-            var veil = HudKit.Box(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 220), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
+            var veil = HudKit.Box(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 212), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
             veil.BlocksPointer = false;
             HudKit.Picture(veil.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
             UITextObserver.Show(HudKit.Text(veil.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c + 1);
-            var name = HudKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 44), new Vector2(400, 50), 40, Color.White, bold: true);
+            var name = HudKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 40), new Vector2(400, 50), 40, Color.White, bold: true);
             UITextObserver.Show(name, "chapter_n", c + 1);
             chapters._endlessChapters[c] = button;
             if (c == 0) { button.OnClick.AddListener(chapters.OnEndlessChapter1); canvas.FirstFocus = button; }
@@ -134,7 +134,7 @@ public static class EndlessPages
         HudKit.Text(bar.Owner, "RefillCaption", "Next in", new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(140, 40), 24, HudKit.Dim, TextAlign.MiddleRight);
         chapters.RefilTime = HudKit.Text(bar.Owner, "RefilTime", "", new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(160, 50), 34, Color.White, bold: true);
         chapters.FuelPoint = icons;
-        var noFuel = HudKit.Text(page, "NoFuelText", "", Bottom, new Vector2(0, 185), new Vector2(1000, 40), 28, new Color(1f, 0.8f, 0.35f), bold: true);
+        var noFuel = HudKit.Text(page, "NoFuelText", "", Bottom, new Vector2(0, 176), new Vector2(1000, 36), 26, new Color(1f, 0.8f, 0.35f), bold: true);
         noFuel.Shadow = true;
         noFuel.Owner.SetActive(false);
         chapters.NoFuelText = noFuel;
@@ -146,6 +146,11 @@ public static class EndlessPages
     /// <summary>Ten fuel drops in a row, from <paramref name="pos"/> (the first drop's centre), under one parent.</summary>
     static SceneObject FuelIcons(SceneObject parent, Vector2 anchor, Vector2 pos, float size, float step)
     {
+        // Dim drops under the row show the tank's size, the missing points as empty slots.
+        var slots = new SceneObject("FuelSlots", parent);
+        slots.AddComponent<UIRect>().Place(anchor, pos, new Vector2(step * EndlessFuel.Capacity, size), new Vector2(0f, 0.5f));
+        for (int i = 0; i < EndlessFuel.Capacity; i++)
+            HudKit.Picture(slots, "Slot_" + (i + 1), FuelIcon(), new Vector2(0f, 0.5f), new Vector2(step * i + step / 2, 0), size, new Color(1f, 1f, 1f, 0.14f));
         var row = new SceneObject("FuelPoints", parent);
         row.AddComponent<UIRect>().Place(anchor, pos, new Vector2(step * EndlessFuel.Capacity, size), new Vector2(0f, 0.5f));
         var drop = FuelIcon();

@@ -126,9 +126,11 @@ public class EndlessRunTests : GameTest
         long firstTrip = 0, lastTrip = 0;
         int meshesAfterLoad = -1, meshesAtEnd = -1;
         autopilot.MoreTrips = () => trips.Count < 20;
+        var lights = new List<(string from, bool night, bool headLights)>();
         autopilot.TripFinished += trip =>
         {
             trips.Add(trip);
+            lights.Add((trip.From, Environment3D.Night, Mainline.Game.Driving.GamePlayManager.Instance!.isLightsOn));
             if (trips.Count == 1) firstTrip = GC.GetTotalMemory(forceFullCollection: true);
             if (trips.Count == 20) (lastTrip, meshesAtEnd) = (GC.GetTotalMemory(forceFullCollection: true), MeshRenderer.Generation);
         };
@@ -140,8 +142,10 @@ public class EndlessRunTests : GameTest
         }
         Assert.Equal(20, trips.Count);
         Assert.All(trips, trip => Assert.True(trip.Complete, trip.Line));
-        // Each trip starts where the one before ended.
+        // Each trip starts where the one before ended, in its own light: the night trips with the head-lights on.
         for (int i = 1; i < trips.Count; i++) Assert.Equal(trips[i - 1].Target2, trips[i].From);
+        Assert.Contains(lights, l => l.night);
+        Assert.All(lights, l => Assert.Equal((Table.Stations.Single(s => s.Name == l.from).Light == "night", l.night), (l.night, l.headLights)));
         Assert.True(lastTrip <= firstTrip * 1.1, $"memory after twenty trips {lastTrip / 1e6:0.0} MB against {firstTrip / 1e6:0.0} MB after the first");
         // The whole world was built with the scene: nothing new to draw came up as the train ran.
         Assert.Equal(meshesAfterLoad, meshesAtEnd);

@@ -73,6 +73,26 @@ public class EndlessTableTests : GameTest
         Assert.Contains("Orrin Vale", names);
     }
 
+    [Theory]
+    [InlineData(false, true, "endless.json: station 1 \"B\": it has no halting zone (\"HAULTING TRIGGER\")")]
+    [InlineData(true, false, "endless.json: station 1 \"B\": it has no \"TrainPositionPoint\"")]
+    [InlineData(true, true, "")]
+    public void A_station_built_without_its_halting_zone_or_train_position_stops_the_scene(bool halting, bool point, string message)
+    {
+        var table = new EndlessTableDef { Route = "r", Stations = [new() { Id = 0, Name = "A" }, new() { Id = 1, Name = "B" }] };
+        var built = new BuiltLevel(new LevelDef(), new LoadedRoute(new RouteDef(), new TrackLayout()), new SceneObject("Root"));
+        foreach (var (name, whole) in new[] { ("A", true), ("B", false) })
+        {
+            var targets = new SceneObject(ObjectNames.EndlessTargets);
+            if (whole || point) new SceneObject(ObjectNames.TrainPositionPoint, targets);
+            var zone = whole || halting ? new SceneObject(VolumeNames.Halting) : null;
+            built.Stations.Add(new BuiltStation(name, false, new SceneObject("Station_" + name), zone, [], []) { Targets = targets });
+        }
+        var verify = () => EndlessCheck.Verify("endless.json", table, built);
+        if (message.Length == 0) verify();
+        else Assert.Equal(message, Assert.Throws<RouteFormatException>(verify).Message);
+    }
+
     static int Far(EndlessTrip trip, EndlessTableDef table) => table.Stations.FindIndex(s => s.Name == trip.Level.Stations[^1]);
 
     // Two lines: "a" in two straights, "b" alongside that swings in and merges at a's joint.

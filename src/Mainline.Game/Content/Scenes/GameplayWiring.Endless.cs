@@ -72,6 +72,10 @@ public static partial class GameplayWiring
         FrontEnd.UITextObserver.Show(f.Title, "trip_failed");
         // A trip has no time of its own on this page, and the arcade's report of stars does not apply.
         foreach (var name in new[] { "TimeCaption", "TimeText", "Report", "Trains" }) f.Panel.FindChild(name)?.SetActive(false);
+        // What is left: the cause and the balance, over Home and Retry.
+        f.Panel.GetComponent<UIRect>()!.Height = 380f;
+        f.Panel.FindChild("CoinIcon")!.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-70, -190);
+        f.Panel.FindChild("CashText")!.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(70, -190);
         var retry = Named(f.Buttons, "Retry");
         bool leaving = false;
         void Leave(Action go)
@@ -129,6 +133,7 @@ public static partial class GameplayWiring
         var lamps = built.Lamps.Select((head, i) => LampLight(built.Root, head, i)).ToArray();
         var sun = endless.Sun;
         var manager = scene.Manager;
+        bool night = false;
         // Each trip: its way for the strip, the map and the autopilot, its branches on the arrows, its light.
         void Follow(EndlessStationData station)
         {
@@ -147,11 +152,13 @@ public static partial class GameplayWiring
             var light = LightPreset.Find(LaunchOptions.Light ?? trip.Level.Light) ?? LightPreset.Find(LightPreset.Default)!;
             light.Apply(sun);
             foreach (var lamp in lamps) lamp.SetActive(light.Night);
-            if (manager._CurrentTrainObject?.GetComponentInChildren<TrainMovementScript>() is { } train)
+            // Into the night the head-lights come on, out of it they go off; otherwise they stay as the driver set them.
+            if (light.Night != night && manager._CurrentTrainObject?.GetComponentInChildren<TrainMovementScript>() is { } train)
             {
                 manager.isLightsOn = light.Night;
                 train.SetLights(light.Night);
             }
+            night = light.Night;
         }
         endless.Enabler.TripSetUp += Follow;
     }

@@ -59,19 +59,20 @@ public sealed class EndlessEnabler : Component, IEndlessController
         if (GameplayHooks.EndlessController == this) GameplayHooks.EndlessController = null;
     }
 
-    /// <summary>The saved start station of the selected chapter; 0 without a record, when closed (−1) or outside the table.</summary>
+    /// <summary>The selected chapter's saved start station as stored (−1 while closed, and without a record).</summary>
+    public static int SavedStart() =>
+        GameDataHandler.Instance?.GameData?.GetEndlessStationId(Country, (int)GlobalVariables.SelectedChapter) ?? -1;
+
+    /// <summary>Where a run on a table of <paramref name="stations"/> starts: the saved station, else (closed, outside the table) station 0.</summary>
+    public static int StartOf(int saved, int stations) => saved >= 0 && saved < stations ? saved : 0;
+
+    /// <summary>The saved start station of the selected chapter (see <see cref="StartOf"/>); one outside the table is logged.</summary>
     public int StartStation()
     {
-        var record = GameDataHandler.Instance?.GameData;
-        if (record == null) return 0;
-        int id = record.GetEndlessStationId(Country, (int)GlobalVariables.SelectedChapter);
-        if (id == -1) return 0;
-        if (id < 0 || id >= CountryStations.Length)
-        {
-            Log.Info($"The saved endless start station {id} is not in the table (0 to {CountryStations.Length - 1}); the run starts at station 0.");
-            return 0;
-        }
-        return id;
+        int saved = SavedStart();
+        if (saved != -1 && StartOf(saved, CountryStations.Length) != saved)
+            Log.Info($"The saved endless start station {saved} is not in the table (0 to {CountryStations.Length - 1}); the run starts at station 0.");
+        return StartOf(saved, CountryStations.Length);
     }
 
     /// <summary>Sets up the trip from the saved start station: the start marker, the targets' groups, the timer.</summary>

@@ -33,7 +33,7 @@ public static class EndlessGameplayScene
         var trips = Enumerable.Range(0, table.Stations.Count).Select(i => EndlessTrips.Plan(route, table, i)).ToList();
         // The scene is the endless run's, whatever path led here (a command line, a developer's --scene).
         GlobalVariables.GameModeSelected = SelectedMode.Endless;
-        var first = trips[StartStation(table.Stations.Count)];
+        var first = trips[Endless.EndlessEnabler.StartOf(Endless.EndlessEnabler.SavedStart(), table.Stations.Count)];
         int trainIndex = LaunchOptions.Train is int t ? t - 1 : GlobalVariables.i_CurrentTrainSelected;
         GlobalVariables.i_CurrentTrainSelected = Math.Clamp(trainIndex, 0, TrainTemplates.Count - 1);
         yield return 0.05f;
@@ -70,13 +70,6 @@ public static class EndlessGameplayScene
         GameplayWiring.AttachEndless(scene);
         Last = scene;
         yield return 1f;
-    }
-
-    /// <summary>The selected chapter's saved start station, when the record has one inside the table (the trip controller decides the same way).</summary>
-    static int StartStation(int count)
-    {
-        int id = Save.GameDataHandler.Instance?.GameData?.GetEndlessStationId(Endless.EndlessEnabler.Country, (int)GlobalVariables.SelectedChapter) ?? 0;
-        return id >= 0 && id < count ? id : 0;
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ public static class AutopilotBadge
     /// <summary>Puts the badge on the driving screen once.</summary>
     public static void Show(SceneObject drivingScreen)
     {
-        if (drivingScreen.FindChild(Name) != null) return;
+        if (drivingScreen.FindChildIfAny(Name) != null) return;
         // Under the look-ahead strip (122 to 206 units from the top), not over its readings.
         var box = HudKit.Box(drivingScreen, Name, new Vector2(0.5f, 1f), new Vector2(60, -232), new Vector2(150, 32), DrivingScreen.Panel, corner: 12f, pivot: new Vector2(0.5f, 0.5f));
         box.BlocksPointer = false;

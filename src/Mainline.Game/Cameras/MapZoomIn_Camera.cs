@@ -32,7 +32,7 @@ public sealed class MapZoomIn_Camera : Component, IMiniMap
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
-        if (GameplayHooks.MiniMap == this) GameplayHooks.MiniMap = null;
+        GameplayHooks.Release(this);
         // Left with the map up (the scene went away): the next scene must not start frozen, fogless or silent.
         if (!IsOpen) return;
         IsOpen = false;

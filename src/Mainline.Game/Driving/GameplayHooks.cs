@@ -122,28 +122,66 @@ public interface IGameAnalytics
     void trackEvent(string name, IReadOnlyDictionary<string, string> parameters);
 }
 
-/// <summary>The registry of the optional collaborators above; every slot may be empty.</summary>
+/// <summary>
+/// The registry of the optional collaborators above; every slot may be empty. A read of an empty
+/// slot is told to <see cref="Wiring"/>, so a test sees a collaborator its scene never placed.
+/// </summary>
 public static class GameplayHooks
 {
-    public static ICameraRig? CameraRig { get; set; }
-    public static IFollowCamera? FollowCamera { get; set; }
-    public static ITripTimer? TripTimer { get; set; }
-    public static IInstructionPanel? InstructionPanel { get; set; }
-    public static IEndlessTargets? EndlessTargets { get; set; }
-    public static IEndlessController? EndlessController { get; set; }
-    public static IStationStops? StationStops { get; set; }
-    public static INotifications? Notifications { get; set; }
-    public static IBoarding? Boarding { get; set; }
-    public static IMiniMap? MiniMap { get; set; }
-    public static IGameServices? Services { get; set; }
+    static ICameraRig? cameraRig;
+    static IFollowCamera? followCamera;
+    static ITripTimer? tripTimer;
+    static IInstructionPanel? instructionPanel;
+    static IEndlessTargets? endlessTargets;
+    static IEndlessController? endlessController;
+    static IStationStops? stationStops;
+    static INotifications? notifications;
+    static IBoarding? boarding;
+    static IMiniMap? miniMap;
+    static IGameServices? services;
+
+    public static ICameraRig? CameraRig { get => Read(cameraRig, nameof(GameplayHooks) + "." + nameof(CameraRig)); set => cameraRig = value; }
+    public static IFollowCamera? FollowCamera { get => Read(followCamera, nameof(GameplayHooks) + "." + nameof(FollowCamera)); set => followCamera = value; }
+    public static ITripTimer? TripTimer { get => Read(tripTimer, nameof(GameplayHooks) + "." + nameof(TripTimer)); set => tripTimer = value; }
+    public static IInstructionPanel? InstructionPanel { get => Read(instructionPanel, nameof(GameplayHooks) + "." + nameof(InstructionPanel)); set => instructionPanel = value; }
+    public static IEndlessTargets? EndlessTargets { get => Read(endlessTargets, nameof(GameplayHooks) + "." + nameof(EndlessTargets)); set => endlessTargets = value; }
+    public static IEndlessController? EndlessController { get => Read(endlessController, nameof(GameplayHooks) + "." + nameof(EndlessController)); set => endlessController = value; }
+    public static IStationStops? StationStops { get => Read(stationStops, nameof(GameplayHooks) + "." + nameof(StationStops)); set => stationStops = value; }
+    public static INotifications? Notifications { get => Read(notifications, nameof(GameplayHooks) + "." + nameof(Notifications)); set => notifications = value; }
+    public static IBoarding? Boarding { get => Read(boarding, nameof(GameplayHooks) + "." + nameof(Boarding)); set => boarding = value; }
+    public static IMiniMap? MiniMap { get => Read(miniMap, nameof(GameplayHooks) + "." + nameof(MiniMap)); set => miniMap = value; }
+    public static IGameServices? Services { get => Read(services, nameof(GameplayHooks) + "." + nameof(Services)); set => services = value; }
+    /// <summary>Nothing of this build fills it (its events go nowhere), so an empty read is no miss.</summary>
     public static IGameAnalytics? Analytics { get; set; }
     /// <summary>Sets the menu's page request before "Menu" is loaded.</summary>
     public static Action<string>? SetMenuPageToLoad { get; set; }
 
+    static T? Read<T>(T? value, string slot) where T : class
+    {
+        if (value == null) Wiring.MissedSlot(slot);
+        return value;
+    }
+
+    /// <summary>Empties every slot <paramref name="owner"/> fills (a component calls it when destroyed).</summary>
+    public static void Release(object owner)
+    {
+        if (cameraRig == owner) cameraRig = null;
+        if (followCamera == owner) followCamera = null;
+        if (tripTimer == owner) tripTimer = null;
+        if (instructionPanel == owner) instructionPanel = null;
+        if (endlessTargets == owner) endlessTargets = null;
+        if (endlessController == owner) endlessController = null;
+        if (stationStops == owner) stationStops = null;
+        if (notifications == owner) notifications = null;
+        if (boarding == owner) boarding = null;
+        if (miniMap == owner) miniMap = null;
+        if (services == owner) services = null;
+    }
+
     /// <summary>Makes the full-map button of the mini map pressable or not.</summary>
     public static void SetFullMapButtonInteractable(bool interactable)
     {
-        var map = MiniMap?._miniMap;
+        var map = miniMap?._miniMap;
         if (map == null || map.IsDestroyed || map.ChildCount == 0) return;
         var first = map.GetChild(0);
         if (first.ChildCount == 0) return;
@@ -158,8 +196,8 @@ public static class GameplayHooks
     /// </summary>
     internal static void ResetSceneSlots()
     {
-        CameraRig = null; FollowCamera = null; TripTimer = null; InstructionPanel = null;
-        EndlessTargets = null; EndlessController = null; StationStops = null; Notifications = null;
-        Boarding = null; MiniMap = null;
+        cameraRig = null; followCamera = null; tripTimer = null; instructionPanel = null;
+        endlessTargets = null; endlessController = null; stationStops = null; notifications = null;
+        boarding = null; miniMap = null;
     }
 }

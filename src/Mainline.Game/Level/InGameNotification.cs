@@ -33,7 +33,7 @@ public sealed class InGameNotification : Component, INotifications
     protected override void OnDestroyed()
     {
         if (main == this) main = null;
-        if (GameplayHooks.Notifications == this) GameplayHooks.Notifications = null;
+        GameplayHooks.Release(this);
     }
 
     protected override void OnStart()

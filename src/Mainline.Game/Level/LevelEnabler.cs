@@ -28,6 +28,6 @@ public partial class LevelEnabler : Component
     {
         // A menu scene after a drive must not see the old drive's controller.
         if (mee == this) mee = null;
-        if (GameplayHooks.StationStops == this) GameplayHooks.StationStops = null;
+        GameplayHooks.Release(this);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.Save;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
 
@@ -10,6 +11,7 @@ namespace Mainline.Game.Level;
 /// The page after each endless trip: the trip's time, 500 coins and a bonus figure; Next starts
 /// the next trip, Home goes to the main menu. It is opened again after every trip of a run.
 /// </summary>
+[ContractOnly("the endless mode is not in this build")]
 public sealed class TripComplete : Component, ITripCompletePage
 {
     public static TripComplete? Instance;

@@ -47,7 +47,7 @@ public sealed class PluginManager : Component, IGameServices
     {
         if (Instance != this) return;
         Instance = null;
-        if (GameplayHooks.Services == this) GameplayHooks.Services = null;
+        GameplayHooks.Release(this);
     }
 
     protected override void OnStart()

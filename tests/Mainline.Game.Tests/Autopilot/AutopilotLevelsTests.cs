@@ -49,6 +49,9 @@ public class AutopilotLevelsTests : GameTest
         LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
         LaunchOptions.Level = level;
         var autopilot = new Game.Autopilot.Autopilot();
+        // Through the whole drive, as in the wiring test's scenes: nothing looked up by name is missing.
+        var misses = new SortedSet<string>(StringComparer.Ordinal);
+        Wiring.Recorder = what => misses.Add(what);
         GameScenes.Launch();
         Preferences.SetInt(DrivingPreferences.LookAheadStrip, stripShown ? 1 : 0);
         // The panel shows its key hints in German: the autopilot still reads which control is asked for.
@@ -72,6 +75,8 @@ public class AutopilotLevelsTests : GameTest
             if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
                 stripSeen ??= World.FindAll<Mainline.Game.Content.UI.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
         }
+        Wiring.Recorder = null;
+        Assert.True(misses.Count == 0, $"level {level}: missing while driving:\n" + string.Join("\n", misses));
         Assert.Equal(stripShown, stripSeen);
         Assert.True(allocated == 0, $"level {level}: the autopilot allocated {allocated} bytes while driving");
 

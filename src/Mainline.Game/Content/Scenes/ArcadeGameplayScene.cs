@@ -50,6 +50,7 @@ public static class ArcadeGameplayScene
         var light = LightPreset.Find(LaunchOptions.Light ?? level.Light) ?? LightPreset.Find(LightPreset.Default)!;
         light.Apply(sunLight);
         if (light.Night) sun.AddComponent<HeadLightsAtNight>();
+        if (light.Rain > 0f) Driving.RainSound.Attach(sun, light.Rain);
 
         // One root per level; the level set-up switches on the selected one.
         var roots = new List<SceneObject>();

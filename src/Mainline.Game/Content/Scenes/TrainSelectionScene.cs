@@ -294,7 +294,7 @@ public static class TrainSelectionScene
         var rail = train.GetComponent<RailTrain>();
         if (rail != null) rail.Enabled = false;
         train.FindChild("Engine/CabInterior")?.SetActive(false);
-        for (int c = 2; train.FindChild("Coach_" + c) is { } coach; c++) coach.SetActive(false);
+        for (int c = 2; train.FindChildIfAny("Coach_" + c) is { } coach; c++) coach.SetActive(false);
 
         // The camera stands on the table, a little to the driver's left of the nose, looking at the cab front.
         var anchor = new SceneObject("TrainFrontViewCameraPos", stand);

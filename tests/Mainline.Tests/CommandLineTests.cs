@@ -170,18 +170,17 @@ public class CommandLineTests
         }
     }
 
-    [Theory]
-    [InlineData("1")]
-    [InlineData("all")]
-    public void Autoplay_drives_headless_to_the_result_page_and_prints_one_line_a_level(string which)
+    // One level through the process: the game's own tests drive every level in-process.
+    [Fact]
+    public void Autoplay_drives_headless_to_the_result_page_and_prints_its_line()
     {
         string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var result = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", which);
+            var result = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "1");
             Assert.Equal(0, result.Code);
             var lines = result.Out.Split('\n').Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(Game.Levels.Count(l => which == "all" || l.ToString() == which), lines.Count);
+            Assert.Single(lines);
             Assert.All(lines, l => Assert.Matches(@"^autoplay level \d+: complete, stars 3, time \d\d:\d\d, coins 2000$", l));
             Assert.True(File.Exists(Path.Combine(data, "GameData.dat")) || Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Any(), "nothing saved");
         }

@@ -24,14 +24,6 @@ public class KeyboardPagesTests : GameTest
         base.Dispose();
     }
 
-    static void Tap(Key key)
-    {
-        Frames(1);
-        InputState.BeginFrame(); InputState.SetKey(key, true); World.Step(1f / 60f);
-        InputState.BeginFrame(); InputState.SetKey(key, false); World.Step(1f / 60f);
-        Frames(2);
-    }
-
     [Fact]
     public void Pause_then_arrows_and_Enter_resume_the_drive()
     {

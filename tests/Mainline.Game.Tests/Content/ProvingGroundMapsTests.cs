@@ -33,16 +33,6 @@ public class ProvingGroundMapsTests : GameTest
         base.Dispose();
     }
 
-    static void Tap(Key key)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
-    }
-
     [Fact]
     public void M_opens_the_map_and_M_or_Escape_close_it_back_to_a_running_drive_with_sound()
     {

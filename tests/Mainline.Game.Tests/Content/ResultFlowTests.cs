@@ -30,16 +30,6 @@ public class ResultFlowTests : GameTest
         base.Dispose();
     }
 
-    static void Tap(Key key)
-    {
-        foreach (bool down in new[] { true, false })
-        {
-            InputState.BeginFrame();
-            InputState.SetKey(key, down);
-            World.Step(1f / 60f);
-        }
-    }
-
     static bool Shown(SceneObject page) => page.GetComponent<Canvas>()!.IsShown;
 
     [Theory]

@@ -28,16 +28,6 @@ public class DesktopSettingsPageTests : GameTest
         Frames(1);
     }
 
-    static void Tap(Key key)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
-    }
-
     static void Click(string name) => SceneObject.Find(name)!.GetComponent<UIButton>()!.Click();
 
     static string SlotText(DriveAction action, int slot) => SceneObject.Find($"Key_{action}_{slot}")!.FindChild("Text")!.GetComponent<Label>()!.Text;
@@ -72,26 +62,16 @@ public class DesktopSettingsPageTests : GameTest
     [Fact]
     public void The_pad_reaches_a_slot_and_b_cancels_the_pick_then_closes_the_page()
     {
-        Pad(PadButton.DPadDown); // shows the ring on the first slot
-        Pad(PadButton.South);
+        TapPad(PadButton.DPadDown); // shows the ring on the first slot
+        TapPad(PadButton.South);
         Assert.Equal((DriveAction.AcceleratorUp, 0), page.Capturing);
-        Pad(PadButton.East);
+        TapPad(PadButton.East);
         Assert.Null(page.Capturing);
         Assert.Equal(Key.W, DesktopSettings.Current.Keys[DriveAction.AcceleratorUp, 0]);
         Assert.True(page.IsOpen);
-        Pad(PadButton.East);
+        TapPad(PadButton.East);
         Assert.False(page.IsOpen);
         Assert.Empty(menuClicks);
-    }
-
-    static void Pad(PadButton button)
-    {
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, false);
-        World.Step(1f / 60f);
     }
 
     [Fact]

@@ -68,28 +68,5 @@ public abstract class MenuTest : GameTest
         Frames(frames);
     }
 
-    protected static void Tap(Key key, int frames = 5)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
-        Frames(frames);
-    }
-
-    protected static void TapPad(PadButton button, int frames = 5)
-    {
-        InputState.BeginFrame();
-        InputState.SetPad(true);
-        InputState.SetPadButton(button, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, false);
-        World.Step(1f / 60f);
-        Frames(frames);
-    }
-
     protected static bool Shown(SceneObject? page) => Mainline.Game.FrontEnd.PagePop.IsShown(page) && page!.ActiveInHierarchy;
 }

@@ -12,6 +12,8 @@ public static class RaylibHost
     public const int ExitOk = 0;
     /// <summary>No display to open a window on.</summary>
     public const int ExitNoDisplay = 2;
+    /// <summary>A screenshot could not be written (the run still quits normally, so progress is saved).</summary>
+    public const int ExitCannotWrite = 73;
 
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
@@ -209,15 +211,33 @@ public static class RaylibHost
     static void WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        try { SaveScreenshot(path, full => Raylib.ExportImage(image, full)); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// Makes the picture's folder and writes it through <paramref name="export"/>. A picture that
+    /// cannot be written is logged and ends the run through the normal quit path (so progress is
+    /// saved), exiting with <see cref="ExitCannotWrite"/>.
+    /// </summary>
+    internal static void SaveScreenshot(string path, Func<string, bool> export)
+    {
+        string full = Path.GetFullPath(path);
         try
         {
-            if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot {full}.");
-            else Log.Info($"Screenshot written: {full}");
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (export(full))
+            {
+                Log.Info($"Screenshot written: {full}");
+                return;
+            }
+            AppInfo.Fail($"Could not write the screenshot {full}.", ExitCannotWrite);
         }
-        finally { Raylib.UnloadImage(image); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppInfo.Fail($"Could not write the screenshot {full}: {e.Message.TrimEnd('.')}.", ExitCannotWrite);
+        }
     }
 }

@@ -44,7 +44,8 @@ public sealed class CommandLine
     /// <summary>A level was named: <see cref="Check"/> needs the level table.</summary>
     public bool NamesLevel => Level != null || Autoplay != null;
 
-    public const string Usage = """
+    /// <summary>The --help text; the scenes and trains it lists are the ones <see cref="Check"/> accepts.</summary>
+    public static string Usage(LaunchCatalogue game) => $"""
         Mainline — drive a passenger train along authored routes.
 
         Usage: Mainline [options]
@@ -53,10 +54,10 @@ public sealed class CommandLine
           --data-dir DIR        keep the save file and preferences in DIR
                                 (default: $XDG_DATA_HOME/mainline or ~/.local/share/mainline)
           --scene NAME          open this scene after start-up instead of the menu
-                                (Menu, TrainSelection, Gamplay_Levels, Gameplay_EndLess;
-                                for developers: Gallery)
+                                ({string.Join(", ", game.Scenes.Where(s => s != SceneNames.Gallery))};
+                                for developers: {SceneNames.Gallery})
           --level N             drive this arcade level (opens Gamplay_Levels)
-          --train K             train to drive, 1 to 5 (opens Gamplay_Levels)
+          --train K             train to drive, 1 to {game.Trains} (opens Gamplay_Levels)
                                 (a level, train or scene the game does not have is refused)
           --headless            run without a window, as fast as possible (needs --frames)
           --frames N            run N frames, then quit normally
@@ -97,6 +98,7 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value.");
+                if (args[i + 1].Length == 0) throw new FormatException($"{a} needs a value, not \"\".");
                 return args[++i];
             }
             int Number(int min, int max)
@@ -159,6 +161,14 @@ public sealed class CommandLine
             throw new FormatException($"--scene {scene}: there is no such scene (scenes: {string.Join(", ", game.Scenes)}).");
     }
 
+    /// <summary>Refuses, before the run starts, a file or folder to write that cannot be written (<see cref="OutputPathException"/>).</summary>
+    public void CheckOutputs()
+    {
+        if (ScreenshotPath != null) OutputPaths.Check("--screenshot", ScreenshotPath, folder: false);
+        if (RenderMixPath != null) OutputPaths.Check("--render-mix", RenderMixPath, folder: false);
+        if (WriteSoundsDir != null) OutputPaths.Check("--write-sounds", WriteSoundsDir, folder: true);
+    }
+
     /// <summary>
     /// The shipped levels, the trains and the scenes that can be opened first. Without
     /// <paramref name="levels"/> the level table is not read (it is the slow part) and the list is empty.
@@ -173,7 +183,8 @@ public sealed class CommandLine
 
     void AddPresses(string option, string value)
     {
-        foreach (string item in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        // An empty item (",", "C@5,,") is refused like any other malformed one.
+        foreach (string item in value.Split(',', StringSplitOptions.TrimEntries))
         {
             int at = item.IndexOf('@');
             string frames = at > 0 ? item[(at + 1)..] : "";

@@ -11,15 +11,22 @@ try
     if (options.ProvingGround) Mainline.Game.Content.Routes.RouteLoader.LevelTable = Mainline.Game.Content.Routes.RouteLoader.ProvingGroundLevels;
     // The level table is read only to check a named level: otherwise it waits until after the first frame.
     if (!options.Help && options.NamesContent) options.Check(CommandLine.GameCatalogue(levels: options.NamesLevel));
+    // A picture, mix or sound folder that cannot be written is refused before the window opens.
+    if (!options.Help) options.CheckOutputs();
 }
 catch (FormatException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
     return 64;
 }
+catch (OutputPathException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
+}
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine(CommandLine.Usage(CommandLine.GameCatalogue(levels: false)));
     return 0;
 }
 
@@ -32,11 +39,15 @@ try
     if (options.DataDir != null) AppInfo.SetDataPath(options.DataDir);
     if (options.WriteSoundsDir != null)
     {
-        Mainline.Game.Content.Sounds.SoundBank.WriteWavFiles(options.WriteSoundsDir);
+        OutputPaths.Write("--write-sounds", options.WriteSoundsDir, folder: true, Mainline.Game.Content.Sounds.SoundBank.WriteWavFiles);
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
-    AppInfo.PrepareDataFolder();
+    string dataFolder = AppInfo.PrepareDataFolder();
+    // One copy of the game owns a data folder at a time: two would each write their own progress
+    // at quit, and the last to quit would win. The lock goes with the process, however it ends.
+    using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+    if (folderLock == null) return FolderInUse(dataFolder, options);
     Preferences.Open();
     Mainline.Game.FrontEnd.DesktopSettings.LoadAndApply();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
@@ -75,7 +86,7 @@ try
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
         if (mixdown != null)
         {
-            mixdown.WriteWav(options.RenderMixPath!);
+            OutputPaths.Write("--render-mix", options.RenderMixPath!, folder: false, mixdown.WriteWav);
             Console.WriteLine($"Mix written to {Path.GetFullPath(options.RenderMixPath!)}: peak {mixdown.PeakDb():0.0} dBFS, RMS {mixdown.RmsDb():0.0} dBFS (sum before the limiter peaked at {mixdown.PeakBeforeLimiterDb():0.0} dBFS)");
         }
         return code != 0 ? code : AppInfo.ExitCode;
@@ -109,6 +120,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine("mainline: " + e.Message);
     return 64;
 }
+catch (OutputPathException e)
+{
+    Console.Error.WriteLine("mainline: " + e.Message);
+    return 73;
+}
 catch (MissingAssetException e)
 {
     Console.Error.WriteLine("mainline: " + e.Message);
@@ -123,6 +139,28 @@ catch (UnauthorizedAccessException e)
 {
     Console.Error.WriteLine("mainline: cannot use the data folder: " + e.Message);
     return 73;
+}
+
+// A second copy on a folder in use: one line, and in a window a page that says the same, then exit 75.
+static int FolderInUse(string folder, CommandLine options)
+{
+    const int ExitFolderInUse = 75;
+    Console.Error.WriteLine($"mainline: the data folder \"{folder}\" is in use by another copy of the game; close that one first, or start this one with --data-dir and another folder");
+    if (options.Headless) return ExitFolderInUse;
+    // The page speaks the player's language, read without writing anything into the folder.
+    Preferences.Open();
+    bool chosen = Preferences.HasKey(Mainline.Game.FrontEnd.LanguageHandler.LanguageIndexKey);
+    int language = Preferences.GetInt(Mainline.Game.FrontEnd.LanguageHandler.LanguageIndexKey);
+    Preferences.UseMemory();
+    if (chosen) Preferences.SetInt(Mainline.Game.FrontEnd.LanguageHandler.LanguageIndexKey, language);
+    int exit = RaylibHost.Run(new HostOptions
+    {
+        FullScreen = options.FullScreen,
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.ScreenshotPath,
+        AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
+    }, () => Mainline.Game.Content.UI.FolderInUsePage.Launch(folder));
+    return exit != 0 ? exit : ExitFolderInUse;
 }
 
 static void QuitNormally(PosixSignalContext context)

@@ -67,6 +67,11 @@ public class CommandLineTests
     [InlineData("--press W@0", "--press needs KEY@FRAME")]
     [InlineData("--press W@9-3", "--press needs KEY@FRAME")]
     [InlineData("--press Shift@3", "--press needs KEY@FRAME")]
+    [InlineData("--press ,", "--press needs KEY@FRAME or KEY@FROM-TO (a key name and frames from 1), not \"\"")]
+    [InlineData("--press C@5,,", "--press needs KEY@FRAME or KEY@FROM-TO (a key name and frames from 1), not \"\"")]
+    [InlineData("--press ", "--press needs a value, not \"\"")]
+    [InlineData("--data-dir ", "--data-dir needs a value, not \"\"")]
+    [InlineData("--scene Gameplay_EndLess", "--scene Gameplay_EndLess: there is no such scene")]
     [InlineData("--levle 1", "Unknown option \"--levle\"")]
     [InlineData("--light noon", "--light noon: there is no such light (day, golden, dusk, night, rain, mist)")]
     [InlineData("--light", "--light needs a value")]
@@ -83,6 +88,18 @@ public class CommandLineTests
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')).Check(Game));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_and_trains_that_are_accepted()
+    {
+        string usage = CommandLine.Usage(Game);
+        var list = System.Text.RegularExpressions.Regex.Match(usage, @"--scene NAME[^(]*\(([^;]*);\s*for developers: ([^)]*)\)");
+        Assert.True(list.Success, usage);
+        var listed = (list.Groups[1].Value + ", " + list.Groups[2].Value).Split(", ");
+        Assert.Equal(Game.Scenes.Order(), listed.Order());
+        foreach (string scene in listed) CommandLine.Parse(["--scene", scene]).Check(Game);
+        Assert.Contains($"1 to {Game.Trains}", usage);
     }
 
     [Fact]
@@ -148,6 +165,36 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_second_copy_on_a_folder_in_use_refuses_with_one_line_and_exit_75_and_another_folder_runs()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
+        string other = data + "-other";
+        Directory.CreateDirectory(data);
+        // flock(1) holds the lock a running copy holds, for as long as its sleep runs.
+        using var running = Process.Start("flock", ["--exclusive", "--no-fork", Path.Combine(data, "mainline.lock"), "sleep", "60"]);
+        try
+        {
+            for (int i = 0; i < 100 && !File.Exists(Path.Combine(data, "mainline.lock")); i++) Thread.Sleep(20);
+            Thread.Sleep(200);
+            var refused = RunGame("--data-dir", data, "--headless", "--frames", "5");
+            Assert.Equal(75, refused.Code);
+            Assert.StartsWith($"mainline: the data folder \"{data}\" is in use by another copy of the game", refused.Err);
+            Assert.Single(refused.Err.TrimEnd('\n').Split('\n'));
+            Assert.False(File.Exists(Path.Combine(data, "GameData.dat")));   // nothing of the running copy's is touched
+
+            Assert.Equal(0, RunGame("--data-dir", other, "--headless", "--frames", "5").Code);
+            running.Kill();
+            running.WaitForExit();
+            Assert.Equal(0, RunGame("--data-dir", data, "--headless", "--frames", "5").Code);   // its lock died with it
+        }
+        finally
+        {
+            if (!running.HasExited) running.Kill();
+            foreach (var d in new[] { data, other }) if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("", "it is a file, not a folder")]
     [InlineData("/saves", "is a file, not a folder")]
@@ -167,6 +214,52 @@ public class CommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 1 --render-mix /proc/nope.wav", 73, "--render-mix /proc/nope.wav: the folder \"/proc\" does not take new files")]
+    [InlineData("--write-sounds /proc/nope/sounds", 73, "--write-sounds /proc/nope/sounds: the folder \"/proc\" does not take new files")]
+    [InlineData("--frames 1 --screenshot /proc/nope.png", 73, "--screenshot /proc/nope.png: the folder \"/proc\" does not take new files")]   // before any window opens
+    [InlineData("--headless --frames 1 --render-mix {tmp}/dir", 73, "--render-mix {tmp}/dir: it is a folder, not a file")]
+    [InlineData("--write-sounds {tmp}/file", 73, "--write-sounds {tmp}/file: it is a file, not a folder")]
+    [InlineData("--frames 1 --screenshot {tmp}/file/shots/a.png --screenshot-every 5", 73, "--screenshot {tmp}/file/shots/a.png: \"{tmp}/file\" is a file, not a folder")]
+    [InlineData("--headless --frames 1 --data-dir ", 64, "--data-dir needs a value, not \"\".")]
+    [InlineData("--headless --frames 1 --press C@5,,", 64, "--press needs KEY@FRAME or KEY@FROM-TO (a key name and frames from 1), not \"\".")]
+    public void A_path_that_cannot_be_used_ends_the_game_with_one_line_before_it_runs(string args, int code, string line)
+    {
+        string tmp = Path.Combine(Path.GetTempPath(), "mainline-out-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(tmp, "dir"));
+        File.WriteAllText(Path.Combine(tmp, "file"), "in the way");
+        try
+        {
+            var result = RunGame(["--data-dir", Path.Combine(tmp, "data"), .. args.Replace("{tmp}", tmp).Split(' ')]);
+            Assert.Equal((code, "mainline: " + line.Replace("{tmp}", tmp)), (result.Code, result.Err.TrimEnd('\n')));
+            // Nothing was run, made or left behind.
+            Assert.Equal(["dir", "file"], Directory.EnumerateFileSystemEntries(tmp).Select(Path.GetFileName).Order());
+            Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(tmp, "dir")));
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_mix_is_written_into_folders_made_for_it()
+    {
+        string tmp = Path.Combine(Path.GetTempPath(), "mainline-out-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string mix = Path.Combine(tmp, "new", "mix.wav");
+            var result = RunGame("--data-dir", Path.Combine(tmp, "data"), "--headless", "--frames", "5", "--render-mix", mix);
+            Assert.Equal((0, ""), (result.Code, result.Err));
+            Assert.True(new FileInfo(mix).Length > 44, "no samples written");
+            Assert.True(File.Exists(Path.Combine(tmp, "data", "GameData.dat")), "nothing saved");
+        }
+        finally
+        {
+            if (Directory.Exists(tmp)) Directory.Delete(tmp, recursive: true);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Mainline.Engine;
 
@@ -70,6 +71,13 @@ public static class DataFile
         fs.ReadExactly(bytes);
         return bytes;
     }
+
+    /// <summary>The byte-order mark some editors and servers put before UTF-8 text.</summary>
+    public static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>UTF-8 bytes as text, without a leading byte-order mark (it marks the encoding, it is not text).</summary>
+    public static string Utf8Text(ReadOnlySpan<byte> bytes) =>
+        Encoding.UTF8.GetString(bytes.StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes);
 
     /// <summary>
     /// Renames whatever is at <paramref name="path"/> to "NAME.damaged-yyyyMMdd-HHmmss" (numbered

@@ -40,12 +40,14 @@ public static class Preferences
         filePath = path ?? Path.Combine(AppInfo.DataPath, FileName);
         entries.Clear();
         writeFailed = false;
+        batchDepth = 0;
+        batchPending = false;
         try
         {
             byte[]? bytes = DataFile.ReadRegular(filePath, MaxFileBytes);
             if (bytes == null) return;
             ReadOnlySpan<byte> text = bytes.AsSpan();
-            if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];   // saved by a text editor
+            if (text.StartsWith(DataFile.Utf8Bom)) text = text[DataFile.Utf8Bom.Length..];   // saved by a text editor
             var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             // A bad entry loses only itself: the player's other settings stay.
@@ -77,8 +79,6 @@ public static class Preferences
             SetAside(filePath, e.Message);
         }
     }
-
-    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>A damaged file is kept beside it under this suffix and a time stamp.</summary>
     public const string DamagedSuffix = ".damaged-";
@@ -119,6 +119,8 @@ public static class Preferences
     public static void UseMemory()
     {
         filePath = null;
+        batchDepth = 0;
+        batchPending = false;
         writeFailed = false;
         entries.Clear();
     }
@@ -157,9 +159,37 @@ public static class Preferences
         Save();
     }
 
+    static int batchDepth;
+    static bool batchPending;
+
+    /// <summary>
+    /// Holds the write-through back until the returned scope ends, so several changes that belong
+    /// together reach the file in one atomic write: a run killed in between keeps all or none.
+    /// </summary>
+    public static BatchScope Batch()
+    {
+        batchDepth++;
+        return new BatchScope();
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (batchDepth == 0 || --batchDepth > 0 || !batchPending) return;
+            batchPending = false;
+            Save();
+        }
+    }
+
     static void Save()
     {
         if (filePath == null) return;
+        if (batchDepth > 0)
+        {
+            batchPending = true;
+            return;
+        }
         var root = new JsonObject();
         foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Save;
 using Mainline.Game.Services;
 using Mainline.Game.State;
 
@@ -68,25 +69,29 @@ public sealed class DailyBonusPage : Component
 
     /// <summary>
     /// Time since the last claim (zero when none was made). A stored time that cannot be read
-    /// back counts as a claim made now and is written again, so the series waits one day rather
-    /// than skipping a day or offering one twice.
+    /// back, or one after now (the clock was set back, or the text edited), counts as a claim made
+    /// now and is written again, so the series waits one day rather than skipping a day, offering
+    /// one twice or never offering again. An older build's text is written again in our own form.
     /// </summary>
     public static TimeSpan GetFromLastTimer()
     {
         string stored = Preferences.GetString(TimeKey, "");
         if (stored.Length == 0) return TimeSpan.Zero;
         var now = Now();
-        if (TryParseTime(stored, out var last)) return now - last;
-        Log.Error($"Daily bonus: the last claim time \"{stored}\" cannot be read; counting it as a claim made now");
-        Preferences.SetString(TimeKey, FormatTime(now));
+        DateTime? last = LocalGameData.ParseStoredTime(stored, now);
+        if (last == null)
+            Log.Error($"Daily bonus: the last claim time \"{stored}\" cannot be read; counting it as a claim made now");
+        else if (last > now)
+            Log.Info($"Daily bonus: the last claim time \"{stored}\" is after now; counting it as a claim made now");
+        else
+        {
+            string ours = LocalGameData.FormatFuelTime(last.Value);
+            if (ours != stored) Preferences.SetString(TimeKey, ours);
+            return now - last.Value;
+        }
+        Preferences.SetString(TimeKey, LocalGameData.FormatFuelTime(now));
         return TimeSpan.Zero;
     }
-
-    static string FormatTime(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
-
-    static bool TryParseTime(string text, out DateTime time) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time)
-        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
 
     /// <summary>Opens the page when a bonus is due; returns the due day, or 0 (nothing shown).</summary>
     public int ActivatePage()
@@ -194,10 +199,10 @@ public sealed class DailyBonusPage : Component
         }
         CloseClaimWindow();
         int amount = DailyCashAmount[currday - 1] * (doubled ? 2 : 1);
-        StartTimer();
+        // The claimed day (in the preferences) and its coins (in the save) land together.
+        if (!GameDataHandler.PayClaim(amount, $"The daily bonus of day {currday}", StartTimer)) return;
         PagePop.Show(Owner, false);
         (menu?.Owner ?? _menu)?.SetActive(true);
-        GlobalVariables.Coins += amount;
         Toast.Instance?.Show(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully");
         menu?.UpdateCash();
         // One claim per due day: a second press (a video closing late) finds nothing to give.
@@ -207,7 +212,7 @@ public sealed class DailyBonusPage : Component
     public void StartTimer()
     {
         lasttime = Now();
-        Preferences.SetString(TimeKey, FormatTime(lasttime));
+        Preferences.SetString(TimeKey, LocalGameData.FormatFuelTime(lasttime));
         Day = Day + 1;
     }
 }

@@ -53,6 +53,7 @@ public sealed class Menu : Component, ILoadingScreen
         if (data != null && !data.firstTimelaunch)
         {
             data.firstTimelaunch = true;
+            Save.GameDataHandler.SaveProgress();
             GameplayHooks.Analytics?.LogEvent("App_Install");
         }
     }

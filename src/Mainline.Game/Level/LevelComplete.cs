@@ -58,11 +58,25 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         if (type != RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM || !Activated || DoubleReward is not { Interactable: true }) return;
         // The page's own figure, not the label, which may still be counting up.
         int amount = Award;
+        GameDataHandler.EarnCoins(amount, "The level's double reward");
         var record = GameDataHandler.Instance?.GameData;
-        if (record != null) record.coins += amount;
         SetText(_lvl_compt_cash, (amount * 2).ToString(CultureInfo.InvariantCulture));
         DoubleReward.Interactable = false;
         SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
+    }
+
+    /// <summary>What completing a level changes in the record: the coins, the best stars and the levels and endless runs it opens.</summary>
+    static void RecordCompletion(LocalGameData record, int country, int chapter, int level, int stars, int award)
+    {
+        record.AddCoins(award);
+        record.AssignedStarData(country, chapter, level, stars);
+        record.UnlockLevel(country, chapter, level + 1);
+        if (country == 0 && level == 15)
+        {
+            record.UnlockLevel(country, 1, 1);
+            record.SetEndlessStationId(country, 0, 0);
+        }
+        if (country == 0 && chapter == 1 && level == 10) record.SetEndlessStationId(country, 1, 18);
     }
 
     public void ActivatePage(int traveltime)
@@ -90,7 +104,6 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         if (stored is >= 0 and <= 3)
         {
             Award = DriveRewards.Award(stars, stored);
-            if (record != null) record.coins += Award;
             CountUp(_lvl_compt_cash, Award);
             SetText(_lvl_Compt_Reward, DriveRewards.Bonus(stars, stored, random).ToString(CultureInfo.InvariantCulture));
         }
@@ -100,7 +113,9 @@ public sealed class LevelComplete : Component, ILevelCompletePage
             panel.Transform.LocalScale = new Vector3(0f, 0f, 1f);
             Tweens.Scale(panel, Vector3.One, 1f).SetEase(Ease.OutBack);
         }
-        record?.AssignedStarData(country, chapter, level, stars);
+        // The award, the stars and the unlocks reach the file together, now: a crash on this page keeps them.
+        int award = stored is >= 0 and <= 3 ? Award : 0;
+        GameDataHandler.Change($"Completing level {level}", r => RecordCompletion(r, country, chapter, level, stars, award));
         SetText(_Lvl_Compt_time, DriveRewards.Clock(traveltime));
         SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
         SetText(_lvl_Compt_score, DriveRewards.Score(stars).ToString(CultureInfo.InvariantCulture));
@@ -108,17 +123,6 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         PopIn(_ShareIcon, 0.1f);
         PopIn(_TrainUpgrade_Icon, 0.3f);
         PopIn(_next_Icon, 0.5f);
-
-        if (record != null)
-        {
-            record.UnlockLevel(country, chapter, level + 1);
-            if (country == 0 && level == 15)
-            {
-                record.UnlockLevel(country, 1, 1);
-                record.SetEndlessStationId(country, 0, 0);
-            }
-            if (country == 0 && chapter == 1 && level == 10) record.SetEndlessStationId(country, 1, 18);
-        }
 
         GamePlayManager.Instance?._CurrentTrainObject?.SetActive(false);
         // The driving controls would show through the page.

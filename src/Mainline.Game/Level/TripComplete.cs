@@ -37,8 +37,8 @@ public sealed class TripComplete : Component, ITripCompletePage
     {
         if (type != State.RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM || DoubleReward is not { Interactable: true }) return;
         if (!int.TryParse(cash?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount)) return;
+        GameDataHandler.EarnCoins(amount, "The trip's double reward");
         var record = GameDataHandler.Instance?.GameData;
-        if (record != null) record.coins += amount;
         if (cash != null) cash.Text = (amount * 2).ToString(CultureInfo.InvariantCulture);
         DoubleReward.Interactable = false;
         if (totalcash != null && record != null) totalcash.Text = record.coins.ToString(CultureInfo.InvariantCulture);
@@ -53,8 +53,8 @@ public sealed class TripComplete : Component, ITripCompletePage
         float left = GameplayHooks.TripTimer?.mf_LevelCompleteTimer ?? 0f;
         if (triptakentime != null) triptakentime.Text = DriveRewards.Clock(allowed - (int)left);
         if (cash != null) cash.Text = DriveRewards.TripCoins.ToString(CultureInfo.InvariantCulture);
+        GameDataHandler.EarnCoins(DriveRewards.TripCoins, "The trip's reward");
         var record = GameDataHandler.Instance?.GameData;
-        if (record != null) record.coins += DriveRewards.TripCoins;
         if (reward != null) reward.Text = random.Next(100, 500).ToString(CultureInfo.InvariantCulture);
         if (totalcash != null) totalcash.Text = record != null ? record.coins.ToString(CultureInfo.InvariantCulture) : "";
     }

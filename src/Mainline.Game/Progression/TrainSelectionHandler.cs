@@ -153,6 +153,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
                         // The shop always leads to the arcade levels: a mode left at Endless by an
                         // earlier visit to the endless chapters must not carry into the arcade drive.
                         GlobalVariables.GameModeSelected = SelectedMode.Arcade;
+                        GameDataHandler.SaveProgress();
                         Delay(0.5f, () => LoadScene(GameplayScene));
                         break;
                     case "Back":
@@ -362,17 +363,22 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         return text != null && trainID >= 1 && trainID <= text.Length && text[trainID - 1] == '1';
     }
 
-    /// <summary>Marks a train unlocked in the record; an unlocked train is left as it is.</summary>
+    /// <summary>Marks a train unlocked in the record and saves; an unlocked train is left as it is.</summary>
     public void OnUnlockTrain(int trainID)
     {
-        var record = Record;
-        var text = record?.sTrainsUnlockedString;
-        if (record == null || text == null || trainID < 1 || trainID > text.Length) return;
-        if (text[trainID - 1] == '1') return;
-        var chars = text.ToCharArray();
+        if (Record == null || !CanUnlock(Record, trainID) || CheckWhetherTrainUnlocked(trainID)) return;
+        GameDataHandler.Change($"Unlocking train {trainID}", record => MarkUnlocked(record, trainID));
+        SetVisibilityOfBuyButton(trainID);
+    }
+
+    static bool CanUnlock(LocalGameData record, int trainID) =>
+        trainID >= 1 && record.sTrainsUnlockedString != null && trainID <= record.sTrainsUnlockedString.Length;
+
+    static void MarkUnlocked(LocalGameData record, int trainID)
+    {
+        var chars = record.sTrainsUnlockedString.ToCharArray();
         chars[trainID - 1] = '1';
         record.sTrainsUnlockedString = new string(chars);
-        SetVisibilityOfBuyButton(trainID);
     }
 
     /// <summary>Unlocks train 2 without taking coins (a reward's way in).</summary>
@@ -385,16 +391,30 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
     public void OnBuyTrainClick()
     {
         int t = GlobalVariables.i_CurrentTrainSelected + 1;
-        if (Record == null || CheckWhetherTrainUnlocked(t)) return;
+        var current = Record;
+        if (current == null || CheckWhetherTrainUnlocked(t)) return;
+        // A train the record has no place for cannot be unlocked, so it is not sold either.
+        if (!CanUnlock(current, t))
+        {
+            Log.Error($"Train {t} has no place in the saved record's train text; it is not sold.");
+            return;
+        }
         int price = GlobalVariables.TrainCost(t);
-        int balance = GlobalVariables.Coins;
+        int balance = current.coins;
         if (balance < price)
         {
             ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_not_enough", "Not enough coins: {0} more needed."), Grouped(price - balance)));
             return;
         }
-        OnUnlockTrain(t);
-        GlobalVariables.Coins = balance - price;
+        // The coins and the train change together, in one save.
+        bool bought = false;
+        GameDataHandler.Change($"Buying train {t}", record =>
+        {
+            if (!record.TrySpendCoins(price)) return;
+            MarkUnlocked(record, t);
+            bought = true;
+        });
+        if (!bought) return;
         ShowCoins();
         SetVisibilityOfBuyButton(t);
         ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_bought", "{0} is yours!"), Train_name_txt?.Text ?? Entry(Train_names, t - 1)), UiGood);

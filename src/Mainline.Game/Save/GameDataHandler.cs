@@ -5,8 +5,10 @@ namespace Mainline.Game.Save;
 
 /// <summary>
 /// Owns the saved progress for the whole run: loads it when it starts (a fresh record on the
-/// first run), and writes it back right after loading, when the application is paused and when it
-/// quits. Lives on a persistent object of the start-up scene; there is one per run.
+/// first run), and writes it back right after loading, at every moment that changes it (an award,
+/// an unlock, a purchase, a claim: see <see cref="Change"/>), when the application is paused and
+/// when it quits, so a crash loses nothing that was earned. Lives on a persistent object of the
+/// start-up scene; there is one per run.
 ///
 /// The file is written to a temporary file and swapped in atomically, keeping the previous save
 /// as "GameData.dat.bak". A file that cannot be read is renamed to "GameData.dat.damaged-…" (never
@@ -57,10 +59,92 @@ public sealed class GameDataHandler : Component
         if (Instance == this) Instance = null;
     }
 
-    static void SaveNow()
+    static bool SaveNow()
     {
         var handler = Instance;
-        handler?.SetLocalData(GameConstants_Halvik.LocalGameDataPath, handler.GameData);
+        return handler != null && handler.TrySave(GameConstants_Halvik.LocalGameDataPath, handler.GameData);
+    }
+
+    /// <summary>
+    /// The one way progress changes: applies <paramref name="change"/> to the record and writes
+    /// the file at once. Without a loaded record nothing changes and the log says what was lost
+    /// (<paramref name="what"/>). False when nothing was changed.
+    /// </summary>
+    public static bool Change(string what, Action<LocalGameData> change)
+    {
+        var record = Instance?.GameData;
+        if (record == null)
+        {
+            Log.Error($"{what}: the saved progress is not loaded, so nothing was changed.");
+            return false;
+        }
+        change(record);
+        SaveNow();
+        return true;
+    }
+
+    /// <summary>Pays earned coins into the record and saves (see <see cref="Change"/>).</summary>
+    public static bool EarnCoins(int amount, string what) => Change(what, record => record.AddCoins(amount));
+
+    /// <summary>Takes coins for a purchase and saves; false, with nothing taken, when the balance does not cover it.</summary>
+    public static bool TrySpendCoins(int price, string what)
+    {
+        bool paid = false;
+        Change(what, record => paid = record.TrySpendCoins(price));
+        return paid;
+    }
+
+    /// <summary>Writes the record now, after changes made through the record's own operations.</summary>
+    public static void SaveProgress() => SaveNow();
+
+    /// <summary>The preference that notes a claim's coins between the claim being kept and the coins being saved.</summary>
+    public const string PendingClaimKey = "PendingClaimCoins";
+
+    /// <summary>
+    /// Pays the coins of a claim whose "claimed" mark lives in the preferences (the daily bonus),
+    /// so the two land together: the mark and a note of the payment go in one preference write,
+    /// then the coins are saved, then the note is dropped. A run stopped after the first write
+    /// pays the noted coins at its next start (<see cref="FinishPendingClaim"/>); one stopped
+    /// before it has neither.
+    /// </summary>
+    public static bool PayClaim(int amount, string what, Action markClaimed)
+    {
+        var record = Instance?.GameData;
+        if (record == null)
+        {
+            Log.Error($"{what}: the saved progress is not loaded, so the claim was not made.");
+            return false;
+        }
+        using (Preferences.Batch())
+        {
+            markClaimed();
+            Preferences.SetString(PendingClaimKey, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{amount}:{record.coins}"));
+        }
+        record.AddCoins(amount);
+        if (SaveNow()) Preferences.DeleteKey(PendingClaimKey);
+        return true;
+    }
+
+    /// <summary>Pays a claim an earlier run noted but stopped before saving its coins.</summary>
+    void FinishPendingClaim()
+    {
+        string note = Preferences.GetString(PendingClaimKey, "");
+        if (note.Length == 0 || GameData == null) return;
+        var parts = note.Split(':');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, inv, out int amount)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.AllowLeadingSign, inv, out int before))
+        {
+            // The balance the claim started from means its coins never reached the file.
+            if (GameData.coins == before)
+            {
+                GameData.AddCoins(amount);
+                Log.Info($"A claim of {amount} coins that the last run had not saved was paid.");
+                if (!SaveNow()) return;   // the note stays until the coins are on the disk
+            }
+        }
+        else Log.Error($"The note of a pending claim (\"{note}\") could not be read; it was dropped.");
+        Preferences.DeleteKey(PendingClaimKey);
     }
 
     /// <summary>The start-up load: the stored record (or its backup) through its JSON copy, else a first run.</summary>
@@ -78,6 +162,7 @@ public sealed class GameDataHandler : Component
             }
             GameData = LocalGameData.FromJson(json);
             CheckInItSave();
+            FinishPendingClaim();
         }
         catch (Exception e)
         {
@@ -90,16 +175,20 @@ public sealed class GameDataHandler : Component
     public string getLocalGameData(string filepath) => SaveFileReader.ReadFile(filepath)?.ToJson() ?? "";
 
     /// <summary>Writes <paramref name="gameData"/> to <paramref name="filePath"/>; nothing while no record is loaded.</summary>
-    public void SetLocalData(string filePath, LocalGameData? gameData)
+    public void SetLocalData(string filePath, LocalGameData? gameData) => TrySave(filePath, gameData);
+
+    bool TrySave(string filePath, LocalGameData? gameData)
     {
-        if (GameData == null || gameData == null) return;
+        if (GameData == null || gameData == null) return false;
         try
         {
             AtomicFile.WriteAllBytes(filePath, SaveFileWriter.Write(gameData), filePath + BackupSuffix);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"Could not save progress to \"{filePath}\": {e.Message}");
+            return false;
         }
     }
 

@@ -13,6 +13,8 @@ namespace Mainline.Game.Save;
 public class LocalGameData
 {
     internal const int LevelsPerChapter = 50;
+    /// <summary>The train text's length: one character per train the game can ever have.</summary>
+    internal const int TrainSlots = 10;
 
     /// <summary>
     /// How <see cref="FuelLastTime"/> is written: a general date-and-time form that does not depend
@@ -46,6 +48,24 @@ public class LocalGameData
         FuelPoints = 10;
         StartFuelTime();
         UnlockLevel(0, 0, 1);
+    }
+
+    /// <summary>
+    /// Adds earned coins. The balance stops at the largest it can hold instead of wrapping round to
+    /// a negative number (a hostile or long-played save). A negative amount adds nothing.
+    /// </summary>
+    public void AddCoins(int amount)
+    {
+        if (amount <= 0) return;
+        coins = (int)Math.Min((long)coins + amount, int.MaxValue);
+    }
+
+    /// <summary>Takes <paramref name="price"/> coins when the balance covers it; false (and nothing taken) otherwise.</summary>
+    public bool TrySpendCoins(int price)
+    {
+        if (price < 0 || coins < price) return false;
+        coins -= price;
+        return true;
     }
 
     ref ChapterData Chapter(int countryid, int chapterid) => ref Countries![countryid].chapters[chapterid];
@@ -89,22 +109,37 @@ public class LocalGameData
     public TimeSpan GetFuelRefilTimeDiff()
     {
         DateTime now = DateTime.Now;
-        return now - (ParseFuelTime(FuelLastTime) ?? now);
+        return now - (ParseStoredTime(FuelLastTime, now) ?? now);
     }
 
     public static string FormatFuelTime(DateTime time) => time.ToString(FuelTimeFormat, CultureInfo.InvariantCulture);
 
+    /// <summary>A stored time read as at this moment (see <see cref="ParseStoredTime"/>).</summary>
+    public static DateTime? ParseFuelTime(string? text) => ParseStoredTime(text, DateTime.Now);
+
+    /// <summary>The invariant culture reads dates month first; this reads them day first.</summary>
+    static readonly DateTimeFormatInfo DayFirst = new() { ShortDatePattern = "dd/MM/yyyy" };
+
     /// <summary>
-    /// Reads a fuel time: our own pattern first, then the culture's general form that earlier
-    /// builds wrote, then the invariant one. Null when none fits.
+    /// Reads a stored moment: our own pattern (one reading), or the culture's general form that
+    /// earlier builds wrote, perhaps under another date order than today's ("03/04" is 3 April or
+    /// 4 March). Of such a text's readings the latest one not after <paramref name="now"/> is
+    /// taken: a stored moment lies in the past, and the later of two past readings can only make a
+    /// wait longer, where the earlier could pay twice. A time after now comes back only when every
+    /// reading is (the clock was turned back); null when none reads.
     /// </summary>
-    public static DateTime? ParseFuelTime(string? text)
+    public static DateTime? ParseStoredTime(string? text, DateTime now)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        if (DateTime.TryParseExact(text, FuelTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return t;
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out t)) return t;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out t)) return t;
-        return null;
+        if (DateTime.TryParseExact(text, FuelTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var ours)) return ours;
+        DateTime? latestPast = null, future = null;
+        foreach (IFormatProvider format in new IFormatProvider[] { CultureInfo.CurrentCulture, CultureInfo.InvariantCulture, DayFirst })
+        {
+            if (!DateTime.TryParse(text, format, DateTimeStyles.None, out var t)) continue;
+            if (t > now) future ??= t;
+            else if (latestPast == null || t > latestPast) latestPast = t;
+        }
+        return latestPast ?? future;
     }
 
     /// <summary>The record as JSON text: member names as keys, countries and chapters nested.</summary>

@@ -52,6 +52,8 @@ internal static class SaveFileReader
         if (r.HasMember("FuelLastTime")) d.FuelLastTime = r.GetString("FuelLastTime");
         // The writer writes an absent text as a null record: it reads back as the member's default.
         if (r.HasMember("sTrainsUnlockedString")) d.sTrainsUnlockedString = r.GetString("sTrainsUnlockedString") ?? d.sTrainsUnlockedString;
+        // A short text is padded as a missing one is filled: a train past its end is locked.
+        d.sTrainsUnlockedString = d.sTrainsUnlockedString.PadRight(LocalGameData.TrainSlots, '0');
         RequireShape(d);
         Complete(d);
         return d;
@@ -113,9 +115,11 @@ internal static class SaveFileReader
             var fresh = new ChapterData(LocalGameData.LevelsPerChapter);
             chapters[i] = new ChapterData
             {
-                levels = c.GetString("levels") ?? fresh.levels,
+                // A short text is padded as a missing one is filled: otherwise a level past its end
+                // could never be unlocked, nor keep its stars (and would pay first-time coins on every replay).
+                levels = (c.GetString("levels") ?? fresh.levels).PadRight(LocalGameData.LevelsPerChapter, '1'),
                 stdata = c.GetInt32("stdata"),
-                stars = c.GetString("stars") ?? fresh.stars,
+                stars = (c.GetString("stars") ?? fresh.stars).PadRight(LocalGameData.LevelsPerChapter, '0'),
             };
         }
         return chapters;

@@ -8,9 +8,9 @@ namespace Mainline.Game.Services;
 /// Holds the remote game configuration. <see cref="LoadServerData"/> fetches
 /// <see cref="PluginManager.ServerURL"/> within the time limit; when that fails (or gives a
 /// document that cannot be read) the copy shipped in the assets folder is read instead
-/// ("config/" + <see cref="ServerURLFileName"/> + ".txt"); when that fails too the defaults
-/// apply (no rating prompt, no more-games link). Either way the start-up then goes on to the
-/// menu, and the log says which copy was used.
+/// ("config/" + <see cref="ServerURLFileName"/> + ".txt", a regular file no larger than a fetched
+/// document may be); when that fails too the defaults apply (no rating prompt, no more-games
+/// link). Either way the start-up then goes on to the menu, and the log says which copy was used.
 /// </summary>
 public sealed class ServerDataHandler : Component
 {
@@ -64,8 +64,18 @@ public sealed class ServerDataHandler : Component
     {
         string path = ShippedCopyPath;
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            // The install's own file, so never set aside; a pipe or a huge file there must not hold start-up.
+            byte[]? bytes = DataFile.ReadRegular(path, WebRequest.MaxBytes);
+            if (bytes == null)
+            {
+                Log.Error($"Server configuration: the shipped copy {path} is missing; the defaults are used.");
+                return new ServerData();
+            }
+            text = DataFile.Utf8Text(bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Server configuration: the shipped copy {path} could not be read ({e.Message}); the defaults are used.");
             return new ServerData();

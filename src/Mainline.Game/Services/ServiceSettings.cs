@@ -10,13 +10,16 @@ namespace Mainline.Game.Services;
 ///       "TimeLimitSeconds": 10 }
 ///
 /// Both addresses are empty by default, so a fresh install makes no network call. Only http and
-/// https addresses are used. A file that cannot be read is set aside (renamed, never deleted)
-/// and the defaults apply; a bad value in one key keeps the others.
+/// https addresses are used. Only a regular file of at most <see cref="MaxFileBytes"/> is read: one
+/// that cannot be used (damaged, too large, a pipe, a device or a folder in its place) is set aside
+/// (renamed, never deleted) and the defaults apply; a bad value in one key keeps the others.
 /// </summary>
 public sealed class ServiceSettings
 {
     public const string FileName = "services.json";
     public const float DefaultTimeLimit = 10f;
+    /// <summary>Three settings take a few hundred bytes; a far larger file is not ours and is never read in.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     public string InternetCheckAddress { get; private set; } = "";
     public string ServerURL { get; private set; } = "";
@@ -27,13 +30,14 @@ public sealed class ServiceSettings
     public static ServiceSettings Load(string path)
     {
         var settings = new ServiceSettings();
-        if (!File.Exists(path)) return settings;
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            byte[]? bytes = DataFile.ReadRegular(path, MaxFileBytes);
+            if (bytes == null) return settings;
+            doc = JsonDocument.Parse(DataFile.Utf8Text(bytes), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             SetAside(path, e.Message);
             return settings;
@@ -73,10 +77,9 @@ public sealed class ServiceSettings
 
     static void SetAside(string path, string reason)
     {
-        string target = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
-            File.Move(path, target);
+            string target = DataFile.SetAside(path);
             Log.Error($"The service settings \"{path}\" could not be read ({reason}); they were set aside as \"{target}\" and the defaults are used.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,5 @@
 using System.Net.Http;
-using System.Text;
+using Mainline.Engine;
 
 namespace Mainline.Game.Services;
 
@@ -53,7 +53,7 @@ public sealed class WebRequest
             if (buffer.Length + n > MaxBytes) throw new InvalidDataException($"the answer is larger than {MaxBytes / 1024} KB");
             buffer.Write(chunk, 0, n);
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return DataFile.Utf8Text(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     static string Describe(Exception e) => e is OperationCanceledException ? "timed out" : e.Message;

@@ -78,6 +78,22 @@ public class DataFolderTests : EngineTest
         Assert.Equal(2, Directory.GetFiles(root).Length);
     }
 
+    [Fact]
+    public void The_folder_is_synced_after_the_rename_so_a_finished_write_survives_a_power_cut()
+    {
+        Directory.CreateDirectory(root);
+        string path = Path.Combine(root, "GameData.dat");
+        var seen = new List<string>();
+        AtomicFile.FolderSynced = dir => seen.Add(dir + "=" + File.ReadAllText(path));
+        try
+        {
+            AtomicFile.WriteAllText(path, "one");
+            AtomicFile.WriteAllText(path, "two", path + ".bak");
+        }
+        finally { AtomicFile.FolderSynced = null; }
+        Assert.Equal(new[] { root + "=one", root + "=two" }, seen);
+    }
+
     /// <summary>A process id that is not running now.</summary>
     static int DeadProcessId()
     {

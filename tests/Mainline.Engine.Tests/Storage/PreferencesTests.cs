@@ -89,6 +89,21 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void Changes_made_in_a_batch_reach_the_file_together_when_it_ends()
+    {
+        Preferences.Open(FilePath);
+        Preferences.SetInt("Day", 1);
+        using (Preferences.Batch())
+        {
+            Preferences.SetInt("Day", 2);
+            using (Preferences.Batch()) Preferences.SetString("Time", "noon");
+            Assert.DoesNotContain("noon", File.ReadAllText(FilePath));   // not even the inner batch's end writes
+        }
+        Preferences.Open(FilePath);
+        Assert.Equal((2, "noon"), (Preferences.GetInt("Day"), Preferences.GetString("Time")));
+    }
+
+    [Fact]
     public void A_file_saved_by_a_text_editor_with_a_byte_order_mark_reads()
     {
         Directory.CreateDirectory(dir);

@@ -42,6 +42,7 @@ public class ResultFlowTests : GameTest
         var buttons = complete ? scene.Results.Complete.Buttons : scene.Results.Failed.Buttons;
         var state = complete ? eGAME_STATE.LevelComplete : eGAME_STATE.LevelFailed;
         void Open() { if (complete) gm.ShowLevelComplete(); else gm.ShowLevelFail(); }
+        if (complete) ExpectError("the saved progress is not loaded");   // the drive alone, without the start-up scene
 
         Open();
         Frames(60);

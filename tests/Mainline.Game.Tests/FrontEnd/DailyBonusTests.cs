@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Save;
 using Mainline.Game.Services;
 using Mainline.Game.State;
 
@@ -13,7 +14,7 @@ public class DailyBonusTests : MenuTest
     void ClaimedAgo(int nextDay, TimeSpan ago)
     {
         Preferences.SetInt(DayKey, nextDay);
-        Preferences.SetString(TimeKey, (now - ago).ToString(CultureInfo.CurrentCulture));
+        Preferences.SetString(TimeKey, LocalGameData.FormatFuelTime(now - ago));
     }
 
     // Minutes since the last claim (-1: never claimed), the next day of the series, the day offered.
@@ -30,17 +31,46 @@ public class DailyBonusTests : MenuTest
         Assert.Equal(offered, DailyBonusPage.CheckDailyBonus());
     }
 
-    [Fact]
-    public void A_claim_time_that_cannot_be_read_counts_as_a_claim_made_now()
+    [Theory]
+    [InlineData("31/31/31 nonsense")]
+    [InlineData("2099-01-01 00:00:00.0000000")]   // far ahead: the series must not shut for good
+    [InlineData("01/01/2099 00:00:00")]           // an older build's form, far ahead
+    [InlineData("2026-03-14 11:30:00.0000000")]   // the clock set back two hours
+    public void A_claim_time_that_cannot_be_read_or_lies_after_now_counts_as_a_claim_made_now(string stored)
     {
         Preferences.SetInt(DayKey, 3);
-        Preferences.SetString(TimeKey, "31/31/31 nonsense");
-        ExpectError("cannot be read");
+        Preferences.SetString(TimeKey, stored);
+        if (stored.Contains("nonsense")) ExpectError("cannot be read");
         Assert.Equal(0, DailyBonusPage.CheckDailyBonus());
+        Assert.Equal(LocalGameData.FormatFuelTime(now), Preferences.GetString(TimeKey));
         now += TimeSpan.FromHours(23);
         Assert.Equal(0, DailyBonusPage.CheckDailyBonus());
         now += TimeSpan.FromHours(1);
         Assert.Equal(3, DailyBonusPage.CheckDailyBonus()); // the series waited a day, no day skipped
+    }
+
+    // An older build stored the claim in the culture of its day; the player's date order may have
+    // changed since. The culture it was written in, the one it is read in, the claim, the day offered.
+    [Theory]
+    [InlineData("en-GB", "en-US", "2026-04-03 09:30", 0)]   // 3 April, not 4 March: no second gift within the hour
+    [InlineData("en-US", "en-GB", "2026-04-03 09:30", 0)]
+    [InlineData("en-GB", "en-US", "2026-03-05 09:30", 3)]   // 5 March, not 3 May (after now)
+    [InlineData("de-DE", "en-GB", "2026-04-02 09:00", 3)]   // 25 hours ago
+    [InlineData("fr-FR", "fr-FR", "2026-04-03 09:30", 0)]
+    public void An_older_builds_claim_time_reads_whatever_its_date_order(string written, string read, string claimed, int offered)
+    {
+        now = new DateTime(2026, 4, 3, 10, 0, 0);
+        var claim = DateTime.ParseExact(claimed, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        Preferences.SetInt(DayKey, 3);
+        Preferences.SetString(TimeKey, claim.ToString(CultureInfo.GetCultureInfo(written)));
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(read);
+            Assert.Equal(offered, DailyBonusPage.CheckDailyBonus());
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
+        Assert.Equal(LocalGameData.FormatFuelTime(claim), Preferences.GetString(TimeKey));   // kept in our own form from now on
     }
 
     [Theory]
@@ -73,8 +103,12 @@ public class DailyBonusTests : MenuTest
         }
         else Press("ClaimButton");
         Assert.Equal(coins, GlobalVariables.Coins);
+        // The coins in the file and the claim in the preferences, at once and together.
+        Assert.Equal(coins, Mainline.Game.Save.SaveFileReader.ReadFile(Mainline.Game.State.GameConstants_Halvik.LocalGameDataPath)!.coins);
+        Assert.False(Preferences.HasKey(Mainline.Game.Save.GameDataHandler.PendingClaimKey));
         Assert.Equal(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully", Toast.Instance!.Showing);
         Assert.Equal(day + 1, Preferences.GetInt(DayKey, 0));
+        Assert.Equal(LocalGameData.FormatFuelTime(now), Preferences.GetString(TimeKey));
         Assert.True(PagePop.IsShown(tile.GetChild(3)));
         Assert.True(Shown(p.Menu.Owner));
 

@@ -75,6 +75,9 @@ public class ResultPageTests : SaveTest
         Assert.Equal(2000, record.coins);
         Assert.Equal(3, record.GetStarStatus(0, 0, 4));
         Assert.Equal(0, record.GetLockStatus(0, 0, 5));
+        // In the file at once, with no pause or quit: a crash on the page keeps the drive's progress.
+        var saved = ReadSaved();
+        Assert.Equal((2000, 3, 0), (saved.coins, saved.GetStarStatus(0, 0, 4), saved.GetLockStatus(0, 0, 5)));
         Assert.True(page.Owner.GetComponent<Canvas>()!.Enabled);
         Assert.Equal(4, GlobalVariables.Seq_CompletedLevel());
     }
@@ -99,6 +102,7 @@ public class ResultPageTests : SaveTest
         plugins.OnRewardVideoFinish();
         plugins.OnRewardVideoFinish();
         Assert.Equal(4000, handler.GameData.coins);
+        Assert.Equal(4000, ReadSaved().coins);
         Assert.Equal("4000", cash.Text);
         Assert.Equal("4,000", total.Text);
         Assert.False(page.DoubleReward.Interactable);
@@ -236,6 +240,7 @@ public class TripCompleteTests : SaveTest
         var endless = new Endless();
         GameplayHooks.EndlessController = endless;
         page.ActivatePage();
+        Assert.Equal(500, ReadSaved().coins);
         Assert.Equal("01:05", page.triptakentime.Text);
         Assert.Equal("500", page.cash.Text);
         Assert.InRange(int.Parse(page.reward.Text, System.Globalization.CultureInfo.InvariantCulture), 100, 499);

@@ -87,6 +87,9 @@ public class TrainSelectionTests : SaveTest
 
         Assert.Equal(coinsAfter, Record.coins);
         Assert.Equal(unlockedAfter, Record.sTrainsUnlockedString);
+        // In the file at once: a crash right after the purchase keeps both the train and the price paid.
+        Assert.Equal(unlockedAfter, ReadSaved().sTrainsUnlockedString);
+        if (bought) Assert.Equal(coinsAfter, ReadSaved().coins);
         Assert.Equal(bought, Usable("Play"));
         Assert.Equal(!bought, Usable("Buy"));
         Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("CoinCount"));
@@ -96,6 +99,17 @@ public class TrainSelectionTests : SaveTest
         if (!bought) Assert.Equal($"Not enough coins: {missing} more needed.", message!.GetComponent<Label>()!.Text);
         Frames(200);
         Assert.Null(SceneObject.Find("MessageText")); // the message goes after a while
+    }
+
+    [Fact]
+    public void A_train_the_record_has_no_place_for_is_not_sold()
+    {
+        ExpectError("no place in the saved record");
+        Open(coins: 50000, train: 2);
+        Record.sTrainsUnlockedString = "10";   // only a hand-edited record is this short
+        Press("Buy");
+        Assert.Equal(50000, Record.coins);
+        Assert.Equal("10", Record.sTrainsUnlockedString);
     }
 
     [Fact]

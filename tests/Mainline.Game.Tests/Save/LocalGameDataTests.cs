@@ -126,6 +126,9 @@ public class LocalGameDataTests : GameTest
         Assert.InRange(d.GetFuelRefilTimeDiff(), TimeSpan.FromHours(-2.01), TimeSpan.FromHours(-1.99));
         d.FuelLastTime = DateTime.Now.AddHours(-3).ToString(CultureInfo.CurrentCulture); // an earlier build's text
         Assert.InRange(d.GetFuelRefilTimeDiff(), TimeSpan.FromHours(2.99), TimeSpan.FromHours(3.01));
+        // An earlier build's day-first text read where dates are month first: not read as a time to come.
+        var now = new DateTime(2026, 4, 3, 12, 0, 0);
+        Assert.Equal(new DateTime(2026, 4, 3, 11, 0, 0), LocalGameData.ParseStoredTime("03/04/2026 11:00:00", now));
     }
 
     [Theory]

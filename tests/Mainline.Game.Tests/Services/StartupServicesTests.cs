@@ -5,6 +5,7 @@ using Mainline.Game.FrontEnd;
 using Mainline.Game.Save;
 using Mainline.Game.Services;
 using Mainline.Game.State;
+using Mainline.Game.Tests.Save;
 
 namespace Mainline.Game.Tests.Services;
 
@@ -137,6 +138,66 @@ public class StartupServicesTests : GameTest
         Assert.Equal(moreGames, data.MoreGames);
         Assert.Contains(logLines, l => l.Contains(logged));
         if (moreGames == "") Assert.False(data.RatePopUp.OffersAfter(3));   // defaults: no prompt
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_document_that_starts_with_a_byte_order_mark_reads_fetched_or_shipped(bool fetched)
+    {
+        if (!fetched) ExpectError("Server configuration");
+        using var probe = new LocalHttp("ok");
+        using var server = fetched ? new LocalHttp("\uFEFF{ \"MoreGames\": \"org.remote\" }") : new LocalHttp("gone", status: 404);
+        File.WriteAllText(Path.Combine(assetsDir, "config", "ServerData.txt"), """{ "MoreGames": "org.shipped" }""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Settings($$"""{ "InternetCheckAddress": "{{probe.Url}}", "ServerURL": "{{server.Url}}" }""");
+        GameScenes.Launch();
+        RunUntil(() => Scenes.Active.Name == SceneNames.Menu);
+
+        Assert.Equal(fetched ? "org.remote" : "org.shipped", ServerDataHandler.Instance!.ServerData!.MoreGames);
+        Assert.DoesNotContain(logLines, l => l.Contains("could not be read"));
+    }
+
+    /// <summary>A named pipe (opening it waits for a writer for ever) or a sparse 3 GB file at <paramref name="path"/>.</summary>
+    static void Hostile(string path, string kind)
+    {
+        if (kind == "pipe") Pipes.Make(path);
+        else using (var fs = File.Create(path)) fs.SetLength(3L << 30);   // sparse: takes no disk space
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("3 GB")]
+    public void Hostile_service_settings_are_set_aside_and_start_up_goes_on_offline(string kind)
+    {
+        ExpectError("service settings");
+        string path = Path.Combine(dataDir, ServiceSettings.FileName);
+        Hostile(path, kind);
+
+        Pipes.WithinSeconds(5, () => { GameScenes.Launch(); RunUntil(() => Scenes.Active.Name == SceneNames.Menu); return true; });
+
+        Assert.False(PluginManager.Instance!.isInternetAvailable);   // the defaults: no addresses
+        string aside = Assert.Single(Directory.GetFiles(dataDir, ServiceSettings.FileName + ".damaged-*"));
+        Assert.Single(logLines, l => l.StartsWith("Error") && l.Contains(aside));
+        Assert.False(File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("3 GB")]
+    public void A_hostile_shipped_copy_gives_the_defaults_at_once_and_stays_where_it_is(string kind)
+    {
+        ExpectError("Server configuration");
+        using var probe = new LocalHttp("ok");
+        using var server = new LocalHttp("gone", status: 404);
+        string shipped = Path.Combine(assetsDir, "config", "ServerData.txt");
+        Hostile(shipped, kind);
+        Settings($$"""{ "InternetCheckAddress": "{{probe.Url}}", "ServerURL": "{{server.Url}}" }""");
+
+        Pipes.WithinSeconds(5, () => { GameScenes.Launch(); RunUntil(() => Scenes.Active.Name == SceneNames.Menu); return true; });
+
+        Assert.Equal("", ServerDataHandler.Instance!.ServerData!.MoreGames);
+        Assert.Single(logLines, l => l.StartsWith("Error") && l.Contains(shipped) && l.Contains("the defaults are used"));
+        Assert.True(File.Exists(shipped));   // part of the installation: not ours to rename
     }
 
     [Fact]

@@ -34,6 +34,8 @@ public class WiringTests : GameTest
         yield return new(SceneNames.Menu);
         yield return new(SceneNames.TrainSelection);
         yield return new(SceneNames.Gallery);
+        // What a second copy shows when another holds the data folder.
+        yield return new("FolderInUse", Launch: () => Mainline.Game.Content.UI.FolderInUsePage.Launch("/elsewhere"));
         foreach (var level in RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels).Levels)
             yield return new(SceneNames.ArcadeGameplay, Level: level.Level);
         foreach (string light in LightPreset.Names)
@@ -42,7 +44,7 @@ public class WiringTests : GameTest
             yield return new(SceneNames.ArcadeGameplay, Level: 1, Train: train);
     }
 
-    record Opening(string Scene, int? Level = null, string? Light = null, int? Train = null)
+    record Opening(string Scene, int? Level = null, string? Light = null, int? Train = null, Action? Launch = null)
     {
         public override string ToString() => Scene + (Level is int l ? $" level {l}" : "") + (Light != null ? $" in {Light}" : "") + (Train is int t ? $" with train {t}" : "");
     }
@@ -104,7 +106,7 @@ public class WiringTests : GameTest
         LaunchOptions.Train = opening.Train;
         GlobalVariables.tutorialDone = "1";
         Wiring.Recorder = recorder;
-        GameScenes.Launch();
+        (opening.Launch ?? GameScenes.Launch)();
         // The start-up scene's own components are gone once the scene it opens is live.
         for (int i = 0; i < 600 && Scenes.Active.Name != opening.Scene; i++)
         {

@@ -2,7 +2,8 @@ using System.Globalization;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.Trains;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Trains;
 
 namespace Mainline;
 

@@ -3,6 +3,7 @@ using Mainline;
 using Mainline.Engine;
 using Mainline.Engine.RaylibBackend;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
 
 CommandLine options;
 try
@@ -159,7 +160,7 @@ static int FolderInUse(string folder, CommandLine options)
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
         AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
-    }, () => Mainline.Game.Content.UI.FolderInUsePage.Launch(folder));
+    }, () => Mainline.Game.Stage.Pages.FolderInUsePage.Launch(folder));
     return exit != 0 ? exit : ExitFolderInUse;
 }
 

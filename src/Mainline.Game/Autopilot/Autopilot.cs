@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Autopilot;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage.Pages;
 
 namespace Mainline.Game.Autopilot;
 

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Sounds;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage.Pages;
 
 namespace Mainline.Game.Content;
 

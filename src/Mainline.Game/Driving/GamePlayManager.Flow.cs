@@ -172,7 +172,7 @@ public partial class GamePlayManager
                     case "Graphics":
                         DriveSounds.Click();
                         var quality = State.GraphicsQualitySetting.Toggle();
-                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, Content.UI.DrivingScreen.GraphicsKey(quality));
+                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, Stage.Pages.DrivingScreen.GraphicsKey(quality));
                         break;
                     case "Home": DriveSounds.Click(); OnHomeClick(); break;
                     case "MoreGames": DriveSounds.Click(); break;

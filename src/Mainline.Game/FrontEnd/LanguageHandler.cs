@@ -29,13 +29,13 @@ public sealed class LanguageHandler : Component
         }
     }
 
-    /// <summary>Index into <see cref="Localization.TextReader.allLanguages"/>; stored as "LanguageIndex".</summary>
+    /// <summary>Index into <see cref="Content.Texts.TextReader.allLanguages"/>; stored as "LanguageIndex".</summary>
     public static int currentLanguageIndex
     {
         get
         {
             int i = Preferences.GetInt(LanguageIndexKey, 0);
-            return i >= 0 && i < Localization.TextReader.allLanguages.Count ? i : 0;
+            return i >= 0 && i < Content.Texts.TextReader.allLanguages.Count ? i : 0;
         }
         set => Preferences.SetInt(LanguageIndexKey, value);
     }
@@ -91,9 +91,9 @@ public sealed class LanguageHandler : Component
     public void SetLanguageIndex(string language)
     {
         string wanted = language.ToUpperInvariant();
-        for (int i = 0; i < Localization.TextReader.allLanguages.Count; i++)
+        for (int i = 0; i < Content.Texts.TextReader.allLanguages.Count; i++)
         {
-            if (Localization.TextReader.allLanguages[i].name != wanted) continue;
+            if (Content.Texts.TextReader.allLanguages[i].name != wanted) continue;
             currentLanguageIndex = i;
             break;
         }
@@ -103,7 +103,7 @@ public sealed class LanguageHandler : Component
     /// <summary>The text of <paramref name="key"/> in the current language, or an empty string.</summary>
     public static string GetCurrentLanguageText(string key)
     {
-        var all = Localization.TextReader.allLanguages;
+        var all = Content.Texts.TextReader.allLanguages;
         return all.Count == 0 ? "" : all[currentLanguageIndex].ValueOfKey(key);
     }
 
@@ -127,10 +127,10 @@ public sealed class LanguageHandler : Component
     /// </summary>
     public static string Format(string key, params object?[] values)
     {
-        Localization.TextReader.EnsureLoaded();   // texts asked for before the start-up scene has read the table
+        Content.Texts.TextReader.EnsureLoaded();   // texts asked for before the start-up scene has read the table
         var text = GetCurrentLanguageText(key);
-        if (text.Length == 0 && Localization.TextReader.allLanguages.Count > 0)
-            text = Localization.TextReader.allLanguages[0].ValueOfKey(key);
+        if (text.Length == 0 && Content.Texts.TextReader.allLanguages.Count > 0)
+            text = Content.Texts.TextReader.allLanguages[0].ValueOfKey(key);
         if (text.Length == 0) text = key;
         return values.Length == 0 ? text : FormatText(text, values);
     }

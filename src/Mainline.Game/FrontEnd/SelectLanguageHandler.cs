@@ -20,9 +20,9 @@ public sealed class SelectLanguageHandler : Component
         if (d == null) return;
         if (d.Options.Count == 0)
         {
-            Localization.TextReader.EnsureLoaded();
+            Content.Texts.TextReader.EnsureLoaded();
             var names = new List<string>();
-            foreach (var l in Localization.TextReader.allLanguages) names.Add(l.name);
+            foreach (var l in Content.Texts.TextReader.allLanguages) names.Add(l.name);
             d.SetOptions(names);
         }
         d.SetValueWithoutNotify(Math.Clamp(LanguageHandler.currentLanguageIndex, 0, Math.Max(d.Options.Count - 1, 0)));

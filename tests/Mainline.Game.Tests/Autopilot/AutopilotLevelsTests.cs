@@ -1,9 +1,10 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Level;
 using Mainline.Game.Driving;
+using Mainline.Game.Level;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Autopilot;
@@ -73,7 +74,7 @@ public class AutopilotLevelsTests : GameTest
             World.Step(Dt);
             Audio.Advance(Dt);
             if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
-                stripSeen ??= World.FindAll<Mainline.Game.Content.UI.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
+                stripSeen ??= World.FindAll<Mainline.Game.Stage.Pages.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
         }
         Wiring.Recorder = null;
         Assert.True(misses.Count == 0, $"level {level}: missing while driving:\n" + string.Join("\n", misses));

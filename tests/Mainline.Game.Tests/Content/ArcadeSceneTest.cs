@@ -2,7 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Driving;
-using Mainline.Game.Level;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

@@ -1,5 +1,5 @@
-using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Progression;
 
 namespace Mainline.Game.Tests.Content;
 

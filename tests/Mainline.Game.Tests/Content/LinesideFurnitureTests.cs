@@ -2,9 +2,11 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Art = Mainline.Game.Content.Art;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
+using Art = Mainline.Game.Content.Art;
 
 namespace Mainline.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

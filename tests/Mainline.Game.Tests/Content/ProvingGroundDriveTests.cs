@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

@@ -2,7 +2,8 @@ using Mainline.Engine;
 using Mainline.Game.Cameras;
 using Mainline.Game.Content;
 using Mainline.Game.Driving;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 using Mainline.Game.Traffic;
 

@@ -1,7 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

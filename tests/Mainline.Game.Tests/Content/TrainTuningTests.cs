@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.State;
 using Xunit.Abstractions;
 

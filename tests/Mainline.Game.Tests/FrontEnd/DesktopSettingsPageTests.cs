@@ -1,6 +1,6 @@
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -15,7 +15,7 @@ public class DesktopSettingsPageTests : GameTest
     {
         // The texts are there before any page, as the start-up scene makes them.
         var texts = new SceneObject("Localization");
-        texts.AddComponent<Mainline.Game.FrontEnd.Localization.TextReader>();
+        texts.AddComponent<Mainline.Game.Content.Texts.TextReader>();
         language = texts.AddComponent<LanguageHandler>();
         Frames(1);
         LanguageHandler.isSceneLoading = false;

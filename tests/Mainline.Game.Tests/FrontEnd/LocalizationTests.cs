@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
 using Mainline.Game.FrontEnd;
-using TextReader = Mainline.Game.FrontEnd.Localization.TextReader;
+using Mainline.Game.Stage.Pages;
+using TextReader = Mainline.Game.Content.Texts.TextReader;
 
 namespace Mainline.Game.Tests.FrontEnd;
 

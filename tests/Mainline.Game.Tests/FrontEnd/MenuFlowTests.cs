@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -194,7 +195,7 @@ public class MenuFlowTests : MenuTest
     {
         GameScenes.RegisterAll();
         Menu.pagetoload = "ls";
-        Mainline.Game.Driving.GameplayHooks.SetMenuPageToLoad!.Invoke("");
+        Mainline.Game.State.GameplayHooks.SetMenuPageToLoad!.Invoke("");
         Assert.Equal("", Menu.pagetoload);
     }
 

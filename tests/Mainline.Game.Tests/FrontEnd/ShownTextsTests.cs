@@ -4,8 +4,9 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
-using TextReader = Mainline.Game.FrontEnd.Localization.TextReader;
+using TextReader = Mainline.Game.Content.Texts.TextReader;
 
 namespace Mainline.Game.Tests.FrontEnd;
 

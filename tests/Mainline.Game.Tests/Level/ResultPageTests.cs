@@ -1,8 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Driving;
 using Mainline.Game.Level;
-using Mainline.Game.Save;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Save;
 

@@ -4,6 +4,7 @@ using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Progression;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Save;
 

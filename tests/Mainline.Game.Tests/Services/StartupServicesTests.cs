@@ -1,9 +1,9 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Save;
 using Mainline.Game.Services;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Save;
 

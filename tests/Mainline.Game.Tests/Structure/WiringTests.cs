@@ -2,6 +2,7 @@ using System.Reflection;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Structure;
@@ -35,7 +36,7 @@ public class WiringTests : GameTest
         yield return new(SceneNames.TrainSelection);
         yield return new(SceneNames.Gallery);
         // What a second copy shows when another holds the data folder.
-        yield return new("FolderInUse", Launch: () => Mainline.Game.Content.UI.FolderInUsePage.Launch("/elsewhere"));
+        yield return new("FolderInUse", Launch: () => Mainline.Game.Stage.Pages.FolderInUsePage.Launch("/elsewhere"));
         foreach (var level in RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels).Levels)
             yield return new(SceneNames.ArcadeGameplay, Level: level.Level);
         foreach (string light in LightPreset.Names)

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Stage.Pages;
+
+namespace Mainline.Game.Stage;
+
+/// <summary>
+/// The menu scene: a station yard at golden hour behind the front-end pages (title, daily bonus,
+/// main page, settings, country, chapter and level pages, objective page, exit prompt, loading
+/// panel), the menu camera and its intro, and the menu train rolling in to its buffer stop.
+/// </summary>
+public static class MenuScene
+{
+    /// <summary>The last build's result (tests look at it).</summary>
+    public static MenuParts? Last { get; private set; }
+
+    public static IEnumerable<float> Build()
+    {
+        MenuYardParts? yard = null;
+        foreach (float p in MenuYard.Build(y => yard = y)) yield return 0.6f * p;
+        var ui = MenuPages.Build(yard!);
+        yield return 0.9f;
+        Last = new MenuParts(yard!, ui);
+        yield return 1f;
+    }
+}
+
+/// <summary>Everything the menu scene was built from.</summary>
+public sealed record MenuParts(MenuYardParts Yard, MenuPageParts Pages);

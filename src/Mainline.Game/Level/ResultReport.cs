@@ -1,5 +1,5 @@
 using System.Globalization;
-using Mainline.Game.State;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Level;
 

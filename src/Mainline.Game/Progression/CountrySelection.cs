@@ -1,6 +1,6 @@
 using Mainline.Engine;
-using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Progression;

@@ -12,10 +12,10 @@ public static class GameScenes
         Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, ArcadeGameplayScene.Build);
         Scenes.Register(SceneNames.Menu, MenuScene.Build);
-        FrontEnd.Menu.RegisterHook();
+        FrontEnd.MainMenu.Menu.RegisterHook();
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
         // The settings page's "DesktopSettings" button opens the desktop settings over the menu.
-        FrontEnd.Settings_Menu.OpenDesktopSettings = () => Pages.DesktopSettingsPage.ShowIn(null);
+        FrontEnd.MainMenu.Settings_Menu.OpenDesktopSettings = () => Pages.DesktopSettingsPage.ShowIn(null);
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, which goes on to the first scene.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
+using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Progression;
 using Mainline.Game.Stage.Pages;

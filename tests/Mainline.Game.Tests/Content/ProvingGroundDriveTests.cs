@@ -254,7 +254,7 @@ public class ProvingGroundDriveTests : GameTest
         Step();
         Hold(Key.Enter, false);
         Step();
-        Assert.Equal(ResultNavigation.LevelSelectionPage, Mainline.Game.FrontEnd.Menu.pagetoload);
+        Assert.Equal(ResultNavigation.LevelSelectionPage, Mainline.Game.FrontEnd.MainMenu.Menu.pagetoload);
         for (int i = 0; i < 400 && Scenes.Active.Name != SceneNames.Menu; i++) Frames(1, Dt);
         Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
         World.RaiseQuit();

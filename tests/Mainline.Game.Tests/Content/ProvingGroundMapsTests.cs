@@ -86,11 +86,11 @@ public class ProvingGroundMapsTests : GameTest
         var strip = scene.Screen.GamePlayUI.GetComponentInChildren<LookAheadStrip>()!;
         Frames(2);
         Assert.Equal("Carrow", strip.stationName!.Text);
-        Mainline.Game.Level.DriveReport.Passed("Carrow");   // passing it is no call: it stays the stop the drive failed at
+        Mainline.Game.Driving.DriveReport.Passed("Carrow");   // passing it is no call: it stays the stop the drive failed at
         Frames(1);
         Assert.Equal("Carrow", strip.stationName.Text);
-        Mainline.Game.Level.DriveReport.Reset();
-        Mainline.Game.Level.DriveReport.Stopped("Carrow", 0f);
+        Mainline.Game.Driving.DriveReport.Reset();
+        Mainline.Game.Driving.DriveReport.Stopped("Carrow", 0f);
         Frames(1);
         Assert.Equal("Bellmoor", strip.stationName.Text);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Save;
 using Mainline.Game.Services;
 using Mainline.Game.State;

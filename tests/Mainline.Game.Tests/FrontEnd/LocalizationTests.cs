@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Stage.Pages;
 using TextReader = Mainline.Game.Content.Texts.TextReader;
 

@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Stage;
 using Mainline.Game.State;
 

@@ -20,7 +20,7 @@ public abstract class MenuTest : GameTest
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
         Scenes.ClearCatalogue();
-        Mainline.Game.FrontEnd.DailyBonusPage.Now = () => now;
+        Mainline.Game.FrontEnd.MainMenu.DailyBonusPage.Now = () => now;
     }
 
     public override void Dispose()

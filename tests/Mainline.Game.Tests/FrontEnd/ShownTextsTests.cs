@@ -4,6 +4,7 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Stage;
 using Mainline.Game.State;
 using TextReader = Mainline.Game.Content.Texts.TextReader;
@@ -141,7 +142,7 @@ public class ShownTextsTests : MenuTest
         if (complete) scene.Manager.ShowLevelComplete();
         else
         {
-            Mainline.Game.Level.DriveFailure.Record(Mainline.Game.Level.FailCause.PassedStation, "Carrow");
+            Mainline.Game.Driving.DriveFailure.Record(Mainline.Game.Driving.FailCause.PassedStation, "Carrow");
             scene.Manager.ShowLevelFail();
         }
         Frames(90);

@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Driving;
 using Mainline.Game.Level;
 using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;

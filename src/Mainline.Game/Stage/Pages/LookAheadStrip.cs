@@ -120,7 +120,7 @@ public sealed class LookAheadStrip : Component
 
     static bool CalledAt(string station)
     {
-        var stops = Level.DriveReport.Stations;
+        var stops = Driving.DriveReport.Stations;
         for (int i = 0; i < stops.Count; i++)
             if (stops[i].Stopped && stops[i].Name == station) return true;
         return false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Progression;
 using Mainline.Game.Traffic;
 

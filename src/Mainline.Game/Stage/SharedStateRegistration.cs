@@ -2,9 +2,9 @@ using System.Runtime.CompilerServices;
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
-using Mainline.Game.Level;
+using Mainline.Game.State;
 
-namespace Mainline.Game.State;
+namespace Mainline.Game.Stage;
 
 /// <summary>
 /// Hands the game's statics to the engine's one reset: every writable static goes back to its

@@ -1,6 +1,6 @@
 using Mainline.Engine;
 
-namespace Mainline.Game.Level;
+namespace Mainline.Game.Driving;
 
 /// <summary>The passengers waiting at one station, by platform side.</summary>
 public sealed class StationCharacters

@@ -1,8 +1,9 @@
 using Mainline.Engine;
+using Mainline.Game.Driving;
 using Mainline.Game.Progression;
 using Mainline.Game.State;
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
 /// The menu's state machine for buttons that report their names: the settings and credits

@@ -3,7 +3,7 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
 /// The language drop-down: its entries are the language names of the text table, in column

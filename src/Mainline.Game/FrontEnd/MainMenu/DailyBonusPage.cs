@@ -5,7 +5,7 @@ using Mainline.Game.Save;
 using Mainline.Game.Services;
 using Mainline.Game.State;
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
 /// The seven-day coin bonus. Day 1 is offered on the first visit; each further day becomes due

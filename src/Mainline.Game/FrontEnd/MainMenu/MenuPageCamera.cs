@@ -1,6 +1,6 @@
 using Mainline.Engine;
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
 /// The menu camera: when the scene starts it glides from its opening view to the main page's

@@ -1,4 +1,4 @@
-namespace Mainline.Game.Level;
+namespace Mainline.Game.Driving;
 
 /// <summary>Why a drive failed, for the failed page to say in words.</summary>
 public enum FailCause

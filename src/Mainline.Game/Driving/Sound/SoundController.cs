@@ -4,7 +4,7 @@ using Mainline.Game.Driving;
 using Mainline.Game.Level;
 using Mainline.Game.State;
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.Driving;
 
 /// <summary>
 /// The scene's sound facade: owns its audio sources and clips, and the one sound switch

@@ -4,7 +4,7 @@ using Mainline.Game.Driving;
 using Mainline.Game.Progression;
 using Mainline.Game.State;
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
 /// The main page of the menu scene: picks the page the scene opens on (<see cref="pagetoload"/>),

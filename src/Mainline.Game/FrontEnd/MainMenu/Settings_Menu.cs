@@ -1,6 +1,6 @@
 using Mainline.Engine;
 
-namespace Mainline.Game.FrontEnd;
+namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
 /// The settings page opened from the main page: the sound and music switches (the main page's

@@ -1,4 +1,4 @@
-namespace Mainline.Game.Level;
+namespace Mainline.Game.Driving;
 
 /// <summary>
 /// What happened on the current drive, for the result page's itemised report: the horn zones in

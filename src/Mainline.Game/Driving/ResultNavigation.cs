@@ -3,7 +3,7 @@ using Mainline.Game.Content;
 using Mainline.Game.Driving;
 using Mainline.Game.State;
 
-namespace Mainline.Game.Level;
+namespace Mainline.Game.Driving;
 
 /// <summary>
 /// Where the result pages' buttons lead. "Menu" opens on the page asked for when the game has a

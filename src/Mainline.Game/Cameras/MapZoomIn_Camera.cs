@@ -10,7 +10,7 @@ namespace Mainline.Game.Cameras;
 /// same place and size, with the driving controls and the mini map hidden, time stopped and the
 /// sound silent. Closing brings them back and the sound only if it is not switched off.
 /// </summary>
-public sealed class MapZoomIn_Camera : Component, IMiniMap
+public sealed class MapZoomIn_Camera : Component, IMiniMap, IFullMap
 {
     public static MapZoomIn_Camera? instance;
 

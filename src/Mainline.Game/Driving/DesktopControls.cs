@@ -72,7 +72,7 @@ public sealed class DesktopControls : Component
     {
         var keys = DesktopSettings.Current.Keys;
         // The full map stands over the drive: only its own keys act until it closes.
-        if (GameplayHooks.MiniMap is Cameras.MapZoomIn_Camera map)
+        if (GameplayHooks.MiniMap is IFullMap map)
         {
             if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
             if (keys.Down(DriveAction.FullMap)) map.OnMapKey();
@@ -103,7 +103,7 @@ public sealed class DesktopControls : Component
         Edge(camera, keys, DriveAction.Camera, PadButton.RightShoulder);
         Edge(pause, keys, DriveAction.Pause, PadButton.Start);
         // A mini map of another kind only offers its full-map button.
-        if (GameplayHooks.MiniMap is not Cameras.MapZoomIn_Camera) Edge(FullMapButton(), keys, DriveAction.FullMap, null);
+        if (GameplayHooks.MiniMap is not IFullMap) Edge(FullMapButton(), keys, DriveAction.FullMap, null);
         if (BackPressed(keys)) Back(state);
         PageKeys(state, keys);
     }

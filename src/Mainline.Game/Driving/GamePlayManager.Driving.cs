@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -45,9 +44,9 @@ public partial class GamePlayManager
             goingSlow = goingSpeed = false;
         }
 
-        int direction = LevelEnabler.TrainDirection;
+        int direction = DriveDirection.TrainDirection;
         ShowSpeed((int)v, direction);
-        if (direction != 1 && v == 0f) LevelEnabler.ReverseDone = true;
+        if (direction != 1 && v == 0f) DriveDirection.ReverseDone = true;
 
         if (v > train.m_iSpeedLimiterValue)
         {
@@ -170,8 +169,8 @@ public partial class GamePlayManager
 
     // ---- camera views ----
 
-    static ICameraRig? Rig => GameplayHooks.CameraRig ?? LevelEnabler.mee?.Camera_manager?.GetComponent<ICameraRig>();
-    static IFollowCamera? FollowCamera => GameplayHooks.FollowCamera ?? LevelEnabler.mee?.Camera_manager?.GetComponent<IFollowCamera>();
+    static ICameraRig? Rig => GameplayHooks.CameraRig ?? GameplayHooks.LevelController?.Camera_manager?.GetComponent<ICameraRig>();
+    static IFollowCamera? FollowCamera => GameplayHooks.FollowCamera ?? GameplayHooks.LevelController?.Camera_manager?.GetComponent<IFollowCamera>();
 
     /// <summary>The camera mode a view number selects, or null outside the table.</summary>
     public static e_CAMERA_MODE? CameraModeOfView(int view) => view switch

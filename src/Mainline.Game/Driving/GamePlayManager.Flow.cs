@@ -1,7 +1,6 @@
 using System.Collections;
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -34,7 +33,7 @@ public partial class GamePlayManager
             if (tripTimer != null) tripTimer.isStartUpdate = false;
             allowance = GameplayHooks.EndlessController?.CurrentTripTimeInSec ?? 0;
         }
-        else allowance = LevelEnabler.mee?.TargetTime ?? 0;
+        else allowance = GameplayHooks.LevelController?.TargetTime ?? 0;
         tripTimer?.UpdateTime(allowance);
 
         CreateTrain();
@@ -172,7 +171,7 @@ public partial class GamePlayManager
                     case "Graphics":
                         DriveSounds.Click();
                         var quality = State.GraphicsQualitySetting.Toggle();
-                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, Stage.Pages.DrivingScreen.GraphicsKey(quality));
+                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, GraphicsQualitySetting.TextKey(quality));
                         break;
                     case "Home": DriveSounds.Click(); OnHomeClick(); break;
                     case "MoreGames": DriveSounds.Click(); break;
@@ -496,7 +495,7 @@ public partial class GamePlayManager
         var tripTimer = GameplayHooks.TripTimer;
         if (tripTimer != null)
         {
-            int target = LevelEnabler.mee?.TargetTime ?? 0;
+            int target = GameplayHooks.LevelController?.TargetTime ?? 0;
             float left = tripTimer.mf_LevelCompleteTimer;
             timer = target - (int)left;
             _LevelComplete?.GetComponent<ILevelCompletePage>()?.ActivatePage(timer);

@@ -1,5 +1,4 @@
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -143,7 +142,7 @@ public sealed class TrainCollisionHandler : Component
                 _hornTrigger = true;
                 break;
             case 2:
-                var level = LevelEnabler.mee;
+                var level = GameplayHooks.LevelController;
                 if (level == null || !level.hornBlow) GlobalVariables.BlowingHorn = false;
                 DriveReport.HornZone(level != null && level.hornBlow);
                 _hornTrigger = false;
@@ -181,7 +180,7 @@ public sealed class TrainCollisionHandler : Component
             case eTRIGGER_STATE.DirectionChangeDisable:
                 if (gm == null) break;
                 gm.PathChanger_obj = null;
-                gm.ResetDirectionChangeValue(LevelEnabler.TrainDirection == 1 ? eDIRECTION_TO_CHANGE.None : props.mDirection);
+                gm.ResetDirectionChangeValue(DriveDirection.TrainDirection == 1 ? eDIRECTION_TO_CHANGE.None : props.mDirection);
                 break;
             case eTRIGGER_STATE.TrainSignalAlert:
                 volume.GetComponent<TrainSignalController>()?.SetSignaltoRed();

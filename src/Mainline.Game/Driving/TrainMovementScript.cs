@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -124,7 +123,7 @@ public sealed class TrainMovementScript : Component
                 _fTrainMoveVelocity = -5f;
                 wheel.AddRelativeTorque(new Vector3(-5f, 0f, 0f));
             }
-            else if (LevelEnabler.TrainDirection == 1)
+            else if (DriveDirection.TrainDirection == 1)
             {
                 fTrainMaximumTorque = _iConstantForMoveVelocity * demand * Pull(m_fTrainSpeed);
                 dragSpeed = m_fTrainSpeed > 40f ? PullRateAtSpeed : m_fTrainSpeed < 5f ? PullRateFromStand : PullRateRolling;
@@ -134,10 +133,10 @@ public sealed class TrainMovementScript : Component
             else
             {
                 fTrainMaximumTorque = _iConstantForMoveVelocity * 0.5f * demand;
-                if (LevelEnabler.ReverseDone) dragSpeed = 10f;
+                if (DriveDirection.ReverseDone) dragSpeed = 10f;
                 else if (m_fTrainSpeed > 1f) dragSpeed = 5f;
                 _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
-                bool push = LevelEnabler.ReverseDone ? m_fTrainSpeed < 5f : m_fTrainSpeed < currentMaxSpeed;
+                bool push = DriveDirection.ReverseDone ? m_fTrainSpeed < 5f : m_fTrainSpeed < currentMaxSpeed;
                 if (push) wheel.AddRelativeTorque(new Vector3(-_fTrainMoveVelocity, 0f, 0f));
             }
         }

@@ -29,9 +29,9 @@ public partial class LevelEnabler
     public SceneObject? trigstation;
 
     /// <summary>1 forward, -1 reverse.</summary>
-    public static int TrainDirection = 1;
+    public static int TrainDirection { get => DriveDirection.TrainDirection; set => DriveDirection.TrainDirection = value; }
     /// <summary>The reversing train has come to rest and may back up.</summary>
-    public static bool ReverseDone;
+    public static bool ReverseDone { get => DriveDirection.ReverseDone; set => DriveDirection.ReverseDone = value; }
 
     public int TargetTime => currentleveldata.ReachTime;
     public string TargetStation => currentleveldata.TargetStation;

@@ -8,7 +8,7 @@ namespace Mainline.Game.Level;
 /// The arcade level set-up: selects the level's content and owns the arcade gameplay canvas.
 /// Its presence marks a scene as arcade gameplay.
 /// </summary>
-public partial class LevelEnabler : Component
+public partial class LevelEnabler : Component, ILevelController
 {
     /// <summary>The scene's level controller, set when it is created; null in scenes without one.</summary>
     public static LevelEnabler? mee;
@@ -20,10 +20,15 @@ public partial class LevelEnabler : Component
     {
         mee = this;
         GameplayHooks.StationStops = this;
+        GameplayHooks.LevelController = this;
         DriveFailure.Reset();
         DriveReport.Reset();
         SelectLevel();
     }
+
+    SceneObject? ILevelController.Camera_manager => Camera_manager;
+    bool ILevelController.hornBlow { get => hornBlow; set => hornBlow = value; }
+    bool ILevelController.pause_btn_Click => pause_btn_Click;
 
     protected override void OnDestroyed()
     {

@@ -1,6 +1,5 @@
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
-using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Progression;
@@ -66,7 +65,7 @@ public sealed class CountrySelection : Component, ILoadingScreen
     {
         PagePop.Show(Owner, false);
         audio?.Stop();
-        menu?.GetComponent<Menu>()?.ActivatePage();
+        menu?.GetComponent<IMainPage>()?.ActivatePage();
     }
 
     public void LoadScene(string scenename)

@@ -4,7 +4,6 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
-using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Save;
 using Mainline.Game.State;
 
@@ -164,7 +163,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
                         GlobalVariables.backToLevelPage = true;
                         Delay(0.5f, () =>
                         {
-                            Menu.pagetoload = "menu";
+                            GameplayHooks.SetMenuPageToLoad?.Invoke("menu");
                             LoadScene(MenuScene);
                         });
                         break;

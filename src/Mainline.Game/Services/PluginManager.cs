@@ -1,7 +1,6 @@
 using System.Collections;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.State;
 

@@ -76,6 +76,19 @@ public interface IStationStops
     void OnTrainAtStation();
 }
 
+/// <summary>What the drive reads of the arcade level controller.</summary>
+public interface ILevelController
+{
+    /// <summary>The object carrying the camera rig.</summary>
+    SceneObject? Camera_manager { get; }
+    /// <summary>Seconds allowed for the level.</summary>
+    int TargetTime { get; }
+    /// <summary>The horn was pressed inside the current horn window; the window's judged end reads and clears it.</summary>
+    bool hornBlow { get; set; }
+    /// <summary>The pause button was pressed and the game has not been resumed since.</summary>
+    bool pause_btn_Click { get; }
+}
+
 /// <summary>The station pop-up notifications.</summary>
 public interface INotifications { void ShowNotification(int no, float backtime); }
 
@@ -95,6 +108,15 @@ public interface IMiniMap
 {
     /// <summary>The mini map; child 0 of its child 0 carries the full-map button.</summary>
     SceneObject? _miniMap { get; }
+}
+
+/// <summary>A mini map that opens the full map over the drive (the keys go to it while it is open).</summary>
+public interface IFullMap
+{
+    bool IsOpen { get; }
+    /// <summary>The map key: opens the full map, or closes it when open.</summary>
+    void OnMapKey();
+    void FullMap_Close();
 }
 
 /// <summary>A start of a computer-driven train on a volume.</summary>
@@ -151,6 +173,8 @@ public static class GameplayHooks
     public static IBoarding? Boarding { get => Read(boarding, nameof(GameplayHooks) + "." + nameof(Boarding)); set => boarding = value; }
     public static IMiniMap? MiniMap { get => Read(miniMap, nameof(GameplayHooks) + "." + nameof(MiniMap)); set => miniMap = value; }
     public static IGameServices? Services { get => Read(services, nameof(GameplayHooks) + "." + nameof(Services)); set => services = value; }
+    /// <summary>The arcade level controller; empty in every other scene, so an empty read is an answer, not a miss.</summary>
+    public static ILevelController? LevelController { get; set; }
     /// <summary>Nothing of this build fills it (its events go nowhere), so an empty read is no miss.</summary>
     public static IGameAnalytics? Analytics { get; set; }
     /// <summary>Sets the menu's page request before "Menu" is loaded.</summary>
@@ -176,6 +200,7 @@ public static class GameplayHooks
         if (boarding == owner) boarding = null;
         if (miniMap == owner) miniMap = null;
         if (services == owner) services = null;
+        if (LevelController == owner) LevelController = null;
     }
 
     /// <summary>Makes the full-map button of the mini map pressable or not.</summary>
@@ -198,6 +223,6 @@ public static class GameplayHooks
     {
         cameraRig = null; followCamera = null; tripTimer = null; instructionPanel = null;
         endlessTargets = null; endlessController = null; stationStops = null; notifications = null;
-        boarding = null; miniMap = null;
+        boarding = null; miniMap = null; LevelController = null;
     }
 }

@@ -1,7 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Sounds;
 using Mainline.Game.Driving;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -118,10 +117,11 @@ public sealed class SoundController : Component
     /// <summary>Applies the switch to the listener volume.</summary>
     public void CheckForSoundEnable()
     {
+        var level = GameplayHooks.LevelController;
         if (SoundIsOff) Audio.ListenerVolume = 0f;
-        else if (LevelEnabler.mee == null) Audio.ListenerVolume = 1f;
+        else if (level == null) Audio.ListenerVolume = 1f;
         // Arcade gameplay: the pause page keeps the game muted until Resume, even if sound is switched on.
-        else if (LevelEnabler.mee.pause_btn_Click && Audio.ListenerVolume == 1f) Audio.ListenerVolume = 0f;
+        else if (level.pause_btn_Click && Audio.ListenerVolume == 1f) Audio.ListenerVolume = 0f;
     }
 
     /// <summary>Flips the switch and applies it.</summary>

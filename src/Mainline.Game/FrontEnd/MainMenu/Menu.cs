@@ -11,7 +11,7 @@ namespace Mainline.Game.FrontEnd.MainMenu;
 /// shows the coins, starts arcade play, train selection and the settings page, and holds the
 /// sound switches.
 /// </summary>
-public sealed class Menu : Component, ILoadingScreen
+public sealed class Menu : Component, ILoadingScreen, IMainPage
 {
     /// <summary>Page the next load of the menu scene opens: "menu", "ls" or empty.</summary>
     public static string pagetoload = "";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -120,9 +121,7 @@ public static class DrivingScreen
     }
 
     /// <summary>The pause page's graphics quality button text.</summary>
-    public static string GraphicsLabel(GraphicsQuality quality) => LanguageHandler.Format(GraphicsKey(quality));
-
-    public static string GraphicsKey(GraphicsQuality quality) => quality == GraphicsQuality.High ? "graphics_high" : "graphics_low";
+    public static string GraphicsLabel(GraphicsQuality quality) => LanguageHandler.Format(GraphicsQualitySetting.TextKey(quality));
 
     // ---- helpers ----
 

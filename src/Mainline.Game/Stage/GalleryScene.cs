@@ -199,7 +199,7 @@ public static class GalleryScene
         float y = -126f - ((clips.Count + 3) / 4) * 46f - 16f;
 
         // The desktop settings page, as the menu's settings open it (F2 opens it too).
-        var settingsPage = Pages.DesktopSettingsPage.Build(null);
+        var settingsPage = FrontEnd.DesktopSettingsPage.Build(null);
         var openSettings = UiKit.Button("OpenDesktopSettings", canvas, "Desktop settings (F2)", new Vector2(0f, 1f), new Vector2(176f, -116f), new Vector2(320f, 52f), fontSize: 22f);
         openSettings.OnClick.AddListener(settingsPage.Open);
         canvas.AddComponent<GalleryShortcuts>();

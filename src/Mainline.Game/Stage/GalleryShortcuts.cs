@@ -1,5 +1,5 @@
 using Mainline.Engine;
-using Mainline.Game.Stage.Pages;
+using Mainline.Game.FrontEnd;
 
 namespace Mainline.Game.Stage;
 

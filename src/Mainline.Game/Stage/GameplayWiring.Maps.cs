@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Cameras;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Driving;
 using Mainline.Game.Stage.Pages;
 using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;

@@ -74,7 +74,7 @@ public class AutopilotLevelsTests : GameTest
             World.Step(Dt);
             Audio.Advance(Dt);
             if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
-                stripSeen ??= World.FindAll<Mainline.Game.Stage.Pages.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
+                stripSeen ??= World.FindAll<Mainline.Game.Driving.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
         }
         Wiring.Recorder = null;
         Assert.True(misses.Count == 0, $"level {level}: missing while driving:\n" + string.Join("\n", misses));

@@ -1,6 +1,6 @@
 using Mainline.Game.Autopilot;
 using Mainline.Game.Content.Routes;
-using static Mainline.Game.Stage.Pages.LookAheadStrip;
+using static Mainline.Game.Driving.LookAheadStrip;
 
 namespace Mainline.Game.Tests.Autopilot;
 

@@ -4,8 +4,9 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage.Pages;
 
-namespace Mainline.Game.Stage.Pages;
+namespace Mainline.Game.FrontEnd;
 
 /// <summary>
 /// The desktop settings page: keys of the driving controls (pick a slot, press the new key; a key

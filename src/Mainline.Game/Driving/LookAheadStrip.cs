@@ -2,10 +2,11 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 using Mainline.Game.Traffic;
 
-namespace Mainline.Game.Stage.Pages;
+namespace Mainline.Game.Driving;
 
 /// <summary>
 /// A slim band at the top of the driving screen with what a driver looks ahead for: the next
@@ -120,7 +121,7 @@ public sealed class LookAheadStrip : Component
 
     static bool CalledAt(string station)
     {
-        var stops = Driving.DriveReport.Stations;
+        var stops = DriveReport.Stations;
         for (int i = 0; i < stops.Count; i++)
             if (stops[i].Stopped && stops[i].Name == station) return true;
         return false;

@@ -5,11 +5,20 @@ using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
-using Mainline.Game.Stage;
-using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Autopilot;
+
+/// <summary>
+/// What the autopilot reads of a built drive: the read-outs a player sees, and the result pages'
+/// lines. The arcade scene puts its own here each time it is built.
+/// </summary>
+public sealed record DriveDisplay(SceneObject DrivingScreen, Label SpeedText, Label LimitText, UISlider Lever,
+    Label CompleteTime, Label FailedTime, Label FailedCause)
+{
+    /// <summary>The last built drive's display.</summary>
+    public static DriveDisplay? Last { get; set; }
+}
 
 /// <summary>How a drive the autopilot made ended, as the result page put it.</summary>
 public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, string Time, int Coins, string Cause)
@@ -33,7 +42,7 @@ public sealed class Autopilot
     readonly bool[] want = new bool[Keys.Length], heldLastFrame = new bool[Keys.Length];
     readonly AutopilotView view = new();
 
-    ArcadeGameplay? scene;
+    DriveDisplay? scene;
     Label? speedText, limitText;
     UISlider? lever;
     LookAheadStrip? strip;
@@ -55,7 +64,7 @@ public sealed class Autopilot
 
     public void Frame()
     {
-        var built = ArcadeGameplayScene.Last;
+        var built = DriveDisplay.Last;
         if (Scenes.Active.Name != SceneNames.ArcadeGameplay || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
         {
             Release();
@@ -84,12 +93,12 @@ public sealed class Autopilot
         }
     }
 
-    void Attach(ArcadeGameplay built)
+    void Attach(DriveDisplay built)
     {
         scene = built;
-        speedText = built.Screen.SpeedText;
-        limitText = built.Screen.MaxSpeedText;
-        lever = built.Screen.Accelerometer;
+        speedText = built.SpeedText;
+        limitText = built.LimitText;
+        lever = built.Lever;
         // Hidden by the player's preference, its route is still what the line side shows.
         strip = World.FindAll<LookAheadStrip>(includeInactive: true).FirstOrDefault();
         switchPanel = World.FindFirst<SwitchChoiceDisplay>();
@@ -104,7 +113,7 @@ public sealed class Autopilot
         view.Braking = AutopilotRules.FirstBraking;
         resultFrames = 0;
         Outcome = null;
-        AutopilotBadge.Show(built.Screen.GamePlayUI);
+        AutopilotBadge.Show(built.DrivingScreen);
     }
 
     void Hold(Key key) => want[Array.IndexOf(Keys, key)] = true;
@@ -270,11 +279,11 @@ public sealed class Autopilot
 
     void Finish(bool complete)
     {
-        var results = scene!.Results;
+        var shown = scene!;
         int level = GlobalVariables.selectedlevel;
         Outcome = complete
-            ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, results.Complete.Time.Text, LevelComplete.Instance?.Award ?? 0, "")
-            : new AutopilotOutcome(level, false, 0, results.Failed.Time.Text, 0, results.Failed.Cause.Text);
+            ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, shown.CompleteTime.Text, LevelComplete.Instance?.Award ?? 0, "")
+            : new AutopilotOutcome(level, false, 0, shown.FailedTime.Text, 0, shown.FailedCause.Text);
         Finished?.Invoke(Outcome);
     }
 

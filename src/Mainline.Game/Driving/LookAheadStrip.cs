@@ -1,10 +1,8 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.Art;
+using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
-using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Driving;
 
@@ -13,12 +11,13 @@ namespace Mainline.Game.Driving;
 /// speed limit and how far it is, the next signal and what it shows, the next horn window, and
 /// the distance to the next stop mark — to the metre over the last 200 m. Each kind keeps a
 /// cursor into its list along the <see cref="RoutePath"/>, so a frame reads a few entries and
-/// allocates nothing. Switched on and off by the preference "LookAheadStrip" (pause page).
+/// allocates nothing. Switched on and off by the preference "LookAheadStrip" (pause page); its
+/// band is laid out by the driving screen's layout.
 /// </summary>
 public sealed class LookAheadStrip : Component
 {
     /// <summary>How a signal along the path shows its aspect.</summary>
-    public sealed record SignalLamp(SceneObject? RedEffect, SceneObject? GreenEffect, RAITrainActivator? Crossing);
+    public sealed record SignalLamp(SceneObject? RedEffect, SceneObject? GreenEffect, IAITrainActivator? Crossing);
 
     public enum SignalShows { Clear, Stop, Dark }
 
@@ -34,7 +33,7 @@ public sealed class LookAheadStrip : Component
     SceneObject? engine;
     bool started;
 
-    public static readonly Color Dim = new(1, 1, 1, 0.45f), Bright = Color.White, Warn = new(1f, 0.82f, 0.25f), StopRed = new(1f, 0.32f, 0.28f), ClearGreen = new(0.35f, 0.95f, 0.5f);
+    static readonly Color Dim = UiTheme.TextFaint, Bright = UiTheme.Text, Warn = UiTheme.CautionText, StopRed = UiTheme.AlertText, ClearGreen = UiTheme.GoText;
 
     /// <summary>The next entry at or ahead of <paramref name="distance"/>; <paramref name="at"/> moves only as far as it must.</summary>
     public static int Next(IReadOnlyList<RoutePath.Item> items, ref int at, float distance, bool untilEnd = false)
@@ -161,69 +160,5 @@ public sealed class LookAheadStrip : Component
     {
         static readonly Dictionary<int, string> limits = RouteLoader.SignLimits.ToDictionary(l => l, l => l.ToString());
         public static string Limit(int limit) => limits.TryGetValue(limit, out var s) ? s : "";
-    }
-
-    // ---- the band ----
-
-    public static LookAheadStrip Build(SceneObject canvas, RoutePath path, Func<SceneObject?> findEngine, SignalLamp[] lamps)
-    {
-        var band = new SceneObject("LookAheadStrip", canvas);
-        // Top middle, under the station notices that slide down there, where a driver's eye already is.
-        band.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(60, -122), new Vector2(430, 84), new Vector2(0.5f, 1f));
-        var bg = band.AddComponent<UIImage>();
-        bg.Color = DrivingScreen.Panel;
-        bg.CornerRadius = 18;
-        bg.BlocksPointer = false;
-        var strip = band.AddComponent<LookAheadStrip>();
-        strip.path = path;
-        strip.findEngine = findEngine;
-        strip.lamps = lamps;
-
-        // Four cells: limit, signal, horn, stop mark (the widest).
-        var ring = IconPainter.LimitRing();
-        var limitCell = Cell(band, "NextLimit", 8, 92);
-        strip.limitIcon = HudKit.Icon(limitCell, "Sign", ring, new Vector2(0.5f, 0.5f), new Vector2(0, 14), 44, Color.White);
-        strip.limitValue = Text(strip.limitIcon.Owner, "Value", Vector2.Zero, new Vector2(36, 24), 19, DrivingScreen.Ink);
-        strip.limitValue.Bold = true;
-        strip.limitDistance = Text(limitCell, "Distance", new Vector2(0, -24), new Vector2(90, 26), 21, Color.White);
-
-        var signalCell = Cell(band, "NextSignal", 102, 92);
-        var lamp = IconPainter.Paint("LookAheadLamp", 64, (IconPainter.Circle(0.5f, 0.5f, 0.5f), new Color(0.1f, 0.1f, 0.12f)), (IconPainter.Circle(0.5f, 0.5f, 0.34f), Color.White));
-        strip.signalLampImage = HudKit.Icon(signalCell, "Lamp", lamp, new Vector2(0.5f, 0.5f), new Vector2(-26, 14), 30, Dim);
-        strip.signalState = Text(signalCell, "State", new Vector2(14, 14), new Vector2(58, 24), 17, Dim);
-        strip.signalState.Bold = true;
-        strip.signalDistance = Text(signalCell, "Distance", new Vector2(0, -24), new Vector2(90, 26), 21, Color.White);
-
-        var hornCell = Cell(band, "NextHorn", 196, 80);
-        strip.hornIcon = HudKit.Icon(hornCell, "Horn", IconPainter.Horn(), new Vector2(0.5f, 0.5f), new Vector2(0, 14), 40, Color.White);
-        strip.hornDistance = Text(hornCell, "Distance", new Vector2(0, -24), new Vector2(78, 26), 21, Color.White);
-
-        var stopCell = Cell(band, "NextStop", 278, 144);
-        strip.stationName = Text(stopCell, "Station", new Vector2(0, 20), new Vector2(136, 22), 17, Color.White);
-        strip.stationName.Bold = true;
-        var caption = Text(stopCell, "Caption", new Vector2(-48, -14), new Vector2(40, 20), 14, Dim);
-        caption.Text = "STOP";
-        strip.stationDistance = Text(stopCell, "Distance", new Vector2(14, -14), new Vector2(100, 40), 32, Color.White);
-        strip.stationDistance.Bold = true;
-        return strip;
-    }
-
-    static SceneObject Cell(SceneObject band, string name, float x, float width)
-    {
-        var o = new SceneObject(name, band);
-        o.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(x + width / 2, 0), new Vector2(width, 80), new Vector2(0.5f, 0.5f));
-        return o;
-    }
-
-    static Label Text(SceneObject parent, string name, Vector2 pos, Vector2 size, float fontSize, Color colour)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), pos, size, new Vector2(0.5f, 0.5f));
-        var l = o.AddComponent<Label>();
-        l.FontSize = fontSize;
-        l.Color = colour;
-        l.ShrinkToFit = true;
-        l.Shadow = true;
-        return l;
     }
 }

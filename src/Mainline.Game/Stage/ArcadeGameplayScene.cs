@@ -71,6 +71,8 @@ public static class ArcadeGameplayScene
         var scene = new ArcadeGameplay(table, level, built!, screen, camera, roots, mats, trainIndex);
         GameplayWiring.Attach(scene);
         Last = scene;
+        Game.Autopilot.DriveDisplay.Last = new(screen.GamePlayUI, screen.SpeedText, screen.MaxSpeedText, screen.Accelerometer,
+            scene.Results.Complete.Time, scene.Results.Failed.Time, scene.Results.Failed.Cause);
         yield return 1f;
     }
 }

@@ -180,10 +180,10 @@ public static class GalleryScene
     {
         var canvas = UiKit.Canvas("GalleryCanvas");
         var right = new Vector2(1f, 0.5f);
-        var panel = UiKit.Panel("WidgetPanel", canvas, right, new Vector2(-250f, 0f), new Vector2(480f, 700f));
+        var panel = UiKit.Box(canvas, "WidgetPanel", right, new Vector2(-250f, 0f), new Vector2(480f, 700f), UiTheme.PanelDense, UiTheme.PanelCorner).Owner;
 
-        UiKit.Label("Title", panel, "Mainline — gallery", new Vector2(0.5f, 1f), new Vector2(0, -36f), new Vector2(440f, 48f), 34f, bold: true);
-        UiKit.Label("Subtitle", panel, "Widgets, meshes, curves and sounds", new Vector2(0.5f, 1f), new Vector2(0, -74f), new Vector2(440f, 30f), 20f, color: UiKit.TextDim);
+        UiKit.Text(panel, "Title", "Mainline — gallery", new Vector2(0.5f, 1f), new Vector2(0, -36f), new Vector2(440f, 48f), 34f, bold: true);
+        UiKit.Text(panel, "Subtitle", "Widgets, meshes, curves and sounds", new Vector2(0.5f, 1f), new Vector2(0, -74f), new Vector2(440f, 30f), 20f, UiTheme.TextDim);
 
         // One button per sound, four to a row so the widgets below keep their room.
         var bank = SoundBank.Shared;
@@ -192,48 +192,47 @@ public static class GalleryScene
         for (int i = 0; i < clips.Count; i++)
         {
             var clip = clips[i];
-            var b = UiKit.Button("Sound" + clip.Name, panel, clip.Name, new Vector2(0.5f, 1f),
-                new Vector2(-165f + (i % 4) * 110f, -120f - (i / 4) * 46f), new Vector2(106f, 40f), fontSize: 12f);
+            var b = UiKit.Button(panel, "Sound" + clip.Name, clip.Name, new Vector2(0.5f, 1f), new Vector2(-165f + (i % 4) * 110f, -120f - (i / 4) * 46f), new Vector2(106f, 40f), UiTheme.Accent, fontSize: 12f, textColour: UiTheme.Ink);
             b.OnClick.AddListener(() => sources.PlayOneShot(clip));
         }
         float y = -126f - ((clips.Count + 3) / 4) * 46f - 16f;
 
         // The desktop settings page, as the menu's settings open it (F2 opens it too).
-        var settingsPage = FrontEnd.DesktopSettingsPage.Build(null);
-        var openSettings = UiKit.Button("OpenDesktopSettings", canvas, "Desktop settings (F2)", new Vector2(0f, 1f), new Vector2(176f, -116f), new Vector2(320f, 52f), fontSize: 22f);
+        var settingsPage = Pages.DesktopSettingsLayout.Build(null);
+        var openSettings = UiKit.Button(canvas, "OpenDesktopSettings", "Desktop settings (F2)", new Vector2(0f, 1f), new Vector2(176f, -116f), new Vector2(320f, 52f), UiTheme.Accent, fontSize: 22f, textColour: UiTheme.Ink);
         openSettings.OnClick.AddListener(settingsPage.Open);
         canvas.AddComponent<GalleryShortcuts>();
 
-        var value = UiKit.Label("SliderValue", panel, "0.50", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(80f, 40f), 24f);
-        var slider = UiKit.Slider("Slider", panel, new Vector2(0.5f, 1f), new Vector2(-40f, y), new Vector2(300f, 20f), SliderDirection.LeftToRight);
+        var value = UiKit.Text(panel, "SliderValue", "0.50", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(80f, 40f), 24f);
+        var slider = UiKit.Slider(panel, "Slider", new Vector2(0.5f, 1f), new Vector2(-40f, y), new Vector2(300f, 20f), SliderDirection.LeftToRight);
         slider.OnValueChanged.AddListener(v => value.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         slider.SetValueWithoutNotify(0.5f);
-        UiKit.Slider("Lever", panel, new Vector2(0f, 0f), new Vector2(40f, 150f), new Vector2(26f, 220f), SliderDirection.BottomToTop).SetValueWithoutNotify(0.3f);
+        UiKit.Slider(panel, "Lever", new Vector2(0f, 0f), new Vector2(40f, 150f), new Vector2(26f, 220f), SliderDirection.BottomToTop).SetValueWithoutNotify(0.3f);
 
-        var dial = UiKit.Panel("RadialFill", panel, new Vector2(0f, 0f), new Vector2(125f, 210f), new Vector2(90f, 90f), UiKit.Good, 45f);
+        var dial = UiKit.Box(panel, "RadialFill", new Vector2(0f, 0f), new Vector2(125f, 210f), new Vector2(90f, 90f), UiTheme.Go, 45f).Owner;
         var fill = dial.GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0.7f;
         Tweens.Value(dial, 0f, 1f, 3f, a => fill.FillAmount = a).SetLoops(-1, LoopType.PingPong).SetEase(Ease.InOutSine);
 
-        var dropdown = UiKit.Panel("Dropdown", panel, new Vector2(0f, 0f), new Vector2(145f, 90f), new Vector2(130f, 48f), UiKit.PanelLightColor, 10f);
+        var dropdown = UiKit.Box(panel, "Dropdown", new Vector2(0f, 0f), new Vector2(145f, 90f), new Vector2(130f, 48f), UiTheme.Tile, 10f).Owner;
         var dd = dropdown.AddComponent<Dropdown>();
-        dd.CaptionLabel = UiKit.Label("DropdownCaption", dropdown, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 44f), 20f);
+        dd.CaptionLabel = UiKit.Text(dropdown, "DropdownCaption", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 44f), 20f);
         dd.SetOptions(["English", "Deutsch", "Français", "Español"]);
 
-        var scroll = UiKit.Panel("ScrollView", panel, new Vector2(0f, 0f), new Vector2(320f, 205f), new Vector2(190f, 130f), UiKit.PanelLightColor, 10f);
+        var scroll = UiKit.Box(panel, "ScrollView", new Vector2(0f, 0f), new Vector2(320f, 205f), new Vector2(190f, 130f), UiTheme.Tile, 10f).Owner;
         var view = scroll.AddComponent<ScrollView>();
         view.Horizontal = false;
         var content = new SceneObject("Content", scroll);
         var contentRect = content.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(190f, 12 * 34f), new Vector2(0.5f, 1f));
         view.Content = contentRect;
         for (int i = 0; i < 12; i++)
-            UiKit.Label("Row" + i, content, $"Station {i + 1}", new Vector2(0.5f, 1f), new Vector2(0, -17f - i * 34f), new Vector2(180f, 32f), 20f);
+            UiKit.Text(content, "Row" + i, $"Station {i + 1}", new Vector2(0.5f, 1f), new Vector2(0, -17f - i * 34f), new Vector2(180f, 32f), 20f);
 
         var rt = new SceneObject("PreviewImage", panel);
         UiKit.Rect(rt, new Vector2(0f, 0f), new Vector2(330f, 66f), new Vector2(192f, 108f));
         rt.AddComponent<UIImage>().RenderTexture = PreviewTexture;
-        UiKit.Label("PreviewCaption", panel, "render texture", new Vector2(0f, 0f), new Vector2(330f, 128f), new Vector2(192f, 18f), 14f, color: UiKit.TextDim);
+        UiKit.Text(panel, "PreviewCaption", "render texture", new Vector2(0f, 0f), new Vector2(330f, 128f), new Vector2(192f, 18f), 14f, UiTheme.TextDim);
 
         // The flat picture path: a texture and a text placed in window pixels.
         var flat = new SceneObject("FlatBadge");
@@ -253,22 +252,22 @@ public static class GalleryScene
         var t = new Texture("checker", 8, 8) { Smooth = false };
         for (int y = 0; y < 8; y++)
             for (int x = 0; x < 8; x++)
-                t.SetPixel(x, y, (x + y) % 2 == 0 ? UiKit.Accent : Color.White);
+                t.SetPixel(x, y, (x + y) % 2 == 0 ? UiTheme.Accent : Color.White);
         return t;
     }
 
     static void BuildCurves()
     {
         var canvas = UiKit.Canvas("CurvesCanvas", 1);
-        var area = UiKit.Panel("Curves", canvas, new Vector2(0f, 0f), new Vector2(400f, 120f), new Vector2(780f, 224f));
+        var area = UiKit.Box(canvas, "Curves", new Vector2(0f, 0f), new Vector2(400f, 120f), new Vector2(780f, 224f), UiTheme.PanelDense, UiTheme.PanelCorner).Owner;
         var eases = Enum.GetValues<Ease>();
         for (int i = 0; i < eases.Length; i++)
         {
             int col = i % 4, row = i / 4;
             var anchor = new Vector2(0f, 1f);
             var at = new Vector2(20f + col * 190f, -18f - row * 26f);
-            UiKit.Label("Ease" + eases[i], area, eases[i].ToString(), anchor, at + new Vector2(45f, 0), new Vector2(90f, 22f), 14f, TextAlign.MiddleLeft, UiKit.TextDim);
-            var dot = UiKit.Panel("Dot" + eases[i], area, anchor, at + new Vector2(100f, 0), new Vector2(14f, 14f), UiKit.Accent, 7f);
+            UiKit.Text(area, "Ease" + eases[i], eases[i].ToString(), anchor, at + new Vector2(45f, 0), new Vector2(90f, 22f), 14f, UiTheme.TextDim, align: TextAlign.MiddleLeft);
+            var dot = UiKit.Box(area, "Dot" + eases[i], anchor, at + new Vector2(100f, 0), new Vector2(14f, 14f), UiTheme.Accent, 7f).Owner;
             Tweens.MoveLocal(dot, dot.Transform.LocalPosition + new Vector3(70f, 0, 0), 1.5f).SetEase(eases[i]).SetLoops(-1, LoopType.PingPong);
         }
     }

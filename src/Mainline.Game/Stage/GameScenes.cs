@@ -15,7 +15,7 @@ public static class GameScenes
         FrontEnd.MainMenu.Menu.RegisterHook();
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
         // The settings page's "DesktopSettings" button opens the desktop settings over the menu.
-        FrontEnd.MainMenu.Settings_Menu.OpenDesktopSettings = () => FrontEnd.DesktopSettingsPage.ShowIn(null);
+        FrontEnd.MainMenu.Settings_Menu.OpenDesktopSettings = () => Pages.DesktopSettingsLayout.ShowIn(null);
     }
 
     /// <summary>Registers the scenes and opens the start-up scene, which goes on to the first scene.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Cameras;
+using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Stage.Pages;
@@ -48,7 +49,7 @@ public static partial class GameplayWiring
         parts.ZoomOut.OnClick.AddListener(() => zoom.Zoom(0.6f));
 
         var lamps = path.Signals.Select(item => Lamp(built, item)).ToArray();
-        var strip = LookAheadStrip.Build(scene.Screen.GamePlayUI, path, engine, lamps);
+        var strip = LookAheadBand.Build(scene.Screen.GamePlayUI, path, engine, lamps);
         LookAheadToggle(scene, strip);
     }
 
@@ -81,7 +82,7 @@ public static partial class GameplayWiring
         {
             bool on = Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1) == 1;
             FrontEnd.UITextObserver.Show(label, on ? "look_ahead_on" : "look_ahead_off");
-            img.Color = on ? DrivingScreen.Go with { A = 0.9f } : DrivingScreen.Panel with { A = 1f };
+            img.Color = on ? UiTheme.Go with { A = 0.9f } : UiTheme.Panel with { A = 1f };
         }
         button.OnClick.AddListener(() =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
@@ -54,7 +55,7 @@ public static partial class GameplayWiring
         display._branchText = display._branch?.FindChild("BranchText")?.GetComponent<Label>();
         display._branchIcon = display._branch?.FindChild("BranchIcon")?.GetComponent<UIImage>();
         display._branchSprites = [new Sprite(IconPainter.ArrowLeft()), new Sprite(IconPainter.ArrowUp()), new Sprite(IconPainter.ArrowRight())];
-        display._choosingColor = DrivingScreen.Accent;
+        display._choosingColor = UiTheme.Accent;
     }
 
     /// <summary>A click on a driving-screen button, by the button's name, to the scene's dispatcher.</summary>
@@ -104,7 +105,7 @@ public static partial class GameplayWiring
             o.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(x, 80f), new Vector2(80f, 80f));
             var image = o.AddComponent<UIImage>();
             image.Sprite = new Sprite(icon);
-            image.Color = DrivingScreen.Accent;
+            image.Color = UiTheme.Accent;
             image.PreserveAspect = true;
             image.BlocksPointer = false;
             image.Enabled = false;

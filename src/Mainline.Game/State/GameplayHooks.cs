@@ -119,8 +119,13 @@ public interface IFullMap
     void FullMap_Close();
 }
 
-/// <summary>A start of a computer-driven train on a volume.</summary>
-public interface IAITrainActivator { void OnTrainTrigger(); }
+/// <summary>A start of a computer-driven train on a volume, and the crossing signal it works.</summary>
+public interface IAITrainActivator
+{
+    void OnTrainTrigger();
+    /// <summary>What the crossing signal shows: "red", "green" or "none" (dark).</summary>
+    string Aspect { get; }
+}
 
 /// <summary>A volume that enables an AI train on a curve.</summary>
 public interface IAITrainEnabler { void OnTriggerMoveAi(); }

@@ -1,4 +1,5 @@
 using Mainline.Engine;
+using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
@@ -22,7 +23,7 @@ public class DesktopSettingsPageTests : GameTest
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.Menu;
         ClickEventManager.SetDispatcher(eCURRENT_SCENE.Menu, menuClicks.Add);
         new SceneObject("GUIClickEvent").AddComponent<GUIClickEvent>();
-        page = DesktopSettingsPage.Build(null);
+        page = Mainline.Game.Stage.Pages.DesktopSettingsLayout.Build(null);
         Frames(1);
         page.Open();
         Frames(1);
@@ -79,7 +80,7 @@ public class DesktopSettingsPageTests : GameTest
     {
         page.Close();
         Frames(1);
-        var shown = DesktopSettingsPage.ShowIn(null);
+        var shown = Mainline.Game.Stage.Pages.DesktopSettingsLayout.ShowIn(null);
         Assert.Same(page, shown);
         Assert.True(page.IsOpen);
         Assert.True(SceneObject.Find("DesktopSettingsCanvas")!.GetComponent<Canvas>()!.IsShown);
@@ -119,7 +120,7 @@ public class DesktopSettingsPageTests : GameTest
         Tap(Key.R);
         var warning = SceneObject.Find("ConflictWarning")!.GetComponent<Label>()!;
         Assert.Equal("R works both Forward / reverse and Camera view.", warning.Text);
-        Assert.Equal(DrivingScreen.Stop, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
+        Assert.Equal(UiTheme.Stop, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
 
         Click("ResetKeys");
         Assert.Equal("", warning.Text);

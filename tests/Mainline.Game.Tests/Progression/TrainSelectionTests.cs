@@ -19,6 +19,7 @@ public class TrainSelectionTests : SaveTest
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, Empty);
         Scenes.Register(SceneNames.Menu, Empty);
+        Menu.RegisterHook(); // as the game's scene registration does: the page request reaches the menu through it
         StartHandler();
     }
 

@@ -43,17 +43,17 @@ public sealed class SelectLanguageHandler : Component
     public static SelectLanguageHandler Build(SceneObject parent, Vector2 anchor, Vector2 position, Vector2? size = null)
     {
         var s = size ?? new Vector2(360, 80);
-        var box = UiKit.Panel("LanguageDropdown", parent, anchor, position, s, UiKit.PanelLightColor, 20);
-        var caption = UiKit.Label("DropdownCaption", box, "", new Vector2(0.5f, 0.5f), new Vector2(-20, 0), s - new Vector2(70, 10), 30, bold: true);
+        var box = UiKit.Box(parent, "LanguageDropdown", anchor, position, s, UiTheme.Tile, 20).Owner;
+        var caption = UiKit.Text(box, "DropdownCaption", "", new Vector2(0.5f, 0.5f), new Vector2(-20, 0), s - new Vector2(70, 10), 30, bold: true);
         caption.ShrinkToFit = true;
-        UiKit.Label("DropdownArrow", box, "▼", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(40, 40), 24, color: UiKit.Accent);
+        UiKit.Text(box, "DropdownArrow", "▼", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(40, 40), 24, UiTheme.Accent);
         var dropdown = box.AddComponent<Dropdown>();
         dropdown.CaptionLabel = caption;
         dropdown.FontSize = 28;
         dropdown.ItemHeight = 56;
         dropdown.ListColor = new Color(0.13f, 0.16f, 0.22f, 0.98f);
-        dropdown.ItemTextColor = UiKit.Text;
-        dropdown.SelectedItemColor = UiKit.AccentDark;
+        dropdown.ItemTextColor = UiTheme.Text;
+        dropdown.SelectedItemColor = UiTheme.AccentDark;
         var handler = box.AddComponent<SelectLanguageHandler>();
         handler.dropDownListMultiLanguage = dropdown;
         return handler;

@@ -35,16 +35,16 @@ public static class FolderInUsePage
         page.AddComponent<UIImage>().Color = LoadingPanel.Backdrop;
         var prompt = page.AddComponent<FolderInUsePrompt>();
 
-        var title = UiKit.Label("Title", page, "MAINLINE", Centre, new Vector2(0, 200), new Vector2(1000, 110), 80, color: UiKit.Accent, bold: true);
+        var title = UiKit.Text(page, "Title", "MAINLINE", Centre, new Vector2(0, 200), new Vector2(1000, 110), 80, UiTheme.Accent, bold: true);
         title.Shadow = true;
         title.ShadowOffset = new Vector2(4, -4);
-        UiKit.Panel("Panel", page, Centre, new Vector2(0, -10), new Vector2(900, 250));
-        var heading = UiKit.Label("Heading", page, "ALREADY RUNNING", Centre, new Vector2(0, 70), new Vector2(820, 56), 38, bold: true);
+        UiKit.Box(page, "Panel", Centre, new Vector2(0, -10), new Vector2(900, 250), UiTheme.PanelDense, UiTheme.PanelCorner);
+        var heading = UiKit.Text(page, "Heading", "ALREADY RUNNING", Centre, new Vector2(0, 70), new Vector2(820, 56), 38, bold: true);
         UITextObserver.Attach(heading, "folder_in_use_title");
-        var message = UiKit.Label("Message", page, "", Centre, new Vector2(0, -20), new Vector2(820, 110), 26, color: UiKit.TextDim);
+        var message = UiKit.Text(page, "Message", "", Centre, new Vector2(0, -20), new Vector2(820, 110), 26, UiTheme.TextDim);
         message.Wrap = true;
         UITextObserver.Show(message, "folder_in_use_message", folder);
-        var quit = UiKit.Button("Quit", page, "QUIT", Centre, new Vector2(0, -225), new Vector2(280, 84));
+        var quit = UiKit.Button(page, "Quit", "QUIT", Centre, new Vector2(0, -225), new Vector2(280, 84), UiTheme.Accent, fontSize: 26f, textColour: UiTheme.Ink);
         UITextObserver.Attach(quit.Owner.GetChild(0).GetComponent<Label>()!, "quit");
         quit.OnClick.AddListener(prompt.Close);
         UIFocus.Focus(quit);

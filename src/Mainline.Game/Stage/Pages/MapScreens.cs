@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Cameras;
+using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.State;
 
@@ -134,15 +135,15 @@ public static class MapScreens
         var bar = new SceneObject("TopBar", overlay);
         bar.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(760, 84), new Vector2(0.5f, 1f));
         var barImage = bar.AddComponent<UIImage>();
-        barImage.Color = DrivingScreen.Panel;
+        barImage.Color = UiTheme.Panel;
         barImage.CornerRadius = 20;
-        Label(bar, "Title", "ROUTE MAP", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(600, 40), 34, DrivingScreen.Accent).Bold = true;
+        Label(bar, "Title", "ROUTE MAP", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(600, 40), 34, UiTheme.Accent).Bold = true;
         Label(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(720, 26), 20, new Color(1, 1, 1, 0.8f));
         Legend(overlay, dot, arrows[0]);
 
-        var close = HudKit.RoundButton(overlay, "FullMapClose", new Vector2(1, 1), new Vector2(-30, -30), 96, DrivingScreen.Stop, CloseIcon(), 0.55f);
-        var zoomIn = HudKit.RoundButton(overlay, "ZoomIn", new Vector2(1, 0), new Vector2(-30, 140), 90, DrivingScreen.Panel with { A = 0.9f }, PlusIcon(true), 0.55f);
-        var zoomOut = HudKit.RoundButton(overlay, "ZoomOut", new Vector2(1, 0), new Vector2(-30, 36), 90, DrivingScreen.Panel with { A = 0.9f }, PlusIcon(false), 0.55f);
+        var close = UiKit.RoundButton(overlay, "FullMapClose", new Vector2(1, 1), new Vector2(-30, -30), 96, UiTheme.Stop, CloseIcon(), 0.55f);
+        var zoomIn = UiKit.RoundButton(overlay, "ZoomIn", new Vector2(1, 0), new Vector2(-30, 140), 90, UiTheme.Panel with { A = 0.9f }, PlusIcon(true), 0.55f);
+        var zoomOut = UiKit.RoundButton(overlay, "ZoomOut", new Vector2(1, 0), new Vector2(-30, 36), 90, UiTheme.Panel with { A = 0.9f }, PlusIcon(false), 0.55f);
         overlay.SetActive(false);
 
         return new MapParts(mini, view, fullMapButton, cam, overlay, ov, close, zoomIn, zoomOut);
@@ -153,7 +154,7 @@ public static class MapScreens
         var box = new SceneObject("Legend", overlay);
         box.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(30, 30), new Vector2(250, 150), new Vector2(0, 0));
         var bg = box.AddComponent<UIImage>();
-        bg.Color = DrivingScreen.Panel;
+        bg.Color = UiTheme.Panel;
         bg.CornerRadius = 16;
         (string text, Sprite sprite, Color colour)[] rows =
         [

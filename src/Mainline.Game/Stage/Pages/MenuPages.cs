@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.FrontEnd.MainMenu;
@@ -23,7 +24,7 @@ public sealed record MenuPageParts(
 public static class MenuPages
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f), TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
-    static readonly Color Panel = DrivingScreen.Panel, Accent = DrivingScreen.Accent, Go = DrivingScreen.Go, Stop = DrivingScreen.Stop;
+    static readonly Color Panel = UiTheme.Panel, Accent = UiTheme.Accent, Go = UiTheme.Go, Stop = UiTheme.Stop;
     static readonly Color PanelSolid = new(0.1f, 0.13f, 0.2f, 0.96f), Tile = new(0.16f, 0.2f, 0.28f, 0.96f), Dim = new(0.78f, 0.8f, 0.85f);
     static readonly Color StarGold = new(1f, 0.8f, 0.2f);
 
@@ -62,26 +63,26 @@ public static class MenuPages
         var topBar = FullPage("TopBar", mainPage);
         Slide(topBar, UISlideFrom.Top, 200f, 0f);
         var coins = Image(topBar, "Coins", TopLeft, new Vector2(30, -30), new Vector2(260, 80), Panel, 40);
-        HudKit.Icon(coins.Owner, "CoinIcon", MenuIcons.Coin(), new Vector2(0, 0.5f), new Vector2(12, 0), 58, Color.White);
-        var cash = HudKit.Text(coins.Owner, "Cash", "0", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 56), 40, Color.White);
+        UiKit.Icon(coins.Owner, "CoinIcon", UiIcons.Coin(), new Vector2(0, 0.5f), new Vector2(12, 0), 58, Color.White);
+        var cash = UiKit.Text(coins.Owner, "Cash", "0", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 56), 40, Color.White);
         cash.Bold = true;
         var soundOn = new Sprite(IconPainter.SoundOn());
         var soundOff = new Sprite(IconPainter.SoundOff());
-        var soundButton = HudKit.RoundButton(topBar, "SoundButton", TopRight, new Vector2(-250, -30), 90, Panel, IconPainter.SoundOn(), 0.6f);
+        var soundButton = UiKit.RoundButton(topBar, "SoundButton", TopRight, new Vector2(-250, -30), 90, Panel, IconPainter.SoundOn(), 0.6f);
         soundButton.OnClick.AddListener(menu.SoundOnOff);
-        var settingsButton = HudKit.RoundButton(topBar, "Settings", TopRight, new Vector2(-140, -30), 90, Panel, MenuIcons.Gear(), 0.6f);
+        var settingsButton = UiKit.RoundButton(topBar, "Settings", TopRight, new Vector2(-140, -30), 90, Panel, UiIcons.Gear(), 0.6f);
         Named(settingsButton);
-        var exitButton = HudKit.RoundButton(topBar, "ExitButton", TopRight, new Vector2(-30, -30), 90, Panel, MenuIcons.Power(), 0.6f);
+        var exitButton = UiKit.RoundButton(topBar, "ExitButton", TopRight, new Vector2(-30, -30), 90, Panel, UiIcons.Power(), 0.6f);
         exitButton.OnClick.AddListener(handler.OnShowExitPopUp);
 
         var column = FullPage("ButtonColumn", mainPage);
         Slide(column, UISlideFrom.Left, 500f, 0.05f);
-        var logo = HudKit.Text(column, "Logo", "MAINLINE", new Vector2(0, 0.5f), new Vector2(330, 190), new Vector2(560, 120), 104, Accent);
+        var logo = UiKit.Text(column, "Logo", "MAINLINE", new Vector2(0, 0.5f), new Vector2(330, 190), new Vector2(560, 120), 104, Accent);
         logo.Bold = true;
         logo.Outline = true;
         logo.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
         logo.OutlineWidth = 4f;
-        var tagline = HudKit.Text(column, "Tagline", "Drive the line. Keep the time.", new Vector2(0, 0.5f), new Vector2(330, 110), new Vector2(520, 40), 30, Color.White);
+        var tagline = UiKit.Text(column, "Tagline", "Drive the line. Keep the time.", new Vector2(0, 0.5f), new Vector2(330, 110), new Vector2(520, 40), 30, Color.White);
         tagline.Shadow = true;
         var play = TextButton(column, "ArcadePlay", "PLAY", new Vector2(0, 0.5f), new Vector2(330, 10), new Vector2(400, 110), Go, IconPainter.Play(), 52);
         play.OnClick.AddListener(menu.OnArcadePlayClick);
@@ -106,13 +107,13 @@ public static class MenuPages
         Slide(settingsPage, UISlideFrom.Bottom, 720f, 0f);
         var settings = settingsPage.AddComponent<Settings_Menu>();
         Title(settingsPage, "SETTINGS");
-        var back = HudKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, Panel with { A = 1f }, IconPainter.ArrowLeft(), 0.6f);
+        var back = UiKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, Panel with { A = 1f }, IconPainter.ArrowLeft(), 0.6f);
         Named(back);
         var soundRow = TextButton(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.SoundOn(), 32);
         soundRow.OnClick.AddListener(menu.SoundOnOff);
         var musicRow = TextButton(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), Panel with { A = 1f }, null, 32);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
-        var desktop = TextButton(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), Panel with { A = 1f }, MenuIcons.Gear(), 32);
+        var desktop = TextButton(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), Panel with { A = 1f }, UiIcons.Gear(), 32);
         Named(desktop);
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
         Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
@@ -134,7 +135,7 @@ public static class MenuPages
         ci.CornerRadius = 28;
         credits.Transform.LocalScale = Vector3.Zero;
         Title(credits, "CREDITS");
-        var creditText = HudKit.Text(credits, "CreditsText",
+        var creditText = UiKit.Text(credits, "CreditsText",
             "Design, code, trains and routes\nthe Mainline team\n\nEvery model, picture and sound\nis made by the game's own code\n\nThank you for driving with us.",
             Centre, new Vector2(0, 0), new Vector2(680, 300), 28, Color.White);
         creditText.Wrap = true;
@@ -154,7 +155,7 @@ public static class MenuPages
         ep.CornerRadius = 28;
         Pop(exitPanel);
         Title(exitPanel, "QUIT MAINLINE?");
-        HudKit.Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
+        UiKit.Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
         var playOn = TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38);
         Named(playOn);
         // Not the drive's "play on" (keep driving): here it means back to the game.
@@ -172,15 +173,15 @@ public static class MenuPages
         title.GetComponent<Canvas>()!.FirstFocus = titleButton;
         titleButton.TargetImage = null;
         titleButton.OnClick.AddListener(menu.OnTitleScreenClick);
-        var big = HudKit.Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, Accent);
+        var big = UiKit.Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, Accent);
         big.Bold = true;
         big.Outline = true;
         big.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
         big.OutlineWidth = 5f;
-        HudKit.Text(title, "TitleTagline", "A railway at your fingertips", Top, new Vector2(0, -300), new Vector2(900, 50), 36, Color.White).Shadow = true;
+        UiKit.Text(title, "TitleTagline", "A railway at your fingertips", Top, new Vector2(0, -300), new Vector2(900, 50), 36, Color.White).Shadow = true;
         var prompt = Image(title, "StartPrompt", Bottom, new Vector2(0, 80), new Vector2(560, 76), Panel, 38);
         prompt.BlocksPointer = false;
-        HudKit.Text(prompt.Owner, "StartText", "Click or press Enter to start", Centre, Vector2.Zero, new Vector2(520, 50), 30, Color.White).Bold = true;
+        UiKit.Text(prompt.Owner, "StartText", "Click or press Enter to start", Centre, Vector2.Zero, new Vector2(520, 50), 30, Color.White).Bold = true;
         prompt.Owner.AddComponent<ButtonScaleAnim>().timeForAnim = 0.8f;
         prompt.Owner.GetComponent<ButtonScaleAnim>()!.newChangeValue = 0.05f;
 
@@ -245,7 +246,7 @@ public static class MenuPages
         pi.Color = PanelSolid;
         pi.CornerRadius = 28;
         Title(panel, "DAILY BONUS");
-        HudKit.Text(panel, "Subtitle", "A gift of coins every day for a week", Top, new Vector2(0, -112), new Vector2(900, 40), 28, Dim);
+        UiKit.Text(panel, "Subtitle", "A gift of coins every day for a week", Top, new Vector2(0, -112), new Vector2(900, 40), 28, Dim);
 
         var tiles = new SceneObject[7];
         for (int i = 0; i < 7; i++)
@@ -258,26 +259,26 @@ public static class MenuPages
             ti.Color = Tile;
             ti.CornerRadius = 20;
             // Children by position: 0 the day, 1 the amount badge, 2 the claim button, 3 the claimed mark.
-            var dayTitle = HudKit.Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent);
+            var dayTitle = UiKit.Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent);
             dayTitle.Bold = true;
             UITextObserver.Show(dayTitle, "day_n", day);
             var badge = Image(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
-            var badgeText = HudKit.Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
+            var badgeText = UiKit.Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
             badgeText.Bold = true;
-            HudKit.Icon(badge.Owner, "BadgeCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
+            UiKit.Icon(badge.Owner, "BadgeCoin", UiIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             var claim = new SceneObject("Claim", tile);
             Rect(claim, Centre, new Vector2(0, 10), new Vector2(124, 140), Centre);
             var claimImage = claim.AddComponent<UIImage>();
             claimImage.Color = Go;
             claimImage.CornerRadius = 18;
             var claimButton = claim.AddComponent<UIButton>();
-            HudKit.Icon(claim, "ClaimCoin", MenuIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
-            HudKit.Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
+            UiKit.Icon(claim, "ClaimCoin", UiIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
+            UiKit.Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
             claimButton.OnClick.AddListener(() => bonus.OpenClaimWindow(day));
             var mark = Image(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), Go, 32);
             mark.BlocksPointer = false;
-            HudKit.Icon(mark.Owner, "Check", MenuIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
-            var today = HudKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
+            UiKit.Icon(mark.Owner, "Check", UiIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
+            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
             today.Bold = true;
             tiles[i] = tile;
         }
@@ -292,11 +293,11 @@ public static class MenuPages
         wi.Color = new Color(0.13f, 0.17f, 0.25f, 1f);
         wi.CornerRadius = 28;
         Title(window, "TODAY'S GIFT");
-        var claimText = HudKit.Text(window, "ClaimText", "", Top, new Vector2(0, -140), new Vector2(540, 60), 44, Color.White);
+        var claimText = UiKit.Text(window, "ClaimText", "", Top, new Vector2(0, -140), new Vector2(540, 60), 44, Color.White);
         claimText.Bold = true;
         var plain = TextButton(window, "ClaimButton", "CLAIM", Bottom, new Vector2(-145, 40), new Vector2(250, 90), Go, null, 36);
         plain.OnClick.AddListener(bonus.OnClaimClick);
-        var doubled = TextButton(window, "DoubleClaim", "DOUBLE IT", Bottom, new Vector2(145, 40), new Vector2(250, 90), Accent, MenuIcons.Video(), 32);
+        var doubled = TextButton(window, "DoubleClaim", "DOUBLE IT", Bottom, new Vector2(145, 40), new Vector2(250, 90), Accent, UiIcons.Video(), 32);
         doubled.OnClick.AddListener(bonus.OnDoubleRewClick);
 
         bonus.menu = menu;
@@ -318,20 +319,20 @@ public static class MenuPages
         var countries = page.AddComponent<CountrySelection>();
         Heading(page, "CHOOSE A COUNTRY");
         BackButton(page, "CountryBack").OnClick.AddListener(countries.OnBackClick);
-        var open = new Sprite(MenuIcons.CountryOpen());
-        var locked = new Sprite(MenuIcons.CountryLocked());
+        var open = new Sprite(UiIcons.CountryOpen());
+        var locked = new Sprite(UiIcons.CountryLocked());
         var cards = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
             var card = Image(page, "Country_" + CountryNames[i], Centre, new Vector2((i - 1.5f) * 290f, -30f), new Vector2(260, 360), Panel with { A = 0.9f }, 26);
-            HudKit.Text(card.Owner, "Name", CountryNames[i].ToUpperInvariant(), Top, new Vector2(0, -40), new Vector2(240, 50), 38, Color.White).Bold = true;
+            UiKit.Text(card.Owner, "Name", CountryNames[i].ToUpperInvariant(), Top, new Vector2(0, -40), new Vector2(240, 50), 38, Color.White).Bold = true;
             var badge = new SceneObject(CountryNames[i], card.Owner);
             Rect(badge, Centre, new Vector2(0, 10), new Vector2(180, 180), Centre);
             var image = badge.AddComponent<UIImage>();
             image.PreserveAspect = true;
             var button = badge.AddComponent<UIButton>();
             button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
-            var caption = HudKit.Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
+            var caption = UiKit.Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
             caption.Bold = true;
             countries._countryLockSystem[i] = image;
             if (i == 0) { button.OnClick.AddListener(countries.OnIndiaSelect); canvas.FirstFocus = button; }
@@ -356,8 +357,8 @@ public static class MenuPages
         var chapters = page.AddComponent<ChapterSelection>();
         Heading(page, "CHOOSE A CHAPTER");
         BackButton(page, "ChapterBack").OnClick.AddListener(chapters.OnBackBtnClick);
-        chapters._gainStars = HudKit.Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, Dim);
-        var star = MenuIcons.Star();
+        chapters._gainStars = UiKit.Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, Dim);
+        var star = UiIcons.Star();
         int[] totals = [45, 30];
         for (int c = 0; c < 2; c++)
         {
@@ -369,22 +370,22 @@ public static class MenuPages
             var button = pictureObject.AddComponent<UIButton>();
             var overlay = Image(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 230), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
             overlay.BlocksPointer = false;
-            HudKit.Icon(overlay.Owner, "Padlock", MenuIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
-            UITextObserver.Show(HudKit.Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
+            UiKit.Icon(overlay.Owner, "Padlock", UiIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
+            UITextObserver.Show(UiKit.Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
             overlay.Enabled = false;
-            var chapterName = HudKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
+            var chapterName = UiKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
             chapterName.Bold = true;
             UITextObserver.Show(chapterName, "chapter_n", c + 1);
-            HudKit.Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
-            var gained = HudKit.Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
+            UiKit.Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
+            var gained = UiKit.Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
             gained.Bold = true;
             gained.Alignment = TextAlign.MiddleRight;
-            HudKit.Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
+            UiKit.Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
             chapters.chapter_Img[c] = picture;
             if (c == 0) { chapters._noofStar_gained1 = gained; button.OnClick.AddListener(chapters.Chapter1_Click); canvas.FirstFocus = button; }
             else { chapters._noofStar_gained2 = gained; button.OnClick.AddListener(chapters.Chapter2_Click); }
         }
-        chapters.ChapterImages = [new Sprite(MenuIcons.ChapterHills()), new Sprite(MenuIcons.ChapterValley())];
+        chapters.ChapterImages = [new Sprite(UiIcons.ChapterHills()), new Sprite(UiIcons.ChapterValley())];
         chapters.chapter_Img[0]!.Sprite = chapters.ChapterImages[0];
         chapters.chapter_Img[1]!.Sprite = chapters.ChapterImages[1];
         chapters.levelselection_c1 = levelPages[0].Owner;
@@ -409,7 +410,7 @@ public static class MenuPages
         stripe.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(4000, 64), new Vector2(0.5f, 0.5f));
         stripe.AddComponent<UIImage>().Color = new Color(1f, 1f, 1f, 0.22f);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
-        HudKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
+        UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
         viewRect.Stretch(60, 170, 60, 170);
@@ -420,7 +421,7 @@ public static class MenuPages
         var rowRect = row.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(count * step + 40, 300), new Vector2(0, 0.5f));
         scroll.Content = rowRect;
         page.AddComponent<ScrollToFocus>().scroll = scroll;
-        var starTex = MenuIcons.Star();
+        var starTex = UiIcons.Star();
         var anim = new List<SceneObject>();
         for (int i = 0; i < count; i++)
         {
@@ -431,11 +432,11 @@ public static class MenuPages
             image.PreserveAspect = true;
             var button = b.AddComponent<UIButton>();
             button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f); // the locked picture says it; the tile stays solid
-            var label = HudKit.Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, new Color(0.2f, 0.13f, 0.03f));
+            var label = UiKit.Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, new Color(0.2f, 0.13f, 0.03f));
             label.Bold = true;
             for (int s = 0; s < 3; s++)
             {
-                var starImage = HudKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, StarGold);
+                var starImage = UiKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, StarGold);
                 starImage.Owner.AddComponent<StarColour>().colour = StarGold;
             }
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
@@ -446,8 +447,8 @@ public static class MenuPages
         levels.scrollRect1 = scroll;
         levels._chkSelectedChapterdata = chapter;
         levels.lvlObjInfo = objective;
-        levels.enableIcon = new Sprite(MenuIcons.LevelOpen());
-        levels.disableIcon = new Sprite(MenuIcons.LevelLocked());
+        levels.enableIcon = new Sprite(UiIcons.LevelOpen());
+        levels.disableIcon = new Sprite(UiIcons.LevelLocked());
         levels.loading = loading;
         levels.loadingprogress = fill;
         levels.AnimateObjects = anim.ToArray();
@@ -466,14 +467,14 @@ public static class MenuPages
         var pi = panel.AddComponent<UIImage>();
         pi.Color = PanelSolid;
         pi.CornerRadius = 28;
-        HudKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, Accent).Bold = true;
-        var number = HudKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, Accent);
+        UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, Accent).Bold = true;
+        var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, Accent);
         number.Bold = true;
         number.Alignment = TextAlign.MiddleLeft;
         Label Row(string name, string caption, float y)
         {
-            HudKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, Dim).Alignment = TextAlign.MiddleLeft;
-            var value = HudKit.Text(panel, name, "", Top, new Vector2(110, y), new Vector2(320, 44), 32, Color.White);
+            UiKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, Dim).Alignment = TextAlign.MiddleLeft;
+            var value = UiKit.Text(panel, name, "", Top, new Vector2(110, y), new Vector2(320, 44), 32, Color.White);
             value.Bold = true;
             value.Alignment = TextAlign.MiddleLeft;
             return value;
@@ -542,18 +543,18 @@ public static class MenuPages
     }
 
     static void Title(SceneObject panel, string text) =>
-        HudKit.Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
+        UiKit.Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
 
     static Label Heading(SceneObject page, string text)
     {
         var bar = Image(page, "Heading", Top, new Vector2(0, -30), new Vector2(640, 90), Panel, 45);
-        var l = HudKit.Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, Accent);
+        var l = UiKit.Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, Accent);
         l.Bold = true;
         return l;
     }
 
     static UIButton BackButton(SceneObject page, string name) =>
-        HudKit.RoundButton(page, name, TopLeft, new Vector2(30, -30), 90, Panel, IconPainter.ArrowLeft(), 0.6f);
+        UiKit.RoundButton(page, name, TopLeft, new Vector2(30, -30), 90, Panel, IconPainter.ArrowLeft(), 0.6f);
 
     static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         o.AddComponent<UIRect>().Place(anchor, pos, size, pivot ?? anchor);
@@ -576,9 +577,9 @@ public static class MenuPages
         img.Color = colour;
         img.CornerRadius = 22;
         var button = o.AddComponent<UIButton>();
-        var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 24 : 0, 0), size - new Vector2(icon != null ? 110 : 50, 20), fontSize, Color.White);
+        var l = UiKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 24 : 0, 0), size - new Vector2(icon != null ? 110 : 50, 20), fontSize, Color.White);
         l.Bold = true;
-        if (icon != null) HudKit.Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.5f, Color.White);
+        if (icon != null) UiKit.Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.5f, Color.White);
         return button;
     }
 }

@@ -22,24 +22,24 @@ public static class StartupPage
         page.AddComponent<UIImage>().Color = LoadingPanel.Backdrop;
 
         // A band of evening sky behind the title.
-        var band = UiKit.Panel("Band", page, Centre, new Vector2(0, 90), new Vector2(4000, 300), new Color(0.1f, 0.13f, 0.2f), 0);
+        var band = UiKit.Box(page, "Band", Centre, new Vector2(0, 90), new Vector2(4000, 300), new Color(0.1f, 0.13f, 0.2f), 0).Owner;
         band.GetComponent<UIImage>()!.BlocksPointer = false;
-        var rail = UiKit.Panel("Rail", page, Centre, new Vector2(0, -62), new Vector2(4000, 6), UiKit.AccentDark, 0);
+        var rail = UiKit.Box(page, "Rail", Centre, new Vector2(0, -62), new Vector2(4000, 6), UiTheme.AccentDark, 0).Owner;
         rail.GetComponent<UIImage>()!.BlocksPointer = false;
 
-        var title = UiKit.Label("Title", page, "MAINLINE", Centre, new Vector2(0, 160), new Vector2(1000, 130), 96, color: UiKit.Accent, bold: true);
+        var title = UiKit.Text(page, "Title", "MAINLINE", Centre, new Vector2(0, 160), new Vector2(1000, 130), 96, UiTheme.Accent, bold: true);
         title.Shadow = true;
         title.ShadowOffset = new Vector2(4, -4);
-        var subtitle = UiKit.Label("Subtitle", page, "PASSENGER TRAIN DRIVER", Centre, new Vector2(0, 78), new Vector2(900, 44), 30, color: UiKit.TextDim, bold: true);
+        var subtitle = UiKit.Text(page, "Subtitle", "PASSENGER TRAIN DRIVER", Centre, new Vector2(0, 78), new Vector2(900, 44), 30, UiTheme.TextDim, bold: true);
 
         // The train is built of plain panels: nothing to paint before the first frame.
         Train(page, new Vector2(0, -59));
 
-        var barBack = UiKit.Panel("ProgressBar", page, Bottom, new Vector2(0, 110), new Vector2(640, 22), new Color(1, 1, 1, 0.14f), 11);
-        var fill = UiKit.Panel("Progress", barBack, Centre, Vector2.Zero, new Vector2(640, 22), UiKit.Accent, 11).GetComponent<UIImage>()!;
+        var barBack = UiKit.Box(page, "ProgressBar", Bottom, new Vector2(0, 110), new Vector2(640, 22), new Color(1, 1, 1, 0.14f), 11).Owner;
+        var fill = UiKit.Box(barBack, "Progress", Centre, Vector2.Zero, new Vector2(640, 22), UiTheme.Accent, 11);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var loading = UiKit.Label("LoadingText", page, "LOADING", Bottom, new Vector2(0, 158), new Vector2(600, 44), 30, color: UiKit.TextDim, bold: true);
+        var loading = UiKit.Text(page, "LoadingText", "LOADING", Bottom, new Vector2(0, 158), new Vector2(600, 44), 30, UiTheme.TextDim, bold: true);
         UITextObserver.Attach(subtitle, "subtitle");
         UITextObserver.Attach(loading, "loading");
 
@@ -57,12 +57,12 @@ public static class StartupPage
         UiKit.Rect(train, Centre, railTop + new Vector2(0, 55), new Vector2(176, 110));
         void Part(string name, Vector2 centre, Vector2 size, Color colour, float radius)
         {
-            var p = UiKit.Panel(name, train, new Vector2(0.5f, 0f), centre, size, colour, radius);
+            var p = UiKit.Box(train, name, new Vector2(0.5f, 0f), centre, size, colour, radius).Owner;
             p.GetComponent<UIImage>()!.BlocksPointer = false;
         }
         Part("Body", new Vector2(4, 60), new Vector2(168, 72), light, 8);
         Part("Nose", new Vector2(-78, 76), new Vector2(20, 40), light, 6);
-        Part("Stripe", new Vector2(0, 46), new Vector2(176, 9), UiKit.Accent, 0);
+        Part("Stripe", new Vector2(0, 46), new Vector2(176, 9), UiTheme.Accent, 0);
         for (int i = 0; i < 4; i++) Part("Window" + i, new Vector2(-52 + i * 36, 78), new Vector2(26, 22), dark, 3);
         foreach (float x in new[] { -56f, -30f, 30f, 56f }) Part("Wheel", new Vector2(x, 13), new Vector2(24, 24), light, 12);
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
 
@@ -27,25 +29,25 @@ public static class StationHud
         // ---- trip timer ----
         // Under the buttons at the top right: the top middle is the pop-up's and the look-ahead
         // strip's, and the mini map hangs under the speed read-out.
-        var timePanel = HudKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(1f, 1f), new Vector2(-30, -140), new Vector2(250, 72), DrivingScreen.Panel, 18, new Vector2(1f, 1f));
-        HudKit.Picture(timePanel.Owner, "TimeIcon", HudKit.Clock(), new Vector2(0f, 0.5f), new Vector2(40, 0), 44, Color.White);
-        var timer = HudKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
+        var timePanel = UiKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(1f, 1f), new Vector2(-30, -140), new Vector2(250, 72), UiTheme.Panel, 18, new Vector2(1f, 1f));
+        UiKit.Picture(timePanel.Owner, "TimeIcon", UiIcons.Clock(), new Vector2(0f, 0.5f), new Vector2(40, 0), 44, Color.White);
+        var timer = UiKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
         timer.Shadow = true;
 
         // ---- notification pop-up: shown at FinalPos, hidden 150 above it ----
-        var notes = HudKit.CanvasObject("NotificationCanvas", 12, shown: true);
+        var notes = UiKit.Canvas("NotificationCanvas", 12, shown: true);
         var area = new SceneObject("NotificationArea", notes);
         area.AddComponent<UIRect>().Stretch();
         var final = new SceneObject("FinalPos", area);
         final.AddComponent<UIRect>().Place(Top, new Vector2(0, -72), new Vector2(10, 10), Centre);
         // Narrow enough to leave the limit sign beside it readable (it matters most as a train departs).
-        var popup = HudKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(430, 84), DrivingScreen.Accent, 20);
+        var popup = UiKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(430, 84), UiTheme.Accent, 20);
         popup.BlocksPointer = false;
-        var status = HudKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(404, 76), 30, DrivingScreen.Ink, bold: true);
+        var status = UiKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(404, 76), 30, UiTheme.Ink, bold: true);
         status.Wrap = true;
 
         // ---- boarding page: the title card of the opening fly-over ----
-        var boardCanvas = HudKit.CanvasObject("BoardingCanvas", 15, shown: true);
+        var boardCanvas = UiKit.Canvas("BoardingCanvas", 15, shown: true);
         var page = new SceneObject("BoardingPage", boardCanvas);
         page.AddComponent<UIRect>().Stretch();
         page.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
@@ -53,43 +55,43 @@ public static class StationHud
         // A long list of stops takes two lines at the card's size rather than shrinking into one.
         var (stopList, twoLines) = StopList(stations);
         float extra = twoLines ? 34 : 0;
-        var card = HudKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300 + extra), HudKit.Card with { A = 0.9f }, 28);
+        var card = UiKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300 + extra), UiTheme.Card with { A = 0.9f }, 28);
         card.BlocksPointer = false;
-        var levelTitle = HudKit.Text(card.Owner, "BoardingLevel", "", Top, new Vector2(0, -32), new Vector2(760, 36), 28, HudKit.Dim, bold: true);
+        var levelTitle = UiKit.Text(card.Owner, "BoardingLevel", "", Top, new Vector2(0, -32), new Vector2(760, 36), 28, UiTheme.TextDim, bold: true);
         UITextObserver.Show(levelTitle, "title_level", level);
-        var boardingTitle = HudKit.Text(card.Owner, "BoardingTitle", "", Top, new Vector2(0, -78), new Vector2(760, 56), 42, DrivingScreen.Accent, bold: true);
+        var boardingTitle = UiKit.Text(card.Owner, "BoardingTitle", "", Top, new Vector2(0, -78), new Vector2(760, 56), 42, UiTheme.Accent, bold: true);
         UITextObserver.Show(boardingTitle, "boarding_at", boarding.ToUpperInvariant());
-        var stops = HudKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -136 - extra / 2), new Vector2(760, 40 + extra), 30, Color.White, bold: true);
+        var stops = UiKit.Text(card.Owner, "BoardingStops", "", Top, new Vector2(0, -136 - extra / 2), new Vector2(760, 40 + extra), 30, Color.White, bold: true);
         stops.Wrap = twoLines;
         UITextObserver.Show(stops, "boarding_stops", stopList);
-        var allowed = HudKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -182 - extra), new Vector2(760, 36), 28, Color.White);
+        var allowed = UiKit.Text(card.Owner, "BoardingTime", "", Top, new Vector2(0, -182 - extra), new Vector2(760, 36), 28, Color.White);
         UITextObserver.Show(allowed, "boarding_time", DriveRewards.Clock(targetTime));
-        var tip = HudKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
-            Top, new Vector2(0, -246 - extra), new Vector2(760, 70), 24, HudKit.Dim);
+        var tip = UiKit.Text(card.Owner, "BoardingTip", "Stop with the engine inside each platform's halting zone:\nthe yellow board marks its middle.",
+            Top, new Vector2(0, -246 - extra), new Vector2(760, 70), 24, UiTheme.TextDim);
         tip.Wrap = true;
 
         // ---- instruction panel ----
-        var insCanvas = HudKit.CanvasObject("InstructionCanvas", 25, shown: true);
+        var insCanvas = UiKit.Canvas("InstructionCanvas", 25, shown: true);
         var root = new SceneObject("GamePlayInstruction", insCanvas);
         root.AddComponent<UIRect>().Stretch();
-        var overlay = HudKit.Box(root, "InsOverlay", Centre, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.28f));
+        var overlay = UiKit.Box(root, "InsOverlay", Centre, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.28f));
         overlay.GetComponent<UIRect>()!.Stretch();
         // The controls being explained sit under the overlay and must still take the player's touch.
         overlay.BlocksPointer = false;
-        var bg = HudKit.Box(root, "InsBG", Centre, new Vector2(0, 20), new Vector2(880, 170), HudKit.Card, 26);
-        var text = HudKit.Text(bg.Owner, "InstructionText", "", Centre, new Vector2(0, 16), new Vector2(820, 110), 34, Color.White, bold: true);
+        var bg = UiKit.Box(root, "InsBG", Centre, new Vector2(0, 20), new Vector2(880, 170), UiTheme.Card, 26);
+        var text = UiKit.Text(bg.Owner, "InstructionText", "", Centre, new Vector2(0, 16), new Vector2(820, 110), 34, Color.White, bold: true);
         text.Wrap = true;
-        var hint = HudKit.Text(bg.Owner, "KeyHint", "", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(820, 30), 22, DrivingScreen.Accent);
-        var ok = HudKit.Button(root, "InsOkButton", "OK", Centre, new Vector2(0, -115), new Vector2(220, 84), DrivingScreen.Go);
-        var hand = HudKit.Box(root, "Hand", Vector2.Zero, new Vector2(-300, -300), new Vector2(110, 110), Color.White);
-        hand.Sprite = new Sprite(HudKit.Hand(pressing: false));
+        var hint = UiKit.Text(bg.Owner, "KeyHint", "", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(820, 30), 22, UiTheme.Accent);
+        var ok = UiKit.Button(root, "InsOkButton", "OK", Centre, new Vector2(0, -115), new Vector2(220, 84), UiTheme.Go);
+        var hand = UiKit.Box(root, "Hand", Vector2.Zero, new Vector2(-300, -300), new Vector2(110, 110), Color.White);
+        hand.Sprite = new Sprite(UiIcons.Hand(pressing: false));
         hand.PreserveAspect = true;
         hand.BlocksPointer = false;
         hand.Enabled = false;
 
         // ---- elapsed time on the pause page ----
         var pausePanel = screen.PausePopUp.FindChild("Panel")!;
-        var elapsed = HudKit.Text(pausePanel, "ElapsedTime", TimerForLevels.Format(0, 0), new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 34), 26, HudKit.Dim);
+        var elapsed = UiKit.Text(pausePanel, "ElapsedTime", TimerForLevels.Format(0, 0), new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 34), 26, UiTheme.TextDim);
 
         return new StationHudParts(timer, popup.Owner, status, final, page, root,
             new InstructionParts(overlay, bg.GetComponent<UIImage>()!, text, hint, ok, hand), elapsed);
@@ -115,5 +117,5 @@ public static class StationHud
     }
 
     /// <summary>The second hand sprite (pressing).</summary>
-    public static Sprite PressingHand() => new(HudKit.Hand(pressing: true));
+    public static Sprite PressingHand() => new(UiIcons.Hand(pressing: true));
 }

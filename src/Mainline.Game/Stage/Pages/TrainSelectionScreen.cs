@@ -16,7 +16,7 @@ namespace Mainline.Game.Stage.Pages;
 /// </summary>
 public static class TrainSelectionScreen
 {
-    static readonly Color Panel = DrivingScreen.Panel, Accent = DrivingScreen.Accent, Go = DrivingScreen.Go, Ink = DrivingScreen.Ink;
+    static readonly Color Panel = UiTheme.Panel, Accent = UiTheme.Accent, Go = UiTheme.Go, Ink = UiTheme.Ink;
     static readonly Color Gold = new(0.98f, 0.78f, 0.22f), GoldDark = new(0.74f, 0.5f, 0.08f);
     static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Centre = new(0.5f, 0.5f);
 
@@ -45,21 +45,21 @@ public static class TrainSelectionScreen
         group.AddComponent<UIRect>().Stretch();
         h._TrainSelectionUI = group.AddComponent<ButtonAnims>();
 
-        var back = HudKit.RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, Panel, IconPainter.ArrowLeft(), 0.55f);
+        var back = UiKit.RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, Panel, IconPainter.ArrowLeft(), 0.55f);
         Slide(back.Owner, UISlideFrom.Top, 0f);
-        var title = HudKit.Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
+        var title = UiKit.Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
         title.Bold = true;
         title.Shadow = true;
         Slide(title.Owner, UISlideFrom.Top, 0.05f);
-        var counter = HudKit.Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, Accent);
+        var counter = UiKit.Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, Accent);
         counter.Bold = true;
         counter.Shadow = true;
         h._trainCounter = counter;
         Slide(counter.Owner, UISlideFrom.Top, 0.08f);
 
         // Browse arrows on the side edges, centred on the train.
-        h._PrevButton = HudKit.RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, Panel, IconPainter.ArrowLeft(), 0.55f).GetComponent<UIImage>();
-        h._NextButton = HudKit.RoundButton(group, "Next", new Vector2(1, 0.5f), new Vector2(-40, 40), 110, Panel, IconPainter.ArrowRight(), 0.55f).GetComponent<UIImage>();
+        h._PrevButton = UiKit.RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, Panel, IconPainter.ArrowLeft(), 0.55f).GetComponent<UIImage>();
+        h._NextButton = UiKit.RoundButton(group, "Next", new Vector2(1, 0.5f), new Vector2(-40, 40), 110, Panel, IconPainter.ArrowRight(), 0.55f).GetComponent<UIImage>();
         Pop(h._PrevButton!.Owner, 0.1f);
         Pop(h._NextButton!.Owner, 0.1f);
 
@@ -87,11 +87,11 @@ public static class TrainSelectionScreen
 
     static void BuildInfoPanel(TrainSelectionHandler h, SceneObject group)
     {
-        var info = HudKit.Box(group, "TrainInfo", BottomLeft, new Vector2(30, 30), new Vector2(520, 250), Panel, 22, BottomLeft);
+        var info = UiKit.Box(group, "TrainInfo", BottomLeft, new Vector2(30, 30), new Vector2(520, 250), Panel, 22, BottomLeft);
         Slide(info.Owner, UISlideFrom.Left, 0.05f, 620);
 
-        var plate = HudKit.Box(info.Owner, "NamePlate", TopLeft, new Vector2(0, 0), new Vector2(520, 78), Accent, 22, TopLeft);
-        var name = HudKit.Text(plate.Owner, "TrainName", "", Centre, new Vector2(0, 0), new Vector2(480, 60), 38, Ink);
+        var plate = UiKit.Box(info.Owner, "NamePlate", TopLeft, new Vector2(0, 0), new Vector2(520, 78), Accent, 22, TopLeft);
+        var name = UiKit.Text(plate.Owner, "TrainName", "", Centre, new Vector2(0, 0), new Vector2(480, 60), 38, Ink);
         name.Bold = true;
         h.Train_name_txt = name;
         var fade = plate.Owner.AddComponent<FadeInOutIn>();
@@ -107,15 +107,15 @@ public static class TrainSelectionScreen
     static Label StatRow(SceneObject panel, string name, string caption, int row)
     {
         float y = -112 - row * 48;
-        var c = HudKit.Text(panel, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(260, 40), 24, new Color(1, 1, 1, 0.7f));
+        var c = UiKit.Text(panel, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(260, 40), 24, new Color(1, 1, 1, 0.7f));
         c.Alignment = TextAlign.MiddleLeft;
         c.Bold = true;
-        var v = HudKit.Text(panel, name + "Value", "", TopLeft, new Vector2(380, y), new Vector2(240, 44), 32, Color.White);
+        var v = UiKit.Text(panel, name + "Value", "", TopLeft, new Vector2(380, y), new Vector2(240, 44), 32, Color.White);
         v.Alignment = TextAlign.MiddleRight;
         v.Bold = true;
         if (row < 2)
         {
-            var rule = HudKit.Box(panel, name + "Rule", TopLeft, new Vector2(260, y - 25), new Vector2(470, 2), new Color(1, 1, 1, 0.12f), 0);
+            var rule = UiKit.Box(panel, name + "Rule", TopLeft, new Vector2(260, y - 25), new Vector2(470, 2), new Color(1, 1, 1, 0.12f), 0);
             rule.BlocksPointer = false;
         }
         return v;
@@ -128,14 +128,14 @@ public static class TrainSelectionScreen
         h._UnlockPopUp = shop;
         Slide(shop, UISlideFrom.Right, 0.1f, 420);
 
-        var price = HudKit.Box(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), Panel, 22, TopRight);
+        var price = UiKit.Box(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), Panel, 22, TopRight);
         h._gPriceTag = price;
-        HudKit.Picture(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, new Color(1, 1, 1, 0.8f));
-        var locked = HudKit.Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, new Color(1, 1, 1, 0.75f));
+        UiKit.Picture(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, new Color(1, 1, 1, 0.8f));
+        var locked = UiKit.Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, new Color(1, 1, 1, 0.75f));
         locked.Bold = true;
         locked.Alignment = TextAlign.MiddleLeft;
-        HudKit.Picture(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
-        var cost = HudKit.Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, Gold);
+        UiKit.Picture(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
+        var cost = UiKit.Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, Gold);
         cost.Bold = true;
         cost.Alignment = TextAlign.MiddleLeft;
         h._tTrainCost = cost;
@@ -151,9 +151,9 @@ public static class TrainSelectionScreen
 
     static void BuildCoins(TrainSelectionHandler h, SceneObject page)
     {
-        var bar = HudKit.Box(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), Panel, 22, TopRight);
-        HudKit.Picture(bar.Owner, "CoinIcon", Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
-        var coins = HudKit.Text(bar.Owner, "CoinCount", "0", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 56), 40, Color.White);
+        var bar = UiKit.Box(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), Panel, 22, TopRight);
+        UiKit.Picture(bar.Owner, "CoinIcon", Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
+        var coins = UiKit.Text(bar.Owner, "CoinCount", "0", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 56), 40, Color.White);
         coins.Bold = true;
         coins.Alignment = TextAlign.MiddleLeft;
         h._tAvaliableCoinCount = coins;
@@ -172,8 +172,8 @@ public static class TrainSelectionScreen
 
     static void BuildMessage(TrainSelectionHandler h, SceneObject page)
     {
-        var box = HudKit.Box(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
-        var text = HudKit.Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(620, 60), 32, Color.White);
+        var box = UiKit.Box(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
+        var text = UiKit.Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(620, 60), 32, Color.White);
         text.Bold = true;
         h._messageText = text;
         box.Owner.SetActive(false);
@@ -184,11 +184,11 @@ public static class TrainSelectionScreen
         var canvas = UiKit.Canvas("SharePopUpCanvas", 20);
         var pop = new SceneObject("SharePopUp", canvas);
         pop.AddComponent<UIRect>().Stretch();
-        var dim = HudKit.Box(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.55f), 0);
+        var dim = UiKit.Box(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.55f), 0);
         dim.Owner.GetComponent<UIRect>()!.Stretch();
-        var panel = HudKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), new Color(0.1f, 0.13f, 0.2f, 0.97f), 28);
-        HudKit.Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
-        var body = HudKit.Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
+        var panel = UiKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), new Color(0.1f, 0.13f, 0.2f, 0.97f), 28);
+        UiKit.Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
+        var body = UiKit.Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 28, new Color(1, 1, 1, 0.85f));
         body.Wrap = true;
         var share = TextButton(panel.Owner, "Share", "SHARE", new Vector2(0.5f, 0f), new Vector2(-140, 40), new Vector2(240, 90), Go, null);
@@ -239,9 +239,9 @@ public static class TrainSelectionScreen
         img.Color = colour;
         img.CornerRadius = 22;
         var button = o.AddComponent<UIButton>();
-        var l = HudKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 28 : 0, 0), size - new Vector2(icon != null ? 120 : 40, 24), 44, Color.White);
+        var l = UiKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 28 : 0, 0), size - new Vector2(icon != null ? 120 : 40, 24), 44, Color.White);
         l.Bold = true;
-        if (icon != null) HudKit.Picture(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), size.Y * 0.55f, Color.White);
+        if (icon != null) UiKit.Picture(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), size.Y * 0.55f, Color.White);
         return button;
     }
 }

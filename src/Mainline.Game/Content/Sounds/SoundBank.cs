@@ -72,7 +72,7 @@ public sealed class SoundBank
                 music = Loop("menu_music", mix, Sounds.MenuMusic.Render(mix, rate), 0.7f);
                 brake = Loop("brake_squeal", mix, TrainSounds.BrakeSqueal(Cleared(mix), work, rate), 0.6f);
                 bell = Loop("crossing_bell", mix, WorldSounds.CrossingBell(mix, rate), 0.7f);
-                chime = OneShot("station_chime", mix, WorldSounds.StationChime(mix, rate), 0.6f);
+                chime = OneShot("station_chime", mix, WorldSounds.StationChime(mix, rate), 0.8f);
             },
             () =>
             {

@@ -32,10 +32,15 @@ public partial class RenderedMixTests : GameTest
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
-    /// <summary>Drives the level for at most <paramref name="seconds"/> (or to its result page) and returns the mono mix.</summary>
+    /// <summary>
+    /// Drives the level from a fresh installation for at most <paramref name="seconds"/> (or to its
+    /// result page) and returns the mono mix: two renders of the same level drive the same.
+    /// </summary>
     float[] Render(string? light, float seconds)
     {
         World.Reset();
+        Preferences.UseMemory();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         logLines.Clear();
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();

@@ -58,7 +58,7 @@ public static class CodeWarmup
         IconPainter.Brake, IconPainter.Reverse, IconPainter.Horn, IconPainter.ArrowLeft, IconPainter.ArrowRight,
         IconPainter.ArrowUp, IconPainter.Pause, IconPainter.CameraIcon, IconPainter.Bulb, IconPainter.LimitRing,
         IconPainter.Play, IconPainter.Retry, IconPainter.Home, () => DrivingScreen.SoundPicture(true), () => DrivingScreen.SoundPicture(false),
-        IconPainter.SoundOn, IconPainter.SoundOff, HudKit.Star, HudKit.Coin, HudKit.Clock, HudKit.Share, HudKit.Train,
+        IconPainter.SoundOn, IconPainter.SoundOff, IconPainter.MusicOn, IconPainter.MusicOff, HudKit.Star, HudKit.Coin, HudKit.Clock, HudKit.Share, HudKit.Train,
         () => HudKit.Hand(false), () => HudKit.Hand(true),
         MenuIcons.Star, MenuIcons.Coin, MenuIcons.Padlock, MenuIcons.Gear, MenuIcons.Power, MenuIcons.Video, MenuIcons.Check,
         MenuIcons.LevelOpen, MenuIcons.LevelLocked, MenuIcons.CountryOpen, MenuIcons.CountryLocked,

@@ -13,11 +13,18 @@ public partial class GamePlayManager
     static readonly Color MessageGreen = new(0f, 1f, 0f);
     int shownSpeed = int.MinValue, shownDirection;
 
+    /// <summary>Seconds a drive may spend over the posted limit and keep its speed star.</summary>
+    public const float SpeedLimitAllowance = 4f;
+
+    /// <summary>This frame spent some of the allowance: the train is over the limit and the game is running.</summary>
+    public bool SpendingAllowance { get; private set; }
+
     // ---- speed read-out ----
 
     public void UpdatedSpeed()
     {
         var train = TrainMovementScript.Instance;
+        SpendingAllowance = false;
         if (train == null)
         {
             ShowSpeed(0, 1);
@@ -53,6 +60,7 @@ public partial class GamePlayManager
         {
             if (_gSpeed != null) _gSpeed.Color = _cColorForWaringText;
             GlobalVariables.CrossSpeedLimitTimer -= Clock.DeltaTime;
+            SpendingAllowance = Clock.DeltaTime > 0f;
         }
         else if (_gSpeed != null) _gSpeed.Color = _cColorForNormalText;
     }

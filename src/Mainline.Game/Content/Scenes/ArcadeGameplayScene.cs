@@ -61,6 +61,7 @@ public static class ArcadeGameplayScene
             yield return 0.05f + 0.8f * p;
 
         light.AddLamps(levelRoot, built!.Lamps);
+        if (light.Rain > 0f) Driving.RainSound.Attach(levelRoot, light.Rain);
         var screen = DrivingScreen.Build();
         yield return 0.9f;
 

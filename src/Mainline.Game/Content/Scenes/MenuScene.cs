@@ -9,7 +9,8 @@ namespace Mainline.Game.Content;
 /// <summary>
 /// The menu scene: a station yard at golden hour behind the front-end pages (title, daily bonus,
 /// main page, settings, country, chapter and level pages, objective page, exit prompt, loading
-/// panel), the menu camera and its intro, and the menu train rolling in to its buffer stop.
+/// panel), the menu camera and its intro, the menu train rolling in to its buffer stop, and the
+/// scene's sound controller with the menu music.
 /// </summary>
 public static class MenuScene
 {
@@ -20,6 +21,8 @@ public static class MenuScene
     {
         MenuYardParts? yard = null;
         foreach (float p in MenuYard.Build(y => yard = y)) yield return 0.6f * p;
+        // The scene's sounds: the menu music (its background) and the button clicks.
+        new SceneObject("SoundController").AddComponent<SoundController>();
         var ui = MenuPages.Build(yard!);
         yield return 0.9f;
         Last = new MenuParts(yard!, ui);

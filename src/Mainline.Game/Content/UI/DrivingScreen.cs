@@ -77,6 +77,7 @@ public static class DrivingScreen
         sign.Sprite = new Sprite(IconPainter.LimitRing());
         var limit = HudKit.Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, Ink);
         limit.Bold = true;
+        OverspeedBanner(sign.Owner);
 
         var warning = HudKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), new Vector2(900, 90), 56, Color.White);
         warning.Bold = true;
@@ -117,6 +118,25 @@ public static class DrivingScreen
 
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);
+    }
+
+    /// <summary>
+    /// Under the limit sign, over the sky beside the line (clear of the mini map on its left and the
+    /// look-ahead strip on its right): "SLOW DOWN" and a bar of the allowance left, shown while it is spent.
+    /// </summary>
+    static void OverspeedBanner(SceneObject sign)
+    {
+        var banner = HudKit.Box(sign, "OverspeedBanner", Vector2.Zero, new Vector2(-10, -8), new Vector2(190, 54), Stop with { A = 0.92f }, 16, new Vector2(0, 1));
+        banner.BlocksPointer = false;
+        var text = HudKit.Text(banner.Owner, "OverspeedText", "SLOW DOWN", Centre, new Vector2(0, 4), new Vector2(176, 40), 28, Color.White, bold: true);
+        text.Shadow = true;
+        var track = HudKit.Box(banner.Owner, "AllowanceTrack", new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(160, 6), new Color(0.3f, 0.04f, 0.04f, 0.8f), 3, new Vector2(0.5f, 0f));
+        track.BlocksPointer = false;
+        var left = HudKit.Box(track.Owner, "AllowanceLeft", Centre, Vector2.Zero, new Vector2(160, 6), Color.White, 3);
+        left.FillMethod = FillMethod.Horizontal;
+        left.FillAmount = 1f;
+        left.BlocksPointer = false;
+        banner.Owner.SetActive(false);
     }
 
     /// <summary>The pause page's graphics quality button text.</summary>

@@ -109,7 +109,7 @@ public static class MenuPages
         Named(back);
         var soundRow = TextButton(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.SoundOn(), 32);
         soundRow.OnClick.AddListener(menu.SoundOnOff);
-        var musicRow = TextButton(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), Panel with { A = 1f }, null, 32);
+        var musicRow = TextButton(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.MusicOn(), 32);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
         var desktop = TextButton(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), Panel with { A = 1f }, MenuIcons.Gear(), 32);
         Named(desktop);
@@ -119,6 +119,9 @@ public static class MenuPages
         Named(creditsButton);
         menu._soundOnOff_txt = soundRow.Owner.FindChild("SoundSwitchText")!.GetComponent<Label>();
         menu._musicOnOff_text = musicRow.Owner.FindChild("MusicSwitchText")!.GetComponent<Label>();
+        menu._soundRowImg = soundRow.Owner.FindChild("SoundSwitchIcon")!.GetComponent<UIImage>();
+        menu._musicImg = musicRow.Owner.FindChild("MusicSwitchIcon")!.GetComponent<UIImage>();
+        menu._musicOnOff_Sprites = [new Sprite(IconPainter.MusicOn()), new Sprite(IconPainter.MusicOff())];
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;

@@ -13,7 +13,8 @@ namespace Mainline.Game.Driving;
 ///
 /// The forward pull eases toward the demanded torque: gently from a stand, quicker once rolling, and
 /// slowly at speed. The full torque holds up to <see cref="FullPullSpeed"/>; above it the pull falls
-/// with the speed (the engine's power is spent), so acceleration falls as speed rises.
+/// with the square root of the speed, so acceleration falls as speed rises yet a train still gains
+/// speed briskly enough near 100 for the fast boards to matter.
 ///
 /// Authored on the train template: <see cref="_EngineRigidBody"/>, <see cref="_WheelRigidBodys"/>
 /// (driven wheel bodies; entry 0 measures the speed; the train root is three levels above it and
@@ -147,7 +148,7 @@ public sealed class TrainMovementScript : Component
     public static float Displayed(float unitsPerSecond) => MathF.Floor(MathF.Abs(unitsPerSecond) * KmhPerUnitSpeed + 0.5f);
 
     /// <summary>Share of the full torque the engine can give at a displayed speed.</summary>
-    public static float Pull(float displayed) => displayed <= FullPullSpeed ? 1f : FullPullSpeed / displayed;
+    public static float Pull(float displayed) => displayed <= FullPullSpeed ? 1f : MathF.Sqrt(FullPullSpeed / displayed);
 
     void CheckStationStop(eGAME_STATE state)
     {

@@ -36,7 +36,13 @@ public static class ResultReport
             for (int j = 0; j < stops.Count; j++) if (stops[j].Name == name) { k = j; break; }
             if (k < 0) lines.Add(new Line(T("report_not_reached", name), false));
             else if (!stops[k].Stopped) lines.Add(new Line(T("report_passed", name), false));
-            else lines.Add(new Line(T("report_stop", name, StopError(stops[k].ErrorMetres)), true));
+            else
+            {
+                float off = stops[k].ErrorMetres;
+                lines.Add(MathF.Abs(off) <= RouteDimensions.PerfectStopWithin
+                    ? new Line(T("report_stop_perfect", name, F1(MathF.Abs(off))), true)
+                    : new Line(T("report_stop", name, StopError(off)), true));
+            }
         }
 
         if (travelTime >= 0)

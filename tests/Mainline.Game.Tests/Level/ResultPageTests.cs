@@ -174,14 +174,16 @@ public class ResultPageTests : SaveTest
     [Fact]
     public void The_report_itemises_the_allowance_each_horn_each_station_and_the_time()
     {
-        var lines = ResultReport.Lines(1.5f, [true, false], ["Carrow", "Bellmoor", "Dunmere"],
-            [new("Carrow", true, 3.44f), new("Bellmoor", true, -12f)], 252, 420);
+        var lines = ResultReport.Lines(1.5f, [true, false], ["Carrow", "Bellmoor", "Elmby", "Dunmere"],
+            [new("Carrow", true, 3.44f), new("Bellmoor", true, -12f), new("Elmby", true, -1.96f)], 252, 420);
         Assert.Equal([
             ("Speed: 2.5 s over the limit, 1.5 s of the 4.0 s allowance left", true),
             ("Horn at crossing 1: sounded", true),
             ("Horn at crossing 2: missed", false),
             ("Carrow: stopped 3.4 m past the middle", true),
             ("Bellmoor: stopped 12.0 m short of the middle", true),
+            // Within 2 m of the board: a perfect stop.
+            ("Elmby: perfect stop, 2.0 m from the middle", true),
             ("Dunmere: not reached", false),
             ("Time: 04:12 of 07:00, 02:48 to spare", true),
         ], lines.Select(l => (l.Text, l.Good)));

@@ -59,6 +59,8 @@ public static class RouteDimensions
     public const float MinHornWindow = HornJudgedBefore;
     /// <summary>A "BlockTrigger" volume stands this far before its buffer stop.</summary>
     public const float BlockBeforeBuffers = 12f;
+    /// <summary>A branch a level does not take ends at buffers this far past the points.</summary>
+    public const float WrongWayBuffers = 400f;
     /// <summary>At the end of the line the buffer stop stands this far before the rails end (the engine's nose reaches past its wheels).</summary>
     public const float BuffersBeforeRailEnd = 4f;
 }

@@ -165,7 +165,10 @@ public class ResultPageTests : SaveTest
     [InlineData(FailCause.RanRedSignal, "", "Ran through a red signal")]
     [InlineData(FailCause.TimeUp, "", "Time ran out")]
     [InlineData(FailCause.Derailed, "Junction", "Derailed at the junction")]
+    [InlineData(FailCause.Derailed, "Kessel", "Derailed at Kessel")]
     [InlineData(FailCause.HitBuffers, "", "Ran into the buffers")]
+    [InlineData(FailCause.HitBuffers, "Kessel", "Took the wrong way at Kessel")]
+    [InlineData(FailCause.HitBuffers, "Junction", "Took the wrong way at the junction")]
     [InlineData(FailCause.Crashed, "", "Crashed")]
     [InlineData(FailCause.None, "", "The drive was abandoned")]
     public void Failure_causes_read_as_words(FailCause cause, string where, string words) =>

@@ -29,6 +29,8 @@ public sealed partial class RouteBuilder
     readonly LevelArea area;
     /// <summary>The rail pieces of each track and switch route, in order along it.</summary>
     readonly Dictionary<string, List<RailPiece>> linePieces = new(StringComparer.Ordinal);
+    /// <summary>Lines off the level's way that an untaken branch leads onto, with the switch of that branch.</summary>
+    readonly Dictionary<string, string> wrongWay;
 
     RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats)
     {
@@ -39,6 +41,7 @@ public sealed partial class RouteBuilder
         way = new LevelWay(route, level);
         area = new LevelArea(route, level, way);
         built = new BuiltLevel(level, route, root) { Way = way, Area = area };
+        wrongWay = WrongWayLines();
         track = new SceneObject("Track", root);
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
@@ -64,6 +67,7 @@ public sealed partial class RouteBuilder
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
+        b.BuildWrongWayBuffers();
         b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
@@ -181,6 +185,7 @@ public sealed partial class RouteBuilder
             o.AddComponent<BoxCollider>().Size = new Vector3(Gauge + 0.2f, 0.3f, 1f);
             built.Rails.Add(piece);
             pieces.Add(piece);
+            if (wrongWay.TryGetValue(line.Key, out var junction)) o.AddComponent<Driving.WrongWayRails>().Junction = junction;
         }
     }
 

@@ -69,10 +69,17 @@ public static class Scenes
         if (!catalogue.TryGetValue(name, out var builder))
             throw new ArgumentException($"No scene named \"{name}\". Known scenes: {string.Join(", ", catalogue.Keys)}.", nameof(name));
         var scene = new Scene(name);
-        var op = new SceneLoad(name, scene, builder().GetEnumerator());
+        var op = new SceneLoad(name, scene, Build(builder).GetEnumerator());
         if (current == null) current = op;
         else queued.Add(op);
         return op;
+    }
+
+    // The builder is called in the first step, so a fault in its first lines fails the load like
+    // one in a later step (the caller of a load never sees it thrown).
+    static IEnumerable<float> Build(SceneBuilder builder)
+    {
+        foreach (float progress in builder()) yield return progress;
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class ZoomMap_Camera : Component
     public float ZoomOutMin = MapWorld.OpenSize, ZoomOutMax = 150f;
     /// <summary>Zoom per second while + or − is held, and per wheel notch.</summary>
     public float keyZoomRate = 2.5f, wheelZoom = 0.4f;
+    // The finger the drag follows (-1: none). The finger left over from a pinch has not just
+    // touched down, so its drag starts from where it is, not from the last drag's start.
+    int dragId = -1;
 
     protected override void OnFrame()
     {
@@ -29,15 +32,21 @@ public sealed class ZoomMap_Camera : Component
             float before = Vector2.Distance(a.Position - a.Delta, b.Position - b.Delta);
             float now = Vector2.Distance(a.Position, b.Position);
             Zoom((before - now) * 0.01f);
+            dragId = -1;
         }
         else if (count == 1)
         {
             var p = InputState.GetPointer(0);
-            if (p.Phase == PointerPhase.Began) touchstart = WorldPoint(p.Position);
+            if (p.Phase == PointerPhase.Began || p.Id != dragId)
+            {
+                touchstart = WorldPoint(p.Position);
+                dragId = p.Id;
+            }
             var move = touchstart - WorldPoint(p.Position);
             var pos = mapCamera.Transform.Position + move;
             mapCamera.Transform.Position = Clamp(pos);
         }
+        else dragId = -1;
         if (InputState.Wheel != 0f) Zoom(-InputState.Wheel * wheelZoom);
         float keys = (InputState.KeyHeld(Key.Minus) ? 1f : 0f) - (InputState.KeyHeld(Key.Plus) ? 1f : 0f);
         if (keys != 0f) Zoom(keys * keyZoomRate * Clock.UnscaledDeltaTime);

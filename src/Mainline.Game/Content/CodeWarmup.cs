@@ -57,9 +57,9 @@ public static class CodeWarmup
         IconPainter.Brake, IconPainter.Reverse, IconPainter.Horn, IconPainter.ArrowLeft, IconPainter.ArrowRight,
         IconPainter.ArrowUp, IconPainter.Pause, IconPainter.CameraIcon, IconPainter.Bulb, IconPainter.LimitRing,
         IconPainter.Play, IconPainter.Retry, IconPainter.Home, () => UiIcons.RoundSound(true), () => UiIcons.RoundSound(false),
-        IconPainter.SoundOn, IconPainter.SoundOff, UiIcons.Star, UiIcons.Coin, UiIcons.Clock, UiIcons.Share, UiIcons.Train,
+        IconPainter.SoundOn, IconPainter.SoundOff, IconPainter.MusicOn, IconPainter.MusicOff, UiIcons.Star, UiIcons.Coin, UiIcons.Clock, UiIcons.Share, UiIcons.Train,
         () => UiIcons.Hand(false), () => UiIcons.Hand(true),
-        UiIcons.Star, UiIcons.Coin, UiIcons.Padlock, UiIcons.Gear, UiIcons.Power, UiIcons.Video, UiIcons.Check,
+        UiIcons.Padlock, UiIcons.Gear, UiIcons.Power, UiIcons.Video, UiIcons.Check,
         UiIcons.LevelOpen, UiIcons.LevelLocked, UiIcons.CountryOpen, UiIcons.CountryLocked,
         UiIcons.ChapterHills, UiIcons.ChapterValley,
     ];

@@ -24,6 +24,8 @@ public static class UiTheme
     public static readonly Color Tile = new(0.17f, 0.21f, 0.29f, 1f);
     /// <summary>A round secondary button on a card.</summary>
     public static readonly Color Round = new(0.2f, 0.25f, 0.36f, 1f);
+    /// <summary>The empty part of a progress bar.</summary>
+    public static readonly Color Track = new(1f, 1f, 1f, 0.14f);
     /// <summary>Behind the loading and start-up pages.</summary>
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f);
     /// <summary>The dark veil over the scene behind a pop-up.</summary>
@@ -40,6 +42,8 @@ public static class UiTheme
     public static readonly Color Go = new(0.3f, 0.8f, 0.42f);
     /// <summary>Stop, failed, over the limit.</summary>
     public static readonly Color Stop = new(0.86f, 0.24f, 0.22f);
+    /// <summary>The dark of a stop red: the track of a bar on it.</summary>
+    public static readonly Color StopDeep = new(0.3f, 0.04f, 0.04f, 0.8f);
     /// <summary>Coins and stars.</summary>
     public static readonly Color Gold = new(0.98f, 0.78f, 0.22f);
     public static readonly Color GoldDark = new(0.74f, 0.5f, 0.08f);

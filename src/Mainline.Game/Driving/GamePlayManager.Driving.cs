@@ -12,11 +12,18 @@ public partial class GamePlayManager
     static readonly Color MessageGreen = new(0f, 1f, 0f);
     int shownSpeed = int.MinValue, shownDirection;
 
+    /// <summary>Seconds a drive may spend over the posted limit and keep its speed star.</summary>
+    public const float SpeedLimitAllowance = 4f;
+
+    /// <summary>This frame spent some of the allowance: the train is over the limit and the game is running.</summary>
+    public bool SpendingAllowance { get; private set; }
+
     // ---- speed read-out ----
 
     public void UpdatedSpeed()
     {
         var train = TrainMovementScript.Instance;
+        SpendingAllowance = false;
         if (train == null)
         {
             ShowSpeed(0, 1);
@@ -52,6 +59,7 @@ public partial class GamePlayManager
         {
             if (_gSpeed != null) _gSpeed.Color = _cColorForWaringText;
             GlobalVariables.CrossSpeedLimitTimer -= Clock.DeltaTime;
+            SpendingAllowance = Clock.DeltaTime > 0f;
         }
         else if (_gSpeed != null) _gSpeed.Color = _cColorForNormalText;
     }
@@ -269,7 +277,16 @@ public partial class GamePlayManager
         }
         _ExitState = eGAME_STATE.Instruction;
         ChangeInstructionState(_insState);
-        Delay(0.2f, SetDelayOnPause);
+        Delay(0.2f, StopForRouteInstruction);
+    }
+
+    // The world stops 0.2 s after a route lesson shows, but only if it still shows: the brake
+    // answers its own lesson, and a press in between has already let the drive go on. Stopping
+    // then would leave a stopped world with no lesson and no page to leave it by.
+    void StopForRouteInstruction()
+    {
+        if (_ExitState == eGAME_STATE.Instruction && IsInstructionAvlaiable && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+            SetDelayOnPause();
     }
 
     public void RightTurnIndicator_Tutorial() => ShowHand(0, 100f);

@@ -38,7 +38,7 @@ public partial class GamePlayManager
 
         CreateTrain();
 
-        GlobalVariables.CrossSpeedLimitTimer = 4f;
+        GlobalVariables.CrossSpeedLimitTimer = SpeedLimitAllowance;
         GlobalVariables.BlowingHorn = true;
         GlobalVariables.TrainisInBlowRange = 0;
         isLightsOn = false;

@@ -11,8 +11,9 @@ namespace Mainline.Game.Driving;
 /// speed limit and how far it is, the next signal and what it shows, the next horn window, and
 /// the distance to the next stop mark — to the metre over the last 200 m. Each kind keeps a
 /// cursor into its list along the <see cref="RoutePath"/>, so a frame reads a few entries and
-/// allocates nothing. Switched on and off by the preference "LookAheadStrip" (pause page); its
-/// band is laid out by the driving screen's layout.
+/// allocates nothing. On a branch the level does not take it shows "Wrong way" and nothing else.
+/// Switched on and off by the preference "LookAheadStrip" (pause page); its band is laid out by
+/// the driving screen's layout.
 /// </summary>
 public sealed class LookAheadStrip : Component
 {
@@ -31,6 +32,7 @@ public sealed class LookAheadStrip : Component
     RoutePath.Cursor cursor;
     int limitAt, signalAt, hornAt, stationAt;
     SceneObject? engine;
+    RailTrain? rails;
     bool started;
 
     static readonly Color Dim = UiTheme.TextFaint, Bright = UiTheme.Text, Warn = UiTheme.CautionText, StopRed = UiTheme.AlertText, ClearGreen = UiTheme.GoText;
@@ -59,10 +61,12 @@ public sealed class LookAheadStrip : Component
 
     protected override void OnLateFrame()
     {
-        if (engine == null || engine.IsDestroyed) engine = findEngine();
+        if (engine == null || engine.IsDestroyed) { engine = findEngine(); rails = engine?.GetComponentInParent<RailTrain>(); }
         if (engine == null) return;
         if (!started) { cursor = new RoutePath.Cursor(path, path.StartDistance); started = true; }
         cursor.Follow(path, engine.Transform.Position);
+        // On a branch the level does not take, nothing ahead belongs to the level's way.
+        if (Driving.WrongWayRails.Under(rails).Length > 0) { ShowWrongWay(); return; }
         float d = cursor.Distance;
         bool on = !float.IsNaN(d);
 
@@ -116,6 +120,17 @@ public sealed class LookAheadStrip : Component
             Set(stationDistance, Distances.Of(left), left < -3f ? StopRed : left <= Distances.ExactWithin ? Warn : Bright);
         }
         else { Set(stationName, "", Dim); Set(stationDistance, Distances.None, Dim); }
+    }
+
+    void ShowWrongWay()
+    {
+        Set(limitValue, "", Dim); Set(limitDistance, Distances.None, Dim);
+        Set(signalState, "", Dim); Set(signalDistance, Distances.None, Dim);
+        if (signalLampImage != null) signalLampImage.Color = Dim;
+        Set(hornDistance, Distances.None, Dim);
+        if (hornIcon != null) hornIcon.Color = Dim;
+        Set(stationName, Word("wrong_way", "Wrong way"), StopRed);
+        Set(stationDistance, Distances.None, StopRed);
     }
 
     static bool CalledAt(string station)

@@ -94,7 +94,9 @@ public sealed class TrainCollisionHandler : Component
             case VolumeNames.Crash or VolumeNames.Block:
                 // The crash volume stands just past a crossing signal and is armed only while it
                 // shows red: the driver ran the signal, the freight may still be far off.
-                DriveFailure.Record(volume.Name == VolumeNames.Block ? FailCause.HitBuffers : FailCause.RanRedSignal);
+                // Buffers on a branch the level does not take: the failed page names the junction.
+                if (volume.Name == VolumeNames.Block) DriveFailure.Record(FailCause.HitBuffers, WrongWayRails.Under(rails));
+                else DriveFailure.Record(FailCause.RanRedSignal);
                 gm?.ShowLevelFail();
                 break;
             case VolumeNames.HornRange:

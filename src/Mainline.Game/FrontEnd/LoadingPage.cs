@@ -6,7 +6,8 @@ namespace Mainline.Game.FrontEnd;
 /// The fact page on a loading panel: when it starts its bar is emptied and one fact, picked at
 /// random, goes into <see cref="Fact_text"/>; the fact box (the label's parent) shows on every
 /// second panel of a run only (the first has none, the second has one, and so on). The
-/// percentage label <see cref="val"/> follows the bar.
+/// percentage label <see cref="val"/> follows the bar. When the scene could not be built the bar
+/// gives way to <see cref="failure"/>: one line and the button back to the menu.
 /// </summary>
 public sealed class LoadingPage : Component
 {
@@ -16,6 +17,11 @@ public sealed class LoadingPage : Component
     public Label? Fact_text;
     public UIImage? _ProgressBarSlider;
     public Label? val;
+    /// <summary>The title, bar and percentage: hidden while a failure shows.</summary>
+    public SceneObject? progressParts;
+    /// <summary>The failure line and <see cref="failureButton"/>, hidden until a load fails.</summary>
+    public SceneObject? failure;
+    public UIButton? failureButton;
 
     public string[] Facts =
     [
@@ -57,6 +63,31 @@ public sealed class LoadingPage : Component
     }
 
     protected override void OnFrame() => ShowPercent();
+
+    /// <summary>Whether the page shows a failed load instead of its bar.</summary>
+    public bool ShowsFailure => failure != null && failure.ActiveSelf;
+
+    /// <summary>The load failed: the bar and the fact give way to the failure line and its button.</summary>
+    public void ShowFailure(Action back)
+    {
+        progressParts?.SetActive(false);
+        if (Fact_text?.Transform.Parent is { } box) box.LocalScale = System.Numerics.Vector3.Zero;
+        failure?.SetActive(true);
+        if (failureButton == null) return;
+        failureButton.OnClick.RemoveAllListeners();
+        failureButton.OnClick.AddListener(back);
+        // Enter (pad A) presses it at once, as the panel's only control.
+        if (failureButton.GetComponent<UIRect>()?.Canvas is { } canvas) canvas.FirstFocus = failureButton;
+    }
+
+    /// <summary>A new load on the same panel: the bar again, empty.</summary>
+    public void ShowLoading()
+    {
+        failure?.SetActive(false);
+        progressParts?.SetActive(true);
+        if (_ProgressBarSlider != null) _ProgressBarSlider.FillAmount = 0f;
+        ShowPercent();
+    }
 
     void ShowPercent()
     {

@@ -89,6 +89,9 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     public void ChangeInstructionState()
     {
         var state = GlobalVariables.mInsState;
+        // An OK waiting for the route lesson's stop is void once the lesson is gone (the brake
+        // answered it first): kept, it would close the next pause as if it were the lesson's.
+        if (state == e_INSTRUCTION_STATE.NoInstruction) resumeRequested = false;
         Tweens.StopAll(Hand);
         Hand.Transform.LocalScale = Vector3.One;
         if (state != e_INSTRUCTION_STATE.NoInstruction)

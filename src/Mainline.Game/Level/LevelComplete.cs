@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
-using Mainline.Game.FrontEnd;
 using Mainline.Game.Save;
 using Mainline.Game.State;
 
@@ -39,6 +38,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     public bool Activated { get; private set; }
 
     readonly Random random = new();
+    Tween? coinCount;
 
     protected override void OnCreated()
     {
@@ -60,6 +60,8 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         int amount = Award;
         GameDataHandler.EarnCoins(amount, "The level's double reward");
         var record = GameDataHandler.Instance?.GameData;
+        // A count-up still running would end on the single award.
+        coinCount?.Stop();
         SetText(_lvl_compt_cash, (amount * 2).ToString(CultureInfo.InvariantCulture));
         DoubleReward.Interactable = false;
         SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
@@ -176,7 +178,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         label.Text = "0";
         if (amount == 0) return;
         float start = FirstStarAt + 3 * StarInterval;
-        Tweens.Value(Owner, 0f, amount, CoinCountTime, v => label.Text = ((int)v).ToString(CultureInfo.InvariantCulture))
+        coinCount = Tweens.Value(Owner, 0f, amount, CoinCountTime, v => label.Text = ((int)v).ToString(CultureInfo.InvariantCulture))
             .SetDelay(start).SetEase(Ease.OutCubic).OnComplete(() => label.Text = amount.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -26,6 +26,7 @@ public static class LevelObjectives
                 Levelno = shown,
                 BoardingStation = def?.Boarding ?? "-",
                 TargetStation = def != null && def.Stations.Count > 0 ? def.Stations[^1] : "-",
+                Stops = def != null && def.Stations.Count > 1 ? def.Stations.Take(def.Stations.Count - 1).ToArray() : [],
                 ReachTime = def?.TargetTime ?? 0,
             };
         }

@@ -124,11 +124,15 @@ public sealed class LevelSelection : Component, ILoadingScreen
         Set(lvlObjInfo._currentLvlNo, gamedata.Levelno.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Set(lvlObjInfo._boardingPoint, gamedata.BoardingStation);
         Set(lvlObjInfo._droppingPoint, gamedata.TargetStation);
+        Set(lvlObjInfo._stopsOnTheWay, StopsText(gamedata.Stops));
         min = gamedata.ReachTime / 60;
         sec = gamedata.ReachTime % 60;
         Set(lvlObjInfo._timetoCompleteLvl, min.ToString("00") + ":" + sec.ToString("00"));
         lvlObjInfo.ScaleToOne();
     }
+
+    /// <summary>The stops on the way as a list; a dash for a run with none.</summary>
+    public static string StopsText(string[]? stops) => stops is { Length: > 0 } ? string.Join(", ", stops) : "—";
 
     static void Set(Label? label, string text)
     {

@@ -53,7 +53,6 @@ public static class ArcadeGameplayScene
         var light = LightPreset.Find(LaunchOptions.Light ?? level.Light) ?? LightPreset.Find(LightPreset.Default)!;
         light.Apply(sunLight);
         if (light.Night) sun.AddComponent<HeadLightsAtNight>();
-        if (light.Rain > 0f) Driving.RainSound.Attach(sun, light.Rain);
 
         // One root per level; the level set-up switches on the selected one.
         var roots = new List<SceneObject>();
@@ -65,6 +64,7 @@ public static class ArcadeGameplayScene
             yield return 0.05f + 0.8f * p;
 
         light.AddLamps(levelRoot, built!.Lamps);
+        if (light.Rain > 0f) Driving.RainSound.Attach(levelRoot, light.Rain);
         var screen = DrivingScreen.Build();
         yield return 0.9f;
 

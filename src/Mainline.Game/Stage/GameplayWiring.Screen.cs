@@ -26,6 +26,9 @@ public static partial class GameplayWiring
         screen.GamePlayUI.FindChild("Horn")!.AddComponent<HornCheckScript>();
         screen.DirectionChangeSlider.Owner.AddComponent<TrainDirectionChangeController>();
         WireSwitchChoice(screen.DirectionChangeSlider.Owner);
+        var overspeed = scene.Manager.Owner.AddComponent<OverspeedWarning>();
+        overspeed.banner = screen.GamePlayUI.FindChild("SpeedLimitSign/OverspeedBanner");
+        overspeed.allowanceLeft = overspeed.banner?.FindChild("AllowanceTrack/AllowanceLeft")?.GetComponent<UIImage>();
 
         foreach (var page in new[] { screen.GamePlayUI, screen.PausePopUp, screen.ExitCanvas })
             foreach (var button in page.GetComponentsInChildren<UIButton>(includeInactive: true))

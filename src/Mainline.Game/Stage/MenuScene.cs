@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Driving;
 using Mainline.Game.Stage.Pages;
 
 namespace Mainline.Game.Stage;
@@ -7,7 +8,8 @@ namespace Mainline.Game.Stage;
 /// <summary>
 /// The menu scene: a station yard at golden hour behind the front-end pages (title, daily bonus,
 /// main page, settings, country, chapter and level pages, objective page, exit prompt, loading
-/// panel), the menu camera and its intro, and the menu train rolling in to its buffer stop.
+/// panel), the menu camera and its intro, the menu train rolling in to its buffer stop, and the
+/// scene's sound controller with the menu music.
 /// </summary>
 public static class MenuScene
 {
@@ -18,6 +20,8 @@ public static class MenuScene
     {
         MenuYardParts? yard = null;
         foreach (float p in MenuYard.Build(y => yard = y)) yield return 0.6f * p;
+        // The scene's sounds: the menu music (its background) and the button clicks.
+        new SceneObject("SoundController").AddComponent<SoundController>();
         var ui = MenuPages.Build(yard!);
         yield return 0.9f;
         Last = new MenuParts(yard!, ui);

@@ -82,6 +82,14 @@ public sealed class AIWayPointMovement : Component
         }
     }
 
+    // Eased towards the wanted facing and kept at unit length: the spacings are laid along the
+    // facings, and one shortened on its way round a bend would close the cars up.
+    static Vector3 Turn(Vector3 facing, Vector3 wanted, float dt)
+    {
+        var turned = Unit(facing + (wanted - facing) * (dt * TurnRate));
+        return turned == Vector3.Zero ? facing : turned;
+    }
+
     void Set(int car, Vector3 position)
     {
         var f = forwards[car];
@@ -107,7 +115,7 @@ public sealed class AIWayPointMovement : Component
         var target = P(targetid);
         loco -= Unit(loco - target) * speed * dt;
         var wanted = -Unit(P(targetid) - P(currentid));
-        forwards[0] += (wanted - forwards[0]) * dt * TurnRate;
+        forwards[0] = Turn(forwards[0], wanted, dt);
         Set(0, loco);
         d1 = Vector3.DistanceSquared(loco, target);
         if (d1 <= 1f) { currentid++; targetid++; }
@@ -118,7 +126,7 @@ public sealed class AIWayPointMovement : Component
             pos += forwards[b - 1] * (b == 1 ? compartmentlen[0] : compartmentlen[1]);
             int back = currentid - 3 * b;
             if (b >= 2 && back < 1) forwards[b] = forwards[b - 1];
-            else forwards[b] += (Unit(P(back) - pos) - forwards[b]) * dt * TurnRate;
+            else forwards[b] = Turn(forwards[b], Unit(P(back) - pos), dt);
             Set(b, pos);
         }
     }

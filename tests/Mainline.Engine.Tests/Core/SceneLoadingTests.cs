@@ -82,24 +82,35 @@ public class SceneLoadingTests : EngineTest
         finally { Scenes.FrameBuildTime = TimeSpan.Zero; }
     }
 
-    [Fact]
-    public void A_builder_that_throws_leaves_the_old_scene_in_place()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]    // throws on being called, before it hands back its steps
+    [InlineData(true, true)]
+    public void A_builder_that_throws_leaves_the_old_scene_in_place(bool atCall, bool async)
     {
         ExpectError("Scene \"Broken\" could not be built");
         Scenes.Register("A", () => Build("a", 1));
-        Scenes.Register("Broken", Broken);
+        Scenes.Register("Broken", atCall ? BrokenAtCall : Broken);
         Scenes.Load("A");
-        var op = Scenes.Load("Broken");
-        Assert.NotNull(op.Error);
+        var op = async ? Scenes.LoadAsync("Broken") : Scenes.Load("Broken");
+        if (async) Frames(2);
+        Assert.Contains("bad route", op.Error);
         Assert.NotNull(SceneObject.Find("a0"));
         Assert.Null(SceneObject.Find("half"));
         Assert.Equal("A", Scenes.Active.Name);
+        Assert.Null(Scenes.Loading);
     }
 
     static IEnumerable<float> Broken()
     {
         new SceneObject("half");
         yield return 0.5f;
+        throw new InvalidDataException("bad route");
+    }
+
+    static IEnumerable<float> BrokenAtCall()
+    {
+        new SceneObject("half");
         throw new InvalidDataException("bad route");
     }
 }

@@ -18,6 +18,8 @@ public class AutopilotLevelsTests : GameTest
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
     const float Dt = 1f / 60f;
+    /// <summary>Seconds a stop a level's target leaves over the autopilot's time.</summary>
+    const int StopSpare = 20;
 
     public AutopilotLevelsTests() => RouteLoader.LevelTable = RouteLoader.ChapterLevels;
 
@@ -58,7 +60,8 @@ public class AutopilotLevelsTests : GameTest
         // The panel shows its key hints in German: the autopilot still reads which control is asked for.
         if (hintsTranslated) Mainline.Game.FrontEnd.LanguageHandler.Instance!.SetLanguageIndex("German");
 
-        int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
+        var def = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level);
+        int target = def.TargetTime;
         // The target time, the boarding page, the fly-over and the lessons, and a margin.
         bool? stripSeen = null;
         long allocated = 0;
@@ -88,6 +91,9 @@ public class AutopilotLevelsTests : GameTest
         var parts = outcome.Time.Split(':');
         int seconds = int.Parse(parts[0]) * 60 + int.Parse(parts[1]);
         Assert.True(seconds <= target, $"level {level}: {outcome.Time} against a target of {target} s");
+        // Fair to a player who brakes by eye and creeps up to each board: 20 s a stop to spare over the autopilot.
+        int spare = StopSpare * def.Stations.Count;
+        Assert.True(target - seconds >= spare, $"level {level}: {outcome.Time} leaves {target - seconds} s of a target of {target} s, under {spare} s for {def.Stations.Count} stops");
         Assert.Equal($"autoplay level {level}: complete, stars 3, time {outcome.Time}, coins {outcome.Coins}", outcome.Line);
 
         // The brake was learnt from the train, not taken on trust.

@@ -167,4 +167,37 @@ public class FullMapTests : GameTest
         World.Step(1f / 60f);
         Assert.Equal(1000f - 100f * 0.01f * 500f, camera.OrthographicSize, 1);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]    // after an earlier one-finger drag elsewhere
+    public void The_finger_left_after_a_pinch_drags_on_from_where_it_is(bool draggedBefore)
+    {
+        map.ZoomOut();
+        camera.OrthographicSize = 1000f;
+        void Step(params (int id, Vector2 at, bool up)[] fingers)
+        {
+            InputState.BeginFrame();
+            foreach (var (id, at, up) in fingers) InputState.SetPointer(id, at, up);
+            World.Step(1f / 60f);
+        }
+        if (draggedBefore)
+        {
+            Step((0, new Vector2(900, 600), false));
+            Step((0, new Vector2(1000, 650), false));
+            Step((0, new Vector2(1000, 650), true));
+        }
+        Step((1, new Vector2(500, 300), false), (2, new Vector2(600, 300), false));
+        Step((1, new Vector2(480, 300), false), (2, new Vector2(620, 300), false));
+        Step((1, new Vector2(480, 300), true), (2, new Vector2(620, 300), false));
+        var before = camera.Transform.Position;
+        var grabbed = zoom.WorldPoint(new Vector2(620, 300));
+
+        Step((2, new Vector2(620, 300), false));   // still: the map stays
+        Assert.Equal(before, camera.Transform.Position);
+        for (int i = 1; i <= 5; i++) Step((2, new Vector2(620 + 10 * i, 300 + 4 * i), false));
+        var now = zoom.WorldPoint(new Vector2(670, 320));
+        Assert.True(Vector2.Distance(new Vector2(grabbed.X, grabbed.Z), new Vector2(now.X, now.Z)) < 0.5f, "the point under the finger follows it");
+        Assert.Equal(before.Y, camera.Transform.Position.Y);
+    }
 }

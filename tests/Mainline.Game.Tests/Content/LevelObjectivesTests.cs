@@ -10,7 +10,7 @@ public class LevelObjectivesTests
     {
         // Level 7 is missing from the table; the rest come in reverse order.
         var levels = Enumerable.Range(1, 15).Where(n => n != 7).Reverse()
-            .Select(n => new LevelDef { Level = n, Boarding = "B" + n, Stations = ["M" + n, "T" + n], TargetTime = 100 + n }).ToList();
+            .Select(n => new LevelDef { Level = n, Boarding = "B" + n, Stations = n == 1 ? ["T1"] : ["M" + n, "N" + n, "T" + n], TargetTime = 100 + n }).ToList();
         var entries = LevelObjectives.From(new LevelTableDef { Levels = levels });
 
         Assert.Equal(LevelObjectives.Chapter1Levels + LevelObjectives.Chapter2Levels, entries.Length);
@@ -20,6 +20,8 @@ public class LevelObjectivesTests
             bool missing = i + 1 == 7;
             Assert.Equal(missing ? "-" : "B" + (i + 1), entries[i].BoardingStation);
             Assert.Equal(missing ? "-" : "T" + (i + 1), entries[i].TargetStation);
+            // The stops before the destination, which a drive must not pass.
+            Assert.Equal(missing || i == 0 ? [] : ["M" + (i + 1), "N" + (i + 1)], entries[i].Stops);
             Assert.Equal(missing ? 0 : 101 + i, entries[i].ReachTime);
         }
         // Chapter 2 counts from 1 again.

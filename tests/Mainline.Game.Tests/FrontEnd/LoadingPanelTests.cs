@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Stage.Pages;
 
@@ -125,6 +126,69 @@ public class LoadingPanelTests : GameTest
         page._ProgressBarSlider.FillAmount = 1f;
         Frames(1);
         Assert.Equal("100%", page.val.Text);
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("Enter")]
+    public void A_scene_that_cannot_be_built_says_so_and_its_button_goes_back_to_the_menu(string how)
+    {
+        ExpectError("Scene \"Broken\" could not be built");
+        Scenes.Register("Broken", Broken);
+        Scenes.Register(SceneNames.Menu, () => Steps("menu", 2));
+        var panel = LoadingPanel.Build();
+        var screen = new SceneObject("Controller").AddComponent<Screen>();
+        screen.loading = panel.Loading;
+        Frames(1);
+
+        Assert.True(ProgressLoad.Start(screen, screen, "Broken"));
+        Frames(10);
+        Assert.True(panel.Page.ShowsFailure);
+        Assert.Equal(Vector3.One, panel.Loading.Transform.LocalScale);
+        Assert.False(panel.LoadProgress.Owner.ActiveInHierarchy);   // no bar held at its last figure
+        Assert.Equal("This could not be loaded.", SceneObject.Find("LoadFailedText")!.GetComponent<Label>()!.Text);
+        var button = panel.Page.failureButton!;
+        Assert.True(UISystem.CanReach(button));
+
+        if (how == "mouse")
+        {
+            var centre = button.GetComponent<UIRect>()!.ScreenRect.Center;
+            InputState.BeginFrame(); InputState.SetMouse(centre, 0, true); World.Step(1f / 60f);
+            InputState.BeginFrame(); InputState.SetMouse(centre, 0, false); World.Step(1f / 60f);
+        }
+        else
+        {
+            InputState.BeginFrame(); InputState.SetKey(Key.Enter, true); World.Step(1f / 60f);
+            InputState.BeginFrame(); InputState.SetKey(Key.Enter, false); World.Step(1f / 60f);
+        }
+        Assert.False(panel.Page.ShowsFailure);          // the bar again, for the menu's load
+        Frames(10);
+        Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
+        Assert.NotNull(SceneObject.Find("menu"));
+    }
+
+    [Fact]
+    public void A_menu_that_cannot_be_built_ends_the_run_with_exit_code_70()
+    {
+        ExpectError("Scene \"Menu\" could not be built");
+        ExpectError("\"Menu\" could not be opened: bad route");
+        Scenes.Register(SceneNames.Menu, Broken);
+        var panel = LoadingPanel.Build();
+        var screen = new SceneObject("Controller").AddComponent<Screen>();
+        screen.loading = panel.Loading;
+        Frames(1);
+
+        Assert.True(ProgressLoad.Start(screen, screen, SceneNames.Menu));
+        Frames(10);
+        Assert.True(AppInfo.QuitRequested);
+        Assert.Equal(70, AppInfo.ExitCode);
+        Assert.False(panel.Page.ShowsFailure);
+    }
+
+    static IEnumerable<float> Broken()
+    {
+        yield return 0.5f;
+        throw new InvalidDataException("bad route");
     }
 
     static IEnumerable<float> PanelScene()

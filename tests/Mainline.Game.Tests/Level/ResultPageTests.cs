@@ -82,8 +82,11 @@ public class ResultPageTests : SaveTest
         Assert.Equal(4, GlobalVariables.Seq_CompletedLevel());
     }
 
-    [Fact]
-    public void The_double_reward_video_pays_the_award_once_more_and_only_once()
+    [Theory]
+    [InlineData(200)]   // the coins have counted up
+    [InlineData(100)]   // the video ends while they count up
+    [InlineData(10)]    // before they start
+    public void The_double_reward_video_pays_the_award_once_more_and_only_once(int framesBeforeVideo)
     {
         var handler = StartHandler();
         GlobalVariables.BlowingHorn = true;
@@ -94,13 +97,14 @@ public class ResultPageTests : SaveTest
         pluginsObject.SetActive(false);
         var plugins = pluginsObject.AddComponent<Mainline.Game.Services.PluginManager>();
         page.ActivatePage(60);
-        Frames(200, 0.02f);
+        Frames(framesBeforeVideo, 0.02f);
         plugins.ShowRewardedVideoAd(RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM);
         plugins.OnRewardVideoFinish();
         Assert.Equal(2000, handler.GameData!.coins);
         plugins.ShowRewardedVideoAd(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM);
         plugins.OnRewardVideoFinish();
         plugins.OnRewardVideoFinish();
+        Frames(200, 0.02f);
         Assert.Equal(4000, handler.GameData.coins);
         Assert.Equal(4000, ReadSaved().coins);
         Assert.Equal("4000", cash.Text);
@@ -169,7 +173,10 @@ public class ResultPageTests : SaveTest
     [InlineData(FailCause.RanRedSignal, "", "Ran through a red signal")]
     [InlineData(FailCause.TimeUp, "", "Time ran out")]
     [InlineData(FailCause.Derailed, "Junction", "Derailed at the junction")]
+    [InlineData(FailCause.Derailed, "Kessel", "Derailed at Kessel")]
     [InlineData(FailCause.HitBuffers, "", "Ran into the buffers")]
+    [InlineData(FailCause.HitBuffers, "Kessel", "Took the wrong way at Kessel")]
+    [InlineData(FailCause.HitBuffers, "Junction", "Took the wrong way at the junction")]
     [InlineData(FailCause.Crashed, "", "Crashed")]
     [InlineData(FailCause.None, "", "The drive was abandoned")]
     public void Failure_causes_read_as_words(FailCause cause, string where, string words) =>
@@ -178,14 +185,16 @@ public class ResultPageTests : SaveTest
     [Fact]
     public void The_report_itemises_the_allowance_each_horn_each_station_and_the_time()
     {
-        var lines = ResultReport.Lines(1.5f, [true, false], ["Carrow", "Bellmoor", "Dunmere"],
-            [new("Carrow", true, 3.44f), new("Bellmoor", true, -12f)], 252, 420);
+        var lines = ResultReport.Lines(1.5f, [true, false], ["Carrow", "Bellmoor", "Elmby", "Dunmere"],
+            [new("Carrow", true, 3.44f), new("Bellmoor", true, -12f), new("Elmby", true, -1.96f)], 252, 420);
         Assert.Equal([
             ("Speed: 2.5 s over the limit, 1.5 s of the 4.0 s allowance left", true),
             ("Horn at crossing 1: sounded", true),
             ("Horn at crossing 2: missed", false),
             ("Carrow: stopped 3.4 m past the middle", true),
             ("Bellmoor: stopped 12.0 m short of the middle", true),
+            // Within 2 m of the board: a perfect stop.
+            ("Elmby: perfect stop, 2.0 m from the middle", true),
             ("Dunmere: not reached", false),
             ("Time: 04:12 of 07:00, 02:48 to spare", true),
         ], lines.Select(l => (l.Text, l.Good)));

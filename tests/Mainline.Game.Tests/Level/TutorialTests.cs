@@ -167,4 +167,35 @@ public class TutorialTests : DrivingTest
         // an instruction flag left on would keep the brake from working.
         Assert.False(GamePlayManager.IsInstructionAvlaiable);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(1, true)]   // OK first, then the brake, both before the stop
+    public void A_brake_that_answers_its_route_lesson_before_the_stop_lets_the_drive_go_on(int framesBeforeBrake, bool okFirst)
+    {
+        GlobalVariables.tutorialDone = "1";
+        var brake = new SceneObject("Brake");
+        brake.AddComponent<UIImage>();
+        var brakeButton = brake.AddComponent<UIButton>();
+        brake.AddComponent<TrainBreakScript>();
+        Boarding();
+        StartDrive();
+        Frames(60, 0.05f);
+        gm.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.Break);
+        Frames(framesBeforeBrake, 0.05f);
+        if (okFirst) ok.Click();
+        brakeButton.SimulatePress(true);
+        Frames(10, 0.05f);
+
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.True(gm.mb_IsBreak);
+        // A later pause page stays up: the OK that waited for the lesson's stop is gone with it.
+        brakeButton.SimulatePress(false);
+        level.OnButtonClick("PauseButton");
+        Frames(30, 0.05f);
+        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+    }
 }

@@ -122,4 +122,28 @@ public class AIWayPointMovementTests : GameTest
         Frames(30);
         Assert.Equal(stopped, train.Owner.GetChild(0).Transform.Position);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]    // the autopilot's 20 frames a second
+    public void The_cars_keep_their_spacing_through_a_bend(float dt)
+    {
+        var train = Train(Straight(0), new Vector3(0, 0, 150), new Vector3(150, 0, 150));
+        Frames(1);
+        train.speed = 30f;
+        train.StartRunning();
+        var cars = Enumerable.Range(0, 6).Select(i => train.Owner.GetChild(i).Transform).ToArray();
+        for (int frame = 0; train.isrunning && frame < 4000; frame++)
+        {
+            Frames(1, dt);
+            for (int b = 1; b < cars.Length; b++)
+            {
+                float want = b == 1 ? train.compartmentlen[0] : train.compartmentlen[1];
+                float gap = Vector3.Distance(cars[b - 1].Position, cars[b].Position);
+                Assert.True(MathF.Abs(gap - want) < 0.01f, $"car {b} is {gap:0.000} behind the one ahead, not {want}");
+            }
+        }
+        Assert.False(train.isrunning);
+        Assert.True(train.Forward(1).X < -0.5f, "the wagons went round the bend");
+    }
 }

@@ -1,6 +1,6 @@
-using Mainline.Game.State;
 using System.Reflection;
 using System.Text.Json;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Content.Routes;
 
@@ -287,7 +287,7 @@ public static class RouteLoader
                 float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) * 0.5f;
                 if (f.At - half < 0 || f.At + half > line.Length) Fail($"the platform ({half * 2} m) does not fit on track \"{f.Track}\"");
                 if (f.Opposite != 0f && MathF.Abs(f.Opposite) < 3.5f) Fail($"the other line {f.Opposite} m across is too close for a platform between");
-                if (f.At - half - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the platform lies before the start of the track");
+                if (f.At - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the stop board lies before the start of the track");
                 break;
             case "speedLimit":
                 if (!SignLimits.Contains(f.Limit)) Fail($"limit {f.Limit} has no sign ({string.Join(", ", SignLimits)})");
@@ -353,7 +353,13 @@ public static class RouteLoader
             if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == l.Boarding)) Fail($"boarding station \"{l.Boarding}\" is not on route \"{l.Route}\"");
             if (l.Stations.Contains(l.Boarding)) Fail($"the boarding station \"{l.Boarding}\" cannot also be a stop");
             foreach (var name in l.Stations)
-                if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == name)) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
+            {
+                var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == name);
+                if (st == null) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
+                float platform = st!.Length > 0 ? st.Length : RouteDimensions.DefaultPlatformLength;
+                if (!(l.HaltingZone >= RouteDimensions.PerfectStopWithin) || 2f * l.HaltingZone > platform)
+                    Fail($"the halting zone ({l.HaltingZone} m either side of the board) must be at least {RouteDimensions.PerfectStopWithin} m and lie on the platform of \"{name}\" ({platform} m)");
+            }
             CheckPoint(file, label + " start", route, l.Start.Track, l.Start.At);
             CheckSwitches(file, label, route, l);
             CheckWay(file, label, route, l);

@@ -6,9 +6,10 @@ using Mainline.Game.State;
 namespace Mainline.Game.Driving;
 
 /// <summary>
-/// The scene's sound facade: owns its audio sources and clips, and the one sound switch
+/// The scene's sound facade: owns its audio sources and clips, the sound switch
 /// ("CheckForSounds": 1 = off, anything else = on) that mutes everything through the listener
-/// volume. Other components play sounds only through <see cref="Instance"/>.
+/// volume, and the music switch ("CheckForMusic", read the same way) that silences the music alone.
+/// Other components play sounds only through <see cref="Instance"/>.
 ///
 /// Clip fields left empty when the controller is created are filled from the run's
 /// <see cref="SoundBank"/>; <see cref="_BGClip"/> empty means the menu music. The horn and the
@@ -114,9 +115,13 @@ public sealed class SoundController : Component
     /// </summary>
     public static bool SoundIsOff => Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
 
-    /// <summary>Applies the switch to the listener volume.</summary>
+    /// <summary>The music switch, read as the sound switch is: a stored 1 is off.</summary>
+    public static bool MusicIsOff => Preferences.GetInt(GlobalVariables.sMusicstring, 0) == 1;
+
+    /// <summary>Applies the switches: the sound switch to the listener volume, the music switch to the music.</summary>
     public void CheckForSoundEnable()
     {
+        ApplyMusicSwitch();
         var level = GameplayHooks.LevelController;
         if (SoundIsOff) Audio.ListenerVolume = 0f;
         else if (level == null) Audio.ListenerVolume = 1f;
@@ -130,6 +135,15 @@ public sealed class SoundController : Component
         Preferences.SetInt(GlobalVariables.sSoundsString, SoundIsOff ? 0 : 1);
         CheckForSoundEnable();
     }
+
+    /// <summary>Flips the music switch and applies it (also where no scene has a controller).</summary>
+    public static void ChangeMusicState()
+    {
+        Preferences.SetInt(GlobalVariables.sMusicstring, MusicIsOff ? 0 : 1);
+        ApplyMusicSwitch();
+    }
+
+    static void ApplyMusicSwitch() => Audio.MusicMuted = MusicIsOff;
 
     // ---- who plays what ----
 

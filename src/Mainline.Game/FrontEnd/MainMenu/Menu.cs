@@ -24,6 +24,9 @@ public sealed class Menu : Component, ILoadingScreen, IMainPage
     public Label? _musicOnOff_text, _soundOnOff_txt;
     public UIImage? _soundImg;
     public Sprite?[] _soundOnOff_Sprites = new Sprite?[2];
+    /// <summary>The settings page's icons beside the two captions, and the music icon's on and off pictures.</summary>
+    public UIImage? _soundRowImg, _musicImg;
+    public Sprite?[] _musicOnOff_Sprites = new Sprite?[2];
     public float _progress;
     /// <summary>The menu music, playing while the main page is shown (default: the scene's background source).</summary>
     public AudioSource? music;
@@ -183,31 +186,35 @@ public sealed class Menu : Component, ILoadingScreen, IMainPage
         if (source != null && !source.IsPlaying) source.Play();
     }
 
-    // ---- sound switches: one sound state, "CheckForSounds" (1 = off) ----
+    // ---- sound switches: "CheckForSounds" mutes everything, "CheckForMusic" the music alone (1 = off) ----
 
-    static bool SoundOff => Preferences.GetInt(GlobalVariables.sSoundsString, 0) == 1;
-
-    public void SoundOnOff() => Switch();
-
-    public void MusicOnOff() => Switch();
-
-    void Switch()
+    public void SoundOnOff()
     {
-        bool turningOn = Preferences.GetInt(GlobalVariables.sSoundsString, 0) != 0;
         if (SoundController.Instance != null) SoundController.Instance.ChangeSoundState();
-        else Preferences.SetInt(GlobalVariables.sSoundsString, turningOn ? 0 : 1);
-        ShowSoundState(!turningOn);
+        else Preferences.SetInt(GlobalVariables.sSoundsString, SoundController.SoundIsOff ? 0 : 1);
+        RefreshSoundSwitch();
     }
 
-    /// <summary>Captions and icon from the stored switch.</summary>
-    public void RefreshSoundSwitch() => ShowSoundState(SoundOff);
-
-    // Both captions follow the one state, so the page never says "Music On" with the sound off.
-    void ShowSoundState(bool off)
+    public void MusicOnOff()
     {
-        if (_soundImg != null) _soundImg.Sprite = _soundOnOff_Sprites[off ? 1 : 0];
-        if (_soundOnOff_txt != null) UITextObserver.Show(_soundOnOff_txt, off ? "sound_off" : "sound_on");
-        if (_musicOnOff_text != null) UITextObserver.Show(_musicOnOff_text, off ? "music_off" : "music_on");
+        SoundController.ChangeMusicState();
+        RefreshSoundSwitch();
+    }
+
+    /// <summary>Captions and icons from the stored switches.</summary>
+    public void RefreshSoundSwitch()
+    {
+        bool soundOff = SoundController.SoundIsOff, musicOff = SoundController.MusicIsOff;
+        Show(_soundImg, _soundOnOff_Sprites, soundOff);
+        Show(_soundRowImg, _soundOnOff_Sprites, soundOff);
+        Show(_musicImg, _musicOnOff_Sprites, musicOff);
+        if (_soundOnOff_txt != null) UITextObserver.Show(_soundOnOff_txt, soundOff ? "sound_off" : "sound_on");
+        if (_musicOnOff_text != null) UITextObserver.Show(_musicOnOff_text, musicOff ? "music_off" : "music_on");
         MenuPageHandler.Instance?.onSoundButtonCheck();
+    }
+
+    static void Show(UIImage? image, Sprite?[] sprites, bool off)
+    {
+        if (image != null && sprites[off ? 1 : 0] is { } sprite) image.Sprite = sprite;
     }
 }

@@ -68,6 +68,7 @@ public static class DrivingScreen
         var sign = UiKit.Box(ui, "SpeedLimitSign", TopLeft, new Vector2(300, -35), new Vector2(120, 120), Color.White, pivot: TopLeft);
         sign.Sprite = new Sprite(IconPainter.LimitRing());
         var limit = UiKit.Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, UiTheme.Ink, bold: true);
+        OverspeedBanner(sign.Owner);
 
         var warning = UiKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), new Vector2(900, 90), 56, bold: true);
         warning.Outline = true;
@@ -106,6 +107,24 @@ public static class DrivingScreen
 
         return new DrivingScreenParts(ui, accel, dir, speed, limit, warning, pause, exit, loading, fill,
             sound.Owner.GetComponentInChildren<UIImage>()!, [soundOn, soundOff], brake, reverse, reverseImages, revMark.Owner);
+    }
+
+    /// <summary>
+    /// Under the limit sign, over the sky beside the line (clear of the mini map on its left and the
+    /// look-ahead strip on its right): "SLOW DOWN" and a bar of the allowance left, shown while it is spent.
+    /// </summary>
+    static void OverspeedBanner(SceneObject sign)
+    {
+        var banner = UiKit.Box(sign, "OverspeedBanner", BottomLeft, new Vector2(-10, -8), new Vector2(190, 54), UiTheme.Stop with { A = 0.92f }, 16, TopLeft);
+        banner.BlocksPointer = false;
+        UiKit.Text(banner.Owner, "OverspeedText", "SLOW DOWN", Centre, new Vector2(0, 4), new Vector2(176, 40), 28, bold: true, shadow: true);
+        var track = UiKit.Box(banner.Owner, "AllowanceTrack", Bottom, new Vector2(0, 6), new Vector2(160, 6), UiTheme.StopDeep, 3, Bottom);
+        track.BlocksPointer = false;
+        var left = UiKit.Box(track.Owner, "AllowanceLeft", Centre, Vector2.Zero, new Vector2(160, 6), UiTheme.Text, 3);
+        left.FillMethod = FillMethod.Horizontal;
+        left.FillAmount = 1f;
+        left.BlocksPointer = false;
+        banner.Owner.SetActive(false);
     }
 
     /// <summary>The pause page's graphics quality button text.</summary>

@@ -44,20 +44,37 @@ public static class LoadingPanel
         trainImage.Color = new Color(1, 1, 1, 0.9f);
         trainImage.BlocksPointer = false;
 
-        var title = UiKit.Text(loading, "LoadingText", "LOADING", Bottom, new Vector2(0, 175), new Vector2(600, 56), 40, bold: true);
-        title.Shadow = true;
+        var progress = new SceneObject("LoadingProgress", loading);
+        progress.AddComponent<UIRect>().Stretch();
+        var title = UiKit.Text(progress, "LoadingText", "LOADING", Bottom, new Vector2(0, 175), new Vector2(600, 56), 40, bold: true, shadow: true);
         UITextObserver.Attach(title, "loading");
 
-        var barBack = UiKit.Box(loading, "LoadingBar", Bottom, new Vector2(0, 118), new Vector2(760, 30), new Color(1, 1, 1, 0.14f), 15).Owner;
+        var barBack = UiKit.Box(progress, "LoadingBar", Bottom, new Vector2(0, 118), new Vector2(760, 30), UiTheme.Track, 15).Owner;
         var fill = UiKit.Box(barBack, "LoadingFill", Centre, Vector2.Zero, new Vector2(760, 30), UiTheme.Accent, 15);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var val = UiKit.Text(loading, "val", "0%", Bottom, new Vector2(450, 118), new Vector2(110, 40), 28, UiTheme.TextDim, align: TextAlign.MiddleLeft, bold: true);
+        var val = UiKit.Text(progress, "val", "0%", Bottom, new Vector2(450, 118), new Vector2(110, 40), 28, UiTheme.TextDim, align: TextAlign.MiddleLeft, bold: true);
 
         var page = loading.AddComponent<LoadingPage>();
         page.Fact_text = fact;
         page._ProgressBarSlider = fill;
         page.val = val;
+        page.progressParts = progress;
+        BuildFailure(loading, page);
         return new LoadingPanelParts(canvas, loading, fill, page);
+    }
+
+    // Where the title and the bar were: the line that says the load failed, and the way back.
+    static void BuildFailure(SceneObject loading, LoadingPage page)
+    {
+        var failure = new SceneObject("LoadFailed", loading);
+        failure.AddComponent<UIRect>().Stretch();
+        var line = UiKit.Text(failure, "LoadFailedText", "This could not be loaded.", Bottom, new Vector2(0, 180), new Vector2(1000, 52), 34, bold: true, shadow: true);
+        UITextObserver.Attach(line, "load_failed");
+        var button = UiKit.Button(failure, "LoadFailedMenu", "BACK TO THE MENU", Bottom, new Vector2(0, 100), new Vector2(400, 68), UiTheme.Accent, fontSize: 26f, textColour: UiTheme.Ink);
+        if (button.Owner.GetChild(0).GetComponent<Label>() is { } caption) UITextObserver.Attach(caption, "load_failed_menu");
+        failure.SetActive(false);
+        page.failure = failure;
+        page.failureButton = button;
     }
 }

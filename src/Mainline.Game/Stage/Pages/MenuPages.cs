@@ -111,7 +111,7 @@ public static class MenuPages
         Named(back);
         var soundRow = TextButton(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.SoundOn(), 32);
         soundRow.OnClick.AddListener(menu.SoundOnOff);
-        var musicRow = TextButton(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), Panel with { A = 1f }, null, 32);
+        var musicRow = TextButton(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.MusicOn(), 32);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
         var desktop = TextButton(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), Panel with { A = 1f }, UiIcons.Gear(), 32);
         Named(desktop);
@@ -121,6 +121,9 @@ public static class MenuPages
         Named(creditsButton);
         menu._soundOnOff_txt = soundRow.Owner.FindChild("SoundSwitchText")!.GetComponent<Label>();
         menu._musicOnOff_text = musicRow.Owner.FindChild("MusicSwitchText")!.GetComponent<Label>();
+        menu._soundRowImg = soundRow.Owner.FindChild("SoundSwitchIcon")!.GetComponent<UIImage>();
+        menu._musicImg = musicRow.Owner.FindChild("MusicSwitchIcon")!.GetComponent<UIImage>();
+        menu._musicOnOff_Sprites = [new Sprite(IconPainter.MusicOn()), new Sprite(IconPainter.MusicOff())];
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
@@ -463,7 +466,7 @@ public static class MenuPages
         page.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.55f);
         var info = page.AddComponent<Level_Objective_Information>();
         var panel = new SceneObject("Panel", page);
-        Rect(panel, Centre, Vector2.Zero, new Vector2(660, 470), Centre);
+        Rect(panel, Centre, Vector2.Zero, new Vector2(660, 540), Centre);
         var pi = panel.AddComponent<UIImage>();
         pi.Color = PanelSolid;
         pi.CornerRadius = 28;
@@ -471,18 +474,22 @@ public static class MenuPages
         var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, Accent);
         number.Bold = true;
         number.Alignment = TextAlign.MiddleLeft;
-        Label Row(string name, string caption, float y)
+        Label Row(string name, string caption, float y, float height = 44f, float fontSize = 32f)
         {
             UiKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, Dim).Alignment = TextAlign.MiddleLeft;
-            var value = UiKit.Text(panel, name, "", Top, new Vector2(110, y), new Vector2(320, 44), 32, Color.White);
+            // The values run from the caption column to the panel's right margin.
+            var value = UiKit.Text(panel, name, "", Top, new Vector2(130, y), new Vector2(360, height), fontSize, Color.White);
             value.Bold = true;
             value.Alignment = TextAlign.MiddleLeft;
             return value;
         }
         info._currentLvlNo = number;
-        info._boardingPoint = Row("Boarding", "Board at", -140);
-        info._droppingPoint = Row("Target", "Drive to", -200);
-        info._timetoCompleteLvl = Row("Time", "Time allowed", -260);
+        info._boardingPoint = Row("Boarding", "Board at", -130);
+        // Up to six stops on the way: the list wraps over three lines (and shrinks if a name is long).
+        info._stopsOnTheWay = Row("Stops", "Stopping at", -215, 96f, 26f);
+        info._stopsOnTheWay.Wrap = true;
+        info._droppingPoint = Row("Target", "Drive to", -300);
+        info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
         var backButton = TextButton(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), Panel with { A = 1f }, IconPainter.ArrowLeft(), 34);
         backButton.OnClick.AddListener(info.Backbtn);
         var playButton = TextButton(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), Go, IconPainter.Play(), 40);

@@ -97,11 +97,11 @@ public sealed partial class RouteBuilder
     void StationMarks(SceneObject station, LaidLine line, float s0, float s1, float side)
     {
         var mb = new MeshBuilder(800);
-        var edge = line.Sample(s0 + 1f, s1 - 1f, 4f).ToArray();
+        var edge = line.Sample(s0, s1, 4f).ToArray();
         float e = 2.35f * side;
         Vector2[] band = side < 0 ? [new(e, 0.965f), new(e - 0.12f, 0.965f)] : [new(e + 0.12f, 0.965f), new(e, 0.965f)];
         mb.AddExtrusion(band, edge, Vector3.UnitY, false, 4f, null, Palette.SignWhite);
-        foreach (float d in new[] { s0 + 1f, s1 - 1f })
+        foreach (float d in new[] { s0, s1 })
         {
             var p = line.At(d);
             var m = Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset(2.55f * side, 0.95f, 0));

@@ -209,10 +209,12 @@ public sealed partial class RouteBuilder
         Trigger("StaticCameraExit", parent, line, f.At + f.Length - 4f, f.At + f.Length, eTRIGGER_STATE.StaticCameraExit);
     }
 
-    void Block(LaidLine line, FeatureDef f)
+    void Block(LaidLine line, FeatureDef f) => Block(line, f.At);
+
+    void Block(LaidLine line, float at)
     {
-        NamedVolume(VolumeNames.Block, volumes, line, f.At, f.At + RouteDimensions.MarkerDepth);
-        BufferStop(line.At(MathF.Min(f.At + RouteDimensions.BlockBeforeBuffers, line.Length)), facingBack: false);
+        NamedVolume(VolumeNames.Block, volumes, line, at, at + RouteDimensions.MarkerDepth);
+        BufferStop(line.At(MathF.Min(at + RouteDimensions.BlockBeforeBuffers, line.Length)), facingBack: false);
     }
 
     /// <summary>A buffer stop across the rails; its red beam faces a train running along the line (or, facing back, against it).</summary>

@@ -30,6 +30,8 @@ public sealed partial class RouteBuilder
     readonly LevelArea area;
     /// <summary>The rail pieces of each track and switch route, in order along it.</summary>
     readonly Dictionary<string, List<RailPiece>> linePieces = new(StringComparer.Ordinal);
+    /// <summary>Lines off the level's way that an untaken branch leads onto, with the switch of that branch.</summary>
+    readonly Dictionary<string, string> wrongWay;
 
     RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats)
     {
@@ -40,6 +42,7 @@ public sealed partial class RouteBuilder
         way = new LevelWay(route, level);
         area = new LevelArea(route, level, way);
         built = new BuiltLevel(level, route, root) { Way = way, Area = area };
+        wrongWay = WrongWayLines();
         track = new SceneObject("Track", root);
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
@@ -65,6 +68,7 @@ public sealed partial class RouteBuilder
         yield return 0.5f;
         b.BuildSwitches();
         b.BuildBuffers();
+        b.BuildWrongWayBuffers();
         b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
@@ -182,6 +186,7 @@ public sealed partial class RouteBuilder
             o.AddComponent<BoxCollider>().Size = new Vector3(Gauge + 0.2f, 0.3f, 1f);
             built.Rails.Add(piece);
             pieces.Add(piece);
+            if (wrongWay.TryGetValue(line.Key, out var junction)) o.AddComponent<Driving.WrongWayRails>().Junction = junction;
         }
     }
 
@@ -443,16 +448,19 @@ public sealed partial class RouteBuilder
             SceneObject? halting = null, marker = null;
             if (level.Stations.Contains(f.Name!))
             {
-                // The level stops here: station-ahead notice, platform side and halting zone. Only the
-                // destination has a station-stop volume: a stop in one ends the drive's driving part.
-                Trigger(VolumeNames.AlertStation, st, line, s0 - RouteDimensions.StationAlertDistance, s0 - RouteDimensions.StationAlertDistance + RouteDimensions.MarkerDepth,
+                // The level stops here: station-ahead notice, platform side and halting zone round
+                // the stop board. The notice's volume meets the engine's nose as its middle comes
+                // within the notice's distance of the board, so the banner and the strip agree.
+                float alert = f.At - RouteDimensions.StationAlertDistance + Trains.TrainTemplates.EngineReach;
+                Trigger(VolumeNames.AlertStation, st, line, alert, alert + RouteDimensions.MarkerDepth,
                     side < 0 ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger);
-                halting = NamedVolume(VolumeNames.Halting, st, line, s0, s1);
+                float z0 = f.At - level.HaltingZone, z1 = f.At + level.HaltingZone;
+                halting = NamedVolume(VolumeNames.Halting, st, line, z0, z1);
                 // Every stop has a station-stop volume: the doors open and the passengers board
                 // at each; an intermediate station then sends the train on.
-                Trigger(VolumeNames.StationStop, st, line, s0, s1, eTRIGGER_STATE.StationStop);
+                Trigger(VolumeNames.StationStop, st, line, z0, z1, eTRIGGER_STATE.StationStop);
                 marker = StopMarker(st, line.At(f.At), side);
-                StationMarks(st, line, s0, s1, side);
+                StationMarks(st, line, z0, z1, side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
                 side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker });

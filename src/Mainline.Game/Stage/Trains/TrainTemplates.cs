@@ -18,6 +18,13 @@ public static class TrainTemplates
 {
     public const float EngineLength = 18f, EngineBogies = 11f, CoachLength = 20.5f, CoachBogies = 14.5f;
     const float BodyWidth = 3.0f, Floor = 1.25f, Roof = 4.05f;
+    /// <summary>A car's collider is this much shorter than the car, so coupled cars never touch.</summary>
+    const float ColliderGap = 0.6f;
+    /// <summary>
+    /// How far the engine's collider (what meets the line's volumes) reaches ahead of the engine's
+    /// middle, the point every read-out measures from.
+    /// </summary>
+    public const float EngineReach = (EngineLength - ColliderGap) / 2;
 
     static readonly Material painted = new("TrainPaint", Color.White);
     static readonly Material lamp = new("HeadLamp", new Color(1f, 0.97f, 0.85f)) { Emission = new Color(1f, 0.95f, 0.8f), Unlit = true };
@@ -79,7 +86,7 @@ public static class TrainTemplates
         rc.Length = length;
         rc.BogieSpacing = bogies;
         var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(BodyWidth, Roof - 0.3f, length - 0.6f);
+        box.Size = new Vector3(BodyWidth, Roof - 0.3f, length - ColliderGap);
         box.Center = new Vector3(0, (Roof + 0.3f) / 2, 0);
         var wheelMesh = WheelSet(tune.WheelRadius, livery);
         foreach (var (bogieName, bz) in new[] { ("FrontBogie", bogies / 2), ("RearBogie", -bogies / 2) })

@@ -35,6 +35,14 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>An empty group over the whole of its parent: a page, a layer of a page.</summary>
+    public static SceneObject Layer(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UIRect>().Stretch();
+        return o;
+    }
+
     /// <summary>A coloured image over the whole of its parent: a page's backdrop or the veil behind a pop-up.</summary>
     public static UIImage Fill(SceneObject parent, string name, Color colour)
     {

@@ -24,12 +24,24 @@ public static class UiTheme
     public static readonly Color Tile = new(0.17f, 0.21f, 0.29f, 1f);
     /// <summary>A round secondary button on a card.</summary>
     public static readonly Color Round = new(0.2f, 0.25f, 0.36f, 1f);
-    /// <summary>The empty part of a progress bar.</summary>
-    public static readonly Color Track = new(1f, 1f, 1f, 0.14f);
+    /// <summary>The empty part of a progress bar; a thin rule between rows; the empty place of a star.</summary>
+    public static readonly Color Track = new(1f, 1f, 1f, 0.14f), Rule = new(1f, 1f, 1f, 0.12f);
+    /// <summary>A light stripe behind the level tiles' stars, so the unearned (black) ones still read.</summary>
+    public static readonly Color Stripe = new(1f, 1f, 1f, 0.22f);
+    /// <summary>A button that cannot be pressed keeps its picture nearly as it is (the picture says it is locked).</summary>
+    public static readonly Color Disabled = new(0.85f, 0.85f, 0.85f, 1f);
     /// <summary>Behind the loading and start-up pages.</summary>
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f);
     /// <summary>The dark veil over the scene behind a pop-up.</summary>
     public static readonly Color Veil = new(0f, 0f, 0f, 0.55f);
+    /// <summary>A lighter darkening behind the title screen, and the tutorial's shade over the drive.</summary>
+    public static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.2f), LessonShade = new(0f, 0f, 0f, 0.28f);
+    /// <summary>The black a page fades in from, and a surface that is not there until faded in.</summary>
+    public static readonly Color FadeFrom = new(0.02f, 0.02f, 0.04f, 0f), Clear = new(0f, 0f, 0f, 0f);
+    /// <summary>A pop-up over a page (the daily bonus's claim window), a pop-up list (the language choice).</summary>
+    public static readonly Color PageRaised = new(0.13f, 0.17f, 0.25f, 1f), ListBack = new(0.13f, 0.16f, 0.22f, 0.98f);
+    /// <summary>The toast's and the train selection's messages: a near-black band that reads over anything.</summary>
+    public static readonly Color Message = new(0.05f, 0.07f, 0.12f, 0.9f);
     /// <summary>Over what is locked (a chapter, a country).</summary>
     public static readonly Color Locked = new(0.05f, 0.06f, 0.09f, 0.78f);
 
@@ -46,7 +58,9 @@ public static class UiTheme
     public static readonly Color StopDeep = new(0.3f, 0.04f, 0.04f, 0.8f);
     /// <summary>Coins and stars.</summary>
     public static readonly Color Gold = new(0.98f, 0.78f, 0.22f);
-    public static readonly Color GoldDark = new(0.74f, 0.5f, 0.08f);
+    public static readonly Color GoldDark = new(0.74f, 0.5f, 0.08f), GoldLight = new(1f, 0.85f, 0.3f);
+    /// <summary>Text on gold (the coin badges, the open level tiles).</summary>
+    public static readonly Color GoldInk = new(0.2f, 0.14f, 0.04f);
     /// <summary>The lever's grip and the lines across it.</summary>
     public static readonly Color LeverHandle = new(0.92f, 0.93f, 0.95f), LeverGrip = new(0.5f, 0.52f, 0.56f);
 

@@ -3,6 +3,7 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Sounds;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Content.Art;
 
 namespace Mainline.Game.Stage;
 
@@ -202,6 +203,7 @@ public static class GalleryScene
         var openSettings = UiKit.Button(canvas, "OpenDesktopSettings", "Desktop settings (F2)", new Vector2(0f, 1f), new Vector2(176f, -116f), new Vector2(320f, 52f), UiTheme.Accent, fontSize: 22f, textColour: UiTheme.Ink);
         openSettings.OnClick.AddListener(settingsPage.Open);
         canvas.AddComponent<GalleryShortcuts>();
+        BuildKit(canvas);
 
         var value = UiKit.Text(panel, "SliderValue", "0.50", new Vector2(0.5f, 1f), new Vector2(170f, y), new Vector2(80f, 40f), 24f);
         var slider = UiKit.Slider(panel, "Slider", new Vector2(0.5f, 1f), new Vector2(-40f, y), new Vector2(300f, 20f), SliderDirection.LeftToRight);
@@ -245,6 +247,31 @@ public static class GalleryScene
         flatText.Transform.Position = new Vector3(0f, 1f, 0f);
         flatText.PixelOffset = new Vector2(92f, -38f);
         flatText.Anchor = TextAlign.MiddleLeft;
+    }
+
+    /// <summary>The UI kit every page is made with: the theme's colours and type, its buttons and the pages' icons.</summary>
+    static void BuildKit(SceneObject canvas)
+    {
+        var panel = UiKit.Box(canvas, "KitPanel", UiKit.TopLeft, new Vector2(16f, -156f), new Vector2(372f, 312f), UiTheme.Card, UiTheme.PanelCorner, UiKit.TopLeft).Owner;
+        UiKit.Text(panel, "KitTitle", "UI kit", UiKit.TopLeft, new Vector2(20f, -26f), new Vector2(200f, 34f), UiTheme.CaptionSize, UiTheme.Accent, TextAlign.MiddleLeft, bold: true, pivot: UiKit.Left);
+        (string Name, Color Colour)[] swatches =
+        [
+            ("Panel", UiTheme.Panel), ("Page", UiTheme.Page), ("Tile", UiTheme.Tile), ("Accent", UiTheme.Accent),
+            ("Go", UiTheme.Go), ("Stop", UiTheme.Stop), ("Gold", UiTheme.Gold), ("Text", UiTheme.Text),
+        ];
+        for (int i = 0; i < swatches.Length; i++)
+            UiKit.Box(panel, "Swatch" + swatches[i].Name, UiKit.TopLeft, new Vector2(38f + i * 42f, -66f), new Vector2(36f, 36f), swatches[i].Colour, 8f);
+        Texture[] icons = [UiIcons.Star(), UiIcons.Coin(), UiIcons.Padlock(), UiIcons.Clock(), UiIcons.Share(), UiIcons.Train(), UiIcons.Close(), UiIcons.Check()];
+        for (int i = 0; i < icons.Length; i++)
+            UiKit.Picture(panel, "Icon" + i, icons[i], UiKit.TopLeft, new Vector2(38f + i * 42f, -110f), 34f, i < 2 ? Color.White : UiTheme.TextSoft);
+        UiKit.Button(panel, "KitPlay", "PLAY", UiKit.TopLeft, new Vector2(100f, -166f), new Vector2(160f, 60f), UiTheme.Go, IconPainter.Play());
+        UiKit.Button(panel, "KitClaim", "CLAIM", UiKit.TopLeft, new Vector2(242f, -166f), new Vector2(110f, 60f), UiTheme.Gold, fontSize: 26f, textColour: UiTheme.GoldInk);
+        UiKit.RoundButton(panel, "KitPause", UiKit.TopLeft, new Vector2(304f, -136f), 60f, UiTheme.PanelSolid, IconPainter.Pause(), 0.62f);
+        float[] sizes = [UiTheme.HeadingSize, UiTheme.BodySize, UiTheme.CaptionSize];
+        string[] names = ["Heading", "Body", "Caption"];
+        for (int i = 0; i < sizes.Length; i++)
+            UiKit.Text(panel, "Type" + names[i], names[i] + " " + sizes[i], UiKit.TopLeft, new Vector2(20f, -222f - i * 30f - (i > 0 ? 8f : 0f)), new Vector2(330f, sizes[i] + 4f),
+                sizes[i], i == 2 ? UiTheme.TextDim : UiTheme.Text, TextAlign.MiddleLeft, bold: i == 0, pivot: UiKit.Left);
     }
 
     static Texture Checker()

@@ -51,7 +51,7 @@ public sealed class SelectLanguageHandler : Component
         dropdown.CaptionLabel = caption;
         dropdown.FontSize = 28;
         dropdown.ItemHeight = 56;
-        dropdown.ListColor = new Color(0.13f, 0.16f, 0.22f, 0.98f);
+        dropdown.ListColor = UiTheme.ListBack;
         dropdown.ItemTextColor = UiTheme.Text;
         dropdown.SelectedItemColor = UiTheme.AccentDark;
         var handler = box.AddComponent<SelectLanguageHandler>();

@@ -3,6 +3,8 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
 
+using static Mainline.Game.Content.UiKit;
+
 namespace Mainline.Game.Stage.Pages;
 
 /// <summary>
@@ -13,7 +15,6 @@ namespace Mainline.Game.Stage.Pages;
 public static class FolderInUsePage
 {
     const string SceneName = "FolderInUse";
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Opens the page as the window's only scene.</summary>
     public static void Launch(string folder)
@@ -32,7 +33,7 @@ public static class FolderInUsePage
         var canvas = UiKit.Canvas("FolderInUseCanvas", 100);
         var page = new SceneObject("FolderInUse", canvas);
         page.AddComponent<UIRect>().Stretch();
-        page.AddComponent<UIImage>().Color = LoadingPanel.Backdrop;
+        page.AddComponent<UIImage>().Color = UiTheme.Backdrop;
         var prompt = page.AddComponent<FolderInUsePrompt>();
 
         var title = UiKit.Text(page, "Title", "MAINLINE", Centre, new Vector2(0, 200), new Vector2(1000, 110), 80, UiTheme.Accent, bold: true);

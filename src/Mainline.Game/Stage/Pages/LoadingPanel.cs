@@ -3,6 +3,7 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
+using static Mainline.Game.Content.UiKit;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -16,8 +17,6 @@ public sealed record LoadingPanelParts(SceneObject Canvas, SceneObject Loading, 
 /// </summary>
 public static class LoadingPanel
 {
-    static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
-    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f);
 
     /// <summary>Builds the panel on its own canvas (drawn over the scene's pages).</summary>
     public static LoadingPanelParts Build(string canvasName = "LoadingCanvas", int sortOrder = 50)
@@ -26,7 +25,7 @@ public static class LoadingPanel
         var loading = new SceneObject("Loading", canvas);
         loading.AddComponent<UIRect>().Stretch();
         loading.Transform.LocalScale = Vector3.Zero;
-        loading.AddComponent<UIImage>().Color = Backdrop;
+        loading.AddComponent<UIImage>().Color = UiTheme.Backdrop;
 
         // The fact box: shown on every second panel only.
         var box = UiKit.Box(loading, "FactBox", Centre, new Vector2(0, 120), new Vector2(980, 250), UiTheme.Tile, 26).Owner;
@@ -41,7 +40,7 @@ public static class LoadingPanel
         var trainImage = train.AddComponent<UIImage>();
         trainImage.Sprite = new Sprite(UiIcons.Locomotive());
         trainImage.PreserveAspect = true;
-        trainImage.Color = new Color(1, 1, 1, 0.9f);
+        trainImage.Color = UiTheme.TextSoft;
         trainImage.BlocksPointer = false;
 
         var progress = new SceneObject("LoadingProgress", loading);

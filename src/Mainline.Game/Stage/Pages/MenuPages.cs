@@ -7,6 +7,7 @@ using Mainline.Game.FrontEnd;
 using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Progression;
 using Mainline.Game.Traffic;
+using static Mainline.Game.Content.UiKit;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -23,10 +24,6 @@ public sealed record MenuPageParts(
 /// </summary>
 public static class MenuPages
 {
-    static readonly Vector2 Centre = new(0.5f, 0.5f), TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
-    static readonly Color Panel = UiTheme.Panel, Accent = UiTheme.Accent, Go = UiTheme.Go, Stop = UiTheme.Stop;
-    static readonly Color PanelSolid = new(0.1f, 0.13f, 0.2f, 0.96f), Tile = new(0.16f, 0.2f, 0.28f, 0.96f), Dim = new(0.78f, 0.8f, 0.85f);
-    static readonly Color StarGold = new(1f, 0.8f, 0.2f);
 
     public static readonly string[] CountryNames = ["India", "Europe", "USA", "Africa"];
 
@@ -35,9 +32,8 @@ public static class MenuPages
         // ---- loading panel and fade, shared by every page ----
         var loadingParts = LoadingPanel.Build();
         var (loading, fill) = (loadingParts.Loading, loadingParts.LoadProgress);
-        var fadeCanvas = CanvasObject("FadeCanvas", 60);
-        var fade = Image(fadeCanvas, "Fade", Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.02f, 0.04f, 0f), 0);
-        fade.Owner.GetComponent<UIRect>()!.Stretch();
+        var fadeCanvas = UiKit.Canvas("FadeCanvas", 60);
+        var fade = UiKit.Fill(fadeCanvas, "Fade", UiTheme.FadeFrom);
         fade.BlocksPointer = false;
         var fadeAnim = fade.Owner.AddComponent<MoveUIBase>();
         fadeAnim.kind = UIAnimKind.Fade;
@@ -46,47 +42,47 @@ public static class MenuPages
         fadeAnim.curve = Ease.Linear;
         var fadeSet = fadeCanvas.AddComponent<ButtonAnims>();
 
-        var pages = CanvasObject("PagesCanvas", 10);
-        var mainCanvas = CanvasObject("MenuCanvas", 11);
-        var settingsCanvas = CanvasObject("SettingsCanvas", 12);
+        var pages = UiKit.Canvas("PagesCanvas", 10);
+        var mainCanvas = UiKit.Canvas("MenuCanvas", 11);
+        var settingsCanvas = UiKit.Canvas("SettingsCanvas", 12);
         settingsCanvas.GetComponent<Canvas>()!.Enabled = false;
-        var exitCanvas = CanvasObject("ExitCanvas", 13);
+        var exitCanvas = UiKit.Canvas("ExitCanvas", 13);
         exitCanvas.GetComponent<Canvas>()!.Enabled = false;
 
         var handlerObject = new SceneObject("MenuPageHandler");
         var handler = handlerObject.AddComponent<MenuPageHandler>();
 
         // ---- main page ----
-        var mainPage = FullPage("MainPage", mainCanvas);
+        var mainPage = UiKit.Layer(mainCanvas, "MainPage");
         var menu = mainPage.AddComponent<Menu>();
         mainPage.Transform.LocalScale = Vector3.Zero;
-        var topBar = FullPage("TopBar", mainPage);
-        Slide(topBar, UISlideFrom.Top, 200f, 0f);
-        var coins = Image(topBar, "Coins", TopLeft, new Vector2(30, -30), new Vector2(260, 80), Panel, 40);
+        var topBar = UiKit.Layer(mainPage, "TopBar");
+        PageMotion.Slide(topBar, UISlideFrom.Top, 200f, 0f);
+        var coins = UiKit.Box(topBar, "Coins", TopLeft, new Vector2(30, -30), new Vector2(260, 80), UiTheme.Panel, 40, pivot: TopLeft);
         UiKit.Icon(coins.Owner, "CoinIcon", UiIcons.Coin(), new Vector2(0, 0.5f), new Vector2(12, 0), 58, Color.White);
         var cash = UiKit.Text(coins.Owner, "Cash", "0", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 56), 40, Color.White);
         cash.Bold = true;
         var soundOn = new Sprite(IconPainter.SoundOn());
         var soundOff = new Sprite(IconPainter.SoundOff());
-        var soundButton = UiKit.RoundButton(topBar, "SoundButton", TopRight, new Vector2(-250, -30), 90, Panel, IconPainter.SoundOn(), 0.6f);
+        var soundButton = UiKit.RoundButton(topBar, "SoundButton", TopRight, new Vector2(-250, -30), 90, UiTheme.Panel, IconPainter.SoundOn(), 0.6f);
         soundButton.OnClick.AddListener(menu.SoundOnOff);
-        var settingsButton = UiKit.RoundButton(topBar, "Settings", TopRight, new Vector2(-140, -30), 90, Panel, UiIcons.Gear(), 0.6f);
+        var settingsButton = UiKit.RoundButton(topBar, "Settings", TopRight, new Vector2(-140, -30), 90, UiTheme.Panel, UiIcons.Gear(), 0.6f);
         Named(settingsButton);
-        var exitButton = UiKit.RoundButton(topBar, "ExitButton", TopRight, new Vector2(-30, -30), 90, Panel, UiIcons.Power(), 0.6f);
+        var exitButton = UiKit.RoundButton(topBar, "ExitButton", TopRight, new Vector2(-30, -30), 90, UiTheme.Panel, UiIcons.Power(), 0.6f);
         exitButton.OnClick.AddListener(handler.OnShowExitPopUp);
 
-        var column = FullPage("ButtonColumn", mainPage);
-        Slide(column, UISlideFrom.Left, 500f, 0.05f);
-        var logo = UiKit.Text(column, "Logo", "MAINLINE", new Vector2(0, 0.5f), new Vector2(330, 190), new Vector2(560, 120), 104, Accent);
+        var column = UiKit.Layer(mainPage, "ButtonColumn");
+        PageMotion.Slide(column, UISlideFrom.Left, 500f, 0.05f);
+        var logo = UiKit.Text(column, "Logo", "MAINLINE", new Vector2(0, 0.5f), new Vector2(330, 190), new Vector2(560, 120), 104, UiTheme.Accent);
         logo.Bold = true;
         logo.Outline = true;
-        logo.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
+        logo.OutlineColor = UiTheme.TitleOutline;
         logo.OutlineWidth = 4f;
         var tagline = UiKit.Text(column, "Tagline", "Drive the line. Keep the time.", new Vector2(0, 0.5f), new Vector2(330, 110), new Vector2(520, 40), 30, Color.White);
         tagline.Shadow = true;
-        var play = TextButton(column, "ArcadePlay", "PLAY", new Vector2(0, 0.5f), new Vector2(330, 10), new Vector2(400, 110), Go, IconPainter.Play(), 52);
+        var play = UiKit.Button(column, "ArcadePlay", "PLAY", new Vector2(0, 0.5f), new Vector2(330, 10), new Vector2(400, 110), UiTheme.Go, IconPainter.Play(), 52, pivot: Centre);
         play.OnClick.AddListener(menu.OnArcadePlayClick);
-        var trains = TextButton(column, "Trains", "TRAINS", new Vector2(0, 0.5f), new Vector2(330, -120), new Vector2(400, 100), Panel with { A = 0.9f }, null, 42);
+        var trains = UiKit.Button(column, "Trains", "TRAINS", new Vector2(0, 0.5f), new Vector2(330, -120), new Vector2(400, 100), UiTheme.Panel with { A = 0.9f }, null, 42, pivot: Centre);
         trains.OnClick.AddListener(menu.OnTrainsClick);
         menu.cash = cash;
         menu._soundImg = soundButton.Owner.FindChild("SoundButtonIcon")!.GetComponent<UIImage>();
@@ -96,28 +92,23 @@ public static class MenuPages
         mainCanvas.GetComponent<Canvas>()!.FirstFocus = play;
 
         // ---- settings ----
-        var settingsBg = Image(settingsCanvas, "SettingsBG", Centre, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0f), 0);
-        settingsBg.Owner.GetComponent<UIRect>()!.Stretch();
-        var settingsPage = new SceneObject("SettingsPage", settingsCanvas);
-        Rect(settingsPage, Centre, Vector2.Zero, new Vector2(640, 600), Centre);
-        var sp = settingsPage.AddComponent<UIImage>();
-        sp.Color = PanelSolid;
-        sp.CornerRadius = 28;
+        var settingsBg = UiKit.Fill(settingsCanvas, "SettingsBG", UiTheme.Clear);
+        var settingsPage = UiKit.Box(settingsCanvas, "SettingsPage", Centre, Vector2.Zero, new Vector2(640, 600), UiTheme.Page, 28).Owner;
         settingsPage.Transform.LocalScale = Vector3.Zero;
-        Slide(settingsPage, UISlideFrom.Bottom, 720f, 0f);
+        PageMotion.Slide(settingsPage, UISlideFrom.Bottom, 720f, 0f);
         var settings = settingsPage.AddComponent<Settings_Menu>();
         Title(settingsPage, "SETTINGS");
-        var back = UiKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, Panel with { A = 1f }, IconPainter.ArrowLeft(), 0.6f);
+        var back = UiKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, UiTheme.Panel with { A = 1f }, IconPainter.ArrowLeft(), 0.6f);
         Named(back);
-        var soundRow = TextButton(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.SoundOn(), 32);
+        var soundRow = UiKit.Button(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), UiTheme.Panel with { A = 1f }, IconPainter.SoundOn(), 32, pivot: Top);
         soundRow.OnClick.AddListener(menu.SoundOnOff);
-        var musicRow = TextButton(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), Panel with { A = 1f }, IconPainter.MusicOn(), 32);
+        var musicRow = UiKit.Button(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), UiTheme.Panel with { A = 1f }, IconPainter.MusicOn(), 32, pivot: Top);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
-        var desktop = TextButton(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), Panel with { A = 1f }, UiIcons.Gear(), 32);
+        var desktop = UiKit.Button(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.Panel with { A = 1f }, UiIcons.Gear(), 32, pivot: Top);
         Named(desktop);
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
-        Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
-        var creditsButton = TextButton(settingsPage, "Credits", "Credits", Top, new Vector2(0, -508), new Vector2(440, 80), Accent, null, 32);
+        UiKit.Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
+        var creditsButton = UiKit.Button(settingsPage, "Credits", "Credits", Top, new Vector2(0, -508), new Vector2(440, 80), UiTheme.Accent, null, 32, pivot: Top);
         Named(creditsButton);
         menu._soundOnOff_txt = soundRow.Owner.FindChild("SoundSwitchText")!.GetComponent<Label>();
         menu._musicOnOff_text = musicRow.Owner.FindChild("MusicSwitchText")!.GetComponent<Label>();
@@ -131,11 +122,7 @@ public static class MenuPages
         settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
-        var credits = new SceneObject("CreditsPanel", settingsCanvas);
-        Rect(credits, Centre, Vector2.Zero, new Vector2(760, 520), Centre);
-        var ci = credits.AddComponent<UIImage>();
-        ci.Color = PanelSolid with { A = 1f };
-        ci.CornerRadius = 28;
+        var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 520), UiTheme.Page with { A = 1f }, 28).Owner;
         credits.Transform.LocalScale = Vector3.Zero;
         Title(credits, "CREDITS");
         var creditText = UiKit.Text(credits, "CreditsText",
@@ -143,46 +130,41 @@ public static class MenuPages
             Centre, new Vector2(0, 0), new Vector2(680, 300), 28, Color.White);
         creditText.Wrap = true;
         creditText.ShrinkToFit = false;
-        var closeCredits = TextButton(credits, "Credits", "CLOSE", Bottom, new Vector2(0, 30), new Vector2(260, 76), Accent, null, 32);
+        var closeCredits = UiKit.Button(credits, "Credits", "CLOSE", Bottom, new Vector2(0, 30), new Vector2(260, 76), UiTheme.Accent, null, 32, pivot: Bottom);
         Named(closeCredits);
         var settingsAnims = settingsCanvas.AddComponent<ButtonAnims>();
         settingsCanvas.GetComponent<Canvas>()!.FirstFocus = soundRow;
 
         // ---- exit prompt ----
-        var exitDim = Image(exitCanvas, "Backdrop", Centre, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0.55f), 0);
-        exitDim.Owner.GetComponent<UIRect>()!.Stretch();
-        var exitPanel = new SceneObject("Panel", exitCanvas);
-        Rect(exitPanel, Centre, Vector2.Zero, new Vector2(620, 330), Centre);
-        var ep = exitPanel.AddComponent<UIImage>();
-        ep.Color = PanelSolid;
-        ep.CornerRadius = 28;
-        Pop(exitPanel);
+        var exitDim = UiKit.Fill(exitCanvas, "Backdrop", UiTheme.Veil);
+        var exitPanel = UiKit.Box(exitCanvas, "Panel", Centre, Vector2.Zero, new Vector2(620, 330), UiTheme.Page, 28).Owner;
+        PageMotion.Pop(exitPanel);
         Title(exitPanel, "QUIT MAINLINE?");
-        UiKit.Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, Dim);
-        var playOn = TextButton(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), Go, null, 38);
+        UiKit.Text(exitPanel, "ExitMessage", "Your progress is saved.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, UiTheme.TextDim);
+        var playOn = UiKit.Button(exitPanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), UiTheme.Go, null, 38, pivot: Bottom);
         Named(playOn);
         // Not the drive's "play on" (keep driving): here it means back to the game.
         UITextObserver.Attach(playOn.Owner.GetComponentInChildren<Label>()!, "quit_stay");
         exitCanvas.GetComponent<Canvas>()!.FirstFocus = playOn;
-        Named(TextButton(exitPanel, "Exit", "QUIT", Bottom, new Vector2(140, 50), new Vector2(240, 90), Stop, null, 38));
+        Named(UiKit.Button(exitPanel, "Exit", "QUIT", Bottom, new Vector2(140, 50), new Vector2(240, 90), UiTheme.Stop, null, 38, pivot: Bottom));
         var exitAnims = exitCanvas.AddComponent<ButtonAnims>();
 
         // ---- title ----
-        var title = FullPage("TitleScreen", pages);
+        var title = UiKit.Layer(pages, "TitleScreen");
         PageCanvas(title, 10);
         var titleImage = title.AddComponent<UIImage>();
-        titleImage.Color = new Color(0.02f, 0.03f, 0.06f, 0.2f);
+        titleImage.Color = UiTheme.Shade;
         var titleButton = title.AddComponent<UIButton>();
         title.GetComponent<Canvas>()!.FirstFocus = titleButton;
         titleButton.TargetImage = null;
         titleButton.OnClick.AddListener(menu.OnTitleScreenClick);
-        var big = UiKit.Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, Accent);
+        var big = UiKit.Text(title, "TitleLogo", "MAINLINE", Top, new Vector2(0, -190), new Vector2(1000, 170), 150, UiTheme.Accent);
         big.Bold = true;
         big.Outline = true;
-        big.OutlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
+        big.OutlineColor = UiTheme.TitleOutline;
         big.OutlineWidth = 5f;
         UiKit.Text(title, "TitleTagline", "A railway at your fingertips", Top, new Vector2(0, -300), new Vector2(900, 50), 36, Color.White).Shadow = true;
-        var prompt = Image(title, "StartPrompt", Bottom, new Vector2(0, 80), new Vector2(560, 76), Panel, 38);
+        var prompt = UiKit.Box(title, "StartPrompt", Bottom, new Vector2(0, 80), new Vector2(560, 76), UiTheme.Panel, 38, pivot: Bottom);
         prompt.BlocksPointer = false;
         UiKit.Text(prompt.Owner, "StartText", "Click or press Enter to start", Centre, Vector2.Zero, new Vector2(520, 50), 30, Color.White).Bold = true;
         prompt.Owner.AddComponent<ButtonScaleAnim>().timeForAnim = 0.8f;
@@ -238,69 +220,53 @@ public static class MenuPages
 
     static DailyBonusPage BuildDailyBonus(SceneObject pages, Menu menu, SceneObject mainPage)
     {
-        var page = FullPage("DailyBonusPage", pages);
+        var page = UiKit.Layer(pages, "DailyBonusPage");
         PageCanvas(page, 14);
         page.Transform.LocalScale = Vector3.Zero;
-        page.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.5f);
+        page.AddComponent<UIImage>().Color = UiTheme.Veil;
         var bonus = page.AddComponent<DailyBonusPage>();
-        var panel = new SceneObject("Panel", page);
-        Rect(panel, Centre, Vector2.Zero, new Vector2(1200, 560), Centre);
-        var pi = panel.AddComponent<UIImage>();
-        pi.Color = PanelSolid;
-        pi.CornerRadius = 28;
+        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(1200, 560), UiTheme.Page, 28).Owner;
         Title(panel, "DAILY BONUS");
-        UiKit.Text(panel, "Subtitle", "A gift of coins every day for a week", Top, new Vector2(0, -112), new Vector2(900, 40), 28, Dim);
+        UiKit.Text(panel, "Subtitle", "A gift of coins every day for a week", Top, new Vector2(0, -112), new Vector2(900, 40), 28, UiTheme.TextDim);
 
         var tiles = new SceneObject[7];
         for (int i = 0; i < 7; i++)
         {
             int day = i + 1;
             int amount = DailyBonusPage.DailyCashAmount[i];
-            var tile = new SceneObject("Day_" + day, panel);
-            Rect(tile, Centre, new Vector2((i - 3) * 162f, -40f), new Vector2(150, 280), Centre);
-            var ti = tile.AddComponent<UIImage>();
-            ti.Color = Tile;
-            ti.CornerRadius = 20;
+            var tile = UiKit.Box(panel, "Day_" + day, Centre, new Vector2((i - 3) * 162f, -40f), new Vector2(150, 280), UiTheme.Tile, 20).Owner;
             // Children by position: 0 the day, 1 the amount badge, 2 the claim button, 3 the claimed mark.
-            var dayTitle = UiKit.Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, Accent);
+            var dayTitle = UiKit.Text(tile, "DayTitle", "", Top, new Vector2(0, -30), new Vector2(130, 40), 30, UiTheme.Accent);
             dayTitle.Bold = true;
             UITextObserver.Show(dayTitle, "day_n", day);
-            var badge = Image(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), new Color(0.98f, 0.78f, 0.22f, 1f), 18);
-            var badgeText = UiKit.Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, new Color(0.2f, 0.14f, 0.04f));
+            var badge = UiKit.Box(tile, "Amount", Centre, new Vector2(0, 10), new Vector2(124, 140), UiTheme.Gold, 18, pivot: Centre);
+            var badgeText = UiKit.Text(badge.Owner, "AmountText", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, UiTheme.GoldInk);
             badgeText.Bold = true;
             UiKit.Icon(badge.Owner, "BadgeCoin", UiIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
-            var claim = new SceneObject("Claim", tile);
-            Rect(claim, Centre, new Vector2(0, 10), new Vector2(124, 140), Centre);
-            var claimImage = claim.AddComponent<UIImage>();
-            claimImage.Color = Go;
-            claimImage.CornerRadius = 18;
+            var claim = UiKit.Box(tile, "Claim", Centre, new Vector2(0, 10), new Vector2(124, 140), UiTheme.Go, 18).Owner;
             var claimButton = claim.AddComponent<UIButton>();
             UiKit.Icon(claim, "ClaimCoin", UiIcons.Coin(), Top, new Vector2(0, -44), 60, Color.White);
             UiKit.Text(claim, "ClaimAmount", Coins(amount), Bottom, new Vector2(0, 28), new Vector2(110, 40), 30, Color.White).Bold = true;
             claimButton.OnClick.AddListener(() => bonus.OpenClaimWindow(day));
-            var mark = Image(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), Go, 32);
+            var mark = UiKit.Box(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), UiTheme.Go, 32, pivot: Bottom);
             mark.BlocksPointer = false;
             UiKit.Icon(mark.Owner, "Check", UiIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
-            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, Go);
+            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, UiTheme.Go);
             today.Bold = true;
             tiles[i] = tile;
         }
 
         // The claim window dims the tiles behind it, so they cannot be pressed again meanwhile.
-        var windowBack = FullPage("ClaimWindow", page);
-        windowBack.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.5f);
+        var windowBack = UiKit.Layer(page, "ClaimWindow");
+        windowBack.AddComponent<UIImage>().Color = UiTheme.Veil;
         windowBack.Transform.LocalScale = Vector3.Zero;
-        var window = new SceneObject("Panel", windowBack);
-        Rect(window, Centre, Vector2.Zero, new Vector2(600, 340), Centre);
-        var wi = window.AddComponent<UIImage>();
-        wi.Color = new Color(0.13f, 0.17f, 0.25f, 1f);
-        wi.CornerRadius = 28;
+        var window = UiKit.Box(windowBack, "Panel", Centre, Vector2.Zero, new Vector2(600, 340), UiTheme.PageRaised, 28).Owner;
         Title(window, "TODAY'S GIFT");
         var claimText = UiKit.Text(window, "ClaimText", "", Top, new Vector2(0, -140), new Vector2(540, 60), 44, Color.White);
         claimText.Bold = true;
-        var plain = TextButton(window, "ClaimButton", "CLAIM", Bottom, new Vector2(-145, 40), new Vector2(250, 90), Go, null, 36);
+        var plain = UiKit.Button(window, "ClaimButton", "CLAIM", Bottom, new Vector2(-145, 40), new Vector2(250, 90), UiTheme.Go, null, 36, pivot: Bottom);
         plain.OnClick.AddListener(bonus.OnClaimClick);
-        var doubled = TextButton(window, "DoubleClaim", "DOUBLE IT", Bottom, new Vector2(145, 40), new Vector2(250, 90), Accent, UiIcons.Video(), 32);
+        var doubled = UiKit.Button(window, "DoubleClaim", "DOUBLE IT", Bottom, new Vector2(145, 40), new Vector2(250, 90), UiTheme.Accent, UiIcons.Video(), 32, pivot: Bottom);
         doubled.OnClick.AddListener(bonus.OnDoubleRewClick);
 
         bonus.menu = menu;
@@ -316,7 +282,7 @@ public static class MenuPages
 
     static CountrySelection BuildCountries(SceneObject pages, SceneObject mainPage, SceneObject chapters, SceneObject loading, UIImage fill)
     {
-        var page = FullPage("CountrySelection", pages);
+        var page = UiKit.Layer(pages, "CountrySelection");
         var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var countries = page.AddComponent<CountrySelection>();
@@ -327,14 +293,14 @@ public static class MenuPages
         var cards = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
-            var card = Image(page, "Country_" + CountryNames[i], Centre, new Vector2((i - 1.5f) * 290f, -30f), new Vector2(260, 360), Panel with { A = 0.9f }, 26);
+            var card = UiKit.Box(page, "Country_" + CountryNames[i], Centre, new Vector2((i - 1.5f) * 290f, -30f), new Vector2(260, 360), UiTheme.Panel with { A = 0.9f }, 26, pivot: Centre);
             UiKit.Text(card.Owner, "Name", CountryNames[i].ToUpperInvariant(), Top, new Vector2(0, -40), new Vector2(240, 50), 38, Color.White).Bold = true;
             var badge = new SceneObject(CountryNames[i], card.Owner);
-            Rect(badge, Centre, new Vector2(0, 10), new Vector2(180, 180), Centre);
+            UiKit.Rect(badge, Centre, new Vector2(0, 10), new Vector2(180, 180), Centre);
             var image = badge.AddComponent<UIImage>();
             image.PreserveAspect = true;
             var button = badge.AddComponent<UIButton>();
-            button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+            button.DisabledColor = UiTheme.Disabled;
             var caption = UiKit.Text(badge, "Caption", "Play", Bottom, new Vector2(0, -70), new Vector2(200, 50), 34, Color.White);
             caption.Bold = true;
             countries._countryLockSystem[i] = image;
@@ -354,24 +320,24 @@ public static class MenuPages
 
     static ChapterSelection BuildChapters(SceneObject pages, LevelSelection[] levelPages)
     {
-        var page = FullPage("ChapterSelection", pages);
+        var page = UiKit.Layer(pages, "ChapterSelection");
         var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var chapters = page.AddComponent<ChapterSelection>();
         Heading(page, "CHOOSE A CHAPTER");
         BackButton(page, "ChapterBack").OnClick.AddListener(chapters.OnBackBtnClick);
-        chapters._gainStars = UiKit.Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, Dim);
+        chapters._gainStars = UiKit.Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, UiTheme.TextDim);
         var star = UiIcons.Star();
         int[] totals = [45, 30];
         for (int c = 0; c < 2; c++)
         {
-            var card = Image(page, "Chapter_" + (c + 1), Centre, new Vector2((c - 0.5f) * 470f, -30f), new Vector2(440, 420), Panel with { A = 0.9f }, 26);
+            var card = UiKit.Box(page, "Chapter_" + (c + 1), Centre, new Vector2((c - 0.5f) * 470f, -30f), new Vector2(440, 420), UiTheme.Panel with { A = 0.9f }, 26, pivot: Centre);
             var pictureObject = new SceneObject("Chapter" + (c + 1), card.Owner);
-            Rect(pictureObject, Top, new Vector2(0, -24), new Vector2(392, 230), new Vector2(0.5f, 1f));
+            UiKit.Rect(pictureObject, Top, new Vector2(0, -24), new Vector2(392, 230), new Vector2(0.5f, 1f));
             var picture = pictureObject.AddComponent<UIImage>();
             picture.CornerRadius = 16;
             var button = pictureObject.AddComponent<UIButton>();
-            var overlay = Image(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 230), new Color(0.05f, 0.06f, 0.09f, 0.78f), 16);
+            var overlay = UiKit.Box(pictureObject, "Lock", Centre, Vector2.Zero, new Vector2(392, 230), UiTheme.Locked, 16, pivot: Centre);
             overlay.BlocksPointer = false;
             UiKit.Icon(overlay.Owner, "Padlock", UiIcons.Padlock(), Centre, new Vector2(0, 24), 80, Color.White);
             UITextObserver.Show(UiKit.Text(overlay.Owner, "LockText", "", Bottom, new Vector2(0, 30), new Vector2(360, 36), 26, Color.White), "chapter_lock", c);
@@ -379,11 +345,11 @@ public static class MenuPages
             var chapterName = UiKit.Text(card.Owner, "ChapterName", "", Bottom, new Vector2(0, 120), new Vector2(400, 50), 40, Color.White);
             chapterName.Bold = true;
             UITextObserver.Show(chapterName, "chapter_n", c + 1);
-            UiKit.Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, StarGold);
+            UiKit.Icon(card.Owner, "StarIcon", star, Bottom, new Vector2(-70, 60), 44, UiTheme.Gold);
             var gained = UiKit.Text(card.Owner, "Stars", "0", Bottom, new Vector2(-8, 60), new Vector2(90, 44), 34, Color.White);
             gained.Bold = true;
             gained.Alignment = TextAlign.MiddleRight;
-            UiKit.Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, Dim).Alignment = TextAlign.MiddleLeft;
+            UiKit.Text(card.Owner, "StarsOf", "/ " + totals[c], Bottom, new Vector2(86, 60), new Vector2(80, 44), 30, UiTheme.TextDim).Alignment = TextAlign.MiddleLeft;
             chapters.chapter_Img[c] = picture;
             if (c == 0) { chapters._noofStar_gained1 = gained; button.OnClick.AddListener(chapters.Chapter1_Click); canvas.FirstFocus = button; }
             else { chapters._noofStar_gained2 = gained; button.OnClick.AddListener(chapters.Chapter2_Click); }
@@ -399,19 +365,17 @@ public static class MenuPages
     static LevelSelection BuildLevelPage(SceneObject pages, int chapter, Level_Objective_Information objective, SceneObject loading, UIImage fill)
     {
         int count = chapter == 0 ? 15 : 10;
-        var page = FullPage("LevelSelection_C" + (chapter + 1), pages);
+        var page = UiKit.Layer(pages, "LevelSelection_C" + (chapter + 1));
         var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;
         var levels = page.AddComponent<LevelSelection>();
         UITextObserver.Show(Heading(page, ""), "chapter_n", chapter + 1);
         BackButton(page, "LevelBack").OnClick.AddListener(levels.OnBackClick);
 
-        var band = Image(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), Panel, 28);
+        var band = UiKit.Box(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), UiTheme.Panel, 28, pivot: Centre);
         band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
         // A light stripe behind the stars, so the unearned (black) ones still read.
-        var stripe = new SceneObject("StarStripe", band.Owner);
-        stripe.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(4000, 64), new Vector2(0.5f, 0.5f));
-        stripe.AddComponent<UIImage>().Color = new Color(1f, 1f, 1f, 0.22f);
+        UiKit.Box(band.Owner, "StarStripe", Centre, new Vector2(0, -90), new Vector2(4000, 64), UiTheme.Stripe);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
         UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
@@ -430,17 +394,17 @@ public static class MenuPages
         {
             int number = i + 1;
             var b = new SceneObject("Level_" + number, row);
-            Rect(b, new Vector2(0, 0.5f), new Vector2(40 + i * step + 80, 30), new Vector2(160, 160), Centre);
+            UiKit.Rect(b, new Vector2(0, 0.5f), new Vector2(40 + i * step + 80, 30), new Vector2(160, 160), Centre);
             var image = b.AddComponent<UIImage>();
             image.PreserveAspect = true;
             var button = b.AddComponent<UIButton>();
-            button.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f); // the locked picture says it; the tile stays solid
-            var label = UiKit.Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, new Color(0.2f, 0.13f, 0.03f));
+            button.DisabledColor = UiTheme.Disabled; // the locked picture says it; the tile stays solid
+            var label = UiKit.Text(b, "Number", number.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(120, 90), 64, UiTheme.GoldInk);
             label.Bold = true;
             for (int s = 0; s < 3; s++)
             {
-                var starImage = UiKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, StarGold);
-                starImage.Owner.AddComponent<StarColour>().colour = StarGold;
+                var starImage = UiKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, UiTheme.Gold);
+                starImage.Owner.AddComponent<StarColour>().colour = UiTheme.Gold;
             }
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
             if (i == 0) canvas.FirstFocus = button;
@@ -460,23 +424,19 @@ public static class MenuPages
 
     static Level_Objective_Information BuildObjective(SceneObject pages, SceneObject loading, UIImage fill)
     {
-        var page = FullPage("LevelObjective", pages);
+        var page = UiKit.Layer(pages, "LevelObjective");
         var canvas = PageCanvas(page, 16);
         page.Transform.LocalScale = Vector3.Zero;
-        page.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.55f);
+        page.AddComponent<UIImage>().Color = UiTheme.Veil;
         var info = page.AddComponent<Level_Objective_Information>();
-        var panel = new SceneObject("Panel", page);
-        Rect(panel, Centre, Vector2.Zero, new Vector2(660, 540), Centre);
-        var pi = panel.AddComponent<UIImage>();
-        pi.Color = PanelSolid;
-        pi.CornerRadius = 28;
-        UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, Accent).Bold = true;
-        var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, Accent);
+        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 540), UiTheme.Page, 28).Owner;
+        UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, UiTheme.Accent).Bold = true;
+        var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, UiTheme.Accent);
         number.Bold = true;
         number.Alignment = TextAlign.MiddleLeft;
         Label Row(string name, string caption, float y, float height = 44f, float fontSize = 32f)
         {
-            UiKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, Dim).Alignment = TextAlign.MiddleLeft;
+            UiKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, UiTheme.TextDim).Alignment = TextAlign.MiddleLeft;
             // The values run from the caption column to the panel's right margin.
             var value = UiKit.Text(panel, name, "", Top, new Vector2(130, y), new Vector2(360, height), fontSize, Color.White);
             value.Bold = true;
@@ -490,9 +450,9 @@ public static class MenuPages
         info._stopsOnTheWay.Wrap = true;
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
-        var backButton = TextButton(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), Panel with { A = 1f }, IconPainter.ArrowLeft(), 34);
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), UiTheme.Panel with { A = 1f }, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = TextButton(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), Go, IconPainter.Play(), 40);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), UiTheme.Go, IconPainter.Play(), 40, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;
@@ -509,38 +469,6 @@ public static class MenuPages
         button.OnClick.AddListener(() => ClickEventManager.CheckGUIClick(name, button.Owner));
     }
 
-    static void Slide(SceneObject o, UISlideFrom from, float distance, float delay)
-    {
-        var m = o.AddComponent<MoveUIBase>();
-        m.kind = UIAnimKind.Slide;
-        m.direction = from;
-        m.distance = distance;
-        m.delay = delay;
-        m.time = 0.45f;
-        m.curve = Ease.OutCubic;
-    }
-
-    static void Pop(SceneObject o)
-    {
-        var m = o.AddComponent<MoveUIBase>();
-        m.kind = UIAnimKind.Pop;
-        m.time = 0.35f;
-    }
-
-    static SceneObject CanvasObject(string name, int order)
-    {
-        var o = new SceneObject(name);
-        o.AddComponent<Canvas>().SortOrder = order;
-        return o;
-    }
-
-    static SceneObject FullPage(string name, SceneObject parent)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Stretch();
-        return o;
-    }
-
     /// <summary>A page drawn as its own canvas, so it has its own first focus for the keys.</summary>
     static Canvas PageCanvas(SceneObject page, int order)
     {
@@ -550,43 +478,16 @@ public static class MenuPages
     }
 
     static void Title(SceneObject panel, string text) =>
-        UiKit.Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
+        UiKit.Text(panel, "Title", text, Top, new Vector2(0, -55), new Vector2(560, 70), 50, UiTheme.Accent, bold: true);
 
     static Label Heading(SceneObject page, string text)
     {
-        var bar = Image(page, "Heading", Top, new Vector2(0, -30), new Vector2(640, 90), Panel, 45);
-        var l = UiKit.Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, Accent);
+        var bar = UiKit.Box(page, "Heading", Top, new Vector2(0, -30), new Vector2(640, 90), UiTheme.Panel, 45, pivot: Top);
+        var l = UiKit.Text(bar.Owner, "HeadingText", text, Centre, Vector2.Zero, new Vector2(600, 70), 46, UiTheme.Accent);
         l.Bold = true;
         return l;
     }
 
     static UIButton BackButton(SceneObject page, string name) =>
-        UiKit.RoundButton(page, name, TopLeft, new Vector2(30, -30), 90, Panel, IconPainter.ArrowLeft(), 0.6f);
-
-    static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
-        o.AddComponent<UIRect>().Place(anchor, pos, size, pivot ?? anchor);
-
-    static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, float corner)
-    {
-        var o = new SceneObject(name, parent);
-        Rect(o, anchor, pos, size);
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = corner;
-        return img;
-    }
-
-    static UIButton TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, Texture? icon, float fontSize)
-    {
-        var o = new SceneObject(name, parent);
-        Rect(o, anchor, pos, size, new Vector2(anchor.X == 0f ? 0.5f : anchor.X, anchor.Y == 0.5f ? 0.5f : anchor.Y));
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = 22;
-        var button = o.AddComponent<UIButton>();
-        var l = UiKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 24 : 0, 0), size - new Vector2(icon != null ? 110 : 50, 20), fontSize, Color.White);
-        l.Bold = true;
-        if (icon != null) UiKit.Icon(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(24, 0), size.Y * 0.5f, Color.White);
-        return button;
-    }
+        UiKit.RoundButton(page, name, TopLeft, new Vector2(30, -30), 90, UiTheme.Panel, IconPainter.ArrowLeft(), 0.6f);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
+using static Mainline.Game.Content.UiKit;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -24,8 +25,6 @@ public sealed record LevelFailedParts(SceneObject Page, SceneObject Panel, Label
 public static class ResultPages
 {
     public const int ReportRows = 8;
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
-    static readonly Color Round = new(0.2f, 0.25f, 0.36f, 1f);
 
     public static ResultPageParts Build() => new(BuildComplete(), BuildFailed());
 
@@ -43,8 +42,8 @@ public static class ResultPages
         for (int i = 0; i < 3; i++)
         {
             // A dim slot under each star shows where it will land.
-            UiKit.Picture(starBacks, "Slot" + (i + 1), UiIcons.Star(), Top, new Vector2(xs[i], ys[i]), sizes[i], new Color(1f, 1f, 1f, 0.12f));
-            stars[i] = UiKit.Picture(panel, "Star" + (i + 1), UiIcons.Star(), Top, new Vector2(xs[i], ys[i]), sizes[i], new Color(1f, 0.8f, 0.2f));
+            UiKit.Picture(starBacks, "Slot" + (i + 1), UiIcons.Star(), Top, new Vector2(xs[i], ys[i]), sizes[i], UiTheme.Rule);
+            stars[i] = UiKit.Picture(panel, "Star" + (i + 1), UiIcons.Star(), Top, new Vector2(xs[i], ys[i]), sizes[i], UiTheme.Gold);
         }
 
         // Figures on the left.
@@ -52,7 +51,7 @@ public static class ResultPages
         left.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(40, -270), new Vector2(380, 300), new Vector2(0f, 1f));
         UiKit.Text(left, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(360, 30), 24, UiTheme.TextDim, bold: true);
         UiKit.Picture(left, "CoinIcon", UiIcons.Coin(), new Vector2(0.5f, 1f), new Vector2(-110, -70), 60, Color.White);
-        var cash = UiKit.Text(left, "CashText", "0", new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(240, 70), 64, new Color(1f, 0.85f, 0.3f), TextAlign.MiddleLeft, bold: true);
+        var cash = UiKit.Text(left, "CashText", "0", new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(240, 70), 64, UiTheme.GoldLight, TextAlign.MiddleLeft, bold: true);
         cash.Shadow = true;
         Label Figure(string name, string caption, float y)
         {
@@ -68,10 +67,10 @@ public static class ResultPages
 
         var buttons = new List<UIButton>
         {
-            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-425, 62), new Vector2(96, 96), Round, IconPainter.Home()),
-            UiKit.Button(panel, "Retry", "", Bottom, new Vector2(-315, 62), new Vector2(96, 96), Round, IconPainter.Retry()),
-            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-205, 62), new Vector2(96, 96), Round, UiIcons.Train()),
-            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-95, 62), new Vector2(96, 96), Round, UiIcons.Share()),
+            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-425, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Home()),
+            UiKit.Button(panel, "Retry", "", Bottom, new Vector2(-315, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Retry()),
+            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-205, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Train()),
+            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-95, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Share()),
             UiKit.Button(panel, "DoubleReward", "x2 COINS", Bottom, new Vector2(65, 62), new Vector2(200, 96), UiTheme.Accent with { A = 1f }, UiIcons.Coin(), 28),
             UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(325, 62), new Vector2(260, 96), UiTheme.Go, IconPainter.Play(), 38),
         };
@@ -79,8 +78,8 @@ public static class ResultPages
         var rate = UiKit.Box(page, "RatePopUp", Centre, Vector2.Zero, new Vector2(620, 300), UiTheme.Card, 26).Owner;
         UiKit.Text(rate, "RateText", "Enjoying the drive? Rate the game!", Top, new Vector2(0, -70), new Vector2(560, 60), 34, Color.White, bold: true);
         UiKit.Button(rate, "Rate", "RATE", Bottom, new Vector2(-180, 60), new Vector2(160, 80), UiTheme.Go);
-        UiKit.Button(rate, "Later", "LATER", Bottom, new Vector2(0, 60), new Vector2(160, 80), Round);
-        UiKit.Button(rate, "Cancel", "NO", Bottom, new Vector2(180, 60), new Vector2(160, 80), Round);
+        UiKit.Button(rate, "Later", "LATER", Bottom, new Vector2(0, 60), new Vector2(160, 80), UiTheme.Round);
+        UiKit.Button(rate, "Cancel", "NO", Bottom, new Vector2(180, 60), new Vector2(160, 80), UiTheme.Round);
         rate.SetActive(false);
 
         return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons);
@@ -100,9 +99,9 @@ public static class ResultPages
 
         var buttons = new List<UIButton>
         {
-            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-330, 62), new Vector2(96, 96), Round, IconPainter.Home()),
-            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-220, 62), new Vector2(96, 96), Round, UiIcons.Train()),
-            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-110, 62), new Vector2(96, 96), Round, UiIcons.Share()),
+            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-330, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Home()),
+            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-220, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Train()),
+            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-110, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Share()),
             UiKit.Button(panel, "Retry", "RETRY", Bottom, new Vector2(250, 62), new Vector2(280, 96), UiTheme.Go, IconPainter.Retry(), 38),
         };
         return new LevelFailedParts(page, panel, title, cause, time, cash, report, buttons);
@@ -125,7 +124,7 @@ public static class ResultPages
         var page = UiKit.Canvas(name, 30, shown: false);
         var dim = new SceneObject("Backdrop", page);
         dim.AddComponent<UIRect>().Stretch();
-        dim.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.6f);
+        dim.AddComponent<UIImage>().Color = UiTheme.Veil;
         var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, size, UiTheme.Card, 30).Owner;
         return (page, panel);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
+using static Mainline.Game.Content.UiKit;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -12,17 +13,16 @@ namespace Mainline.Game.Stage.Pages;
 /// </summary>
 public static class StartupPage
 {
-    static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
     public static BasesceneLoading Build()
     {
         var canvas = UiKit.Canvas("BaseSceneCanvas", 100);
         var page = new SceneObject("BasesceneLoading", canvas);
         page.AddComponent<UIRect>().Stretch();
-        page.AddComponent<UIImage>().Color = LoadingPanel.Backdrop;
+        page.AddComponent<UIImage>().Color = UiTheme.Backdrop;
 
         // A band of evening sky behind the title.
-        var band = UiKit.Box(page, "Band", Centre, new Vector2(0, 90), new Vector2(4000, 300), new Color(0.1f, 0.13f, 0.2f), 0).Owner;
+        var band = UiKit.Box(page, "Band", Centre, new Vector2(0, 90), new Vector2(4000, 300), UiTheme.Page with { A = 1f }, 0).Owner;
         band.GetComponent<UIImage>()!.BlocksPointer = false;
         var rail = UiKit.Box(page, "Rail", Centre, new Vector2(0, -62), new Vector2(4000, 6), UiTheme.AccentDark, 0).Owner;
         rail.GetComponent<UIImage>()!.BlocksPointer = false;
@@ -35,7 +35,7 @@ public static class StartupPage
         // The train is built of plain panels: nothing to paint before the first frame.
         Train(page, new Vector2(0, -59));
 
-        var barBack = UiKit.Box(page, "ProgressBar", Bottom, new Vector2(0, 110), new Vector2(640, 22), new Color(1, 1, 1, 0.14f), 11).Owner;
+        var barBack = UiKit.Box(page, "ProgressBar", Bottom, new Vector2(0, 110), new Vector2(640, 22), UiTheme.Track, 11).Owner;
         var fill = UiKit.Box(barBack, "Progress", Centre, Vector2.Zero, new Vector2(640, 22), UiTheme.Accent, 11);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

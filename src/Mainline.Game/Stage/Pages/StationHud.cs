@@ -5,6 +5,7 @@ using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
+using static Mainline.Game.Content.UiKit;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -22,7 +23,6 @@ public sealed record InstructionParts(UIImage Overlay, UIImage Background, Label
 /// </summary>
 public static class StationHud
 {
-    static readonly Vector2 Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
 
     public static StationHudParts Build(DrivingScreenParts screen, int level, string boarding, IReadOnlyList<string> stations, int targetTime)
     {
@@ -74,7 +74,7 @@ public static class StationHud
         var insCanvas = UiKit.Canvas("InstructionCanvas", 25, shown: true);
         var root = new SceneObject("GamePlayInstruction", insCanvas);
         root.AddComponent<UIRect>().Stretch();
-        var overlay = UiKit.Box(root, "InsOverlay", Centre, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.28f));
+        var overlay = UiKit.Box(root, "InsOverlay", Centre, Vector2.Zero, Vector2.Zero, UiTheme.LessonShade);
         overlay.GetComponent<UIRect>()!.Stretch();
         // The controls being explained sit under the overlay and must still take the player's touch.
         overlay.BlocksPointer = false;

@@ -4,6 +4,7 @@ using Mainline.Game.Content;
 using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Progression;
+using static Mainline.Game.Content.UiKit;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -16,16 +17,13 @@ namespace Mainline.Game.Stage.Pages;
 /// </summary>
 public static class TrainSelectionScreen
 {
-    static readonly Color Panel = UiTheme.Panel, Accent = UiTheme.Accent, Go = UiTheme.Go, Ink = UiTheme.Ink;
-    static readonly Color Gold = new(0.98f, 0.78f, 0.22f), GoldDark = new(0.74f, 0.5f, 0.08f);
-    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Centre = new(0.5f, 0.5f);
 
     /// <summary>A gold coin.</summary>
     public static Texture Coin() => IconPainter.Paint("Coin", 96,
-        (IconPainter.Circle(0.5f, 0.5f, 0.5f), GoldDark),
-        (IconPainter.Circle(0.5f, 0.5f, 0.43f), Gold),
-        (IconPainter.Ring(0.5f, 0.5f, 0.33f, 0.05f), GoldDark),
-        (IconPainter.Box(0.44f, 0.3f, 0.56f, 0.7f), GoldDark));
+        (IconPainter.Circle(0.5f, 0.5f, 0.5f), UiTheme.GoldDark),
+        (IconPainter.Circle(0.5f, 0.5f, 0.43f), UiTheme.Gold),
+        (IconPainter.Ring(0.5f, 0.5f, 0.33f, 0.05f), UiTheme.GoldDark),
+        (IconPainter.Box(0.44f, 0.3f, 0.56f, 0.7f), UiTheme.GoldDark));
 
     static Texture Padlock() => IconPainter.Paint("IconLock", 96,
         (IconPainter.Minus(IconPainter.Ring(0.5f, 0.4f, 0.24f, 0.08f), IconPainter.Box(0f, 0.42f, 1f, 1f)), Color.White),
@@ -45,23 +43,23 @@ public static class TrainSelectionScreen
         group.AddComponent<UIRect>().Stretch();
         h._TrainSelectionUI = group.AddComponent<ButtonAnims>();
 
-        var back = UiKit.RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, Panel, IconPainter.ArrowLeft(), 0.55f);
-        Slide(back.Owner, UISlideFrom.Top, 0f);
+        var back = UiKit.RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, UiTheme.Panel, IconPainter.ArrowLeft(), 0.55f);
+        PageMotion.Slide(back.Owner, UISlideFrom.Top, 200f, 0f, 0.4f);
         var title = UiKit.Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
         title.Bold = true;
         title.Shadow = true;
-        Slide(title.Owner, UISlideFrom.Top, 0.05f);
-        var counter = UiKit.Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, Accent);
+        PageMotion.Slide(title.Owner, UISlideFrom.Top, 200f, 0.05f, 0.4f);
+        var counter = UiKit.Text(group, "TrainCounter", "", new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(300, 32), 24, UiTheme.Accent);
         counter.Bold = true;
         counter.Shadow = true;
         h._trainCounter = counter;
-        Slide(counter.Owner, UISlideFrom.Top, 0.08f);
+        PageMotion.Slide(counter.Owner, UISlideFrom.Top, 200f, 0.08f, 0.4f);
 
         // Browse arrows on the side edges, centred on the train.
-        h._PrevButton = UiKit.RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, Panel, IconPainter.ArrowLeft(), 0.55f).GetComponent<UIImage>();
-        h._NextButton = UiKit.RoundButton(group, "Next", new Vector2(1, 0.5f), new Vector2(-40, 40), 110, Panel, IconPainter.ArrowRight(), 0.55f).GetComponent<UIImage>();
-        Pop(h._PrevButton!.Owner, 0.1f);
-        Pop(h._NextButton!.Owner, 0.1f);
+        h._PrevButton = UiKit.RoundButton(group, "Prev", new Vector2(0, 0.5f), new Vector2(40, 40), 110, UiTheme.Panel, IconPainter.ArrowLeft(), 0.55f).GetComponent<UIImage>();
+        h._NextButton = UiKit.RoundButton(group, "Next", new Vector2(1, 0.5f), new Vector2(-40, 40), 110, UiTheme.Panel, IconPainter.ArrowRight(), 0.55f).GetComponent<UIImage>();
+        PageMotion.Pop(h._PrevButton!.Owner, 0.1f, 0.3f);
+        PageMotion.Pop(h._NextButton!.Owner, 0.1f, 0.3f);
 
         BuildInfoPanel(h, group);
         BuildShopPanel(h, group);
@@ -87,11 +85,11 @@ public static class TrainSelectionScreen
 
     static void BuildInfoPanel(TrainSelectionHandler h, SceneObject group)
     {
-        var info = UiKit.Box(group, "TrainInfo", BottomLeft, new Vector2(30, 30), new Vector2(520, 250), Panel, 22, BottomLeft);
-        Slide(info.Owner, UISlideFrom.Left, 0.05f, 620);
+        var info = UiKit.Box(group, "TrainInfo", BottomLeft, new Vector2(30, 30), new Vector2(520, 250), UiTheme.Panel, 22, BottomLeft);
+        PageMotion.Slide(info.Owner, UISlideFrom.Left, 620, 0.05f, 0.4f);
 
-        var plate = UiKit.Box(info.Owner, "NamePlate", TopLeft, new Vector2(0, 0), new Vector2(520, 78), Accent, 22, TopLeft);
-        var name = UiKit.Text(plate.Owner, "TrainName", "", Centre, new Vector2(0, 0), new Vector2(480, 60), 38, Ink);
+        var plate = UiKit.Box(info.Owner, "NamePlate", TopLeft, new Vector2(0, 0), new Vector2(520, 78), UiTheme.Accent, 22, TopLeft);
+        var name = UiKit.Text(plate.Owner, "TrainName", "", Centre, new Vector2(0, 0), new Vector2(480, 60), 38, UiTheme.Ink);
         name.Bold = true;
         h.Train_name_txt = name;
         var fade = plate.Owner.AddComponent<FadeInOutIn>();
@@ -107,7 +105,7 @@ public static class TrainSelectionScreen
     static Label StatRow(SceneObject panel, string name, string caption, int row)
     {
         float y = -112 - row * 48;
-        var c = UiKit.Text(panel, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(260, 40), 24, new Color(1, 1, 1, 0.7f));
+        var c = UiKit.Text(panel, name + "Caption", caption, TopLeft, new Vector2(150, y), new Vector2(260, 40), 24, UiTheme.TextDim);
         c.Alignment = TextAlign.MiddleLeft;
         c.Bold = true;
         var v = UiKit.Text(panel, name + "Value", "", TopLeft, new Vector2(380, y), new Vector2(240, 44), 32, Color.White);
@@ -115,7 +113,7 @@ public static class TrainSelectionScreen
         v.Bold = true;
         if (row < 2)
         {
-            var rule = UiKit.Box(panel, name + "Rule", TopLeft, new Vector2(260, y - 25), new Vector2(470, 2), new Color(1, 1, 1, 0.12f), 0);
+            var rule = UiKit.Box(panel, name + "Rule", TopLeft, new Vector2(260, y - 25), new Vector2(470, 2), UiTheme.Rule, 0);
             rule.BlocksPointer = false;
         }
         return v;
@@ -126,42 +124,42 @@ public static class TrainSelectionScreen
         var shop = new SceneObject("UnlockPopUp", group);
         shop.AddComponent<UIRect>().Place(BottomRight, new Vector2(-30, 30), new Vector2(340, 250), BottomRight);
         h._UnlockPopUp = shop;
-        Slide(shop, UISlideFrom.Right, 0.1f, 420);
+        PageMotion.Slide(shop, UISlideFrom.Right, 420, 0.1f, 0.4f);
 
-        var price = UiKit.Box(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), Panel, 22, TopRight);
+        var price = UiKit.Box(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), UiTheme.Panel, 22, TopRight);
         h._gPriceTag = price;
-        UiKit.Picture(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, new Color(1, 1, 1, 0.8f));
-        var locked = UiKit.Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, new Color(1, 1, 1, 0.75f));
+        UiKit.Picture(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, UiTheme.TextSoft);
+        var locked = UiKit.Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, UiTheme.TextDim);
         locked.Bold = true;
         locked.Alignment = TextAlign.MiddleLeft;
         UiKit.Picture(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
-        var cost = UiKit.Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, Gold);
+        var cost = UiKit.Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, UiTheme.Gold);
         cost.Bold = true;
         cost.Alignment = TextAlign.MiddleLeft;
         h._tTrainCost = cost;
 
-        var play = TextButton(shop, "Play", "PLAY", BottomRight, Vector2.Zero, new Vector2(340, 110), Go, IconPainter.Play());
+        var play = UiKit.Button(shop, "Play", "PLAY", BottomRight, Vector2.Zero, new Vector2(340, 110), UiTheme.Go, IconPainter.Play(), 44, pivot: BottomRight);
         h._gPlayButton = play;
         h._gplayText = play.Owner.FindChild("PlayText")!.GetComponent<Label>();
-        var buy = TextButton(shop, "Buy", "BUY", BottomRight, Vector2.Zero, new Vector2(340, 110), Accent, Coin());
+        var buy = UiKit.Button(shop, "Buy", "BUY", BottomRight, Vector2.Zero, new Vector2(340, 110), UiTheme.Accent, Coin(), 44, pivot: BottomRight);
         h._gBuyButton = buy;
         h._gBuyText = buy.Owner.FindChild("BuyText")!.GetComponent<Label>();
-        h._gBuyText!.Color = Ink;
+        h._gBuyText!.Color = UiTheme.Ink;
     }
 
     static void BuildCoins(TrainSelectionHandler h, SceneObject page)
     {
-        var bar = UiKit.Box(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), Panel, 22, TopRight);
+        var bar = UiKit.Box(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), UiTheme.Panel, 22, TopRight);
         UiKit.Picture(bar.Owner, "CoinIcon", Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
         var coins = UiKit.Text(bar.Owner, "CoinCount", "0", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 56), 40, Color.White);
         coins.Bold = true;
         coins.Alignment = TextAlign.MiddleLeft;
         h._tAvaliableCoinCount = coins;
 
-        var free = TextButton(page, "freeCash", "FREE COINS", TopRight, new Vector2(-30, -124), new Vector2(260, 64), Panel with { A = 0.85f }, null);
+        var free = UiKit.Button(page, "freeCash", "FREE COINS", TopRight, new Vector2(-30, -124), new Vector2(260, 64), UiTheme.Panel with { A = 0.85f }, null, 44, pivot: TopRight);
         var freeText = free.Owner.FindChild("freeCashText")!.GetComponent<Label>()!;
         freeText.FontSize = 26;
-        freeText.Color = Gold;
+        freeText.Color = UiTheme.Gold;
         h.freeCash_btn = free.Owner;
         // The social sign-in has no place on the desktop: made for the contract, never shown.
         var connect = new SceneObject("fconnect", page);
@@ -172,7 +170,7 @@ public static class TrainSelectionScreen
 
     static void BuildMessage(TrainSelectionHandler h, SceneObject page)
     {
-        var box = UiKit.Box(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), new Color(0.07f, 0.09f, 0.15f, 0.9f), 22);
+        var box = UiKit.Box(page, "Message", Centre, new Vector2(0, 150), new Vector2(660, 80), UiTheme.Message, 22);
         var text = UiKit.Text(box.Owner, "MessageText", "", Centre, Vector2.Zero, new Vector2(620, 60), 32, Color.White);
         text.Bold = true;
         h._messageText = text;
@@ -184,15 +182,15 @@ public static class TrainSelectionScreen
         var canvas = UiKit.Canvas("SharePopUpCanvas", 20);
         var pop = new SceneObject("SharePopUp", canvas);
         pop.AddComponent<UIRect>().Stretch();
-        var dim = UiKit.Box(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.55f), 0);
+        var dim = UiKit.Box(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, UiTheme.Veil, 0);
         dim.Owner.GetComponent<UIRect>()!.Stretch();
-        var panel = UiKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), new Color(0.1f, 0.13f, 0.2f, 0.97f), 28);
-        UiKit.Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, Accent).Bold = true;
+        var panel = UiKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), UiTheme.Page, 28);
+        UiKit.Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, UiTheme.Accent).Bold = true;
         var body = UiKit.Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
-            new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 28, new Color(1, 1, 1, 0.85f));
+            new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 28, UiTheme.TextSoft);
         body.Wrap = true;
-        var share = TextButton(panel.Owner, "Share", "SHARE", new Vector2(0.5f, 0f), new Vector2(-140, 40), new Vector2(240, 90), Go, null);
-        var close = TextButton(panel.Owner, "closeShare", "CLOSE", new Vector2(0.5f, 0f), new Vector2(140, 40), new Vector2(240, 90), Panel with { A = 1f }, null);
+        var share = UiKit.Button(panel.Owner, "Share", "SHARE", new Vector2(0.5f, 0f), new Vector2(-140, 40), new Vector2(240, 90), UiTheme.Go, null, 44, pivot: new Vector2(0.5f, 0f));
+        var close = UiKit.Button(panel.Owner, "closeShare", "CLOSE", new Vector2(0.5f, 0f), new Vector2(140, 40), new Vector2(240, 90), UiTheme.Panel with { A = 1f }, null, 44, pivot: new Vector2(0.5f, 0f));
         var pops = panel.Owner.AddComponent<MoveUIBase>();
         pops.kind = UIAnimKind.Pop;
         pops.time = 0.3f;
@@ -206,42 +204,5 @@ public static class TrainSelectionScreen
         var panel = LoadingPanel.Build();
         h.loadingobj = panel.Loading;
         h.loadingprogress = panel.LoadProgress;
-    }
-
-    // ---- animations ----
-
-    static void Slide(SceneObject o, UISlideFrom from, float delay, float distance = 200f)
-    {
-        var m = o.AddComponent<MoveUIBase>();
-        m.kind = UIAnimKind.Slide;
-        m.direction = from;
-        m.distance = distance;
-        m.time = 0.4f;
-        m.delay = delay;
-        m.curve = Ease.OutCubic;
-    }
-
-    static void Pop(SceneObject o, float delay)
-    {
-        var m = o.AddComponent<MoveUIBase>();
-        m.kind = UIAnimKind.Pop;
-        m.time = 0.3f;
-        m.delay = delay;
-    }
-
-    // ---- widgets ----
-
-    static UIButton TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Color colour, Texture? icon)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, pos, size, anchor);
-        var img = o.AddComponent<UIImage>();
-        img.Color = colour;
-        img.CornerRadius = 22;
-        var button = o.AddComponent<UIButton>();
-        var l = UiKit.Text(o, name + "Text", text, Centre, new Vector2(icon != null ? 28 : 0, 0), size - new Vector2(icon != null ? 120 : 40, 24), 44, Color.White);
-        l.Bold = true;
-        if (icon != null) UiKit.Picture(o, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), size.Y * 0.55f, Color.White);
-        return button;
     }
 }

@@ -82,7 +82,7 @@ public static partial class GameplayWiring
         {
             bool on = Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1) == 1;
             FrontEnd.UITextObserver.Show(label, on ? "look_ahead_on" : "look_ahead_off");
-            img.Color = on ? UiTheme.Go with { A = 0.9f } : UiTheme.Panel with { A = 1f };
+            img.Color = on ? UiTheme.Go with { A = 0.9f } : UiTheme.PanelSolid;
         }
         button.OnClick.AddListener(() =>
         {

@@ -65,7 +65,7 @@ public static class UiIcons
             Line(0.3f, 0.62f, 0.16f, 0.48f, 0.12f)), new Color(1f, 0.86f, 0.7f)));
 
     /// <summary>The sound switch of the pause page: a speaker on a round face.</summary>
-    public static Texture RoundSound(bool on) => IconPainter.RoundSound(on, UiTheme.Panel with { A = 1f });
+    public static Texture RoundSound(bool on) => IconPainter.RoundSound(on, UiTheme.PanelSolid);
 
     /// <summary>A locomotive in side view, light on dark, for the loading and start-up pages.</summary>
     public static Texture Locomotive()

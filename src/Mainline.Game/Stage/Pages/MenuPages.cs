@@ -98,13 +98,13 @@ public static class MenuPages
         PageMotion.Slide(settingsPage, UISlideFrom.Bottom, 720f, 0f);
         var settings = settingsPage.AddComponent<Settings_Menu>();
         Title(settingsPage, "SETTINGS");
-        var back = UiKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, UiTheme.Panel with { A = 1f }, IconPainter.ArrowLeft(), 0.6f);
+        var back = UiKit.RoundButton(settingsPage, "Menu", TopLeft, new Vector2(24, -24), 80, UiTheme.PanelSolid, IconPainter.ArrowLeft(), 0.6f);
         Named(back);
-        var soundRow = UiKit.Button(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), UiTheme.Panel with { A = 1f }, IconPainter.SoundOn(), 32, pivot: Top);
+        var soundRow = UiKit.Button(settingsPage, "SoundSwitch", "Sound On", Top, new Vector2(0, -140), new Vector2(440, 80), UiTheme.PanelSolid, IconPainter.SoundOn(), 32, pivot: Top);
         soundRow.OnClick.AddListener(menu.SoundOnOff);
-        var musicRow = UiKit.Button(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), UiTheme.Panel with { A = 1f }, IconPainter.MusicOn(), 32, pivot: Top);
+        var musicRow = UiKit.Button(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), UiTheme.PanelSolid, IconPainter.MusicOn(), 32, pivot: Top);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
-        var desktop = UiKit.Button(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.Panel with { A = 1f }, UiIcons.Gear(), 32, pivot: Top);
+        var desktop = UiKit.Button(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.PanelSolid, UiIcons.Gear(), 32, pivot: Top);
         Named(desktop);
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
         UiKit.Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
@@ -450,7 +450,7 @@ public static class MenuPages
         info._stopsOnTheWay.Wrap = true;
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), UiTheme.Panel with { A = 1f }, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
         var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), UiTheme.Go, IconPainter.Play(), 40, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);

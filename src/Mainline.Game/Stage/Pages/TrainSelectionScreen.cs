@@ -18,18 +18,6 @@ namespace Mainline.Game.Stage.Pages;
 public static class TrainSelectionScreen
 {
 
-    /// <summary>A gold coin.</summary>
-    public static Texture Coin() => IconPainter.Paint("Coin", 96,
-        (IconPainter.Circle(0.5f, 0.5f, 0.5f), UiTheme.GoldDark),
-        (IconPainter.Circle(0.5f, 0.5f, 0.43f), UiTheme.Gold),
-        (IconPainter.Ring(0.5f, 0.5f, 0.33f, 0.05f), UiTheme.GoldDark),
-        (IconPainter.Box(0.44f, 0.3f, 0.56f, 0.7f), UiTheme.GoldDark));
-
-    static Texture Padlock() => IconPainter.Paint("IconLock", 96,
-        (IconPainter.Minus(IconPainter.Ring(0.5f, 0.4f, 0.24f, 0.08f), IconPainter.Box(0f, 0.42f, 1f, 1f)), Color.White),
-        (IconPainter.Box(0.26f, 0.38f, 0.34f, 0.5f), Color.White), (IconPainter.Box(0.66f, 0.38f, 0.74f, 0.5f), Color.White),
-        (IconPainter.Minus(IconPainter.Box(0.18f, 0.48f, 0.82f, 0.9f), IconPainter.Circle(0.5f, 0.66f, 0.07f)), Color.White));
-
     /// <summary>Builds the screen and hands its parts to <paramref name="h"/>.</summary>
     public static void Build(TrainSelectionHandler h)
     {
@@ -128,11 +116,11 @@ public static class TrainSelectionScreen
 
         var price = UiKit.Box(shop, "PriceTag", TopRight, Vector2.Zero, new Vector2(340, 120), UiTheme.Panel, 22, TopRight);
         h._gPriceTag = price;
-        UiKit.Picture(price.Owner, "LockIcon", Padlock(), TopLeft, new Vector2(40, -34), 40, UiTheme.TextSoft);
+        UiKit.Picture(price.Owner, "LockIcon", UiIcons.Padlock(), TopLeft, new Vector2(40, -34), 40, UiTheme.TextSoft);
         var locked = UiKit.Text(price.Owner, "LockedText", "LOCKED", TopLeft, new Vector2(180, -34), new Vector2(210, 36), 24, UiTheme.TextDim);
         locked.Bold = true;
         locked.Alignment = TextAlign.MiddleLeft;
-        UiKit.Picture(price.Owner, "CoinIcon", Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
+        UiKit.Picture(price.Owner, "CoinIcon", UiIcons.Coin(), BottomLeft, new Vector2(48, 40), 52, Color.White);
         var cost = UiKit.Text(price.Owner, "TrainCost", "", BottomLeft, new Vector2(200, 40), new Vector2(220, 56), 44, UiTheme.Gold);
         cost.Bold = true;
         cost.Alignment = TextAlign.MiddleLeft;
@@ -141,7 +129,7 @@ public static class TrainSelectionScreen
         var play = UiKit.Button(shop, "Play", "PLAY", BottomRight, Vector2.Zero, new Vector2(340, 110), UiTheme.Go, IconPainter.Play(), 44, pivot: BottomRight);
         h._gPlayButton = play;
         h._gplayText = play.Owner.FindChild("PlayText")!.GetComponent<Label>();
-        var buy = UiKit.Button(shop, "Buy", "BUY", BottomRight, Vector2.Zero, new Vector2(340, 110), UiTheme.Accent, Coin(), 44, pivot: BottomRight);
+        var buy = UiKit.Button(shop, "Buy", "BUY", BottomRight, Vector2.Zero, new Vector2(340, 110), UiTheme.Accent, UiIcons.Coin(), 44, pivot: BottomRight);
         h._gBuyButton = buy;
         h._gBuyText = buy.Owner.FindChild("BuyText")!.GetComponent<Label>();
         h._gBuyText!.Color = UiTheme.Ink;
@@ -150,7 +138,7 @@ public static class TrainSelectionScreen
     static void BuildCoins(TrainSelectionHandler h, SceneObject page)
     {
         var bar = UiKit.Box(page, "CoinBalance", TopRight, new Vector2(-30, -30), new Vector2(260, 80), UiTheme.Panel, 22, TopRight);
-        UiKit.Picture(bar.Owner, "CoinIcon", Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
+        UiKit.Picture(bar.Owner, "CoinIcon", UiIcons.Coin(), new Vector2(0, 0.5f), new Vector2(44, 0), 52, Color.White);
         var coins = UiKit.Text(bar.Owner, "CoinCount", "0", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 56), 40, Color.White);
         coins.Bold = true;
         coins.Alignment = TextAlign.MiddleLeft;
@@ -180,20 +168,16 @@ public static class TrainSelectionScreen
     static void BuildSharePopUp(TrainSelectionHandler h)
     {
         var canvas = UiKit.Canvas("SharePopUpCanvas", 20);
-        var pop = new SceneObject("SharePopUp", canvas);
-        pop.AddComponent<UIRect>().Stretch();
-        var dim = UiKit.Box(pop, "Backdrop", Centre, Vector2.Zero, Vector2.Zero, UiTheme.Veil, 0);
-        dim.Owner.GetComponent<UIRect>()!.Stretch();
-        var panel = UiKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), UiTheme.Page, 28);
-        UiKit.Text(panel.Owner, "Title", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50, UiTheme.Accent).Bold = true;
+        var pop = UiKit.Layer(canvas, "SharePopUp");
+        UiKit.Fill(pop, "Backdrop", UiTheme.Veil);
+        var panel = UiKit.Box(pop, "Panel", Centre, Vector2.Zero, new Vector2(620, 360), UiTheme.Page, UiTheme.PageCorner);
+        UiKit.Text(panel.Owner, "Title", "FREE COINS", Top, new Vector2(0, -55), new Vector2(560, 70), 50, UiTheme.Accent, bold: true);
         var body = UiKit.Text(panel.Owner, "Body", "Enjoying the drive? Tell your friends about Mainline.",
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 28, UiTheme.TextSoft);
         body.Wrap = true;
         var share = UiKit.Button(panel.Owner, "Share", "SHARE", new Vector2(0.5f, 0f), new Vector2(-140, 40), new Vector2(240, 90), UiTheme.Go, null, 44, pivot: new Vector2(0.5f, 0f));
-        var close = UiKit.Button(panel.Owner, "closeShare", "CLOSE", new Vector2(0.5f, 0f), new Vector2(140, 40), new Vector2(240, 90), UiTheme.Panel with { A = 1f }, null, 44, pivot: new Vector2(0.5f, 0f));
-        var pops = panel.Owner.AddComponent<MoveUIBase>();
-        pops.kind = UIAnimKind.Pop;
-        pops.time = 0.3f;
+        var close = UiKit.Button(panel.Owner, "closeShare", "CLOSE", new Vector2(0.5f, 0f), new Vector2(140, 40), new Vector2(240, 90), UiTheme.PanelSolid, null, 44, pivot: new Vector2(0.5f, 0f));
+        PageMotion.Pop(panel.Owner, 0f, 0.3f);
         h._sharepop = pop.AddComponent<ButtonAnims>();
         h.btnsShare = [share, close];
         pop.SetActive(false);

@@ -280,7 +280,7 @@ public sealed class Autopilot
     void Finish(bool complete)
     {
         var shown = scene!;
-        int level = GlobalVariables.selectedlevel;
+        int level = GameplayHooks.PlayingLevel;
         Outcome = complete
             ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, shown.CompleteTime.Text, LevelComplete.Instance?.Award ?? 0, "")
             : new AutopilotOutcome(level, false, 0, shown.FailedTime.Text, 0, shown.FailedCause.Text);

@@ -274,7 +274,7 @@ public partial class GamePlayManager
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
         GlobalVariables.mInsState = e_INSTRUCTION_STATE.NoInstruction;
         IsInstructionAvlaiable = false;
-        Log.Info("Current level: " + GlobalVariables.selectedlevel);
+        Log.Info("Current level: " + GameplayHooks.PlayingLevel);
     }
 
     public void ChangeInstructionState(e_INSTRUCTION_STATE mState)
@@ -505,7 +505,7 @@ public partial class GamePlayManager
         {
             ["ad_level"] = GlobalVariables.Seq_CompletedLevel().ToString(System.Globalization.CultureInfo.InvariantCulture),
         });
-        if (GlobalVariables.selectedlevel == 3) GameplayHooks.Analytics?.LogEvent("Achieve Level");
+        if (GameplayHooks.PlayingLevel == 3) GameplayHooks.Analytics?.LogEvent("Achieve Level");
         GameplayHooks.Services?.ShowInterstitialAd();
     }
 

@@ -56,18 +56,14 @@ public static class ResultNavigation
     /// <summary>The next level of the chapter when the level table has it and the record has it unlocked.</summary>
     public static int? NextLevelPlayable()
     {
-        int next = GlobalVariables.selectedlevel + 1;
+        int next = GameplayHooks.PlayingLevel + 1;
         if (!RouteLevels.Exists(next)) return null;
         var data = Save.GameDataHandler.Instance?.GameData;
         if (data == null) return next;
-        try
-        {
-            return data.GetLockStatus((int)GlobalVariables.SelectedCountry, (int)GlobalVariables.SelectedChapter, next) == 0 ? next : null;
-        }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or NullReferenceException)
-        {
-            return null;
-        }
+        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter;
+        // A record without the chapter has nothing unlocked in it.
+        if (!data.HasChapter(country, chapter)) return null;
+        return data.GetLockStatus(country, chapter, next) == 0 ? next : null;
     }
 
     static void Load(string scene)

@@ -105,7 +105,7 @@ public sealed class TrainCollisionHandler : Component
             case VolumeNames.StationTrigger:
                 if (gm != null)
                 {
-                    int i = GlobalVariables.selectedlevel;
+                    int i = GameplayHooks.PlayingLevel;
                     if (i >= 0 && i < gm.LevelsStations.Length) gm.LevelsStations[i]?.SetActive(true);
                 }
                 break;

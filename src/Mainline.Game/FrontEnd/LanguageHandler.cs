@@ -135,11 +135,26 @@ public sealed class LanguageHandler : Component
         return values.Length == 0 ? text : FormatText(text, values);
     }
 
-    /// <summary>Fills a table text's placeholders; numbers are written the same way in every language.</summary>
+    /// <summary>
+    /// Fills a table text's placeholders "{0}", "{1}"...; numbers are written the same way in every
+    /// language. Anything else in braces (a broken row, a placeholder with no value) shows as written.
+    /// </summary>
     public static string FormatText(string text, object?[] values)
     {
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, values); }
-        catch (FormatException) { return text; }   // a broken row shows as written rather than stopping the page
+        if (text.IndexOf('{') < 0) return text;
+        var filled = new System.Text.StringBuilder(text.Length + 16);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int close = text[i] == '{' ? text.IndexOf('}', i + 1) : -1;
+            if (close > i + 1 && int.TryParse(text.AsSpan(i + 1, close - i - 1), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int n) && n < values.Length)
+            {
+                filled.Append(values[n] is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : values[n]?.ToString());
+                i = close;
+            }
+            else filled.Append(text[i]);
+        }
+        return filled.ToString();
     }
 
     /// <summary>Every registered observer gets its text again, in registration order.</summary>

@@ -73,7 +73,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         record.AddCoins(award);
         record.AssignedStarData(country, chapter, level, stars);
         record.UnlockLevel(country, chapter, level + 1);
-        if (country == 0 && level == 15)
+        if (country == 0 && level == GameSizes.Chapter1Levels)
         {
             record.UnlockLevel(country, 1, 1);
             record.SetEndlessStationId(country, 0, 0);
@@ -89,7 +89,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         SoundController.Instance?.StopBg();
         SoundController.Instance?.PlayLevelComplete();
 
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter, level = GlobalVariables.selectedlevel;
+        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter, level = GameplayHooks.PlayingLevel;
         int stars = DriveRewards.Stars(GlobalVariables.CrossSpeedLimitTimer, GlobalVariables.BlowingHorn);
         Stars = stars;
         var record = GameDataHandler.Instance?.GameData;

@@ -1,5 +1,6 @@
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Progression;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Progression;
 
@@ -10,16 +11,14 @@ namespace Mainline.Game.Progression;
 /// </summary>
 public static class LevelObjectives
 {
-    public const int Chapter1Levels = 15, Chapter2Levels = 10;
-
     public static GameLevelData[] FromShippedLevels() => From(RouteLoader.LoadShippedLevels());
 
     public static GameLevelData[] From(LevelTableDef table)
     {
-        var entries = new GameLevelData[Chapter1Levels + Chapter2Levels];
+        var entries = new GameLevelData[GameSizes.Chapter1Levels + GameSizes.Chapter2Levels];
         for (int i = 0; i < entries.Length; i++)
         {
-            int shown = i < Chapter1Levels ? i + 1 : i - Chapter1Levels + 1;
+            int shown = i < GameSizes.Chapter1Levels ? i + 1 : i - GameSizes.Chapter1Levels + 1;
             var def = table.Levels.Find(l => l.Level == i + 1);
             entries[i] = new GameLevelData
             {

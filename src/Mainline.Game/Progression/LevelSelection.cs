@@ -30,7 +30,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
 
     public static readonly Color LockedStar = Color.Black;
 
-    int LevelCount => _chkSelectedChapterdata == 0 ? 15 : 10;
+    int LevelCount => GameSizes.LevelsIn(_chkSelectedChapterdata);
 
     public void ActivatePage()
     {
@@ -109,7 +109,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
         if (GlobalVariables.SelectedChapter == ChapterSeleted.chapter1)
         {
             if (last is >= 1 and <= 10) scrollRect1.HorizontalPosition = 0f;
-            else if (last is >= 11 and <= 15) scrollRect1.HorizontalPosition = 1f;
+            else if (last >= 11 && last <= GameSizes.Chapter1Levels) scrollRect1.HorizontalPosition = 1f;
         }
         else if (last >= 0) scrollRect1.HorizontalPosition = 0f;
     }

@@ -26,12 +26,12 @@ public static class ArcadeGameplayScene
     public static IEnumerable<float> Build()
     {
         // The route the table is checked against is the one built: the chapter's line is read once.
-        var routes = new Dictionary<string, LoadedRoute>(StringComparer.Ordinal);
-        LoadedRoute Route(string name) => routes.TryGetValue(name, out var r) ? r : routes[name] = RouteLoader.LoadShipped(name);
+        var routes = new Dictionary<string, LoadedRoute?>(StringComparer.Ordinal);
+        LoadedRoute? Route(string name) => routes.TryGetValue(name, out var r) ? r : routes[name] = RouteLoader.LoadShippedIfAny(name);
         var table = RouteLoader.LoadShippedLevels(Route);
         int number = LaunchOptions.Level ?? GlobalVariables.selectedlevel;
         var level = table.Levels.Find(l => l.Level == number) ?? table.Levels[0];
-        var route = Route(level.Route);
+        var route = Route(level.Route)!; // the table was checked against it
         int trainIndex = LaunchOptions.Train is int t ? t - 1 : GlobalVariables.i_CurrentTrainSelected;
         // The level set-up and the manager read the selection: make it name what is built.
         if (GlobalVariables.selectedlevel != level.Level || GlobalVariables.SelectedChapter != ChapterSeleted.chapter1)

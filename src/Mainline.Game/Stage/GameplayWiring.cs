@@ -43,6 +43,7 @@ public static partial class GameplayWiring
         // Rows and roots are indexed by level number; levels without a row stay empty.
         int rows = scene.Table.Levels.Max(l => l.Level);
         var enabler = new SceneObject("LevelEnabler").AddComponent<LevelEnabler>();
+        enabler.PlayingLevel = level.Level;
         enabler.gamelevels = new RLevelData[rows];
         enabler.levels_all = new SceneObject?[rows];
         for (int i = 0; i < scene.Table.Levels.Count; i++)

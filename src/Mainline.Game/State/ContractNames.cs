@@ -70,6 +70,13 @@ public static class GameSizes
 {
     /// <summary>Levels in chapter 1: chapter 2's levels follow them in the level tables.</summary>
     public const int Chapter1Levels = 15;
+    /// <summary>Levels in chapter 2.</summary>
+    public const int Chapter2Levels = 10;
+    /// <summary>A level earns up to this many stars.</summary>
+    public const int StarsPerLevel = 3;
+
+    /// <summary>The levels of a chapter (0 the first).</summary>
+    public static int LevelsIn(int chapter) => chapter == 0 ? Chapter1Levels : Chapter2Levels;
     /// <summary>Player trains, numbered 1 to this.</summary>
     public const int TrainCount = 5;
 }

@@ -81,6 +81,8 @@ public interface ILevelController
 {
     /// <summary>The object carrying the camera rig.</summary>
     SceneObject? Camera_manager { get; }
+    /// <summary>The level being driven (1-based within its chapter), as the scene built it.</summary>
+    int PlayingLevel { get; }
     /// <summary>Seconds allowed for the level.</summary>
     int TargetTime { get; }
     /// <summary>The horn was pressed inside the current horn window; the window's judged end reads and clears it.</summary>
@@ -180,6 +182,9 @@ public static class GameplayHooks
     public static IGameServices? Services { get => Read(services, nameof(GameplayHooks) + "." + nameof(Services)); set => services = value; }
     /// <summary>The arcade level controller; empty in every other scene, so an empty read is an answer, not a miss.</summary>
     public static ILevelController? LevelController { get; set; }
+
+    /// <summary>The level being driven: the one the scene built, held by its level controller; without one, the selection.</summary>
+    public static int PlayingLevel => LevelController?.PlayingLevel ?? GlobalVariables.selectedlevel;
     /// <summary>Nothing of this build fills it (its events go nowhere), so an empty read is no miss.</summary>
     public static IGameAnalytics? Analytics { get; set; }
     /// <summary>Sets the menu's page request before "Menu" is loaded.</summary>

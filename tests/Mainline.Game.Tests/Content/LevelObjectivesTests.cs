@@ -1,5 +1,6 @@
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Progression;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
 
@@ -13,7 +14,7 @@ public class LevelObjectivesTests
             .Select(n => new LevelDef { Level = n, Boarding = "B" + n, Stations = n == 1 ? ["T1"] : ["M" + n, "N" + n, "T" + n], TargetTime = 100 + n }).ToList();
         var entries = LevelObjectives.From(new LevelTableDef { Levels = levels });
 
-        Assert.Equal(LevelObjectives.Chapter1Levels + LevelObjectives.Chapter2Levels, entries.Length);
+        Assert.Equal(GameSizes.Chapter1Levels + GameSizes.Chapter2Levels, entries.Length);
         for (int i = 0; i < 15; i++)
         {
             Assert.Equal(i + 1, entries[i].Levelno);

@@ -201,7 +201,7 @@ public class RouteLoaderTests
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "haltingZone": 1, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "the halting zone (1 m either side of the board) must be at least 2 m")]
     public void Refuses_a_bad_level(string json, string problem)
     {
-        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShipped));
+        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShippedIfAny));
         Assert.Equal("levels.json", e.File);
         Assert.Contains(problem, e.Message);
     }

@@ -210,6 +210,15 @@ public class LocalizationTests : GameTest
     }
 
     [Theory]
+    [InlineData("{0} and {1}", "12,500 and x")]
+    [InlineData("{1}{0}", "x12,500")]
+    [InlineData("{2} and {0}", "{2} and 12,500")]   // no value for it: shown as written
+    [InlineData("a {broken row", "a {broken row")]
+    [InlineData("{} {0 } {-1}", "{} {0 } {-1}")]
+    public void A_text_s_placeholders_are_filled_and_anything_else_in_braces_shows_as_written(string text, string expected) =>
+        Assert.Equal(expected, LanguageHandler.FormatText(text, [12500.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), "x"]));
+
+    [Theory]
     // key, values, language, expected
     [InlineData("report_passed", "Carrow", 0, "Carrow: passed without stopping")]
     [InlineData("fail_passed_station", "Carrow", 1, "Carrow ohne Halt durchfahren")]

@@ -57,6 +57,19 @@ public class ResultPageTests : SaveTest
         return (page, cash, total, score, time);
     }
 
+    [Theory]
+    [InlineData(false, 5)]     // the next level of the chapter, unlocked
+    [InlineData(true, null)]   // a damaged record without the chapter: nothing to go on to
+    public void Next_offers_the_following_level_only_when_the_record_has_it_open(bool chapterLost, int? next)
+    {
+        RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+        var record = StartHandler().GameData!;
+        GlobalVariables.selectedlevel = 4;
+        record.UnlockLevel(0, 0, 5);
+        if (chapterLost) record.Countries![0].chapters = [];
+        Assert.Equal(next, ResultNavigation.NextLevelPlayable());
+    }
+
     [Fact]
     public void A_first_three_star_finish_pays_2000_stores_the_stars_and_unlocks_the_next_level_once_however_often_opened()
     {

@@ -55,6 +55,11 @@ public static class RouteLoader
     /// <summary>A route shipped inside the game (Content/Routes/Data/NAME.json).</summary>
     public static LoadedRoute LoadShipped(string name) => Parse(name + ".json", ReadResource(name + ".json"));
 
+    /// <summary>As <see cref="LoadShipped"/>, or null when the game ships no route of that name.</summary>
+    public static LoadedRoute? LoadShippedIfAny(string name) => IsShipped(name + ".json") ? LoadShipped(name) : null;
+
+    static bool IsShipped(string file) => Assembly.GetExecutingAssembly().GetManifestResourceInfo(ResourcePrefix + file) != null;
+
     /// <summary>The chapter's levels, on the chapter's line.</summary>
     public const string ChapterLevels = "levels";
     /// <summary>One level on the proving ground: a short route with one of every feature, kept for tests and developers.</summary>
@@ -64,13 +69,13 @@ public static class RouteLoader
     public static string LevelTable { get; set; } = ChapterLevels;
 
     /// <summary>The shipped level table (<see cref="LevelTable"/>), checked against its routes.</summary>
-    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute>? routes = null, string? table = null) =>
-        ParseLevels((table ?? LevelTable) + ".json", ReadResource((table ?? LevelTable) + ".json"), routes ?? OncePerRoute(LoadShipped));
+    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute?>? routes = null, string? table = null) =>
+        ParseLevels((table ?? LevelTable) + ".json", ReadResource((table ?? LevelTable) + ".json"), routes ?? OncePerRoute(LoadShippedIfAny));
 
     /// <summary>Each route read once for the whole table: the chapter's fifteen levels share one big route file.</summary>
-    static Func<string, LoadedRoute> OncePerRoute(Func<string, LoadedRoute> load)
+    static Func<string, LoadedRoute?> OncePerRoute(Func<string, LoadedRoute?> load)
     {
-        var loaded = new Dictionary<string, LoadedRoute>(StringComparer.Ordinal);
+        var loaded = new Dictionary<string, LoadedRoute?>(StringComparer.Ordinal);
         return name => loaded.TryGetValue(name, out var r) ? r : loaded[name] = load(name);
     }
 
@@ -334,7 +339,8 @@ public static class RouteLoader
 
     // ---- level table ----
 
-    public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute> routes)
+    /// <param name="routes">The route of a name, or null when there is none.</param>
+    public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute?> routes)
     {
         var table = Deserialize<LevelTableDef>(file, json);
         var numbers = new HashSet<int>();
@@ -346,9 +352,8 @@ public static class RouteLoader
             if (!numbers.Add(l.Level)) Fail("the level number is used twice");
             if (l.TargetTime <= 0) Fail("the target time must be above 0 s");
             if (LightPreset.Find(l.Light) == null) Fail($"unknown light \"{l.Light}\" ({string.Join(", ", LightPreset.Names)})");
-            LoadedRoute route;
-            try { route = routes(l.Route); }
-            catch (RouteFormatException e) when (e.File == l.Route + ".json" && e.Feature == "file") { Fail($"route \"{l.Route}\" does not exist"); return table; }
+            var route = routes(l.Route);
+            if (route == null) { Fail($"route \"{l.Route}\" does not exist"); return table; }
             if (l.Stations.Count == 0) Fail("a level needs at least one station");
             if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == l.Boarding)) Fail($"boarding station \"{l.Boarding}\" is not on route \"{l.Route}\"");
             if (l.Stations.Contains(l.Boarding)) Fail($"the boarding station \"{l.Boarding}\" cannot also be a stop");

@@ -6,6 +6,7 @@ using Mainline.Game.Content.Art;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Progression;
+using Mainline.Game.State;
 using Mainline.Game.Traffic;
 using static Mainline.Game.Content.UiKit;
 
@@ -328,7 +329,7 @@ public static class MenuPages
         BackButton(page, "ChapterBack").OnClick.AddListener(chapters.OnBackBtnClick);
         chapters._gainStars = UiKit.Text(page, "GainStars", "", Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, UiTheme.TextDim);
         var star = UiIcons.Star();
-        int[] totals = [45, 30];
+        int[] totals = [GameSizes.LevelsIn(0) * GameSizes.StarsPerLevel, GameSizes.LevelsIn(1) * GameSizes.StarsPerLevel];
         for (int c = 0; c < 2; c++)
         {
             var card = UiKit.Box(page, "Chapter_" + (c + 1), Centre, new Vector2((c - 0.5f) * 470f, -30f), new Vector2(440, 420), UiTheme.Panel with { A = 0.9f }, 26, pivot: Centre);
@@ -364,7 +365,7 @@ public static class MenuPages
 
     static LevelSelection BuildLevelPage(SceneObject pages, int chapter, Level_Objective_Information objective, SceneObject loading, UIImage fill)
     {
-        int count = chapter == 0 ? 15 : 10;
+        int count = GameSizes.LevelsIn(chapter);
         var page = UiKit.Layer(pages, "LevelSelection_C" + (chapter + 1));
         var canvas = PageCanvas(page, 10);
         page.Transform.LocalScale = Vector3.Zero;

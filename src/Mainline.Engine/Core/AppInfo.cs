@@ -1,17 +1,36 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Mainline.Engine;
 
 /// <summary>
 /// What the game knows about the application it runs as: its names, its data folder and the
-/// system language. The data folder is <c>$XDG_DATA_HOME/mainline</c> (or
-/// <c>~/.local/share/mainline</c>) unless the command line points it elsewhere.
+/// system language. The data folder is the desktop's own (<see cref="DataFolders"/>) unless the
+/// command line points it elsewhere.
 /// </summary>
 public static class AppInfo
 {
     public const string ProductName = "Mainline";
     public const string Identifier = "org.mainline.game";
-    public const string Version = "0.1.0";
+
+    /// <summary>The release number ("0.1.0"), set once for every assembly in Directory.Build.props.</summary>
+    public static string Version { get; } = ReadVersion().Number;
+
+    /// <summary>The source revision the build was made from (a short commit id), or "" when unknown.</summary>
+    public static string Revision { get; } = ReadVersion().Revision;
+
+    /// <summary>"Mainline 0.1.0 (abc1234)": what --version prints and the log's first line starts with.</summary>
+    public static string VersionLine => ProductName + " " + Version + (Revision.Length > 0 ? $" ({Revision})" : "");
+
+    static (string Number, string Revision) ReadVersion()
+    {
+        // The build writes "0.1.0+<commit id>" when it knows the commit.
+        string full = typeof(AppInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = full.IndexOf('+');
+        if (plus < 0) return (full, "");
+        string revision = full[(plus + 1)..];
+        return (full[..plus], revision.Length > 7 ? revision[..7] : revision);
+    }
 
     static string? dataPath;
 
@@ -30,7 +49,11 @@ public static class AppInfo
     public static string AssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Points the whole game at another data folder (<c>--data-dir</c>, tests).</summary>
-    public static void SetDataPath(string path) => dataPath = Path.GetFullPath(path);
+    public static void SetDataPath(string path)
+    {
+        dataPath = Path.GetFullPath(path);
+        UsingEarlierFolder = false;
+    }
 
     /// <summary>
     /// Makes sure the data folder can be used before anything is read from it, and clears the
@@ -60,15 +83,15 @@ public static class AppInfo
         return path;
     }
 
+    /// <summary>True when the data folder is an earlier build's, used where it stands (see <see cref="DataFolders.Choose"/>).</summary>
+    public static bool UsingEarlierFolder { get; private set; }
+
     public static string DefaultDataPath()
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(xdg))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            xdg = Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(xdg, "mainline");
+        var (path, earlier) = DataFolders.Choose(DataFolders.Current, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Directory.Exists);
+        UsingEarlierFolder = earlier;
+        return path;
     }
 
     /// <summary>

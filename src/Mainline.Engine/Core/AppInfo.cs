@@ -45,6 +45,9 @@ public static class AppInfo
         }
     }
 
+    /// <summary>The data folder's path, without making it (for showing it to the player).</summary>
+    public static string DataFolder => dataPath ??= DefaultDataPath();
+
     /// <summary>The files shipped with the game (fonts, the shipped configuration): "assets" beside the executable.</summary>
     public static string AssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -135,12 +135,12 @@ public static class MenuPages
         Title(credits, "CREDITS");
         var creditText = HudKit.Text(credits, "CreditsText",
             "Design, code, trains and routes\nthe Mainline team\n\nEvery model, picture and sound\nis made by the game's own code\n\nThank you for driving with us.",
-            Top, new Vector2(0, -110), new Vector2(680, 290), 28, Color.White);
+            Top, new Vector2(0, -250), new Vector2(680, 250), 28, Color.White);
         creditText.Wrap = true;
         creditText.ShrinkToFit = false;
         // What a bug report needs: the build, and where its log and save are.
         HudKit.Text(credits, "CreditsVersion", "Version " + AppInfo.Version + (AppInfo.Revision.Length > 0 ? $" ({AppInfo.Revision})" : ""),
-            Top, new Vector2(0, -410), new Vector2(680, 34), 24, Dim);
+            Top, new Vector2(0, -405), new Vector2(680, 34), 24, Dim);
         var folderText = HudKit.Text(credits, "CreditsDataFolder", "Progress and log: " + AppInfo.DataFolder,
             Top, new Vector2(0, -448), new Vector2(680, 60), 20, Dim);
         folderText.Wrap = true;

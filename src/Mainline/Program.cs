@@ -4,6 +4,8 @@ using Mainline.Engine;
 using Mainline.Engine.RaylibBackend;
 using Mainline.Game.Content;
 
+WindowsConsole.AttachToParent();
+
 // A fault nothing else catches, on any thread, is reported in the log and ends the run with its own code.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     Environment.Exit(RunLog.Fault(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), Console.Error));

@@ -106,9 +106,35 @@ public static class AppInfo
         get
         {
             var ui = CultureInfo.CurrentUICulture;
+            // The Linux release carries no culture data (that needs the ICU library, which a fresh
+            // system may not have), so every culture reads as the invariant one: the locale says it.
+            if (ui.Name.Length == 0) return LanguageOfLocale(Environment.GetEnvironmentVariable) ?? "English";
             while (!ui.IsNeutralCulture && ui.Parent != CultureInfo.InvariantCulture && ui.Parent.Name.Length > 0) ui = ui.Parent;
             return ui.Name.Length == 0 ? "English" : ui.EnglishName;
         }
+    }
+
+    static readonly Dictionary<string, string> languageNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = "English", ["de"] = "German", ["fr"] = "French", ["es"] = "Spanish", ["it"] = "Italian",
+        ["pt"] = "Portuguese", ["nl"] = "Dutch", ["pl"] = "Polish", ["sv"] = "Swedish", ["tr"] = "Turkish",
+        ["ru"] = "Russian", ["ja"] = "Japanese", ["zh"] = "Chinese", ["ko"] = "Korean",
+    };
+
+    /// <summary>
+    /// The language of the POSIX locale (LC_ALL, else LC_MESSAGES, else LANG, as .NET reads them:
+    /// "de_DE.UTF-8" is German) by its English name; null when unset, "C", or not in the table.
+    /// </summary>
+    public static string? LanguageOfLocale(Func<string, string?> env)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? locale = env(name);
+            if (string.IsNullOrWhiteSpace(locale)) continue;
+            int end = locale.IndexOfAny(['_', '-', '.', '@']);
+            return languageNames.GetValueOrDefault(end < 0 ? locale : locale[..end]);
+        }
+        return null;
     }
 
     /// <summary>True while the window is minimised or unfocused.</summary>

@@ -157,7 +157,11 @@ catch (UnauthorizedAccessException e)
 }
 catch (Exception e)
 {
-    return RunLog.Fault(e, Console.Error);
+    int code = RunLog.Fault(e, Console.Error);
+    // Started from the desktop there is no console to read: a window of its own says it too.
+    if (!options.Headless && options.Frames == null && Log.File is { } log)
+        FaultWindow.Show(log.Path, () => FileManager.Open(Path.GetDirectoryName(log.Path)!));
+    return code;
 }
 finally
 {

@@ -47,3 +47,21 @@ public class DataFoldersTests
         Assert.Equal((expected, earlier), DataFolders.Choose(os, env, home, folders.Contains));
     }
 }
+
+public class SystemLanguageTests
+{
+    [Theory]
+    [InlineData("LANG=de_DE.UTF-8", "German")]
+    [InlineData("LANG=pt_BR.UTF-8;LC_MESSAGES=fr_FR", "French")]
+    [InlineData("LANG=en_GB;LC_MESSAGES=fr_FR;LC_ALL=it_IT@euro", "Italian")]
+    [InlineData("LANG=es", "Spanish")]
+    [InlineData("LANG=C.UTF-8", null)]
+    [InlineData("LANG=POSIX", null)]
+    [InlineData("LANG=xx_YY", null)]
+    [InlineData("LC_ALL=", null)]
+    public void Without_culture_data_the_locale_variables_name_the_language(string vars, string? expected)
+    {
+        var table = vars.Split(';').Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(expected, AppInfo.LanguageOfLocale(table.GetValueOrDefault));
+    }
+}

@@ -16,6 +16,7 @@ public class CreditsPanelTests : MenuTest
         {
             var labels = p.Handler.credits!.GetComponentsInChildren<Label>(includeInactive: true).ToLookup(l => l.Owner.Name, l => l.Text);
             Assert.Equal("Version " + AppInfo.Version + (AppInfo.Revision.Length > 0 ? $" ({AppInfo.Revision})" : ""), Assert.Single(labels["CreditsVersion"]));
+            Assert.Equal(AppInfo.VersionLine, "Mainline " + Assert.Single(labels["CreditsVersion"])["Version ".Length..]);   // as --version prints it
             Assert.Equal("Progress and log: " + AppInfo.DataPath, Assert.Single(labels["CreditsDataFolder"]));
 
             Button("OpenDataFolder", p.Handler.credits).Click();

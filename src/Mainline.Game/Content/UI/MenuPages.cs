@@ -139,11 +139,11 @@ public static class MenuPages
         creditText.Wrap = true;
         creditText.ShrinkToFit = false;
         // What a bug report needs: the build, and where its log and save are.
-        HudKit.Text(credits, "CreditsVersion", "Version " + AppInfo.Version + (AppInfo.Revision.Length > 0 ? $" ({AppInfo.Revision})" : ""),
-            Top, new Vector2(0, -405), new Vector2(680, 34), 24, Dim);
-        var folderText = HudKit.Text(credits, "CreditsDataFolder", "Progress and log: " + AppInfo.DataFolder,
-            Top, new Vector2(0, -448), new Vector2(680, 60), 20, Dim);
+        var versionText = HudKit.Text(credits, "CreditsVersion", "", Top, new Vector2(0, -405), new Vector2(680, 34), 24, Dim);
+        UITextObserver.Show(versionText, "credits_version", AppInfo.Version + (AppInfo.Revision.Length > 0 ? $" ({AppInfo.Revision})" : ""));
+        var folderText = HudKit.Text(credits, "CreditsDataFolder", "", Top, new Vector2(0, -448), new Vector2(680, 60), 20, Dim);
         folderText.Wrap = true;
+        UITextObserver.Show(folderText, "credits_data_folder", AppInfo.DataFolder);
         var openFolder = TextButton(credits, "OpenDataFolder", "OPEN FOLDER", Bottom, new Vector2(-150, 30), new Vector2(270, 76), Panel with { A = 1f }, null, 28);
         openFolder.OnClick.AddListener(() => FileManager.Open(AppInfo.DataFolder));
         var closeCredits = TextButton(credits, "Credits", "CLOSE", Bottom, new Vector2(150, 30), new Vector2(260, 76), Accent, null, 32);

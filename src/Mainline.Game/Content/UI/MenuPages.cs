@@ -130,7 +130,7 @@ public static class MenuPages
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
         var credits = new SceneObject("CreditsPanel", settingsCanvas);
-        Rect(credits, Centre, Vector2.Zero, new Vector2(760, 520), Centre);
+        Rect(credits, Centre, Vector2.Zero, new Vector2(760, 640), Centre);
         var ci = credits.AddComponent<UIImage>();
         ci.Color = PanelSolid with { A = 1f };
         ci.CornerRadius = 28;
@@ -138,10 +138,18 @@ public static class MenuPages
         Title(credits, "CREDITS");
         var creditText = HudKit.Text(credits, "CreditsText",
             "Design, code, trains and routes\nthe Mainline team\n\nEvery model, picture and sound\nis made by the game's own code\n\nThank you for driving with us.",
-            Centre, new Vector2(0, 0), new Vector2(680, 300), 28, Color.White);
+            Top, new Vector2(0, -250), new Vector2(680, 250), 28, Color.White);
         creditText.Wrap = true;
         creditText.ShrinkToFit = false;
-        var closeCredits = TextButton(credits, "Credits", "CLOSE", Bottom, new Vector2(0, 30), new Vector2(260, 76), Accent, null, 32);
+        // What a bug report needs: the build, and where its log and save are.
+        var versionText = HudKit.Text(credits, "CreditsVersion", "", Top, new Vector2(0, -405), new Vector2(680, 34), 24, Dim);
+        UITextObserver.Show(versionText, "credits_version", AppInfo.Version + (AppInfo.Revision.Length > 0 ? $" ({AppInfo.Revision})" : ""));
+        var folderText = HudKit.Text(credits, "CreditsDataFolder", "", Top, new Vector2(0, -448), new Vector2(680, 60), 20, Dim);
+        folderText.Wrap = true;
+        UITextObserver.Show(folderText, "credits_data_folder", AppInfo.DataFolder);
+        var openFolder = TextButton(credits, "OpenDataFolder", "OPEN FOLDER", Bottom, new Vector2(-150, 30), new Vector2(270, 76), Panel with { A = 1f }, null, 28);
+        openFolder.OnClick.AddListener(() => FileManager.Open(AppInfo.DataFolder));
+        var closeCredits = TextButton(credits, "Credits", "CLOSE", Bottom, new Vector2(150, 30), new Vector2(260, 76), Accent, null, 32);
         Named(closeCredits);
         var settingsAnims = settingsCanvas.AddComponent<ButtonAnims>();
         settingsCanvas.GetComponent<Canvas>()!.FirstFocus = soundRow;

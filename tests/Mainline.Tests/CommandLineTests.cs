@@ -166,6 +166,31 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_printed_heads_the_log_which_holds_the_runs_lines_and_the_run_before()
+    {
+        var version = RunGameWithOutput("--version");
+        Assert.Equal((0, AppInfo.VersionLine + "\n"), (version.Code, version.Out));
+        Assert.Matches(@"^Mainline \d+\.\d+\.\d+", version.Out);
+
+        string data = Path.Combine(Path.GetTempPath(), "mainline-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, RunGame("--data-dir", data, "--headless", "--frames", "5").Code);
+            Assert.Equal(0, RunGame("--data-dir", data, "--headless", "--frames", "5").Code);
+            foreach (var name in new[] { "mainline.log", "mainline.previous.log" })
+            {
+                var lines = File.ReadAllLines(Path.Combine(data, name));
+                Assert.Contains(AppInfo.VersionLine + " on " + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, lines[0]);
+                Assert.Contains(lines, l => l.Contains("Scene \"Startup\" loaded"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_copy_on_a_folder_in_use_refuses_with_one_line_and_exit_75_and_another_folder_runs()
     {
         string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));

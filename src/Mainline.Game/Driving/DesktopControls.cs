@@ -21,6 +21,7 @@ namespace Mainline.Game.Driving;
 ///   Escape, pad B or Back            back: the scene's dispatcher gets "VexorBackButton"; while
 ///                                    driving or on a result page it also opens the exit prompt;
 ///                                    with the full map open it only closes the map
+///   (the pad unplugged)              pause, while driving
 ///
 /// While a page covers the driving controls (a press on the lever would not reach it) only pause, back
 /// and the page keys act here: the arrows and Enter move between and press that page's buttons.
@@ -91,6 +92,14 @@ public sealed class DesktopControls : Component
             Edge(pause, keys, DriveAction.Pause, PadButton.Start);
             if (BackPressed(keys)) Back(state);
             PageKeys(state, keys);
+            return;
+        }
+        // A pad pulled out mid-drive (a cable, flat batteries) stops the clock rather than leave the
+        // train running with nobody at the controls.
+        if (InputState.PadDisconnected && state == eGAME_STATE.GamePlay && pause != null)
+        {
+            LetGo();
+            pause.Click();
             return;
         }
         float deadZone = DesktopSettings.Current.TriggerDeadZone;

@@ -123,15 +123,23 @@ public static class MenuPages
         settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
-        var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 520), UiTheme.Page with { A = 1f }, 28).Owner;
+        var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 640), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
         credits.Transform.LocalScale = Vector3.Zero;
         Title(credits, "CREDITS");
         var creditText = UiKit.Text(credits, "CreditsText",
             "Design, code, trains and routes\nthe Mainline team\n\nEvery model, picture and sound\nis made by the game's own code\n\nThank you for driving with us.",
-            Centre, new Vector2(0, 0), new Vector2(680, 300), 28, Color.White);
+            Top, new Vector2(0, -250), new Vector2(680, 250), 28, Color.White);
         creditText.Wrap = true;
         creditText.ShrinkToFit = false;
-        var closeCredits = UiKit.Button(credits, "Credits", "CLOSE", Bottom, new Vector2(0, 30), new Vector2(260, 76), UiTheme.Accent, null, 32, pivot: Bottom);
+        // What a bug report needs: the build, and where its log and save are.
+        var versionText = UiKit.Text(credits, "CreditsVersion", "", Top, new Vector2(0, -405), new Vector2(680, 34), 24, UiTheme.TextDim);
+        UITextObserver.Show(versionText, "credits_version", AppInfo.Version + (AppInfo.Revision.Length > 0 ? $" ({AppInfo.Revision})" : ""));
+        var folderText = UiKit.Text(credits, "CreditsDataFolder", "", Top, new Vector2(0, -448), new Vector2(680, 60), 20, UiTheme.TextDim);
+        folderText.Wrap = true;
+        UITextObserver.Show(folderText, "credits_data_folder", AppInfo.DataFolder);
+        var openFolder = UiKit.Button(credits, "OpenDataFolder", "OPEN FOLDER", Bottom, new Vector2(-150, 30), new Vector2(270, 76), UiTheme.PanelSolid, null, 28, pivot: Bottom);
+        openFolder.OnClick.AddListener(() => FileManager.Open(AppInfo.DataFolder));
+        var closeCredits = UiKit.Button(credits, "Credits", "CLOSE", Bottom, new Vector2(150, 30), new Vector2(260, 76), UiTheme.Accent, null, 32, pivot: Bottom);
         Named(closeCredits);
         var settingsAnims = settingsCanvas.AddComponent<ButtonAnims>();
         settingsCanvas.GetComponent<Canvas>()!.FirstFocus = soundRow;

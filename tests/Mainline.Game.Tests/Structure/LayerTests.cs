@@ -50,11 +50,7 @@ public class LayerTests
     /// Imports against the table that are known and on their way out, each with why. The test
     /// fails on one that is no longer there, so the list cannot outlive its reason.
     /// </summary>
-    static readonly string[] OnTheirWayOut =
-    [
-        // The coin balance still reads the loaded record itself; coins are moving into the record's own operations.
-        "State/GlobalVariables.Coins.cs: State imports Save (using Mainline.Game.Save)",
-    ];
+    static readonly string[] OnTheirWayOut = [];
 
     [Fact]
     public void Every_file_imports_only_what_its_part_may_use()

@@ -21,6 +21,9 @@ public static class MenuScene
         MenuYardParts? yard = null;
         foreach (float p in MenuYard.Build(y => yard = y)) yield return 0.6f * p;
         var ui = MenuPages.Build(yard!);
+        // The rating prompt, when it is due, waits until the title and the daily bonus are out of the way.
+        var rate = new SceneObject("RatePopHandler").AddComponent<Services.RatePopHandler>();
+        rate.holdWhile = () => PagePop.IsShown(ui.Title) || PagePop.IsShown(ui.DailyBonus.Owner) || PagePop.IsShown(ui.Loading);
         yield return 0.9f;
         Last = new MenuParts(yard!, ui);
         yield return 1f;

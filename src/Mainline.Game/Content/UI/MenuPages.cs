@@ -113,6 +113,8 @@ public static class MenuPages
         musicRow.OnClick.AddListener(menu.MusicOnOff);
         var desktop = TextButton(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), Panel with { A = 1f }, MenuIcons.Gear(), 32);
         Named(desktop);
+        var privacy = TextButton(settingsPage, "BreaksPrivacy", "Breaks & privacy", Top, new Vector2(0, -416), new Vector2(440, 80), Panel with { A = 1f }, null, 32);
+        privacy.OnClick.AddListener(() => { SoundController.Instance?.OnButtonClick(); Services.BreaksAndPrivacyPage.Instance?.Open(); });
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
         Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
         var creditsButton = TextButton(settingsPage, "Credits", "Credits", Top, new Vector2(0, -508), new Vector2(440, 80), Accent, null, 32);
@@ -122,8 +124,10 @@ public static class MenuPages
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
-        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner, back.Owner];
-        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
+        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, privacy.Owner, creditsButton.Owner, back.Owner];
+        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, privacy.Owner, languageSlot, creditsButton.Owner];
+        // Six rows fit the window with the rows a little closer.
+        (settings.firstRowY, settings.rowStep) = (-124f, 87f);
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
         var credits = new SceneObject("CreditsPanel", settingsCanvas);

@@ -33,13 +33,19 @@ public static class Platform
     public static string OpenerProgram =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
-    static bool StartUrlOpener(string url)
+    /// <summary>How the opener is started: the program itself, the address its one argument, no shell.</summary>
+    public static ProcessStartInfo OpenerStart(string url)
     {
         var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
         start.ArgumentList.Add(url);
+        return start;
+    }
+
+    static bool StartUrlOpener(string url)
+    {
         try
         {
-            using var process = Process.Start(start);
+            using var process = Process.Start(OpenerStart(url));
             return process != null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)

@@ -134,8 +134,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         GamePlayManager.Instance?._GamePlayUI?.SetActive(false);
         GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
         // The rate prompt's settings come with the remote game configuration.
-        var rate = Services.ServerDataHandler.Instance?.ServerData?.RatePopUp;
-        if (rate != null && rate.OffersAfter(level) && record != null && !record.isRated) Delay(1f, Rategame);
+        if (Services.RatePopHandler.Offers(level)) Delay(1f, Rategame);
         GlobalVariables.Seq_CompletedLevel(country, chapter, level);
 
         var level0 = LevelEnabler.mee;

@@ -148,20 +148,33 @@ public sealed class DTSClientServer : Component
 
     // ---- sending ----
 
-    /// <summary>Posts a form within the time limit and logs the outcome; an empty address sends nothing.</summary>
+    readonly Queue<(string Url, List<KeyValuePair<string, string>> Form)> outbox = new();
+    bool sending;
+
+    /// <summary>
+    /// Posts a form within the time limit and logs the outcome; an empty address sends nothing.
+    /// Reports go one after the other, so the service gets them in the order they were made.
+    /// </summary>
     public void PostRequest(string url, List<KeyValuePair<string, string>> form)
     {
         if (url.Length == 0) return;
-        var content = new FormUrlEncodedContent(form);
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        StartSequence(Await(url, WebRequest.Post(url, content, TimeSpan.FromSeconds(timeLimit))));
+        outbox.Enqueue((url, form));
+        if (!sending) StartSequence(Send());
     }
 
-    static IEnumerator Await(string url, WebRequest request)
+    IEnumerator Send()
     {
-        while (!request.IsDone) yield return null;
-        if (request.Error != null) Log.Info("Error While Sending: " + request.Error);
-        else Log.Info(url + "Received: " + Clip(request.Text ?? ""));
+        sending = true;
+        while (outbox.TryDequeue(out var next))
+        {
+            var content = new FormUrlEncodedContent(next.Form);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+            var request = WebRequest.Post(next.Url, content, TimeSpan.FromSeconds(timeLimit));
+            while (!request.IsDone) yield return null;
+            if (request.Error != null) Log.Info("Error While Sending: " + request.Error);
+            else Log.Info(next.Url + "Received: " + Clip(request.Text ?? ""));
+        }
+        sending = false;
     }
 
     /// <summary>An answer as it may go to the log: one line, at most 200 characters.</summary>

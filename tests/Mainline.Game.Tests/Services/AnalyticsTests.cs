@@ -79,6 +79,36 @@ public class AnalyticsTests : ServicesTest
     }
 
     [Theory]
+    [InlineData(true, "yes")]
+    [InlineData(true, "back key")]   // leaving the question is a no
+    [InlineData(false, "")]          // nowhere to send to: never asked
+    public void Sending_is_asked_once_on_the_settings_page_and_stays_no_until_the_player_says_yes(bool endpoint, string answer)
+    {
+        if (endpoint) Settings("""{ "AnalyticsEndpoint": "https://events.example.org/in" }""");
+        Start();
+        var page = BreaksAndPrivacyPage.Instance!;
+        Assert.False(UsageConsent.Given);
+        page.AskConsentOnce();
+        Assert.Equal(endpoint, page.IsAsking);
+        if (!endpoint) return;
+        Assert.Contains("events.example.org", page.questionText!.Text);
+        if (answer == "yes") page.AnswerConsent(true);
+        else Tap(Key.Escape);
+        Assert.False(page.IsAsking);
+        Assert.Equal(answer == "yes", UsageConsent.Given);
+        page.AskConsentOnce();
+        Assert.False(page.IsAsking);
+
+        // The page's switches change the answer and the breaks.
+        page.Open();
+        page.ToggleData();
+        page.ToggleBreaks();
+        Assert.Equal((answer != "yes", false), (UsageConsent.Given, RewardBreak.BreaksOn));
+        Tap(Key.Escape);
+        Assert.False(page.IsOpen);
+    }
+
+    [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
     public void Events_are_posted_only_with_an_endpoint_and_the_players_consent_and_always_kept_in_the_file(bool consent, int posted)
@@ -96,11 +126,12 @@ public class AnalyticsTests : ServicesTest
 
         var lines = File.ReadAllLines(Path.Combine(dataDir, AnalyticsLog.FileName));
         Assert.Equal(2, lines.Length);
-        foreach (var (request, line) in endpoint.Received.Zip(lines))
+        // Each post is one line of the file (they may arrive in either order).
+        Assert.All(endpoint.Received, request =>
         {
             Assert.StartsWith("POST /config.json", request);
             Assert.Contains("Content-Type: application/json", request);
-            Assert.EndsWith("\r\n\r\n" + line, request);
-        }
+        });
+        Assert.Equal(consent ? lines.Order() : [], endpoint.Received.Select(r => r.Split("\r\n\r\n", 2)[1]).Order());
     }
 }

@@ -36,7 +36,7 @@ public static class StartupScene
         internet.ProbeAddress = settings.InternetCheckAddress;
         internet.timeOut = settings.TimeLimitSeconds;
         services.AddComponent<ServerDataHandler>().timeLimit = settings.TimeLimitSeconds;
-        AddAnalytics(services, settings);
+        var events = AddAnalytics(services, settings);
         AddReports(services, settings);
 
         // The overlays of the whole run, first in every frame so their back key is theirs alone.
@@ -45,7 +45,7 @@ public static class StartupScene
         (ads.IntertistialID, ads.RewardedVideoID, ads.bannerID) = ("break.interstitial", "break.rewarded", "break.banner");
         var privacy = services.AddComponent<BreaksAndPrivacyPage>();
         privacy.sendsTo = SendsTo(settings);
-        privacy.eventFile = AppEventsHandler.Instance?.log?.FilePath;
+        privacy.eventFile = events.log?.FilePath;
         BreaksAndPrivacyLayout.Build(services, privacy);
         AddRatePrompt(services);
         services.AddComponent<NativeShare>();
@@ -57,12 +57,13 @@ public static class StartupScene
         yield return 1f;
     }
 
-    static void AddAnalytics(SceneObject services, ServiceSettings settings)
+    static AppEventsHandler AddAnalytics(SceneObject services, ServiceSettings settings)
     {
         var events = services.AddComponent<AppEventsHandler>();
         events.log = settings.AnalyticsLog ? AnalyticsLog.InDataFolder() : null;
         events.endpoint = settings.AnalyticsEndpoint;
         events.timeLimit = settings.TimeLimitSeconds;
+        return events;
     }
 
     static void AddReports(SceneObject services, ServiceSettings settings)

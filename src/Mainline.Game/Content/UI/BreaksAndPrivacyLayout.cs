@@ -19,14 +19,15 @@ public static class BreaksAndPrivacyLayout
     public static void Build(SceneObject parent, BreaksAndPrivacyPage page)
     {
         var root = Canvas(parent, "BreaksAndPrivacyCanvas", SortOrder);
-        var card = HudKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(820, 560), HudKit.Card, 28).Owner;
+        var card = HudKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(820, 560), HudKit.Card with { A = 1f }, 28).Owner;
+        // Opaque cards: the page under them must not show through.
         HudKit.Text(card, "Title", "BREAKS & PRIVACY", Top, new Vector2(0, -52), new Vector2(700, 60), 44, DrivingScreen.Accent, bold: true);
 
         (page.breaksButton, page.breaksSwitch, page.breaksValue) = Row(card, "Breaks", "Reward breaks", -140);
-        HudKit.Text(card, "BreaksHint", "A short card after a drive; watching one doubles a reward.", Top, new Vector2(0, -196), new Vector2(720, 32), 23, HudKit.Dim);
+        HudKit.Text(card, "BreaksHint", "A short card after a drive; watching one doubles a reward.", Top, new Vector2(0, -210), new Vector2(720, 32), 23, HudKit.Dim);
         (page.dataButton, page.dataSwitch, page.dataValue) = Row(card, "Data", "Send usage data", -262);
-        page.dataHint = HudKit.Text(card, "DataHint", "", Top, new Vector2(0, -318), new Vector2(720, 32), 23, HudKit.Dim);
-        page.logHint = HudKit.Text(card, "LogHint", "", Top, new Vector2(0, -384), new Vector2(720, 64), 22, HudKit.Dim);
+        page.dataHint = HudKit.Text(card, "DataHint", "", Top, new Vector2(0, -332), new Vector2(720, 32), 23, HudKit.Dim);
+        page.logHint = HudKit.Text(card, "LogHint", "", Top, new Vector2(0, -400), new Vector2(720, 64), 22, HudKit.Dim);
         page.logHint.Wrap = true;
         page.breaksButton.OnClick.AddListener(() => { Click(); page.ToggleBreaks(); });
         page.dataButton.OnClick.AddListener(() => { Click(); page.ToggleData(); });
@@ -40,7 +41,7 @@ public static class BreaksAndPrivacyLayout
         page.canvas!.FirstFocus = page.breaksButton;
 
         var question = Canvas(parent, "UsageDataQuestionCanvas", SortOrder + 1);
-        var box = HudKit.Box(question, "Card", Centre, Vector2.Zero, new Vector2(760, 400), HudKit.Card, 28).Owner;
+        var box = HudKit.Box(question, "Card", Centre, Vector2.Zero, new Vector2(760, 400), HudKit.Card with { A = 1f }, 28).Owner;
         HudKit.Text(box, "Title", "SEND USAGE DATA?", Top, new Vector2(0, -52), new Vector2(680, 56), 40, DrivingScreen.Accent, bold: true);
         page.questionText = HudKit.Text(box, "Question", "", Top, new Vector2(0, -170), new Vector2(680, 170), 26, Color.White);
         page.questionText.Wrap = true;

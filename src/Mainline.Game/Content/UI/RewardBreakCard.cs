@@ -30,7 +30,7 @@ public static class RewardBreakCard
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent<UIImage>().Color = new Color(0.01f, 0.02f, 0.04f, 0.78f);
 
-        var card = HudKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(880, 560), HudKit.Card, 30).Owner;
+        var card = HudKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(880, 560), HudKit.Card with { A = 1f }, 30).Owner;
         breaks.title = HudKit.Text(card, "Title", "REWARD BREAK", new Vector2(0f, 1f), new Vector2(250, -56), new Vector2(440, 56), 40, DrivingScreen.Accent, TextAlign.MiddleLeft, bold: true);
         HudKit.Box(card, "CountRing", new Vector2(1f, 1f), new Vector2(-74, -62), new Vector2(84, 84), new Color(1f, 1f, 1f, 0.12f), 42);
         breaks.countdown = HudKit.Text(card, "Count", "5", new Vector2(1f, 1f), new Vector2(-74, -62), new Vector2(70, 60), 40, Color.White, bold: true);
@@ -54,7 +54,7 @@ public static class RewardBreakCard
             body.Text = c.Body;
             // A tip or a fact has no name: its words take the name's place and the room below.
             bool named = c.Title.Length > 0;
-            bodyRect.AnchoredPosition = new Vector2(530, named ? -166 : -140);
+            bodyRect.AnchoredPosition = new Vector2(530, named ? -166 : -165);
             bodyRect.SizeDelta = new Vector2(540, named ? 90 : 170);
         };
 

@@ -49,7 +49,7 @@ public class ReportTests : ServicesTest
     }
 
     void ReportSettings(LocalHttp server, float limit = 5f) => Settings($$"""
-        { "RoleRegisterApiLink": "{{server.Url}}", "RoleLoginApiLink": "{{server.Url}}", "TimeLimitSeconds": {{limit}},
+        { "RoleRegisterApiLink": "{{server.Url}}", "RoleLoginApiLink": "{{server.Url}}", "ServerBaseInfoApiLink": "{{server.Url}}", "TimeLimitSeconds": {{limit}},
           "game_id": "11", "op_id": "22", "opgame_id": "33", "server_id": "44" }
         """);
 
@@ -102,6 +102,12 @@ public class ReportTests : ServicesTest
         Assert.Equal(3, server.Received.Length);
         var again = Form(server.Received[2]).Fields;
         Assert.Equal(("RoleLog", id, regTime), (Field(again, "log_type"), Field(again, "device"), Field(again, "role_regtime")));
+
+        // The server load report, which no flow of the game sends.
+        DTSClientServer.Instance!.SendRoleSerPcuRequest();
+        RunUntil(() => server.Received.Length == 4);
+        Assert.Equal(["SerPcu", "11", "1.1", "22", "33", "44", "1"], Form(server.Received[3]).Fields.Select(f => f.Value));
+        Assert.Equal("pcu", Form(server.Received[3]).Fields[^1].Name);
     }
 
     [Fact]

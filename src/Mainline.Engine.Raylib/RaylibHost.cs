@@ -62,6 +62,8 @@ public static class RaylibHost
         }
         RaylibLog.PlatformFailed = null;
         Graphics.Drawn = true;
+        // The share text goes to the desktop's clipboard while the window is open.
+        Platform.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
         Renderer3D? renderer = null;
         AudioBackend? audio = null;
@@ -93,6 +95,7 @@ public static class RaylibHost
         }
         finally
         {
+            Platform.ClipboardWriter = null;
             renderer?.Dispose();
             audio?.Dispose();
             Fonts?.Dispose();

@@ -85,6 +85,19 @@ public static class InputState
     public static bool PadDown(PadButton b) => padDown[(int)b];
     public static float PadAxisValue(PadAxis a) => padAxes[(int)a];
 
+    /// <summary>
+    /// Takes this frame's back press (Escape and the pad's B and Back) and any further keys given,
+    /// so that an overlay which answered it is the only one that sees it: the components called
+    /// after it in the frame find no press.
+    /// </summary>
+    public static void ConsumeBack(params ReadOnlySpan<Key> alsoKeys)
+    {
+        down[(int)Key.Escape] = false;
+        padDown[(int)PadButton.East] = false;
+        padDown[(int)PadButton.Back] = false;
+        foreach (var k in alsoKeys) down[(int)k] = false;
+    }
+
     // ---- written by the backend or tests ----
 
     /// <summary>Clears the one-frame edges; held states carry over.</summary>

@@ -151,16 +151,22 @@ public static partial class GameplayWiring
         Bind(c.Buttons, "Home", () => Leave(c.Buttons, () => Dispatch("Home")));
         Bind(c.Buttons, "Retry", () => Leave(c.Buttons, () => Dispatch("Retry")));
         Bind(c.Buttons, "Trains", () => Leave(c.Buttons, () => { DriveSounds.Click(); complete.TrainsClicks(); }));
-        Bind(c.Buttons, "Share", () => Dispatch("Share"));
+        Bind(c.Buttons, "Share", () => { Dispatch("Share"); complete.ShareClick(); });
         Bind(c.Buttons, "DoubleReward", () => { DriveSounds.Click(); GamePlayManager.Instance?.LevelComplete_DoubleReward(); });
         Bind(c.Buttons, "Next", () => Leave(c.Buttons, () => { DriveSounds.Click(); complete.NextClick(); }));
-        foreach (var name in new[] { "Later", "Cancel" })
-            c.RatePopUp.FindChild(name)?.GetComponent<UIButton>()?.OnClick.AddListener(() => Dispatch(name));
-        // The manager's Rate entry takes no action; the store page opens and the page comes back.
-        c.RatePopUp.FindChild("Rate")?.GetComponent<UIButton>()?.OnClick.AddListener(() =>
+        // The prompt's answers are kept (and Rate opens the store page), then the page comes back.
+        var prompt = c.RatePopUp.GetComponent<Services.RatePopUp_Halvik>()!;
+        RatePrompt.Button(prompt, "Later").OnClick.AddListener(() => Dispatch("Later"));
+        RatePrompt.Button(prompt, "Rate").OnClick.AddListener(() =>
         {
             Dispatch("Rate");
-            Services.PluginManager.Instance?.Rateus();
+            prompt.RateButtonClicked(c.RatePopUp);
+            GamePlayManager.Instance?.CloseRatePopUp();
+        });
+        RatePrompt.Button(prompt, "ThankYou").OnClick.AddListener(() =>
+        {
+            DriveSounds.Click();
+            prompt.ThankYouButtonClicked(c.RatePopUp);
             GamePlayManager.Instance?.CloseRatePopUp();
         });
 

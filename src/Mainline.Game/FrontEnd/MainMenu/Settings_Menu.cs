@@ -5,7 +5,7 @@ namespace Mainline.Game.FrontEnd.MainMenu;
 /// <summary>
 /// The settings page opened from the main page: the sound and music switches (the main page's
 /// <see cref="Menu.SoundOnOff"/> and <see cref="Menu.MusicOnOff"/>), the credits, the language
-/// choice and the desktop's own settings.
+/// choice, the desktop's own settings and the breaks and privacy page.
 /// </summary>
 public sealed class Settings_Menu : Component
 {
@@ -35,6 +35,8 @@ public sealed class Settings_Menu : Component
         StackRows();
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
+        // The one time the game asks whether it may send usage data (only when it has somewhere to send it).
+        Services.BreaksAndPrivacyPage.Instance?.AskConsentOnce();
     }
 
     void StackRows()

@@ -9,6 +9,7 @@ using Mainline.Game.Progression;
 using Mainline.Game.State;
 using Mainline.Game.Traffic;
 using static Mainline.Game.Content.UiKit;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -107,6 +108,8 @@ public static class MenuPages
         musicRow.OnClick.AddListener(menu.MusicOnOff);
         var desktop = UiKit.Button(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.PanelSolid, UiIcons.Gear(), 32, pivot: Top);
         Named(desktop);
+        var privacy = UiKit.Button(settingsPage, "BreaksPrivacy", "Breaks & privacy", Top, new Vector2(0, -416), new Vector2(440, 80), UiTheme.PanelSolid, null, 32, pivot: Top);
+        privacy.OnClick.AddListener(() => { SoundController.Instance?.OnButtonClick(); Services.BreaksAndPrivacyPage.Instance?.Open(); });
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
         UiKit.Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
         var creditsButton = UiKit.Button(settingsPage, "Credits", "Credits", Top, new Vector2(0, -508), new Vector2(440, 80), UiTheme.Accent, null, 32, pivot: Top);
@@ -119,8 +122,10 @@ public static class MenuPages
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
-        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner, back.Owner];
-        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
+        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, privacy.Owner, creditsButton.Owner, back.Owner];
+        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, privacy.Owner, languageSlot, creditsButton.Owner];
+        // Six rows fit the window with the rows a little closer.
+        (settings.firstRowY, settings.rowStep) = (-124f, 87f);
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
         var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 640), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;

@@ -75,12 +75,7 @@ public static class ResultPages
             UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(325, 62), new Vector2(260, 96), UiTheme.Go, IconPainter.Play(), 38),
         };
 
-        var rate = UiKit.Box(page, "RatePopUp", Centre, Vector2.Zero, new Vector2(620, 300), UiTheme.Card, 26).Owner;
-        UiKit.Text(rate, "RateText", "Enjoying the drive? Rate the game!", Top, new Vector2(0, -70), new Vector2(560, 60), 34, Color.White, bold: true);
-        UiKit.Button(rate, "Rate", "RATE", Bottom, new Vector2(-180, 60), new Vector2(160, 80), UiTheme.Go);
-        UiKit.Button(rate, "Later", "LATER", Bottom, new Vector2(0, 60), new Vector2(160, 80), UiTheme.Round);
-        UiKit.Button(rate, "Cancel", "NO", Bottom, new Vector2(180, 60), new Vector2(160, 80), UiTheme.Round);
-        rate.SetActive(false);
+        var rate = RatePrompt.Build(page, "RatePopUp").Owner;
 
         return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons);
     }

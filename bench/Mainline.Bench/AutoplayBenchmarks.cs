@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
 
 namespace Mainline.Bench;
 

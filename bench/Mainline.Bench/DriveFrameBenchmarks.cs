@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.State;
+using Mainline.Game.Stage;
 
 namespace Mainline.Bench;
 

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Mainline.Engine;
+using Mainline.Game.Cameras;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage.Routes;
 
 namespace Mainline.Bench;
 

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Stage;
 
 namespace Mainline.Bench;
 

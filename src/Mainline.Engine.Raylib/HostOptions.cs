@@ -1,3 +1,5 @@
+using Mainline.Engine;
+
 namespace Mainline.Engine.RaylibBackend;
 
 /// <summary>How the window host runs.</summary>
@@ -17,6 +19,8 @@ public sealed class HostOptions
     public bool BackFaceReport { get; init; }
     /// <summary>Smooth edges with 4× multisampling (fixed when the window opens).</summary>
     public bool Antialias { get; init; } = true;
+    /// <summary>The window's icon in a few sizes (RGBA textures); the system picks the size it shows.</summary>
+    public IReadOnlyList<Texture> Icons { get; init; } = [];
     /// <summary>Folder with fonts/ (and anything else the window loads from files).</summary>
     public string AssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 }

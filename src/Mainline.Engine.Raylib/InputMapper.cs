@@ -135,23 +135,45 @@ sealed class InputMapper
         touchCount = n;
     }
 
+    /// <summary>The pad slot read (raylib numbers up to four pads in the order the system found them), or -1.</summary>
+    int padSlot = -1;
+    const int PadSlots = 4;
+
+    /// <summary>
+    /// The first pad the system maps (every common pad: raylib carries the community mapping
+    /// table) drives; when it is unplugged the next one there takes over, and one plugged in
+    /// later is picked up on the frame it appears.
+    /// </summary>
     void MapPad()
     {
-        bool present = Raylib.IsGamepadAvailable(0);
-        InputState.SetPad(present);
-        if (!present)
+        if (padSlot < 0 || !Raylib.IsGamepadAvailable(padSlot))
+        {
+            int found = -1;
+            for (int i = 0; i < PadSlots && found < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) found = i;
+            if (found != padSlot)
+            {
+                if (padSlot >= 0) InputState.SetPad(false);
+                padSlot = found;
+                // Another pad (or the same one again) may rest its triggers differently.
+                Array.Clear(triggerSeenNegative);
+                if (found >= 0) InputState.SetPad(true, Raylib.GetGamepadName_(found));
+            }
+        }
+        if (padSlot < 0)
         {
             foreach (var (pad, _) in padButtons) InputState.SetPadButton(pad, false);
             for (int a = 0; a < (int)PadAxis.Count; a++) InputState.SetPadAxis((PadAxis)a, 0f);
             return;
         }
-        foreach (var (pad, raylib) in padButtons) InputState.SetPadButton(pad, Raylib.IsGamepadButtonDown(0, raylib));
-        InputState.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        InputState.SetPadAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        InputState.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-        InputState.SetPadAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-        InputState.SetPadAxis(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
-        InputState.SetPadAxis(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+        int p = padSlot;
+        foreach (var (pad, raylib) in padButtons) InputState.SetPadButton(pad, Raylib.IsGamepadButtonDown(p, raylib));
+        InputState.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftX));
+        InputState.SetPadAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftY));
+        InputState.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(p, GamepadAxis.RightX));
+        InputState.SetPadAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(p, GamepadAxis.RightY));
+        InputState.SetPadAxis(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftTrigger)));
+        InputState.SetPadAxis(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(p, GamepadAxis.RightTrigger)));
     }
 
     /// <summary>Triggers come as -1 (released) to 1 (pressed); the engine reads them as 0 to 1.</summary>

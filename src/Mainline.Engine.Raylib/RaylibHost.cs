@@ -62,12 +62,15 @@ public static class RaylibHost
         }
         RaylibLog.PlatformFailed = null;
         Graphics.Drawn = true;
+        // The share text goes to the desktop's clipboard while the window is open.
+        Platform.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
         Renderer3D? renderer = null;
         AudioBackend? audio = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key
+            SetIcon(options.Icons);
             Raylib.SetWindowMinSize(640, 360);
             if (options.FullScreen) ToggleFullScreen();
 
@@ -92,6 +95,7 @@ public static class RaylibHost
         }
         finally
         {
+            Platform.ClipboardWriter = null;
             renderer?.Dispose();
             audio?.Dispose();
             Fonts?.Dispose();
@@ -187,6 +191,38 @@ public static class RaylibHost
         if (stats != null)
             Console.WriteLine(stats.Report() + $"; after the first second {GpuMesh.Uploads - uploadsAtStart} mesh uploads, {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / 1024} KB allocated");
         if (renderer.Audit != null) Console.WriteLine(renderer.Audit.Report());
+    }
+
+    /// <summary>
+    /// The window's icon. macOS takes an application's icon from its bundle and refuses a window's
+    /// own (with a warning), so it is set on the other systems only.
+    /// </summary>
+    static unsafe void SetIcon(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0 || OperatingSystem.IsMacOS()) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels before this returns.
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     static double Seconds(long ticks) => (double)ticks / System.Diagnostics.Stopwatch.Frequency;

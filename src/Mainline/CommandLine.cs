@@ -2,7 +2,8 @@ using System.Globalization;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.Trains;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Trains;
 
 namespace Mainline;
 
@@ -23,6 +24,8 @@ public sealed class CommandLine
     /// <summary>With --screenshot: also write every Nth frame, as FILE-FRAME.png (0: only the last).</summary>
     public int ScreenshotEvery { get; private set; }
     public string? WriteSoundsDir { get; private set; }
+    /// <summary>Write the game's icon as PNG files of every desktop size into this folder and exit (the release script's).</summary>
+    public string? WriteIconsDir { get; private set; }
     public bool FrameStats { get; private set; }
     public bool BackFaces { get; private set; }
     public string? Light { get; private set; }
@@ -34,6 +37,8 @@ public sealed class CommandLine
     /// <summary>Key taps to play, each on one frame (1-based), for scripted screenshots.</summary>
     public List<(Mainline.Engine.Key Key, int From, int To)> Presses { get; } = new();
     public bool Help { get; private set; }
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; private set; }
     /// <summary>Level the autopilot drives (<c>--autoplay N</c>), or null.</summary>
     public int? Autoplay { get; private set; }
     /// <summary><c>--autoplay all</c>: every level in order.</summary>
@@ -55,8 +60,9 @@ public sealed class CommandLine
         Usage: Mainline [options]
 
           --fullscreen          start in full screen (F11 toggles it while playing)
-          --data-dir DIR        keep the save file and preferences in DIR
-                                (default: $XDG_DATA_HOME/mainline or ~/.local/share/mainline)
+          --data-dir DIR        keep the save file, preferences and log in DIR
+                                (default: the desktop's own folder for the game's data:
+                                {DefaultDataFolderText})
           --scene NAME          open this scene after start-up instead of the menu
                                 ({string.Join(", ", game.Scenes.Where(s => s != SceneNames.Gallery))};
                                 for developers: {SceneNames.Gallery})
@@ -80,6 +86,7 @@ public sealed class CommandLine
                                 face on screen (a hole once culled) and list them when
                                 the run ends (for developers)
           --write-sounds DIR    write every synthesised sound as a WAV file and exit
+          --write-icons DIR     write the game's icon as PNG files (16 to 512 pixels) and exit
           --restarts N          restart the drive N times, a few seconds apart, printing the
                                 memory in use before each restart, then quit (for measuring)
           --autoplay N          the autopilot drives arcade level N (or "all": every level in
@@ -92,8 +99,16 @@ public sealed class CommandLine
                                 trip failed
           --render-mix FILE     with --headless: write what the run sounds like (the
                                 whole mix, stereo) as a WAV file and print its levels
+          --version             print the version and exit
           --help                show this text
         """;
+
+    static string DefaultDataFolderText => DataFolders.Current switch
+    {
+        DesktopOS.Windows => @"%APPDATA%\Mainline",
+        DesktopOS.MacOS => "~/Library/Application Support/Mainline",
+        _ => "$XDG_DATA_HOME/mainline or ~/.local/share/mainline",
+    };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -128,6 +143,7 @@ public sealed class CommandLine
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--screenshot-every": o.ScreenshotEvery = Number(1, int.MaxValue); break;
                 case "--write-sounds": o.WriteSoundsDir = Value(); break;
+                case "--write-icons": o.WriteIconsDir = Value(); break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--back-faces": o.BackFaces = true; break;
                 case "--light":
@@ -144,6 +160,7 @@ public sealed class CommandLine
                 case "--autoplay": o.Autoplay = Number(1, int.MaxValue); (o.AutoplayAll, o.AutoplayEndless) = (false, false); break;
                 case "--trips": o.Trips = Number(1, 10000); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
             }
         }
@@ -178,6 +195,7 @@ public sealed class CommandLine
         if (ScreenshotPath != null) OutputPaths.Check("--screenshot", ScreenshotPath, folder: false);
         if (RenderMixPath != null) OutputPaths.Check("--render-mix", RenderMixPath, folder: false);
         if (WriteSoundsDir != null) OutputPaths.Check("--write-sounds", WriteSoundsDir, folder: true);
+        if (WriteIconsDir != null) OutputPaths.Check("--write-icons", WriteIconsDir, folder: true);
     }
 
     /// <summary>

@@ -3,6 +3,13 @@ using Mainline;
 using Mainline.Engine;
 using Mainline.Engine.RaylibBackend;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
+
+WindowsConsole.AttachToParent();
+
+// A fault nothing else catches, on any thread, is reported in the log and ends the run with its own code.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+    Environment.Exit(RunLog.Fault(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), Console.Error));
 
 CommandLine options;
 try
@@ -24,6 +31,11 @@ catch (OutputPathException e)
     Console.Error.WriteLine("mainline: " + e.Message);
     return 73;
 }
+if (options.Version)
+{
+    Console.WriteLine(AppInfo.VersionLine);
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage(CommandLine.GameCatalogue(levels: false)));
@@ -43,11 +55,19 @@ try
         Console.WriteLine($"Sounds written to {Path.GetFullPath(options.WriteSoundsDir)}");
         return 0;
     }
+    if (options.WriteIconsDir != null)
+    {
+        OutputPaths.Write("--write-icons", options.WriteIconsDir, folder: true, IconFiles.Write);
+        Console.WriteLine($"Icons written to {Path.GetFullPath(options.WriteIconsDir)}");
+        return 0;
+    }
     string dataFolder = AppInfo.PrepareDataFolder();
     // One copy of the game owns a data folder at a time: two would each write their own progress
     // at quit, and the last to quit would win. The lock goes with the process, however it ends.
     using var folderLock = DataFolderLock.TryAcquire(dataFolder);
     if (folderLock == null) return FolderInUse(dataFolder, options);
+    // The log goes beside the lock: only the copy that owns the folder turns its log over.
+    RunLog.Start(dataFolder);
     Preferences.Open();
     Mainline.Game.FrontEnd.DesktopSettings.LoadAndApply();
     if (options.Scene != null) LaunchOptions.FirstScene = options.Scene;
@@ -120,33 +140,49 @@ try
         BackFaceReport = options.BackFaces,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
         AssetsDir = assets,
+        Icons = IconFiles.WindowIcons(),
     }, GameScenes.Launch);
     return exit != 0 ? exit : AppInfo.ExitCode;
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine("mainline: " + e.Message);
-    return 64;
+    return Refuse(e.Message, 64);
 }
 catch (OutputPathException e)
 {
-    Console.Error.WriteLine("mainline: " + e.Message);
-    return 73;
+    return Refuse(e.Message, 73);
 }
 catch (MissingAssetException e)
 {
-    Console.Error.WriteLine("mainline: " + e.Message);
-    return 66;
+    return Refuse(e.Message, 66);
 }
 catch (DataFolderException e)
 {
-    Console.Error.WriteLine("mainline: " + e.Message);
-    return 73;
+    return Refuse(e.Message, 73);
 }
 catch (UnauthorizedAccessException e)
 {
-    Console.Error.WriteLine("mainline: cannot use the data folder: " + e.Message);
-    return 73;
+    return Refuse("cannot use the data folder: " + e.Message, 73);
+}
+catch (Exception e)
+{
+    int code = RunLog.Fault(e, Console.Error);
+    // Started from the desktop there is no console to read: a window of its own says it too.
+    if (!options.Headless && options.Frames == null && Log.File is { } log)
+        FaultWindow.Show(log.Path, () => FileManager.Open(Path.GetDirectoryName(log.Path)!));
+    return code;
+}
+finally
+{
+    RunLog.Stop();
+}
+
+// A fault the game names: one line on standard error, and in the log when it is open.
+static int Refuse(string message, int code)
+{
+    Console.Error.WriteLine("mainline: " + message);
+    Log.File?.Write(LogLevel.Error, message);
+    return code;
 }
 
 // A second copy on a folder in use: one line, and in a window a page that says the same, then exit 75.
@@ -167,7 +203,8 @@ static int FolderInUse(string folder, CommandLine options)
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
         AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
-    }, () => Mainline.Game.Content.UI.FolderInUsePage.Launch(folder));
+        Icons = IconFiles.WindowIcons(),
+    }, () => Mainline.Game.Stage.Pages.FolderInUsePage.Launch(folder));
     return exit != 0 ? exit : ExitFolderInUse;
 }
 

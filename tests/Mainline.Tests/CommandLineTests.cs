@@ -181,6 +181,31 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_printed_heads_the_log_which_holds_the_runs_lines_and_the_run_before()
+    {
+        var version = RunGameWithOutput("--version");
+        Assert.Equal((0, AppInfo.VersionLine + "\n"), (version.Code, version.Out));
+        Assert.Matches(@"^Mainline \d+\.\d+\.\d+", version.Out);
+
+        string data = Path.Combine(Path.GetTempPath(), "mainline-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, RunGame("--data-dir", data, "--headless", "--frames", "5").Code);
+            Assert.Equal(0, RunGame("--data-dir", data, "--headless", "--frames", "5").Code);
+            foreach (var name in new[] { "mainline.log", "mainline.previous.log" })
+            {
+                var lines = File.ReadAllLines(Path.Combine(data, name));
+                Assert.Contains(AppInfo.VersionLine + " on " + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, lines[0]);
+                Assert.Contains(lines, l => l.Contains("Scene \"Startup\" loaded"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_copy_on_a_folder_in_use_refuses_with_one_line_and_exit_75_and_another_folder_runs()
     {
         string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
@@ -303,18 +328,17 @@ public class CommandLineTests
         }
     }
 
-    [Theory]
-    [InlineData("1")]
-    [InlineData("all")]
-    public void Autoplay_drives_headless_to_the_result_page_and_prints_one_line_a_level(string which)
+    // One level through the process: the game's own tests drive every level in-process.
+    [Fact]
+    public void Autoplay_drives_headless_to_the_result_page_and_prints_its_line()
     {
         string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var result = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", which);
+            var result = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "1");
             Assert.Equal(0, result.Code);
             var lines = result.Out.Split('\n').Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(Game.Levels.Count(l => which == "all" || l.ToString() == which), lines.Count);
+            Assert.Single(lines);
             Assert.All(lines, l => Assert.Matches(@"^autoplay level \d+: complete, stars 3, time \d\d:\d\d, coins 2000$", l));
             Assert.True(File.Exists(Path.Combine(data, "GameData.dat")) || Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Any(), "nothing saved");
         }

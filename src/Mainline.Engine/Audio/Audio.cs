@@ -6,8 +6,8 @@ public enum AudioChannel { Effects, Music }
 /// <summary>
 /// The listener and the set of live audio sources. What reaches the speakers is a source's own
 /// volume × its channel's volume × the master volume × the listener volume. The listener volume is
-/// the game's mute switch (0 or 1); master, music and effects are the player's mix and stay as they
-/// are when the sound is switched off and on.
+/// the game's mute switch (0 or 1) and <see cref="MusicMuted"/> its music switch; master, music and
+/// effects are the player's mix and stay as they are when either is switched off and on.
 /// </summary>
 public static class Audio
 {
@@ -19,11 +19,14 @@ public static class Audio
     public static float MasterVolume { get => masterVolume; set => masterVolume = Level(value); }
     public static float MusicVolume { get => musicVolume; set => musicVolume = Level(value); }
     public static float EffectsVolume { get => effectsVolume; set => effectsVolume = Level(value); }
+    /// <summary>The music switch: silences the music channel alone, whatever its volume.</summary>
+    public static bool MusicMuted { get; set; }
 
     static float Level(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
 
     /// <summary>Volume of a channel before the master and listener volumes.</summary>
-    public static float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+    public static float ChannelVolume(AudioChannel channel) =>
+        channel == AudioChannel.Music ? (MusicMuted ? 0f : musicVolume) : effectsVolume;
 
     /// <summary>The master volume the device plays at: the mute switch times the player's master volume.</summary>
     public static float OutputVolume => listenerVolume * masterVolume;
@@ -74,5 +77,6 @@ public static class Audio
         sources.Clear();
         recent.Clear();
         listenerVolume = masterVolume = musicVolume = effectsVolume = 1f;
+        MusicMuted = false;
     }
 }

@@ -131,15 +131,26 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>A direct child (or a path "a/b") by name, active or not.</summary>
+    /// <summary>A direct child (or a path "a/b") by name, active or not (a miss is told to <see cref="Wiring"/>).</summary>
     public SceneObject? FindChild(string path) => Transform.Find(path)?.Owner;
+
+    /// <summary>As <see cref="FindChild"/>, for a look-up that asks whether the child is there: a miss is an answer, not a fault.</summary>
+    public SceneObject? FindChildIfAny(string path) => Transform.FindIfAny(path)?.Owner;
 
     public SceneObject GetChild(int index) => Transform.GetChild(index).Owner;
 
     public int ChildCount => Transform.ChildCount;
 
-    /// <summary>The first active object of that name in the world, or null.</summary>
-    public static SceneObject? Find(string name) => World.Find(name);
+    /// <summary>The first active object of that name in the world, or null (a miss is told to <see cref="Wiring"/>).</summary>
+    public static SceneObject? Find(string name)
+    {
+        var found = World.Find(name);
+        if (found == null) Wiring.MissedObject(name);
+        return found;
+    }
+
+    /// <summary>As <see cref="Find"/>, for a look-up that asks whether the object is there: a miss is an answer, not a fault.</summary>
+    public static SceneObject? FindIfAny(string name) => World.Find(name);
 
     /// <summary>Every active object carrying <paramref name="tag"/>.</summary>
     public static List<SceneObject> FindWithTag(string tag) => World.FindWithTag(tag);

@@ -126,8 +126,16 @@ public sealed class Transform
 
     public int SiblingIndex => Parent == null ? 0 : Parent.children.IndexOf(this);
 
-    /// <summary>A direct child by name, or a descendant by a path such as "a/b/c".</summary>
+    /// <summary>A direct child by name, or a descendant by a path such as "a/b/c" (a miss is told to <see cref="Wiring"/>).</summary>
     public Transform? Find(string path)
+    {
+        var found = FindIfAny(path);
+        if (found == null) Wiring.MissedChild(this, path);
+        return found;
+    }
+
+    /// <summary>As <see cref="Find"/>, for a look-up that asks whether the child is there: a miss is an answer, not a fault.</summary>
+    public Transform? FindIfAny(string path)
     {
         Transform? current = this;
         foreach (var part in path.Split('/'))

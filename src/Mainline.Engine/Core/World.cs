@@ -483,6 +483,7 @@ public static class World
         Light.Reset();
         Environment3D.Reset();
         MeshRenderer.ResetGeneration();
+        Wiring.Recorder = null;
         SharedState.ResetRun();
     }
 }

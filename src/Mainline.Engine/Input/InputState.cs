@@ -53,6 +53,12 @@ public static class InputState
     /// <summary>Mouse wheel this frame, in notches (positive away from the user); also read as pinch.</summary>
     public static float Wheel { get; private set; }
     public static bool GamepadPresent { get; private set; }
+    /// <summary>The pad's name as the system reports it ("" with none).</summary>
+    public static string PadName { get; private set; } = "";
+    /// <summary>A pad was plugged in (or woke) this frame.</summary>
+    public static bool PadConnected { get; private set; }
+    /// <summary>The pad in use was unplugged (or went to sleep) this frame; nothing of it is held any more.</summary>
+    public static bool PadDisconnected { get; private set; }
 
     public static int PointerCount => pointerCount;
     public static Pointer GetPointer(int index) => pointers[index];
@@ -79,6 +85,19 @@ public static class InputState
     public static bool PadDown(PadButton b) => padDown[(int)b];
     public static float PadAxisValue(PadAxis a) => padAxes[(int)a];
 
+    /// <summary>
+    /// Takes this frame's back press (Escape and the pad's B and Back) and any further keys given,
+    /// so that an overlay which answered it is the only one that sees it: the components called
+    /// after it in the frame find no press.
+    /// </summary>
+    public static void ConsumeBack(params ReadOnlySpan<Key> alsoKeys)
+    {
+        down[(int)Key.Escape] = false;
+        padDown[(int)PadButton.East] = false;
+        padDown[(int)PadButton.Back] = false;
+        foreach (var k in alsoKeys) down[(int)k] = false;
+    }
+
     // ---- written by the backend or tests ----
 
     /// <summary>Clears the one-frame edges; held states carry over.</summary>
@@ -89,6 +108,7 @@ public static class InputState
         Array.Clear(mouseDown);
         Array.Clear(mouseUp);
         Array.Clear(padDown);
+        PadConnected = PadDisconnected = false;
         Wheel = 0f;
         // Ended pointers leave; the others become stationary until moved.
         int w = 0;
@@ -169,7 +189,28 @@ public static class InputState
         pointers[pointerCount++] = new Pointer { Id = id, Position = position, Phase = PointerPhase.Began };
     }
 
-    public static void SetPad(bool present) => GamepadPresent = present;
+    /// <summary>
+    /// Reports whether a pad is there, every frame (its name matters only when it comes). A change raises <see cref="PadConnected"/> or
+    /// <see cref="PadDisconnected"/> for the frame and is logged; a pad that goes lets go of
+    /// everything it held, so no trigger or button stays pressed.
+    /// </summary>
+    public static void SetPad(bool present, string name = "")
+    {
+        if (present == GamepadPresent) return;
+        GamepadPresent = present;
+        if (present)
+        {
+            PadConnected = true;
+            PadName = name;
+            Log.Info(name.Length > 0 ? $"Gamepad connected: {name}" : "Gamepad connected.");
+            return;
+        }
+        PadDisconnected = true;
+        Log.Info(PadName.Length > 0 ? $"Gamepad disconnected: {PadName}" : "Gamepad disconnected.");
+        PadName = "";
+        Array.Clear(padHeld);
+        Array.Clear(padAxes);
+    }
 
     public static void SetPadButton(PadButton b, bool isHeld)
     {
@@ -187,7 +228,8 @@ public static class InputState
         pointerCount = 0;
         Wheel = 0f;
         MousePosition = Vector2.Zero;
-        GamepadPresent = false;
+        GamepadPresent = PadConnected = PadDisconnected = false;
+        PadName = "";
         ScreenInfo.FullScreenRequest = null;
     }
 }

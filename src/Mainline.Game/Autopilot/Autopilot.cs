@@ -2,12 +2,32 @@ using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Autopilot;
+
+/// <summary>
+/// What the autopilot reads of a built drive: the read-outs a player sees, and the result pages'
+/// lines. The arcade scene puts its own here each time it is built.
+/// </summary>
+public sealed record DriveDisplay(SceneObject DrivingScreen, Label SpeedText, Label LimitText, UISlider Lever,
+    Label CompleteTime, Label FailedTime, Label FailedCause)
+{
+    /// <summary>The last built drive's display.</summary>
+    public static DriveDisplay? Last { get; set; }
+
+    /// <summary>An endless run's pages (null in an arcade drive).</summary>
+    public TripDisplay? Trips { get; init; }
+}
+
+/// <summary>
+/// What the autopilot reads of an endless run's pages: the trip target page (its names of the
+/// trip) and the trip-complete page (the time and coins). The endless scene puts its own here.
+/// </summary>
+public sealed record TripDisplay(SceneObject TargetsPage, Label Start, Label Target1, Label Target2, SceneObject TripPage, Label TripTime, Label TripCash);
 
 /// <summary>How a drive the autopilot made ended, as the result page put it.</summary>
 public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, string Time, int Coins, string Cause)
@@ -42,8 +62,8 @@ public sealed class Autopilot
     readonly bool[] want = new bool[Keys.Length], heldLastFrame = new bool[Keys.Length];
     readonly AutopilotView view = new();
 
-    ArcadeGameplay? scene;
-    EndlessGameplay? endless;
+    DriveDisplay? scene;
+    TripDisplay? endless;
     RoutePath? followed;
     int trips, tripFrames;
     string tripFrom = "", tripTarget1 = "", tripTarget2 = "";
@@ -75,17 +95,15 @@ public sealed class Autopilot
 
     public void Frame()
     {
-        var active = Scenes.Active.Name;
-        var run = active == SceneNames.EndlessGameplay ? EndlessGameplayScene.Last : null;
-        var built = run?.Drive ?? (active == SceneNames.ArcadeGameplay ? ArcadeGameplayScene.Last : null);
-        if (Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
+        var built = DriveDisplay.Last;
+        if (Scenes.Active.Name is not (SceneNames.ArcadeGameplay or SceneNames.EndlessGameplay) || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
         {
             Release();
             return;
         }
         // A new scene, or the same one started afresh (a retry opens with the fly-over again).
         bool restarted = (Outcome != null || Trip != null) && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
-        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built, run);
+        if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built);
         Array.Clear(want);
         if (endless != null) Trips(endless);
         // Once the result page is up the keys are the watcher's again.
@@ -107,15 +125,15 @@ public sealed class Autopilot
         }
     }
 
-    void Attach(ArcadeGameplay built, EndlessGameplay? run)
+    void Attach(DriveDisplay built)
     {
         scene = built;
-        endless = run;
+        endless = built.Trips;
         Trip = null;
         trips = 0;
-        speedText = built.Screen.SpeedText;
-        limitText = built.Screen.MaxSpeedText;
-        lever = built.Screen.Accelerometer;
+        speedText = built.SpeedText;
+        limitText = built.LimitText;
+        lever = built.Lever;
         // Hidden by the player's preference, its route is still what the line side shows.
         strip = World.FindAll<LookAheadStrip>(includeInactive: true).FirstOrDefault();
         switchPanel = World.FindFirst<SwitchChoiceDisplay>();
@@ -130,28 +148,28 @@ public sealed class Autopilot
         view.Braking = AutopilotRules.FirstBraking;
         resultFrames = 0;
         Outcome = null;
-        AutopilotBadge.Show(built.Screen.GamePlayUI);
+        AutopilotBadge.Show(built.DrivingScreen);
     }
 
     /// <summary>
     /// An endless run: the target page (read the trip, then continue), the drive, the result page
     /// (report it, then Next for another trip while <see cref="MoreTrips"/> asks for one).
     /// </summary>
-    void Trips(EndlessGameplay run)
+    void Trips(TripDisplay run)
     {
         var state = GlobalVariables.mGameState;
-        if (Shown(run.Targets.Page))
+        if (Shown(run.TargetsPage))
         {
             enterToggle = !enterToggle;
             if (Trip != null || trips == 0) BeginTrip(run);
-            if (enterToggle && run.Targets.Page.Transform.LocalScale.X > 0.99f) Hold(Key.Enter);
+            if (enterToggle && run.TargetsPage.Transform.LocalScale.X > 0.99f) Hold(Key.Enter);
         }
         else if (state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
         {
             enterToggle = !enterToggle;
             if (Trip == null && ++resultFrames > 3) FinishTrip(run, state == eGAME_STATE.LevelComplete);
             // Next, when another trip is wanted and the page has come up; otherwise the page stays for the watcher.
-            if (Trip is { Complete: true } && Shown(run.TripPage.Page) && MoreTrips() && ++tripFrames > 30 && enterToggle) Hold(Key.Enter);
+            if (Trip is { Complete: true } && Shown(run.TripPage) && MoreTrips() && ++tripFrames > 30 && enterToggle) Hold(Key.Enter);
         }
         else if (Trip == null && trips > 0)
         {
@@ -164,13 +182,13 @@ public sealed class Autopilot
 
     static bool Shown(SceneObject page) => page.GetComponent<Canvas>() is { Enabled: true };
 
-    void BeginTrip(EndlessGameplay run)
+    void BeginTrip(TripDisplay run)
     {
         trips++;
         Trip = null;
-        tripFrom = run.Targets.Start.Text;
-        tripTarget1 = run.Targets.Target1.Text;
-        tripTarget2 = run.Targets.Target2.Text;
+        tripFrom = run.Start.Text;
+        tripTarget1 = run.Target1.Text;
+        tripTarget2 = run.Target2.Text;
         resultFrames = tripFrames = 0;
         braking = false;
         brakeFrom = -1f;
@@ -193,11 +211,11 @@ public sealed class Autopilot
         return done;
     }
 
-    void FinishTrip(EndlessGameplay run, bool complete)
+    void FinishTrip(TripDisplay run, bool complete)
     {
         Trip = complete
-            ? new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, true, run.TripPage.Time.Text, (int)Number(run.TripPage.Cash.Text), "")
-            : new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, false, "", 0, run.Failed.Cause.Text);
+            ? new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, true, run.TripTime.Text, (int)Number(run.TripCash.Text), "")
+            : new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, false, "", 0, scene!.FailedCause.Text);
         TripFinished?.Invoke(Trip);
     }
 
@@ -364,11 +382,11 @@ public sealed class Autopilot
 
     void Finish(bool complete)
     {
-        var results = scene!.Results;
-        int level = GlobalVariables.selectedlevel;
+        var shown = scene!;
+        int level = GameplayHooks.PlayingLevel;
         Outcome = complete
-            ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, results.Complete.Time.Text, LevelComplete.Instance?.Award ?? 0, "")
-            : new AutopilotOutcome(level, false, 0, results.Failed.Time.Text, 0, results.Failed.Cause.Text);
+            ? new AutopilotOutcome(level, true, LevelComplete.Instance?.Stars ?? 0, shown.CompleteTime.Text, LevelComplete.Instance?.Award ?? 0, "")
+            : new AutopilotOutcome(level, false, 0, shown.FailedTime.Text, 0, shown.FailedCause.Text);
         Finished?.Invoke(Outcome);
     }
 

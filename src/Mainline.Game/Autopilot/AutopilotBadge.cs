@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Content;
 
 namespace Mainline.Game.Autopilot;
 
@@ -12,11 +12,11 @@ public static class AutopilotBadge
     /// <summary>Puts the badge on the driving screen once.</summary>
     public static void Show(SceneObject drivingScreen)
     {
-        if (drivingScreen.FindChild(Name) != null) return;
+        if (drivingScreen.FindChildIfAny(Name) != null) return;
         // Under the look-ahead strip (122 to 206 units from the top), not over its readings.
-        var box = HudKit.Box(drivingScreen, Name, new Vector2(0.5f, 1f), new Vector2(60, -232), new Vector2(150, 32), DrivingScreen.Panel, corner: 12f, pivot: new Vector2(0.5f, 0.5f));
+        var box = UiKit.Box(drivingScreen, Name, new Vector2(0.5f, 1f), new Vector2(60, -232), new Vector2(150, 32), UiTheme.Panel, corner: 12f, pivot: new Vector2(0.5f, 0.5f));
         box.BlocksPointer = false;
-        var label = HudKit.Text(box.Owner, "Caption", Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 28), 20, DrivingScreen.Accent, bold: true);
+        var label = UiKit.Text(box.Owner, "Caption", Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 28), 20, UiTheme.Accent, bold: true);
         FrontEnd.UITextObserver.Show(label, "autopilot");   // made after the scene has loaded, so it is wired here
         label.Shadow = true;
     }

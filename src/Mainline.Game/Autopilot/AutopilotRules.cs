@@ -1,4 +1,5 @@
-using Mainline.Game.Content.UI;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Autopilot;
 

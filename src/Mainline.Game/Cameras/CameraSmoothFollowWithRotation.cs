@@ -68,7 +68,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        if (GameplayHooks.CameraRig == this) GameplayHooks.CameraRig = null;
+        GameplayHooks.Release(this);
     }
 
     /// <summary>Off while a follow camera runs a smooth-follow shot.</summary>
@@ -117,14 +117,15 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     {
         _tDriverView = FindAnchor("DriverView");
         _tFreeHandView = FindAnchor("FreeHandDriverView");
-        _tBridgeView1 = FindAnchor("BridgeView_1");
-        _tBridgeView2 = FindAnchor("BridgeView_2");
-        _tBridgeView3 = FindAnchor("BridgeView_3");
+        // A level has a view for each of its bridges, up to three: one it lacks is no fault until a volume asks for it.
+        _tBridgeView1 = FindAnchor("BridgeView_1", ifAny: true);
+        _tBridgeView2 = FindAnchor("BridgeView_2", ifAny: true);
+        _tBridgeView3 = FindAnchor("BridgeView_3", ifAny: true);
         _tTrainFullView = FindAnchor("TrainFullView");
     }
 
     /// <summary>An anchor of the player's train when it has one of that name (other trains share the names), else any.</summary>
-    static Transform? FindAnchor(string name)
+    static Transform? FindAnchor(string name, bool ifAny = false)
     {
         var train = GamePlayManager.Instance?._CurrentTrainObject;
         if (train != null && !train.IsDestroyed)
@@ -132,7 +133,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
             var own = FindBelow(train.Transform, name);
             if (own != null) return own;
         }
-        return SceneObject.Find(name)?.Transform;
+        return (ifAny ? SceneObject.FindIfAny(name) : SceneObject.Find(name))?.Transform;
     }
 
     static Transform? FindBelow(Transform parent, string name)

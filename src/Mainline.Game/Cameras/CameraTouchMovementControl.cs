@@ -8,6 +8,7 @@ namespace Mainline.Game.Cameras;
 /// A touch-orbit camera: one finger swings it round its target, two fingers (or the mouse wheel)
 /// zoom by field of view; in the driver and station modes it sits on the mode's anchor instead.
 /// </summary>
+[ContractOnly("the gameplay rig takes the pointer for its free-hand and driver views; no scene carries the orbit camera")]
 public sealed class CameraTouchMovementControl : Component
 {
     public static CameraTouchMovementControl? Instance { get; private set; }

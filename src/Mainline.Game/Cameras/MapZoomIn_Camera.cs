@@ -10,7 +10,7 @@ namespace Mainline.Game.Cameras;
 /// same place and size, with the driving controls and the mini map hidden, time stopped and the
 /// sound silent. Closing brings them back and the sound only if it is not switched off.
 /// </summary>
-public sealed class MapZoomIn_Camera : Component, IMiniMap
+public sealed class MapZoomIn_Camera : Component, IMiniMap, IFullMap
 {
     public static MapZoomIn_Camera? instance;
 
@@ -32,7 +32,7 @@ public sealed class MapZoomIn_Camera : Component, IMiniMap
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
-        if (GameplayHooks.MiniMap == this) GameplayHooks.MiniMap = null;
+        GameplayHooks.Release(this);
         // Left with the map up (the scene went away): the next scene must not start frozen, fogless or silent.
         if (!IsOpen) return;
         IsOpen = false;

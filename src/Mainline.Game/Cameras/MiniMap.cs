@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Content.Routes;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Cameras;
 

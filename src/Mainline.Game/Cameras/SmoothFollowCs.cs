@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Driving;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Cameras;
 
@@ -37,7 +37,7 @@ public sealed class SmoothFollowCs : Component, IFollowCamera
     protected override void OnDestroyed()
     {
         if (mee == this) mee = null;
-        if (GameplayHooks.FollowCamera == this) GameplayHooks.FollowCamera = null;
+        GameplayHooks.Release(this);
     }
 
     protected override void OnStart()

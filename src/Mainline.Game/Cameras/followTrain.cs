@@ -1,9 +1,11 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Cameras;
 
 /// <summary>Trails 10 units behind <see cref="Mytrain"/> along world z at its own height, every physics step.</summary>
+[ContractOnly("the gameplay rig follows the train itself; no scene has a trailing camera")]
 public sealed class followTrain : Component
 {
     public SceneObject? Mytrain;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Cameras;
 
 /// <summary>Follows <see cref="target"/> from a point behind (or ahead of) it, turning smoothly to look at it.</summary>
+[ContractOnly("the gameplay rig follows the train itself; no scene has this follow camera")]
 public sealed class smoothfollowNew : Component
 {
     public SceneObject? target;

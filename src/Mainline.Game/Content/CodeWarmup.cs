@@ -4,7 +4,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Sounds;
-using Mainline.Game.Content.UI;
 
 namespace Mainline.Game.Content;
 
@@ -57,12 +56,12 @@ public static class CodeWarmup
     [
         IconPainter.Brake, IconPainter.Reverse, IconPainter.Horn, IconPainter.ArrowLeft, IconPainter.ArrowRight,
         IconPainter.ArrowUp, IconPainter.Pause, IconPainter.CameraIcon, IconPainter.Bulb, IconPainter.LimitRing,
-        IconPainter.Play, IconPainter.Retry, IconPainter.Home, () => DrivingScreen.SoundPicture(true), () => DrivingScreen.SoundPicture(false),
-        IconPainter.SoundOn, IconPainter.SoundOff, HudKit.Star, HudKit.Coin, HudKit.Clock, HudKit.Share, HudKit.Train,
-        () => HudKit.Hand(false), () => HudKit.Hand(true),
-        MenuIcons.Star, MenuIcons.Coin, MenuIcons.Padlock, MenuIcons.Gear, MenuIcons.Power, MenuIcons.Video, MenuIcons.Check,
-        MenuIcons.LevelOpen, MenuIcons.LevelLocked, MenuIcons.CountryOpen, MenuIcons.CountryLocked,
-        MenuIcons.ChapterHills, MenuIcons.ChapterValley,
+        IconPainter.Play, IconPainter.Retry, IconPainter.Home, () => UiIcons.RoundSound(true), () => UiIcons.RoundSound(false),
+        IconPainter.SoundOn, IconPainter.SoundOff, IconPainter.MusicOn, IconPainter.MusicOff, UiIcons.Star, UiIcons.Coin, UiIcons.Clock, UiIcons.Share, UiIcons.Train,
+        () => UiIcons.Hand(false), () => UiIcons.Hand(true),
+        UiIcons.Padlock, UiIcons.Gear, UiIcons.Power, UiIcons.Video, UiIcons.Check,
+        UiIcons.LevelOpen, UiIcons.LevelLocked, UiIcons.CountryOpen, UiIcons.CountryLocked,
+        UiIcons.ChapterHills, UiIcons.ChapterValley,
     ];
 
     static void Run()
@@ -76,7 +75,7 @@ public static class CodeWarmup
         // thrown away) and a few throw-away meshes are built, so the code that reads and builds is
         // ready when a scene does it; the sounds take longest.
         Try(() => _ = Engine.AppInfo.SystemLanguage);
-        Try(() => LoadingPanel.TrainIcon());
+        Try(() => UiIcons.Locomotive());
         Try(() => Routes.RouteLoader.LoadShippedLevels());
         Try(MeshCode);
         Try(() => _ = SoundBank.Shared);

@@ -21,6 +21,7 @@ namespace Mainline.Game.Driving;
 ///   Escape, pad B or Back            back: the scene's dispatcher gets "VexorBackButton"; while
 ///                                    driving or on a result page it also opens the exit prompt;
 ///                                    with the full map open it only closes the map
+///   (the pad unplugged)              pause, while driving
 ///
 /// While a page covers the driving controls (a press on the lever would not reach it) only pause, back
 /// and the page keys act here: the arrows and Enter move between and press that page's buttons.
@@ -72,7 +73,7 @@ public sealed class DesktopControls : Component
     {
         var keys = DesktopSettings.Current.Keys;
         // The full map stands over the drive: only its own keys act until it closes.
-        if (GameplayHooks.MiniMap is Cameras.MapZoomIn_Camera map)
+        if (GameplayHooks.MiniMap is IFullMap map)
         {
             if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
             if (keys.Down(DriveAction.FullMap)) map.OnMapKey();
@@ -93,6 +94,14 @@ public sealed class DesktopControls : Component
             PageKeys(state, keys);
             return;
         }
+        // A pad pulled out mid-drive (a cable, flat batteries) stops the clock rather than leave the
+        // train running with nobody at the controls.
+        if (InputState.PadDisconnected && state == eGAME_STATE.GamePlay && pause != null)
+        {
+            LetGo();
+            pause.Click();
+            return;
+        }
         float deadZone = DesktopSettings.Current.TriggerDeadZone;
         Lever(keys, deadZone);
         SwitchSlider(keys);
@@ -103,7 +112,7 @@ public sealed class DesktopControls : Component
         Edge(camera, keys, DriveAction.Camera, PadButton.RightShoulder);
         Edge(pause, keys, DriveAction.Pause, PadButton.Start);
         // A mini map of another kind only offers its full-map button.
-        if (GameplayHooks.MiniMap is not Cameras.MapZoomIn_Camera) Edge(FullMapButton(), keys, DriveAction.FullMap, null);
+        if (GameplayHooks.MiniMap is not IFullMap) Edge(FullMapButton(), keys, DriveAction.FullMap, null);
         if (BackPressed(keys)) Back(state);
         PageKeys(state, keys);
     }

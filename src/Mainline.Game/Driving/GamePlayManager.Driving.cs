@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -13,11 +12,18 @@ public partial class GamePlayManager
     static readonly Color MessageGreen = new(0f, 1f, 0f);
     int shownSpeed = int.MinValue, shownDirection;
 
+    /// <summary>Seconds a drive may spend over the posted limit and keep its speed star.</summary>
+    public const float SpeedLimitAllowance = 4f;
+
+    /// <summary>This frame spent some of the allowance: the train is over the limit and the game is running.</summary>
+    public bool SpendingAllowance { get; private set; }
+
     // ---- speed read-out ----
 
     public void UpdatedSpeed()
     {
         var train = TrainMovementScript.Instance;
+        SpendingAllowance = false;
         if (train == null)
         {
             ShowSpeed(0, 1);
@@ -45,14 +51,15 @@ public partial class GamePlayManager
             goingSlow = goingSpeed = false;
         }
 
-        int direction = LevelEnabler.TrainDirection;
+        int direction = DriveDirection.TrainDirection;
         ShowSpeed((int)v, direction);
-        if (direction != 1 && v == 0f) LevelEnabler.ReverseDone = true;
+        if (direction != 1 && v == 0f) DriveDirection.ReverseDone = true;
 
         if (v > train.m_iSpeedLimiterValue)
         {
             if (_gSpeed != null) _gSpeed.Color = _cColorForWaringText;
             GlobalVariables.CrossSpeedLimitTimer -= Clock.DeltaTime;
+            SpendingAllowance = Clock.DeltaTime > 0f;
         }
         else if (_gSpeed != null) _gSpeed.Color = _cColorForNormalText;
     }
@@ -170,8 +177,8 @@ public partial class GamePlayManager
 
     // ---- camera views ----
 
-    static ICameraRig? Rig => GameplayHooks.CameraRig ?? LevelEnabler.mee?.Camera_manager?.GetComponent<ICameraRig>();
-    static IFollowCamera? FollowCamera => GameplayHooks.FollowCamera ?? LevelEnabler.mee?.Camera_manager?.GetComponent<IFollowCamera>();
+    static ICameraRig? Rig => GameplayHooks.CameraRig ?? GameplayHooks.LevelController?.Camera_manager?.GetComponent<ICameraRig>();
+    static IFollowCamera? FollowCamera => GameplayHooks.FollowCamera ?? GameplayHooks.LevelController?.Camera_manager?.GetComponent<IFollowCamera>();
 
     /// <summary>The camera mode a view number selects, or null outside the table.</summary>
     public static e_CAMERA_MODE? CameraModeOfView(int view) => view switch

@@ -74,7 +74,7 @@ public partial class GamePlayManager
     /// <summary>The limit in force where the level starts; the train posts it until it meets a sign.</summary>
     public int StartLimit = 100;
     /// <summary>The passengers waiting at each station of the level, in station order.</summary>
-    public Level.StationCharacters?[] _StationCharacters = [];
+    public StationCharacters?[] _StationCharacters = [];
 
     /// <summary>Carries the level-complete (arcade) or trip-complete (endless) page.</summary>
     public SceneObject? _LevelComplete;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mainline.Engine;
 using Mainline.Game.FrontEnd;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -34,12 +33,12 @@ public partial class GamePlayManager
             if (tripTimer != null) tripTimer.isStartUpdate = false;
             allowance = GameplayHooks.EndlessController?.CurrentTripTimeInSec ?? 0;
         }
-        else allowance = LevelEnabler.mee?.TargetTime ?? 0;
+        else allowance = GameplayHooks.LevelController?.TargetTime ?? 0;
         tripTimer?.UpdateTime(allowance);
 
         CreateTrain();
 
-        GlobalVariables.CrossSpeedLimitTimer = 4f;
+        GlobalVariables.CrossSpeedLimitTimer = SpeedLimitAllowance;
         GlobalVariables.BlowingHorn = true;
         GlobalVariables.TrainisInBlowRange = 0;
         isLightsOn = false;
@@ -172,7 +171,7 @@ public partial class GamePlayManager
                     case "Graphics":
                         DriveSounds.Click();
                         var quality = State.GraphicsQualitySetting.Toggle();
-                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, Content.UI.DrivingScreen.GraphicsKey(quality));
+                        if (FindComponent<Label>("GraphicsText") is { } label) FrontEnd.UITextObserver.Show(label, GraphicsQualitySetting.TextKey(quality));
                         break;
                     case "Home": DriveSounds.Click(); OnHomeClick(); break;
                     case "MoreGames": DriveSounds.Click(); break;
@@ -275,7 +274,7 @@ public partial class GamePlayManager
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
         GlobalVariables.mInsState = e_INSTRUCTION_STATE.NoInstruction;
         IsInstructionAvlaiable = false;
-        Log.Info("Current level: " + GlobalVariables.selectedlevel);
+        Log.Info("Current level: " + GameplayHooks.PlayingLevel);
     }
 
     public void ChangeInstructionState(e_INSTRUCTION_STATE mState)
@@ -496,7 +495,7 @@ public partial class GamePlayManager
         var tripTimer = GameplayHooks.TripTimer;
         if (tripTimer != null)
         {
-            int target = LevelEnabler.mee?.TargetTime ?? 0;
+            int target = GameplayHooks.LevelController?.TargetTime ?? 0;
             float left = tripTimer.mf_LevelCompleteTimer;
             timer = target - (int)left;
             _LevelComplete?.GetComponent<ILevelCompletePage>()?.ActivatePage(timer);
@@ -506,7 +505,7 @@ public partial class GamePlayManager
         {
             ["ad_level"] = GlobalVariables.Seq_CompletedLevel().ToString(System.Globalization.CultureInfo.InvariantCulture),
         });
-        if (GlobalVariables.selectedlevel == 3) GameplayHooks.Analytics?.LogEvent("Achieve Level");
+        if (GameplayHooks.PlayingLevel == 3) GameplayHooks.Analytics?.LogEvent("Achieve Level");
         GameplayHooks.Services?.ShowInterstitialAd();
     }
 

@@ -1,5 +1,4 @@
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -23,7 +22,7 @@ public sealed class TrainBreakScript : Component
     protected override void OnStart()
     {
         waitForbreak = false;
-        LevelEnabler.TrainDirection = 1;
+        DriveDirection.TrainDirection = 1;
         if (isReverse) SetImage(1);
         button = GetComponent<UIButton>();
         button?.OnPointerDown.AddListener(OnPointerDown);
@@ -86,9 +85,9 @@ public sealed class TrainBreakScript : Component
             Log.Info("reverse dont work");
             return;
         }
-        LevelEnabler.ReverseDone = false;
-        LevelEnabler.TrainDirection = -LevelEnabler.TrainDirection;
-        if (LevelEnabler.TrainDirection == -1)
+        DriveDirection.ReverseDone = false;
+        DriveDirection.TrainDirection = -DriveDirection.TrainDirection;
+        if (DriveDirection.TrainDirection == -1)
         {
             gm?._gAccelSlider?.SetValue(3f);
             if (gm != null) gm.mb_IsBreak = true;
@@ -105,7 +104,7 @@ public sealed class TrainBreakScript : Component
             SetImage(1);
             Delay(0.5f, pickup);
         }
-        Log.Info("train direction : " + LevelEnabler.TrainDirection);
+        Log.Info("train direction : " + DriveDirection.TrainDirection);
     }
 
     void pickup()

@@ -1,5 +1,4 @@
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -95,7 +94,9 @@ public sealed class TrainCollisionHandler : Component
             case VolumeNames.Crash or VolumeNames.Block:
                 // The crash volume stands just past a crossing signal and is armed only while it
                 // shows red: the driver ran the signal, the freight may still be far off.
-                DriveFailure.Record(volume.Name == VolumeNames.Block ? FailCause.HitBuffers : FailCause.RanRedSignal);
+                // Buffers on a branch the level does not take: the failed page names the junction.
+                if (volume.Name == VolumeNames.Block) DriveFailure.Record(FailCause.HitBuffers, WrongWayRails.Under(rails));
+                else DriveFailure.Record(FailCause.RanRedSignal);
                 gm?.ShowLevelFail();
                 break;
             case VolumeNames.HornRange:
@@ -104,7 +105,7 @@ public sealed class TrainCollisionHandler : Component
             case VolumeNames.StationTrigger:
                 if (gm != null)
                 {
-                    int i = GlobalVariables.selectedlevel;
+                    int i = GameplayHooks.PlayingLevel;
                     if (i >= 0 && i < gm.LevelsStations.Length) gm.LevelsStations[i]?.SetActive(true);
                 }
                 break;
@@ -143,7 +144,7 @@ public sealed class TrainCollisionHandler : Component
                 _hornTrigger = true;
                 break;
             case 2:
-                var level = LevelEnabler.mee;
+                var level = GameplayHooks.LevelController;
                 if (level == null || !level.hornBlow) GlobalVariables.BlowingHorn = false;
                 DriveReport.HornZone(level != null && level.hornBlow);
                 _hornTrigger = false;
@@ -181,7 +182,7 @@ public sealed class TrainCollisionHandler : Component
             case eTRIGGER_STATE.DirectionChangeDisable:
                 if (gm == null) break;
                 gm.PathChanger_obj = null;
-                gm.ResetDirectionChangeValue(LevelEnabler.TrainDirection == 1 ? eDIRECTION_TO_CHANGE.None : props.mDirection);
+                gm.ResetDirectionChangeValue(DriveDirection.TrainDirection == 1 ? eDIRECTION_TO_CHANGE.None : props.mDirection);
                 break;
             case eTRIGGER_STATE.TrainSignalAlert:
                 volume.GetComponent<TrainSignalController>()?.SetSignaltoRed();

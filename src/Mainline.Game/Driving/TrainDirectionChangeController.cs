@@ -1,4 +1,5 @@
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Level;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Driving;
@@ -9,11 +8,12 @@ namespace Mainline.Game.Driving;
 /// The player train's drive: every physics step it turns the accelerator demand and the brake
 /// into wheel torque, measures the displayed speed (the speed along the rails in km/h, rounded to a
 /// whole number; scene units are metres), freezes the train when the brake has brought the read-out
-/// to 0, and takes a stop inside a station-stop volume.
+/// to 0, and takes a stop with the engine in a station's halting zone.
 ///
 /// The forward pull eases toward the demanded torque: gently from a stand, quicker once rolling, and
 /// slowly at speed. The full torque holds up to <see cref="FullPullSpeed"/>; above it the pull falls
-/// with the speed (the engine's power is spent), so acceleration falls as speed rises.
+/// with the square root of the speed, so acceleration falls as speed rises yet a train still gains
+/// speed briskly enough near 100 for the fast boards to matter.
 ///
 /// Authored on the train template: <see cref="_EngineRigidBody"/>, <see cref="_WheelRigidBodys"/>
 /// (driven wheel bodies; entry 0 measures the speed; the train root is three levels above it and
@@ -124,7 +124,7 @@ public sealed class TrainMovementScript : Component
                 _fTrainMoveVelocity = -5f;
                 wheel.AddRelativeTorque(new Vector3(-5f, 0f, 0f));
             }
-            else if (LevelEnabler.TrainDirection == 1)
+            else if (DriveDirection.TrainDirection == 1)
             {
                 fTrainMaximumTorque = _iConstantForMoveVelocity * demand * Pull(m_fTrainSpeed);
                 dragSpeed = m_fTrainSpeed > 40f ? PullRateAtSpeed : m_fTrainSpeed < 5f ? PullRateFromStand : PullRateRolling;
@@ -134,10 +134,10 @@ public sealed class TrainMovementScript : Component
             else
             {
                 fTrainMaximumTorque = _iConstantForMoveVelocity * 0.5f * demand;
-                if (LevelEnabler.ReverseDone) dragSpeed = 10f;
+                if (DriveDirection.ReverseDone) dragSpeed = 10f;
                 else if (m_fTrainSpeed > 1f) dragSpeed = 5f;
                 _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
-                bool push = LevelEnabler.ReverseDone ? m_fTrainSpeed < 5f : m_fTrainSpeed < currentMaxSpeed;
+                bool push = DriveDirection.ReverseDone ? m_fTrainSpeed < 5f : m_fTrainSpeed < currentMaxSpeed;
                 if (push) wheel.AddRelativeTorque(new Vector3(-_fTrainMoveVelocity, 0f, 0f));
             }
         }
@@ -147,7 +147,7 @@ public sealed class TrainMovementScript : Component
     public static float Displayed(float unitsPerSecond) => MathF.Floor(MathF.Abs(unitsPerSecond) * KmhPerUnitSpeed + 0.5f);
 
     /// <summary>Share of the full torque the engine can give at a displayed speed.</summary>
-    public static float Pull(float displayed) => displayed <= FullPullSpeed ? 1f : FullPullSpeed / displayed;
+    public static float Pull(float displayed) => displayed <= FullPullSpeed ? 1f : MathF.Sqrt(FullPullSpeed / displayed);
 
     void CheckStationStop(eGAME_STATE state)
     {
@@ -156,6 +156,8 @@ public sealed class TrainMovementScript : Component
         if (handler == null || !handler.mb_IsStationTriggered) return;
         if (_WheelRigidBodys.Length == 0 || _WheelRigidBodys[0] is not { } measuring) return;
         if (measuring.Velocity.Length() > 1f) return;
+        // At rest in the volume but short of the zone (or past it): the doors stay shut until the train stands in it.
+        if (handler._cCollider is { } zone && !HaltingZone.Holds(zone.Owner, handler.Owner)) return;
         handler.mb_IsStationTriggered = false;
         GamePlayManager.Instance?.OnStationStop();
         handler.DisableCollider();

@@ -32,7 +32,7 @@ public static class ClickEventManager
     {
         if (string.IsNullOrEmpty(clickedGUI) || clickedGUI.Contains("MoreGames", StringComparison.Ordinal)) return;
         // The desktop settings page over a screen has the clicks and the back key to itself.
-        if (Content.UI.DesktopSettingsPage.BlocksInputBelow) return;
+        if (DesktopSettingsPage.BlocksInputBelow) return;
         var scene = GlobalVariables.mCurrentScene;
         if ((uint)scene >= dispatchers.Length) return;
         dispatchers[(int)scene]?.Invoke(clickedGUI);

@@ -1,8 +1,10 @@
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
 
 /// <summary>An image with one picture per language (in the text table's column order).</summary>
+[ContractOnly("the pictures of this build carry no words, so none changes with the language")]
 public sealed class ImageObserver : Observer
 {
     public UIImage? targetImg;

@@ -29,13 +29,13 @@ public sealed class LanguageHandler : Component
         }
     }
 
-    /// <summary>Index into <see cref="Localization.TextReader.allLanguages"/>; stored as "LanguageIndex".</summary>
+    /// <summary>Index into <see cref="Content.Texts.TextReader.allLanguages"/>; stored as "LanguageIndex".</summary>
     public static int currentLanguageIndex
     {
         get
         {
             int i = Preferences.GetInt(LanguageIndexKey, 0);
-            return i >= 0 && i < Localization.TextReader.allLanguages.Count ? i : 0;
+            return i >= 0 && i < Content.Texts.TextReader.allLanguages.Count ? i : 0;
         }
         set => Preferences.SetInt(LanguageIndexKey, value);
     }
@@ -91,9 +91,9 @@ public sealed class LanguageHandler : Component
     public void SetLanguageIndex(string language)
     {
         string wanted = language.ToUpperInvariant();
-        for (int i = 0; i < Localization.TextReader.allLanguages.Count; i++)
+        for (int i = 0; i < Content.Texts.TextReader.allLanguages.Count; i++)
         {
-            if (Localization.TextReader.allLanguages[i].name != wanted) continue;
+            if (Content.Texts.TextReader.allLanguages[i].name != wanted) continue;
             currentLanguageIndex = i;
             break;
         }
@@ -103,7 +103,7 @@ public sealed class LanguageHandler : Component
     /// <summary>The text of <paramref name="key"/> in the current language, or an empty string.</summary>
     public static string GetCurrentLanguageText(string key)
     {
-        var all = Localization.TextReader.allLanguages;
+        var all = Content.Texts.TextReader.allLanguages;
         return all.Count == 0 ? "" : all[currentLanguageIndex].ValueOfKey(key);
     }
 
@@ -127,19 +127,34 @@ public sealed class LanguageHandler : Component
     /// </summary>
     public static string Format(string key, params object?[] values)
     {
-        Localization.TextReader.EnsureLoaded();   // texts asked for before the start-up scene has read the table
+        Content.Texts.TextReader.EnsureLoaded();   // texts asked for before the start-up scene has read the table
         var text = GetCurrentLanguageText(key);
-        if (text.Length == 0 && Localization.TextReader.allLanguages.Count > 0)
-            text = Localization.TextReader.allLanguages[0].ValueOfKey(key);
+        if (text.Length == 0 && Content.Texts.TextReader.allLanguages.Count > 0)
+            text = Content.Texts.TextReader.allLanguages[0].ValueOfKey(key);
         if (text.Length == 0) text = key;
         return values.Length == 0 ? text : FormatText(text, values);
     }
 
-    /// <summary>Fills a table text's placeholders; numbers are written the same way in every language.</summary>
+    /// <summary>
+    /// Fills a table text's placeholders "{0}", "{1}"...; numbers are written the same way in every
+    /// language. Anything else in braces (a broken row, a placeholder with no value) shows as written.
+    /// </summary>
     public static string FormatText(string text, object?[] values)
     {
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, values); }
-        catch (FormatException) { return text; }   // a broken row shows as written rather than stopping the page
+        if (text.IndexOf('{') < 0) return text;
+        var filled = new System.Text.StringBuilder(text.Length + 16);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int close = text[i] == '{' ? text.IndexOf('}', i + 1) : -1;
+            if (close > i + 1 && int.TryParse(text.AsSpan(i + 1, close - i - 1), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int n) && n < values.Length)
+            {
+                filled.Append(values[n] is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : values[n]?.ToString());
+                i = close;
+            }
+            else filled.Append(text[i]);
+        }
+        return filled.ToString();
     }
 
     /// <summary>Every registered observer gets its text again, in registration order.</summary>

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
 
 /// <summary>Scrolls a texture of the object's renderer (water, clouds, conveyor-like effects).</summary>
+[ContractOnly("water and clouds are drawn by the shader; no scene scrolls a texture")]
 public sealed class MaterialMover : Component
 {
     public int materialIndex;

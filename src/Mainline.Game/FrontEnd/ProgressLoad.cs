@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
 
@@ -87,7 +88,7 @@ public static class ProgressLoad
         }
         page.ShowFailure(() =>
         {
-            Menu.pagetoload = "menu";
+            GameplayHooks.SetMenuPageToLoad?.Invoke("menu");
             Start(owner, screen, SceneNames.Menu);
         });
     }

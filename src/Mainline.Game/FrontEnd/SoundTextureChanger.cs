@@ -7,6 +7,7 @@ namespace Mainline.Game.FrontEnd;
 /// A sound icon on a flat screen texture that follows <see cref="StaticVariables.soundOff"/>
 /// (a flag of its own, independent of the "CheckForSounds" switch).
 /// </summary>
+[ContractOnly("the sound switches are widgets of the pages, not flat screen textures")]
 public sealed class SoundTextureChanger : Component
 {
     public Texture? _soundOFF;

@@ -1,8 +1,10 @@
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
 
 /// <summary>A picture in the 3D scene (a textured quad) with one picture per language, in the table's column order.</summary>
+[ContractOnly("the pictures of this build carry no words, so none changes with the language")]
 public sealed class SpriteeObserver : Observer
 {
     public MeshRenderer? targetImg;

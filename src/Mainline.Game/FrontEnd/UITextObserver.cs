@@ -31,8 +31,8 @@ public sealed class UITextObserver : Observer
 
     static void AttachMatching(IEnumerable<Label> labels)
     {
-        Localization.TextReader.EnsureLoaded();
-        var all = Localization.TextReader.allLanguages;
+        Content.Texts.TextReader.EnsureLoaded();
+        var all = Content.Texts.TextReader.allLanguages;
         if (all.Count == 0) return;
         var byText = EnglishKeys();
         foreach (var label in labels)
@@ -46,7 +46,7 @@ public sealed class UITextObserver : Observer
     // The English text -> key map, made again only when the table was loaded again.
     static Dictionary<string, string> EnglishKeys()
     {
-        var english = Localization.TextReader.allLanguages[0].keyValuePair;
+        var english = Content.Texts.TextReader.allLanguages[0].keyValuePair;
         if (_byText != null && ReferenceEquals(_byTextSource, english)) return _byText;
         var byText = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, text) in english) byText.TryAdd(text, key);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
 
 /// <summary>Moves the main texture offset of a material along x and/or y at a steady rate.</summary>
+[ContractOnly("water and clouds are drawn by the shader; no scene scrolls a texture")]
 public sealed class UVMapping : Component
 {
     public Material? _Material;

@@ -1,8 +1,10 @@
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.FrontEnd;
 
 /// <summary>Blinks the object's image between two colours, starting with the second.</summary>
+[ContractOnly("no page of this build blinks an image")]
 public sealed class glowingA : Component
 {
     public int colorTag;

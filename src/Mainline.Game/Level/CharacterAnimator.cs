@@ -1,4 +1,5 @@
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
 
@@ -6,6 +7,7 @@ namespace Mainline.Game.Level;
 /// A simpler driver for ambient figures: of the requests made before <see cref="changeState"/>,
 /// one survives by priority walk, run, sit, drive, idle, and becomes the controller's parameter.
 /// </summary>
+[ContractOnly("the people of the stations are driven by CharacterAnimSelector")]
 public sealed class CharacterAnimator : Component
 {
     /// <summary>The most recently enabled instance, while it stays enabled.</summary>

@@ -37,7 +37,7 @@ public sealed class GameTimerHandler : Component, ITripTimer
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        if (GameplayHooks.TripTimer == this) GameplayHooks.TripTimer = null;
+        GameplayHooks.Release(this);
     }
 
     protected override void OnStart() => Show();

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Mainline.Engine;
-using Mainline.Game.Driving;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
 
@@ -33,7 +33,7 @@ public sealed class InGameNotification : Component, INotifications
     protected override void OnDestroyed()
     {
         if (main == this) main = null;
-        if (GameplayHooks.Notifications == this) GameplayHooks.Notifications = null;
+        GameplayHooks.Release(this);
     }
 
     protected override void OnStart()

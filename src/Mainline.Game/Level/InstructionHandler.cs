@@ -80,7 +80,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        if (GameplayHooks.InstructionPanel == this) GameplayHooks.InstructionPanel = null;
+        GameplayHooks.Release(this);
     }
 
     static bool RouteInstruction => GamePlayManager.Instance?._ExitState == eGAME_STATE.Instruction;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
-using Mainline.Game.FrontEnd;
 using Mainline.Game.Save;
 using Mainline.Game.State;
 
@@ -65,7 +64,9 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         coinCount?.Stop();
         SetText(_lvl_compt_cash, (amount * 2).ToString(CultureInfo.InvariantCulture));
         DoubleReward.Interactable = false;
+        GlobalVariables.WatchDoubleRewardCount++;
         SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
+        if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
     /// <summary>What completing a level changes in the record: the coins, the best stars and the levels and endless runs it opens.</summary>
@@ -74,7 +75,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         record.AddCoins(award);
         record.AssignedStarData(country, chapter, level, stars);
         record.UnlockLevel(country, chapter, level + 1);
-        if (country == 0 && level == 15)
+        if (country == 0 && level == GameSizes.Chapter1Levels)
         {
             record.UnlockLevel(country, 1, 1);
             record.SetEndlessStationId(country, 0, 0);
@@ -90,7 +91,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         SoundController.Instance?.StopBg();
         SoundController.Instance?.PlayLevelComplete();
 
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter, level = GlobalVariables.selectedlevel;
+        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter, level = GameplayHooks.PlayingLevel;
         int stars = DriveRewards.Stars(GlobalVariables.CrossSpeedLimitTimer, GlobalVariables.BlowingHorn);
         Stars = stars;
         var record = GameDataHandler.Instance?.GameData;
@@ -132,8 +133,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         GamePlayManager.Instance?._GamePlayUI?.SetActive(false);
         GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
         // The rate prompt's settings come with the remote game configuration.
-        var rate = Services.ServerDataHandler.Instance?.ServerData?.RatePopUp;
-        if (rate != null && rate.OffersAfter(level) && record != null && !record.isRated) Delay(1f, Rategame);
+        if (Services.RatePopHandler.Offers(level)) Delay(1f, Rategame);
         GlobalVariables.Seq_CompletedLevel(country, chapter, level);
 
         var level0 = LevelEnabler.mee;
@@ -198,9 +198,17 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     // ---- buttons ----
 
     /// <summary>On to level selection (or the next drive while the game has no menu).</summary>
-    public void NextClick() => ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: true);
+    public void NextClick()
+    {
+        GameplayHooks.Services?.ShowBanner(false);
+        ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: true);
+    }
 
-    public void TrainsClicks() => ResultNavigation.ToTrainSelection();
+    public void TrainsClicks()
+    {
+        GameplayHooks.Services?.ShowBanner(false);
+        ResultNavigation.ToTrainSelection();
+    }
 
     /// <summary>Opens the rate prompt over the page.</summary>
     public void Rategame()

@@ -29,9 +29,12 @@ public partial class LevelEnabler
     public SceneObject? trigstation;
 
     /// <summary>1 forward, -1 reverse.</summary>
-    public static int TrainDirection = 1;
+    public static int TrainDirection { get => DriveDirection.TrainDirection; set => DriveDirection.TrainDirection = value; }
     /// <summary>The reversing train has come to rest and may back up.</summary>
-    public static bool ReverseDone;
+    public static bool ReverseDone { get => DriveDirection.ReverseDone; set => DriveDirection.ReverseDone = value; }
+
+    /// <summary>The level the scene built (handed by its wiring); a controller authored without one takes the selection when created.</summary>
+    public int PlayingLevel { get; set; }
 
     public int TargetTime => currentleveldata.ReachTime;
     public string TargetStation => currentleveldata.TargetStation;
@@ -43,7 +46,8 @@ public partial class LevelEnabler
         ReverseDone = false;
         TrainDirection = 1;
 
-        int index = GlobalVariables.selectedlevel + (GlobalVariables.SelectedChapter != ChapterSeleted.chapter1 ? GameSizes.Chapter1Levels : 0);
+        if (PlayingLevel <= 0) PlayingLevel = GlobalVariables.selectedlevel;
+        int index = PlayingLevel + (GlobalVariables.SelectedChapter != ChapterSeleted.chapter1 ? GameSizes.Chapter1Levels : 0);
         if (GlobalVariables.SelectedCountry == CountrysSelected.India)
         {
             if (index >= 1 && index <= gamelevels.Length && gamelevels[index - 1] != null) currentleveldata = gamelevels[index - 1];

@@ -5,7 +5,7 @@ using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
 
-// The station-stop rule: every halting volume in route order must see the train stand still in
+// The station-stop rule: every halting zone in route order must see the train stand still in
 // it; a station passed without a stop fails the level, the stop at the last one completes it.
 // An intermediate station with a station-stop volume also holds the train for the boarding and
 // then sends it on with the departure countdown.
@@ -25,20 +25,24 @@ public partial class LevelEnabler : IStationStops
         CheckUpdate();
     }
 
-    /// <summary>Counts a stop while the displayed speed reads 0 inside the volume; retries while the train is inside.</summary>
+    /// <summary>
+    /// Counts a stop while the displayed speed reads 0 with the engine in the halting zone; retries
+    /// while the train is in the volume (a train at rest short of the zone may still creep into it).
+    /// </summary>
     public void CheckUpdate()
     {
         if (GlobalVariables.mGameState == eGAME_STATE.LevelFailed) return;
         var train = TrainMovementScript.Instance;
         float speed = train?.m_fTrainSpeed ?? 0f;
+        var engine = train?._scrEngineColliderScript?.Owner ?? train?.Owner;
         bool stopped = false;
         foreach (var entry in currentleveldata.haulting_triggers)
         {
             if (entry.haultingtrigger == null || entry.haultingtrigger != trigstation) continue;
             entry.crossed = true;
-            if (speed <= 0.5f)
+            if (speed <= 0.5f && (engine == null || HaltingZone.Holds(entry.haultingtrigger, engine)))
             {
-                if (!entry.ishaulted) DriveReport.Stopped(entry.name, StoppingError(entry.haultingtrigger, train));
+                if (!entry.ishaulted) DriveReport.Stopped(entry.name, engine == null ? 0f : HaltingZone.Error(entry.haultingtrigger, engine));
                 entry.ishaulted = true;
                 stopped = true;
             }
@@ -117,14 +121,5 @@ public partial class LevelEnabler : IStationStops
         for (int i = 0; i < entries.Length; i++)
             if (entries[i].haultingtrigger == volume) return i;
         return -1;
-    }
-
-    /// <summary>Metres the engine stands past (+) or short of (−) the middle of the halting zone.</summary>
-    static float StoppingError(SceneObject volume, TrainMovementScript? train)
-    {
-        var engine = train?._scrEngineColliderScript?.Owner ?? train?.Owner;
-        if (engine == null) return 0f;
-        var t = volume.Transform;
-        return Vector3.Dot(engine.Transform.Position - t.Position, t.Forward);
     }
 }

@@ -28,7 +28,7 @@ public sealed class LevelStartBoarding : Component, IBoarding
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
-        if (GameplayHooks.Boarding == this) GameplayHooks.Boarding = null;
+        GameplayHooks.Release(this);
     }
 
     protected override void OnStart()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mainline.Game.Driving;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
@@ -36,7 +37,13 @@ public static class ResultReport
             for (int j = 0; j < stops.Count; j++) if (stops[j].Name == name) { k = j; break; }
             if (k < 0) lines.Add(new Line(T("report_not_reached", name), false));
             else if (!stops[k].Stopped) lines.Add(new Line(T("report_passed", name), false));
-            else lines.Add(new Line(T("report_stop", name, StopError(stops[k].ErrorMetres)), true));
+            else
+            {
+                float off = stops[k].ErrorMetres;
+                lines.Add(MathF.Abs(off) <= RouteDimensions.PerfectStopWithin
+                    ? new Line(T("report_stop_perfect", name, F1(MathF.Abs(off))), true)
+                    : new Line(T("report_stop", name, StopError(off)), true));
+            }
         }
 
         if (travelTime >= 0)
@@ -63,19 +70,18 @@ public static class ResultReport
         FailCause.RanRedSignal => T("fail_red_signal"),
         FailCause.TimeUp => T("fail_time_up"),
         FailCause.Derailed => where.Length > 0 ? T("fail_derailed_at", Feature(where)) : T("fail_derailed"),
-        FailCause.HitBuffers => T("fail_buffers"),
+        FailCause.HitBuffers => where.Length > 0 ? T("fail_wrong_way_at", Feature(where)) : T("fail_buffers"),
         FailCause.Crashed => where.Length > 0 ? T("fail_crashed_into", Feature(where)) : T("fail_crashed"),
         _ => T("fail_abandoned"),
     };
 
-    // A one-word feature name ("Junction") is a common noun and has a row of its own, so it reads
-    // "the junction" in each language; longer names are proper names and stay as they are.
+    // A feature named by a common noun ("Junction") has a row of its own, so it reads "the
+    // junction" in each language; any other name ("Kessel") is a proper name and stays as it is.
     static string Feature(string where)
     {
         if (where.Contains(' ')) return where;
-        string key = "feature_" + where.ToLowerInvariant();
-        var text = FrontEnd.LanguageHandler.GetCurrentLanguageText(key);
-        return text.Length > 0 ? text : T("feature_the", where.ToLowerInvariant());
+        var text = FrontEnd.LanguageHandler.GetCurrentLanguageText("feature_" + where.ToLowerInvariant());
+        return text.Length > 0 ? text : where;
     }
 
     static string T(string key, params object?[] values) => FrontEnd.LanguageHandler.Format(key, values);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.Save;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Level;
 
@@ -40,6 +41,7 @@ public sealed class TripComplete : Component, ITripCompletePage
         if (cash != null) cash.Text = (amount * 2).ToString(CultureInfo.InvariantCulture);
         DoubleReward.Interactable = false;
         if (totalcash != null && record != null) totalcash.Text = record.coins.ToString(CultureInfo.InvariantCulture);
+        if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
     public void ActivatePage()
@@ -61,12 +63,17 @@ public sealed class TripComplete : Component, ITripCompletePage
     {
         var endless = GameplayHooks.EndlessController;
         if (endless == null) return;
+        GameplayHooks.Services?.ShowBanner(false);
         Owner.Transform.LocalScale = Vector3.Zero;
         GamePlayManager.ShowPage(Owner, false);
         endless.InitNextTarget();
     }
 
-    public void OnHomeClick() => ResultNavigation.ToMenu("menu", nextLevel: false);
+    public void OnHomeClick()
+    {
+        GameplayHooks.Services?.ShowBanner(false);
+        ResultNavigation.ToMenu("menu", nextLevel: false);
+    }
 
     public void TripSuccessful_LevelComplete() =>
         GameplayHooks.Services?.ShowRewardedVideoAd(State.RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM);

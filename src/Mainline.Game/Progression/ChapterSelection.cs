@@ -45,8 +45,8 @@ public sealed class ChapterSelection : Component
         if (data != null)
         {
             int first = 0, second = 0;
-            for (int n = 1; n <= 15; n++) first += data.GetStarStatus(0, 0, n);
-            for (int n = 1; n <= 10; n++) second += data.GetStarStatus(0, 1, n);
+            for (int n = 1; n <= GameSizes.Chapter1Levels; n++) first += data.GetStarStatus(0, 0, n);
+            for (int n = 1; n <= GameSizes.Chapter2Levels; n++) second += data.GetStarStatus(0, 1, n);
             if (_noofStar_gained1 != null) _noofStar_gained1.Text = first.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (_noofStar_gained2 != null) _noofStar_gained2.Text = second.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

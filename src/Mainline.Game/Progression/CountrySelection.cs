@@ -1,5 +1,4 @@
 using Mainline.Engine;
-using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.State;
 
@@ -66,7 +65,7 @@ public sealed class CountrySelection : Component, ILoadingScreen
     {
         PagePop.Show(Owner, false);
         audio?.Stop();
-        menu?.GetComponent<Menu>()?.ActivatePage();
+        menu?.GetComponent<IMainPage>()?.ActivatePage();
     }
 
     public void LoadScene(string scenename)

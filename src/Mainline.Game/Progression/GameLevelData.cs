@@ -5,6 +5,8 @@ public struct GameLevelData
 {
     public string BoardingStation;
     public string TargetStation;
+    /// <summary>The stations called at on the way, in route order (the destination not among them).</summary>
+    public string[]? Stops;
     /// <summary>Seconds allowed.</summary>
     public int ReachTime;
     /// <summary>The number shown.</summary>

@@ -30,7 +30,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
 
     public static readonly Color LockedStar = Color.Black;
 
-    int LevelCount => _chkSelectedChapterdata == 0 ? 15 : 10;
+    int LevelCount => GameSizes.LevelsIn(_chkSelectedChapterdata);
 
     public void ActivatePage()
     {
@@ -109,7 +109,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
         if (GlobalVariables.SelectedChapter == ChapterSeleted.chapter1)
         {
             if (last is >= 1 and <= 10) scrollRect1.HorizontalPosition = 0f;
-            else if (last is >= 11 and <= 15) scrollRect1.HorizontalPosition = 1f;
+            else if (last >= 11 && last <= GameSizes.Chapter1Levels) scrollRect1.HorizontalPosition = 1f;
         }
         else if (last >= 0) scrollRect1.HorizontalPosition = 0f;
     }
@@ -124,11 +124,15 @@ public sealed class LevelSelection : Component, ILoadingScreen
         Set(lvlObjInfo._currentLvlNo, gamedata.Levelno.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Set(lvlObjInfo._boardingPoint, gamedata.BoardingStation);
         Set(lvlObjInfo._droppingPoint, gamedata.TargetStation);
+        Set(lvlObjInfo._stopsOnTheWay, StopsText(gamedata.Stops));
         min = gamedata.ReachTime / 60;
         sec = gamedata.ReachTime % 60;
         Set(lvlObjInfo._timetoCompleteLvl, min.ToString("00") + ":" + sec.ToString("00"));
         lvlObjInfo.ScaleToOne();
     }
+
+    /// <summary>The stops on the way as a list; a dash for a run with none.</summary>
+    public static string StopsText(string[]? stops) => stops is { Length: > 0 } ? string.Join(", ", stops) : "—";
 
     static void Set(Label? label, string text)
     {

@@ -4,10 +4,12 @@ using Mainline.Game.FrontEnd;
 
 namespace Mainline.Game.Progression;
 
-/// <summary>The objective page of a level: where the drive starts and ends and the time allowed.</summary>
+/// <summary>The objective page of a level: where the drive starts, where it stops on the way, where it ends and the time allowed.</summary>
 public sealed class Level_Objective_Information : Component, ILoadingScreen
 {
     public Label? _currentLvlNo, _boardingPoint, _droppingPoint, _timetoCompleteLvl;
+    /// <summary>The stations to stop at before the destination (passing one fails the level).</summary>
+    public Label? _stopsOnTheWay;
     public SceneObject? loading;
     public UIImage? loadingprogress;
     /// <summary>Entries 0 to 14: chapter 1 levels 1 to 15; entries 15 to 24: chapter 2 levels 1 to 10.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content;
 using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Save;
@@ -163,7 +164,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
                         GlobalVariables.backToLevelPage = true;
                         Delay(0.5f, () =>
                         {
-                            Menu.pagetoload = "menu";
+                            GameplayHooks.SetMenuPageToLoad?.Invoke("menu");
                             LoadScene(MenuScene);
                         });
                         break;
@@ -420,7 +421,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_bought", "{0} is yours!"), Train_name_txt?.Text ?? Entry(Train_names, t - 1)), UiGood);
     }
 
-    static readonly Color UiWarning = Color.Hex("#E5483B"), UiGood = Color.Hex("#4CC26B");
+    static readonly Color UiWarning = UiTheme.Stop, UiGood = UiTheme.Go;
 
     void ShowMessage(string text, Color? colour = null)
     {

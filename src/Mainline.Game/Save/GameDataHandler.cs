@@ -15,7 +15,7 @@ namespace Mainline.Game.Save;
 /// deleted) and the backup is used instead; only when neither reads does a fresh record begin.
 /// Nothing the file does ever throws out of this component.
 /// </summary>
-public sealed class GameDataHandler : Component
+public sealed class GameDataHandler : Component, ICoinBalance
 {
     public const string BackupSuffix = ".bak";
     public const string DamagedSuffix = DataFile.DamagedSuffix;
@@ -37,7 +37,17 @@ public sealed class GameDataHandler : Component
         }
         Instance = this;
         GameData = null;
+        GlobalVariables.CoinBalance = this;
     }
+
+    int ICoinBalance.Coins
+    {
+        get => LoadedRecord.coins;
+        set => LoadedRecord.coins = value;
+    }
+
+    LocalGameData LoadedRecord => GameData
+        ?? throw new InvalidOperationException("The saved progress is not loaded yet; coins are not available.");
 
     protected override void OnStart()
     {
@@ -57,6 +67,7 @@ public sealed class GameDataHandler : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        if (GlobalVariables.CoinBalance == this) GlobalVariables.CoinBalance = null;
     }
 
     static bool SaveNow()

@@ -70,6 +70,11 @@ public class LocalGameData
 
     ref ChapterData Chapter(int countryid, int chapterid) => ref Countries![countryid].chapters[chapterid];
 
+    /// <summary>Whether the record keeps that chapter of that country (a damaged or older record may not).</summary>
+    public bool HasChapter(int countryid, int chapterid) =>
+        Countries is { } countries && countryid >= 0 && countryid < countries.Length
+        && countries[countryid].chapters is { } chapters && chapterid >= 0 && chapterid < chapters.Length;
+
     /// <summary>1 = locked, 0 = unlocked; a level past the end of the chapter reads as locked.</summary>
     public int GetLockStatus(int countryid, int chapterid, int levelno) =>
         DigitAt(Chapter(countryid, chapterid).levels, levelno, outside: 1);

@@ -53,10 +53,10 @@ public sealed class Toast : Component
     public static Toast Build(SceneObject parent)
     {
         var canvas = UiKit.Canvas("ToastCanvas", 300, parent);
-        var panel = UiKit.Panel("ToastPanel", canvas, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(820, 72), new Color(0.04f, 0.05f, 0.08f, 0.9f), 36);
+        var panel = UiKit.Box(canvas, "ToastPanel", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(820, 72), UiTheme.Message, 36).Owner;
         panel.GetComponent<UIImage>()!.BlocksPointer = false;
         panel.Transform.LocalScale = Vector3.Zero;
-        var label = UiKit.Label("ToastText", panel, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 60), 30);
+        var label = UiKit.Text(panel, "ToastText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 60), 30);
         label.ShrinkToFit = true;
         var toast = parent.AddComponent<Toast>();
         toast.panel = panel;

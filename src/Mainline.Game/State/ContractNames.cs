@@ -11,7 +11,7 @@ public static class VolumeNames
     public const string Halting = "HAULTING TRIGGER";
     /// <summary>The notice volume before a station the level stops at.</summary>
     public const string AlertStation = "ALERT STATION TRIGGER";
-    /// <summary>The volume at the end of a station's halting zone where the stop is judged.</summary>
+    /// <summary>The volume over a station's halting zone where a stop opens the doors.</summary>
     public const string StationStop = "StationStop";
     public const string Crash = "CRASH TRIGGER";
     /// <summary>A dead end: buffers at a track end or a branch the level does not take.</summary>
@@ -45,8 +45,12 @@ public static class RouteDimensions
 {
     /// <summary>Platform length when a station does not give one.</summary>
     public const float DefaultPlatformLength = 180f;
-    /// <summary>The station-ahead volume starts this far before the platform.</summary>
+    /// <summary>The station-ahead notice shows when the stop board is this far ahead of the engine.</summary>
     public const float StationAlertDistance = 100f;
+    /// <summary>A level's halting zone reaches this far either side of the stop board unless the level says otherwise.</summary>
+    public const float HaltingZone = 15f;
+    /// <summary>Within this many metres of the stop board a stop is a perfect one.</summary>
+    public const float PerfectStopWithin = 2f;
     /// <summary>Depth of the thin volumes that mark a point on the line.</summary>
     public const float MarkerDepth = 4f;
     /// <summary>The horn zone ends this far before the crossing.</summary>
@@ -59,12 +63,12 @@ public static class RouteDimensions
     public const float MinHornWindow = HornJudgedBefore;
     /// <summary>A "BlockTrigger" volume stands this far before its buffer stop.</summary>
     public const float BlockBeforeBuffers = 12f;
+    /// <summary>A branch a level does not take ends at buffers this far past the points.</summary>
+    public const float WrongWayBuffers = 400f;
     /// <summary>At the end of the line the buffer stop stands this far before the rails end (the engine's nose reaches past its wheels).</summary>
     public const float BuffersBeforeRailEnd = 4f;
     /// <summary>A train standing with its engine's middle at a stop board has its front this far past it.</summary>
     public const float FrontPastStopBoard = 10f;
-    /// <summary>An endless station's halting zone reaches this far either side of its stop board.</summary>
-    public const float EndlessHaltingHalfLength = 15f;
 }
 
 /// <summary>Sizes of the game's content that several subsystems count with.</summary>
@@ -72,6 +76,13 @@ public static class GameSizes
 {
     /// <summary>Levels in chapter 1: chapter 2's levels follow them in the level tables.</summary>
     public const int Chapter1Levels = 15;
+    /// <summary>Levels in chapter 2.</summary>
+    public const int Chapter2Levels = 10;
+    /// <summary>A level earns up to this many stars.</summary>
+    public const int StarsPerLevel = 3;
+
+    /// <summary>The levels of a chapter (0 the first).</summary>
+    public static int LevelsIn(int chapter) => chapter == 0 ? Chapter1Levels : Chapter2Levels;
     /// <summary>Player trains, numbered 1 to this.</summary>
     public const int TrainCount = 5;
 }

@@ -3,6 +3,7 @@ using Mainline.Engine;
 namespace Mainline.Game.State;
 
 /// <summary>The save file's place and two preference keys shared with the publisher reporting.</summary>
+[ContractOnly("a holder of constants; the contract makes it a component, nothing is placed")]
 public sealed class GameConstants_Halvik : Component
 {
     public const string INSTALLCOUNT_INCREASE = GameConstants.INSTALLCOUNT_INCREASE;

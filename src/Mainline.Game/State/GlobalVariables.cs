@@ -18,7 +18,7 @@ public static partial class GlobalVariables
     public static e_INSTRUCTION_STATE mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
     /// <summary>Preference key of the sound switch.</summary>
     public static string sSoundsString = "CheckForSounds";
-    /// <summary>Key of a music switch that was never wired up: music follows the sound switch.</summary>
+    /// <summary>Preference key of the music switch (1 = music off); the sound switch mutes the music too.</summary>
     public static string sMusicstring = "CheckForMusic";
     /// <summary>Layer of shown flat-texture buttons.</summary>
     public static int iVisibleLayer = 0;

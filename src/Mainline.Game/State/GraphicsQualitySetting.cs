@@ -20,6 +20,9 @@ public static class GraphicsQualitySetting
         Preferences.SetString(Key, quality == GraphicsQuality.Low ? "low" : "high");
     }
 
+    /// <summary>The text key of the setting's caption ("graphics_high", "graphics_low").</summary>
+    public static string TextKey(GraphicsQuality quality) => quality == GraphicsQuality.High ? "graphics_high" : "graphics_low";
+
     public static GraphicsQuality Toggle()
     {
         Set(Graphics.Quality == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High);

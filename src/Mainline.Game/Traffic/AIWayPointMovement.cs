@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content.Routes;
 
 namespace Mainline.Game.Traffic;
 
@@ -7,15 +8,11 @@ namespace Mainline.Game.Traffic;
 /// A computer-driven train moved along a smooth path: the locomotive (child 0) heads from path
 /// point to path point, the wagons (children 1, 2, …) trail behind it at fixed spacings, each
 /// turning towards a point further back on the path, so the train bends through curves. The
-/// path is sampled from the children of <see cref="PList"/>: 2n + 1 control points make n
-/// quadratic Bézier segments. Each car's forward axis points towards the rear of the train.
+/// path is sampled from the children of <see cref="PList"/> by <see cref="PathCurve"/>: 2n + 1
+/// control points make n quadratic Bézier segments. Each car's forward axis points towards the rear of the train.
 /// </summary>
 public sealed class AIWayPointMovement : Component
 {
-    /// <summary>Points per unit of the curve parameter; the path is walked in this many steps.</summary>
-    public const int SampleSteps = 10000;
-    /// <summary>A sampled point is kept once it lies this far (squared) from the last kept one.</summary>
-    public const float KeepDistanceSquared = 20f;
     /// <summary>Turning rate of the cars, per second.</summary>
     public const float TurnRate = 4f;
 
@@ -50,38 +47,7 @@ public sealed class AIWayPointMovement : Component
         points.Clear();
         if (PList == null) return;
         var list = PList;
-        Sample(list.ChildCount, i => list.GetChild(i).Transform.Position, points);
-    }
-
-    /// <summary>
-    /// Samples <paramref name="count"/> control points (2n + 1 make n quadratic segments) at
-    /// <see cref="SampleSteps"/> steps, keeping a point once it lies more than √20 units from the
-    /// last one kept. The first control point is only the starting reference and the walk stops
-    /// short of the last, so neither end is added.
-    /// </summary>
-    public static void Sample(int count, Func<int, Vector3> control, List<Vector3> into)
-    {
-        if (count < 3) return;
-        var last = CurvePoint(0f, count, control);
-        for (int i = 0; i < SampleSteps; i++)
-        {
-            var p = CurvePoint(i / (float)SampleSteps, count, control);
-            if (Vector3.DistanceSquared(p, last) <= KeepDistanceSquared) continue;
-            into.Add(p);
-            last = p;
-        }
-    }
-
-    /// <summary>The path point for parameter <paramref name="t"/> in 0 … 1.</summary>
-    public static Vector3 CurvePoint(float t, int count, Func<int, Vector3> control)
-    {
-        float tt = (t < 1f ? t : 0.9999f) * (count - 1) * 0.5f;
-        int k = (int)tt;
-        float u = tt - k;
-        var a = control(2 * k);
-        var b = control(2 * k + 1);
-        var c = control(2 * k + 2);
-        return (1 - u) * (1 - u) * a + 2 * u * (1 - u) * b + u * u * c;
+        PathCurve.Sample(list.ChildCount, i => list.GetChild(i).Transform.Position, points);
     }
 
     Vector3 P(int i) => points[Math.Clamp(i, 0, points.Count - 1)];

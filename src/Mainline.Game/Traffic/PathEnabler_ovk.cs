@@ -1,8 +1,10 @@
 using Mainline.Engine;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Traffic;
 
 /// <summary>A volume that switches groups of objects on and off when the player's engine passes.</summary>
+[ContractOnly("the routes of this build show all their paths from the start")]
 public sealed class PathEnabler_ovk : Component
 {
     /// <summary>The name of the player's engine collider.</summary>

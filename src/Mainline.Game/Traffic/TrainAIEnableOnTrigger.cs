@@ -1,5 +1,5 @@
 using Mainline.Engine;
-using Mainline.Game.Driving;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Traffic;
 

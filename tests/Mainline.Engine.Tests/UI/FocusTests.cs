@@ -15,18 +15,6 @@ public class FocusTests : UITest
         return b;
     }
 
-    static void Tap(Key key)
-    {
-        Frame(() => InputState.SetKey(key, true));
-        Frame(() => InputState.SetKey(key, false));
-    }
-
-    static void TapPad(PadButton b)
-    {
-        Frame(() => InputState.SetPadButton(b, true));
-        Frame(() => InputState.SetPadButton(b, false));
-    }
-
     /// <summary>Three columns, two rows, with the middle of the bottom row missing; reference units, Y up.</summary>
     static Dictionary<string, UIButton> Grid(Canvas canvas)
     {

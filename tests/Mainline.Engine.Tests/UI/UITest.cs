@@ -53,6 +53,20 @@ public abstract class UITest : EngineTest
 
     protected static void Tap(Vector2 screen, int id = 1) { Down(screen, id); Up(screen, id); }
 
+    /// <summary>A key pressed for a frame and let go the next.</summary>
+    protected static void Tap(Key key)
+    {
+        Frame(() => InputState.SetKey(key, true));
+        Frame(() => InputState.SetKey(key, false));
+    }
+
+    /// <summary>A pad button pressed for a frame and let go the next.</summary>
+    protected static void TapPad(PadButton button)
+    {
+        Frame(() => InputState.SetPadButton(button, true));
+        Frame(() => InputState.SetPadButton(button, false));
+    }
+
     protected static void AssertRect(Rect expected, Rect actual, float tolerance = 0.01f)
     {
         Assert.True(MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance

@@ -1,9 +1,10 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Level;
 using Mainline.Game.Driving;
+using Mainline.Game.Level;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Autopilot;
@@ -17,6 +18,8 @@ public class AutopilotLevelsTests : GameTest
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-autopilot-" + Guid.NewGuid().ToString("N"));
     const float Dt = 1f / 60f;
+    /// <summary>Seconds a stop a level's target leaves over the autopilot's time.</summary>
+    const int StopSpare = 20;
 
     public AutopilotLevelsTests() => RouteLoader.LevelTable = RouteLoader.ChapterLevels;
 
@@ -49,12 +52,16 @@ public class AutopilotLevelsTests : GameTest
         LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
         LaunchOptions.Level = level;
         var autopilot = new Game.Autopilot.Autopilot();
+        // Through the whole drive, as in the wiring test's scenes: nothing looked up by name is missing.
+        var misses = new SortedSet<string>(StringComparer.Ordinal);
+        Wiring.Recorder = what => misses.Add(what);
         GameScenes.Launch();
         Preferences.SetInt(DrivingPreferences.LookAheadStrip, stripShown ? 1 : 0);
         // The panel shows its key hints in German: the autopilot still reads which control is asked for.
         if (hintsTranslated) Mainline.Game.FrontEnd.LanguageHandler.Instance!.SetLanguageIndex("German");
 
-        int target = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level).TargetTime;
+        var def = RouteLoader.LoadShippedLevels().Levels.Single(l => l.Level == level);
+        int target = def.TargetTime;
         // The target time, the boarding page, the fly-over and the lessons, and a margin.
         bool? stripSeen = null;
         long allocated = 0;
@@ -70,8 +77,10 @@ public class AutopilotLevelsTests : GameTest
             World.Step(Dt);
             Audio.Advance(Dt);
             if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
-                stripSeen ??= World.FindAll<Mainline.Game.Content.UI.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
+                stripSeen ??= World.FindAll<Mainline.Game.Driving.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
         }
+        Wiring.Recorder = null;
+        Assert.True(misses.Count == 0, $"level {level}: missing while driving:\n" + string.Join("\n", misses));
         Assert.Equal(stripShown, stripSeen);
         Assert.True(allocated == 0, $"level {level}: the autopilot allocated {allocated} bytes while driving");
 
@@ -82,6 +91,9 @@ public class AutopilotLevelsTests : GameTest
         var parts = outcome.Time.Split(':');
         int seconds = int.Parse(parts[0]) * 60 + int.Parse(parts[1]);
         Assert.True(seconds <= target, $"level {level}: {outcome.Time} against a target of {target} s");
+        // Fair to a player who brakes by eye and creeps up to each board: 20 s a stop to spare over the autopilot.
+        int spare = StopSpare * def.Stations.Count;
+        Assert.True(target - seconds >= spare, $"level {level}: {outcome.Time} leaves {target - seconds} s of a target of {target} s, under {spare} s for {def.Stations.Count} stops");
         Assert.Equal($"autoplay level {level}: complete, stars 3, time {outcome.Time}, coins {outcome.Coins}", outcome.Line);
 
         // The brake was learnt from the train, not taken on trust.

@@ -1,7 +1,6 @@
 using Mainline.Game.Autopilot;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.UI;
-using static Mainline.Game.Content.UI.LookAheadStrip;
+using static Mainline.Game.Driving.LookAheadStrip;
 
 namespace Mainline.Game.Tests.Autopilot;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Cameras;
-using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.Trains;
+using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Content;
 

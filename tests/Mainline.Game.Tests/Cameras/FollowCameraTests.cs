@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Cameras;
-using Mainline.Game.Driving;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Cameras;
 

@@ -61,7 +61,7 @@ public class FullMapTests : GameTest
     public void Opens_the_same_way_every_time_and_closes_back_to_the_drive(int soundOff, float volumeAfter)
     {
         Preferences.SetInt(GlobalVariables.sSoundsString, soundOff);
-        Assert.Same(map, Mainline.Game.Driving.GameplayHooks.MiniMap);
+        Assert.Same(map, Mainline.Game.State.GameplayHooks.MiniMap);
         for (int round = 0; round < 5; round++)
         {
             map.ZoomOut();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Driving;
-using Mainline.Game.Level;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
@@ -54,26 +54,12 @@ public abstract class ArcadeSceneTest : GameTest
         }
     }
 
-    protected static void Tap(Key key)
-    {
-        Step([key]);
-        Step();
-    }
-
-    protected static void TapPad(PadButton button)
-    {
-        Step(pad: [button]);
-        Step();
-    }
-
     /// <summary>A finger down and up on the middle of the named button if it is on screen (else two idle frames).</summary>
     protected static void TapButton(string name)
     {
         var rect = SceneObject.Find(name)?.GetComponent<UIRect>();
         if (rect == null || !rect.IsVisible || rect.Canvas is not { Enabled: true }) { Step(); Step(); return; }
-        var at = rect.ScreenRect.Center;
-        Step(pointer: () => InputState.SetPointer(1, at));
-        Step(pointer: () => InputState.SetPointer(1, at, released: true));
+        TapAt(rect.ScreenRect.Center, pointer: 1, dt: Dt);
     }
 
     /// <summary>Lets the fly-over play until the drive is handed over.</summary>

@@ -1,4 +1,4 @@
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage.Pages;
 
 namespace Mainline.Game.Tests.Content;
 

@@ -33,7 +33,7 @@ public class ChapterTests
     public void A_level_posts_the_limit_in_force_where_it_starts(int number, int limit)
     {
         var level = Chapter.Levels.Single(l => l.Level == number);
-        Assert.Equal(limit, new Mainline.Game.Content.UI.RoutePath(Line, level).LimitAtStart);
+        Assert.Equal(limit, new Mainline.Game.Content.Routes.RoutePath(Line, level).LimitAtStart);
     }
 
     [Fact]

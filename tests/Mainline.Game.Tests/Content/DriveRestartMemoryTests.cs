@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage;
 
 namespace Mainline.Game.Tests.Content;
 

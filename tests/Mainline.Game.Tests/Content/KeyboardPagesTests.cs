@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
@@ -22,14 +23,6 @@ public class KeyboardPagesTests : GameTest
         LaunchOptions.Level = null;
         LaunchOptions.Train = null;
         base.Dispose();
-    }
-
-    static void Tap(Key key)
-    {
-        Frames(1);
-        InputState.BeginFrame(); InputState.SetKey(key, true); World.Step(1f / 60f);
-        InputState.BeginFrame(); InputState.SetKey(key, false); World.Step(1f / 60f);
-        Frames(2);
     }
 
     [Fact]

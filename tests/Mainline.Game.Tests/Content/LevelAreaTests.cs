@@ -2,7 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

@@ -1,5 +1,6 @@
-using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Progression;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
 
@@ -10,16 +11,18 @@ public class LevelObjectivesTests
     {
         // Level 7 is missing from the table; the rest come in reverse order.
         var levels = Enumerable.Range(1, 15).Where(n => n != 7).Reverse()
-            .Select(n => new LevelDef { Level = n, Boarding = "B" + n, Stations = ["M" + n, "T" + n], TargetTime = 100 + n }).ToList();
+            .Select(n => new LevelDef { Level = n, Boarding = "B" + n, Stations = n == 1 ? ["T1"] : ["M" + n, "N" + n, "T" + n], TargetTime = 100 + n }).ToList();
         var entries = LevelObjectives.From(new LevelTableDef { Levels = levels });
 
-        Assert.Equal(LevelObjectives.Chapter1Levels + LevelObjectives.Chapter2Levels, entries.Length);
+        Assert.Equal(GameSizes.Chapter1Levels + GameSizes.Chapter2Levels, entries.Length);
         for (int i = 0; i < 15; i++)
         {
             Assert.Equal(i + 1, entries[i].Levelno);
             bool missing = i + 1 == 7;
             Assert.Equal(missing ? "-" : "B" + (i + 1), entries[i].BoardingStation);
             Assert.Equal(missing ? "-" : "T" + (i + 1), entries[i].TargetStation);
+            // The stops before the destination, which a drive must not pass.
+            Assert.Equal(missing || i == 0 ? [] : ["M" + (i + 1), "N" + (i + 1)], entries[i].Stops);
             Assert.Equal(missing ? 0 : 101 + i, entries[i].ReachTime);
         }
         // Chapter 2 counts from 1 again.

@@ -3,6 +3,7 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
-using Art = Mainline.Game.Content.Art;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
+using Art = Mainline.Game.Content.Art;
 
 namespace Mainline.Game.Tests.Content;
 
@@ -96,6 +98,9 @@ public class LinesideFurnitureTests : GameTest
             // The marks run the length of the halting zone along the platform edge.
             var halting = st.HaltingTrigger!.Transform;
             float zone = st.HaltingTrigger.GetComponent<BoxCollider>()!.Size.Z / 2;
+            // The zone lies round the stop board, as far either way as the level says.
+            Assert.Equal(scene.Level.HaltingZone, zone, 1);
+            Assert.InRange(Vector3.Dot(st.StopMarker!.Transform.Position - halting.Position, halting.Forward), -0.1f, 0.1f);
             var along = marks.Positions.Select(v => Vector3.Dot(v - halting.Position, halting.Forward)).ToList();
             Assert.InRange(along.Min(), -zone - 0.5f, -zone + 3f);
             Assert.InRange(along.Max(), zone - 3f, zone + 0.5f);

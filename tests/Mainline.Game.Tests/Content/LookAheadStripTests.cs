@@ -1,5 +1,5 @@
 using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Driving;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

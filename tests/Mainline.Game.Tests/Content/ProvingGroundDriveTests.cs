@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
@@ -26,11 +26,22 @@ public class ProvingGroundDriveTests : GameTest
 
     readonly ArcadeGameplay scene;
     static readonly Key[] DrivingKeys = [Key.W, Key.S, Key.A, Key.D, Key.H, Key.Space];
-    static readonly Key[] PageKeys = [Key.Enter, Key.Left, Key.Right];
+    static readonly Key[] PageKeys = [Key.Enter, Key.Left, Key.Right, Key.Escape];
     readonly HashSet<Key> held = new();
     Label speedText = null!, limitText = null!;
     SceneObject engine = null!;
     float time;
+
+    /// <summary>Passes the notices on, noting what the look-ahead strip showed for the next stop as each "station ahead" came up.</summary>
+    sealed class StationAheadWatch(INotifications inner, Label stripDistance) : INotifications
+    {
+        public readonly List<string> StripShowed = new();
+        public void ShowNotification(int no, float backtime)
+        {
+            if (no == 1) StripShowed.Add(stripDistance.Text);
+            inner.ShowNotification(no, backtime);
+        }
+    }
 
     public ProvingGroundDriveTests()
     {
@@ -121,6 +132,9 @@ public class ProvingGroundDriveTests : GameTest
         var lastStation = built.Stations.Single(s => s.HaltingTrigger == stations[^1]);
         var door = scene.Train.FindChild("Coach_1")!.FindChild(lastStation.LeftSide ? "_DoorLF" : "_DoorRF")!;
         var closed = door.Transform.LocalPosition;
+        var strip = World.FindFirst<Mainline.Game.Driving.LookAheadStrip>()!;
+        var watch = new StationAheadWatch(GameplayHooks.Notifications!, strip.stationDistance!);
+        GameplayHooks.Notifications = watch;
 
         int nextStation = 0;
         float dwell = 0f;
@@ -226,6 +240,9 @@ public class ProvingGroundDriveTests : GameTest
         var last = stations[^1];
         Assert.True(MathF.Abs(Ahead(last.Transform.Position)) < HalfLength(last), "stopped outside the far station's halting zone");
         Assert.Equal(scene.Level.Stations.Take(stations.Count - 1), stoppedAt);
+        // "STATION AHEAD 100 m" came up as the strip counted 100 m to the stop board (a frame's run either way).
+        Assert.Equal(stations.Count, watch.StripShowed.Count);
+        Assert.All(watch.StripShowed, shown => Assert.InRange(int.Parse(shown.Split(' ')[0], CultureInfo.InvariantCulture), 97, 103));
         Assert.True(heldAtCarrow, "the intermediate station did not hold the train for boarding");
         Assert.InRange(instructionsRead, 1, 4);
         Assert.True(doorsOpenAtEnd, "doors stayed shut at the far station");
@@ -246,15 +263,27 @@ public class ProvingGroundDriveTests : GameTest
         Assert.All(page.Stars, s => Assert.Equal(1f, s.Transform.LocalScale.X, 2));
         Assert.Equal("2000", page.Cash.Text);
         Assert.Equal("2100", page.Score.Text);
-        Assert.Contains(page.Report, l => l.Text.StartsWith("Carrow: stopped", StringComparison.Ordinal));
+        float carrowOff = DriveReport.Stations.Single(s => s.Name == "Carrow").ErrorMetres;
+        Assert.InRange(MathF.Abs(carrowOff), 0f, HalfLength(stations[0]));
+        Assert.Contains(page.Report, l => l.Text.StartsWith(MathF.Abs(carrowOff) <= RouteDimensions.PerfectStopWithin ? "Carrow: perfect stop" : "Carrow: stopped", StringComparison.Ordinal));
         Assert.Contains(page.Report, l => l.Text == "Horn at crossing 1: sounded");
+
+        // The short break came up over the page 1.5 s after it opened; Escape closes it and only it.
+        var breaks = Mainline.Game.Services.RewardBreak.Instance!;
+        Assert.True(breaks.IsShowing);
+        Hold(Key.Escape, true);
+        Step();
+        Hold(Key.Escape, false);
+        Step();
+        Assert.False(breaks.IsShowing);
+        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);   // no exit prompt behind it
 
         // Enter presses Next: the menu opens on the level page; the record is saved on quit.
         Hold(Key.Enter, true);
         Step();
         Hold(Key.Enter, false);
         Step();
-        Assert.Equal(ResultNavigation.LevelSelectionPage, Mainline.Game.FrontEnd.Menu.pagetoload);
+        Assert.Equal(ResultNavigation.LevelSelectionPage, Mainline.Game.FrontEnd.MainMenu.Menu.pagetoload);
         for (int i = 0; i < 400 && Scenes.Active.Name != SceneNames.Menu; i++) Frames(1, Dt);
         Assert.Equal(SceneNames.Menu, Scenes.Active.Name);
         World.RaiseQuit();

@@ -2,7 +2,8 @@ using Mainline.Engine;
 using Mainline.Game.Cameras;
 using Mainline.Game.Content;
 using Mainline.Game.Driving;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 using Mainline.Game.Traffic;
 
@@ -31,16 +32,6 @@ public class ProvingGroundMapsTests : GameTest
         Clock.TimeScale = 1f;
         Audio.ListenerVolume = 1f;
         base.Dispose();
-    }
-
-    static void Tap(Key key)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
     }
 
     [Fact]
@@ -95,11 +86,11 @@ public class ProvingGroundMapsTests : GameTest
         var strip = scene.Screen.GamePlayUI.GetComponentInChildren<LookAheadStrip>()!;
         Frames(2);
         Assert.Equal("Carrow", strip.stationName!.Text);
-        Mainline.Game.Level.DriveReport.Passed("Carrow");   // passing it is no call: it stays the stop the drive failed at
+        Mainline.Game.Driving.DriveReport.Passed("Carrow");   // passing it is no call: it stays the stop the drive failed at
         Frames(1);
         Assert.Equal("Carrow", strip.stationName.Text);
-        Mainline.Game.Level.DriveReport.Reset();
-        Mainline.Game.Level.DriveReport.Stopped("Carrow", 0f);
+        Mainline.Game.Driving.DriveReport.Reset();
+        Mainline.Game.Driving.DriveReport.Stopped("Carrow", 0f);
         Frames(1);
         Assert.Equal("Bellmoor", strip.stationName.Text);
     }

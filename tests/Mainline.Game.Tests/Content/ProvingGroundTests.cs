@@ -1,7 +1,8 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Content.Routes;
-using Mainline.Game.Content.Trains;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Routes;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

@@ -1,7 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
@@ -28,16 +28,6 @@ public class ResultFlowTests : GameTest
         LaunchOptions.Level = null;
         LaunchOptions.Train = null;
         base.Dispose();
-    }
-
-    static void Tap(Key key)
-    {
-        foreach (bool down in new[] { true, false })
-        {
-            InputState.BeginFrame();
-            InputState.SetKey(key, down);
-            World.Step(1f / 60f);
-        }
     }
 
     static bool Shown(SceneObject page) => page.GetComponent<Canvas>()!.IsShown;

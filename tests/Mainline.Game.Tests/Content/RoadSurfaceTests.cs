@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Stage.Routes;
 
 namespace Mainline.Game.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Stage.Routes;
 
 namespace Mainline.Game.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;

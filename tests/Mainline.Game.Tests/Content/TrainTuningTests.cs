@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.State;
 using Xunit.Abstractions;
 
@@ -123,18 +123,22 @@ public class TrainTuningTests(ITestOutputHelper output) : GameTest
         float moving = RunUntil(() => Displayed >= 1f, 60f);
         float to30 = moving + RunUntil(() => Displayed >= 30f, 60f);
         float to60 = to30 + RunUntil(() => Displayed >= 60f, 60f);
+        // The top end is within reach: 100, or just under the top speed of a slower train.
+        float high = MathF.Min(100f, tune.MaxSpeed - 2f);
+        float toHigh = to60 + RunUntil(() => Displayed >= high, 120f);
         float top = 0f;
-        RunUntil(() => { top = MathF.Max(top, Displayed); return false; }, 240f - to60);
+        RunUntil(() => { top = MathF.Max(top, Displayed); return false; }, 240f - toHigh);
 
         float coast40 = Coast(40), coast60 = Coast(60);
         float brake80 = BrakeToStand(80), brake15 = BrakeToStand(15);
 
-        output.WriteLine($"train {tune.Number}: moving {moving:0.0} s, 0-30 {to30:0.0} s, 30-60 {to60 - to30:0.0} s, 0-60 {to60:0.0} s, " +
+        output.WriteLine($"train {tune.Number}: moving {moving:0.0} s, 0-30 {to30:0.0} s, 30-60 {to60 - to30:0.0} s, 0-60 {to60:0.0} s, 0-{high} {toHigh:0.0} s, " +
             $"top {top} of {tune.MaxSpeed}, brake 80-0 {brake80:0.0} s, 15-0 {brake15:0.0} s, coasting 30 s from 40 -{coast40} from 60 -{coast60}, " +
             $"read-out off by {worstReadOut:P1} at worst ({worstAt})");
         Assert.InRange(moving, 0f, 3f);
         Assert.InRange(to60, 20f, 40f);
         Assert.True(to30 <= to60 - to30, $"0-30 takes {to30:0.0} s, 30-60 {to60 - to30:0.0} s: the pull should fall as speed rises");
+        Assert.True(toHigh <= 75f, $"0-{high} takes {toHigh:0.0} s");
         Assert.InRange(top, tune.MaxSpeed * 0.95f, tune.MaxSpeed * 1.05f);
         Assert.InRange(brake80, 5f, 12f);
         Assert.InRange(brake15, 0f, 3f);

@@ -39,28 +39,17 @@ public class DesktopControlsTests : GameTest
         return o.AddComponent<T>();
     }
 
-    static void Hold(Key key, int frames, float dt = 0.05f)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            InputState.BeginFrame();
-            InputState.SetKey(key, true);
-            World.Step(dt);
-        }
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(dt);
-    }
+    const float Dt = 0.05f;
 
     [Fact]
     public void Keys_move_the_lever_as_a_held_press_and_the_trigger_sets_it()
     {
         Frames(1);
-        Hold(Key.W, 20); // 1 s at 0.6 of the range per second
+        Hold(Key.W, 20, Dt); // 1 s at 0.6 of the range per second
         Assert.Equal(0.6f, lever.Value, 2);
         Assert.Equal(["lever down", "lever up"], events);
 
-        Hold(Key.S, 10);
+        Hold(Key.S, 10, Dt);
         Assert.Equal(0.3f, lever.Value, 2);
 
         InputState.BeginFrame();
@@ -91,7 +80,7 @@ public class DesktopControlsTests : GameTest
     public void A_button_key_clicks_once_on_release()
     {
         Frames(1);
-        Hold(Key.C, 5);
+        Hold(Key.C, 5, Dt);
         Assert.Equal(["camera"], events);
     }
 
@@ -102,7 +91,7 @@ public class DesktopControlsTests : GameTest
         new SceneObject("GameManager").AddComponent<GamePlayManager>();
         Frames(1);
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-        Hold(Key.Escape, 1);
+        Hold(Key.Escape, 1, Dt);
         Assert.Equal(eGAME_STATE.ExitPopUp, GlobalVariables.mGameState);
         Assert.True(GamePlayManager.InPlayArea);
     }
@@ -127,7 +116,7 @@ public class DesktopControlsTests : GameTest
 
         page.GetComponent<Canvas>()!.Enabled = true;
         float value = lever.Value;
-        Hold(Key.Up, 10);
+        Hold(Key.Up, 10, Dt);
         Assert.False(lever.IsPressed);
         Assert.Equal(value, lever.Value, 3);
         Assert.Same(resume, UIFocus.Focused);
@@ -142,16 +131,16 @@ public class DesktopControlsTests : GameTest
         settings.Bind(DriveAction.Camera, 0, Key.K);
         Frames(1);
 
-        Hold(Key.W, 10);
+        Hold(Key.W, 10, Dt);
         Assert.Equal(0f, lever.Value, 3);
-        Hold(Key.Q, 10);
+        Hold(Key.Q, 10, Dt);
         Assert.Equal(0.3f, lever.Value, 2);
-        Hold(Key.Up, 10); // the spare key stays
+        Hold(Key.Up, 10, Dt); // the spare key stays
         Assert.Equal(0.6f, lever.Value, 2);
 
-        Hold(Key.C, 2);
+        Hold(Key.C, 2, Dt);
         Assert.DoesNotContain("camera", events);
-        Hold(Key.K, 2);
+        Hold(Key.K, 2, Dt);
         Assert.Contains("camera", events);
     }
 
@@ -183,11 +172,11 @@ public class DesktopControlsTests : GameTest
         full.OnClick.AddListener(() => events.Add("full map"));
         GameplayHooks.MiniMap = new MiniMap(map);
         Frames(1);
-        Hold(Key.M, 2);
+        Hold(Key.M, 2, Dt);
         Assert.Equal(["full map"], events);
         DesktopSettings.Current.Bind(DriveAction.FullMap, 0, Key.N);
-        Hold(Key.M, 2);
-        Hold(Key.N, 2);
+        Hold(Key.M, 2, Dt);
+        Hold(Key.N, 2, Dt);
         Assert.Equal(["full map", "full map"], events);
     }
 }

@@ -35,7 +35,7 @@ public class KeyTapDrivingTests : GameTest
     }
 
     /// <summary>One frame in which the key's press is queued but the key is already up again, then a quiet frame.</summary>
-    static void Tap(Key key)
+    static void QuickTap(Key key)
     {
         InputState.BeginFrame();
         InputState.SetKey(key, isHeld: false, pressedSinceLastFrame: true);
@@ -48,14 +48,14 @@ public class KeyTapDrivingTests : GameTest
     [Fact]
     public void A_tap_shorter_than_a_frame_clicks_a_button_once()
     {
-        Tap(Key.C);
+        QuickTap(Key.C);
         Assert.Equal(["camera"], events);
     }
 
     [Fact]
     public void A_tap_shorter_than_a_frame_holds_a_held_control_for_one_frame()
     {
-        Tap(Key.W);
+        QuickTap(Key.W);
         Assert.Equal(["lever down", "lever up"], events);
         Assert.Equal(0.6f * 0.05f, lever.Value, 3);   // one frame's worth of push
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.Trains;
+using Mainline.Game.Stage.Trains;
 using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Tests.Driving;

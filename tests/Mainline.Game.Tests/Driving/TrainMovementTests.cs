@@ -29,7 +29,7 @@ public class TrainMovementTests : DrivingTest
     // direction, reverseDone, brake, demand, displayed speed → torque about x on the step (null: none)
     public static TheoryData<int, bool, bool, float, int, float?> TorqueCases => new()
     {
-        { 1, false, false, 0.5f, 59, 500f * 30f / 59f * 0.1f * 0.02f },  // 59 < half of 120: driven, the pull falls above 30
+        { 1, false, false, 0.5f, 59, 500f * MathF.Sqrt(30f / 59f) * 0.1f * 0.02f },  // 59 < half of 120: driven, the pull falls above 30
         { 1, false, false, 0.5f, 60, null },      // 60: at the cap, coasts
         { 1, false, false, 1f, 20, 1000f * 1f * 0.02f },                // full pull below 30
         { 1, false, true, 1f, 100, -5f },         // brake: -5 whatever the direction
@@ -65,8 +65,8 @@ public class TrainMovementTests : DrivingTest
     [InlineData(0, 0.5f, 1f)]          // from a stand: eases in
     [InlineData(5, 1f, 1f)]            // rolling
     [InlineData(30, 1f, 1f)]           // the full pull still holds
-    [InlineData(41, 0.1f, 30f / 41f)]  // at speed: slow to change, and the pull has fallen
-    [InlineData(100, 0.1f, 0.3f)]
+    [InlineData(41, 0.1f, 0.8553989f)] // at speed: slow to change, and the pull has fallen (√(30/41))
+    [InlineData(120, 0.1f, 0.5f)]
     public void Forward_pull_eases_at_a_rate_and_falls_with_the_displayed_speed(int displayed, float rate, float pull)
     {
         var train = MakeTrain(out _, out var wheel, maxSpeed: 1000f);
@@ -122,16 +122,26 @@ public class TrainMovementTests : DrivingTest
     }
 
     [Fact]
-    public void A_station_stop_is_taken_once_the_read_out_falls_to_zero()
+    public void A_station_stop_is_taken_once_the_read_out_falls_to_zero_with_the_engine_in_the_zone()
     {
         var train = MakeTrain(out _, out var wheel);
         var handler = train.Owner.AddComponent<TrainCollisionHandler>();
         train._scrEngineColliderScript = handler;
+        // The zone: 15 m either side of the board, along +Z.
         var volume = new SceneObject("StopVolume").AddComponent<BoxCollider>();
+        volume.Size = new Vector3(5f, 6f, 30f);
         handler._cCollider = volume;
         handler.mb_IsStationTriggered = true;
         StartDrive();
 
+        // At rest with the engine's nose in the volume but its middle 16 m short: the doors stay shut.
+        train.Owner.Transform.Position = new Vector3(0f, 0f, -16f);
+        wheel.Velocity = Vector3.Zero;
+        Frames(1, 0.02f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.True(handler.mb_IsStationTriggered);
+
+        train.Owner.Transform.Position = new Vector3(0f, 0f, -14f);
         wheel.Velocity = new Vector3(0.2f, 0f, 0f);   // reads 1: still rolling
         Frames(1, 0.02f);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage.Trains;
 
 namespace Mainline.Game.Tests.Driving;
 

@@ -1,6 +1,6 @@
 using Mainline.Engine;
-using Mainline.Game.Content.Trains;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage.Trains;
 
 namespace Mainline.Game.Tests.Driving;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
 using Mainline.Game.Endless;
 using Mainline.Game.Save;
 using Mainline.Game.State;

@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Autopilot;
 using Mainline.Game.Content;
+using Mainline.Game.Stage;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Endless;
 using Mainline.Game.Save;

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Endless;

@@ -1,6 +1,6 @@
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;

@@ -1,6 +1,7 @@
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
+using Mainline.Game.Content;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage.Pages;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -15,27 +16,17 @@ public class DesktopSettingsPageTests : GameTest
     {
         // The texts are there before any page, as the start-up scene makes them.
         var texts = new SceneObject("Localization");
-        texts.AddComponent<Mainline.Game.FrontEnd.Localization.TextReader>();
+        texts.AddComponent<Mainline.Game.Content.Texts.TextReader>();
         language = texts.AddComponent<LanguageHandler>();
         Frames(1);
         LanguageHandler.isSceneLoading = false;
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.Menu;
         ClickEventManager.SetDispatcher(eCURRENT_SCENE.Menu, menuClicks.Add);
         new SceneObject("GUIClickEvent").AddComponent<GUIClickEvent>();
-        page = DesktopSettingsPage.Build(null);
+        page = Mainline.Game.Stage.Pages.DesktopSettingsLayout.Build(null);
         Frames(1);
         page.Open();
         Frames(1);
-    }
-
-    static void Tap(Key key)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
     }
 
     static void Click(string name) => SceneObject.Find(name)!.GetComponent<UIButton>()!.Click();
@@ -72,26 +63,16 @@ public class DesktopSettingsPageTests : GameTest
     [Fact]
     public void The_pad_reaches_a_slot_and_b_cancels_the_pick_then_closes_the_page()
     {
-        Pad(PadButton.DPadDown); // shows the ring on the first slot
-        Pad(PadButton.South);
+        TapPad(PadButton.DPadDown); // shows the ring on the first slot
+        TapPad(PadButton.South);
         Assert.Equal((DriveAction.AcceleratorUp, 0), page.Capturing);
-        Pad(PadButton.East);
+        TapPad(PadButton.East);
         Assert.Null(page.Capturing);
         Assert.Equal(Key.W, DesktopSettings.Current.Keys[DriveAction.AcceleratorUp, 0]);
         Assert.True(page.IsOpen);
-        Pad(PadButton.East);
+        TapPad(PadButton.East);
         Assert.False(page.IsOpen);
         Assert.Empty(menuClicks);
-    }
-
-    static void Pad(PadButton button)
-    {
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, false);
-        World.Step(1f / 60f);
     }
 
     [Fact]
@@ -99,7 +80,7 @@ public class DesktopSettingsPageTests : GameTest
     {
         page.Close();
         Frames(1);
-        var shown = DesktopSettingsPage.ShowIn(null);
+        var shown = Mainline.Game.Stage.Pages.DesktopSettingsLayout.ShowIn(null);
         Assert.Same(page, shown);
         Assert.True(page.IsOpen);
         Assert.True(SceneObject.Find("DesktopSettingsCanvas")!.GetComponent<Canvas>()!.IsShown);
@@ -139,7 +120,7 @@ public class DesktopSettingsPageTests : GameTest
         Tap(Key.R);
         var warning = SceneObject.Find("ConflictWarning")!.GetComponent<Label>()!;
         Assert.Equal("R works both Forward / reverse and Camera view.", warning.Text);
-        Assert.Equal(DrivingScreen.Stop, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
+        Assert.Equal(UiTheme.Stop, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
 
         Click("ResetKeys");
         Assert.Equal("", warning.Text);

@@ -78,7 +78,7 @@ public class DesktopSettingsTests : GameTest
     {
         Preferences.SetFloat(DesktopSettings.HudScaleKey, 1.35f);
         DesktopSettings.LoadAndApply();
-        var screen = Mainline.Game.Content.UI.DrivingScreen.Build();
+        var screen = Mainline.Game.Stage.Pages.DrivingScreen.Build();
         Assert.Equal(1.35f, screen.GamePlayUI.GetComponent<Canvas>()!.Scale, 4);
     }
 

@@ -150,13 +150,18 @@ public class LevelPagesTests : MenuTest
     public void A_chapter_2_level_shows_its_entry_of_the_objective_table_with_minutes_and_seconds()
     {
         var p = OpenMenu().Pages;
-        p.Objective.lvlObjective[17] = new GameLevelData { BoardingStation = "Quay", TargetStation = "Ridge", ReachTime = 125, Levelno = 3 };
+        p.Objective.lvlObjective[17] = new GameLevelData { BoardingStation = "Quay", TargetStation = "Ridge", Stops = ["Mill", "Ford"], ReachTime = 125, Levelno = 3 };
+        p.Objective.lvlObjective[18] = new GameLevelData { BoardingStation = "Quay", TargetStation = "Mill", Stops = [], ReachTime = 60, Levelno = 4 };
         GlobalVariables.SelectedChapter = ChapterSeleted.chapter2;
         p.LevelPages[1].OnLevelClick(3);
         Assert.Equal("3", p.Objective._currentLvlNo!.Text);
         Assert.Equal("Quay", p.Objective._boardingPoint!.Text);
         Assert.Equal("Ridge", p.Objective._droppingPoint!.Text);
+        Assert.Equal("Mill, Ford", p.Objective._stopsOnTheWay!.Text);
         Assert.Equal("02:05", p.Objective._timetoCompleteLvl!.Text);
         Assert.Equal(3, GlobalVariables.selectedlevel);
+        // A run straight to its destination says so.
+        p.LevelPages[1].OnLevelClick(4);
+        Assert.Equal("—", p.Objective._stopsOnTheWay.Text);
     }
 }

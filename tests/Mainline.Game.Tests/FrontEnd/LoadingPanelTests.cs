@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Content.UI;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.Stage.Pages;
 
 namespace Mainline.Game.Tests.FrontEnd;
 

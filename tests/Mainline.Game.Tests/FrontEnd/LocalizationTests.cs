@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Mainline.Engine;
-using Mainline.Game.Content.UI;
 using Mainline.Game.FrontEnd;
-using TextReader = Mainline.Game.FrontEnd.Localization.TextReader;
+using Mainline.Game.FrontEnd.MainMenu;
+using Mainline.Game.Stage.Pages;
+using TextReader = Mainline.Game.Content.Texts.TextReader;
 
 namespace Mainline.Game.Tests.FrontEnd;
 
@@ -207,6 +208,15 @@ public class LocalizationTests : GameTest
         }
         Assert.True(problems.Length == 0, problems.ToString());
     }
+
+    [Theory]
+    [InlineData("{0} and {1}", "12,500 and x")]
+    [InlineData("{1}{0}", "x12,500")]
+    [InlineData("{2} and {0}", "{2} and 12,500")]   // no value for it: shown as written
+    [InlineData("a {broken row", "a {broken row")]
+    [InlineData("{} {0 } {-1}", "{} {0 } {-1}")]
+    public void A_text_s_placeholders_are_filled_and_anything_else_in_braces_shows_as_written(string text, string expected) =>
+        Assert.Equal(expected, LanguageHandler.FormatText(text, [12500.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), "x"]));
 
     [Theory]
     // key, values, language, expected

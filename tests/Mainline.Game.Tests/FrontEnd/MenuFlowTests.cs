@@ -1,6 +1,9 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.Driving;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -194,7 +197,7 @@ public class MenuFlowTests : MenuTest
     {
         GameScenes.RegisterAll();
         Menu.pagetoload = "ls";
-        Mainline.Game.Driving.GameplayHooks.SetMenuPageToLoad!.Invoke("");
+        Mainline.Game.State.GameplayHooks.SetMenuPageToLoad!.Invoke("");
         Assert.Equal("", Menu.pagetoload);
     }
 
@@ -215,19 +218,31 @@ public class MenuFlowTests : MenuTest
         Assert.Equal(SceneNames.TrainSelection, Scenes.Active.Name);
     }
 
-    [Fact]
-    public void Sound_captions_follow_the_one_sound_switch()
+    [Theory]
+    [InlineData("", false, false)]
+    [InlineData("M", false, true)]    // the music switch: the music alone
+    [InlineData("S", true, false)]    // the sound switch: everything, the music's own switch untouched
+    [InlineData("MS", true, true)]
+    [InlineData("MM", false, false)]
+    public void The_music_switch_switches_the_music_alone(string presses, bool soundOff, bool musicOff)
     {
         var p = OpenMenu().Pages;
-        Assert.Equal("Sound On", p.Menu._soundOnOff_txt!.Text);
-        Assert.Equal("Music On", p.Menu._musicOnOff_text!.Text);
-        p.Menu.MusicOnOff();
-        Assert.Equal(1, Preferences.GetInt("CheckForSounds", 0));
-        Assert.Equal("Sound Off", p.Menu._soundOnOff_txt.Text);
-        Assert.Equal("Music Off", p.Menu._musicOnOff_text.Text);
-        Assert.Same(p.Menu._soundOnOff_Sprites[1], p.Menu._soundImg!.Sprite);
-        p.Menu.SoundOnOff();
-        Assert.Equal(0, Preferences.GetInt("CheckForSounds", 1));
-        Assert.Same(p.Menu._soundOnOff_Sprites[0], p.Menu._soundImg.Sprite);
+        foreach (char c in presses)
+            if (c == 'M') p.Menu.MusicOnOff(); else p.Menu.SoundOnOff();
+
+        Assert.Equal(soundOff, Preferences.GetInt("CheckForSounds", 0) == 1);
+        Assert.Equal(musicOff, Preferences.GetInt("CheckForMusic", 0) == 1);
+        Assert.Equal(soundOff ? "Sound Off" : "Sound On", p.Menu._soundOnOff_txt!.Text);
+        Assert.Equal(musicOff ? "Music Off" : "Music On", p.Menu._musicOnOff_text!.Text);
+        // Each icon shows its own switch: the main page's speaker, the settings rows' speaker and notes.
+        Assert.Same(p.Menu._soundOnOff_Sprites[soundOff ? 1 : 0]!.Texture, p.Menu._soundImg!.Sprite!.Texture);
+        Assert.Same(p.Menu._soundOnOff_Sprites[soundOff ? 1 : 0]!.Texture, p.Menu._soundRowImg!.Sprite!.Texture);
+        Assert.Same(p.Menu._musicOnOff_Sprites[musicOff ? 1 : 0]!.Texture, p.Menu._musicImg!.Sprite!.Texture);
+
+        // What is heard: the menu music plays unless either switch is off, the clicks unless the sound is.
+        var sound = SoundController.Instance!;
+        Assert.Equal(soundOff ? 0f : 1f, Audio.ListenerVolume);
+        Assert.Equal(musicOff, Audio.MixedVolume(sound._BGSource) == 0f);
+        Assert.True(Audio.MixedVolume(sound._ButtonSource) > 0f);
     }
 }

@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -19,7 +20,7 @@ public abstract class MenuTest : GameTest
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
         Scenes.ClearCatalogue();
-        Mainline.Game.FrontEnd.DailyBonusPage.Now = () => now;
+        Mainline.Game.FrontEnd.MainMenu.DailyBonusPage.Now = () => now;
     }
 
     public override void Dispose()
@@ -65,29 +66,6 @@ public abstract class MenuTest : GameTest
         var b = Button(name, under);
         Assert.True(b.Interactable && b.IsRunning, $"\"{name}\" cannot be pressed");
         b.Click();
-        Frames(frames);
-    }
-
-    protected static void Tap(Key key, int frames = 5)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
-        Frames(frames);
-    }
-
-    protected static void TapPad(PadButton button, int frames = 5)
-    {
-        InputState.BeginFrame();
-        InputState.SetPad(true);
-        InputState.SetPadButton(button, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, false);
-        World.Step(1f / 60f);
         Frames(frames);
     }
 

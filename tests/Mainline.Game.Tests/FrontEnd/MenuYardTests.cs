@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Content;
+using Mainline.Game.Stage;
 using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Tests.FrontEnd;

@@ -36,16 +36,6 @@ public class NamedButtonTests : GameTest
         return input;
     }
 
-    void Tap(Vector2 at)
-    {
-        InputState.BeginFrame();
-        InputState.SetPointer(0, at);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetPointer(0, at, released: true);
-        World.Step(1f / 60f);
-    }
-
     [Theory]
     [InlineData("MoreGames", eCURRENT_SCENE.GamePlay, false)]
     [InlineData("BtnMoreGamesBig", eCURRENT_SCENE.GamePlay, false)]
@@ -78,7 +68,7 @@ public class NamedButtonTests : GameTest
         Assert.Equal("High", input.CheckClick(new Vector2(50, 700)));
         Assert.Null(input.CheckClick(new Vector2(500, 300)));
 
-        Tap(new Vector2(50, 700));
+        TapAt(new Vector2(50, 700));
         Assert.Equal(["High"], routed);
     }
 
@@ -127,12 +117,6 @@ public class NamedButtonTests : GameTest
         Assert.False(input._selectedTexture!.Enabled);
     }
 
-    static void Key_(Key key)
-    {
-        InputState.BeginFrame(); InputState.SetKey(key, true); World.Step(1f / 60f);
-        InputState.BeginFrame(); InputState.SetKey(key, false); World.Step(1f / 60f);
-    }
-
     [Fact]
     public void The_keys_focus_the_flat_buttons_and_Enter_routes_the_focused_name()
     {
@@ -142,14 +126,14 @@ public class NamedButtonTests : GameTest
         var backdrop = Button("Backdrop", 0, new Rect(0, 0, 1280, 720));
         backdrop.Owner.Tag = "BG";
         Input();
-        Key_(Key.Right);                 // shows the ring on the first button in reading order
+        Tap(Key.Right);                 // shows the ring on the first button in reading order
         Assert.Equal("Play", UIFocus.Focused!.Name);
-        Key_(Key.Right);
+        Tap(Key.Right);
         Assert.Equal("Settings", UIFocus.Focused!.Name);
-        Key_(Key.Enter);
+        Tap(Key.Enter);
         Assert.Equal(["Settings"], routed);
-        Key_(Key.Left);
-        Key_(Key.Enter);
+        Tap(Key.Left);
+        Tap(Key.Enter);
         Assert.Equal(["Settings", "Play"], routed);
     }
 }

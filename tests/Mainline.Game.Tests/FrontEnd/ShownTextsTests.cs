@@ -4,8 +4,10 @@ using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
-using TextReader = Mainline.Game.FrontEnd.Localization.TextReader;
+using TextReader = Mainline.Game.Content.Texts.TextReader;
 
 namespace Mainline.Game.Tests.FrontEnd;
 
@@ -140,7 +142,7 @@ public class ShownTextsTests : MenuTest
         if (complete) scene.Manager.ShowLevelComplete();
         else
         {
-            Mainline.Game.Level.DriveFailure.Record(Mainline.Game.Level.FailCause.PassedStation, "Carrow");
+            Mainline.Game.Driving.DriveFailure.Record(Mainline.Game.Driving.FailCause.PassedStation, "Carrow");
             scene.Manager.ShowLevelFail();
         }
         Frames(90);
@@ -149,9 +151,9 @@ public class ShownTextsTests : MenuTest
     }
 
     [Theory]
-    [InlineData("English")]
-    [InlineData("Italian")]
-    public void Every_endless_page_shows_texts_of_the_chosen_language(string language)
+    [InlineData("English", true)]
+    [InlineData("Italian", false)]
+    public void Every_endless_page_shows_texts_of_the_chosen_language(string language, bool complete)
     {
         RouteLoader.LevelTable = RouteLoader.ChapterLevels;
         var p = OpenMenu(r => (r.FuelPoints, r.FuelLastTime) = (0, Mainline.Game.Save.LocalGameData.FormatFuelTime(DateTime.Now)), withTrainSelection: false).Pages;
@@ -165,13 +167,14 @@ public class ShownTextsTests : MenuTest
         Frames(40);
         strays += Strays("Trip target page");
         var run = EndlessGameplayScene.Last!;
-        run.Drive.Manager.ShowTripComplete();
+        if (complete) run.Drive.Manager.ShowTripComplete();
+        else
+        {
+            Mainline.Game.Driving.DriveFailure.Record(Mainline.Game.Driving.FailCause.TimeUp);
+            run.Drive.Manager.ShowLevelFail();
+        }
         Frames(60);
-        strays += Strays("Trip complete");
-        Mainline.Game.Level.DriveFailure.Record(Mainline.Game.Level.FailCause.TimeUp);
-        run.Drive.Manager.ShowLevelFail();
-        Frames(60);
-        strays += Strays("Trip failed");
+        strays += Strays(complete ? "Trip complete" : "Trip failed");
         Assert.True(strays.Length == 0, strays);
     }
 

@@ -16,6 +16,7 @@ public class SoundBankTests
         { "menu_music", 20f, 30f }, { "driving_ambience", 4f, 15f },
         { "crossing_bell", 1f, 4f }, { "station_chime", 1.5f, 3.5f }, { "rail_click", 0.04f, 0.15f },
         { "wind", 3f, 10f }, { "rain", 3f, 10f }, { "passing_train", 1f, 4f },
+        { "overspeed_warning", 0.5f, 1.2f },
     };
 
     [Theory]
@@ -48,7 +49,7 @@ public class SoundBankTests
     [Fact]
     public void Loops_have_no_jump_at_the_seam()
     {
-        Assert.Equal(12, Bank.Loops.Count);
+        Assert.Equal(13, Bank.Loops.Count);
         foreach (var clip in Bank.Loops)
         {
             var s = clip.Samples;
@@ -58,6 +59,25 @@ public class SoundBankTests
             int seam = Math.Abs(s[0] - s[^1]);
             Assert.True(seam <= 3 * typicalStep, $"{clip.Name}: seam step {seam}, typical step {typicalStep:0}");
         }
+    }
+
+    [Fact]
+    public void The_overspeed_warning_is_a_short_soft_tone_and_then_quiet()
+    {
+        var s = Bank.OverspeedWarning.Samples;
+        int rate = SoundBank.SampleRate;
+        double Rms(int from, int to, Biquad? filter = null)
+        {
+            var f = filter ?? default;
+            double sum = 0;
+            for (int i = from; i < to; i++) { float v = s[i] / 32768f; if (filter != null) v = f.Process(v); sum += (double)v * v; }
+            return Math.Sqrt(sum / (to - from));
+        }
+        double all = Rms(0, s.Length);
+        // The pips fill the first 0.3 s; the rest of each period is silence, so it repeats as a warning, not a drone.
+        Assert.True(Rms((int)(0.3 * rate), s.Length) < 1e-3, "quiet after the pips");
+        // Soft: almost nothing above 6 kHz (no square-wave edges, no hiss).
+        Assert.True(Rms(0, s.Length, Biquad.HighPass(6000, 0.7, rate)) < 0.03 * all, "energy above 6 kHz");
     }
 
     [Theory]

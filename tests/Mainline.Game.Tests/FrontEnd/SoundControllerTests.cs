@@ -1,7 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Sounds;
 using Mainline.Game.Driving;
-using Mainline.Game.FrontEnd;
 using Mainline.Game.Level;
 
 namespace Mainline.Game.Tests.FrontEnd;
@@ -32,6 +31,19 @@ public class SoundControllerTests : GameTest
         Assert.Equal(expectedStored.HasValue, Preferences.HasKey(Key));
         if (expectedStored is int e) Assert.Equal(e, Preferences.GetInt(Key));
         Assert.Equal(expectedVolume, Audio.ListenerVolume);
+    }
+
+    [Theory]
+    [InlineData(null, false)]   // fresh install: music on
+    [InlineData(1, true)]
+    [InlineData(2, false)]      // read as the sound switch is: only 1 is off
+    public void A_new_scene_keeps_the_stored_music_switch(int? stored, bool muted)
+    {
+        if (stored is int s) Preferences.SetInt("CheckForMusic", s);
+        var sound = NewController();
+        Assert.Equal(muted, Audio.MusicMuted);
+        Assert.Equal(1f, Audio.ListenerVolume);          // the sound switch is its own
+        Assert.Equal(muted, Audio.MixedVolume(sound._BGSource) == 0f);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Mainline.Engine;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
-using Mainline.Game.Save;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Save;
 
@@ -55,6 +55,19 @@ public class ResultPageTests : SaveTest
         page._lvl_Compt_Reward = L("Reward");
         page.reportLines = [L("R1"), L("R2"), L("R3")];
         return (page, cash, total, score, time);
+    }
+
+    [Theory]
+    [InlineData(false, 5)]     // the next level of the chapter, unlocked
+    [InlineData(true, null)]   // a damaged record without the chapter: nothing to go on to
+    public void Next_offers_the_following_level_only_when_the_record_has_it_open(bool chapterLost, int? next)
+    {
+        RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+        var record = StartHandler().GameData!;
+        GlobalVariables.selectedlevel = 4;
+        record.UnlockLevel(0, 0, 5);
+        if (chapterLost) record.Countries![0].chapters = [];
+        Assert.Equal(next, ResultNavigation.NextLevelPlayable());
     }
 
     [Fact]
@@ -173,7 +186,10 @@ public class ResultPageTests : SaveTest
     [InlineData(FailCause.RanRedSignal, "", "Ran through a red signal")]
     [InlineData(FailCause.TimeUp, "", "Time ran out")]
     [InlineData(FailCause.Derailed, "Junction", "Derailed at the junction")]
+    [InlineData(FailCause.Derailed, "Kessel", "Derailed at Kessel")]
     [InlineData(FailCause.HitBuffers, "", "Ran into the buffers")]
+    [InlineData(FailCause.HitBuffers, "Kessel", "Took the wrong way at Kessel")]
+    [InlineData(FailCause.HitBuffers, "Junction", "Took the wrong way at the junction")]
     [InlineData(FailCause.Crashed, "", "Crashed")]
     [InlineData(FailCause.None, "", "The drive was abandoned")]
     public void Failure_causes_read_as_words(FailCause cause, string where, string words) =>
@@ -182,14 +198,16 @@ public class ResultPageTests : SaveTest
     [Fact]
     public void The_report_itemises_the_allowance_each_horn_each_station_and_the_time()
     {
-        var lines = ResultReport.Lines(1.5f, [true, false], ["Carrow", "Bellmoor", "Dunmere"],
-            [new("Carrow", true, 3.44f), new("Bellmoor", true, -12f)], 252, 420);
+        var lines = ResultReport.Lines(1.5f, [true, false], ["Carrow", "Bellmoor", "Elmby", "Dunmere"],
+            [new("Carrow", true, 3.44f), new("Bellmoor", true, -12f), new("Elmby", true, -1.96f)], 252, 420);
         Assert.Equal([
             ("Speed: 2.5 s over the limit, 1.5 s of the 4.0 s allowance left", true),
             ("Horn at crossing 1: sounded", true),
             ("Horn at crossing 2: missed", false),
             ("Carrow: stopped 3.4 m past the middle", true),
             ("Bellmoor: stopped 12.0 m short of the middle", true),
+            // Within 2 m of the board: a perfect stop.
+            ("Elmby: perfect stop, 2.0 m from the middle", true),
             ("Dunmere: not reached", false),
             ("Time: 04:12 of 07:00, 02:48 to spare", true),
         ], lines.Select(l => (l.Text, l.Good)));

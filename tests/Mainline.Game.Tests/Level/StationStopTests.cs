@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
@@ -18,6 +19,7 @@ public class StationStopTests : DrivingTest
     readonly LevelEnabler level;
     readonly FakePages pages;
     readonly FakeBody wheel;
+    readonly TrainMovementScript train;
     readonly SceneObject carrow, bellmoor;
     readonly Notes notes = new();
     readonly FakeTimer timer = new() { mf_LevelCompleteTimer = 100f };
@@ -38,7 +40,7 @@ public class StationStopTests : DrivingTest
         obj.SetActive(true);
         pages = new SceneObject("Pages").AddComponent<FakePages>();
         gm._LevelComplete = gm._LevelFailed = pages.Owner;
-        MakeTrain(out _, out wheel);
+        train = MakeTrain(out _, out wheel);
         StartDrive();
         GameplayHooks.TripTimer = timer;
         GameplayHooks.Notifications = notes;
@@ -87,6 +89,32 @@ public class StationStopTests : DrivingTest
         Assert.Equal(FailCause.PassedStation, DriveFailure.Cause);
         Assert.Equal("Carrow", DriveFailure.Where);
         Assert.Equal([new DriveReport.StationStop("Carrow", false, 0f)], DriveReport.Stations);
+    }
+
+    [Theory]
+    // Metres the engine's middle comes to rest from the board; the zone reaches 15 m either way.
+    [InlineData(-4.5f, true)]
+    [InlineData(14.5f, true)]
+    [InlineData(-20f, false)]   // its nose in the volume, its middle short of the zone
+    [InlineData(16f, false)]    // just past the zone
+    public void A_stop_counts_only_with_the_engine_in_the_zone_round_the_board(float at, bool counted)
+    {
+        carrow.AddComponent<BoxCollider>().Size = new Vector3(5f, 6f, 30f);
+        train.Owner.Transform.Position = new Vector3(0f, 0f, at);
+        level.StationCrossCheck(carrow, 1);
+        Run(1.5f, 0);
+        Assert.Equal(counted, level.currentleveldata.haulting_triggers[0].ishaulted);
+        Assert.False(Failed);
+        if (!counted)
+        {
+            // Still in the volume: the driver may creep up to (or back into) the zone.
+            Assert.Empty(DriveReport.Stations);
+            at = at < 0 ? -12f : 12f;
+            train.Owner.Transform.Position = new Vector3(0f, 0f, at);
+            Run(0.5f, 0);
+            Assert.True(level.currentleveldata.haulting_triggers[0].ishaulted);
+        }
+        Assert.Equal(at, Assert.Single(DriveReport.Stations).ErrorMetres, 3);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.Progression;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 using Mainline.Game.Tests.FrontEnd;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
-using Mainline.Game.FrontEnd;
+using Mainline.Game.FrontEnd.MainMenu;
 using Mainline.Game.Progression;
 using Mainline.Game.Save;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Save;
 
@@ -18,6 +19,7 @@ public class TrainSelectionTests : SaveTest
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, Empty);
         Scenes.Register(SceneNames.Menu, Empty);
+        Menu.RegisterHook(); // as the game's scene registration does: the page request reaches the menu through it
         StartHandler();
     }
 
@@ -212,40 +214,20 @@ public class TrainSelectionTests : SaveTest
         Record.sTrainsUnlockedString = "1100000000";
         Open();
         var shop = Shop;
-        Pad(PadButton.RightShoulder);
+        TapPad(PadButton.RightShoulder);
         Frames(150);
         Assert.Equal(1, GlobalVariables.i_CurrentTrainSelected);
-        Pad(PadButton.LeftShoulder);
+        TapPad(PadButton.LeftShoulder);
         Frames(150);
         Assert.Equal(0, GlobalVariables.i_CurrentTrainSelected);
-        Pad(PadButton.East);
+        TapPad(PadButton.East);
         RunUntilLoadAsked(shop);
         Assert.Equal([SceneNames.Menu], shop.LoadRequests);
-    }
-
-    static void Pad(PadButton button)
-    {
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetPadButton(button, false);
-        World.Step(1f / 60f);
     }
 
     static void RunUntilLoadAsked(TrainSelectionHandler shop)
     {
         for (int i = 0; i < 60 && shop.LoadRequests.Count == 0; i++) Frames(1);
-    }
-
-    static void Tap(Key key)
-    {
-        InputState.BeginFrame();
-        InputState.SetKey(key, true);
-        World.Step(1f / 60f);
-        InputState.BeginFrame();
-        InputState.SetKey(key, false);
-        World.Step(1f / 60f);
     }
 
     [Theory]

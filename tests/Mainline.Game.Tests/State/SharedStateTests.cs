@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Driving;
+using Mainline.Game.Stage;
 using Mainline.Game.State;
 using Xunit.Sdk;
 
@@ -131,5 +132,6 @@ public class SharedStateTests : GameTest
         public void MoreGames() { }
         public void StartShare() { }
         public void RequestBanner() { }
+        public void ShowBanner(bool isShow) { }
     }
 }

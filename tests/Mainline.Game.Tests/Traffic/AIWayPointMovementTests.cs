@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Content.Routes;
 using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Tests.Traffic;
@@ -33,7 +34,7 @@ public class AIWayPointMovementTests : GameTest
     {
         var controls = Enumerable.Range(0, count).Select(i => new Vector3(i == count / 2 ? bend : 0f, 0f, 200f * i / (count - 1))).ToArray();
         var points = new List<Vector3>();
-        AIWayPointMovement.Sample(count, i => controls[i], points);
+        PathCurve.Sample(count, i => controls[i], points);
 
         Assert.NotEmpty(points);
         Assert.DoesNotContain(controls[0], points);
@@ -42,7 +43,7 @@ public class AIWayPointMovementTests : GameTest
         foreach (var p in points)
         {
             float d2 = Vector3.DistanceSquared(p, last);
-            Assert.InRange(d2, AIWayPointMovement.KeepDistanceSquared, 21.5f);
+            Assert.InRange(d2, PathCurve.KeepDistanceSquared, 21.5f);
             last = p;
         }
         // The walk stops at t = 0.9999: the end lies less than one spacing past the last point.

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
-using Mainline.Game.Driving;
+using Mainline.Game.State;
 using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Tests.Traffic;

@@ -220,6 +220,16 @@ public static class IconPainter
 
     public static Texture SoundOff() => Paint("IconSoundOff", 96, (SpeakerBody, W), (SpeakerCross, W));
 
+    // Two beamed notes; off, a slash cuts through them with a gap either side so it reads in one colour.
+    static Shape Notes => Union(Circle(0.3f, 0.72f, 0.11f), Circle(0.68f, 0.64f, 0.11f),
+        Box(0.35f, 0.26f, 0.41f, 0.72f), Box(0.73f, 0.18f, 0.79f, 0.64f),
+        Polygon(0.35f, 0.26f, 0.79f, 0.18f, 0.79f, 0.3f, 0.35f, 0.38f));
+    static Shape Slash(float w) => Line(0.16f, 0.16f, 0.84f, 0.84f, w);
+
+    public static Texture MusicOn() => Paint("IconMusicOn", 96, (Notes, W));
+
+    public static Texture MusicOff() => Paint("IconMusicOff", 96, (Minus(Notes, Slash(0.17f)), W), (Slash(0.07f), W));
+
     /// <summary>
     /// The sound icon on its round button face, in one picture: the pause page swaps the whole
     /// button picture between on and off, so the face must come with it.

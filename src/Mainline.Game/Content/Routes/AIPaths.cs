@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mainline.Game.Traffic;
 
 namespace Mainline.Game.Content.Routes;
 
@@ -26,7 +25,7 @@ public static class AIPaths
     public static List<Vector3> Sampled(IReadOnlyList<Vector3> controls)
     {
         var points = new List<Vector3>();
-        AIWayPointMovement.Sample(controls.Count, i => controls[i], points);
+        PathCurve.Sample(controls.Count, i => controls[i], points);
         return points;
     }
 

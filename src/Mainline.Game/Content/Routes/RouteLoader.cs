@@ -1,8 +1,8 @@
-using Mainline.Game.State;
 using System.Numerics;
 using System.Reflection;
 using Mainline.Engine;
 using System.Text.Json;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Content.Routes;
 
@@ -57,6 +57,11 @@ public static partial class RouteLoader
     /// <summary>A route shipped inside the game (Content/Routes/Data/NAME.json).</summary>
     public static LoadedRoute LoadShipped(string name) => Parse(name + ".json", ReadResource(name + ".json"));
 
+    /// <summary>As <see cref="LoadShipped"/>, or null when the game ships no route of that name.</summary>
+    public static LoadedRoute? LoadShippedIfAny(string name) => IsShipped(name + ".json") ? LoadShipped(name) : null;
+
+    static bool IsShipped(string file) => Assembly.GetExecutingAssembly().GetManifestResourceInfo(ResourcePrefix + file) != null;
+
     /// <summary>The chapter's levels, on the chapter's line.</summary>
     public const string ChapterLevels = "levels";
     /// <summary>One level on the proving ground: a short route with one of every feature, kept for tests and developers.</summary>
@@ -66,13 +71,13 @@ public static partial class RouteLoader
     public static string LevelTable { get; set; } = ChapterLevels;
 
     /// <summary>The shipped level table (<see cref="LevelTable"/>), checked against its routes.</summary>
-    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute>? routes = null, string? table = null) =>
-        ParseLevels((table ?? LevelTable) + ".json", ReadResource((table ?? LevelTable) + ".json"), routes ?? OncePerRoute(LoadShipped));
+    public static LevelTableDef LoadShippedLevels(Func<string, LoadedRoute?>? routes = null, string? table = null) =>
+        ParseLevels((table ?? LevelTable) + ".json", ReadResource((table ?? LevelTable) + ".json"), routes ?? OncePerRoute(LoadShippedIfAny));
 
     /// <summary>Each route read once for the whole table: the chapter's fifteen levels share one big route file.</summary>
-    static Func<string, LoadedRoute> OncePerRoute(Func<string, LoadedRoute> load)
+    static Func<string, LoadedRoute?> OncePerRoute(Func<string, LoadedRoute?> load)
     {
-        var loaded = new Dictionary<string, LoadedRoute>(StringComparer.Ordinal);
+        var loaded = new Dictionary<string, LoadedRoute?>(StringComparer.Ordinal);
         return name => loaded.TryGetValue(name, out var r) ? r : loaded[name] = load(name);
     }
 
@@ -325,7 +330,7 @@ public static partial class RouteLoader
                 float half = (f.Length > 0 ? f.Length : RouteDimensions.DefaultPlatformLength) * 0.5f;
                 if (f.At - half < 0 || f.At + half > line.Length) Fail($"the platform ({half * 2} m) does not fit on track \"{f.Track}\"");
                 if (f.Opposite != 0f && MathF.Abs(f.Opposite) < 3.5f) Fail($"the other line {f.Opposite} m across is too close for a platform between");
-                if (f.At - half - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the platform lies before the start of the track");
+                if (f.At - RouteDimensions.StationAlertDistance < 0) Fail($"the station-ahead volume {RouteDimensions.StationAlertDistance} m before the stop board lies before the start of the track");
                 break;
             case "speedLimit":
                 if (!SignLimits.Contains(f.Limit)) Fail($"limit {f.Limit} has no sign ({string.Join(", ", SignLimits)})");
@@ -372,7 +377,8 @@ public static partial class RouteLoader
 
     // ---- level table ----
 
-    public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute> routes)
+    /// <param name="routes">The route of a name, or null when there is none.</param>
+    public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute?> routes)
     {
         var table = Deserialize<LevelTableDef>(file, json);
         var numbers = new HashSet<int>();
@@ -384,14 +390,19 @@ public static partial class RouteLoader
             if (!numbers.Add(l.Level)) Fail("the level number is used twice");
             if (l.TargetTime <= 0) Fail("the target time must be above 0 s");
             if (LightPreset.Find(l.Light) == null) Fail($"unknown light \"{l.Light}\" ({string.Join(", ", LightPreset.Names)})");
-            LoadedRoute route;
-            try { route = routes(l.Route); }
-            catch (RouteFormatException e) when (e.File == l.Route + ".json" && e.Feature == "file") { Fail($"route \"{l.Route}\" does not exist"); return table; }
+            var route = routes(l.Route);
+            if (route == null) { Fail($"route \"{l.Route}\" does not exist"); return table; }
             if (l.Stations.Count == 0) Fail("a level needs at least one station");
             if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == l.Boarding)) Fail($"boarding station \"{l.Boarding}\" is not on route \"{l.Route}\"");
             if (l.Stations.Contains(l.Boarding)) Fail($"the boarding station \"{l.Boarding}\" cannot also be a stop");
             foreach (var name in l.Stations)
-                if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == name)) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
+            {
+                var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == name);
+                if (st == null) Fail($"station \"{name}\" is not on route \"{l.Route}\"");
+                float platform = st!.Length > 0 ? st.Length : RouteDimensions.DefaultPlatformLength;
+                if (!(l.HaltingZone >= RouteDimensions.PerfectStopWithin) || 2f * l.HaltingZone > platform)
+                    Fail($"the halting zone ({l.HaltingZone} m either side of the board) must be at least {RouteDimensions.PerfectStopWithin} m and lie on the platform of \"{name}\" ({platform} m)");
+            }
             CheckPoint(file, label + " start", route, l.Start.Track, l.Start.At);
             CheckSwitches(file, label, route, l);
             CheckWay(file, label, route, l);

@@ -1,5 +1,5 @@
-using Mainline.Engine;
 using System.Numerics;
+using Mainline.Engine;
 
 namespace Mainline.Game.Content.Routes;
 
@@ -230,6 +230,8 @@ public sealed class LevelDef
     /// <summary>Station names in route order; the last one is the destination.</summary>
     public List<string> Stations { get; set; } = new();
     public int TargetTime { get; set; }
+    /// <summary>Metres either side of each stop board the engine may stand for its stop to count.</summary>
+    public float HaltingZone { get; set; } = State.RouteDimensions.HaltingZone;
     public TrackPointDef Start { get; set; } = new();
     /// <summary>The opening fly-over viewpoints, "Pos1" onwards.</summary>
     public List<ViewpointDef> Flyover { get; set; } = new();

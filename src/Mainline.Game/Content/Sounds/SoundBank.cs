@@ -44,6 +44,8 @@ public sealed class SoundBank
     public AudioClip Wind { get; }
     public AudioClip Rain { get; }
     public AudioClip PassingTrain { get; }
+    /// <summary>The cab's warning while the train is over the posted limit (a loop: play it, stop it).</summary>
+    public AudioClip OverspeedWarning { get; }
 
     /// <summary>Every clip, one-shots first.</summary>
     public IReadOnlyList<AudioClip> All { get; }
@@ -62,7 +64,7 @@ public sealed class SoundBank
         const int rate = SampleRate;
         AudioClip? click = null, pop = null, complete = null, failed = null, crowd = null, slow = null, fast = null,
             idle = null, horn = null, brake = null, music = null, ambience = null,
-            bell = null, chime = null, railClick = null, wind = null, rain = null, passing = null;
+            bell = null, chime = null, railClick = null, wind = null, rain = null, passing = null, overspeed = null;
         // Three independent batches with their own scratch buffers; the music is the longest.
         Action[] batches =
         [
@@ -72,7 +74,7 @@ public sealed class SoundBank
                 music = Loop("menu_music", mix, Sounds.MenuMusic.Render(mix, rate), 0.7f);
                 brake = Loop("brake_squeal", mix, TrainSounds.BrakeSqueal(Cleared(mix), work, rate), 0.6f);
                 bell = Loop("crossing_bell", mix, WorldSounds.CrossingBell(mix, rate), 0.7f);
-                chime = OneShot("station_chime", mix, WorldSounds.StationChime(mix, rate), 0.6f);
+                chime = OneShot("station_chime", mix, WorldSounds.StationChime(mix, rate), 0.8f);
             },
             () =>
             {
@@ -81,6 +83,7 @@ public sealed class SoundBank
                 horn = Loop("horn", mix, TrainSounds.Horn(Cleared(mix), work, rate), 0.8f);
                 click = OneShot("button_click", mix, UiSounds.Click(Cleared(mix), rate), 0.7f);
                 pop = OneShot("button_click_2", mix, UiSounds.Pop(Cleared(mix), rate), 0.7f);
+                overspeed = Loop("overspeed_warning", mix, UiSounds.OverspeedWarning(Cleared(mix), rate), 0.5f);
                 railClick = OneShot("rail_click", mix, WorldSounds.RailClick(Cleared(mix), rate), 0.8f);
                 wind = Loop("wind", mix, WorldSounds.Wind(mix, work, rate), 0.5f);
                 rain = Loop("rain", mix, WorldSounds.Rain(mix, work, rate), 0.5f);
@@ -103,11 +106,12 @@ public sealed class SoundBank
         (StationCrowd, EngineSlow, EngineFast, EngineIdle) = (crowd!, slow!, fast!, idle!);
         (Horn, BrakeSqueal, MenuMusic, DrivingAmbience) = (horn!, brake!, music!, ambience!);
         (CrossingBell, StationChime, RailClick, Wind, Rain, PassingTrain) = (bell!, chime!, railClick!, wind!, rain!, passing!);
+        OverspeedWarning = overspeed!;
 
         All = [ButtonClick, ButtonClick2, LevelComplete, LevelFailed, StationChime, RailClick, StationCrowd, EngineSlow, EngineFast,
-               EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience, CrossingBell, Wind, Rain, PassingTrain];
+               EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience, CrossingBell, Wind, Rain, PassingTrain, OverspeedWarning];
         Loops = [StationCrowd, EngineSlow, EngineFast, EngineIdle, Horn, BrakeSqueal, MenuMusic, DrivingAmbience,
-                 CrossingBell, Wind, Rain, PassingTrain];
+                 CrossingBell, Wind, Rain, PassingTrain, OverspeedWarning];
         SynthesisTime = watch.Elapsed;
     }
 

@@ -2,9 +2,37 @@ using System.Runtime.CompilerServices;
 
 namespace Mainline.Game.Content.Sounds;
 
-/// <summary>Button clicks and the two result jingles (one-shots).</summary>
+/// <summary>Button clicks and the two result jingles (one-shots), and the cab's over-the-limit warning (a loop).</summary>
 internal static class UiSounds
 {
+    /// <summary>Seconds between the starts of two warnings.</summary>
+    public const double OverspeedPeriod = 0.8;
+
+    /// <summary>
+    /// One period of the over-the-limit warning: two soft falling pips (E6, C#6: clear of the
+    /// engine's whine and the crossing bell), then quiet. Each pip swells and fades under a
+    /// raised-cosine envelope, so it chirps rather than beeps; the loop starts and ends in silence.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static int OverspeedWarning(Span<float> buf, int rate)
+    {
+        int n = (int)(OverspeedPeriod * rate);
+        ReadOnlySpan<int> pips = [88, 85];
+        const double length = 0.1, step = 0.13;
+        for (int k = 0; k < pips.Length; k++)
+        {
+            double f = Synth.Midi(pips[k]);
+            int start = (int)((0.005 + k * step) * rate), len = (int)(length * rate);
+            for (int i = 0; i < len; i++)
+            {
+                float t = (float)i / rate;
+                float env = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * i / len);
+                buf[start + i] += env * (Synth.Sin(f * t) + 0.12f * Synth.Sin(2 * f * t));
+            }
+        }
+        return n;
+    }
+
     /// <summary>A short, bright tick: a falling high tone over a burst of hiss.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Click(Span<float> buf, int rate)

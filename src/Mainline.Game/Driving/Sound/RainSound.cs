@@ -1,6 +1,5 @@
 using Mainline.Engine;
 using Mainline.Game.Content.Sounds;
-using Mainline.Game.FrontEnd;
 
 namespace Mainline.Game.Driving;
 
@@ -11,7 +10,7 @@ namespace Mainline.Game.Driving;
 /// </summary>
 public sealed class RainSound : Component
 {
-    public const float FullVolume = 0.5f, GlideSeconds = 1f;
+    public const float FullVolume = 0.9f, GlideSeconds = 1f;
 
     /// <summary>The scene's rain, once it is live.</summary>
     public static RainSound? Instance;

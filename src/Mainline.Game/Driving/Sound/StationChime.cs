@@ -7,11 +7,15 @@ namespace Mainline.Game.Driving;
 /// <summary>
 /// The platform's chime before the announcement of an arriving train: once, from the station's
 /// loudspeakers, when the player's train comes within <see cref="ApproachDistance"/> of a stop the
-/// level makes. Put it on the stopping point of each station the level stops at.
+/// level makes. Put it on the stopping point of each station the level stops at. The platform's
+/// loudspeakers run its whole length, so the chime carries at full level a platform's length out:
+/// the approaching train hears it over its own engine.
 /// </summary>
 public sealed class StationChime : Component
 {
-    public const float ApproachDistance = 220f, Volume = 0.8f;
+    public const float ApproachDistance = 220f, Volume = 0.9f;
+    /// <summary>Within this distance the chime is at full level (the loudspeakers along the platform).</summary>
+    public const float FullWithin = 150f;
 
     public AudioSource Source { get; private set; } = null!;
     public bool Played { get; private set; }
@@ -21,7 +25,7 @@ public sealed class StationChime : Component
     public Transform? Train;
 
     protected override void OnCreated() =>
-        Source = WorldSound.Attach(Owner, "StationSpeaker", SoundBank.Shared.StationChime, loop: false, minDistance: 25f, maxDistance: 500f, height: 4f);
+        Source = WorldSound.Attach(Owner, "StationSpeaker", SoundBank.Shared.StationChime, loop: false, minDistance: FullWithin, maxDistance: 700f, height: 4f);
 
     protected override void OnLateFrame()
     {
@@ -34,7 +38,7 @@ public sealed class StationChime : Component
         Source.Volume = Volume;
         Source.PlayOneShot(Source.Clip);
         Played = true;
-        Log.Info($"Station chime at {Clock.Time:0.0} s");
+        Log.Info($"Station chime at {Clock.UnscaledTime:0.0} s");   // real seconds of the run: the time in a rendered mix
     }
 
     static Transform? DrivenEngine()

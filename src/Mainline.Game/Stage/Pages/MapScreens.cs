@@ -1,0 +1,152 @@
+using System.Numerics;
+using Mainline.Engine;
+using Mainline.Game.Cameras;
+using Mainline.Game.Content;
+using Mainline.Game.Content.Art;
+using Mainline.Game.State;
+using static Mainline.Game.Content.UiKit;
+
+namespace Mainline.Game.Stage.Pages;
+
+/// <summary>The parts of the mini map and the full map the wiring hands to their components.</summary>
+public sealed record MapParts(SceneObject MiniMapRoot, MiniMap MiniMap, UIButton FullMapButton, Camera MapCamera,
+    SceneObject Overlay, FullMapOverlay OverlayView, UIButton Close, UIButton ZoomIn, UIButton ZoomOut);
+
+/// <summary>
+/// Lays out the mini map (left, under the speed read-out) and the full map: its camera looking
+/// straight down, the overlay with the route, markers and station names, the zoom buttons and
+/// the close button. Both maps show the same route picture.
+/// </summary>
+public static class MapScreens
+{
+    public const float MiniUnitsPerMetre = 0.3f;
+    // The map's own colours: the ground it is drawn on, and its markers (the trains, the stops).
+    static readonly Color Frame = new(0.05f, 0.07f, 0.1f, 0.82f), Land = new(0.2f, 0.3f, 0.22f, 0.92f), Country = new(0.34f, 0.48f, 0.26f);
+    static readonly Color PlayerColour = UiTheme.Gold, StationColour = UiTheme.Gold, NextStationColour = UiTheme.GoText;
+    /// <summary>The AI liveries' marker colours (blue freight, red intercity, green regional).</summary>
+    static readonly Color[] AIColours = [new(0.35f, 0.6f, 1f), new(1f, 0.35f, 0.35f), new(0.45f, 0.9f, 0.5f)];
+
+    public static MapParts Build(MapPicture picture, int aiTrains, IReadOnlyList<int> aiLiveries, IReadOnlyList<(string name, Vector3 at)> stations)
+    {
+        var arrows = UiIcons.Arrows();
+        var dot = new Sprite(IconPainter.Disc());
+        var ring = new Sprite(UiIcons.MapRing());
+
+        // ---- mini map ----
+        var miniCanvas = Canvas("MiniMapCanvas", 11);
+        // A pointer or M opens the map; the driving keys must not be taken for focus moves.
+        miniCanvas.GetComponent<Canvas>()!.Navigable = false;
+        // Under the speed read-out.
+        var back = Box(miniCanvas, "MiniMap", TopLeft, new Vector2(30, -180), new Vector2(250, 220), Frame, 16, pivot: TopLeft);
+        back.BlocksPointer = false;
+        var mini = back.Owner;
+        var land = Fill(mini, "Frame", Land);
+        land.Owner.GetComponent<UIRect>()!.Stretch(6, 6, 6, 6).ClipChildren = true;
+        land.CornerRadius = 12;
+        land.BlocksPointer = false;
+        var frame = land.Owner;
+        // The whole map is the button that opens the full map (child 0 of child 0).
+        var fullMapButton = Fill(frame, "FullMapButton", UiTheme.Clear).Owner.AddComponent<UIButton>();
+
+        var picRect = RoutePicture(frame, picture, MiniUnitsPerMetre).Owner.GetComponent<UIRect>()!;
+        var pic = picRect.Owner;
+
+        var view = mini.AddComponent<MiniMap>();
+        view.picture = picRect;
+        view.unitsPerMetre = MiniUnitsPerMetre;
+        view.pictureOrigin = new Vector2(picture.MinX, picture.MinZ);
+        view.arrows = arrows;
+        view.nextStationMarker = Marker(pic, "NextStation", ring, 30, NextStationColour);
+        view.aiMarkers = new UIRect?[aiTrains];
+        for (int i = 0; i < aiTrains; i++) view.aiMarkers[i] = Marker(pic, "AITrain_" + i, dot, 11, AIColours[aiLiveries[i] % AIColours.Length]);
+        view.playerMarker = Marker(pic, "Player", arrows[0], 26, PlayerColour);
+        view.playerArrow = view.playerMarker.GetComponent<UIImage>();
+
+        Text(mini, "Caption", "MAP  ·  M", Bottom, new Vector2(0, -16), new Vector2(200, 24), 17, UiTheme.TextSoft, bold: true, shadow: true);
+        Picture(mini, "Expand", UiIcons.Expand(), TopRight, new Vector2(-10, -10), 30, UiTheme.Text, pivot: TopRight);
+
+        // ---- full map ----
+        var cameraObj = new SceneObject("FullMapCamera");
+        var cam = cameraObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = MapWorld.OpenSize;
+        cam.Near = 0.3f;
+        cam.Far = 1500f;
+        cam.Depth = 5f;
+        cam.DrawSky = false;
+        // A level builds only the land round its run: the rest of the world shows as plain country.
+        cam.Background = Country;
+        RenderLayers.ApplyTo(cam);
+        cameraObj.Transform.SetPositionAndRotation(MapWorld.CameraPosition, MathUtil.FromEuler(90f, 0f, 0f));
+        cameraObj.AddComponent<ZoomMap_Camera>().mapCamera = cam;
+        cameraObj.SetActive(false);
+
+        var overlay = Canvas("FullMapCanvas", 30);
+        // The arrows move the map itself (its buttons have keys of their own: + − Escape M).
+        overlay.GetComponent<Canvas>()!.Navigable = false;
+        var opicImage = RoutePicture(overlay, picture, 0f);
+        var ov = overlay.AddComponent<FullMapOverlay>();
+        ov.pictureImage = opicImage;
+        ov.mapCamera = cam;
+        ov.picture = opicImage.Owner.GetComponent<UIRect>();
+        ov.pictureOrigin = new Vector2(picture.MinX, picture.MinZ);
+        ov.pictureMetres = new Vector2(picture.WidthMetres, picture.HeightMetres);
+        ov.arrows = arrows;
+        ov.stationPoints = stations.Select(s => s.at).ToArray();
+        ov.stationMarkers = new UIRect?[stations.Count];
+        for (int i = 0; i < stations.Count; i++)
+        {
+            var m = Marker(overlay, "Station_" + stations[i].name, dot, 18, StationColour);
+            Text(m.Owner, "Name", stations[i].name.ToUpperInvariant(), Right, new Vector2(8, 0), new Vector2(220, 30), 24,
+                align: TextAlign.MiddleLeft, bold: true, shadow: true, pivot: Left).Outline = true;
+            ov.stationMarkers[i] = m;
+        }
+        ov.aiMarkers = new UIRect?[aiTrains];
+        for (int i = 0; i < aiTrains; i++) ov.aiMarkers[i] = Marker(overlay, "AITrain_" + i, dot, 16, AIColours[aiLiveries[i] % AIColours.Length]);
+        ov.playerMarker = Marker(overlay, "Player", arrows[0], 36, PlayerColour);
+        ov.playerArrow = ov.playerMarker.GetComponent<UIImage>();
+
+        var bar = Box(overlay, "TopBar", Top, new Vector2(0, -20), new Vector2(760, 84), UiTheme.Panel, 20, pivot: Top).Owner;
+        Text(bar, "Title", "ROUTE MAP", Top, new Vector2(0, -26), new Vector2(600, 40), 34, UiTheme.Accent, bold: true, shadow: true);
+        Text(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", Bottom, new Vector2(0, 18), new Vector2(720, 26), 20, UiTheme.TextSoft, shadow: true);
+        Legend(overlay, dot, arrows[0]);
+
+        var close = RoundButton(overlay, "FullMapClose", TopRight, new Vector2(-30, -30), 96, UiTheme.Stop, UiIcons.Close(), 0.55f);
+        var zoomIn = RoundButton(overlay, "ZoomIn", BottomRight, new Vector2(-30, 140), 90, UiTheme.Panel with { A = 0.9f }, UiIcons.PlusSign(), 0.55f);
+        var zoomOut = RoundButton(overlay, "ZoomOut", BottomRight, new Vector2(-30, 36), 90, UiTheme.Panel with { A = 0.9f }, UiIcons.MinusSign(), 0.55f);
+        overlay.SetActive(false);
+
+        return new MapParts(mini, view, fullMapButton, cam, overlay, ov, close, zoomIn, zoomOut);
+    }
+
+    /// <summary>The route picture, from the bottom left of its parent; <paramref name="unitsPerMetre"/> 0 leaves its size to the view.</summary>
+    static UIImage RoutePicture(SceneObject parent, MapPicture picture, float unitsPerMetre)
+    {
+        var image = Picture(parent, "Picture", new Sprite(picture.Texture), BottomLeft, Vector2.Zero, 0f, UiTheme.Text, pivot: BottomLeft);
+        image.PreserveAspect = false;
+        image.Owner.GetComponent<UIRect>()!.SizeDelta = new Vector2(picture.WidthMetres, picture.HeightMetres) * unitsPerMetre;
+        return image;
+    }
+
+    static void Legend(SceneObject overlay, Sprite dot, Sprite arrow)
+    {
+        var box = Box(overlay, "Legend", BottomLeft, new Vector2(30, 30), new Vector2(250, 150), UiTheme.Panel, 16, pivot: BottomLeft).Owner;
+        (string text, Sprite sprite, Color colour)[] rows =
+        [
+            ("Your train", arrow, PlayerColour), ("Station", dot, StationColour), ("Other trains", dot, AIColours[0]), ("Your way", dot, MapPicture.Way),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -24 - i * 32;
+            Picture(box, "Key", rows[i].sprite, TopLeft, new Vector2(30, y), 22, rows[i].colour, pivot: Centre);
+            Text(box, "Text", rows[i].text, TopLeft, new Vector2(52, y), new Vector2(180, 26), 20, align: TextAlign.MiddleLeft, shadow: true, pivot: Left);
+        }
+        // The other trains' dots take their livery's colour: the three side by side.
+        for (int k = 1; k < AIColours.Length; k++)
+            Picture(box, "Key", dot, TopLeft, new Vector2(30 + k * 18 + 150, -24 - 2 * 32), 16, AIColours[k], pivot: Centre);
+    }
+
+    /// <summary>A marker the map's view moves: anchored at the picture's bottom left, centred on its point.</summary>
+    static UIRect Marker(SceneObject parent, string name, Sprite sprite, float size, Color colour) =>
+        Picture(parent, name, sprite, BottomLeft, Vector2.Zero, size, colour, pivot: Centre).Owner.GetComponent<UIRect>()!;
+}

@@ -106,8 +106,9 @@ public sealed class EndlessChapterSelections : Component
         SetText(RefilTime, left);
         if (NoFuelText != null)
         {
-            NoFuelText.Owner.SetActive(record.FuelPoints == 0);
-            UITextObserver.Show(NoFuelText, "endless_no_fuel", left);
+            bool empty = record.FuelPoints == 0;
+            NoFuelText.Owner.SetActive(empty);
+            if (empty) UITextObserver.Show(NoFuelText, "endless_no_fuel", left);
         }
         if (ApplyRefill())
         {

@@ -385,6 +385,7 @@ public sealed partial class RouteBuilder
             {
                 var p = line.At(d);
                 mb.AddCylinder(0.13f, 3.4f, 6, false, Matrix4x4.CreateTranslation(p.Offset(5.1f * side, 0.95f, 0)), Palette.Steel);
+                Slender(p.Offset(5.1f * side, 0.95f + 1.7f, 0), new Vector3(0.13f, 1.7f, 0.13f), p.Heading, Cameras.SlenderKinds.Post);
             }
             // Station building behind the platform.
             var mid = line.At(f.At);
@@ -400,8 +401,9 @@ public sealed partial class RouteBuilder
             {
                 var piece = line.At(Math.Min(d + 4f, line.Length));
                 built.Obstacles.Add(new SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
+                // The canopy with the valance hanging under its track-side edge.
                 if (d + 4f >= f.At - len * 0.3f && d + 4f <= f.At + len * 0.3f)
-                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.52f, 0), new Vector3(2.5f, 0.23f, 4.2f), piece.Heading, "canopy"));
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.35f, 0), new Vector3(2.5f, 0.4f, 4.2f), piece.Heading, "canopy"));
             }
             // The slab's and canopy's ends are open and the edge stripe is a single face.
             WorldMesh("Platform", st, mb, mats.Painted, doubleSided: true);
@@ -418,6 +420,7 @@ public sealed partial class RouteBuilder
                 built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
+                PlatformPropSolids(p, side);
             }
             // Lamp posts are open tubes, seen into from the cameras above.
             WorldMesh("PlatformProps", st, props, mats.Painted, RenderLayers.SmallProps, doubleSided: true);
@@ -462,9 +465,20 @@ public sealed partial class RouteBuilder
     /// The board at the platform edge level with the middle of the halting zone: where a driver
     /// aims to stop. Its face pulses, so it has a material of its own.
     /// </summary>
+    /// <summary>A thin piece of scenery cameras keep their shots clear of (see <see cref="SceneryBox.Slender"/>).</summary>
+    void Slender(Vector3 centre, Vector3 half, float heading, string what) => built.Obstacles.Add(new SceneryBox(centre, half, heading, what));
+
+    /// <summary>The lamp at <paramref name="p"/> and the bench 6 m on, as the platforms place them.</summary>
+    void PlatformPropSolids(TrackPose p, float side)
+    {
+        Slender(p.Offset(6.9f * side, 0.95f + 2.1f, 0), new Vector3(0.25f, 2.1f, 0.25f), p.Heading, Cameras.SlenderKinds.Lamp);
+        Slender(p.Offset(6.15f * side, 1.5f, 6f), new Vector3(0.35f, 0.55f, 0.9f), p.Heading, Cameras.SlenderKinds.Bench);
+    }
+
     SceneObject StopMarker(SceneObject parent, TrackPose p, float side)
     {
         var o = Place("StopMarker", parent, p.Offset(2.6f * side, 0.95f, 0), p.Rotation, RenderLayers.SmallProps);
+        Slender(p.Offset(2.6f * side, 0.95f + 1.55f, 0), new Vector3(0.64f, 1.55f, 0.1f), p.Heading, Cameras.SlenderKinds.Board);
         var mb = new MeshBuilder(80);
         mb.AddCylinder(0.06f, 2.2f, 6, false, null, Palette.Steel);
         MeshRenderer.Attach(o, mb.ToMesh("StopMarkerPost"), mats.Painted);
@@ -481,6 +495,7 @@ public sealed partial class RouteBuilder
         // Faces the track: its −Z (the text's front) points across the rails.
         var yaw = p.Heading + (side < 0 ? -90f : 90f);
         var o = Place("NameBoard", parent, p.Offset(4.2f * side, 0.95f, 0), MathUtil.FromEuler(0, yaw, 0));
+        Slender(p.Offset(4.2f * side, 0.95f + 1.75f, 0), new Vector3(0.1f, 1.75f, 2.2f), p.Heading, Cameras.SlenderKinds.Board);
         var mb = new MeshBuilder(200);
         mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(-1.9f, 0, 0), Palette.Steel);
         mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(1.9f, 0, 0), Palette.Steel);

@@ -48,10 +48,18 @@ public sealed class CameraClearance : Component
     public const float SightMargin = 0.3f;
 
     /// <summary>Room a fixed shot keeps round its lens: nearer, a post or a bench would fill the foreground.</summary>
-    public const float Room = 2f;
+    public const float Room = 2.5f;
 
-    /// <summary>Whether no post, mast, bench, tree or building stands within <see cref="Room"/> of <paramref name="eye"/>.</summary>
-    public static bool HasRoom(Vector3 eye) => Current is not { } c || c.Grid.Crowding(eye, Room) < 0;
+    /// <summary>Half the angle round the line of view within which nothing may stand near the lens (a little wider than the picture).</summary>
+    const float RoomHalfAngle = 40f;
+
+    /// <summary>Whether no post, mast, bench, tree or building stands within <see cref="Room"/> before <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
+    public static bool HasRoom(Vector3 eye, Vector3 forward) => Current is not { } c || HasRoom(c.Grid, eye, forward);
+
+    public static bool HasRoom(SceneryGrid scenery, Vector3 eye, Vector3 forward) =>
+        scenery.Crowding(eye, SafeDirection(forward), Room, MathF.Cos(RoomHalfAngle * MathUtil.Deg2Rad)) < 0;
+
+    static Vector3 SafeDirection(Vector3 v) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : Vector3.UnitZ;
 
     /// <summary>Closest a camera is pulled in towards what it looks at.</summary>
     public const float NearestShot = 5f;

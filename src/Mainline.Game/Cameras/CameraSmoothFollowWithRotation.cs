@@ -26,7 +26,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     /// Degrees the chase view stands round to the left of straight behind: the overhead masts
     /// stand on the right of the line, so their arms never cross its view of the train.
     /// </summary>
-    public const float FreeHandSide = -10f;
+    public const float FreeHandSide = -6f;
     /// <summary>Degrees the crash view circles the train each physics step.</summary>
     public const float CrashOrbitPerStep = 0.25f;
 
@@ -438,7 +438,8 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         {
             var local = new Vector3(anchor.X * mirror + MathF.Sign(anchor.X * mirror) * shift.X, anchor.Y + shift.Y + up, anchor.Z + shift.Z);
             var at = shotEngine.TransformPoint(local);
-            if (CameraClearance.Clear(at) != at || !CameraClearance.HasRoom(at) || !CameraClearance.Sees(at, seen, slender)) continue;
+            var look = shotEngine.TransformPoint(shotLook) - at;
+            if (CameraClearance.Clear(at) != at || !CameraClearance.HasRoom(at, look) || !CameraClearance.Sees(at, seen, slender)) continue;
             shotAt = local;
             return;
         }

@@ -43,6 +43,14 @@ public readonly record struct SceneryBox(Vector3 Centre, Vector3 Half, float Yaw
         return MathF.Abs(d.X) < Half.X + margin && MathF.Abs(d.Y) < Half.Y + margin && MathF.Abs(d.Z) < Half.Z + margin;
     }
 
+    /// <summary>The point of the box nearest <paramref name="p"/>.</summary>
+    public Vector3 Nearest(Vector3 p)
+    {
+        var d = ToLocal(p - Centre);
+        var clamped = Vector3.Clamp(d, -Half, Half);
+        return Centre + FromLocal(clamped);
+    }
+
     /// <summary>
     /// Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box
     /// widened by <paramref name="margin"/>; <paramref name="enter"/> is how far along (0 at a, 1 at b) it goes in.
@@ -67,6 +75,13 @@ public readonly record struct SceneryBox(Vector3 Centre, Vector3 Half, float Yaw
         t0 = MathF.Max(t0, near);
         t1 = MathF.Min(t1, far);
         return t0 <= t1;
+    }
+
+    Vector3 FromLocal(Vector3 v)
+    {
+        if (Yaw == 0f) return v;
+        float a = Yaw * MathUtil.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
     }
 
     Vector3 ToLocal(Vector3 v)

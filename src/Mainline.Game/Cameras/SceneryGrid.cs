@@ -95,17 +95,26 @@ public sealed class SceneryGrid
 
     /// <summary>
     /// The index of a box other than a platform or a canopy (the floor under a camera and the
-    /// roof over it) within <paramref name="reach"/> of <paramref name="p"/>, or −1.
+    /// roof over it) whose nearest point lies within <paramref name="reach"/> of <paramref name="p"/>
+    /// and before it, inside the cone of <paramref name="cosHalfAngle"/> round <paramref name="forward"/>; or −1.
     /// </summary>
-    public int Crowding(Vector3 p, float reach)
+    public int Crowding(Vector3 p, Vector3 forward, float reach, float cosHalfAngle)
     {
         if (reach > Pad || !float.IsFinite(p.X + p.Z)) reach = Pad;
         if (cells.TryGetValue(Key(Cell(p.X), Cell(p.Z)), out var list))
             for (int i = 0; i < list.Count; i++)
-                if (!IsFloorOrRoof(boxes[list[i]]) && boxes[list[i]].Contains(p, reach)) return list[i];
+                if (Crowds(boxes[list[i]], p, forward, reach, cosHalfAngle)) return list[i];
         for (int i = 0; i < large.Count; i++)
-            if (!IsFloorOrRoof(boxes[large[i]]) && boxes[large[i]].Contains(p, reach)) return large[i];
+            if (Crowds(boxes[large[i]], p, forward, reach, cosHalfAngle)) return large[i];
         return -1;
+    }
+
+    static bool Crowds(in SceneryBox b, Vector3 p, Vector3 forward, float reach, float cosHalfAngle)
+    {
+        if (IsFloorOrRoof(b)) return false;
+        var d = b.Nearest(p) - p;
+        float length = d.Length();
+        return length < reach && (length < 1e-4f || Vector3.Dot(d, forward) > cosHalfAngle * length);
     }
 
     static bool IsFloorOrRoof(in SceneryBox b) => b.What is "platform" or "canopy";

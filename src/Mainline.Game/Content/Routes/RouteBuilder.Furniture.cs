@@ -164,11 +164,8 @@ public sealed partial class RouteBuilder
         mb.AddExtrusion(stripe, path, Vector3.UnitY, false, 4f, null, Palette.PlatformEdge);
         // A shelter over the middle fifth.
         float r0 = 2.6f * side, r1 = 7.2f * side;
-        Vector2[] roof = side < 0
-            ? [new(r1, 3.9f), new(r0, 3.9f), new(r0, 4.3f), new(r1, 4.1f)]
-            : [new(r0, 3.9f), new(r1, 3.9f), new(r1, 4.1f), new(r0, 4.3f)];
         var roofPath = Path(f.At - len * 0.1f, f.At + len * 0.1f);
-        mb.AddExtrusion(roof, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+        CanopyRoof(mb, roofPath, r0, r1, 3.9f);
         mb.AddExtrusion(ValanceProfile(r0, side, 3.6f, 3.9f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
         for (float d = f.At - len * 0.09f; d <= f.At + len * 0.09f; d += 8f)
         {
@@ -180,7 +177,10 @@ public sealed partial class RouteBuilder
             var piece = Other(d + 4f);
             built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
             if (d + 4f >= f.At - len * 0.1f && d + 4f <= f.At + len * 0.1f)
-                built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.9f * side, 3.95f, 0), new Vector3(2.3f, 0.35f, 4.2f), piece.Heading, "canopy"));
+            {
+                built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.9f * side, 4.22f, 0), new Vector3(2.3f, 0.33f, 4.2f), piece.Heading, "canopy"));
+                built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(2.66f * side, 3.75f, 0), new Vector3(0.1f, 0.16f, 4.2f), piece.Heading, "valance"));
+            }
         }
         WorldMesh("OppositePlatform", station, mb, mats.Painted, doubleSided: true);   // open ends, as the platform
         PlatformRamps(station, line, s0, s1, side, across);

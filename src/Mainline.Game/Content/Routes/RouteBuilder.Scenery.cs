@@ -325,7 +325,7 @@ public sealed partial class RouteBuilder
             for (float rise = 0f; rise <= 9f; rise += 1.5f)
             {
                 var p = CameraClearance.OutOf(eye + Vector3.UnitY * rise, built.Obstacles);
-                if (scenery.Crowding(p, CameraClearance.Room) >= 0 || ofTheTrain && !CameraClearance.Sees(scenery, p, waiting, slender: true)) continue;
+                if (!CameraClearance.HasRoom(scenery, p, look - p) || ofTheTrain && !CameraClearance.Sees(scenery, p, waiting, slender: true)) continue;
                 eye = p;
                 break;
             }

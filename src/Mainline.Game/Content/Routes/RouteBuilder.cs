@@ -352,6 +352,23 @@ public sealed partial class RouteBuilder
         return [new(lo, bottom), new(hi, bottom), new(hi, top), new(lo, top)];
     }
 
+    static readonly Color SheetLight = new(0.47f, 0.5f, 0.55f), SheetDark = new(0.38f, 0.41f, 0.46f);
+
+    /// <summary>
+    /// A canopy's roof from <paramref name="edge"/> (over the track) to <paramref name="back"/>
+    /// across the platform: a shallow ridge of sheets in two greys, 4 m each, with a pale ridge
+    /// cap, so from the cameras above it reads as a roof, not as a slab lying beside the train.
+    /// </summary>
+    static void CanopyRoof(MeshBuilder mb, Vector3[] path, float edge, float back, float bottom)
+    {
+        float lo = MathF.Min(edge, back), hi = MathF.Max(edge, back), ridge = (lo + hi) / 2;
+        Vector2[] profile = [new(lo, bottom), new(hi, bottom), new(hi, bottom + 0.22f), new(ridge, bottom + 0.62f), new(lo, bottom + 0.22f)];
+        for (int i = 1; i < path.Length; i++)
+            mb.AddExtrusion(profile, path.AsSpan(i - 1, 2), Vector3.UnitY, true, 4f, null, i % 2 == 0 ? SheetLight : SheetDark);
+        Vector2[] cap = [new(ridge - 0.18f, bottom + 0.64f), new(ridge + 0.18f, bottom + 0.64f)];
+        mb.AddExtrusion(cap, path, Vector3.UnitY, false, 4f, null, Palette.Valance);
+    }
+
     void BuildStations()
     {
         var group = new SceneObject("Stations", root);
@@ -376,10 +393,7 @@ public sealed partial class RouteBuilder
             // Canopy over the middle of the platform, on posts.
             var roofPath = line.Sample(f.At - len * 0.3f, f.At + len * 0.3f, 4f).ToArray();
             float r0 = 2.4f * side, r1 = 7.4f * side;
-            Vector2[] canopy = side < 0
-                ? [new(r1, 4.3f), new(r0, 4.3f), new(r0, 4.75f), new(r1, 4.55f)]
-                : [new(r0, 4.3f), new(r1, 4.3f), new(r1, 4.55f), new(r0, 4.75f)];
-            mb.AddExtrusion(canopy, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+            CanopyRoof(mb, roofPath, r0, r1, 4.3f);
             mb.AddExtrusion(ValanceProfile(r0, side, 3.95f, 4.3f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
             for (float d = f.At - len * 0.28f; d <= f.At + len * 0.28f; d += 10f)
             {
@@ -403,7 +417,10 @@ public sealed partial class RouteBuilder
                 built.Obstacles.Add(new SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
                 // The canopy with the valance hanging under its track-side edge.
                 if (d + 4f >= f.At - len * 0.3f && d + 4f <= f.At + len * 0.3f)
-                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.35f, 0), new Vector3(2.5f, 0.4f, 4.2f), piece.Heading, "canopy"));
+                {
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.62f, 0), new Vector3(2.5f, 0.33f, 4.2f), piece.Heading, "canopy"));
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(2.46f * side, 4.12f, 0), new Vector3(0.1f, 0.18f, 4.2f), piece.Heading, "valance"));
+                }
             }
             // The slab's and canopy's ends are open and the edge stripe is a single face.
             WorldMesh("Platform", st, mb, mats.Painted, doubleSided: true);

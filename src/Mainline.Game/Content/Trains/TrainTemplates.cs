@@ -126,7 +126,7 @@ public static class TrainTemplates
         // The station views stand on the platform ahead of the cab, between the edge and the
         // canopy's posts (further back, the posts, lamps and benches would stand in front of the
         // train), and look back along the engine's side.
-        var look = new Vector3(0f, 1.6f, front - 4f);
+        var look = new Vector3(0f, 1.6f, front - 10f);
         foreach (float side in new[] { -1f, 1f })
         {
             var at = new Vector3(4.2f * side, 3.0f, front + 7f);

@@ -66,6 +66,23 @@ public class LightAndQualityTests : GameTest
         }
     }
 
+    /// <summary>
+    /// Outside the night (head-lights and lamps then) the train reads in every light: a side of it
+    /// in shadow, lit by the sky alone, and its roof under the sun keep a good part of full light.
+    /// </summary>
+    [Fact]
+    public void Every_light_but_the_night_leaves_the_train_lit_enough_to_read()
+    {
+        static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        foreach (var p in LightPreset.All.Where(p => !p.Night))
+        {
+            float shade = Luminance(p.Ambient);
+            float roof = shade + Luminance(p.SunColor) * p.SunIntensity * MathF.Sin(p.SunPitch * MathUtil.Deg2Rad);
+            Assert.True(shade >= 0.4f, $"{p.Name}: a side in shadow gets {shade:0.00} of full light");
+            Assert.True(roof >= 0.5f, $"{p.Name}: the roof gets {roof:0.00} of full light");
+        }
+    }
+
     [Theory]
     [InlineData("night", true)]
     [InlineData("day", false)]

@@ -374,6 +374,23 @@ public sealed partial class RouteBuilder
         return [new(lo, bottom), new(hi, bottom), new(hi, top), new(lo, top)];
     }
 
+    static readonly Color SheetLight = new(0.47f, 0.5f, 0.55f), SheetDark = new(0.38f, 0.41f, 0.46f);
+
+    /// <summary>
+    /// A canopy's roof from <paramref name="edge"/> (over the track) to <paramref name="back"/>
+    /// across the platform: a shallow ridge of sheets in two greys, 4 m each, with a pale ridge
+    /// cap, so from the cameras above it reads as a roof, not as a slab lying beside the train.
+    /// </summary>
+    static void CanopyRoof(MeshBuilder mb, Vector3[] path, float edge, float back, float bottom)
+    {
+        float lo = MathF.Min(edge, back), hi = MathF.Max(edge, back), ridge = (lo + hi) / 2;
+        Vector2[] profile = [new(lo, bottom), new(hi, bottom), new(hi, bottom + 0.22f), new(ridge, bottom + 0.62f), new(lo, bottom + 0.22f)];
+        for (int i = 1; i < path.Length; i++)
+            mb.AddExtrusion(profile, path.AsSpan(i - 1, 2), Vector3.UnitY, true, 4f, null, i % 2 == 0 ? SheetLight : SheetDark);
+        Vector2[] cap = [new(ridge - 0.18f, bottom + 0.64f), new(ridge + 0.18f, bottom + 0.64f)];
+        mb.AddExtrusion(cap, path, Vector3.UnitY, false, 4f, null, Palette.Valance);
+    }
+
     void BuildStations()
     {
         var group = new SceneObject("Stations", root);
@@ -398,15 +415,13 @@ public sealed partial class RouteBuilder
             // Canopy over the middle of the platform, on posts.
             var roofPath = line.Sample(f.At - len * 0.3f, f.At + len * 0.3f, 4f).ToArray();
             float r0 = 2.4f * side, r1 = 7.4f * side;
-            Vector2[] canopy = side < 0
-                ? [new(r1, 4.3f), new(r0, 4.3f), new(r0, 4.75f), new(r1, 4.55f)]
-                : [new(r0, 4.3f), new(r1, 4.3f), new(r1, 4.55f), new(r0, 4.75f)];
-            mb.AddExtrusion(canopy, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+            CanopyRoof(mb, roofPath, r0, r1, 4.3f);
             mb.AddExtrusion(ValanceProfile(r0, side, 3.95f, 4.3f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
             for (float d = f.At - len * 0.28f; d <= f.At + len * 0.28f; d += 10f)
             {
                 var p = line.At(d);
                 mb.AddCylinder(0.13f, 3.4f, 6, false, Matrix4x4.CreateTranslation(p.Offset(5.1f * side, 0.95f, 0)), Palette.Steel);
+                Slender(p.Offset(5.1f * side, 0.95f + 1.7f, 0), new Vector3(0.13f, 1.7f, 0.13f), p.Heading, Cameras.SlenderKinds.Post);
             }
             // Station building behind the platform.
             var mid = line.At(f.At);
@@ -422,8 +437,12 @@ public sealed partial class RouteBuilder
             {
                 var piece = line.At(Math.Min(d + 4f, line.Length));
                 built.Obstacles.Add(new SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
+                // The canopy with the valance hanging under its track-side edge.
                 if (d + 4f >= f.At - len * 0.3f && d + 4f <= f.At + len * 0.3f)
-                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.52f, 0), new Vector3(2.5f, 0.23f, 4.2f), piece.Heading, "canopy"));
+                {
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.62f, 0), new Vector3(2.5f, 0.33f, 4.2f), piece.Heading, "canopy"));
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(2.46f * side, 4.12f, 0), new Vector3(0.1f, 0.18f, 4.2f), piece.Heading, "valance"));
+                }
             }
             // The slab's and canopy's ends are open and the edge stripe is a single face.
             WorldMesh("Platform", st, mb, mats.Painted, doubleSided: true);
@@ -440,6 +459,7 @@ public sealed partial class RouteBuilder
                 built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
+                PlatformPropSolids(p, side);
             }
             // Lamp posts are open tubes, seen into from the cameras above.
             WorldMesh("PlatformProps", st, props, mats.Painted, RenderLayers.SmallProps, doubleSided: true);
@@ -499,9 +519,20 @@ public sealed partial class RouteBuilder
     /// The board at the platform edge level with the middle of the halting zone: where a driver
     /// aims to stop. Its face pulses, so it has a material of its own.
     /// </summary>
+    /// <summary>A thin piece of scenery cameras keep their shots clear of (see <see cref="SceneryBox.Slender"/>).</summary>
+    void Slender(Vector3 centre, Vector3 half, float heading, string what) => built.Obstacles.Add(new SceneryBox(centre, half, heading, what));
+
+    /// <summary>The lamp at <paramref name="p"/> and the bench 6 m on, as the platforms place them.</summary>
+    void PlatformPropSolids(TrackPose p, float side)
+    {
+        Slender(p.Offset(6.9f * side, 0.95f + 2.1f, 0), new Vector3(0.25f, 2.1f, 0.25f), p.Heading, Cameras.SlenderKinds.Lamp);
+        Slender(p.Offset(6.15f * side, 1.5f, 6f), new Vector3(0.35f, 0.55f, 0.9f), p.Heading, Cameras.SlenderKinds.Bench);
+    }
+
     SceneObject StopMarker(SceneObject parent, TrackPose p, float side)
     {
         var o = Place("StopMarker", parent, p.Offset(2.6f * side, 0.95f, 0), p.Rotation, RenderLayers.SmallProps);
+        Slender(p.Offset(2.6f * side, 0.95f + 1.55f, 0), new Vector3(0.64f, 1.55f, 0.1f), p.Heading, Cameras.SlenderKinds.Board);
         var mb = new MeshBuilder(80);
         mb.AddCylinder(0.06f, 2.2f, 6, false, null, Palette.Steel);
         MeshRenderer.Attach(o, mb.ToMesh("StopMarkerPost"), mats.Painted);
@@ -518,6 +549,7 @@ public sealed partial class RouteBuilder
         // Faces the track: its −Z (the text's front) points across the rails.
         var yaw = p.Heading + (side < 0 ? -90f : 90f);
         var o = Place("NameBoard", parent, p.Offset(4.2f * side, 0.95f, 0), MathUtil.FromEuler(0, yaw, 0));
+        Slender(p.Offset(4.2f * side, 0.95f + 1.75f, 0), new Vector3(0.1f, 1.75f, 2.2f), p.Heading, Cameras.SlenderKinds.Board);
         var mb = new MeshBuilder(200);
         mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(-1.9f, 0, 0), Palette.Steel);
         mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(1.9f, 0, 0), Palette.Steel);

@@ -131,10 +131,15 @@ public static class TrainTemplates
         // crossings, signals and platforms come towards the player.
         Anchor(engine, "FreeHandDriverView", new Vector3(0, 2f, front + 3f), Quaternion.Identity);
         Anchor(engine, "TrainFullView", new Vector3(-24f, 11f, -18f), MathUtil.FromEuler(18f, 52f, 0));
-        // The station views stand on the platform, at its back edge under the canopy: a little
-        // further out and they would be inside the station building behind it.
-        Anchor(engine, "StationViewLeft", new Vector3(-7.2f, 3.2f, front + 6f), MathUtil.FromEuler(8f, 148f, 0));
-        Anchor(engine, "StationViewRight", new Vector3(7.2f, 3.2f, front + 6f), MathUtil.FromEuler(8f, -148f, 0));
+        // The station views stand on the platform ahead of the cab, between the edge and the
+        // canopy's posts (further back, the posts, lamps and benches would stand in front of the
+        // train), and look back along the engine's side.
+        var look = new Vector3(0f, 1.6f, front - 10f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var at = new Vector3(4.2f * side, 3.0f, front + 7f);
+            Anchor(engine, side < 0 ? "StationViewLeft" : "StationViewRight", at, MathUtil.LookRotation(look - at, Vector3.UnitY));
+        }
         foreach (float x in new[] { -0.9f, 0.9f })
         {
             var hl = new SceneObject(x < 0 ? "HeadLightLeft" : "HeadLightRight", engine);

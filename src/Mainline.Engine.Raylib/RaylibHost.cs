@@ -113,6 +113,7 @@ public static class RaylibHost
         int uploadsAtStart = 0;
         long bytesAtStart = 0;
         var stats = options.FrameStats ? new FrameStats(Math.Max(options.Frames, 1 << 16)) : null;
+        var counts = options.FrameStats ? new FrameCounts.Totals() : null;
         long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
@@ -184,12 +185,16 @@ public static class RaylibHost
             {
                 long end = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(Seconds(end - runStart), Seconds(end - frameStart) * 1000, Seconds(end - drawStart) * 1000, Seconds(drawStart - frameStart) * 1000);
+                if (Seconds(end - runStart) >= FrameStats.WarmUpSeconds) counts!.Add(renderer.DrawCalls, renderer.Counts);
                 if (stats.Count == 1) { uploadsAtStart = GpuMesh.Uploads; bytesAtStart = GC.GetAllocatedBytesForCurrentThread(); }
             }
             if (last) break;
         }
         if (stats != null)
+        {
             Console.WriteLine(stats.Report() + $"; after the first second {GpuMesh.Uploads - uploadsAtStart} mesh uploads, {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / 1024} KB allocated");
+            Console.WriteLine(counts!.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.Antialias ? 4 : 1));
+        }
         if (renderer.Audit != null) Console.WriteLine(renderer.Audit.Report());
     }
 

@@ -137,6 +137,9 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>What the last frame sent to the rasteriser, for the floor comparison (bench/floor).</summary>
+    public FrameCounts Counts;
+
     /// <summary>
     /// Draws the cameras with a render-texture target. Call before BeginDrawing's screen content
     /// (render-texture passes cannot nest).
@@ -145,6 +148,7 @@ sealed unsafe class Renderer3D : IDisposable
     {
         releasedForLoad = false;
         DrawCalls = 0;
+        Counts = default;
         renderers.Clear();
         text3Ds.Clear();
         if (!ReleaseUnloadedScene() && ++frame % 600 == 0) GpuResources.Sweep();
@@ -533,7 +537,13 @@ sealed unsafe class Renderer3D : IDisposable
         SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
-        for (int i = 0; i < parts.Length; i++) { Raylib.DrawMesh(parts[i], material, transform); DrawCalls++; }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Raylib.DrawMesh(parts[i], material, transform);
+            DrawCalls++;
+            Counts.Vertices += parts[i].VertexCount;
+            Counts.Triangles += parts[i].TriangleCount;
+        }
     }
 
     void DrawTextQuad(Text3D t, Texture2D texture, Vector2 sizePerUnit, Quaternion cameraRotation)
@@ -547,6 +557,8 @@ sealed unsafe class Renderer3D : IDisposable
         SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f);
         Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        Counts.Vertices += texts.Quad.VertexCount;
+        Counts.Triangles += texts.Quad.TriangleCount;
     }
 
     void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture, float reflection)
@@ -674,7 +686,13 @@ sealed unsafe class Renderer3D : IDisposable
             if (gpu == null) continue;
             var transform = Matrix4x4.Transpose(world);
             var parts = gpu.Parts;
-            for (int k = 0; k < parts.Length; k++) Raylib.DrawMesh(parts[k], depthMaterial, transform);
+            for (int k = 0; k < parts.Length; k++)
+            {
+                Raylib.DrawMesh(parts[k], depthMaterial, transform);
+                Counts.ShadowDraws++;
+                Counts.ShadowVertices += parts[k].VertexCount;
+                Counts.ShadowTriangles += parts[k].TriangleCount;
+            }
         }
         Rlgl.DrawRenderBatchActive();
         // Back to the screen's framebuffer, viewport and 2D matrices.

@@ -7,12 +7,16 @@ public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>Frames the last run stepped: its game time at <see cref="FrameTime"/> each.</summary>
+    public static int FramesRun { get; private set; }
+
     /// <param name="beforeStep">Called each frame after the input is cleared and before the world steps (scripted keys).</param>
     /// <param name="afterStep">Called each frame after the world stepped and the listener moved, before the sources advance (mix capture).</param>
     public static int Run(int frames, Action startup, Action? beforeStep = null, Action? afterStep = null)
     {
         startup();
-        for (int i = 0; i < frames && !AppInfo.QuitRequested; i++)
+        FramesRun = 0;
+        for (int i = 0; i < frames && !AppInfo.QuitRequested; i++, FramesRun++)
         {
             InputState.BeginFrame();
             beforeStep?.Invoke();

@@ -104,6 +104,8 @@ try
             return 1;
         }
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
+        // The speed figures (bench/headless.sh) set the run's wall time against this.
+        if (autoplay != null) Console.WriteLine(FormattableString.Invariant($"game time: {HeadlessHost.FramesRun} frames, {HeadlessHost.FramesRun * HeadlessHost.FrameTime:0.0} s"));
         if (mixdown != null)
         {
             OutputPaths.Write("--render-mix", options.RenderMixPath!, folder: false, mixdown.WriteWav);

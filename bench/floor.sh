@@ -22,7 +22,7 @@ floor=bench/Floor/bin/Release/net10.0/Floor
 data=$(mktemp -d /tmp/floor-data.XXXXXX)
 trap 'rm -rf "$data"' EXIT
 # The tutorial would stop the first drive; the quality is the one asked for.
-printf '{"GraphicsQuality": "%s", "tutorialDone": "1"}\n' "$quality" >"$data/preferences.json"
+printf '{"GraphicsQuality": {"t": "s", "v": "%s"}, "tutorialDone": {"t": "s", "v": "1"}}\n' "$quality" >"$data/preferences.json"
 run() { xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
 p95() { sed -n 's/.*p95 \([0-9.]*\) ms.*/\1/p'; }
 p50() { sed -n 's/.*p50 \([0-9.]*\) ms.*/\1/p'; }

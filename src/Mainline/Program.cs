@@ -133,6 +133,7 @@ try
         FrameStats = options.FrameStats,
         BackFaceReport = options.BackFaces,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
+        AntialiasFor = renderer => Mainline.Game.State.GraphicsQualitySetting.PickFor(renderer) == GraphicsQuality.High,
         AssetsDir = assets,
         Icons = IconFiles.WindowIcons(),
     }, GameScenes.Launch);

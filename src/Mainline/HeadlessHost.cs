@@ -16,11 +16,19 @@ public static class HeadlessHost
     {
         startup();
         FramesRun = 0;
+        var scene = World.ActiveScene;
         for (int i = 0; i < frames && !AppInfo.QuitRequested; i++, FramesRun++)
         {
             InputState.BeginFrame();
             beforeStep?.Invoke();
             World.Step(FrameTime);
+            // At a scene switch the old scene is all garbage: it goes now, before the new scene's
+            // first frames stack their own memory on it (the window host does the same).
+            if (World.ActiveScene != scene)
+            {
+                scene = World.ActiveScene;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             AudioListener.Update();
             afterStep?.Invoke();
             Audio.Advance(FrameTime);

@@ -112,6 +112,8 @@ try
         }
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
         if (endlessRun != null && code == 0 && !endlessRun.AllComplete) code = 1;
+        // The speed figures (bench/headless.sh) set the run's wall time against this.
+        if (autoplay != null || endlessRun != null) Console.WriteLine(FormattableString.Invariant($"game time: {HeadlessHost.FramesRun} frames, {HeadlessHost.FramesRun * HeadlessHost.FrameTime:0.0} s"));
         if (mixdown != null)
         {
             OutputPaths.Write("--render-mix", options.RenderMixPath!, folder: false, mixdown.WriteWav);
@@ -139,6 +141,7 @@ try
         FrameStats = options.FrameStats,
         BackFaceReport = options.BackFaces,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
+        AntialiasFor = renderer => Mainline.Game.State.GraphicsQualitySetting.PickFor(renderer) == GraphicsQuality.High,
         AssetsDir = assets,
         Icons = IconFiles.WindowIcons(),
     }, GameScenes.Launch);

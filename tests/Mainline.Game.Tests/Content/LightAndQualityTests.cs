@@ -146,6 +146,30 @@ public class LightAndQualityTests : GameTest
         Assert.Equal(GraphicsQuality.High, GraphicsQualitySetting.Load());  // an unknown value reads as high
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, GraphicsQuality.Low, "Graphics: low, picked for the software renderer")]
+    [InlineData("softpipe", null, GraphicsQuality.Low, "Graphics: low, picked for the software renderer")]
+    [InlineData("Microsoft Basic Render Driver", null, GraphicsQuality.Low, "Graphics: low, picked for the software renderer")]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", null, GraphicsQuality.High, "Graphics: high, picked for this machine")]
+    [InlineData("", null, GraphicsQuality.High, "Graphics: high, picked for this machine")]   // unreadable: as before
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "high", GraphicsQuality.High, "Graphics: high, your choice")]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "low", GraphicsQuality.Low, "Graphics: low, your choice")]
+    public void The_first_run_quality_follows_the_renderer_and_the_players_choice_wins(string renderer, string? chosen, GraphicsQuality expected, string note)
+    {
+        if (chosen != null) Preferences.SetString(GraphicsQualitySetting.Key, chosen);
+        try
+        {
+            Assert.Equal(expected, GraphicsQualitySetting.PickFor(renderer));
+            Assert.Equal(expected, GraphicsQualitySetting.Load());   // the scenes' own read keeps the pick
+            Assert.Equal(note, GraphicsQualitySetting.Note());
+            Assert.Equal(chosen != null, Preferences.HasKey(GraphicsQualitySetting.Key));   // a pick is not stored as a choice
+            GraphicsQualitySetting.Toggle();
+            Assert.Equal(expected == GraphicsQuality.High ? "low" : "high", Preferences.GetString(GraphicsQualitySetting.Key));
+            Assert.EndsWith("your choice", GraphicsQualitySetting.Note());
+        }
+        finally { GraphicsQualitySetting.ForgetPick(); }
+    }
+
     [Fact]
     public void The_pause_page_button_switches_the_quality_and_says_which()
     {

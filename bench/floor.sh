@@ -26,14 +26,15 @@ printf '{"GraphicsQuality": {"t": "s", "v": "%s"}, "tutorialDone": {"t": "s", "v
 run() { xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
 p95() { sed -n 's/.*p95 \([0-9.]*\) ms.*/\1/p'; }
 p50() { sed -n 's/.*p50 \([0-9.]*\) ms.*/\1/p'; }
-printf '%-5s %-16s %-16s %-22s %s\n' round game-p50/p95 floor-p50/p95 ratio-p50/p95 load
+max() { sed -n 's/.*max \([0-9.]*\) ms.*/\1/p'; }
+printf '%-5s %-16s %-16s %-22s %-9s %s\n' round game-p50/p95 floor-p50/p95 ratio-p50/p95 game-max load
 for ((r = 1; r <= rounds; r++)); do
   load=$(cut -d' ' -f1-3 /proc/loadavg)
   out=$(run "$game" --data-dir "$data" --frames "$frames" --frame-stats "$@" 2>/dev/null)
   stats=$(grep '^frame stats:' <<<"$out"); counts=$(grep '^frame counts:' <<<"$out")
   fl=$(run "$floor" $counts frames "$frames" 2>/dev/null | grep '^floor stats:')
   g50=$(p50 <<<"$stats") g95=$(p95 <<<"$stats") f50=$(p50 <<<"$fl") f95=$(p95 <<<"$fl")
-  printf '%-5s %-16s %-16s %-22s %s\n' "$r" "$g50 / $g95" "$f50 / $f95" \
-    "$(awk -v a="$g50" -v b="$f50" -v c="$g95" -v d="$f95" 'BEGIN { printf "%.2f / %.2f", a / b, c / d }')" "$load"
+  printf '%-5s %-16s %-16s %-22s %-9s %s\n' "$r" "$g50 / $g95" "$f50 / $f95" \
+    "$(awk -v a="$g50" -v b="$f50" -v c="$g95" -v d="$f95" 'BEGIN { printf "%.2f / %.2f", a / b, c / d }')" "$(max <<<"$stats")" "$load"
   [[ $r == 1 ]] && echo "      $counts" && echo "      $fl"
 done

@@ -21,7 +21,7 @@ shot gallery --scene Gallery --frames 120
 shot fly-over --scene Gamplay_Levels --level 3 --frames 150
 shot cab-signal --scene Gamplay_Levels --level 1 --frames 700 --press W@250-700,C@300
 shot chase --scene Gamplay_Levels --level 4 --frames 700 --press W@250-700
-shot station-stop --scene Gamplay_Levels --level 2 --frames 1500 --autoplay 2
+shot station-stop --frames 1500 --autoplay 2
 shot night-drive --scene Gamplay_Levels --level 10 --frames 700 --press W@250-700,C@300
 shot night-chase --scene Gamplay_Levels --level 10 --frames 700 --press W@250-700
 shot rain --scene Gamplay_Levels --level 8 --frames 700 --press W@250-700

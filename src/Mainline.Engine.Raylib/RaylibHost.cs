@@ -129,7 +129,7 @@ public static class RaylibHost
     static void RunLoop(HostOptions options, bool antialias, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
     {
         var input = new InputMapper();
-        bool paused = false, focusedOnce = false, wasLoading = false;
+        bool paused = false, focusedOnce = false, wasLoading = false, firstViewShown = false;
         int frames = 0;
         int uploadsAtStart = 0;
         long bytesAtStart = 0;
@@ -193,6 +193,12 @@ public static class RaylibHost
                 WriteScreenshot(Path.ChangeExtension(options.ScreenshotPath, null) + $"-{frames}" + Path.GetExtension(options.ScreenshotPath));
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
+            // The first frame with a 3D view, once the scene it shows has loaded: a drive's first picture.
+            if (!firstViewShown && renderer.DrawCalls > 0 && Scenes.Loading == null && !UISystem.IsScreenCovered())
+            {
+                firstViewShown = true;
+                Log.Info($"First 3D view ({World.ActiveScene.Name}) shown {SinceLaunchMs():0} ms after launch.");
+            }
             // The atlases not yet asked for are made one a frame, but not while a scene builds: that
             // frame belongs to the build (an atlas a page needs is made when it is first drawn from).
             else if (Scenes.Loading == null) Fonts?.LoadOnePending();

@@ -558,10 +558,14 @@ sealed unsafe class Renderer3D : IDisposable
         var center = Vector3.Transform(bounds.Center, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = bounds.Size.Length() * 0.5f * scale;
-        for (int i = 0; i < frameLightCount; i++)
+        return AnyLampReaches(lightPos.AsSpan(0, frameLightCount), center, bounds.Size.Length() * 0.5f * scale);
+    }
+
+    /// <summary>Whether a sphere comes within range of any lamp (position and range in each entry).</summary>
+    internal static bool AnyLampReaches(ReadOnlySpan<Vector4> lamps, Vector3 center, float radius)
+    {
+        foreach (var l in lamps)
         {
-            var l = lightPos[i];
             float reach = l.W + radius;
             if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) return true;
         }

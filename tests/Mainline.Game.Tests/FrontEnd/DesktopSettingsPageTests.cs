@@ -91,7 +91,7 @@ public class DesktopSettingsPageTests : GameTest
     {
         language.SetLanguageIndex("German");
 
-        Assert.Equal("DESKTOP-EINSTELLUNGEN", SceneObject.Find("DesktopSettingsCanvas")!.FindChild("Panel/Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal("STEUERUNG & ANZEIGE", SceneObject.Find("DesktopSettingsCanvas")!.FindChild("Panel/Title")!.GetComponent<Label>()!.Text);
         Assert.Equal("Scheinwerfer", SceneObject.Find("Action_Lights")!.GetComponent<Label>()!.Text);
         Click("Key_Camera_1");
         Frames(1);

@@ -20,8 +20,9 @@ public static class DesktopSettingsLayout
         var root = Canvas("DesktopSettingsCanvas", DesktopSettingsPage.SortOrder, parent);
         var page = root.AddComponent<DesktopSettingsPage>();
         Fill(root, "Backdrop", UiTheme.Veil);
-        var panel = Box(root, "Panel", Centre, Vector2.Zero, new Vector2(1220, 690), UiTheme.Page, UiTheme.PageCorner).Owner;
-        Text(panel, "Title", "DESKTOP SETTINGS", Top, new Vector2(0, -46), new Vector2(700, 60), UiTheme.TitleSize, UiTheme.Accent, bold: true);
+        // Opaque: the settings page it is opened from must not show through its rows.
+        var panel = Box(root, "Panel", Centre, Vector2.Zero, new Vector2(1220, 690), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
+        Text(panel, "Title", "CONTROLS & DISPLAY", Top, new Vector2(0, -46), new Vector2(700, 60), UiTheme.TitleSize, UiTheme.Accent, bold: true);
         var close = RoundButton(panel, "DesktopSettingsClose", TopRight, new Vector2(-14, -10), 72, UiTheme.PanelSolid, UiIcons.Close(), 0.47f);
 
         // Keys, left column.

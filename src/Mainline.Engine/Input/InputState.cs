@@ -74,6 +74,9 @@ public static class InputState
             if (down[i]) return (Key)i;
         return Key.None;
     }
+    /// <summary>Some key or pad button went down this frame.</summary>
+    public static bool AnyKeyDown => FirstKeyDown() != Key.None || padDown.AsSpan().Contains(true);
+
     /// <summary>The back key (Escape, the pad's B or Back button) went down this frame.</summary>
     public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.East] || padDown[(int)PadButton.Back];
 

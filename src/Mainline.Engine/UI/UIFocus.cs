@@ -139,6 +139,15 @@ public static class UIFocus
         return false;
     }
 
+    /// <summary>A control's (or flat button's) rect in the last layout, when it was laid out.</summary>
+    internal static bool TryRect(Component control, out Rect screen)
+    {
+        for (int i = 0; i < seen.Count; i++)
+            if (seen[i].Control == control) { screen = seen[i].Screen; return true; }
+        screen = default;
+        return false;
+    }
+
     static bool CanFocus(in Target t) => t.Control switch
     {
         UIControl c => t.Navigable && c.TakesPointer && OnScreen(t.Centre) && UISystem.IsTopControlAt(c, t.Centre),

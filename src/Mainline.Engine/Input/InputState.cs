@@ -61,6 +61,8 @@ public static class InputState
     public static bool PadDisconnected { get; private set; }
 
     public static int PointerCount => pointerCount;
+    /// <summary>A finger (a pointer other than the mouse's 0) has touched the screen in this run: the screen is a touch screen.</summary>
+    public static bool TouchUsed { get; private set; }
     public static Pointer GetPointer(int index) => pointers[index];
 
     public static bool KeyHeld(Key k) => held[(int)k];
@@ -177,6 +179,7 @@ public static class InputState
         }
         if (released || pointerCount == pointers.Length) return;
         pointers[pointerCount++] = new Pointer { Id = id, Position = position, Phase = PointerPhase.Began };
+        if (id != 0) TouchUsed = true;
     }
 
     /// <summary>
@@ -218,7 +221,7 @@ public static class InputState
         pointerCount = 0;
         Wheel = 0f;
         MousePosition = Vector2.Zero;
-        GamepadPresent = PadConnected = PadDisconnected = false;
+        GamepadPresent = PadConnected = PadDisconnected = TouchUsed = false;
         PadName = "";
         ScreenInfo.FullScreenRequest = null;
     }

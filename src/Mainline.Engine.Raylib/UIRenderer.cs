@@ -44,11 +44,24 @@ sealed class UIRenderer
                 case UIDrawKind.ScreenTexture: DrawScreenTexture(item.ScreenTexture!, item.ScreenRect); break;
                 case UIDrawKind.ScreenText: DrawScreenText(item.ScreenText!, item.ScreenRect); break;
                 case UIDrawKind.FocusRing: DrawFocusRing(item.Source, item.ScreenRect, item.Scale); break;
+                case UIDrawKind.HoverRing: DrawRing(item.Source, item.ScreenRect, item.Scale, UISystem.HoverRingWidth, Renderer3D.ToRl(UISystem.HoverRingColor)); break;
             }
         }
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        ShowPointer();
+    }
+
+    bool handPointer;
+
+    // Over something a click presses, the mouse pointer is a hand.
+    void ShowPointer()
+    {
+        bool hand = UISystem.Hovered != null;
+        if (hand == handPointer) return;
+        handPointer = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     void SetClip(bool clipped, EngineRect rect)
@@ -232,16 +245,21 @@ sealed class UIRenderer
     /// <summary>An outline just outside the focused control, rounded like its image, gently pulsing so it catches the eye.</summary>
     static void DrawFocusRing(Component control, EngineRect rect, Vector2 scale)
     {
-        float k = MathF.Min(scale.X, scale.Y);
-        float gap = UIFocus.RingGap * k, width = MathF.Max(UIFocus.RingWidth * k, 2f);
-        var outer = new EngineRect(rect.X - gap - width, rect.Y - gap - width, rect.Width + 2 * (gap + width), rect.Height + 2 * (gap + width));
-        float radius = ((control.GetComponent<UIImage>()?.CornerRadius ?? 0f) * k) + gap + width;
-        float shortSide = MathF.Min(outer.Width, outer.Height);
-        float roundness = shortSide > 1f ? MathF.Min(1f, 2f * radius / shortSide) : 0f;
         float pulse = 0.85f + 0.15f * MathF.Sin((float)Raylib.GetTime() * 5f);
         var c = UIFocus.RingColor;
-        var tint = Renderer3D.ToRl(c with { A = c.A * pulse });
-        Raylib.DrawRectangleRoundedLinesEx(ToRl(outer), roundness, Math.Clamp((int)(radius / 2f), 4, 16), width, tint);
+        DrawRing(control, rect, scale, UIFocus.RingWidth, Renderer3D.ToRl(c with { A = c.A * pulse }));
+    }
+
+    /// <summary>An outline <paramref name="width"/> reference units wide (at least 2 pixels), <see cref="UIFocus.RingGap"/> outside the control, rounded like its image.</summary>
+    static void DrawRing(Component control, EngineRect rect, Vector2 scale, float width, RlColor tint)
+    {
+        float k = MathF.Min(scale.X, scale.Y);
+        float gap = UIFocus.RingGap * k, w = MathF.Max(width * k, 2f);
+        var outer = new EngineRect(rect.X - gap - w, rect.Y - gap - w, rect.Width + 2 * (gap + w), rect.Height + 2 * (gap + w));
+        float radius = ((control.GetComponent<UIImage>()?.CornerRadius ?? 0f) * k) + gap + w;
+        float shortSide = MathF.Min(outer.Width, outer.Height);
+        float roundness = shortSide > 1f ? MathF.Min(1f, 2f * radius / shortSide) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(outer), roundness, Math.Clamp((int)(radius / 2f), 4, 16), w, tint);
     }
 
     // ---- text ----

@@ -61,6 +61,8 @@ public static class InputState
     public static bool PadDisconnected { get; private set; }
 
     public static int PointerCount => pointerCount;
+    /// <summary>A finger (a pointer other than the mouse's 0) has touched the screen in this run: the screen is a touch screen.</summary>
+    public static bool TouchUsed { get; private set; }
     public static Pointer GetPointer(int index) => pointers[index];
 
     public static bool KeyHeld(Key k) => held[(int)k];
@@ -74,6 +76,9 @@ public static class InputState
             if (down[i]) return (Key)i;
         return Key.None;
     }
+    /// <summary>Some key or pad button went down this frame.</summary>
+    public static bool AnyKeyDown => FirstKeyDown() != Key.None || padDown.AsSpan().Contains(true);
+
     /// <summary>The back key (Escape, the pad's B or Back button) went down this frame.</summary>
     public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.East] || padDown[(int)PadButton.Back];
 
@@ -187,6 +192,7 @@ public static class InputState
         }
         if (released || pointerCount == pointers.Length) return;
         pointers[pointerCount++] = new Pointer { Id = id, Position = position, Phase = PointerPhase.Began };
+        if (id != 0) TouchUsed = true;
     }
 
     /// <summary>
@@ -228,7 +234,7 @@ public static class InputState
         pointerCount = 0;
         Wheel = 0f;
         MousePosition = Vector2.Zero;
-        GamepadPresent = PadConnected = PadDisconnected = false;
+        GamepadPresent = PadConnected = PadDisconnected = TouchUsed = false;
         PadName = "";
         ScreenInfo.FullScreenRequest = null;
     }

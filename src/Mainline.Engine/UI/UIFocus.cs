@@ -20,8 +20,12 @@ namespace Mainline.Engine;
 ///   Enter, pad A                press the focused control: the same press and release a
 ///                               pointer makes, so a button clicks when the key is let go; a
 ///                               drop-down opens, and while open the arrows change its entry
-/// The ring only shows once a navigation key is used and hides again at the next pointer press;
-/// the first arrow press only shows it. Escape and pad B stay the back key
+/// The ring shows while the keys are in use (a key or pad button went down since the last pointer
+/// press): a page that opens then shows it at once, so the first arrow already moves it; a
+/// direction held from before the page (the accelerator's arrow) counts only once let go. After a
+/// pointer press the ring hides, and the first arrow only shows where the focus is. Until the
+/// player moves it, the focus is placed afresh every frame, so a page whose buttons are still
+/// flying in settles on its own first choice. Escape and pad B stay the back key
 /// (<see cref="InputState.BackPressed"/>). Nothing here allocates in steady state.
 /// </summary>
 public static class UIFocus
@@ -49,9 +53,12 @@ public static class UIFocus
     static Vector2 heldDirection;
     static float heldFor, nextRepeat;
     static bool stickOut;
-    // The focus was placed by a page change, not by the player: revealing the ring may place it afresh
+    // The focus was placed by a page change, not by the player: it is placed afresh while that holds
     // (a control that was still animating in when the page opened may now be the better first one).
     static bool autoSeated;
+    // The last input was a key or pad button rather than a pointer; a page opened since waits for
+    // the direction held when it came to be let go.
+    static bool keysInUse, waitForRelease;
 
     /// <summary>The control (or flat button) that has the focus, also while the ring is hidden; or null.</summary>
     public static Component? Focused => focused;
@@ -87,6 +94,20 @@ public static class UIFocus
         RingVisible = true;
     }
 
+    /// <summary>
+    /// Where the keys start on the control's canvas from now on: its first focus, ahead of the
+    /// control last chosen there (a page that knows what comes next, such as the next level). A
+    /// focus already on that canvas moves there too, unless the player moved it. The ring stays as it is.
+    /// </summary>
+    public static void StartAt(UIControl control)
+    {
+        var canvas = control.GetComponent<UIRect>()?.Canvas;
+        if (canvas == null) return;
+        canvas.FirstFocus = control;
+        lastOnCanvas.Remove(canvas);
+        if (focused is UIControl c && c.GetComponent<UIRect>()?.Canvas == canvas) autoSeated = true;
+    }
+
     // ---- fed by the layout ----
 
     internal static void BeginLayout() => seen.Clear();
@@ -118,6 +139,15 @@ public static class UIFocus
         return false;
     }
 
+    /// <summary>A control's (or flat button's) rect in the last layout, when it was laid out.</summary>
+    internal static bool TryRect(Component control, out Rect screen)
+    {
+        for (int i = 0; i < seen.Count; i++)
+            if (seen[i].Control == control) { screen = seen[i].Screen; return true; }
+        screen = default;
+        return false;
+    }
+
     static bool CanFocus(in Target t) => t.Control switch
     {
         UIControl c => t.Navigable && c.TakesPointer && OnScreen(t.Centre) && UISystem.IsTopControlAt(c, t.Centre),
@@ -130,11 +160,15 @@ public static class UIFocus
     internal static void Update(bool pointerPressed)
     {
         CollectValid();
-        if (pointerPressed) RingVisible = false;
+        // A page that comes up now was opened by what came before (a key opens a page in the
+        // frame after its press); this frame's own key is taken as it acts below.
+        bool keysBefore = keysInUse;
+        if (pointerPressed) RingVisible = keysInUse = false;
+        else if (InputState.AnyKeyDown) keysInUse = true;
 
         var dropdown = focused as Dropdown;
         if (dropdown != null && !dropdown.IsOpen) dropdown = null;
-        if (dropdown == null) Reseat();
+        if (dropdown == null) Reseat(keysBefore && !pointerPressed);
 
         if (valid.Count == 0 && dropdown == null)
         {
@@ -169,6 +203,7 @@ public static class UIFocus
 
         if (press)
         {
+            autoSeated = false;   // the player chose it
             switch (focused)
             {
                 case Dropdown d: d.Show(); break;
@@ -221,11 +256,17 @@ public static class UIFocus
     }
 
     /// <summary>Keeps the focus on a control of the top canvas: pages opened or closed move it there.</summary>
-    static void Reseat()
+    static void Reseat(bool showRing)
     {
-        if (IndexOf(focused) >= 0) return;
         if (valid.Count == 0) return;   // keep the old focus for when its page is back
+        if (IndexOf(focused) >= 0)
+        {
+            if (autoSeated) Seat();
+            return;
+        }
         Seat();
+        if (showRing) RingVisible = true;
+        waitForRelease = true;
     }
 
     static void Seat()
@@ -279,7 +320,10 @@ public static class UIFocus
             if (stickOut) held = MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0) : new Vector2(0, MathF.Sign(y));
         }
 
-        if (held == Vector2.Zero) { ResetRepeat(); return Vector2.Zero; }
+        if (held == Vector2.Zero) { waitForRelease = false; ResetRepeat(); return Vector2.Zero; }
+        keysInUse = true;   // the stick too
+        if (waitForRelease && !ArrowWentDown()) { heldDirection = held; return Vector2.Zero; }
+        waitForRelease = false;
         if (held != heldDirection)
         {
             heldDirection = held;
@@ -292,6 +336,10 @@ public static class UIFocus
         nextRepeat += RepeatInterval;
         return held;
     }
+
+    static bool ArrowWentDown() =>
+        InputState.KeyDown(Key.Up) || InputState.KeyDown(Key.Down) || InputState.KeyDown(Key.Left) || InputState.KeyDown(Key.Right)
+        || InputState.PadDown(PadButton.DPadUp) || InputState.PadDown(PadButton.DPadDown) || InputState.PadDown(PadButton.DPadLeft) || InputState.PadDown(PadButton.DPadRight);
 
     static void ResetRepeat()
     {
@@ -398,7 +446,7 @@ public static class UIFocus
         FlatPressed = null;
         RingVisible = false;
         stickOut = false;
-        autoSeated = false;
+        autoSeated = keysInUse = waitForRelease = false;
         ResetRepeat();
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Mainline.Engine;
 
-public enum UIDrawKind { Image, Label, DropdownList, ScreenTexture, ScreenText, FocusRing }
+public enum UIDrawKind { Image, Label, DropdownList, ScreenTexture, ScreenText, FocusRing, HoverRing }
 
 /// <summary>
 /// One thing to draw, in order. <see cref="ScreenRect"/> is in window pixels (origin top left):
@@ -26,7 +26,7 @@ public readonly struct UIDrawItem(UIDrawKind kind, Component source, Rect screen
     public Dropdown? Dropdown => Source as Dropdown;
     public ScreenTexture? ScreenTexture => Source as ScreenTexture;
     public ScreenText? ScreenText => Source as ScreenText;
-    /// <summary>For <see cref="UIDrawKind.FocusRing"/>: the focused control (the rect is the control's own); a flat button's ring has its <see cref="ScreenTexture"/> as <see cref="Source"/>.</summary>
+    /// <summary>For <see cref="UIDrawKind.FocusRing"/> and <see cref="UIDrawKind.HoverRing"/>: the control (the rect is the control's own); a flat button's ring has its <see cref="ScreenTexture"/> as <see cref="Source"/>.</summary>
     public UIControl? Control => Source as UIControl;
 }
 
@@ -41,6 +41,9 @@ public readonly struct UIDrawItem(UIDrawKind kind, Component source, Rect screen
 ///  - the flat pictures and texts (<see cref="ScreenTexture"/>, <see cref="ScreenText"/>) by
 ///    ascending world Z, placed after the canvases whose sort order is at most
 ///    <see cref="ScreenLayerOrder"/> and before the others;
+///  - then the hover ring round the control under the mouse (<see cref="Hovered"/>): drawn like
+///    the focus ring below but <see cref="HoverRingWidth"/> wide in <see cref="HoverRingColor"/>,
+///    steady, and left out on the control the focus ring is drawn round;
 ///  - then the keyboard focus ring (<see cref="UIFocus"/>) round the focused control's rect:
 ///    an outline <see cref="UIFocus.RingWidth"/> wide, <see cref="UIFocus.RingGap"/> outside it
 ///    (reference units, times <see cref="UIDrawItem.Scale"/>), rounded like the control's image;
@@ -103,6 +106,17 @@ public static class UISystem
     /// <summary>Canvases with a sort order above this draw over the flat pictures and texts.</summary>
     public static int ScreenLayerOrder { get; set; }
 
+    /// <summary>
+    /// The button, slider, drop-down or flat button under the mouse that a click would reach,
+    /// while the mouse is the pointer in use (it moved since the last key or touch); else null.
+    /// </summary>
+    public static Component? Hovered { get; private set; }
+    public static Color HoverRingColor { get; set; } = new(1f, 1f, 1f, 0.7f);
+    /// <summary>The hover ring's width in reference units (it sits where the focus ring does).</summary>
+    public static float HoverRingWidth { get; set; } = 2.5f;
+    static Vector2 lastMouse;
+    static bool mouseInUse;
+
     /// <summary>The drop-down whose list is open, if any.</summary>
     public static Dropdown? OpenDropdown => openDropdown;
 
@@ -161,7 +175,10 @@ public static class UISystem
             Walk(c.Transform, LayoutFrame.RootOf(c), default, false);
         }
         if (!flatDone) { flatRank = 2 * canvases.Count - 1; EmitFlat(); }
-        if (UIFocus.TryRing(out var ring))
+        bool focusRing = UIFocus.TryRing(out var ring);
+        if (Hovered != null && !(focusRing && Hovered == UIFocus.Focused) && UIFocus.TryRect(Hovered, out var hover))
+            drawList.Add(new UIDrawItem(UIDrawKind.HoverRing, Hovered, hover, new Vector2(Canvas.ScaleFactor), default, false));
+        if (focusRing)
             drawList.Add(new UIDrawItem(UIDrawKind.FocusRing, UIFocus.Focused!, ring, new Vector2(Canvas.ScaleFactor), default, false));
         var d = openDropdown;
         if (d != null)
@@ -353,12 +370,18 @@ public static class UISystem
     /// <summary>The topmost blocking element under a window pixel, from the last layout.</summary>
     static Transform? HitNode(Vector2 screen)
     {
+        int i = TopHit(screen);
+        return i < 0 ? null : hits[i].Node;
+    }
+
+    static int TopHit(Vector2 screen)
+    {
         for (int i = hits.Count - 1; i >= 0; i--)
         {
             var h = hits[i];
-            if (h.Rect.Contains(screen) && (!h.Clipped || h.Clip.Contains(screen))) return h.Node;
+            if (h.Rect.Contains(screen) && (!h.Clipped || h.Clip.Contains(screen))) return i;
         }
-        return null;
+        return -1;
     }
 
     /// <summary>The control that takes a press on <paramref name="node"/>: itself or the nearest one above, up to its canvas.</summary>
@@ -427,6 +450,44 @@ public static class UISystem
         }
 
         UIFocus.Update(pressed);
+        UpdateHover();
+    }
+
+    static void UpdateHover()
+    {
+        var mouse = InputState.MousePosition;
+        if (mouse != lastMouse || InputState.MouseDown(0)) mouseInUse = true;
+        lastMouse = mouse;
+        if (InputState.AnyKeyDown || TouchBegan()) mouseInUse = false;
+        Hovered = mouseInUse ? ClickableAt(mouse) : null;
+    }
+
+    static bool TouchBegan()
+    {
+        for (int i = 0; i < InputState.PointerCount; i++)
+        {
+            var p = InputState.GetPointer(i);
+            if (p.Id != 0 && p.Phase == PointerPhase.Began) return true;
+        }
+        return false;
+    }
+
+    /// <summary>What a click at a window pixel would press: a control (no scroll view) or a flat button; null for none.</summary>
+    static Component? ClickableAt(Vector2 screen)
+    {
+        if (openDropdown != null && openDropdown.ListScreenRect.Contains(screen)) return openDropdown;
+        int hit = TopHit(screen);
+        if (hit < 0 || hits[hit].Rank < flatRank)
+        {
+            // Nothing drawn over the flat layer here: the topmost flat button, if one is here.
+            ScreenTexture? top = null;
+            for (int i = 0; i < flat.Count; i++)
+                if (flat[i] is ScreenTexture t && t.Focusable && t.IsShown && !t.Owner.IsDestroyed && (top == null || t.Z > top.Z) && t.ScreenRect.Contains(screen)) top = t;
+            if (top != null) return top;
+        }
+        if (hit < 0) return null;
+        var control = ControlFor(hits[hit].Node);
+        return control is ScrollView ? null : control;
     }
 
     static int FindCapture(int id)
@@ -534,6 +595,7 @@ public static class UISystem
         hits.Clear();
         captures.RemoveAll(static c => c.Control is { IsDestroyed: true } || c.Scroll is { IsDestroyed: true });
         if (openDropdown is { IsDestroyed: true }) openDropdown = null;
+        if (Hovered is { IsDestroyed: true }) Hovered = null;
         builtFrame = -1;
         UIFocus.ForgetUnloaded();
     }
@@ -548,6 +610,9 @@ public static class UISystem
         openDropdown = null;
         builtFrame = -1;
         ScreenLayerOrder = 0;
+        Hovered = null;
+        lastMouse = Vector2.Zero;
+        mouseInUse = false;
         walkNavigable = false;
         walkRank = 0;
         UIFocus.Reset();

@@ -54,9 +54,22 @@ public sealed class DesktopSettings
         s.MusicVolume = ReadFloat(MusicVolumeKey, 1f, 0f, 1f);
         s.EffectsVolume = ReadFloat(EffectsVolumeKey, 1f, 0f, 1f);
         s.TriggerDeadZone = ReadFloat(TriggerDeadZoneKey, DefaultTriggerDeadZone, 0f, MaxTriggerDeadZone);
+        // Read in the table's order onto empty slots: a key that a file puts on a second control
+        // (a build that allowed it) stays with the first, and the later slot is left empty.
+        var keys = new KeyBindings();
         foreach (var action in Enum.GetValues<DriveAction>())
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
-                s.Keys[action, slot] = ReadKey(KeySlotKey(action, slot), KeyBindings.Default(action, slot));
+            {
+                string name = KeySlotKey(action, slot);
+                var key = ReadKey(name, KeyBindings.Default(action, slot));
+                if (keys.Holder(key) is var (holder, _))
+                {
+                    Log.Error($"Preference \"{name}\" puts {key} on a second control ({KeyBindings.DisplayName(holder)} has it); the slot is left empty.");
+                    key = Key.None;
+                }
+                keys[action, slot] = key;
+            }
+        s.Keys.CopyFrom(keys);
         return s;
     }
 
@@ -134,8 +147,20 @@ public sealed class DesktopSettings
         Preferences.SetFloat(TriggerDeadZoneKey, TriggerDeadZone);
     }
 
-    /// <summary>Puts a key on one slot of an action (None empties it). The new key may clash with another action: see <see cref="KeyBindings.Conflicts"/>.</summary>
-    public void Bind(DriveAction action, int slot, Key key)
+    /// <summary>
+    /// Puts a key on one slot of an action (None empties it). The key moves: the slot that had it
+    /// (another control's, or this control's other one) is emptied and returned, so the page can
+    /// say where it came from. A key on two controls would work only one of them while driving.
+    /// </summary>
+    public (DriveAction Action, int Slot)? Bind(DriveAction action, int slot, Key key)
+    {
+        var taken = KeyBindings.IsBindable(key) ? Keys.Holder(key, action, slot) : null;
+        if (taken is var (from, fromSlot)) Store(from, fromSlot, Key.None);
+        Store(action, slot, key);
+        return taken;
+    }
+
+    void Store(DriveAction action, int slot, Key key)
     {
         Keys[action, slot] = key;
         Preferences.SetString(KeySlotKey(action, slot), Keys[action, slot].ToString());

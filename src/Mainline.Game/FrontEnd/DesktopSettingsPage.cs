@@ -7,7 +7,7 @@ namespace Mainline.Game.FrontEnd;
 
 /// <summary>
 /// The desktop settings page: keys of the driving controls (pick a slot, press the new key; a key
-/// on two controls is shown in red with a warning), the driving screen's size, full screen, the
+/// another slot had moves here, and the page shows the slot it left), the driving screen's size, full screen, the
 /// three volumes and the triggers' dead zone. Every change is stored and applied at once. It works
 /// with the mouse, with the keys alone (the focus ring) and with a pad alone; Escape or pad B
 /// closes it. Its layout (Stage) builds it once into a scene and hands it its widgets
@@ -24,9 +24,11 @@ public sealed class DesktopSettingsPage : Component
     Label[,] slotTexts = null!;
     UISlider hud = null!, master = null!, music = null!, effects = null!, deadZone = null!;
     Label hudValue = null!, masterValue = null!, musicValue = null!, effectsValue = null!, deadZoneValue = null!;
-    Label fullScreenText = null!, warning = null!, capturePrompt = null!, captureHint = null!;
+    Label fullScreenText = null!, notice = null!, capturePrompt = null!, captureHint = null!;
     UIImage fullScreenImage = null!;
     long closedFrame = -1, captureFrame = -1;
+    /// <summary>The last pick took its key from another slot: which slot, the key, and the control it went to.</summary>
+    (DriveAction From, int Slot, Key Key, DriveAction To)? moved;
 
     public bool IsOpen { get; private set; }
     /// <summary>The control and slot waiting for its new key, while a key is being picked.</summary>
@@ -54,7 +56,7 @@ public sealed class DesktopSettingsPage : Component
     public void Use(DesktopSettingsWidgets w)
     {
         Instance = this; // at once: a page built during a frame is live only from the next one
-        (canvas, captureCanvas, slots, slotTexts, warning) = (w.Canvas, w.CaptureCanvas, w.Slots, w.SlotTexts, w.Warning);
+        (canvas, captureCanvas, slots, slotTexts, notice) = (w.Canvas, w.CaptureCanvas, w.Slots, w.SlotTexts, w.KeyNotice);
         (hud, hudValue) = w.HudScale;
         (master, masterValue) = w.MasterVolume;
         (music, musicValue) = w.MusicVolume;
@@ -77,7 +79,7 @@ public sealed class DesktopSettingsPage : Component
         OnChange(effects, v => Settings.SetEffectsVolume(v / 20f));
         OnChange(deadZone, v => Settings.SetTriggerDeadZone(v / 100f));
         w.FullScreen.OnClick.AddListener(() => { Settings.SetFullScreen(!WindowFullScreen); ShowFullScreen(); });
-        w.ResetKeys.OnClick.AddListener(() => { Settings.ResetKeys(); Refresh(); });
+        w.ResetKeys.OnClick.AddListener(() => { Settings.ResetKeys(); moved = null; Refresh(); });
         w.Close.OnClick.AddListener(Close);
         w.Done.OnClick.AddListener(Close);
         // A click beside the key question cancels it.
@@ -91,6 +93,7 @@ public sealed class DesktopSettingsPage : Component
     {
         IsOpen = true;
         Capturing = null;
+        moved = null;
         canvas.Enabled = true;
         captureCanvas.Enabled = false;
         Refresh();
@@ -142,7 +145,8 @@ public sealed class DesktopSettingsPage : Component
                 captureHint.Color = UiTheme.Stop;
                 return;
             }
-            Settings.Bind(action, slot, key == Key.Delete ? Key.None : key);
+            var picked = key == Key.Delete ? Key.None : key;
+            moved = Settings.Bind(action, slot, picked) is var (from, fromSlot) ? (from, fromSlot, picked, action) : null;
             EndCapture();
             return;
         }
@@ -158,16 +162,14 @@ public sealed class DesktopSettingsPage : Component
         foreach (var action in Enum.GetValues<DriveAction>())
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
             {
-                bool clash = keys.InConflict(action, slot);
+                bool left = moved is var (from, fromSlot, _, _) && from == action && fromSlot == slot;
                 slotTexts[(int)action, slot].Text = KeyBindings.DisplayName(keys[action, slot]);
-                slotTexts[(int)action, slot].Color = clash ? UiTheme.Text : keys[action, slot] == Key.None ? UiTheme.TextDim : UiTheme.Text;
-                slots[(int)action, slot].GetComponent<UIImage>()!.Color = clash ? UiTheme.Stop : UiTheme.Tile;
+                slotTexts[(int)action, slot].Color = keys[action, slot] == Key.None ? UiTheme.TextDim : UiTheme.Text;
+                slots[(int)action, slot].GetComponent<UIImage>()!.Color = left ? UiTheme.AccentDark : UiTheme.Tile;
             }
-        var conflicts = keys.Conflicts();
-        warning.Text = conflicts.Count == 0 ? ""
-            : conflicts.Count == 1 ? string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ds_conflict", "{0} works both {1} and {2}."),
-                KeyBindings.DisplayName(conflicts[0].Key), ActionName(conflicts[0].First), ActionName(conflicts[0].Second))
-            : string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ds_conflicts", "{0} keys work two controls each (in red)."), conflicts.Count);
+        notice.Text = moved is var (was, _, key, to)
+            ? LanguageHandler.Format("ds_key_moved", KeyBindings.DisplayName(key), ActionName(was), ActionName(to))
+            : "";
 
         hud.SetValueWithoutNotify(MathF.Round(Settings.HudScale / DesktopSettings.HudScaleStep));
         master.SetValueWithoutNotify(MathF.Round(Settings.MasterVolume * 20f));
@@ -208,7 +210,7 @@ public sealed class DesktopSettingsPage : Component
 
 /// <summary>The desktop settings page's widgets, as its layout makes them.</summary>
 public sealed record DesktopSettingsWidgets(
-    Canvas Canvas, Canvas CaptureCanvas, UIButton[,] Slots, Label[,] SlotTexts, Label Warning,
+    Canvas Canvas, Canvas CaptureCanvas, UIButton[,] Slots, Label[,] SlotTexts, Label KeyNotice,
     (UISlider Slider, Label Value) HudScale, (UISlider Slider, Label Value) MasterVolume, (UISlider Slider, Label Value) MusicVolume,
     (UISlider Slider, Label Value) EffectsVolume, (UISlider Slider, Label Value) TriggerDeadZone,
     UIButton FullScreen, Label FullScreenText, UIButton ResetKeys, UIButton Close, UIButton Done,

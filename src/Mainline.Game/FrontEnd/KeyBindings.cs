@@ -9,12 +9,11 @@ public enum DriveAction
     Horn, Camera, Lights, Pause, FullMap, Back,
 }
 
-/// <summary>Two keys where another action already uses one of them.</summary>
-public readonly record struct KeyConflict(Key Key, DriveAction First, DriveAction Second);
-
 /// <summary>
 /// Which keys work each driving control: two slots per action (a main key and a spare), either
-/// of which may be empty. Any key may be bound except F11, which is kept for full screen.
+/// of which may be empty. Any key may be bound except F11, which is kept for full screen. A key
+/// sits in one slot at most (<see cref="DesktopSettings.Bind"/> moves it), so a key never works
+/// two controls of which only one would answer.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -75,33 +74,18 @@ public sealed class KeyBindings
     public bool Down(DriveAction action) => InputState.KeyDown(keys[(int)action * Slots]) || InputState.KeyDown(keys[(int)action * Slots + 1]);
     public bool Up(DriveAction action) => InputState.KeyUp(keys[(int)action * Slots]) || InputState.KeyUp(keys[(int)action * Slots + 1]);
 
-    // ---- conflicts ----
+    // ---- where a key is ----
 
-    /// <summary>Every key that two actions share (an action bound twice to one key is no conflict).</summary>
-    public List<KeyConflict> Conflicts()
+    /// <summary>The first slot (in the table's order) that holds <paramref name="key"/>, other than the one given; null when none does.</summary>
+    public (DriveAction Action, int Slot)? Holder(Key key, DriveAction exceptAction = (DriveAction)(-1), int exceptSlot = -1)
     {
-        var found = new List<KeyConflict>();
-        for (int a = 0; a < ActionCount; a++)
-            for (int b = a + 1; b < ActionCount; b++)
-                for (int i = 0; i < Slots; i++)
-                {
-                    var key = keys[a * Slots + i];
-                    if (key == Key.None) continue;
-                    for (int j = 0; j < Slots; j++)
-                        if (keys[b * Slots + j] == key && !found.Contains(new KeyConflict(key, (DriveAction)a, (DriveAction)b)))
-                            found.Add(new KeyConflict(key, (DriveAction)a, (DriveAction)b));
-                }
-        return found;
-    }
-
-    /// <summary>Whether the key in this slot is also on another action.</summary>
-    public bool InConflict(DriveAction action, int slot)
-    {
-        var key = this[action, slot];
-        if (key == Key.None) return false;
-        for (int a = 0; a < ActionCount; a++)
-            if (a != (int)action && (keys[a * Slots] == key || keys[a * Slots + 1] == key)) return true;
-        return false;
+        if (key == Key.None) return null;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (action, slot) = ((DriveAction)(i / Slots), i % Slots);
+            if (keys[i] == key && (action != exceptAction || slot != exceptSlot)) return (action, slot);
+        }
+        return null;
     }
 
     // ---- names ----

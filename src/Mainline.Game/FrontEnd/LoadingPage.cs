@@ -52,9 +52,12 @@ public sealed class LoadingPage : Component
         ShownFact = Random.Shared.Next(Facts.Length);
         if (Fact_text != null)
         {
-            // The table's "fact1" to "fact13" translate the facts; English shows them as they stand.
-            var translated = LanguageHandler.GetCurrentLanguageText("fact" + (ShownFact + 1));
-            Fact_text.Text = LanguageHandler.currentLanguageIndex > 0 && translated.Length > 0 ? translated : Facts[ShownFact];
+            // The table's "fact1" to "fact13" translate the facts and follow a later change of
+            // language (the page was started long before it shows); without the table the fact
+            // shows as it stands.
+            string key = "fact" + (ShownFact + 1);
+            if (LanguageHandler.GetCurrentLanguageText(key).Length > 0) UITextObserver.Show(Fact_text, key);
+            else Fact_text.Text = Facts[ShownFact];
             var box = Fact_text.Transform.Parent;
             if (box != null) box.LocalScale = factShowingtime % 2 == 1 ? System.Numerics.Vector3.One : System.Numerics.Vector3.Zero;
         }

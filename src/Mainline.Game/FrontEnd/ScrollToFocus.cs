@@ -16,6 +16,8 @@ public sealed class ScrollToFocus : Component
 
     protected override void OnLateFrame()
     {
+        // Only for a ring on show: a pointer's player must not see the row follow a hidden focus.
+        if (!UIFocus.RingVisible) return;
         var focused = UIFocus.Focused;
         var content = scroll?.Content;
         var view = scroll?.Viewport ?? scroll?.GetComponent<UIRect>();

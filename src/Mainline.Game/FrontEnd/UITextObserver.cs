@@ -60,6 +60,10 @@ public sealed class UITextObserver : Observer
         var o = label.Owner.AddComponent<UITextObserver>();
         o.textHolder = label;
         o.key = key;
+        // Its text now: it registered (when enabled at all) before it knew its key, and a label
+        // waiting hidden, or on a page built after the scene loaded, would stay English until the
+        // next change of language.
+        o.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
         return o;
     }
 

@@ -10,7 +10,10 @@ namespace Mainline.Game.Level;
 /// placed by the control it explains, pulsing or sliding to draw the eye. It renders the current
 /// <see cref="GlobalVariables.mInsState"/> whenever the gameplay manager changes it. It sits on
 /// the hand image; the other parts are its fields. Hand positions are reference units on the
-/// panel's full-screen root, and the anchors are the driving screen's controls.
+/// panel's full-screen root, and the anchors are the driving screen's controls. A hand that points
+/// at a control or a read-out stays outside it, its finger tip at the edge: its rotation (Z, degrees
+/// clockwise from up) says which way the finger points, its offset moves it along. The texts speak
+/// of clicks and keys, and of touches once the screen has been touched.
 ///
 /// An instruction raised by a route volume pauses the drive (time scale 0); its OK button then
 /// resumes with the effect of the dispatchers' instruction rows: time scale 1, game state
@@ -29,8 +32,8 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     public Vector3 NoInstructionPos, ChangeDirectionPos;
     public SceneObject? _cameraPos, _acclerationPos, _BreakPos, _hornPos, _SpeedIndicatorPos, _TimePos, _SpeedLimitPos;
     public Vector3 _cameraOffset, _acceleration_Offset, _break_offset, _speedIndi_offset, _timerOffset, _speedOffset;
-    // Kept for the layout; screen elements are not rotated, so the hand sprites are drawn pointing the right way.
-    public Vector3 _cameraHandRotation, _accelerationrotation, _breakRotation, _indiactor_rotaion, _timerHandRotation, _speedRotation;
+    // Screen elements are not rotated: Z picks the hand picture painted pointing that way.
+    public Vector3 _cameraHandRotation, _accelerationrotation, _breakRotation, _indiactor_rotaion, _timerHandRotation, _speedRotation, _hornRotation;
     public Vector3 movePos;
     /// <summary>Which key or pad control answers the instruction (the panel's own line under the text).</summary>
     public Label? _keyHint;
@@ -50,6 +53,10 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     public string DirectionLeftText = "hint15";
     public string DirectionRightText = "hint11";
     public string SignalBreakText = "hint16";
+    // The same lessons for the mouse and the keys (the line under them names the keys).
+    public string BreakText_Desktop = "Click and hold this button to stop the train.";
+    public string CameraText_freeHandView_Desktop = "Click this button to change the camera view.\n Drag the view with the mouse to change the angle.";
+    public string CameraText_DriverView_Desktop = "Click it again to change the camera view.";
 
 
     /// <summary>What the keys say until a language table gives their text.</summary>
@@ -125,23 +132,22 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 Hint("Keyboard: hold W or Up  ·  Pad: right trigger");
                 break;
             case e_INSTRUCTION_STATE.Break:
-                SetSprite(1);
-                PlaceAt(_BreakPos, _break_offset);
-                SetText(Text("ins_brake", BreakText));
+                PointAt(_BreakPos, _break_offset, _breakRotation, 1);
+                SetText(Touch ? Text("ins_brake", BreakText) : Text("ins_brake_desktop", BreakText_Desktop));
                 Pulse();
                 Hint(RouteInstruction ? OkHint : "Keyboard: hold Space  ·  Pad: left trigger");
                 break;
             case e_INSTRUCTION_STATE.CameraButton:
-                SetSprite(0);
-                PlaceAt(_cameraPos, _cameraOffset);
-                SetText(GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode
-                    ? Text("ins_camera_free", CameraText_freeHandView) : Text("ins_camera_driver", CameraText_DriverView));
+                PointAt(_cameraPos, _cameraOffset, _cameraHandRotation, 0);
+                bool free = GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode;
+                SetText(Touch
+                    ? free ? Text("ins_camera_free", CameraText_freeHandView) : Text("ins_camera_driver", CameraText_DriverView)
+                    : free ? Text("ins_camera_free_desktop", CameraText_freeHandView_Desktop) : Text("ins_camera_driver_desktop", CameraText_DriverView_Desktop));
                 Pulse();
                 Hint("Keyboard: C  ·  Pad: right shoulder");
                 break;
             case e_INSTRUCTION_STATE.Horn:
-                SetSprite(0);
-                if (_hornPos != null) Place(AnchorPoint(_hornPos));
+                PointAt(_hornPos, Vector3.Zero, _hornRotation, 0);
                 SetText(Text("ins_horn", HornText));
                 Pulse();
                 GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(true);
@@ -149,29 +155,25 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 Hint("Keyboard: H  ·  Pad: A", OkHint);
                 break;
             case e_INSTRUCTION_STATE.Speed:
-                SetSprite(0);
-                PlaceAt(_SpeedIndicatorPos, _speedIndi_offset);
+                PointAt(_SpeedIndicatorPos, _speedIndi_offset, _indiactor_rotaion, 0);
                 SetText(Text("ins_speed", SpeedText));
                 Pulse();
                 Hint(OkHint);
                 break;
             case e_INSTRUCTION_STATE.XpPoints:
-                SetSprite(0);
-                movePos = Hand.Transform.LocalPosition;
+                // Stars and coins come with the result page: nothing on the driving screen to point at.
                 SetText(Localized(XPText));
-                Tweens.MoveLocalAxis(Hand, 1, HandSize.Y * 3.5f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
                 Hint(OkHint);
-                break;
+                SetEnabled(_insHandTexture, false);
+                return;
             case e_INSTRUCTION_STATE.TimeForLevels:
-                SetSprite(0);
-                PlaceAt(_TimePos, _timerOffset);
+                PointAt(_TimePos, _timerOffset, _timerHandRotation, 0);
                 SetText(Text("ins_timer", TimerText));
                 Pulse();
                 Hint(OkHint);
                 break;
             case e_INSTRUCTION_STATE.SpeedLimit:
-                SetSprite(0);
-                PlaceAt(_SpeedLimitPos, _speedOffset);
+                PointAt(_SpeedLimitPos, _speedOffset, _speedRotation, 0);
                 SetText(GlobalVariables.mInsTrigger == e_INSTRUCTION_TRIGGER.SpeedTrigger
                     ? Text("ins_speed_trigger", SpeedLimiterTriggerText) : Text("ins_speed_limiter", SpeedLimiterText));
                 Pulse();
@@ -271,9 +273,24 @@ public sealed class InstructionHandler : Component, IInstructionPanel
         if (image.GetComponent<UIButton>() != null) image.Owner.SetActive(on);
     }
 
-    void SetSprite(int i)
+    /// <summary>Which way the screen has been used: touch words only once a finger touched it.</summary>
+    static bool Touch => InputState.TouchUsed;
+
+    void SetSprite(int i, int pointing = 0)
     {
-        if (_insHandTexture != null && i < _handTexture.Length && _handTexture[i] != null) _insHandTexture.Sprite = _handTexture[i];
+        if (_insHandTexture == null) return;
+        if (pointing % 360 != 0) _insHandTexture.Sprite = TurnedHand(i == 1, pointing);
+        else if (i < _handTexture.Length && _handTexture[i] != null) _insHandTexture.Sprite = _handTexture[i];
+    }
+
+    readonly Dictionary<int, Sprite> turnedHands = new();
+
+    Sprite TurnedHand(bool pressing, int pointing)
+    {
+        int key = pointing * 2 + (pressing ? 1 : 0);
+        if (!turnedHands.TryGetValue(key, out var sprite))
+            turnedHands[key] = sprite = new Sprite(Content.Art.UiIcons.Hand(pressing, pointing));
+        return sprite;
     }
 
     void SetText(string text)
@@ -303,6 +320,31 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     Vector2 HandSize => _rectTransform?.SizeDelta ?? new Vector2(100f, 100f);
 
     void Place(Vector3 position) => Hand.Transform.LocalPosition = position;
+
+    // Where the finger tip lies in the hand pictures (pointing, pressing): this share of the height from the middle.
+    static readonly float[] TipReach = [0.47f, 0.23f];
+    // Room between the finger tip and what it points at (reference units).
+    const float TipGap = 6f;
+
+    /// <summary>
+    /// The hand pointing at an anchor from outside it: the finger points <paramref name="rotation"/>.Z
+    /// degrees clockwise from up, its tip <see cref="TipGap"/> off the edge of the anchor (taken as
+    /// the ellipse in its rect, which is a round button's own edge), then moved by <paramref name="offset"/>.
+    /// </summary>
+    void PointAt(SceneObject? anchor, Vector3 offset, Vector3 rotation, int sprite)
+    {
+        int pointing = (int)MathF.Round(rotation.Z / 45f) * 45;
+        SetSprite(sprite, pointing);
+        var rect = anchor?.GetComponent<UIRect>();
+        if (rect == null) return;
+        var r = rect.WorldRect;
+        float a = pointing * MathF.PI / 180f;
+        var d = new Vector2(MathF.Sin(a), MathF.Cos(a));   // Y up
+        var half = new Vector2(MathF.Max(r.Width, 1f), MathF.Max(r.Height, 1f)) * 0.5f;
+        float edge = 1f / MathF.Sqrt(d.X * d.X / (half.X * half.X) + d.Y * d.Y / (half.Y * half.Y));
+        var centre = r.Center - d * (edge + TipGap + TipReach[sprite] * HandSize.Y);
+        Place(new Vector3(centre.X + offset.X, centre.Y + offset.Y, 0f));
+    }
 
     void PlaceAt(SceneObject? anchor, Vector3 offset)
     {

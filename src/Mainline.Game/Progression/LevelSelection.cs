@@ -46,30 +46,32 @@ public sealed class LevelSelection : Component, ILoadingScreen
         }
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
-        int next = NextToPlay(data, country, chapter);
-        Delay(EntranceTime + 0.1f * (next - 1), () => SeatRing(next));
+        // The keys start on the level to play next, once the buttons have flown in.
+        nextToPlay = NextToPlay(data, country, chapter);
+        if (LevelButton(nextToPlay - 1)?.GetComponent<UIButton>() is { } next) UIFocus.StartAt(next);
     }
 
-    const float EntranceTime = 0.8f;
+    int nextToPlay = 1;
 
-    // The level after the last one played, if it is open (else the newest open level before it).
+    /// <summary>
+    /// The level to go on with: the last one played while it is still to be finished, else the
+    /// first open level not finished yet after it (then from the start); with every open level
+    /// finished, the one after the last played (or the newest open one before it).
+    /// </summary>
     int NextToPlay(Save.LocalGameData? data, int country, int chapter)
     {
-        int want = Math.Clamp(GlobalVariables.selectedlevel + 1, 1, LevelCount);
         if (data == null) return 1;
-        while (want > 1 && data.GetLockStatus(country, chapter, want) != 0) want--;
+        bool Open(int n) => data.GetLockStatus(country, chapter, n) == 0;
+        bool ToFinish(int n) => Open(n) && data.GetStarStatus(country, chapter, n) == 0;
+        int last = Math.Clamp(GlobalVariables.selectedlevel, 1, LevelCount);
+        for (int k = 0; k < LevelCount; k++)
+        {
+            int n = (last - 1 + k) % LevelCount + 1;
+            if (ToFinish(n)) return n;
+        }
+        int want = Math.Clamp(GlobalVariables.selectedlevel + 1, 1, LevelCount);
+        while (want > 1 && !Open(want)) want--;
         return want;
-    }
-
-    // With the keys in use (the ring shown, e.g. after Next on a result page), the ring seated
-    // while the level buttons were still flying in lands on the back button: put it on the level
-    // to play next instead, so Enter goes on rather than back.
-    void SeatRing(int level)
-    {
-        if (!UIFocus.RingVisible || !PagePop.IsShown(Owner)) return;
-        var focused = UIFocus.Focused;
-        if (focused != null && focused.Owner.Transform.Parent?.Owner == Country1Levels) return;
-        if (LevelButton(level - 1)?.GetComponent<UIButton>() is { Interactable: true } button) UIFocus.Focus(button);
     }
 
     SceneObject? LevelButton(int index) =>
@@ -105,7 +107,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
     void ResetScroll()
     {
         if (scrollRect1 == null) return;
-        int last = GlobalVariables.selectedlevel;
+        // The row shows the last level played and the one to play next (the keys' start must be in view).
+        int last = Math.Max(GlobalVariables.selectedlevel, nextToPlay);
         if (GlobalVariables.SelectedChapter == ChapterSeleted.chapter1)
         {
             if (last is >= 1 and <= 10) scrollRect1.HorizontalPosition = 0f;

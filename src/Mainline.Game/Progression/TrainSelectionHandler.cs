@@ -272,7 +272,6 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
     /// <summary>Browse buttons, the screen's UI in, buy or play, then the camera drag once settled.</summary>
     public void SetButtonvisibilityInStart()
     {
-        bool first = isCallFromStart;
         int i = GlobalVariables.i_CurrentTrainSelected;
         SetBrowseButton(_PrevButton, i != 0);
         SetBrowseButton(_NextButton, i == 0 || i + 1 != TrainCount);
@@ -280,18 +279,10 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         _state = eMENU_STATE.TrainSelection;
         Delay(0.75f, () => GlobalVariables.mMenuState = _state);
         isCallFromStart = false;
+        // The keys' focus, placed on the free-coins button while the panels were off screen, goes
+        // to Play or Buy (the canvas's first choice) by itself once they are in.
         SetVisibilityOfBuyButton(i + 1);
-        // Arriving by the keys (the ring already up), the ring goes to Play or Buy once the panels
-        // are in: while they were off screen it could only sit on the free-coins button.
-        if (first) Delay(0.6f, FocusMainAction);
         Delay(1f, () => mb_IsCameraRotationEnable = true);
-    }
-
-    void FocusMainAction()
-    {
-        var main = CheckWhetherTrainUnlocked(GlobalVariables.i_CurrentTrainSelected + 1) ? _gPlayButton : _gBuyButton;
-        bool untouched = UIFocus.Focused == null || UIFocus.Focused == freeCash_btn?.GetComponent<UIButton>();
-        if (UIFocus.RingVisible && untouched && main != null && main.TakesPointer) UIFocus.Focus(main);
     }
 
     static void SetBrowseButton(UIImage? image, bool shown)

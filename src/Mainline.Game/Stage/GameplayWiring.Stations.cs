@@ -62,13 +62,17 @@ public static partial class GameplayWiring
         ins._SpeedIndicatorPos = ui.FindChild("SpeedPanel");
         ins._TimePos = hud.TimerText.Owner.Transform.Parent?.Owner;
         ins._SpeedLimitPos = ui.FindChild("SpeedLimitSign");
-        // The finger tip sits on the control; the hand hangs below it.
-        ins._cameraOffset = new Vector3(0, -52, 0);
+        // The hand points at a read-out or a button from outside it, from where it covers nothing
+        // the lesson needs: up from below at the top row's read-outs (the timer's from under its
+        // digits, clear of the lever's caption), up-right at the camera button (below it lies the
+        // timer), down-right at the brake and the horn (their captions are below them).
+        ins._cameraHandRotation = new Vector3(0, 0, 45);
+        ins._breakRotation = new Vector3(0, 0, 135);
+        ins._hornRotation = new Vector3(0, 0, 135);
+        ins._speedIndi_offset = new Vector3(-20, 0, 0);
+        ins._timerOffset = new Vector3(-35, 0, 0);
+        // The lever's lesson drags the hand up the lever itself.
         ins._acceleration_Offset = new Vector3(-10, -150, 0);
-        ins._break_offset = new Vector3(0, -40, 0);
-        ins._speedIndi_offset = new Vector3(60, -70, 0);
-        ins._timerOffset = new Vector3(0, -75, 0);
-        ins._speedOffset = new Vector3(0, -70, 0);
         ins.NoInstructionPos = new Vector3(-300, -300, 0);
         ins.ChangeDirectionPos = new Vector3(250, 90, 0);
         parts.OkButton.OnClick.AddListener(ins.OnOkPressed);

@@ -171,6 +171,79 @@ public class FocusTests : UITest
         Assert.DoesNotContain(UISystem.BuildDrawList(), i => i.Kind == UIDrawKind.FocusRing);
     }
 
+    /// <summary>A menu button under a pop-up (closed) with a backdrop and two buttons, the pop-up's first focus on the right one.</summary>
+    static (UIButton menu, Canvas popup, UIButton ok, UIButton cancel) MenuAndPopUp()
+    {
+        var menu = Button(NewCanvas(0, "menu"), "menu", 100, 100);
+        var popup = NewCanvas(5, "popup");
+        var backdrop = Element(popup, "backdrop", Vector2.Zero, Vector2.Zero, new Vector2(1280, 720));
+        backdrop.Pivot = Vector2.Zero;
+        backdrop.Owner.AddComponent<UIImage>();
+        var ok = Button(popup, "ok", 600, 300);
+        var cancel = Button(popup, "cancel", 900, 300);
+        popup.FirstFocus = cancel;
+        popup.Enabled = false;
+        Frame();
+        return (menu, popup, ok, cancel);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_page_opened_with_the_keys_in_use_shows_its_ring_at_once_so_the_first_arrow_moves_it(bool keys)
+    {
+        var (_, popup, ok, cancel) = MenuAndPopUp();
+        if (keys) Tap(Key.Escape);          // any key: the one that opens the page
+        else Tap(Px(1000, 650));            // a click beside the buttons
+        popup.Enabled = true;
+        Frame();
+        Assert.Equal(keys, UIFocus.RingVisible);
+        Assert.Same(cancel, UIFocus.Focused);
+        Tap(Key.Left);
+        // With the pointer last, the first arrow only shows where the focus is.
+        Assert.Same(keys ? ok : cancel, UIFocus.Focused);
+        Assert.True(UIFocus.RingVisible);
+    }
+
+    [Fact]
+    public void An_arrow_held_from_before_a_page_opens_waits_to_be_let_go()
+    {
+        var (_, popup, ok, cancel) = MenuAndPopUp();
+        Tap(Key.Right);
+        Frame(() => InputState.SetKey(Key.Left, true));    // held to drive, say
+        popup.Enabled = true;
+        for (int i = 0; i < 60; i++) Frame();             // past the repeat delay
+        Assert.Same(cancel, UIFocus.Focused);
+        Frame(() => InputState.SetKey(Key.Left, false));
+        Tap(Key.Left);
+        Assert.Same(ok, UIFocus.Focused);
+    }
+
+    [Fact]
+    public void A_focus_the_player_has_not_moved_settles_on_the_page_s_choice_once_it_has_flown_in()
+    {
+        var (_, popup, ok, cancel) = MenuAndPopUp();
+        Tap(Key.Right);
+        cancel.Owner.Transform.LocalScale = Vector3.Zero;   // still flying in
+        popup.Enabled = true;
+        Frame();
+        Assert.Same(ok, UIFocus.Focused);
+        cancel.Owner.Transform.LocalScale = Vector3.One;
+        Frame();
+        Assert.Same(cancel, UIFocus.Focused);
+
+        // Once the player moved it, it stays where they put it.
+        Tap(Key.Left);
+        popup.Enabled = false; Frame();
+        popup.Enabled = true; Frame();
+        Assert.Same(ok, UIFocus.Focused);
+
+        // A page that knows where the keys go on puts them there, ahead of the last choice.
+        UIFocus.StartAt(cancel);
+        Frame();
+        Assert.Same(cancel, UIFocus.Focused);
+    }
+
     // The layout may be skipped while nothing changes; a page that opens after a long quiet spell,
     // however it is opened, must still be laid out, hit and focused on its first frame.
     [Theory]

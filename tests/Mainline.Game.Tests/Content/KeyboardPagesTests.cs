@@ -34,9 +34,9 @@ public class KeyboardPagesTests : GameTest
 
         Tap(Key.P);
         Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
-        for (int i = 0; i < 60; i++) Frames(1);   // the page plays in
+        for (int i = 0; i < 70; i++) Frames(1);   // the page plays in, Resume answers after a second
 
-        Tap(Key.Down);                             // shows the ring on the page's first button
+        // Opened from the keyboard: the ring is on Resume at once, so the first arrow moves it.
         Assert.True(UIFocus.RingVisible);
         Assert.Equal("Resume", UIFocus.Focused!.Name);
         Tap(Key.Down);

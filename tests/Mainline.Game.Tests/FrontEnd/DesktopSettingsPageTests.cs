@@ -91,13 +91,13 @@ public class DesktopSettingsPageTests : GameTest
     {
         language.SetLanguageIndex("German");
 
-        Assert.Equal("DESKTOP-EINSTELLUNGEN", SceneObject.Find("DesktopSettingsCanvas")!.FindChild("Panel/Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal("STEUERUNG & ANZEIGE", SceneObject.Find("DesktopSettingsCanvas")!.FindChild("Panel/Title")!.GetComponent<Label>()!.Text);
         Assert.Equal("Scheinwerfer", SceneObject.Find("Action_Lights")!.GetComponent<Label>()!.Text);
         Click("Key_Camera_1");
         Frames(1);
         Assert.Equal("Drücke eine Taste für KAMERAANSICHT", SceneObject.Find("KeyCaptureCanvas")!.FindChild("Panel/Prompt")!.GetComponent<Label>()!.Text);
         Tap(Key.R);
-        Assert.Equal("R bedient Vorwärts / rückwärts und Kameraansicht.", SceneObject.Find("ConflictWarning")!.GetComponent<Label>()!.Text);
+        Assert.Equal("R wechselt von Vorwärts / rückwärts zu Kameraansicht.", SceneObject.Find("KeyNotice")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -113,17 +113,24 @@ public class DesktopSettingsPageTests : GameTest
     }
 
     [Fact]
-    public void A_key_on_two_controls_is_warned_about_and_reset_clears_it()
+    public void A_key_taken_from_another_control_shows_where_it_came_from_and_reset_clears_it()
     {
         Click("Key_Camera_1");
         Frames(1);
         Tap(Key.R);
-        var warning = SceneObject.Find("ConflictWarning")!.GetComponent<Label>()!;
-        Assert.Equal("R works both Forward / reverse and Camera view.", warning.Text);
-        Assert.Equal(UiTheme.Stop, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
+        var notice = SceneObject.Find("KeyNotice")!.GetComponent<Label>()!;
+        Assert.Equal("R moved from Forward / reverse to Camera view.", notice.Text);
+        Assert.Equal("R", SlotText(DriveAction.Camera, 1));
+        Assert.Equal("—", SlotText(DriveAction.ForwardReverse, 1));
+        Assert.Equal(UiTheme.AccentDark, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
+
+        Click("Key_Horn_1");  // a pick that takes nothing: the notice goes
+        Frames(1);
+        Tap(Key.J);
+        Assert.Equal("", notice.Text);
+        Assert.Equal(UiTheme.Tile, SceneObject.Find("Key_ForwardReverse_1")!.GetComponent<UIImage>()!.Color);
 
         Click("ResetKeys");
-        Assert.Equal("", warning.Text);
         Assert.Equal("C", SlotText(DriveAction.Camera, 1));
         Assert.True(DesktopSettings.Current.Keys.SameAs(KeyBindings.Defaults()));
     }
@@ -166,5 +173,6 @@ public class DesktopSettingsPageTests : GameTest
         Tap(Key.Up);    // the arrows are a key like any other here
         Assert.Equal(Key.Up, DesktopSettings.Current.Keys[DriveAction.AcceleratorDown, 0]);
         Assert.Equal("UP", SlotText(DriveAction.AcceleratorDown, 1));
+        Assert.Equal("—", SlotText(DriveAction.AcceleratorUp, 2));   // it left the accelerator's spare
     }
 }

@@ -123,36 +123,58 @@ public class DesktopSettingsTests : GameTest
         Assert.Contains(logLines, l => l.Contains(key) && l.Contains("unusable"));
     }
 
+    /// <summary>No key in two slots: while driving, such a key would work only one of them.</summary>
+    static void EachKeyInOneSlot(KeyBindings keys)
+    {
+        var seen = new HashSet<Key>();
+        foreach (var action in Enum.GetValues<DriveAction>())
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+                Assert.True(keys[action, slot] == Key.None || seen.Add(keys[action, slot]), $"{keys[action, slot]} is on two slots");
+    }
+
     [Fact]
-    public void The_defaults_are_the_keys_the_game_always_had_and_have_no_conflicts()
+    public void The_defaults_are_the_keys_the_game_always_had_each_in_one_slot()
     {
         var keys = KeyBindings.Defaults();
-        Assert.Empty(keys.Conflicts());
+        EachKeyInOneSlot(keys);
         Assert.Equal((Key.W, Key.Up), (keys[DriveAction.AcceleratorUp, 0], keys[DriveAction.AcceleratorUp, 1]));
         Assert.Equal((Key.A, Key.Left), (keys[DriveAction.SwitchLeft, 0], keys[DriveAction.SwitchLeft, 1]));
         Assert.Equal(Key.Space, keys[DriveAction.Brake, 0]);
         Assert.Equal(Key.M, keys[DriveAction.FullMap, 0]);
     }
 
-    [Fact]
-    public void A_key_on_two_controls_is_a_conflict_until_one_of_them_moves()
+    [Theory]
+    [InlineData(DriveAction.Horn, 1, Key.R, DriveAction.ForwardReverse, 0)]     // another control's only key
+    [InlineData(DriveAction.Camera, 0, Key.Up, DriveAction.AcceleratorUp, 1)]   // another control's spare
+    [InlineData(DriveAction.Lights, 1, Key.L, DriveAction.Lights, 0)]           // the control's own other slot
+    [InlineData(DriveAction.Horn, 0, Key.H, null, 0)]                           // where it already is
+    [InlineData(DriveAction.Horn, 0, Key.J, null, 0)]                           // a free key
+    [InlineData(DriveAction.Horn, 0, Key.None, null, 0)]                        // emptied
+    public void A_new_binding_takes_its_key_from_the_slot_that_had_it(DriveAction action, int slot, Key key, DriveAction? from, int fromSlot)
     {
+        Preferences.Open(file);
         var s = DesktopSettings.Current;
-        s.Bind(DriveAction.Horn, 1, Key.R);
-        Assert.Equal([new KeyConflict(Key.R, DriveAction.ForwardReverse, DriveAction.Horn)], s.Keys.Conflicts());
-        Assert.True(s.Keys.InConflict(DriveAction.Horn, 1));
-        Assert.True(s.Keys.InConflict(DriveAction.ForwardReverse, 0));
-        Assert.False(s.Keys.InConflict(DriveAction.Horn, 0));
+        var taken = s.Bind(action, slot, key);
+        Assert.Equal(from is { } f ? (f, fromSlot) : null, taken);
+        Assert.Equal(key, s.Keys[action, slot]);
+        if (from is { } emptied) Assert.Equal(Key.None, s.Keys[emptied, fromSlot]);
+        EachKeyInOneSlot(s.Keys);
 
-        s.Bind(DriveAction.Camera, 0, Key.Up);     // the accelerator's spare key
-        Assert.Equal(2, s.Keys.Conflicts().Count);
-        s.Bind(DriveAction.Horn, 1, Key.None);
-        s.Bind(DriveAction.Camera, 0, Key.C);
-        Assert.Empty(s.Keys.Conflicts());
+        Preferences.Open(file);   // as stored
+        Assert.True(DesktopSettings.Load().Keys.SameAs(s.Keys));
+    }
 
-        s.Bind(DriveAction.Lights, 0, Key.K);
-        s.Bind(DriveAction.Lights, 1, Key.K);      // one control twice on a key clashes with nothing
-        Assert.Empty(s.Keys.Conflicts());
+    [Fact]
+    public void A_stored_key_on_a_second_control_stays_with_the_first()
+    {
+        // As an older build could leave it: R on the horn's spare as well as on forward / reverse.
+        Preferences.SetString(DesktopSettings.KeySlotKey(DriveAction.Horn, 1), "R");
+        ExpectError("DesktopKey_Horn_2");
+        var keys = DesktopSettings.Load().Keys;
+        Assert.Equal(Key.R, keys[DriveAction.ForwardReverse, 0]);
+        Assert.Equal((Key.H, Key.None), (keys[DriveAction.Horn, 0], keys[DriveAction.Horn, 1]));
+        EachKeyInOneSlot(keys);
+        Assert.Contains(logLines, l => l.Contains("DesktopKey_Horn_2") && l.Contains("Forward / reverse"));
     }
 
     [Fact]

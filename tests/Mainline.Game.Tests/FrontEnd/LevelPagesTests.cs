@@ -115,21 +115,25 @@ public class LevelPagesTests : MenuTest
     }
 
     [Theory]
-    [InlineData(1, "Level_2")]   // Next after level 1: the level it opened
-    [InlineData(6, "Level_6")]   // the level after it is still locked: the newest open one
-    public void With_the_keys_in_use_the_ring_lands_on_the_level_to_play_next_not_on_back(int lastPlayed, string expected)
+    [InlineData(1, true, "Level_4")]   // after a level done: the first one after it not finished yet
+    [InlineData(5, true, "Level_6")]
+    [InlineData(6, true, "Level_6")]   // the level just played is still to be finished
+    [InlineData(1, false, "Level_4")]  // came by the pointer: the first arrow shows the ring there
+    public void The_keys_start_on_the_level_to_play_next_not_on_back(int lastPlayed, bool keysInUse, string expected)
     {
         var p = OpenMenu(Record).Pages;
         var page = p.LevelPages[0];
         PagePop.Show(p.Title, false);
         p.Chapters.ActivatePage();
         Frames(60);
-        Tap(Key.Down);                 // the keys are in use: the ring shows
-        Assert.True(UIFocus.RingVisible);
+        if (keysInUse) Tap(Key.Down);
+        Assert.Equal(keysInUse, UIFocus.RingVisible);
         PagePop.Show(p.Chapters.Owner, false);
         GlobalVariables.selectedlevel = lastPlayed;
         page.ActivatePage();
         Frames(150);
+        if (!keysInUse) Tap(Key.Right);
+        Assert.True(UIFocus.RingVisible);
         Assert.Equal(expected, UIFocus.Focused?.Name);
     }
 

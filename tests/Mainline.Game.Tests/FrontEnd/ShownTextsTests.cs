@@ -57,6 +57,8 @@ public class ShownTextsTests : MenuTest
     static Regex Pattern(string text) =>
         new("^" + Regex.Replace(Regex.Escape(text), @"\\\{\d+}", ".+") + "$", RegexOptions.Singleline);
 
+    static bool SaysSomething(string text) => Regex.Replace(text, @"\{\d+}", "").Any(char.IsLetter);
+
     static bool NamesAndNumbersOnly(string text)
     {
         foreach (var name in RouteNames) text = Regex.Replace(text, Regex.Escape(name), "", RegexOptions.IgnoreCase);
@@ -68,17 +70,30 @@ public class ShownTextsTests : MenuTest
     static string Strays(string where)
     {
         var language = TextReader.allLanguages[LanguageHandler.currentLanguageIndex];
-        var patterns = language.keyValuePair.Values.Select(Pattern).ToList();
+        // A text that is only placeholders ("{0}") would vouch for any label: it says nothing of the language.
+        var patterns = language.keyValuePair.Values.Where(SaysSomething).Select(Pattern).ToList();
         var languageNames = TextReader.allLanguages.Select(l => l.name).ToHashSet();
         var strays = new StringBuilder();
         foreach (var label in World.FindAll<Label>(includeInactive: true))
         {
-            string text = label.Text;
+            string text = WillShow(label);
             if (text.Trim().Length == 0 || Untranslated.Contains(text) || KeyNames.Contains(text) || languageNames.Contains(text) || NamesAndNumbersOnly(text)) continue;
             if (patterns.Any(p => p.IsMatch(text))) continue;
             strays.AppendLine($"{where} ({language.name}): \"{label.Owner.Name}\" shows \"{text.Replace("\n", "\\n")}\"");
         }
         return strays.ToString();
+    }
+
+    /// <summary>
+    /// The label's text; for one waiting hidden with its observer, the text the observer gives it
+    /// when it shows (observers of hidden labels hear no change of language until then).
+    /// </summary>
+    static string WillShow(Label label)
+    {
+        var o = label.Owner.GetComponent<UITextObserver>();
+        if (o == null || o.textHolder != label || LanguageHandler.observers.Contains(o)) return label.Text;
+        string text = LanguageHandler.GetCurrentLanguageText(o.key);
+        return text.Length == 0 ? label.Text : o.args == null ? text : LanguageHandler.FormatText(text, o.args);
     }
 
     static void Choose(string language)
@@ -91,6 +106,9 @@ public class ShownTextsTests : MenuTest
     [InlineData("English")]
     [InlineData("German")]
     [InlineData("French")]
+    [InlineData("Spanish")]
+    [InlineData("Italian")]
+    [InlineData("Portuguese")]
     public void Every_menu_page_shows_texts_of_the_chosen_language(string language)
     {
         var p = OpenMenu().Pages;
@@ -121,7 +139,10 @@ public class ShownTextsTests : MenuTest
     [Theory]
     [InlineData("English", true)]
     [InlineData("German", false)]
-    [InlineData("Portuguese", true)]
+    [InlineData("French", true)]
+    [InlineData("Spanish", false)]
+    [InlineData("Italian", true)]
+    [InlineData("Portuguese", false)]
     public void Every_drive_page_shows_texts_of_the_chosen_language(string language, bool complete)
     {
         LaunchOptions.Level = 1;

@@ -102,10 +102,10 @@ public class TutorialTests : DrivingTest
             Frames(1, 0.05f);
             shown.Add((GlobalVariables.mInsState, OkShown));
         }
-        // In the player's language when a table is loaded, else the panel's English.
-        Assert.Equal(Say("ins_camera_free", panel.CameraText_freeHandView), text.Text);
+        // In the player's language when a table is loaded, else the panel's English; the mouse's words on the desktop.
+        Assert.Equal(Say("ins_camera_free_desktop", panel.CameraText_freeHandView_Desktop), text.Text);
         Then(() => level.OnButtonClick("CameraButton"));
-        Assert.Equal(Say("ins_camera_driver", panel.CameraText_DriverView), text.Text);
+        Assert.Equal(Say("ins_camera_driver_desktop", panel.CameraText_DriverView_Desktop), text.Text);
         Then(() => level.OnButtonClick("CameraButton"));
         Then(() => { ok.Click(); ok.Click(); });   // pressed twice in one frame: one step
         Assert.Equal(Say("ins_speed_limiter", panel.SpeedLimiterText), text.Text);
@@ -130,8 +130,21 @@ public class TutorialTests : DrivingTest
     }
 
     [Theory]
+    [InlineData(false, e_INSTRUCTION_STATE.CameraButton, "Click this button to change the camera view.\n Drag the view with the mouse to change the angle.")]
+    [InlineData(true, e_INSTRUCTION_STATE.CameraButton, "Tap this icon to change the Camera View.\n Touch and drag to change the angle.")]
+    [InlineData(false, e_INSTRUCTION_STATE.Break, "Click and hold this button to stop the train.")]
+    [InlineData(true, e_INSTRUCTION_STATE.Break, "Touch and hold this button to stop the train.")]
+    public void The_lessons_speak_of_touches_only_once_the_screen_was_touched(bool touched, e_INSTRUCTION_STATE state, string english)
+    {
+        if (touched) TapAt(new System.Numerics.Vector2(640, 360), pointer: 1);
+        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+        gm.ChangeInstructionState(state);
+        Assert.Equal(english, text.Text);
+    }
+
+    [Theory]
     [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 0)]
-    [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, "ins_brake", "Touch and hold this button to stop the train.", 0)]
+    [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, "ins_brake_desktop", "Click and hold this button to stop the train.", 0)]
     [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, "ins_speed_trigger", "Keep an eye on the speed always!", 20)]
     [InlineData(e_INSTRUCTION_TRIGGER.HornTrigger, "ins_horn", "Use this to blow the Air Horn at the crossing and \n get a star.", 0)]
     public void A_route_instruction_pauses_the_drive_and_its_OK_resumes_it(e_INSTRUCTION_TRIGGER trigger, string key, string english, int framesBeforeOk)

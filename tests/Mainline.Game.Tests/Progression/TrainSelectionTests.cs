@@ -220,6 +220,27 @@ public class TrainSelectionTests : SaveTest
         Assert.Equal([SceneNames.Menu], shop.LoadRequests);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the keys' ring up on Play first
+    public void D_during_the_turn_is_kept_and_the_ring_comes_back_to_the_trains_main_action(bool ring)
+    {
+        Open();
+        if (ring) Tap(Key.Right);
+        Tap(Key.D);
+        Frames(20);
+        Tap(Key.D);      // the turntable is still turning
+        Frames(20);
+        Tap(Key.A);      // and back one: the steps add up
+        Tap(Key.D);
+        for (int i = 0; i < 600 && !(GlobalVariables.i_CurrentTrainSelected == 2 && GlobalVariables.mMenuState == eMENU_STATE.TrainSelection); i++) Frames(1);
+        Frames(60);
+        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(eMENU_STATE.TrainSelection, GlobalVariables.mMenuState);
+        Assert.True(UIFocus.RingVisible);              // the keys are in use
+        Assert.Equal("Buy", UIFocus.Focused?.Name);    // train 3 is locked; not FREE COINS
+    }
+
     [Fact]
     public void The_arrows_reach_the_browse_button_and_enter_presses_it()
     {

@@ -50,19 +50,42 @@ public static class UiIcons
         (Circle(0.32f, 0.82f, 0.08f), W), (Circle(0.68f, 0.82f, 0.08f), W));
 
     /// <summary>A hand with the index finger up; pressing, the finger is bent down on the tip.</summary>
-    public static Texture Hand(bool pressing) => Paint(pressing ? "HandPress" : "HandPoint", 128,
+    /// <summary>
+    /// The tutorial's hand, its finger pointing <paramref name="pointing"/> degrees clockwise from
+    /// up (in steps of 45), its tip just inside the picture's edge on that side.
+    /// </summary>
+    public static Texture Hand(bool pressing, int pointing = 0)
+    {
+        int turn = ((pointing % 360) + 360) % 360;
+        string name = (pressing ? "HandPress" : "HandPoint") + (turn == 0 ? "" : turn.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // Later layers lie on top: the dark outline first, the skin over it.
-        (Union(
+        var outline = Union(
             Box(0.27f, 0.48f, 0.77f, 0.93f),
             Circle(0.52f, 0.9f, 0.25f),
             pressing ? Box(0.39f, 0.27f, 0.59f, 0.55f) : Box(0.39f, 0.03f, 0.59f, 0.55f),
-            Line(0.3f, 0.62f, 0.16f, 0.48f, 0.18f)), new Color(0.15f, 0.12f, 0.1f)),
-        (Union(
+            Line(0.3f, 0.62f, 0.16f, 0.48f, 0.18f));
+        var skin = Union(
             Box(0.3f, 0.5f, 0.74f, 0.9f),
             Circle(0.52f, 0.9f, 0.22f),
             pressing ? Box(0.42f, 0.3f, 0.56f, 0.55f) : Box(0.42f, 0.06f, 0.56f, 0.55f),
             Circle(0.49f, pressing ? 0.3f : 0.07f, 0.07f),
-            Line(0.3f, 0.62f, 0.16f, 0.48f, 0.12f)), new Color(1f, 0.86f, 0.7f)));
+            Line(0.3f, 0.62f, 0.16f, 0.48f, 0.12f));
+        return Paint(name, 128, (Turned(outline, turn), new Color(0.15f, 0.12f, 0.1f)), (Turned(skin, turn), new Color(1f, 0.86f, 0.7f)));
+    }
+
+    /// <summary>A shape turned clockwise about the picture's middle (picture rows run down); a diagonal one a little smaller, so its corners stay inside.</summary>
+    static Shape Turned(Shape shape, int degrees)
+    {
+        if (degrees == 0) return shape;
+        float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float k = degrees % 90 == 0 ? 1f : 0.94f;
+        // The point that the turn brings here: turned back, anticlockwise.
+        return p =>
+        {
+            var d = (p - new System.Numerics.Vector2(0.5f)) / k;
+            return shape(new System.Numerics.Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos) + new System.Numerics.Vector2(0.5f));
+        };
+    }
 
     /// <summary>The sound switch of the pause page: a speaker on a round face.</summary>
     public static Texture RoundSound(bool on) => IconPainter.RoundSound(on, UiTheme.PanelSolid);

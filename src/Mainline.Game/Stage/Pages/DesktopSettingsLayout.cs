@@ -20,8 +20,9 @@ public static class DesktopSettingsLayout
         var root = Canvas("DesktopSettingsCanvas", DesktopSettingsPage.SortOrder, parent);
         var page = root.AddComponent<DesktopSettingsPage>();
         Fill(root, "Backdrop", UiTheme.Veil);
-        var panel = Box(root, "Panel", Centre, Vector2.Zero, new Vector2(1220, 690), UiTheme.Page, UiTheme.PageCorner).Owner;
-        Text(panel, "Title", "DESKTOP SETTINGS", Top, new Vector2(0, -46), new Vector2(700, 60), UiTheme.TitleSize, UiTheme.Accent, bold: true);
+        // Opaque: the settings page it is opened from must not show through its rows.
+        var panel = Box(root, "Panel", Centre, Vector2.Zero, new Vector2(1220, 690), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
+        Text(panel, "Title", "CONTROLS & DISPLAY", Top, new Vector2(0, -46), new Vector2(700, 60), UiTheme.TitleSize, UiTheme.Accent, bold: true);
         var close = RoundButton(panel, "DesktopSettingsClose", TopRight, new Vector2(-14, -10), 72, UiTheme.PanelSolid, UiIcons.Close(), 0.47f);
 
         // Keys, left column.
@@ -40,7 +41,8 @@ public static class DesktopSettingsLayout
                 slotTexts[(int)action, slot] = Text(b.Owner, "Text", "", Centre, Vector2.Zero, new Vector2(130, 32), 21, bold: true);
             }
         }
-        var warning = Text(panel, "ConflictWarning", "", BottomLeft, new Vector2(330, 34), new Vector2(620, 36), UiTheme.CaptionSize, UiTheme.Stop, bold: true);
+        // Where a picked key came from, when another slot had it (that slot shows empty, marked).
+        var notice = Text(panel, "KeyNotice", "", BottomLeft, new Vector2(330, 34), new Vector2(620, 36), UiTheme.CaptionSize, UiTheme.CautionText, bold: true);
 
         // Display, sound and pad, right column.
         float x = 700;
@@ -73,7 +75,7 @@ public static class DesktopSettingsLayout
         var prompt = Text(box, "Prompt", "", Centre, new Vector2(0, 30), new Vector2(600, 56), 34, UiTheme.Accent, bold: true);
         var hint = Text(box, "Hint", "", Centre, new Vector2(0, -40), new Vector2(600, 36), 24, UiTheme.TextDim);
 
-        page.Use(new DesktopSettingsWidgets(root.GetComponent<Canvas>()!, ask, slots, slotTexts, warning,
+        page.Use(new DesktopSettingsWidgets(root.GetComponent<Canvas>()!, ask, slots, slotTexts, notice,
             hud, master, music, effects, deadZone, full, fullText, reset, close, done, beside, prompt, hint));
         // The page's words follow the chosen language (the labels were made with their English texts).
         UITextObserver.AttachAll(root);

@@ -30,6 +30,8 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     public SceneObject? panel;
     /// <summary>Report rows, filled top down; unused rows stay empty.</summary>
     public Label[] reportLines = [];
+    /// <summary>Says why a replay earned no coins; empty when it earned some.</summary>
+    public Label? replayNote;
     public Color goodColor = new(0.55f, 0.9f, 0.6f), badColor = new(1f, 0.5f, 0.45f);
 
     /// <summary>Stars of the drive, the award and the bonus, once the page has opened.</summary>
@@ -111,6 +113,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
             CountUp(_lvl_compt_cash, Award);
             SetText(_lvl_Compt_Reward, DriveRewards.Bonus(stars, stored, random).ToString(CultureInfo.InvariantCulture));
         }
+        SetText(replayNote, ReplayNote(stars, stored));
 
         if (panel != null)
         {
@@ -139,6 +142,14 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         var level0 = LevelEnabler.mee;
         ShowReport(ResultReport.Lines(GlobalVariables.CrossSpeedLimitTimer, DriveReport.HornZones, StationNames(level0),
             DriveReport.Stations, traveltime, level0?.TargetTime ?? 0));
+    }
+
+    /// <summary>Why a drive earned no coins: the record already held as many stars (or all three). Empty when it paid.</summary>
+    public static string ReplayNote(int stars, int stored)
+    {
+        if (stored is < 1 or > 3 || DriveRewards.Award(stars, stored) > 0) return "";
+        return stored == 3 ? FrontEnd.LanguageHandler.Format("replay_all_stars")
+            : FrontEnd.LanguageHandler.Format("replay_no_better", stored.ToString(CultureInfo.InvariantCulture));
     }
 
     internal static string[] StationNames(LevelEnabler? level) =>

@@ -89,7 +89,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
         if (label != null) label.Text = locked ? "" : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    // Star images past the earned count are blackened; earned ones get their own colour back.
+    // Star images past the earned count show as not earned (an outline); earned ones get their own look back.
     void SetStars(int index, int stars)
     {
         var b = LevelButton(index);
@@ -99,8 +99,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
             var star = b.GetChild(s).GetComponent<UIImage>();
             var own = b.GetChild(s).GetComponent<StarColour>();
             if (star == null) continue;
-            if (s > stars) star.Color = LockedStar;
-            else if (own != null) star.Color = own.colour;
+            if (own != null) own.Show(star, s <= stars);
+            else if (s > stars) star.Color = LockedStar;
         }
     }
 

@@ -51,8 +51,12 @@ public static partial class GameplayWiring
         parts.FullMapButton.OnClick.AddListener(maps.ZoomOut);
         parts.Close.OnClick.AddListener(maps.FullMap_Close);
         var zoom = parts.MapCamera.GetComponent<ZoomMap_Camera>()!;
-        parts.ZoomIn.OnClick.AddListener(() => zoom.Zoom(-0.6f));
-        parts.ZoomOut.OnClick.AddListener(() => zoom.Zoom(0.6f));
+        zoom.findTrain = engine;
+        maps.findTrain = engine;
+        var levelStops = scene.Level.Stations.Prepend(scene.Level.Boarding).ToHashSet();
+        maps.framePoints = stations.Where(s => levelStops.Contains(s.Item1)).Select(s => s.Item2).ToArray();
+        parts.ZoomIn.OnClick.AddListener(() => zoom.ZoomStep(1));
+        parts.ZoomOut.OnClick.AddListener(() => zoom.ZoomStep(-1));
 
         var lamps = Lamps(built, path);
         var strip = LookAheadBand.Build(scene.Screen.GamePlayUI, path, engine, lamps);
@@ -78,7 +82,7 @@ public static partial class GameplayWiring
         var panel = scene.Screen.PausePopUp.FindChild("Panel");
         if (panel == null) return;
         var o = new SceneObject("LookAheadToggle", panel);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 176), new Vector2(330, 46), new Vector2(0.5f, 0.5f));
+        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), DrivingScreen.PauseSettingRow(1), DrivingScreen.PauseSettingSize, new Vector2(0.5f, 0.5f));
         var img = o.AddComponent<UIImage>();
         img.CornerRadius = 23;
         var button = o.AddComponent<UIButton>();
@@ -92,7 +96,9 @@ public static partial class GameplayWiring
         {
             bool on = Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1) == 1;
             FrontEnd.UITextObserver.Show(label, on ? "look_ahead_on" : "look_ahead_off");
-            img.Color = on ? UiTheme.Go with { A = 0.9f } : UiTheme.PanelSolid;
+            // A setting, not an answer: only its words light up, so Resume stays the one green button.
+            img.Color = UiTheme.PanelSolid;
+            label.Color = on ? UiTheme.GoText : UiTheme.TextDim;
         }
         button.OnClick.AddListener(() =>
         {

@@ -127,6 +127,7 @@ public static partial class GameplayWiring
         complete.totalCash = c.Total;
         complete.panel = c.Panel;
         complete.reportLines = c.Report;
+        complete.replayNote = c.ReplayNote;
         complete.RatePopObj = c.RatePopUp;
         // The buttons' pictures pop in; the buttons themselves answer from the start.
         complete._ShareIcon = Named(c.Buttons, "Share").Owner.FindChild("ShareIcon");

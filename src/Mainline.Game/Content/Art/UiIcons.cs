@@ -14,6 +14,10 @@ public static class UiIcons
 
     public static Texture Star() => Paint("Star", 128, (StarShape(0.5f, 0.53f, 0.48f, 0.2f), W));
 
+    /// <summary>The star's outline alone: a star not earned yet.</summary>
+    public static Texture StarOutline() => Paint("StarOutline", 128,
+        (Minus(StarShape(0.5f, 0.53f, 0.48f, 0.2f), StarShape(0.5f, 0.53f, 0.48f * 0.68f, 0.2f * 0.68f)), W));
+
     public static Texture Coin() => Paint("Coin", 96,
         (Circle(0.5f, 0.5f, 0.5f), UiTheme.GoldDark),
         (Circle(0.5f, 0.5f, 0.43f), UiTheme.Gold),

@@ -75,18 +75,21 @@ public static class DrivingScreen
         warning.OutlineWidth = 3f;
 
         // ---- pause page ----
-        var pause = PopUp("PausePopUp", 20, "PAUSED", new Vector2(560, 540));
+        var pause = PopUp("PausePopUp", 20, "PAUSED", new Vector2(560, 520));
         var panel = pause.FindChild("Panel")!;
         // The keys start on the page's main answer: go on driving.
-        pause.GetComponent<Canvas>()!.FirstFocus = UiKit.Button(panel, "Resume", "RESUME", Top, new Vector2(0, -150), new Vector2(320, 96), UiTheme.Go, IconPainter.Play(), 38, pivot: Top);
-        // Between Resume and the look-ahead strip's switch (put on by the gameplay wiring, 153–199 up).
-        UiKit.Button(panel, "Graphics", GraphicsLabel(Graphics.Quality), Bottom, new Vector2(0, 217), new Vector2(330, 46), UiTheme.PanelSolid, fontSize: 24, pivot: Bottom);
-        UiKit.RoundButton(panel, "Retry", Bottom, new Vector2(-140, 50), 100, UiTheme.PanelSolid, IconPainter.Retry(), 0.62f);
+        var resume = UiKit.Button(panel, "Resume", "RESUME", Top, new Vector2(0, -140), new Vector2(320, 96), UiTheme.Go, IconPainter.Play(), 38, pivot: Top);
+        // Held back for a moment as the page opens (a key meant for the drive must not press it), it keeps its look meanwhile.
+        resume.DisabledColor = resume.NormalColor;
+        pause.GetComponent<Canvas>()!.FirstFocus = resume;
+        // Under Resume, the page's two settings rows: the graphics quality, then the look-ahead strip's switch (put on by the gameplay wiring).
+        UiKit.Button(panel, "Graphics", GraphicsLabel(Graphics.Quality), Top, PauseSettingRow(0), PauseSettingSize, UiTheme.PanelSolid, fontSize: 24);
+        UiKit.RoundButton(panel, "Retry", Bottom, new Vector2(-140, 40), 100, UiTheme.PanelSolid, IconPainter.Retry(), 0.62f);
         var soundOn = new Sprite(UiIcons.RoundSound(true));
         var soundOff = new Sprite(UiIcons.RoundSound(false));
-        var sound = UiKit.RoundButton(panel, "Sound", Bottom, new Vector2(0, 50), 100, Color.White, null, 0.62f);
+        var sound = UiKit.RoundButton(panel, "Sound", Bottom, new Vector2(0, 40), 100, Color.White, null, 0.62f);
         sound.GetComponent<UIImage>()!.Sprite = soundOn;
-        UiKit.RoundButton(panel, "Home", Bottom, new Vector2(140, 50), 100, UiTheme.PanelSolid, IconPainter.Home(), 0.62f);
+        UiKit.RoundButton(panel, "Home", Bottom, new Vector2(140, 40), 100, UiTheme.PanelSolid, IconPainter.Home(), 0.62f);
 
         // ---- exit prompt ----
         var exit = PopUp("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
@@ -126,6 +129,12 @@ public static class DrivingScreen
         left.BlocksPointer = false;
         banner.Owner.SetActive(false);
     }
+
+    /// <summary>The pause page's settings rows (from its panel's top): their centres and size.</summary>
+    public static Vector2 PauseSettingRow(int row) => new(0, -282 - row * 58);
+    public static readonly Vector2 PauseSettingSize = new(330, 46);
+    /// <summary>Where the pause page shows the drive's elapsed time: under its title.</summary>
+    public static readonly Vector2 PauseElapsedAt = new(0, -108);
 
     /// <summary>The pause page's graphics quality button text.</summary>
     public static string GraphicsLabel(GraphicsQuality quality) => LanguageHandler.Format(GraphicsQualitySetting.TextKey(quality));

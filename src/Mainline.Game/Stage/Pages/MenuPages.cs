@@ -393,13 +393,11 @@ public static class MenuPages
 
         var band = UiKit.Box(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), UiTheme.Panel, 28, pivot: Centre);
         band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
-        // A light stripe behind the stars, so the unearned (black) ones still read.
-        UiKit.Box(band.Owner, "StarStripe", Centre, new Vector2(0, -90), new Vector2(4000, 64), UiTheme.Stripe);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
         UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
-        viewRect.Stretch(60, 170, 60, 170);
+        viewRect.Stretch(96, 170, 96, 170);
         var scroll = view.AddComponent<ScrollView>();
         scroll.Vertical = false;
         var row = new SceneObject("Levels", view);
@@ -407,7 +405,10 @@ public static class MenuPages
         var rowRect = row.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(count * step + 40, 300), new Vector2(0, 0.5f));
         scroll.Content = rowRect;
         page.AddComponent<ScrollToFocus>().scroll = scroll;
+        ScrollSigns(page, band.Owner, scroll);
         var starTex = UiIcons.Star();
+        var starSprite = new Sprite(starTex);
+        var outline = new Sprite(UiIcons.StarOutline());
         var anim = new List<SceneObject>();
         for (int i = 0; i < count; i++)
         {
@@ -423,7 +424,8 @@ public static class MenuPages
             for (int s = 0; s < 3; s++)
             {
                 var starImage = UiKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, UiTheme.Gold);
-                starImage.Owner.AddComponent<StarColour>().colour = UiTheme.Gold;
+                var look = starImage.Owner.AddComponent<StarColour>();
+                (look.colour, look.earned, look.unearned) = (UiTheme.Gold, starSprite, outline);
             }
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
             if (i == 0) canvas.FirstFocus = button;
@@ -439,6 +441,23 @@ public static class MenuPages
         levels.loadingprogress = fill;
         levels.AnimateObjects = anim.ToArray();
         return levels;
+    }
+
+    /// <summary>Arrows at the band's ends while more levels lie past them.</summary>
+    static void ScrollSigns(SceneObject page, SceneObject band, ScrollView scroll)
+    {
+        var signs = page.AddComponent<ScrollSigns>();
+        signs.scroll = scroll;
+        signs.before = Sign("MoreBefore", IconPainter.ArrowLeft(), Left, 14);
+        signs.after = Sign("MoreAfter", IconPainter.ArrowRight(), Right, -14);
+
+        SceneObject Sign(string name, Texture arrow, Vector2 side, float x)
+        {
+            var disc = UiKit.Box(band, name, side, new Vector2(x, 30), new Vector2(64, 64), UiTheme.PanelSolid, 32, new Vector2(side.X, 0.5f));
+            disc.BlocksPointer = false;
+            UiKit.Picture(disc.Owner, "Arrow", arrow, Centre, Vector2.Zero, 40, UiTheme.Text);
+            return disc.Owner;
+        }
     }
 
     static Level_Objective_Information BuildObjective(SceneObject pages, SceneObject loading, UIImage fill)

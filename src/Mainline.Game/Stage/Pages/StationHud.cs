@@ -91,7 +91,7 @@ public static class StationHud
 
         // ---- elapsed time on the pause page ----
         var pausePanel = screen.PausePopUp.FindChild("Panel")!;
-        var elapsed = UiKit.Text(pausePanel, "ElapsedTime", TimerForLevels.Format(0, 0), new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 34), 26, UiTheme.TextDim);
+        var elapsed = UiKit.Text(pausePanel, "ElapsedTime", TimerForLevels.Format(0, 0), Top, DrivingScreen.PauseElapsedAt, new Vector2(420, 34), 26, UiTheme.TextDim);
 
         return new StationHudParts(timer, popup.Owner, status, final, page, root,
             new InstructionParts(overlay, bg.GetComponent<UIImage>()!, text, hint, ok, hand), elapsed);

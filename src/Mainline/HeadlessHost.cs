@@ -16,7 +16,7 @@ public static class HeadlessHost
         {
             InputState.BeginFrame();
             beforeStep?.Invoke();
-            World.Step(FrameTime);
+            World.RunFrame(FrameTime);
             AudioListener.Update();
             afterStep?.Invoke();
             Audio.Advance(FrameTime);

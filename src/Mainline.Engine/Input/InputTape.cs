@@ -137,6 +137,34 @@ public sealed class InputTape
     /// </summary>
     public void Play(ByteReader r)
     {
+        Read(r);
+        InputState.RestoreFrom(now);
+    }
+
+    /// <summary>Reads one frame without putting it into the input (to walk a tape, e.g. to add up its time).</summary>
+    public void Skip(ByteReader r) => Read(r);
+
+    readonly InputSnapshot devices = new(), idle = new();
+
+    /// <summary>Keeps what the devices reported this frame and the window's size, for <see cref="PutBackDevices"/>.</summary>
+    public void KeepDevices() => InputState.CaptureInto(devices);
+
+    /// <summary>
+    /// Puts back what <see cref="KeepDevices"/> kept, once played frames are done with the input:
+    /// the window measures its next frame's edges against what the devices really did.
+    /// </summary>
+    public void PutBackDevices() => InputState.RestoreFrom(devices);
+
+    /// <summary>Nothing held, nothing moved, the window as the devices found it (a frame with no one at the controls).</summary>
+    public void PlayIdle()
+    {
+        idle.Width = devices.Width;
+        idle.Height = devices.Height;
+        InputState.RestoreFrom(idle);
+    }
+
+    void Read(ByteReader r)
+    {
         Copy(last, now);
         now.ClearEdges();
         var part = (Part)r.Byte();
@@ -202,7 +230,6 @@ public sealed class InputTape
             if ((more & MorePart.PadPresent) != 0) now.Pad = true;
             if ((more & MorePart.PadAbsent) != 0) now.Pad = false;
         }
-        InputState.RestoreFrom(now);
         Swap();
     }
 

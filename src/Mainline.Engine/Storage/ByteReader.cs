@@ -46,6 +46,14 @@ public sealed class ByteReader(byte[] data, int start = 0, int length = -1)
         return value;
     }
 
+    /// <summary>Text written by <see cref="ByteWriter.Text"/>, at most <paramref name="maxBytes"/> long.</summary>
+    public string Text(int maxBytes = 1024)
+    {
+        uint n = UInt();
+        if (n > maxBytes) throw new InvalidDataException("a text longer than it may be");
+        return System.Text.Encoding.UTF8.GetString(Bytes((int)n));
+    }
+
     public ReadOnlySpan<byte> Bytes(int count)
     {
         if (count < 0 || end - Position < count) throw new InvalidDataException("the data ends too soon");

@@ -48,6 +48,15 @@ public sealed class ByteWriter(int capacity = 256)
         Length += 4;
     }
 
+    /// <summary>UTF-8 text after its length.</summary>
+    public void Text(string text)
+    {
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        UInt((uint)n);
+        Room(n);
+        Length += System.Text.Encoding.UTF8.GetBytes(text, buffer.AsSpan(Length));
+    }
+
     public void Bytes(ReadOnlySpan<byte> bytes)
     {
         Room(bytes.Length);

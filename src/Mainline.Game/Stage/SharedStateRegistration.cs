@@ -25,5 +25,6 @@ static class SharedStateRegistration
         SharedState.OnNewScene(GameplayHooks.ResetSceneSlots);
         SharedState.OnNewScene(DriveFailure.Reset);
         SharedState.OnNewScene(DriveReport.Reset);
+        SharedState.OnNewScene(Replays.PersonalBests.ClearNews);
     }
 }

@@ -22,7 +22,8 @@ public class LayerTests
         ["Traffic"] = ["Driving"],
         ["Cameras"] = ["Driving"],
         ["Level"] = ["Cameras"],
-        ["Progression"] = ["Level"],
+        ["Replays"] = ["Level"],
+        ["Progression"] = ["Replays"],
         ["FrontEnd.MainMenu"] = ["Progression"],
         ["Autopilot"] = ["Level"],
         // Top.

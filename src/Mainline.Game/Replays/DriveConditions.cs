@@ -91,7 +91,7 @@ public static class DriveConditions
             if (!quietened)
             {
                 (services, analytics, quietened) = (GameplayHooks.Services, GameplayHooks.Analytics, true);
-                GameplayHooks.Services = null;
+                GameplayHooks.Services = QuietServices.Instance;
                 GameplayHooks.Analytics = null;
             }
             record?.Dispose();

@@ -48,6 +48,13 @@ public sealed class DriveTapes : IFrameDriver
         return Instance.player;
     }
 
+    /// <summary>Gives up a replay that has not started (its scene could not be loaded): the game is the player's again.</summary>
+    public static void Stop()
+    {
+        Instance.player?.Close();
+        Instance.player = null;
+    }
+
     public void RunFrame(float realDelta)
     {
         if (player != null) player.RunFrame(realDelta);

@@ -48,7 +48,7 @@ public sealed class DriveTapes : IFrameDriver
         return Instance.player;
     }
 
-    /// <summary>Gives up a replay that has not started (its scene could not be loaded): the game is the player's again.</summary>
+    /// <summary>Ends the replay (one whose scene could not be loaded, one a run is done with): the game is the player's again.</summary>
     public static void Stop()
     {
         Instance.player?.Close();

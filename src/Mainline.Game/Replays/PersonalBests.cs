@@ -67,9 +67,10 @@ public static class PersonalBests
         var parts = new List<string>();
         if (old is not { } o)
         {
+            // The first finish: its time and stars, and its perfect stops when it made any.
             parts.Add(DriveRewards.Clock(now.Seconds));
             parts.Add(LanguageHandler.Format("best_stars", now.Stars));
-            parts.Add(LanguageHandler.Format("best_stops", now.PerfectStops, now.Stops));
+            if (now.PerfectStops > 0) parts.Add(LanguageHandler.Format("best_stops", now.PerfectStops, now.Stops));
         }
         else
         {

@@ -51,12 +51,14 @@ public sealed class ReplayPlayer
     /// <summary>Set by the replay scene's layout while it builds.</summary>
     public ReplayBarParts? Bar { get; set; }
     public event Action<ReplayVerdict>? Ended;
+    /// <summary>Where the replayed engine stood every ten seconds so far (compared with the recording's as it goes).</summary>
+    public IReadOnlyList<Vector3> Checkpoints => sampler?.Checkpoints ?? (IReadOnlyList<Vector3>)[];
 
     readonly DriveConditions.Layer layer;
     readonly InputTape tape = new();
     readonly float totalSeconds;
     ByteReader reader = null!;
-    DriveSampler sampler = null!;
+    DriveSampler? sampler;
     int frame, pendingUnits = -1;
     long playedUnits;
     float due;
@@ -64,6 +66,12 @@ public sealed class ReplayPlayer
     readonly bool[] viewerHeld = new bool[(int)ViewerKey.Count];
     bool mouseWasHeld;
     int shownSecond = -1;
+    string?[] timeTexts = [];
+    /// <summary>Where a seek is running to (seconds of the recording), and one that waits for the scene built again.</summary>
+    float? seekTo, pendingSeek;
+    const float SeekStep = 10f;
+    /// <summary>Of a window frame, the milliseconds a seek may spend running frames.</summary>
+    const double SeekBudgetMs = 25;
 
     public ReplayPlayer(DriveRecording recording, bool window)
     {
@@ -86,6 +94,8 @@ public sealed class ReplayPlayer
         due = 0f;
         difference = null;
         Verdict = null;
+        seekTo = pendingSeek;
+        pendingSeek = null;
         Now = Phase.Playing;
     }
 
@@ -99,23 +109,25 @@ public sealed class ReplayPlayer
             case Phase.Playing when !Window:
                 PlayOne();
                 break;
+            case Phase.Loading when !Window:
+                World.Step(realDelta);
+                break;
             case Phase.Playing:
                 tape.KeepDevices();
-                Watch(realDelta);
-                if (Now == Phase.Playing && !Paused) PlayDue(realDelta);
-                tape.PutBackDevices();
-                ShowBar();
-                break;
-            case Phase.Ended or Phase.Leaving when Window:
-                tape.KeepDevices();
-                if (Now == Phase.Ended) Watch(realDelta);
-                tape.PlayIdle();
-                World.Step(realDelta);
+                Watch();
+                if (Now == Phase.Playing && seekTo != null) Seek();
+                else if (Now == Phase.Playing && !Paused) PlayDue(realDelta);
                 tape.PutBackDevices();
                 ShowBar();
                 break;
             default:
+                // Loading, at the end, leaving: the scene runs on with no one at the controls.
+                tape.KeepDevices();
+                if (Now == Phase.Ended) Watch();
+                tape.PlayIdle();
                 World.Step(realDelta);
+                tape.PutBackDevices();
+                ShowBar();
                 break;
         }
     }
@@ -133,6 +145,28 @@ public sealed class ReplayPlayer
         }
         // Behind by more than a frame can catch up: keep to the window from here.
         due = MathF.Min(due, Clock.MaxFrameTime);
+    }
+
+    /// <summary>Runs frames as fast as a window frame allows, without a sound, until the time asked for is reached.</summary>
+    void Seek()
+    {
+        Audio.MasterVolume = 0f;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Now == Phase.Playing && playedUnits < seekTo!.Value * UnitsPerSecond
+               && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds < SeekBudgetMs)
+            PlayOne();
+        if (Now == Phase.Playing && playedUnits < seekTo!.Value * UnitsPerSecond) return;
+        seekTo = null;
+        due = 0f;
+        Audio.MasterVolume = Paused ? 0f : DesktopSettings.Current.MasterVolume;
+    }
+
+    /// <summary>To <paramref name="seconds"/> into the recording: on from here, or from the start again for a time already played.</summary>
+    void SeekTo(float seconds)
+    {
+        seconds = Math.Clamp(seconds, 0f, totalSeconds);
+        if (Now == Phase.Playing && seconds * UnitsPerSecond >= playedUnits) seekTo = seconds;
+        else if (Now is Phase.Playing or Phase.Ended) Again(seconds);
     }
 
     void PlayOne()
@@ -153,7 +187,7 @@ public sealed class ReplayPlayer
             return;
         }
         frame++;
-        sampler.AfterFrame();
+        sampler!.AfterFrame();
         var here = sampler.Checkpoints;
         if (difference == null && here.Count > 0 && here.Count <= Recording.Checkpoints.Length)
         {
@@ -184,19 +218,23 @@ public sealed class ReplayPlayer
         Ended?.Invoke(Verdict);
     }
 
+    static Rect Grown(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
     static string Describe(DriveOutcome o) =>
         (o.Complete ? $"complete, stars {o.Stars}, coins {o.Coins}" : $"failed ({o.Cause})") + $", time {Level.DriveRewards.Clock(o.Seconds)}, stops "
         + string.Join(" ", o.Stops.Select(s => s.Stopped ? $"{s.Name} {s.ErrorMetres:0.00} m" : $"{s.Name} passed"));
 
     // ---- the watcher ----
 
-    enum ViewerKey { Pause, Slower, Faster, One, Two, Four, Camera, Back, Again, Count }
+    enum ViewerKey { Pause, Slower, Faster, Back10, On10, One, Two, Four, Camera, Back, Again, Count }
 
     static bool Held(ViewerKey k) => k switch
     {
         ViewerKey.Pause => InputState.KeyHeld(Key.Space) || InputState.KeyHeld(Key.P) || InputState.PadHeld(PadButton.Start),
-        ViewerKey.Slower => InputState.KeyHeld(Key.Left) || InputState.PadHeld(PadButton.LeftShoulder),
-        ViewerKey.Faster => InputState.KeyHeld(Key.Right) || InputState.PadHeld(PadButton.RightShoulder),
+        ViewerKey.Slower => InputState.KeyHeld(Key.Down) || InputState.PadHeld(PadButton.DPadDown),
+        ViewerKey.Faster => InputState.KeyHeld(Key.Up) || InputState.PadHeld(PadButton.DPadUp),
+        ViewerKey.Back10 => InputState.KeyHeld(Key.Left) || InputState.PadHeld(PadButton.LeftShoulder) || InputState.PadHeld(PadButton.DPadLeft),
+        ViewerKey.On10 => InputState.KeyHeld(Key.Right) || InputState.PadHeld(PadButton.RightShoulder) || InputState.PadHeld(PadButton.DPadRight),
         ViewerKey.One => InputState.KeyHeld(Key.D1),
         ViewerKey.Two => InputState.KeyHeld(Key.D2),
         ViewerKey.Four => InputState.KeyHeld(Key.D4),
@@ -207,7 +245,7 @@ public sealed class ReplayPlayer
     };
 
     /// <summary>The watcher's keys and clicks, read from the devices (edges measured here: the played frames own the input's).</summary>
-    void Watch(float realDelta)
+    void Watch()
     {
         for (var k = (ViewerKey)0; k < ViewerKey.Count; k++)
         {
@@ -225,6 +263,11 @@ public sealed class ReplayPlayer
         if (bar.Pause.ScreenRect.Contains(at)) Do(ViewerKey.Pause);
         else if (bar.Camera.ScreenRect.Contains(at)) Do(ViewerKey.Camera);
         else if (bar.Back.ScreenRect.Contains(at)) Do(ViewerKey.Back);
+        else if (Grown(bar.Track.ScreenRect, 12f).Contains(at))
+        {
+            var track = bar.Track.ScreenRect;
+            SeekTo((at.X - track.X) / MathF.Max(track.Width, 1f) * totalSeconds);
+        }
         else
             for (int i = 0; i < bar.Speeds.Length; i++)
                 if (bar.Speeds[i].ScreenRect.Contains(at)) Speed = SpeedSteps[i];
@@ -241,6 +284,8 @@ public sealed class ReplayPlayer
             case ViewerKey.Four: Speed = 4; break;
             case ViewerKey.Slower: Speed = SpeedSteps[Math.Max(0, Array.IndexOf(SpeedSteps, Speed) - 1)]; break;
             case ViewerKey.Faster: Speed = SpeedSteps[Math.Min(SpeedSteps.Length - 1, Array.IndexOf(SpeedSteps, Speed) + 1)]; break;
+            case ViewerKey.Back10: SeekTo(playedUnits / UnitsPerSecond - SeekStep); break;
+            case ViewerKey.On10: SeekTo(playedUnits / UnitsPerSecond + SeekStep); break;
             case ViewerKey.Camera: ChangeView(); break;
             case ViewerKey.Back: Leave(); break;
             case ViewerKey.Again when Now == Phase.Ended: Again(); break;
@@ -267,9 +312,11 @@ public sealed class ReplayPlayer
         ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: false);
     }
 
-    /// <summary>The same recording from its start: the scene is built again under the same conditions.</summary>
-    void Again()
+    /// <summary>The same recording from its start (run on to <paramref name="seek"/> seconds): the scene is built again under the same conditions.</summary>
+    void Again(float seek = 0f)
     {
+        if (Now is Phase.Loading or Phase.Leaving) return;
+        pendingSeek = seek > 0f ? seek : null;
         Now = Phase.Loading;
         Paused = false;
         Audio.MasterVolume = DesktopSettings.Current.MasterVolume;
@@ -285,11 +332,13 @@ public sealed class ReplayPlayer
         if (Bar is not { } bar || bar.Root.IsDestroyed) return;
         float played = playedUnits / UnitsPerSecond;
         bar.Fill.FillAmount = totalSeconds > 0f ? Math.Clamp(played / totalSeconds, 0f, 1f) : 1f;
-        // Written when the second changes: the bar allocates nothing in between.
-        if ((int)played != shownSecond)
+        // Each second's text is made once: the bar allocates nothing as it plays.
+        int second = Math.Min((int)played, (int)totalSeconds);
+        if (second != shownSecond)
         {
-            shownSecond = (int)played;
-            bar.Time.Text = Level.DriveRewards.Clock(shownSecond) + " / " + Level.DriveRewards.Clock((int)MathF.Ceiling(totalSeconds));
+            shownSecond = second;
+            if (timeTexts.Length == 0) timeTexts = new string?[(int)totalSeconds + 1];
+            bar.Time.Text = timeTexts[second] ??= Level.DriveRewards.Clock(second) + " / " + Level.DriveRewards.Clock((int)totalSeconds);
         }
         bar.PauseIcon.Sprite = Paused || Now == Phase.Ended ? bar.PlaySprite : bar.PauseSprite;
         for (int i = 0; i < bar.SpeedBacks.Length; i++)

@@ -9,8 +9,8 @@ namespace Mainline.Game.Stage.Pages;
 
 /// <summary>
 /// The replay's bar, bottom middle between the switch slider and the horn: "REPLAY" and the time
-/// played of the whole, the time bar, the pause, ×1 ×2 ×4, view and back buttons, and a line of
-/// the keys (or "Paused", or the end). Nothing on it takes a pointer in the drive's own input:
+/// played of the whole, the time bar (a click on it goes there), the pause, ×1 ×2 ×4, view and
+/// back buttons, and the keys (or "Paused", or the end). Nothing on it takes a pointer in the drive's own input:
 /// the replay reads the watcher's clicks on it itself, so a recorded tap can never land on it.
 /// </summary>
 public static class ReplayBar
@@ -18,7 +18,7 @@ public static class ReplayBar
     public static ReplayBarParts Build()
     {
         var canvas = UiKit.Canvas("ReplayBarCanvas", 40);
-        var card = Box(canvas, "ReplayBar", Bottom, new Vector2(-15, 14), new Vector2(330, 136), UiTheme.PanelDense, 18, pivot: Bottom);
+        var card = Box(canvas, "ReplayBar", Bottom, new Vector2(-15, 14), new Vector2(330, 152), UiTheme.PanelDense, 18, pivot: Bottom);
         var bar = card.Owner;
         Text(bar, "ReplayTitle", "REPLAY", TopLeft, new Vector2(14, -8), new Vector2(140, 26), 19, UiTheme.Accent, TextAlign.MiddleLeft, bold: true, pivot: TopLeft);
         var time = Text(bar, "ReplayTime", "", TopRight, new Vector2(-14, -8), new Vector2(170, 26), 18, UiTheme.Text, TextAlign.MiddleRight, bold: true, pivot: TopRight);
@@ -43,7 +43,8 @@ public static class ReplayBar
         var camera = Round("ReplayView", 80, IconPainter.CameraIcon(), "", out _, out _);
         var back = Round("ReplayBack", 130, IconPainter.ArrowLeft(), "", out _, out _);
 
-        var state = Text(bar, "ReplayKeys", "", Bottom, new Vector2(0, 8), new Vector2(310, 24), 14, UiTheme.TextDim, pivot: Bottom);
+        var state = Text(bar, "ReplayKeys", "", Bottom, new Vector2(0, 6), new Vector2(310, 40), 14, UiTheme.TextDim, pivot: Bottom);
+        state.Wrap = true;
         foreach (var image in canvas.GetComponentsInChildren<UIImage>(includeInactive: true)) image.BlocksPointer = false;
         foreach (var label in canvas.GetComponentsInChildren<Label>(includeInactive: true)) label.BlocksPointer = false;
         return new ReplayBarParts(canvas, fill, track.Owner.GetComponent<UIRect>()!, time, state, pause, pauseIcon!,

@@ -29,6 +29,12 @@ public sealed class DriveTapes : IFrameDriver
         World.Driver = Instance;
         Scenes.Activating -= Instance.OnActivating;
         Scenes.Activating += Instance.OnActivating;
+        Forget();
+    }
+
+    /// <summary>No drive recorded, no replay (a new run).</summary>
+    public static void Forget()
+    {
         Instance.recorder = null;
         Instance.player = null;
         Instance.built = null;

@@ -22,6 +22,7 @@ static class SharedStateRegistration
         SharedState.OnNewRun(ClickEventManager.Reset);
         SharedState.OnNewRun(DesktopSettings.ResetCurrent);
         SharedState.OnNewRun(LanguageHandler.ResetStatics);
+        SharedState.OnNewRun(Replays.DriveTapes.Forget);
         SharedState.OnNewScene(GameplayHooks.ResetSceneSlots);
         SharedState.OnNewScene(DriveFailure.Reset);
         SharedState.OnNewScene(DriveReport.Reset);

@@ -213,4 +213,29 @@ public class ReplayTests : GameTest
         Assert.Equal(new PersonalBest(recording.Outcome.Seconds, 3, recording.Outcome.PerfectStops, 1), best);
         Assert.StartsWith("New best: ", PersonalBests.News);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_best_run_races_as_a_ghost_unless_switched_off_and_the_strip_gives_the_gap(bool wanted)
+    {
+        GlobalVariables.tutorialDone = "1";
+        var (recording, _) = Record("60");
+        Preferences.SetInt(DrivingPreferences.GhostTrain, wanted ? 1 : 0);
+        Start();
+        for (int i = 0; i < 3000 && Mainline.Game.Level.GameTimerHandler.Instance is not { isStartUpdate: true }; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        var ghost = World.FindFirst<GhostTrain>();
+        Assert.Equal(wanted, ghost != null);
+        if (!wanted) return;
+        Assert.Equal(recording.Ghost, ghost!.samples);
+        // Standing still while it pulls away: the gap grows, in red.
+        for (int i = 0; i < 60 * 20; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        Assert.Matches(@"^\+\d+\.\d s$", ghost.gap!.Text);
+        Assert.InRange(float.Parse(ghost.gap.Text[1..^2], System.Globalization.CultureInfo.InvariantCulture), 15f, 20.1f);
+        Assert.Equal(UiTheme.AlertText, ghost.gap.Color);
+        // It runs ahead on the level's way, as far as its run had got by now.
+        var front = ghost.cars[0].Car.Transform.Position;
+        var at = ghost.path.PointAt(GhostGap.DistanceAt(recording.Ghost, 20f));
+        Assert.True(System.Numerics.Vector3.Distance(front, at) < 1.5f, $"the ghost's engine at {front}, its run at {at}");
+    }
 }

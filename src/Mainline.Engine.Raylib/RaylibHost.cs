@@ -158,10 +158,12 @@ public static class RaylibHost
             }
             BeforeStep?.Invoke();
 
-            World.Step(Raylib.GetFrameTime());
+            // A replay may run none or several steps in this frame: the sound follows the window's time.
+            float frameTime = Math.Clamp(Raylib.GetFrameTime(), 0f, Clock.MaxFrameTime);
+            World.RunFrame(frameTime);
             AudioListener.Update();
             audio.Sync();
-            Audio.Advance(Clock.UnscaledDeltaTime);
+            Audio.Advance(frameTime);
             // A scene switch in this step: the old scene is all garbage now, and goes (GPU copies,
             // managed graph, C heap) before the new scene's first frame uploads its own copies, so
             // the two never sit side by side.

@@ -21,7 +21,7 @@ public static class HeadlessHost
         {
             InputState.BeginFrame();
             beforeStep?.Invoke();
-            World.Step(FrameTime);
+            World.RunFrame(FrameTime);
             // At a scene switch the old scene is all garbage: it goes now, before the new scene's
             // first frames stack their own memory on it (the window host does the same).
             if (World.ActiveScene != scene)

@@ -99,6 +99,11 @@ public class CommandLineTests
     [InlineData("--autoplay endless --trips 0", "--trips needs a whole number from 1 to 10000")]
     [InlineData("--autoplay endless --level 3", "--autoplay names its own level; leave out --level")]
     [InlineData("--headless --frames 3 --render-mix", "--render-mix needs a value")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay best.replay --level 2", "--replay plays the recorded drive as it was (its level, train and light); leave out --level")]
+    [InlineData("--replay best.replay --autoplay 2", "--replay plays the recorded drive as it was (its level, train and light); leave out --autoplay")]
+    [InlineData("--replay best.replay --light dusk", "--replay plays the recorded drive as it was (its level, train and light); leave out --light")]
+    [InlineData("--proving-ground --replay best.replay", "--replay plays the recorded drive as it was (its level, train and light); leave out --proving-ground")]
     public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')).Check(Game));
@@ -173,6 +178,39 @@ public class CommandLineTests
             Assert.Equal(code, result.Code);
             if (err.Length > 0) Assert.StartsWith(err, result.Err);
             else Assert.DoesNotContain("Error", result.Err);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_drive_recorded_headless_replays_headless_to_the_same_line_and_an_unusable_recording_is_refused()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var drive = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "1");
+            Assert.Equal(0, drive.Code);
+            string line = drive.Out.Split('\n').Single(l => l.StartsWith("autoplay level 1:", StringComparison.Ordinal)).Trim();
+            string best = Path.Combine(data, "replays", "levels-01-best.replay");
+            Assert.True(new FileInfo(best).Length is > 100 and < 8192);
+
+            var replay = RunGameWithOutput("--data-dir", data, "--headless", "--replay", best);
+            Assert.Equal(0, replay.Code);
+            Assert.Contains("replay" + line["autoplay".Length..], replay.Out.Split('\n').Select(l => l.Trim()));
+
+            var bytes = File.ReadAllBytes(best);
+            bytes[^2] ^= 0x55;
+            File.WriteAllBytes(best, bytes);
+            var damaged = RunGame("--data-dir", data, "--headless", "--replay", best);
+            Assert.Equal(65, damaged.Code);
+            Assert.StartsWith($"mainline: --replay {best}: The recording \"{best}\" is damaged", damaged.Err);
+            Assert.Single(damaged.Err.Trim().Split('\n'));
+            var missing = RunGame("--data-dir", data, "--headless", "--replay", best + ".gone");
+            Assert.Equal(66, missing.Code);
+            Assert.Contains("is not there", missing.Err);
         }
         finally
         {

@@ -39,7 +39,6 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     public int Award { get; private set; }
     public bool Activated { get; private set; }
 
-    readonly Random random = new();
     Tween? coinCount;
 
     protected override void OnCreated()
@@ -111,7 +110,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         {
             Award = DriveRewards.Award(stars, stored);
             CountUp(_lvl_compt_cash, Award);
-            SetText(_lvl_Compt_Reward, DriveRewards.Bonus(stars, stored, random).ToString(CultureInfo.InvariantCulture));
+            SetText(_lvl_Compt_Reward, DriveRewards.Bonus(stars, stored, DriveSeed.Dice).ToString(CultureInfo.InvariantCulture));
         }
         SetText(replayNote, ReplayNote(stars, stored));
 

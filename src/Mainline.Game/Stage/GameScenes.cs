@@ -23,6 +23,8 @@ public static class GameScenes
     public static void Launch()
     {
         RegisterAll();
+        // Every drive is recorded, and a replay runs its recorded frames, through the frame driver.
+        Replays.DriveTapes.Install();
         State.GraphicsQualitySetting.Load();
         // A build without the menu scene opens the drive instead (see PluginManager).
         bool known = Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Menu;

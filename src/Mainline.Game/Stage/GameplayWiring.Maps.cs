@@ -18,7 +18,9 @@ public static partial class GameplayWiring
     {
         var built = scene.Built;
         var path = new RoutePath(built.Route, scene.Level, built.Way, built.Area);
-        WireMaps(scene, path, new MapPicture(built.Route, path));
+        var (_, _, strip) = WireMaps(scene, path, new MapPicture(built.Route, path));
+        // Replays and ghosts belong to the arcade levels only.
+        WireReplays(scene, path, () => scene.Train?.FindChild(TrafficNames.PlayerEngine), strip);
     }
 
     /// <summary>The maps and the look-ahead strip along <paramref name="path"/>, the route drawn as <paramref name="picture"/>.</summary>

@@ -24,6 +24,8 @@ public static class StartupScene
         var saved = new SceneObject("GameDataHandler");
         saved.AddComponent<DontDestroy>();
         saved.AddComponent<GameDataHandler>();
+        // The recordings still being written are finished before the game quits.
+        saved.AddComponent<Replays.ReplayKeeper>();
 
         // Texts first, so every page built from here on can show the chosen language.
         var texts = new SceneObject("Localization");

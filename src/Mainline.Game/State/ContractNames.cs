@@ -115,5 +115,7 @@ public static class DrivingPreferences
 {
     /// <summary>1 (default) shows the look-ahead strip, 0 hides it.</summary>
     public const string LookAheadStrip = "LookAheadStrip";
+    /// <summary>1 (default) shows the ghost of the level's best run while driving, 0 hides it.</summary>
+    public const string GhostTrain = "GhostTrain";
 }
 

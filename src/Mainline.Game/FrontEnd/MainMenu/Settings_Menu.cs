@@ -19,6 +19,8 @@ public sealed class Settings_Menu : Component
     /// <summary>The page's rows, top to bottom; hidden ones leave no gap.</summary>
     public SceneObject[] rows = [];
     public float firstRowY = -140f, rowStep = 92f;
+    /// <summary>The ghost train switch's caption.</summary>
+    public Label? ghostSwitchText;
 
     /// <summary>Opens the desktop settings page (key bindings, display, volumes); empty until that page exists.</summary>
     public static Action? OpenDesktopSettings;
@@ -33,6 +35,7 @@ public sealed class Settings_Menu : Component
         desktopSettingsButton?.SetActive(OpenDesktopSettings != null);
         if (languageSlot != null) languageSlot.SetActive(languageSlot.ChildCount > 0);
         StackRows();
+        ShowGhostSwitch();
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
         // The one time the game asks whether it may send usage data (only when it has somewhere to send it).
@@ -57,6 +60,20 @@ public sealed class Settings_Menu : Component
     {
         PagePop.Show(Owner, false);
         menu?.GetComponent<Menu>()?.ActivatePage();
+    }
+
+    /// <summary>The ghost of the level's best run, racing alongside while driving: on unless switched off here.</summary>
+    public void OnGhostClick()
+    {
+        Preferences.SetInt(State.DrivingPreferences.GhostTrain, GhostOn ? 0 : 1);
+        ShowGhostSwitch();
+    }
+
+    static bool GhostOn => Preferences.GetInt(State.DrivingPreferences.GhostTrain, 1) == 1;
+
+    void ShowGhostSwitch()
+    {
+        if (ghostSwitchText != null) UITextObserver.Show(ghostSwitchText, GhostOn ? "ghost_on" : "ghost_off");
     }
 
     public void OnSoundClick() { }

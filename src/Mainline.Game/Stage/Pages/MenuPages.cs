@@ -108,6 +108,7 @@ public static class MenuPages
         soundRow.OnClick.AddListener(menu.SoundOnOff);
         var musicRow = UiKit.Button(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), UiTheme.PanelSolid, IconPainter.MusicOn(), 32, pivot: Top);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
+        var ghostRow = GhostSwitch(settingsPage, settings);
         var desktop = UiKit.Button(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.PanelSolid, UiIcons.Gear(), 32, pivot: Top);
         Named(desktop);
         var privacy = UiKit.Button(settingsPage, "BreaksPrivacy", "Breaks & privacy", Top, new Vector2(0, -416), new Vector2(440, 80), UiTheme.PanelSolid, null, 32, pivot: Top);
@@ -124,10 +125,10 @@ public static class MenuPages
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
-        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, privacy.Owner, creditsButton.Owner, back.Owner];
-        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, privacy.Owner, languageSlot, creditsButton.Owner];
-        // Six rows fit the window with the rows a little closer.
-        (settings.firstRowY, settings.rowStep) = (-124f, 87f);
+        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, ghostRow, desktop.Owner, privacy.Owner, creditsButton.Owner, back.Owner];
+        settings.rows = [soundRow.Owner, musicRow.Owner, ghostRow, desktop.Owner, privacy.Owner, languageSlot, creditsButton.Owner];
+        // Seven rows fit the window with the rows closer together.
+        (settings.firstRowY, settings.rowStep) = (-112f, 80f);
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
         var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 640), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
@@ -397,7 +398,7 @@ public static class MenuPages
         UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
-        viewRect.Stretch(96, 170, 96, 170);
+        viewRect.Stretch(80, 170, 80, 170);
         var scroll = view.AddComponent<ScrollView>();
         scroll.Vertical = false;
         var row = new SceneObject("Levels", view);
@@ -427,6 +428,7 @@ public static class MenuPages
                 var look = starImage.Owner.AddComponent<StarColour>();
                 (look.colour, look.earned, look.unearned) = (UiTheme.Gold, starSprite, outline);
             }
+            BestTime(b);
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
             if (i == 0) canvas.FirstFocus = button;
             anim.Add(b);
@@ -467,7 +469,7 @@ public static class MenuPages
         page.Transform.LocalScale = Vector3.Zero;
         page.AddComponent<UIImage>().Color = UiTheme.Veil;
         var info = page.AddComponent<Level_Objective_Information>();
-        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 540), UiTheme.Page, 28).Owner;
+        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 620), UiTheme.Page, 28).Owner;
         UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, UiTheme.Accent).Bold = true;
         var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, UiTheme.Accent);
         number.Bold = true;
@@ -488,15 +490,39 @@ public static class MenuPages
         info._stopsOnTheWay.Wrap = true;
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        BestRow(panel, info, Row("YourBest", "Your best", -425, 64f, 24f));
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-215, 40), new Vector2(190, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), UiTheme.Go, IconPainter.Play(), 40, pivot: Bottom);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(215, 40), new Vector2(190, 90), UiTheme.Go, IconPainter.Play(), 40, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;
         info.loadingprogress = fill;
         info.lvlObjective = LevelObjectives.FromShippedLevels();
         return info;
+    }
+
+    /// <summary>The settings page's switch for the ghost of the best run.</summary>
+    static SceneObject GhostSwitch(SceneObject settingsPage, Settings_Menu settings)
+    {
+        var row = UiKit.Button(settingsPage, "GhostSwitch", "Ghost train On", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.PanelSolid, UiIcons.Train(), 32, pivot: Top);
+        row.OnClick.AddListener(settings.OnGhostClick);
+        settings.ghostSwitchText = row.Owner.FindChild("GhostSwitchText")!.GetComponent<Label>();
+        return row.Owner;
+    }
+
+    /// <summary>A level's best time under its stars on the level page; empty until it is finished.</summary>
+    static void BestTime(SceneObject levelButton) =>
+        UiKit.Text(levelButton, "BestTime", "", Bottom, new Vector2(0, -88), new Vector2(160, 30), 24, UiTheme.TextSoft, bold: true, shadow: true);
+
+    /// <summary>The objective page's best (time, stars, stops) and the button that replays the best run, between Back and Play.</summary>
+    static void BestRow(SceneObject panel, Level_Objective_Information info, Label best)
+    {
+        best.Wrap = true;
+        info._yourBest = best;
+        var watch = UiKit.Button(panel, "WatchBestRun", "Watch best run", Bottom, new Vector2(0, 40), new Vector2(210, 90), UiTheme.Accent, IconPainter.Retry(), 26, pivot: Bottom);
+        watch.OnClick.AddListener(info.WatchBestRun);
+        info._watchBest = watch.Owner;
     }
 
     // ---- helpers ----

@@ -11,7 +11,7 @@ public sealed record ResultPageParts(LevelCompleteParts Complete, LevelFailedPar
 
 public sealed record LevelCompleteParts(SceneObject Page, SceneObject Panel, Label Title, Label Route, UIImage[] Stars,
     Label Cash, Label Reward, Label Score, Label Total, Label Time, Label[] Report, SceneObject RatePopUp,
-    IReadOnlyList<UIButton> Buttons, Label ReplayNote);
+    IReadOnlyList<UIButton> Buttons, Label ReplayNote, Label NewBest);
 
 public sealed record LevelFailedParts(SceneObject Page, SceneObject Panel, Label Title, Label Cause, Label Time, Label Cash,
     Label[] Report, IReadOnlyList<UIButton> Buttons);
@@ -69,8 +69,12 @@ public static class ResultPages
 
         var rate = RatePrompt.Build(page, "RatePopUp").Owner;
 
-        return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons, note);
+        return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons, note, NewBest(panel));
     }
+
+    /// <summary>The "New best" line across the page under the stars, in gold; empty unless the drive beat a best.</summary>
+    static Label NewBest(SceneObject panel) =>
+        UiKit.Text(panel, "NewBest", "", Top, new Vector2(0, -255), new Vector2(900, 30), 24, UiTheme.GoldLight, bold: true, shadow: true);
 
     public static LevelFailedParts BuildFailed()
     {

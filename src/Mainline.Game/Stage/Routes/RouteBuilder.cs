@@ -425,7 +425,8 @@ public sealed partial class RouteBuilder
             }
             // Station building behind the platform.
             var mid = line.At(f.At);
-            var rnd = new Random(f.Name!.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+            // Seeded by the name's own letters: a string's hash code differs from run to run.
+            var rnd = new Random(StableSeed(f.Name!));
             float yaw = mid.Heading + (side < 0 ? 90f : -90f);
             var bpos = mid.Offset(12.5f * side, 0.25f, 0);
             var placement = LowPoly.At(bpos, yaw);
@@ -566,5 +567,13 @@ public sealed partial class RouteBuilder
             text.Size = 0.5f;
             text.Color = new Color(0.1f, 0.16f, 0.35f);
         }
+    }
+
+    /// <summary>A seed made from a name's letters (FNV-1a), the same in every run.</summary>
+    static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fff);
     }
 }

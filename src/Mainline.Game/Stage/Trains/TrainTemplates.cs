@@ -77,6 +77,22 @@ public static class TrainTemplates
         return root;
     }
 
+    /// <summary>
+    /// The bodies of train <paramref name="index"/> with none of its working parts, front to back:
+    /// each car's mesh, how far its middle is behind the engine's, and its bogie spacing (a ghost of
+    /// the train is drawn from them).
+    /// </summary>
+    public static IReadOnlyList<(Mesh Body, float Behind, float Bogies)> Bodies(int index)
+    {
+        index = Math.Clamp(index, 0, Count - 1);
+        var livery = liveries[index];
+        var bodies = new List<(Mesh, float, float)> { (EngineMesh(index, livery), 0f, EngineBogies) };
+        var coach = CoachMesh(livery);
+        float behind = (EngineLength + CoachLength) / 2;
+        for (int i = 1; i <= TrainTuning.All[index].Coaches; i++, behind += CoachLength) bodies.Add((coach, behind, CoachBogies));
+        return bodies;
+    }
+
     static SceneObject Car(SceneObject root, string name, float mass, float length, float bogies, float z, TrainTuning tune, Livery livery)
     {
         var car = new SceneObject(name, root);

@@ -131,11 +131,11 @@ public class ViewsSeeTheTrainTests : GameTest
 
     /// <summary>
     /// Whether what a sight line meets hides the train: anything near the camera, and buildings,
-    /// trees and platforms at any distance; a mast, a sign or a signal post further off is a thin
-    /// line across the picture, not in front of the train.
+    /// trees and platforms at any distance; a mast, a sign, a signal post or a bridge's lattice
+    /// further off is a thin line across the picture, not in front of the train.
     /// </summary>
     static bool Hides(string what, float fromCamera) =>
-        fromCamera < NearCamera || !(what.StartsWith("Catenary", StringComparison.Ordinal) || what is "Sign" or "Mast" or "MilepostPosts" or "BarrierBase" or "NameBoard" or "StopMarker");
+        fromCamera < NearCamera || !(what.StartsWith("Catenary", StringComparison.Ordinal) || what is "Sign" or "Mast" or "MilepostPosts" or "BarrierBase" or "NameBoard" or "StopMarker" or "BridgeTruss");
 
     static string Local(Transform engine, Vector3 p)
     {

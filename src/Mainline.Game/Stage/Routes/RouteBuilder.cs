@@ -185,7 +185,8 @@ public sealed partial class RouteBuilder
         }
         foreach (var seg in Layout.Lines.SelectMany(BuiltSegments))
             if (seg.Def.Bridge is { River: true } bridge)
-                terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, 20f);
+                // A long bridge crosses an estuary: water most of its length wide.
+                terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, seg.Length >= LongBridge ? seg.Length * 0.4f : 20f);
     }
 
     void AddPieces(SceneObject parent, LaidLine line)
@@ -344,6 +345,7 @@ public sealed partial class RouteBuilder
 
     void BuildBridge(LaidLine line, LaidSegment seg, BridgeDef bridge)
     {
+        if (seg.Length >= LongBridge && !seg.Def.IsCurve) { BuildLongBridge(line, seg, bridge); return; }
         var mb = new MeshBuilder(2000);
         var path = line.Sample(seg.StartDistance - 6f, seg.EndDistance + 6f, 4f).ToArray();
         Vector2[] deck = [new(-2.8f, -1.7f), new(2.8f, -1.7f), new(2.8f, -0.78f), new(-2.8f, -0.78f)];

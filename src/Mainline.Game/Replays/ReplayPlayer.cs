@@ -51,6 +51,11 @@ public sealed class ReplayPlayer
     /// <summary>Set by the replay scene's layout while it builds.</summary>
     public ReplayBarParts? Bar { get; set; }
     public event Action<ReplayVerdict>? Ended;
+    /// <summary>Seconds of the recording played so far, and its whole length.</summary>
+    public float PlayedSeconds => playedUnits / UnitsPerSecond;
+    public float TotalSeconds => totalSeconds;
+    /// <summary>A seek is under way (it runs frames as fast as each window frame allows).</summary>
+    public bool Seeking => seekTo != null || pendingSeek != null;
     /// <summary>Where the replayed engine stood every ten seconds so far (compared with the recording's as it goes).</summary>
     public IReadOnlyList<Vector3> Checkpoints => sampler?.Checkpoints ?? (IReadOnlyList<Vector3>)[];
 

@@ -101,14 +101,30 @@ public sealed class ReplayPlayer
         Verdict = null;
         seekTo = pendingSeek;
         pendingSeek = null;
+        loadSeen = false;
+        shownSecond = -1;
         Now = Phase.Playing;
     }
 
     /// <summary>Another scene goes live: the replay is over, and the game is the player's again.</summary>
     internal void Close() => layer.Dispose();
 
+    /// <summary>The drive's scene was being loaded for the replay and the load is gone without it (it could not be built).</summary>
+    public bool Stalled { get; private set; }
+    bool loadSeen;
+
     public void RunFrame(float realDelta)
     {
+        if (Now == Phase.Loading)
+        {
+            if (Scenes.Loading?.SceneName == SceneNames.ArcadeGameplay) loadSeen = true;
+            else if (loadSeen && Scenes.Loading == null)
+            {
+                Log.Error($"The drive of level {Recording.Start.Level} could not be built for its replay; the replay is given up.");
+                Stalled = true;
+                return;
+            }
+        }
         switch (Now)
         {
             case Phase.Playing when !Window:
@@ -311,7 +327,6 @@ public sealed class ReplayPlayer
         if (Now == Phase.Leaving) return;
         Now = Phase.Leaving;
         Paused = false;
-        Audio.MasterVolume = DesktopSettings.Current.MasterVolume;
         layer.Dispose();
         Audio.MasterVolume = DesktopSettings.Current.MasterVolume;
         ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: false);

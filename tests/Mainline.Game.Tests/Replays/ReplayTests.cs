@@ -32,6 +32,27 @@ public class ReplayTests : GameTest
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
+    /// <summary>Plays the level's last run back headless in a fresh run of the same data folder, and tells how it ended.</summary>
+    public static ReplayVerdict PlayHeadless(string table, int level)
+    {
+        ReplayLibrary.Flush();
+        var recording = ReplayLibrary.Read(ReplayLibrary.PathOf(table, level, ReplayLibrary.Last));
+        Assert.NotNull(recording);
+        World.Reset();
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        GameScenes.Launch();
+        var player = DriveTapes.Play(recording, window: false);
+        for (int i = 0; i < recording.FrameCount + 60 * 60 && player.Verdict == null; i++)
+        {
+            InputState.BeginFrame();
+            World.RunFrame(1f / 60f);
+        }
+        Assert.NotNull(player.Verdict);
+        return player.Verdict;
+    }
+
     /// <summary>Frame times of a window: steady, or drifting and jittering as a busy machine's do.</summary>
     static Func<int, float> Rate(string kind) => kind switch
     {

@@ -42,7 +42,7 @@ public static class DriveConditions
     /// <summary>What was laid over the game for a replay; disposing it lifts all of it.</summary>
     public sealed class Layer : IDisposable
     {
-        readonly List<IDisposable> parts = new();
+        readonly IDisposable settings;
         readonly int? level, train;
         readonly string? light, table;
         IGameServices? services;
@@ -63,7 +63,7 @@ public static class DriveConditions
             Content.Routes.RouteLoader.LevelTable = s.Table;
 
             Renew(s);
-            parts.Add(DesktopSettings.Borrow(s.Keys, s.DeadZone, s.HudScale));
+            settings = DesktopSettings.Borrow(s.Keys, s.DeadZone, s.HudScale);
         }
 
         /// <summary>A fresh preference layer with the recorded switches (what an earlier showing set is dropped).</summary>
@@ -108,7 +108,7 @@ public static class DriveConditions
             if (lifted) return;
             lifted = true;
             record?.Dispose();
-            for (int i = parts.Count - 1; i >= 0; i--) parts[i].Dispose();
+            settings.Dispose();
             overlay?.Dispose();
             (LaunchOptions.Level, LaunchOptions.Train, LaunchOptions.Light) = (level, train, light);
             Content.Routes.RouteLoader.LevelTable = table!;

@@ -63,6 +63,7 @@ public sealed class DriveTapes : IFrameDriver
 
     public void RunFrame(float realDelta)
     {
+        if (player is { Stalled: true }) Stop();
         if (player != null) player.RunFrame(realDelta);
         else if (recorder is { Done: false }) recorder.RunFrame(realDelta);
         else World.Step(realDelta);

@@ -51,6 +51,11 @@ public sealed class ReplayPlayer
     /// <summary>Set by the replay scene's layout while it builds.</summary>
     public ReplayBarParts? Bar { get; set; }
     public event Action<ReplayVerdict>? Ended;
+    /// <summary>Seconds of the recording played so far, and its whole length.</summary>
+    public float PlayedSeconds => playedUnits / UnitsPerSecond;
+    public float TotalSeconds => totalSeconds;
+    /// <summary>A seek is under way (it runs frames as fast as each window frame allows).</summary>
+    public bool Seeking => seekTo != null || pendingSeek != null;
     /// <summary>Where the replayed engine stood every ten seconds so far (compared with the recording's as it goes).</summary>
     public IReadOnlyList<Vector3> Checkpoints => sampler?.Checkpoints ?? (IReadOnlyList<Vector3>)[];
 
@@ -96,14 +101,30 @@ public sealed class ReplayPlayer
         Verdict = null;
         seekTo = pendingSeek;
         pendingSeek = null;
+        loadSeen = false;
+        shownSecond = -1;
         Now = Phase.Playing;
     }
 
     /// <summary>Another scene goes live: the replay is over, and the game is the player's again.</summary>
     internal void Close() => layer.Dispose();
 
+    /// <summary>The drive's scene was being loaded for the replay and the load is gone without it (it could not be built).</summary>
+    public bool Stalled { get; private set; }
+    bool loadSeen;
+
     public void RunFrame(float realDelta)
     {
+        if (Now == Phase.Loading)
+        {
+            if (Scenes.Loading?.SceneName == SceneNames.ArcadeGameplay) loadSeen = true;
+            else if (loadSeen && Scenes.Loading == null)
+            {
+                Log.Error($"The drive of level {Recording.Start.Level} could not be built for its replay; the replay is given up.");
+                Stalled = true;
+                return;
+            }
+        }
         switch (Now)
         {
             case Phase.Playing when !Window:
@@ -306,7 +327,6 @@ public sealed class ReplayPlayer
         if (Now == Phase.Leaving) return;
         Now = Phase.Leaving;
         Paused = false;
-        Audio.MasterVolume = DesktopSettings.Current.MasterVolume;
         layer.Dispose();
         Audio.MasterVolume = DesktopSettings.Current.MasterVolume;
         ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: false);

@@ -95,6 +95,34 @@ public class InputTapeTests : EngineTest
         Assert.Equal(first + 100, bytes.Length);
     }
 
+    [Fact]
+    public void Noting_and_playing_frames_allocates_nothing()
+    {
+        var tape = new InputTape();
+        var bytes = new ByteWriter(1 << 16);
+        tape.Begin();
+        void Frame(int i)
+        {
+            InputState.BeginFrame();
+            InputState.SetKey(Key.W, i % 40 < 20);
+            InputState.SetMouse(new Vector2(i, 2 * i), 0, i % 7 == 0);
+            InputState.SetPadAxis(PadAxis.RightTrigger, i / 100f);
+        }
+        Frame(0);
+        tape.Record(bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 500; i++) { Frame(i); tape.Record(bytes); }
+        long recording = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var player = new InputTape();
+        player.Begin();
+        var reader = new ByteReader(bytes.ToArray());
+        player.Play(reader);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 500; i++) { player.KeepDevices(); player.Play(reader); player.PutBackDevices(); }
+        Assert.Equal((0L, 0L), (recording, GC.GetAllocatedBytesForCurrentThread() - before));
+    }
+
     public static TheoryData<byte[]> Damaged() => new()
     {
         Array.Empty<byte>(),

@@ -89,4 +89,29 @@ public class ReplayPagesTests : MenuTest
         Button("GhostSwitch").Click();
         Assert.True(GhostTrain.Wanted);
     }
+
+    [Fact]
+    public void A_replay_whose_drive_cannot_be_built_is_given_up_and_the_menu_is_the_player_s_again()
+    {
+        ExpectError("could not be built");
+        var p = OpenMenu(Unlock).Pages;
+        DriveTapes.Install();   // the frames go through the frame driver, as the game's do
+        Scenes.Register(SceneNames.ArcadeGameplay, Broken);
+        ReplayLibrary.Keep(Best(1));
+        ReplayLibrary.Flush();
+        p.LevelPages[0].OnLevelClick(1);
+        p.Objective.WatchBestRun();
+        Assert.True(Preferences.Overlaid);
+        for (int i = 0; i < 30; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        Assert.Null(DriveTapes.Instance.Player);
+        Assert.False(Preferences.Overlaid);
+        Assert.Null(LaunchOptions.Level);
+        Assert.Contains(logLines, l => l.Contains("could not be built for its replay"));
+    }
+
+    static IEnumerable<float> Broken()
+    {
+        yield return 0.5f;
+        throw new InvalidOperationException("no route today");
+    }
 }

@@ -32,6 +32,27 @@ public class ReplayTests : GameTest
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
+    /// <summary>Plays the level's last run back headless in a fresh run of the same data folder, and tells how it ended.</summary>
+    public static ReplayVerdict PlayHeadless(string table, int level)
+    {
+        ReplayLibrary.Flush();
+        var recording = ReplayLibrary.Read(ReplayLibrary.PathOf(table, level, ReplayLibrary.Last));
+        Assert.NotNull(recording);
+        World.Reset();
+        GameConstants_Halvik.ResetLocalGameDataPath();
+        Scenes.ClearCatalogue();
+        LaunchOptions.FirstScene = SceneNames.ArcadeGameplay;
+        GameScenes.Launch();
+        var player = DriveTapes.Play(recording, window: false);
+        for (int i = 0; i < recording.FrameCount + 60 * 60 && player.Verdict == null; i++)
+        {
+            InputState.BeginFrame();
+            World.RunFrame(1f / 60f);
+        }
+        Assert.NotNull(player.Verdict);
+        return player.Verdict;
+    }
+
     /// <summary>Frame times of a window: steady, or drifting and jittering as a busy machine's do.</summary>
     static Func<int, float> Rate(string kind) => kind switch
     {
@@ -237,5 +258,47 @@ public class ReplayTests : GameTest
         var front = ghost.cars[0].Car.Transform.Position;
         var at = ghost.path.PointAt(GhostGap.DistanceAt(recording.Ghost, 20f));
         Assert.True(System.Numerics.Vector3.Distance(front, at) < 1.5f, $"the ghost's engine at {front}, its run at {at}");
+    }
+
+    [Fact]
+    public void The_watcher_pauses_speeds_up_and_seeks_and_the_replay_still_runs_as_recorded()
+    {
+        GlobalVariables.tutorialDone = "1";
+        var (recording, _) = Record("60");
+        Start();
+        var player = DriveTapes.Play(recording, window: true);
+        var held = Key.None;
+        // The watcher's key down for this frame (as a window reports a tap: down one frame, up the next).
+        void Frame(Key key = Key.None)
+        {
+            InputState.BeginFrame();
+            if (held != Key.None) InputState.SetKey(held, false);
+            held = key;
+            if (key != Key.None) InputState.SetKey(key, true);
+            World.RunFrame(1f / 60f);
+        }
+        for (int i = 0; i < 3000 && player.PlayedSeconds < 20f; i++) Frame();
+        Frame(Key.Space);
+        float paused = player.PlayedSeconds;
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(paused, player.PlayedSeconds);
+        Frame(Key.Space);
+        Frame(Key.D4);
+        float fast = player.PlayedSeconds;
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.InRange(player.PlayedSeconds - fast, 3.9f, 4.1f);
+        float before = player.PlayedSeconds;
+        Frame(Key.Right);
+        for (int i = 0; i < 3000 && player.Seeking; i++) Frame();
+        Assert.InRange(player.PlayedSeconds - before, 10f, 10.2f);
+        float back = player.PlayedSeconds - 10f;
+        Frame(Key.Left);
+        Assert.Equal(ReplayPlayer.Phase.Loading, player.Now);   // back in time: from the start again
+        for (int i = 0; i < 3000 && player.Seeking; i++) Frame();
+        Assert.Equal(ReplayPlayer.Phase.Playing, player.Now);
+        Assert.InRange(player.PlayedSeconds, back, back + 0.2f);
+        for (int i = 0; i < 60 * 60 * 4 && player.Verdict == null; i++) Frame();
+        Assert.True(player.Verdict is { Same: true }, player.Verdict?.Difference);
+        Assert.Equal(player.TotalSeconds, player.PlayedSeconds, 3);
     }
 }

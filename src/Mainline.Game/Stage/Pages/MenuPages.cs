@@ -491,9 +491,9 @@ public static class MenuPages
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
         BestRow(panel, info, Row("YourBest", "Your best", -425, 64f, 24f));
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-215, 40), new Vector2(190, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-225, 40), new Vector2(170, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(215, 40), new Vector2(190, 90), UiTheme.Go, IconPainter.Play(), 40, pivot: Bottom);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(225, 40), new Vector2(170, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;
@@ -520,7 +520,9 @@ public static class MenuPages
     {
         best.Wrap = true;
         info._yourBest = best;
-        var watch = UiKit.Button(panel, "WatchBestRun", "Watch best run", Bottom, new Vector2(0, 40), new Vector2(210, 90), UiTheme.Accent, IconPainter.Retry(), 26, pivot: Bottom);
+        var watch = UiKit.Button(panel, "WatchBestRun", "Watch best run", Bottom, new Vector2(0, 40), new Vector2(250, 90), UiTheme.Accent, IconPainter.Retry(), 26, pivot: Bottom);
+        // Two lines rather than small type.
+        watch.Owner.FindChild("WatchBestRunText")!.GetComponent<Label>()!.Wrap = true;
         watch.OnClick.AddListener(info.WatchBestRun);
         info._watchBest = watch.Owner;
     }

@@ -107,7 +107,7 @@ public class DailyBonusTests : MenuTest
         // The coins in the file and the claim in the preferences, at once and together.
         Assert.Equal(coins, Mainline.Game.Save.SaveFileReader.ReadFile(Mainline.Game.State.GameConstants_Halvik.LocalGameDataPath)!.coins);
         Assert.False(Preferences.HasKey(Mainline.Game.Save.GameDataHandler.PendingClaimKey));
-        Assert.Equal(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully", Toast.Instance!.Showing);
+        Assert.Equal(doubled ? "Double coins added to your balance." : "Coins added to your balance.", Toast.Instance!.Showing);
         Assert.Equal(day + 1, Preferences.GetInt(DayKey, 0));
         Assert.Equal(LocalGameData.FormatFuelTime(now), Preferences.GetString(TimeKey));
         Assert.True(PagePop.IsShown(tile.GetChild(3)));

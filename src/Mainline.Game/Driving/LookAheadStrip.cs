@@ -167,7 +167,9 @@ public sealed class LookAheadStrip : Component
         static readonly string[] exact = Enumerable.Range(0, 201).Select(m => m + " m").ToArray();
         static readonly string[] past = Enumerable.Range(0, 201).Select(m => "-" + m + " m").ToArray();
         static readonly string[] tens = Enumerable.Range(0, 100).Select(t => t * 10 + " m").ToArray();
-        static readonly string[] kms = Enumerable.Range(0, 100).Select(h => (h / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km").ToArray();
+        // Tenths with a decimal point or a decimal comma, as the player's language writes them.
+        static readonly string[] kms = Enumerable.Range(0, 100).Select(h => $"{h / 10}.{h % 10} km").ToArray();
+        static readonly string[] kmsComma = Enumerable.Range(0, 100).Select(h => $"{h / 10},{h % 10} km").ToArray();
 
         public static string Of(float metres)
         {
@@ -175,7 +177,7 @@ public sealed class LookAheadStrip : Component
             if (metres < 0f) return past[Math.Min((int)MathF.Round(-metres), 200)];
             if (metres <= ExactWithin) return exact[(int)MathF.Round(metres)];
             if (metres < 995f) return tens[(int)MathF.Round(metres / 10f)];
-            return kms[Math.Min((int)MathF.Round(metres / 100f), 99)];
+            return (FrontEnd.Numbers.DecimalComma ? kmsComma : kms)[Math.Min((int)MathF.Round(metres / 100f), 99)];
         }
     }
 

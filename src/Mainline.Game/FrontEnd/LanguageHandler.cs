@@ -136,8 +136,9 @@ public sealed class LanguageHandler : Component
     }
 
     /// <summary>
-    /// Fills a table text's placeholders "{0}", "{1}"...; numbers are written the same way in every
-    /// language. Anything else in braces (a broken row, a placeholder with no value) shows as written.
+    /// Fills a table text's placeholders "{0}", "{1}"...; numbers are written as the chosen language
+    /// writes them (<see cref="Numbers"/>). Anything else in braces (a broken row, a placeholder with
+    /// no value) shows as written.
     /// </summary>
     public static string FormatText(string text, object?[] values)
     {
@@ -149,7 +150,7 @@ public sealed class LanguageHandler : Component
             if (close > i + 1 && int.TryParse(text.AsSpan(i + 1, close - i - 1), System.Globalization.NumberStyles.None,
                     System.Globalization.CultureInfo.InvariantCulture, out int n) && n < values.Length)
             {
-                filled.Append(values[n] is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : values[n]?.ToString());
+                filled.Append(values[n] is IFormattable f ? Numbers.Of(f) : values[n]?.ToString());
                 i = close;
             }
             else filled.Append(text[i]);

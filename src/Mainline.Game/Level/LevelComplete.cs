@@ -63,10 +63,10 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         var record = GameDataHandler.Instance?.GameData;
         // A count-up still running would end on the single award.
         coinCount?.Stop();
-        SetText(_lvl_compt_cash, (amount * 2).ToString(CultureInfo.InvariantCulture));
+        SetText(_lvl_compt_cash, FrontEnd.Numbers.Whole(amount * 2));
         DoubleReward.Interactable = false;
         GlobalVariables.WatchDoubleRewardCount++;
-        SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
+        SetText(totalCash, record != null ? FrontEnd.Numbers.Whole(record.coins) : "–");
         if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
@@ -110,7 +110,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         {
             Award = DriveRewards.Award(stars, stored);
             CountUp(_lvl_compt_cash, Award);
-            SetText(_lvl_Compt_Reward, DriveRewards.Bonus(stars, stored, DriveSeed.Dice).ToString(CultureInfo.InvariantCulture));
+            SetText(_lvl_Compt_Reward, FrontEnd.Numbers.Whole(DriveRewards.Bonus(stars, stored, DriveSeed.Dice)));
         }
         SetText(replayNote, ReplayNote(stars, stored));
 
@@ -123,8 +123,8 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         int award = stored is >= 0 and <= 3 ? Award : 0;
         GameDataHandler.Change($"Completing level {level}", r => RecordCompletion(r, country, chapter, level, stars, award));
         SetText(_Lvl_Compt_time, DriveRewards.Clock(traveltime));
-        SetText(totalCash, record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–");
-        SetText(_lvl_Compt_score, DriveRewards.Score(stars).ToString(CultureInfo.InvariantCulture));
+        SetText(totalCash, record != null ? FrontEnd.Numbers.Whole(record.coins) : "–");
+        SetText(_lvl_Compt_score, FrontEnd.Numbers.Whole(DriveRewards.Score(stars)));
 
         PopIn(_ShareIcon, 0.1f);
         PopIn(_TrainUpgrade_Icon, 0.3f);
@@ -189,8 +189,8 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         label.Text = "0";
         if (amount == 0) return;
         float start = FirstStarAt + 3 * StarInterval;
-        coinCount = Tweens.Value(Owner, 0f, amount, CoinCountTime, v => label.Text = ((int)v).ToString(CultureInfo.InvariantCulture))
-            .SetDelay(start).SetEase(Ease.OutCubic).OnComplete(() => label.Text = amount.ToString(CultureInfo.InvariantCulture));
+        coinCount = Tweens.Value(Owner, 0f, amount, CoinCountTime, v => label.Text = FrontEnd.Numbers.Whole((int)v))
+            .SetDelay(start).SetEase(Ease.OutCubic).OnComplete(() => label.Text = FrontEnd.Numbers.Whole(amount));
     }
 
     void PopIn(SceneObject? icon, float after)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
@@ -40,7 +39,7 @@ public sealed class LevelFail : Component, ILevelFailPage
             _time.Text = DriveRewards.Clock(elapsed);
         }
         var record = GameDataHandler.Instance?.GameData;
-        if (_cash != null) _cash.Text = record != null ? record.coins.ToString("N0", CultureInfo.InvariantCulture) : "–";
+        if (_cash != null) _cash.Text = record != null ? FrontEnd.Numbers.Whole(record.coins) : "–";
         if (_cause != null) _cause.Text = ResultReport.FailureWords(DriveFailure.Cause, DriveFailure.Where);
 
         if (panel != null)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mainline.Game.Driving;
 using Mainline.Game.State;
 
@@ -86,5 +85,5 @@ public static class ResultReport
 
     static string T(string key, params object?[] values) => FrontEnd.LanguageHandler.Format(key, values);
 
-    static string F1(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+    static string F1(float v) => FrontEnd.Numbers.Tenths(v);
 }

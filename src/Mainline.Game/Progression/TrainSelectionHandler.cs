@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
@@ -315,10 +314,11 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         }
         if (_gPriceTag != null) _gPriceTag.Owner.SetActive(!unlocked);
         if (_tTrainCost != null)
-            _tTrainCost.Text = unlocked || trainID < 2 || trainID > Train_priceLabels.Length ? "" : Train_priceLabels[trainID - 1];
+            // The price charged, as the player's language writes it (the authored tags mix "12,000" with "24000").
+            _tTrainCost.Text = unlocked || trainID < 2 || trainID > Train_priceLabels.Length ? "" : Numbers.Whole(GlobalVariables.TrainCost(trainID));
 
         int t = trainID - 1;
-        if (_trainCounter != null) _trainCounter.Text = string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_counter", "TRAIN {0} OF {1}"), trainID, TrainCount);
+        if (_trainCounter != null) _trainCounter.Text = LanguageHandler.Format("ts_counter", trainID, TrainCount);
         string name = t >= 0 && t < Train_names.Length ? Train_names[t] : "";
         if (Train_name_txt != null) Train_name_txt.Text = name;
         if (_nameObserver != null)
@@ -327,7 +327,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
             _nameObserver.key = name;
             _nameObserver.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(name));
         }
-        if (Train_pType_txt != null) Train_pType_txt.Text = Entry(Train_ptype, t);
+        if (Train_pType_txt != null) Train_pType_txt.Text = PowerType(Entry(Train_ptype, t));
         if (Train_Guage_txt != null) Train_Guage_txt.Text = Entry(Train_Guage, t);
         if (Train_pOut_txt != null) Train_pOut_txt.Text = Entry(Train_pOut, t) + "KW";
     }
@@ -395,7 +395,7 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         int balance = current.coins;
         if (balance < price)
         {
-            ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_not_enough", "Not enough coins: {0} more needed."), Grouped(price - balance)));
+            ShowMessage(LanguageHandler.Format("ts_not_enough", price - balance));
             return;
         }
         // The coins and the train change together, in one save.
@@ -409,10 +409,18 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         if (!bought) return;
         ShowCoins();
         SetVisibilityOfBuyButton(t);
-        ShowMessage(string.Format(CultureInfo.InvariantCulture, LanguageHandler.TextOr("ts_bought", "{0} is yours!"), Train_name_txt?.Text ?? Entry(Train_names, t - 1)), UiGood);
+        ShowMessage(LanguageHandler.Format("ts_bought", Train_name_txt?.Text ?? Entry(Train_names, t - 1)), UiGood);
     }
 
     static readonly Color UiWarning = UiTheme.Stop, UiGood = UiTheme.Go;
+
+    /// <summary>A power type in the player's language, written one way whatever the authored spelling ("steam", "SOLAR").</summary>
+    public static string PowerType(string authored)
+    {
+        if (authored.Length == 0) return "";
+        string lower = authored.ToLowerInvariant();
+        return LanguageHandler.TextOr("ts_ptype_" + lower, char.ToUpperInvariant(lower[0]) + lower[1..]);
+    }
 
     void ShowMessage(string text, Color? colour = null)
     {
@@ -431,12 +439,10 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
         (_messageText.Transform.Parent?.Owner ?? _messageText.Owner).SetActive(false);
     }
 
-    static string Grouped(int n) => n.ToString("#,0", CultureInfo.InvariantCulture);
-
     void ShowCoins()
     {
         if (_tAvaliableCoinCount != null && Record != null)
-            _tAvaliableCoinCount.Text = GlobalVariables.Coins.ToString(CultureInfo.InvariantCulture);
+            _tAvaliableCoinCount.Text = Numbers.Whole(GlobalVariables.Coins);
     }
 
     // ---- share pop-up ----

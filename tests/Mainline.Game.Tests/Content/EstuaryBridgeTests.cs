@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Stage;
+using Mainline.Game.Stage.Routes;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.State;

@@ -261,8 +261,8 @@ public class ProvingGroundDriveTests : GameTest
         for (int i = 0; i < 80; i++) Step();
         var page = scene.Results.Complete;
         Assert.All(page.Stars, s => Assert.Equal(1f, s.Transform.LocalScale.X, 2));
-        Assert.Equal("2000", page.Cash.Text);
-        Assert.Equal("2100", page.Score.Text);
+        Assert.Equal("2,000", page.Cash.Text);
+        Assert.Equal("2,100", page.Score.Text);
         float carrowOff = DriveReport.Stations.Single(s => s.Name == "Carrow").ErrorMetres;
         Assert.InRange(MathF.Abs(carrowOff), 0f, HalfLength(stations[0]));
         Assert.Contains(page.Report, l => l.Text.StartsWith(MathF.Abs(carrowOff) <= RouteDimensions.PerfectStopWithin ? "Carrow: perfect stop" : "Carrow: stopped", StringComparison.Ordinal));

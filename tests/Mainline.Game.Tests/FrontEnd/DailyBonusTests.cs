@@ -107,7 +107,7 @@ public class DailyBonusTests : MenuTest
         // The coins in the file and the claim in the preferences, at once and together.
         Assert.Equal(coins, Mainline.Game.Save.SaveFileReader.ReadFile(Mainline.Game.State.GameConstants_Halvik.LocalGameDataPath)!.coins);
         Assert.False(Preferences.HasKey(Mainline.Game.Save.GameDataHandler.PendingClaimKey));
-        Assert.Equal(doubled ? "Double Claim Added Successfully" : "Claim Added Successfully", Toast.Instance!.Showing);
+        Assert.Equal(doubled ? "Double coins added to your balance." : "Coins added to your balance.", Toast.Instance!.Showing);
         Assert.Equal(day + 1, Preferences.GetInt(DayKey, 0));
         Assert.Equal(LocalGameData.FormatFuelTime(now), Preferences.GetString(TimeKey));
         Assert.True(PagePop.IsShown(tile.GetChild(3)));
@@ -121,7 +121,7 @@ public class DailyBonusTests : MenuTest
     // The player's breaks switch, seconds on the reward break before its close button is pressed
     // (-1: no break shows), the coins then, and the toast.
     [Theory]
-    [InlineData(true, 5.2f, 1000, "Double Claim Added Successfully")]
+    [InlineData(true, 5.2f, 1000, "Double coins added to your balance.")]
     [InlineData(true, 2f, 0, null)]                                    // closed early: nothing
     [InlineData(false, -1f, 0, "Reward breaks are off in Settings")]
     public void The_double_claim_pays_twice_only_for_a_break_watched_to_its_end_and_the_plain_claim_stays(bool breaksOn, float watched, int coins, string? toast)

@@ -88,7 +88,7 @@ public class LevelPagesTests : MenuTest
         for (int c = 1; c < 4; c++)
         {
             var label = p.Countries._countryLockSystem[c]!.Owner.GetChild(0).GetComponent<Label>()!;
-            Assert.Equal("Lock", label.Text);
+            Assert.Equal("Locked", label.Text);
             Assert.False(p.Countries._countryLockSystem[c]!.GetComponent<UIButton>()!.Interactable);
         }
         p.Countries.OnIndiaSelect();

@@ -123,6 +123,23 @@ public class LocalizationTests : GameTest
         yield return 1f;
     }
 
+    [Theory]
+    [InlineData("English", "12,500", "3.5", "LEVEL 1,234")]
+    [InlineData("German", "12.500", "3,5", "LEVEL 1.234")]
+    [InlineData("French", "12\u00A0500", "3,5", "NIVEAU 1\u00A0234")]
+    [InlineData("Spanish", "12.500", "3,5", "NIVEL 1.234")]
+    [InlineData("Italian", "12.500", "3,5", "LIVELLO 1.234")]
+    [InlineData("Portuguese", "12\u00A0500", "3,5", "NÍVEL 1\u00A0234")]
+    public void Numbers_are_written_as_the_chosen_language_writes_them(string language, string whole, string tenths, string placeholder)
+    {
+        Handler().SetLanguageIndex(language);
+        Assert.Equal(whole, Numbers.Whole(12500));
+        Assert.Equal("500", Numbers.Whole(500));
+        Assert.Equal(tenths, Numbers.Tenths(3.5f));
+        Assert.Equal(placeholder, LanguageHandler.Format("title_level", 1234));   // a number in a text's placeholder too
+        Assert.Equal(tenths == "3,5" ? "1,2 km" : "1.2 km", Mainline.Game.Driving.LookAheadStrip.Distances.Of(1200f));
+    }
+
     [Fact]
     public void The_drop_down_lists_the_languages_and_switches_at_once()
     {
@@ -134,7 +151,7 @@ public class LocalizationTests : GameTest
         UITextObserver.Attach(brake, "brake");
         Frames(1);
         var d = select.dropDownListMultiLanguage!;
-        Assert.Equal(["ENGLISH", "GERMAN", "FRENCH", "SPANISH", "ITALIAN", "PORTUGUESE"], d.Options);
+        Assert.Equal(["ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL", "ITALIANO", "PORTUGUÊS"], d.Options);   // each in its own tongue
         Assert.Equal(1, d.Value);
         d.Value = 4;
         Assert.Equal(4, LanguageHandler.currentLanguageIndex);

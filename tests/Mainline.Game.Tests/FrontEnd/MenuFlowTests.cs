@@ -25,7 +25,7 @@ public class MenuFlowTests : MenuTest
         Press("Claim", p.DailyBonus.DayObject[0], frames: 70);
         Press("ClaimButton");
         Assert.Equal(500, GlobalVariables.Coins);
-        Assert.Equal("Claim Added Successfully", Mainline.Game.Services.Toast.Instance!.Showing);
+        Assert.Equal("Coins added to your balance.", Mainline.Game.Services.Toast.Instance!.Showing);
         Assert.True(Shown(p.Menu.Owner));
         Assert.Equal("500", p.Menu.cash!.Text);
 

@@ -80,9 +80,9 @@ public class ResultPageTests : SaveTest
         page.ActivatePage(125);
         page.ActivatePage(125);
         Frames(200, 0.02f);
-        Assert.Equal("2000", cash.Text);
+        Assert.Equal("2,000", cash.Text);
         Assert.Equal("2,000", total.Text);
-        Assert.Equal("2100", score.Text);
+        Assert.Equal("2,100", score.Text);
         Assert.Equal("02:05", time.Text);
         var record = handler.GameData!;
         Assert.Equal(2000, record.coins);
@@ -120,7 +120,7 @@ public class ResultPageTests : SaveTest
         Frames(200, 0.02f);
         Assert.Equal(4000, handler.GameData.coins);
         Assert.Equal(4000, ReadSaved().coins);
-        Assert.Equal("4000", cash.Text);
+        Assert.Equal("4,000", cash.Text);
         Assert.Equal("4,000", total.Text);
         Assert.False(page.DoubleReward.Interactable);
     }

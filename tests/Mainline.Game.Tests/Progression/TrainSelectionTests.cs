@@ -84,7 +84,7 @@ public class TrainSelectionTests : SaveTest
         Assert.Equal("Golden Central Express", Text("TrainName"));
         Assert.Equal("750KW", Text("PowerOutputValue"));
 
-        string[] labels = ["12,000", "24000", "48000", "96000"];
+        string[] labels = ["12,000", "24,000", "48,000", "96,000"];   // the prices charged, one way
         for (int t = 0; t < labels.Length; t++)
         {
             Press("Next");
@@ -96,7 +96,7 @@ public class TrainSelectionTests : SaveTest
         }
         Assert.Equal("Savage Coast Tracks", Text("TrainName"));
         Assert.Equal("TRAIN 5 OF 5", Text("TrainCounter"));
-        Assert.Equal("electric", Text("PowerTypeValue"));
+        Assert.Equal("Electric", Text("PowerTypeValue"));
         Assert.Equal("1824MM", Text("GaugeValue"));
         Assert.False(Usable("Next"));
         Assert.True(Usable("Prev"));
@@ -119,7 +119,7 @@ public class TrainSelectionTests : SaveTest
         if (bought) Assert.Equal(coinsAfter, ReadSaved().coins);
         Assert.Equal(bought, Usable("Play"));
         Assert.Equal(!bought, Usable("Buy"));
-        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("CoinCount"));
+        Assert.Equal(coinsAfter.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), Text("CoinCount"));   // the balance with its thousands marked
         var message = SceneObject.Find("MessageText");
         Assert.NotNull(message);
         string missing = (24000 - coins).ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);

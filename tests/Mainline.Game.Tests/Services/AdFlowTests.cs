@@ -135,13 +135,13 @@ public class AdFlowTests : ServicesTest
         services.RequestRewardedVideoAd();
         page.ActivatePage(90);
         Seconds(3f);
-        Assert.Equal("2000", page._lvl_compt_cash.Text);
+        Assert.Equal("2,000", page._lvl_compt_cash.Text);
 
         services.ShowRewardedVideoAd(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM);   // the page's x2 button
         Seconds(5.1f);
         Breaks.Close();
         Seconds(1f);
-        Assert.Equal("4000", page._lvl_compt_cash.Text);
+        Assert.Equal("4,000", page._lvl_compt_cash.Text);
         Assert.Equal("4,000", page.totalCash.Text);
         Assert.Equal(4000, GameDataHandler.Instance!.GameData!.coins);
         Assert.Equal(4000, SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!.coins);

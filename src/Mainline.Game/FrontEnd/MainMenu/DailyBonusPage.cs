@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Save;
@@ -121,7 +120,9 @@ public sealed class DailyBonusPage : Component
             var claim = tile.GetChild(2);
             var mark = tile.GetChild(3);
             var amount = badge.ChildCount > 0 ? badge.GetChild(0).GetComponent<Label>() : null;
-            if (amount != null) amount.Text = DailyCashAmount[i].ToString("N0", CultureInfo.InvariantCulture);
+            // Both amounts in the player's language, as it is when the page opens.
+            if (amount != null) amount.Text = Numbers.Whole(DailyCashAmount[i]);
+            if (claim.GetComponentInChildren<Label>() is { } claimAmount) claimAmount.Text = Numbers.Whole(DailyCashAmount[i]);
             // A fifth child, where the tile has one, marks the day that is due.
             if (tile.ChildCount > 4) PagePop.Show(tile.GetChild(4), i == currentday - 1);
             var button = claim.GetComponent<UIButton>();
@@ -160,7 +161,7 @@ public sealed class DailyBonusPage : Component
     {
         if (claimwindow == null) return;
         if (claimText != null && currday >= 1 && currday <= DailyCashAmount.Length)
-            UITextObserver.Show(claimText, "claim_coins", DailyCashAmount[currday - 1].ToString("N0", CultureInfo.InvariantCulture));
+            UITextObserver.Show(claimText, "claim_coins", DailyCashAmount[currday - 1]);
         Tweens.Scale(claimwindow, Vector3.One, 1f);
     }
 

@@ -112,7 +112,7 @@ public sealed class Menu : Component, ILoadingScreen, IMainPage
 
     public void UpdateCash()
     {
-        if (cash != null && Save.GameDataHandler.Instance?.GameData != null) cash.Text = GlobalVariables.Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        if (cash != null && Save.GameDataHandler.Instance?.GameData != null) cash.Text = Numbers.Whole(GlobalVariables.Coins);
     }
 
     /// <summary>Loads a scene behind the loading panel.</summary>

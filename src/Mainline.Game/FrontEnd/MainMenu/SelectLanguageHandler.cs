@@ -6,8 +6,9 @@ using Mainline.Game.Content;
 namespace Mainline.Game.FrontEnd.MainMenu;
 
 /// <summary>
-/// The language drop-down: its entries are the language names of the text table, in column
-/// order; picking one switches the language at once (and stores it).
+/// The language drop-down: its entries are the languages of the text table in column order, each
+/// named in its own tongue (its "language_name", else the table's name); picking one switches the
+/// language at once (and stores it).
 /// </summary>
 public sealed class SelectLanguageHandler : Component
 {
@@ -22,18 +23,28 @@ public sealed class SelectLanguageHandler : Component
         {
             Content.Texts.TextReader.EnsureLoaded();
             var names = new List<string>();
-            foreach (var l in Content.Texts.TextReader.allLanguages) names.Add(l.name);
+            foreach (var l in Content.Texts.TextReader.allLanguages)
+            {
+                var own = l.ValueOfKey(OwnNameKey);
+                names.Add(own.Length > 0 ? own : l.name);
+            }
             d.SetOptions(names);
         }
         d.SetValueWithoutNotify(Math.Clamp(LanguageHandler.currentLanguageIndex, 0, Math.Max(d.Options.Count - 1, 0)));
         d.OnValueChanged.AddListener(_ => SelectLanguage());
     }
 
-    /// <summary>Switches to the language whose name is the selected entry's caption.</summary>
+    /// <summary>The text-table key of a language's name in that language ("DEUTSCH").</summary>
+    public const string OwnNameKey = "language_name";
+
+    /// <summary>Switches to the selected entry's language: the table's name of the column it stands for.</summary>
     public void SelectLanguage()
     {
-        var caption = dropDownListMultiLanguage?.SelectedText;
-        if (caption != null) LanguageHandler.Instance?.SetLanguageIndex(caption);
+        var d = dropDownListMultiLanguage;
+        var all = Content.Texts.TextReader.allLanguages;
+        if (d == null || d.Value < 0) return;
+        string name = d.Value < all.Count ? all[d.Value].name : d.SelectedText ?? "";
+        if (name.Length > 0) LanguageHandler.Instance?.SetLanguageIndex(name);
     }
 
     /// <summary>

@@ -298,7 +298,7 @@ public static class MenuPages
         return bonus;
     }
 
-    static string Coins(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
+    static string Coins(int amount) => Numbers.Whole(amount);
 
     static CountrySelection BuildCountries(SceneObject pages, SceneObject mainPage, SceneObject chapters, SceneObject loading, UIImage fill)
     {
@@ -470,8 +470,9 @@ public static class MenuPages
         page.AddComponent<UIImage>().Color = UiTheme.Veil;
         var info = page.AddComponent<Level_Objective_Information>();
         var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 620), UiTheme.Page, 28).Owner;
-        UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-40, -55), new Vector2(200, 70), 50, UiTheme.Accent).Bold = true;
-        var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(100, -55), new Vector2(120, 70), 50, UiTheme.Accent);
+        // The word ends where the number begins, however long the word is in the player's language.
+        UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-95, -55), new Vector2(250, 70), 50, UiTheme.Accent, TextAlign.MiddleRight).Bold = true;
+        var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(102, -55), new Vector2(120, 70), 50, UiTheme.Accent);
         number.Bold = true;
         number.Alignment = TextAlign.MiddleLeft;
         Label Row(string name, string caption, float y, float height = 44f, float fontSize = 32f)

@@ -2,7 +2,9 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Art;
 
-namespace Mainline.Game.Content.Routes;
+using Mainline.Game.Content.Routes;
+
+namespace Mainline.Game.Stage.Routes;
 
 // The long bridges (an estuary's): a row of steel through-trusses, one to a span, on tall stone
 // piers with cutwaters, over a wide water; unlike the river bridges' plain deck on its piers.

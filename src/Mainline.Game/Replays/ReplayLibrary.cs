@@ -144,8 +144,9 @@ public static class ReplayLibrary
             AtomicFile.WriteAllBytes(best, bytes);
             said.Enqueue((false, $"Level {s.Level}: a new best run was kept ({bytes.Length} bytes)."));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong stays on the worker: the game goes on, and the log says so.
             said.Enqueue((true, $"The recording of level {s.Level} could not be kept: {e.Message}"));
         }
     }

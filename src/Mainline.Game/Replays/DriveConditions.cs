@@ -119,6 +119,8 @@ public static class DriveConditions
             }
             DriveStatics.Restore(statics);
             DriveSeed.Begin(seed);
+            // The recorded drive may have switched the graphics on its pause page: the player's own again.
+            GraphicsQualitySetting.Load();
         }
     }
 

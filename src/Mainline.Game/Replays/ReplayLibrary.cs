@@ -81,14 +81,14 @@ public static class ReplayLibrary
         long length = info.Exists ? info.Length : -1;
         DateTime written = info.Exists ? info.LastWriteTimeUtc : default;
         if (read.TryGetValue(path, out var known) && known.Length == length && known.Written == written) return known.Recording;
-        var recording = Load(path, out string? refusal);
+        var (recording, standing, refusal) = Examine(path);
         if (refusal != null) Log.Error(refusal);
-        if (recording == null && refusal != null && !refusal.Contains(OtherBuild, StringComparison.Ordinal)) SetAsideLater(path);
+        if (standing == Standing.Damaged) SetAsideLater(path);
         read[path] = (length, written, recording);
         return recording;
     }
 
-    const string OtherBuild = "this build cannot replay";
+    enum Standing { Playable, Missing, OtherBuild, Damaged }
 
     /// <summary>
     /// Reads a recording for a replay. Returns null with <paramref name="refusal"/> saying why in
@@ -96,22 +96,26 @@ public static class ReplayLibrary
     /// </summary>
     public static DriveRecording? Load(string path, out string? refusal)
     {
-        refusal = null;
+        (var recording, _, refusal) = Examine(path);
+        return recording;
+    }
+
+    static (DriveRecording? Recording, Standing Standing, string? Refusal) Examine(string path)
+    {
         try
         {
             byte[]? bytes = DataFile.ReadRegular(path, DriveRecording.MaxFileBytes);
-            if (bytes == null) { refusal = $"The recording \"{path}\" is not there."; return null; }
-            return DriveRecording.Decode(bytes);
+            if (bytes == null) return (null, Standing.Missing, $"The recording \"{path}\" is not there.");
+            return (DriveRecording.Decode(bytes), Standing.Playable, null);
         }
         catch (FormatMismatchException e)
         {
-            refusal = $"The recording \"{path}\" is kept, but {OtherBuild} it: {e.Message}.";
+            return (null, Standing.OtherBuild, $"The recording \"{path}\" is kept, but this build cannot replay it: {e.Message}.");
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            refusal = $"The recording \"{path}\" is damaged ({e.Message.TrimEnd('.')}); it cannot be replayed.";
+            return (null, Standing.Damaged, $"The recording \"{path}\" is damaged ({e.Message.TrimEnd('.')}); it cannot be replayed.");
         }
-        return null;
     }
 
     static void SetAsideLater(string path)
@@ -119,7 +123,7 @@ public static class ReplayLibrary
         lock (gate) pending = pending.ContinueWith(_ =>
         {
             // Only what is still damaged: the worker may have written a good one there since.
-            if (DataFile.KindOf(path) == FileKind.Missing || Load(path, out string? refusal) != null || refusal == null) return;
+            if (Examine(path).Standing != Standing.Damaged) return;
             try { said.Enqueue((true, $"The damaged recording \"{path}\" was set aside as \"{DataFile.SetAside(path)}\".")); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { said.Enqueue((true, $"The damaged recording \"{path}\" could not be set aside: {e.Message}")); }
         }, TaskScheduler.Default);
@@ -144,8 +148,9 @@ public static class ReplayLibrary
             AtomicFile.WriteAllBytes(best, bytes);
             said.Enqueue((false, $"Level {s.Level}: a new best run was kept ({bytes.Length} bytes)."));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong stays on the worker: the game goes on, and the log says so.
             said.Enqueue((true, $"The recording of level {s.Level} could not be kept: {e.Message}"));
         }
     }

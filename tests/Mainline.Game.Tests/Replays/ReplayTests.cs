@@ -301,4 +301,23 @@ public class ReplayTests : GameTest
         Assert.True(player.Verdict is { Same: true }, player.Verdict?.Difference);
         Assert.Equal(player.TotalSeconds, player.PlayedSeconds, 3);
     }
+
+    [Fact]
+    public void A_drive_longer_than_a_recording_keeps_is_still_judged_but_not_kept()
+    {
+        GlobalVariables.tutorialDone = "1";
+        Start();
+        for (int i = 0; i < 300; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        // Half an hour on the pause page, at ten frames a second.
+        Clock.TimeScale = 0f;
+        for (int i = 0; i <= DriveRecorder.MaxRealSeconds * 10; i++) { InputState.BeginFrame(); World.RunFrame(0.1f); }
+        Assert.Contains(logLines, l => l.Contains("ran longer than a recording keeps"));
+        Clock.TimeScale = 1f;
+        ArcadeGameplayScene.Last!.Manager.ShowLevelComplete();
+        for (int i = 0; i < 10; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        Assert.True(DriveTapes.Instance.Recorder!.Done);
+        Assert.NotNull(PersonalBests.Of(RouteLoader.ChapterLevels, 1));
+        ReplayLibrary.Flush();
+        Assert.False(Directory.Exists(ReplayLibrary.Folder) && Directory.GetFiles(ReplayLibrary.Folder).Length > 0);
+    }
 }

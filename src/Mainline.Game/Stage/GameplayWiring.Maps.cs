@@ -55,6 +55,7 @@ public static partial class GameplayWiring
         var lamps = path.Signals.Select(item => Lamp(built, item)).ToArray();
         var strip = LookAheadBand.Build(scene.Screen.GamePlayUI, path, engine, lamps);
         LookAheadToggle(scene, strip);
+        WireLayout(scene, parts.MiniMapRoot);
     }
 
     static LookAheadStrip.SignalLamp Lamp(BuiltLevel built, RoutePath.Item item)

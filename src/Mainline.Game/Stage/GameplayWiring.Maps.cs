@@ -63,6 +63,7 @@ public static partial class GameplayWiring
         var lamps = Lamps(built, path);
         var strip = LookAheadBand.Build(scene.Screen.GamePlayUI, path, engine, lamps);
         LookAheadToggle(scene, strip);
+        WireLayout(scene, parts.MiniMapRoot);
         return (parts.MiniMap, parts.MiniMapRoot, strip);
     }
 

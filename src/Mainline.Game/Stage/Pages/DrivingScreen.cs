@@ -35,22 +35,25 @@ public static class DrivingScreen
         // The player's HUD size (desktop settings).
         ui.GetComponent<Canvas>()!.Scale = DesktopSettings.Current.HudScale;
 
-        var accel = SliderObject(ui, "Accelerometer", BottomRight, new Vector2(-40, 50), new Vector2(120, 360), SliderDirection.BottomToTop, 0f, 1f, UiTheme.Go);
-        Caption(accel.Owner, "POWER", new Vector2(0, 200));
-        var brake = UiKit.RoundButton(ui, "Brake", BottomRight, new Vector2(-190, 50), 140, UiTheme.Stop, IconPainter.Brake(), 0.62f);
-        Caption(brake.Owner, "BRAKE", new Vector2(0, -12), below: true);
-        var reverse = UiKit.RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), 110, UiTheme.Panel with { A = 0.85f }, IconPainter.Reverse(), 0.62f);
+        // Placed as HudLayout plans them (HudArrangement): these positions are the roomy arrangement's.
+        var accel = SliderObject(ui, "Accelerometer", BottomRight, new Vector2(-40, 50), new Vector2(HudLayout.LeverWidth, HudLayout.LeverLength), SliderDirection.BottomToTop, 0f, 1f, UiTheme.Go);
+        // Over the lever's top, however long the lever is.
+        Caption(accel.Owner, "POWER", Top, new Vector2(0, 20), HudLayout.LeverCaptionWidth);
+        var brake = UiKit.RoundButton(ui, "Brake", BottomRight, new Vector2(-190, 50), HudLayout.BrakeSize, UiTheme.Stop, IconPainter.Brake(), 0.62f);
+        Caption(brake.Owner, "BRAKE", Bottom, new Vector2(0, -12), HudLayout.BrakeSize);
+        var reverse = UiKit.RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), HudLayout.ReverseSize, UiTheme.Panel with { A = 0.85f }, IconPainter.Reverse(), 0.62f);
         var reverseImages = new[] { reverse.Owner.GetComponentInChildren<UIImage>()!, reverse.Owner.GetComponentInChildren<UIImage>()! };
-        var revMark = UiKit.Text(reverse.Owner, "ReverseIndication", "R", new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(60, 36), 30, UiTheme.Accent);
+        // In the button's corner, so the button may stand anywhere (the top row included).
+        var revMark = UiKit.Text(reverse.Owner, "ReverseIndication", "R", TopRight, new Vector2(-18, -18), new Vector2(36, 36), 30, UiTheme.Accent, bold: true, shadow: true);
         revMark.Owner.SetActive(false);
-        var horn = UiKit.RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), 130, UiTheme.Accent, IconPainter.Horn(), 0.62f);
-        Caption(horn.Owner, "HORN", new Vector2(0, -12), below: true);
+        var horn = UiKit.RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), HudLayout.HornSize, UiTheme.Accent, IconPainter.Horn(), 0.62f);
+        Caption(horn.Owner, "HORN", Bottom, new Vector2(0, -12), HudLayout.HornSize);
 
         var dir = SliderObject(ui, "DirectionChangeSlider", BottomLeft, new Vector2(50, 60), new Vector2(400, 100), SliderDirection.LeftToRight, -1f, 1f, UiTheme.Panel);
         dir.Value = 0f;
         UiKit.Icon(dir.Owner, "LeftArrow", IconPainter.ArrowLeft(), Left, new Vector2(16, 0), 64, UiTheme.TextSoft);
         UiKit.Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), Right, new Vector2(-16, 0), 64, UiTheme.TextSoft);
-        Caption(dir.Owner, "SWITCH", new Vector2(0, 70)).Owner.Name = "SwitchCaption";
+        Caption(dir.Owner, "SWITCH", Top, new Vector2(0, 20), HudLayout.SwitchCaptionWidth).Owner.Name = "SwitchCaption";
         // Beside the slider: the branch the train will take at the switch ahead (shown in a switch zone).
         var branch = UiKit.Box(dir.Owner, "SwitchBranch", Right, new Vector2(20, 0), new Vector2(250, 84), UiTheme.Panel, 20, pivot: Left);
         branch.BlocksPointer = false;
@@ -70,7 +73,8 @@ public static class DrivingScreen
         var limit = UiKit.Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, UiTheme.Ink, bold: true);
         OverspeedBanner(sign.Owner);
 
-        var warning = UiKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), new Vector2(900, 90), 56, bold: true);
+        // The flying message's own place (HudLayout puts it under the look-ahead strip).
+        var warning = UiKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), HudLayout.MessageSize, 56, bold: true);
         warning.Outline = true;
         warning.OutlineWidth = 3f;
 
@@ -141,8 +145,8 @@ public static class DrivingScreen
 
     // ---- helpers ----
 
-    static Label Caption(SceneObject parent, string text, Vector2 offset, bool below = false) =>
-        UiKit.Text(parent, "Caption", text, below ? Bottom : Centre, offset, new Vector2(240, 28), UiTheme.CaptionSize, UiTheme.TextSoft, bold: true, shadow: true);
+    static Label Caption(SceneObject parent, string text, Vector2 anchor, Vector2 offset, float width) =>
+        UiKit.Text(parent, "Caption", text, anchor, offset, new Vector2(width, HudLayout.CaptionHeight), UiTheme.CaptionSize, UiTheme.TextSoft, bold: true, shadow: true);
 
     /// <summary>The lever and the switch slider: a thick track, a grip across it, and (the lever) a fill.</summary>
     static UISlider SliderObject(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, SliderDirection direction, float min, float max, Color fillColour)

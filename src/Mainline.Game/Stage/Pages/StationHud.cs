@@ -34,14 +34,15 @@ public static class StationHud
         var timer = UiKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
         timer.Shadow = true;
 
-        // ---- notification pop-up: shown at FinalPos, hidden 150 above it ----
+        // ---- notification pop-up: its own place on the screen (HudLayout puts it), shown at FinalPos,
+        // hidden above it; the place cuts it off, so it slides in out of the place's top edge ----
         var notes = UiKit.Canvas("NotificationCanvas", 12, shown: true);
-        var area = new SceneObject("NotificationArea", notes);
-        area.AddComponent<UIRect>().Stretch();
+        var area = UiKit.Group(notes, "NotificationArea", Top, new Vector2(0, -72), HudLayout.PopupSize);
+        area.GetComponent<UIRect>()!.ClipChildren = true;
         var final = new SceneObject("FinalPos", area);
-        final.AddComponent<UIRect>().Place(Top, new Vector2(0, -72), new Vector2(10, 10), Centre);
+        final.AddComponent<UIRect>().Place(Centre, Vector2.Zero, new Vector2(10, 10), Centre);
         // Narrow enough to leave the limit sign beside it readable (it matters most as a train departs).
-        var popup = UiKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(430, 84), UiTheme.Accent, 20);
+        var popup = UiKit.Box(area, "Popup", Centre, new Vector2(0, InGameNotification.HiddenRise), HudLayout.PopupSize, UiTheme.Accent, 20);
         popup.BlocksPointer = false;
         var status = UiKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(404, 76), 30, UiTheme.Ink, bold: true);
         status.Wrap = true;

@@ -79,9 +79,9 @@ public sealed partial class RouteBuilder
             for (int z = 0; z <= nz; z++)
             {
                 float wx = x * cell.X - tileSize.X * 0.5f + tileCentre.X, wz = z * cell.Y - tileSize.Y * 0.5f + tileCentre.Y;
-                var (d, ty) = terrain.NearestTrack(wx, wz);
-                float h = heights[x, z] = terrain.Height(wx, wz, d, ty);
-                colours[x, z] = GroundColour(wx, h, wz, d, ty);
+                var near = terrain.Nearest(wx, wz);
+                float h = heights[x, z] = terrain.GridHeight(wx, wz, near);
+                colours[x, z] = GroundColour(wx, h, wz, near.Distance, near.Height);
             }
         var mb = new MeshBuilder((nx + 1) * (nz + 1));
         mb.AddHeightField(heights, colours, tileSize, Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y));

@@ -52,7 +52,33 @@ public sealed partial class RouteBuilder
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
         int seed = route.Def.Scenery.Find(s => s.Kind == "terrain")?.Seed ?? 1;
-        terrain = new Terrain(route.Layout, seed, this.area);
+        terrain = new Terrain(route.Layout, seed, this.area, LevelPlaces(route));
+    }
+
+    /// <summary>
+    /// Where the land stays level with the line, and how far off it comes to its own: round the
+    /// stations (their buildings and platforms stand on the level), the level crossings (their
+    /// roads cross on it) and the switches (two lines meet there).
+    /// </summary>
+    internal static List<(Vector3 At, float Level, float Free)> LevelPlaces(LoadedRoute route)
+    {
+        var places = new List<(Vector3, float, float)>();
+        foreach (var f in route.Def.Features)
+        {
+            var at = route.Layout.Track(f.Track).At(f.At).Position;
+            if (f.Kind == "station")
+            {
+                float half = (f.Length > 0 ? f.Length : 180f) / 2;
+                places.Add((at, half + 40f, half + 160f));
+            }
+            else if (f.Kind == "crossing") places.Add((at, 40f, 190f));
+        }
+        foreach (var sw in route.Def.Switches)
+        {
+            var line = route.Layout.Track(sw.Track);
+            places.Add((line.At(line.Length).Position, 60f, 220f));
+        }
+        return places;
     }
 
     TrackLayout Layout => route.Layout;
@@ -88,6 +114,7 @@ public sealed partial class RouteBuilder
         b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
+        b.BuildEarthworks();
         yield return 0.75f;
         b.BuildScenery();
         yield return 0.9f;
@@ -118,7 +145,7 @@ public sealed partial class RouteBuilder
     }
 
     /// <summary>The ground and what lies flat on it only receive sun shadows (casting them would cost the most for nothing seen).</summary>
-    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads"
+    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads" || name.StartsWith("Earthworks_", StringComparison.Ordinal)
         || name.StartsWith("TrackBed_", StringComparison.Ordinal) || name.StartsWith("Sleepers_", StringComparison.Ordinal);
 
     static SceneObject LocalMesh(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, int layer)

@@ -113,6 +113,15 @@ public class DrivingScreenLayoutTests : ArcadeSceneTest
         }
     }
 
+    [Theory]
+    [InlineData("Station Reached")]
+    [InlineData("Departing")]
+    public void The_flying_messages_have_their_words_in_every_language(string message)
+    {
+        Mainline.Game.Content.Texts.TextReader.EnsureLoaded();
+        Assert.All(Mainline.Game.Content.Texts.TextReader.allLanguages, l => Assert.False(string.IsNullOrEmpty(l.keyValuePair.GetValueOrDefault(message)), $"{l.name} lacks \"{message}\""));
+    }
+
     [Fact]
     public void The_pause_page_keeps_its_pieces_apart_inside_its_panel_and_Resume_looks_ready_while_held_back()
     {

@@ -117,8 +117,8 @@ public static class ResultPages
         var right = UiKit.Group(panel, "Totals", TopRight, new Vector2(-40, -112), new Vector2(310, 150), TopRight);
         Label Figure(string name, string caption, float y)
         {
-            UiKit.Text(right, name + "Caption", caption, TopLeft, new Vector2(0, y), new Vector2(190, 34), 26, UiTheme.TextDim, TextAlign.MiddleLeft, pivot: Left);
-            return UiKit.Text(right, name + "Text", "", TopRight, new Vector2(0, y), new Vector2(150, 34), 28, Color.White, TextAlign.MiddleRight, bold: true, pivot: Right);
+            UiKit.Text(right, name + "Caption", caption, TopLeft, new Vector2(0, y), new Vector2(175, 34), 26, UiTheme.TextDim, TextAlign.MiddleLeft, pivot: Left);
+            return UiKit.Text(right, name + "Text", "", TopRight, new Vector2(0, y), new Vector2(125, 34), 28, Color.White, TextAlign.MiddleRight, bold: true, pivot: Right);
         }
         return (Figure("Bonus", "Bonus", -18), Figure("Score", "Score", -56), Figure("Total", "Balance", -94), Figure("Time", "Travel time", -132));
     }

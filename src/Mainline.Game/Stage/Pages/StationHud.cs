@@ -17,9 +17,10 @@ public sealed record StationHudParts(
 public sealed record InstructionParts(UIImage Overlay, UIImage Background, Label Text, Label KeyHint, UIButton OkButton, UIImage Hand);
 
 /// <summary>
-/// Lays out the trip timer (top middle of the driving screen), the notification pop-up that
-/// slides down under it, the boarding page shown as the level starts, the instruction panel with
-/// its pointing hand, and the elapsed time on the pause page.
+/// Lays out the trip timer (under the top-right buttons), the notification pop-up that slides
+/// in within its own place (both placed by <see cref="HudLayout"/>), the boarding page shown as
+/// the level starts, the instruction panel with its pointing hand, and the elapsed time on the
+/// pause page.
 /// </summary>
 public static class StationHud
 {

@@ -26,19 +26,23 @@ public sealed partial class RouteBuilder
 
     void BuildEarthworks()
     {
-        var mb = new MeshBuilder(4096);
-        int made = 0;
+        var chunks = new List<(LaidLine Line, float From, float To)>();
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
             for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
-            {
-                mb.Clear();
-                float to = MathF.Min(from + ChunkLength, spanTo);
-                foreach (float side in new[] { -1f, 1f }) EarthworkSide(mb, line, from, to, side);
-                if (mb.TriangleCount > 0) WorldMesh("Earthworks_" + made++, scenery, mb, mats.Painted);
-            }
+                chunks.Add((line, from, MathF.Min(from + ChunkLength, spanTo)));
         }
+        // The stretches only read the terrain: worked out side by side, as the ground's tiles are.
+        var meshes = new Mesh?[chunks.Count];
+        Parallel.For(0, chunks.Count, i =>
+        {
+            var mb = new MeshBuilder(256);
+            foreach (float side in new[] { -1f, 1f }) EarthworkSide(mb, chunks[i].Line, chunks[i].From, chunks[i].To, side);
+            meshes[i] = mb.TriangleCount > 0 ? mb.ToMesh("Earthworks_" + i) : null;
+        });
+        foreach (var mesh in meshes)
+            if (mesh != null) MeshObject(mesh.Name, scenery, mesh, mats.Painted);
     }
 
     /// <summary>
@@ -54,8 +58,7 @@ public sealed partial class RouteBuilder
             // Asked off to each side: on a hillside the land stands higher on one side than the other.
             var here = pose.Offset(side * 6f, 0, 0);
             var near = terrain.Nearest(here.X, here.Z);
-            bool beside = TrackAt(pose.Offset(side * 4.5f, 0, 0)) || TrackAt(pose.Offset(side * 9f, 0, 0));
-            if (!near.Earthwork || beside || OnBridge(line, d)) { last = null; continue; }
+            if (!near.Earthwork || OnBridge(line, d) || TrackAt(pose.Offset(side * 4.5f, 0, 0)) || TrackAt(pose.Offset(side * 9f, 0, 0))) { last = null; continue; }
             var row = Section(pose, side, near.Land);
             if (last is var (a, depth)) SectionQuads(mb, a, row, depth + near.Land);
             last = (row, near.Land);

@@ -23,8 +23,7 @@ public sealed class TrainCollisionHandler : Component
     public bool mb_IsStationTriggered;
     public TriggerPropertiesForTrain? _TriggerScript;
     public Collider? _cCollider;
-    public const string ObstacleTag = "Obstacle";
-    public string _sObstacleTag = ObstacleTag;
+    public string _sObstacleTag = "Obstacle";
 
     public static TrainCollisionHandler? mee;
     /// <summary>The train is inside an open horn window.</summary>
@@ -82,16 +81,6 @@ public sealed class TrainCollisionHandler : Component
         _TriggerScript = volume.GetComponent<TriggerPropertiesForTrain>();
 
         if (volume.GetComponent<TrackDetector>() is { } detector) detector.OnTriggerCheck(detector.direction);
-
-        // A train on the player's own line (one that meets it on a passing loop) is a trigger box that moves.
-        if (volume.Tag == _sObstacleTag && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
-        {
-            DriveFailure.Record(FailCause.Crashed);
-            Train?.OnCollisionDisableLimits();
-            new SceneObject("LevelFailedCameraView", Owner);
-            lFailCall();
-            return;
-        }
 
         switch (volume.Name)
         {

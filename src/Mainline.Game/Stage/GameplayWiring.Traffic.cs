@@ -49,8 +49,13 @@ public static partial class GameplayWiring
             mover.noseAhead = AITrainTemplates.NoseAhead;
             mover.holdAt = w.Def.Waits!.At - AITrainTemplates.NoseAhead;
             mover.findPlayerCars = () => scene.Train?.GetComponentsInChildren<Driving.TrainCollisionHandler>().Select(h => h.Transform).ToArray();
-            // It shares the player's line: an engine that runs into it crashes.
-            mover.Owner.GetChild(0).Tag = Driving.TrainCollisionHandler.ObstacleTag;
+            // It shares the player's line: a train that runs into it crashes.
+            mover.onRunInto = () =>
+            {
+                if (State.GlobalVariables.mGameState != State.eGAME_STATE.GamePlay) return;
+                Driving.DriveFailure.Record(Driving.FailCause.Crashed);
+                Driving.GamePlayManager.Instance?.ShowLevelFail();
+            };
             var release = w.Release.AddComponent<AITrainRelease>();
             release.ai_train = mover;
             (release.redobj, release.greenobj, release.arm) = (w.Red, w.Green, w.Arm);

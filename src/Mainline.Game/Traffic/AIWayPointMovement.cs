@@ -54,6 +54,11 @@ public sealed class AIWayPointMovement : Component
     Transform[]? playerCars;
     /// <summary>The speed it runs at now (a meeting train eases it; the others run at <see cref="speed"/>).</summary>
     public float running;
+    /// <summary>Called once when a car of the player's train runs into the locomotive's front.</summary>
+    public Action? onRunInto;
+    bool runInto;
+    /// <summary>Metres across and ahead of the nose within which a car's middle means it has run into the locomotive.</summary>
+    const float ContactAcross = 2f, ContactAhead = 10.5f;
     /// <summary>Metres along <see cref="points"/> of each point (0 at the first).</summary>
     float[] along = [];
 
@@ -162,6 +167,7 @@ public sealed class AIWayPointMovement : Component
     /// </summary>
     float MeetingStep(float dt)
     {
+        CheckRunInto();
         float at = Travelled, stop = released ? float.PositiveInfinity : holdAt;
         float reach = speed * speed / (2f * Braking) + StandShortOfPlayer + noseAhead;
         stop = MathF.Min(stop, PlayerAhead(at, reach) - StandShortOfPlayer - noseAhead);
@@ -172,6 +178,26 @@ public sealed class AIWayPointMovement : Component
         float step = MathF.Min(MathF.Max(running, LastCrawl) * dt, room);
         if (step >= room) running = 0f;
         return step;
+    }
+
+    // The player's cars pass it on the loop's other line 4.5 m across; one on its own line that
+    // reaches its front (a car's middle half a car from the nose, or over the locomotive) has run into it.
+    void CheckRunInto()
+    {
+        if (runInto || playerCars == null || Owner.ChildCount == 0) return;
+        var loco = Owner.GetChild(0).Transform.Position;
+        var travel = -forwards[0];
+        var nose = loco + travel * noseAhead;
+        foreach (var car in playerCars)
+        {
+            var d = car.Position - nose;
+            float along = d.X * travel.X + d.Z * travel.Z;
+            float acrossX = d.X - travel.X * along, acrossZ = d.Z - travel.Z * along;
+            if (along > ContactAhead || along < -noseAhead - ContactAhead || acrossX * acrossX + acrossZ * acrossZ > ContactAcross * ContactAcross) continue;
+            runInto = true;
+            onRunInto?.Invoke();
+            return;
+        }
     }
 
     /// <summary>Metres along the path of the first point within <paramref name="reach"/> ahead that a car of the player's train stands on; infinity when none.</summary>

@@ -57,11 +57,15 @@ public class PassingLoopDriveTests : GameTest
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
-    /// <summary>One frame, driven by the autopilot, or with <paramref name="keys"/> held by hand.</summary>
-    void Frame(Key[]? keys = null)
+    /// <summary>One frame, driven by the autopilot (unless <paramref name="steer"/>, never turning at a switch), or with <paramref name="keys"/> held by hand.</summary>
+    void Frame(Key[]? keys = null, bool steer = true)
     {
         InputState.BeginFrame();
-        if (keys == null) autopilot.Frame();
+        if (keys == null)
+        {
+            autopilot.Frame();
+            if (!steer) foreach (var k in new[] { Key.A, Key.D }) InputState.OverrideKey(k, false, false);
+        }
         else foreach (var k in DrivingKeys) InputState.SetKey(k, Array.IndexOf(keys, k) >= 0);
         World.RunFrame(Dt);
         Audio.Advance(Dt);
@@ -165,5 +169,20 @@ public class PassingLoopDriveTests : GameTest
         Assert.Equal(FailCause.RanRedSignal, DriveFailure.Cause);
         for (int i = 0; i < 120; i++) Frame([]);
         Assert.Contains("red signal", scene.Results.Failed.Cause.Text);
+    }
+
+    [Fact]
+    public void A_player_who_stays_on_the_through_line_is_met_by_the_goods_standing_short_and_crashes_driving_on()
+    {
+        // Not turning into the loop, the switch keeps its through route: the goods comes towards
+        // the player's train on its own line and stops short of it.
+        while (time < 300f && !(goods.Travelled > 500f && goods.running == 0f)) Frame(steer: false);
+        Assert.True(Engine.X < 4001f, "the player's train was not on the through line");
+        Assert.InRange(goods.Owner.GetChild(0).Transform.Position.Z - Engine.Z, AIWayPointMovement.StandShortOfPlayer, 90f);
+        for (int i = 0; i < 60 * 10; i++) Frame(steer: false);
+        Assert.Equal(0f, goods.running);
+        // Driven on into it: a crash.
+        while (time < 400f && GlobalVariables.mGameState != eGAME_STATE.LevelFailed) Frame([Key.W]);
+        Assert.Equal(FailCause.Crashed, DriveFailure.Cause);
     }
 }

@@ -77,7 +77,7 @@ public sealed class GalleryHills : Component
     /// <summary>The widgets cover most of the screen: out of the way while a view of the hills shows.</summary>
     void ShowWidgets(bool show)
     {
-        widgets ??= new[] { "GalleryCanvas", "CurvesCanvas" }.Select(SceneObject.FindIfAny).OfType<SceneObject>().ToArray();
+        widgets ??= new[] { "GalleryCanvas", "CurvesCanvas", "FlatBadge", "FlatText" }.Select(SceneObject.FindIfAny).OfType<SceneObject>().ToArray();
         foreach (var w in widgets) w.SetActive(show);
     }
 

@@ -331,7 +331,8 @@ public sealed partial class RouteBuilder
             var line = Layout.Track(v.Track);
             var at = line.At(v.At);
             var look = line.At(Math.Clamp(v.At + v.LookAhead, 0f, line.Length)).Position + new Vector3(0, 1.8f, 0);
-            var eye = CameraClearance.OutOf(at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), built.Obstacles);
+            // Out of a tunnel's hill (towards what it looks at), then out of the scenery.
+            var eye = CameraClearance.OutOf(built.Bores.InOpenAir(at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), look), built.Obstacles);
             // A view of the train waiting keeps it in sight, and no view has a canopy's edge or a
             // mast right before its lens: it rises a little until it is clear, else comes closer.
             bool ofTheTrain = Vector3.Distance(look, pose.Position) < 100f;
@@ -360,7 +361,7 @@ public sealed partial class RouteBuilder
         foreach (var (anchor, look, shot) in staticCameras)
         {
             var at = anchor.Transform.Position;
-            var clear = CameraClearance.InSight(scenery, CameraClearance.OutOf(at, built.Obstacles), look, shot, slender: true);
+            var clear = CameraClearance.InSight(scenery, CameraClearance.OutOf(built.Bores.InOpenAir(at, look), built.Obstacles), look, shot, slender: true);
             if (clear == at) continue;
             anchor.Transform.Position = clear;
             anchor.Transform.LookAt(look);

@@ -109,12 +109,20 @@ public sealed partial class RouteBuilder
         {
             var top = line.At(from + k * span);
             bool abutment = k == 0 || k == spans;
-            float ground = terrain.Height(top.Position.X, top.Position.Z);
-            float foot = MathF.Min(ground, bridge.River ? water - 1.5f : ground) - 1.5f;
-            float head = top.Position.Y + (abutment ? -DeckUnder : springing);
-            if (head <= foot) continue;
             float halfAcross = ViaductHalfWidth - left / 2 + 0.3f, halfAlong = abutment ? 4f : PierThickness / 2;
-            float grow = abutment ? 0f : (head - foot) * Batter;
+            float ground = terrain.Height(top.Position.X, top.Position.Z);
+            float head = top.Position.Y + (abutment ? -DeckUnder : springing);
+            float grow = abutment ? 0f : (head - ground) * Batter;
+            // Down to the lowest ground under its foot (on a valley's side the ground falls away
+            // under one face), and a little into it: the ground grid lies under the true ground between its points.
+            float lowest = ground;
+            foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                var c = top.Offset(left / 2 + x * (halfAcross + grow), 0, z * (halfAlong + grow));
+                lowest = MathF.Min(lowest, terrain.Height(c.X, c.Z));
+            }
+            float foot = MathF.Min(lowest, bridge.River ? water - 1.5f : lowest) - 2.5f;
+            if (head <= foot) continue;
             var under = top with { Position = top.Offset(centre, 0, 0) };
             TaperedPier(mb, under, foot, head, halfAcross, halfAlong, grow, abutment ? ViaductStone : ViaductPier);
             if (abutment || !bridge.River || ground > water + 1f) continue;

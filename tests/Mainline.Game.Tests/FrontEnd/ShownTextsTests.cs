@@ -14,7 +14,9 @@ namespace Mainline.Game.Tests.FrontEnd;
 /// <summary>
 /// Walks every label a scene builds, shown or waiting hidden on a page, and fails on any text the
 /// text table does not have in the chosen language: a new page cannot forget to give its texts to
-/// the translators, and a page that stays English after a language change shows up here.
+/// the translators, and a page that stays English after a language change shows up here. On each
+/// page the player's path opens it measures the labels drawn (with the game's own fonts) and fails
+/// on one that spills out of its box or shrinks too far to fit it: a long translation shows here.
 /// </summary>
 public class ShownTextsTests : MenuTest
 {
@@ -53,6 +55,9 @@ public class ShownTextsTests : MenuTest
         return names.OrderByDescending(n => n.Length).ToArray();
     }
 
+    /// <summary>The trains' names, proper names that stay as they are unless the table has them.</summary>
+    static readonly string[] TrainNames = new Mainline.Game.Progression.TrainSelectionHandler().Train_names;
+
     /// <summary>A table text as a pattern: its placeholders stand for anything.</summary>
     static Regex Pattern(string text) =>
         new("^" + Regex.Replace(Regex.Escape(text), @"\\\{\d+}", ".+") + "$", RegexOptions.Singleline);
@@ -61,8 +66,8 @@ public class ShownTextsTests : MenuTest
 
     static bool NamesAndNumbersOnly(string text)
     {
-        foreach (var name in RouteNames) text = Regex.Replace(text, Regex.Escape(name), "", RegexOptions.IgnoreCase);
-        text = Regex.Replace(text, @"\d+([.,]\d+)*\s*(km|m|s)?\b", "");
+        foreach (var name in RouteNames.Concat(TrainNames)) text = Regex.Replace(text, Regex.Escape(name), "", RegexOptions.IgnoreCase);
+        text = Regex.Replace(text, @"\d+([.,]\d+)*\s*(km|mm|m|s|kw)?\b", "", RegexOptions.IgnoreCase);
         return !text.Any(char.IsLetter);
     }
 
@@ -96,6 +101,33 @@ public class ShownTextsTests : MenuTest
         return text.Length == 0 ? label.Text : o.args == null ? text : LanguageHandler.FormatText(text, o.args);
     }
 
+    /// <summary>Share of its font size a label may shrink to and still read as its page meant it.</summary>
+    const float ReadableShare = 0.75f;
+
+    /// <summary>Every shown label whose text does not fit its box: spilling out, or (shrinking to fit) shrunk below <see cref="ReadableShare"/>.</summary>
+    static string Squeezed(string where)
+    {
+        var language = TextReader.allLanguages[LanguageHandler.currentLanguageIndex];
+        var found = new StringBuilder();
+        // What is drawn now, as it is drawn: window pixels, the font size times every scale.
+        foreach (var item in UISystem.BuildDrawList())
+        {
+            if (item.Kind != UIDrawKind.Label || item.Label!.Text.Trim().Length == 0) continue;
+            var label = item.Label;
+            var box = item.ScreenRect;
+            float size = label.FontSize * item.Scale.Y;
+            if (box.Width < 1f || box.Height < 1f || size < 1f) continue;
+            var font = label.Bold ? FontWidths.Bold : FontWidths.Regular;
+            var (w, h) = font.Measure(label.Text, size, label.Wrap ? box.Width : float.MaxValue);
+            float share = MathF.Min(1f, MathF.Min(box.Width / w, box.Height / h));
+            if (share >= 0.999f) continue;
+            if (label.ShrinkToFit && share >= ReadableShare) continue;
+            found.AppendLine($"{where} ({language.name}): \"{label.Owner.Name}\" \"{label.Text.Replace("\n", "\\n")}\" " +
+                (label.ShrinkToFit ? $"shrinks to {share:0.00} of its size" : $"spills out of its box ({w:0} x {h:0} in {box.Width:0} x {box.Height:0})"));
+        }
+        return found.ToString();
+    }
+
     static void Choose(string language)
     {
         LanguageHandler.Instance!.SetLanguageIndex(language);
@@ -119,21 +151,36 @@ public class ShownTextsTests : MenuTest
         Assert.Contains(LanguageHandler.GetCurrentLanguageText("settings"), titles);
         Assert.Contains(LanguageHandler.Format("day_n", 7), p.DailyBonus.Owner.GetComponentsInChildren<Label>(true).Select(l => l.Text));
         // The pages that fill their texts when opened, through the player's own path.
-        Press("TitleScreen");
+        string squeezed = Squeezed("Title");
+        Press("TitleScreen", frames: 60);
+        squeezed += Squeezed("Daily bonus");
         Press("Claim", p.DailyBonus.DayObject[0], frames: 70);
         strays += Strays("Claim window");
-        Press("ClaimButton");
-        Press("ArcadePlay");
-        Press("India");
-        Press("Chapter1");
-        Press("Level_1", p.LevelPages[0].Owner);
+        squeezed += Squeezed("Claim window");
+        Press("ClaimButton", frames: 60);
+        squeezed += Squeezed("Main page");
+        p.Settings.ActivatePage();
+        Frames(60);
+        squeezed += Squeezed("Settings");
+        p.Settings.OnBackClick();
+        Frames(60);
+        Press("ArcadePlay", frames: 60);
+        squeezed += Squeezed("Countries");
+        Press("India", frames: 60);
+        squeezed += Squeezed("Chapters");
+        Press("Chapter1", frames: 60);
+        squeezed += Squeezed("Levels");
+        Press("Level_1", p.LevelPages[0].Owner, frames: 60);
         Assert.True(Shown(p.Objective.Owner));
         strays += Strays("Objective page");
+        squeezed += Squeezed("Objective page");
         Settings_Menu.OpenDesktopSettings?.Invoke();   // built when first opened
         Frames(10);
         Assert.NotNull(SceneObject.Find("DesktopSettingsCanvas"));
         strays += Strays("Desktop settings");
+        squeezed += Squeezed("Desktop settings");
         Assert.True(strays.Length == 0, strays);
+        Assert.True(squeezed.Length == 0, squeezed);
     }
 
     [Theory]
@@ -160,6 +207,12 @@ public class ShownTextsTests : MenuTest
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
         Frames(30);
         var strays = Strays("Drive");
+        string squeezed = Squeezed("Drive");
+        scene.Manager.OnPauseClick();
+        Frames(90);
+        squeezed += Squeezed("Pause");
+        scene.Manager.OnButtonClick("Resume");
+        Frames(30);
         if (complete) scene.Manager.ShowLevelComplete();
         else
         {
@@ -168,20 +221,27 @@ public class ShownTextsTests : MenuTest
         }
         Frames(90);
         strays += Strays(complete ? "Level complete" : "Level failed");
+        squeezed += Squeezed(complete ? "Level complete" : "Level failed");
         Assert.True(strays.Length == 0, strays);
+        Assert.True(squeezed.Length == 0, squeezed);
     }
 
-    [Fact]
-    public void The_train_selection_scene_shows_texts_of_the_table_when_the_game_has_it()
+    [Theory]
+    [InlineData("German")]
+    [InlineData("French")]
+    [InlineData("Spanish")]
+    public void The_train_selection_scene_shows_texts_of_the_table_when_the_game_has_it(string language)
     {
         GameScenes.RegisterAll();
         if (!Scenes.Exists(SceneNames.TrainSelection)) return;   // not part of this build
         OpenMenu(withTrainSelection: false);
-        Choose("German");
+        Choose(language);
         Scenes.Load(SceneNames.TrainSelection);
         for (int i = 0; i < 60 && Scenes.Active.Name != SceneNames.TrainSelection; i++) Frames(1);
-        Frames(30);
+        Frames(130);   // the panels are in
         var strays = Strays("TrainSelection");
         Assert.True(strays.Length == 0, strays);
+        var squeezed = Squeezed("TrainSelection");
+        Assert.True(squeezed.Length == 0, squeezed);
     }
 }

@@ -260,7 +260,7 @@ public static class MenuPages
             var mark = UiKit.Box(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), UiTheme.Go, 32, pivot: Bottom);
             mark.BlocksPointer = false;
             UiKit.Icon(mark.Owner, "Check", UiIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
-            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, UiTheme.Go);
+            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(148, 36), 28, UiTheme.Go);
             today.Bold = true;
             tiles[i] = tile;
         }

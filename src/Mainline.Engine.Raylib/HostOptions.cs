@@ -19,6 +19,11 @@ public sealed class HostOptions
     public bool BackFaceReport { get; init; }
     /// <summary>Smooth edges with 4× multisampling (fixed when the window opens).</summary>
     public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Called once the window's context is up with the renderer's name; returns whether to
+    /// multisample after all (the window opens again without it, or with it, when that differs).
+    /// </summary>
+    public Func<string, bool>? AntialiasFor { get; init; }
     /// <summary>The window's icon in a few sizes (RGBA textures); the system picks the size it shows.</summary>
     public IReadOnlyList<Texture> Icons { get; init; } = [];
     /// <summary>Folder with fonts/ (and anything else the window loads from files).</summary>

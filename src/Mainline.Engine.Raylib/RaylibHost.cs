@@ -47,23 +47,37 @@ public static class RaylibHost
             Console.Error.WriteLine(noDisplay);
             Environment.Exit(ExitNoDisplay);
         };
-        // Multisampling is most of a frame's cost on a software rasteriser: low quality goes without.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         NativeMemory.Configure();
         DisplayProbe.SkipComposeTable();
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+        bool antialias = options.Antialias;
+        OpenWindow(antialias);
         // A window library that could not start leaves no context behind: nothing may be drawn then.
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(noDisplay);
             return ExitNoDisplay;
         }
+        // The renderer is known only now: when it calls for the other setting (a first run on a
+        // software rasteriser), the window opens again before anything is loaded into it.
+        string renderer = GlInfo.Renderer();
+        Log.Info($"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}.");
+        if (options.AntialiasFor?.Invoke(renderer) is bool wanted && wanted != antialias)
+        {
+            Raylib.CloseWindow();
+            antialias = wanted;
+            OpenWindow(antialias);
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine(noDisplay);
+                return ExitNoDisplay;
+            }
+        }
         RaylibLog.PlatformFailed = null;
         Graphics.Drawn = true;
+        // The share text goes to the desktop's clipboard while the window is open.
+        Platform.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
-        Renderer3D? renderer = null;
+        Renderer3D? renderer3D = null;
         AudioBackend? audio = null;
         try
         {
@@ -78,8 +92,8 @@ public static class RaylibHost
             audio = new AudioBackend(audioReady);
 
             Fonts = FontSet.Load(options.AssetsDir);
-            renderer = new Renderer3D(Fonts);
-            if (options.BackFaceReport) renderer.Audit = new BackFaceAudit();
+            renderer3D = new Renderer3D(Fonts);
+            if (options.BackFaceReport) renderer3D.Audit = new BackFaceAudit();
             var ui = new UIRenderer(Fonts);
             UpdateScreenInfo();
 
@@ -87,13 +101,14 @@ public static class RaylibHost
             // steps share a frame instead of each waiting for a drawn one.
             Scenes.FrameBuildTime = TimeSpan.FromMilliseconds(12);
             startup();
-            RunLoop(options, renderer, ui, audio);
+            RunLoop(options, antialias, renderer3D, ui, audio);
             World.RaiseQuit();
             return ExitOk;
         }
         finally
         {
-            renderer?.Dispose();
+            Platform.ClipboardWriter = null;
+            renderer3D?.Dispose();
             audio?.Dispose();
             Fonts?.Dispose();
             Fonts = null;
@@ -102,14 +117,24 @@ public static class RaylibHost
         }
     }
 
-    static void RunLoop(HostOptions options, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
+    static void OpenWindow(bool antialias)
+    {
+        // Multisampling is most of a frame's cost on a software rasteriser: low quality goes without.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+    }
+
+    static void RunLoop(HostOptions options, bool antialias, Renderer3D renderer, UIRenderer ui, AudioBackend audio)
     {
         var input = new InputMapper();
-        bool paused = false, focusedOnce = false, wasLoading = false;
+        bool paused = false, focusedOnce = false, wasLoading = false, firstViewShown = false;
         int frames = 0;
         int uploadsAtStart = 0;
         long bytesAtStart = 0;
         var stats = options.FrameStats ? new FrameStats(Math.Max(options.Frames, 1 << 16)) : null;
+        var counts = options.FrameStats ? new FrameCounts.Totals() : null;
         long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
@@ -133,10 +158,12 @@ public static class RaylibHost
             }
             BeforeStep?.Invoke();
 
-            World.Step(Raylib.GetFrameTime());
+            // A replay may run none or several steps in this frame: the sound follows the window's time.
+            float frameTime = Math.Clamp(Raylib.GetFrameTime(), 0f, Clock.MaxFrameTime);
+            World.RunFrame(frameTime);
             AudioListener.Update();
             audio.Sync();
-            Audio.Advance(Clock.UnscaledDeltaTime);
+            Audio.Advance(frameTime);
             // A scene switch in this step: the old scene is all garbage now, and goes (GPU copies,
             // managed graph, C heap) before the new scene's first frame uploads its own copies, so
             // the two never sit side by side.
@@ -168,6 +195,12 @@ public static class RaylibHost
                 WriteScreenshot(Path.ChangeExtension(options.ScreenshotPath, null) + $"-{frames}" + Path.GetExtension(options.ScreenshotPath));
             Raylib.EndDrawing();
             if (frames == 1) Log.Info($"First frame shown {SinceLaunchMs():0} ms after launch.");
+            // The first frame with a 3D view, once the scene it shows has loaded: a drive's first picture.
+            if (!firstViewShown && renderer.DrawCalls > 0 && Scenes.Loading == null && !UISystem.IsScreenCovered())
+            {
+                firstViewShown = true;
+                Log.Info($"First 3D view ({World.ActiveScene.Name}) shown {SinceLaunchMs():0} ms after launch.");
+            }
             // The atlases not yet asked for are made one a frame, but not while a scene builds: that
             // frame belongs to the build (an atlas a page needs is made when it is first drawn from).
             else if (Scenes.Loading == null) Fonts?.LoadOnePending();
@@ -181,12 +214,16 @@ public static class RaylibHost
             {
                 long end = System.Diagnostics.Stopwatch.GetTimestamp();
                 stats.Add(Seconds(end - runStart), Seconds(end - frameStart) * 1000, Seconds(end - drawStart) * 1000, Seconds(drawStart - frameStart) * 1000);
+                if (Seconds(end - runStart) >= FrameStats.WarmUpSeconds) counts!.Add(renderer.DrawCalls, renderer.Counts);
                 if (stats.Count == 1) { uploadsAtStart = GpuMesh.Uploads; bytesAtStart = GC.GetAllocatedBytesForCurrentThread(); }
             }
             if (last) break;
         }
         if (stats != null)
+        {
             Console.WriteLine(stats.Report() + $"; after the first second {GpuMesh.Uploads - uploadsAtStart} mesh uploads, {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / 1024} KB allocated");
+            Console.WriteLine(counts!.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), antialias ? 4 : 1));
+        }
         if (renderer.Audit != null) Console.WriteLine(renderer.Audit.Report());
     }
 

@@ -24,7 +24,7 @@ sealed unsafe class Renderer3D : IDisposable
     readonly ShaderProgram?[] litVariants = new ShaderProgram?[64];
     // Which camera draw each variant last had its frame uniforms set for.
     readonly int[] variantStamp = new int[64];
-    const int Reflecting = 16, Textured = 32;
+    const int Lamps = 8, Reflecting = 16, Textured = 32;
     readonly ShaderProgram?[] skyVariants = new ShaderProgram?[2];
     // lit: the program the draw at hand uses, picked from the frame's variants by its material.
     ShaderProgram lit = null!, sky = null!;
@@ -137,6 +137,9 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>Number of mesh parts drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>What the last frame sent to the rasteriser, for the floor comparison (bench/floor).</summary>
+    public FrameCounts Counts;
+
     /// <summary>
     /// Draws the cameras with a render-texture target. Call before BeginDrawing's screen content
     /// (render-texture passes cannot nest).
@@ -145,6 +148,7 @@ sealed unsafe class Renderer3D : IDisposable
     {
         releasedForLoad = false;
         DrawCalls = 0;
+        Counts = default;
         renderers.Clear();
         text3Ds.Clear();
         if (!ReleaseUnloadedScene() && ++frame % 600 == 0) GpuResources.Sweep();
@@ -447,9 +451,9 @@ sealed unsafe class Renderer3D : IDisposable
     /// Makes the frame's variant for a draw of this kind (<see cref="Textured"/>, <see cref="Reflecting"/>)
     /// the one drawn with, setting its frame uniforms the first time this camera draw uses it.
     /// </summary>
-    void Use(int drawBits)
+    void Use(int drawBits, bool lampsReach = true)
     {
-        int i = frameBits | drawBits;
+        int i = (lampsReach ? frameBits : frameBits & ~Lamps) | drawBits;
         var p = Variant(i);
         if (variantStamp[i] != frameStamp)
         {
@@ -529,11 +533,43 @@ sealed unsafe class Renderer3D : IDisposable
         // Only water pays for the sky's reflection and only textured surfaces for a texture read:
         // each has a program of its own.
         bool mirrored = Graphics.Reflections && mat.Reflection > 0f && !mat.Unlit;
-        Use((mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0));
+        Use((mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0), LampsReach(mesh, world));
         SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
-        for (int i = 0; i < parts.Length; i++) { Raylib.DrawMesh(parts[i], material, transform); DrawCalls++; }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Raylib.DrawMesh(parts[i], material, transform);
+            DrawCalls++;
+            Counts.Vertices += parts[i].VertexCount;
+            Counts.Triangles += parts[i].TriangleCount;
+        }
+    }
+
+    /// <summary>
+    /// Whether any of the frame's lamps reaches the mesh's bounding sphere. A lamp adds nothing
+    /// past its range, so a mesh none reaches is drawn without the per-pixel lamp loop: the same
+    /// picture, and at night most of the scene.
+    /// </summary>
+    bool LampsReach(EngineMesh mesh, in Matrix4x4 world)
+    {
+        if (frameLightCount == 0) return false;
+        var bounds = mesh.Bounds;
+        var center = Vector3.Transform(bounds.Center, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return AnyLampReaches(lightPos.AsSpan(0, frameLightCount), center, bounds.Size.Length() * 0.5f * scale);
+    }
+
+    /// <summary>Whether a sphere comes within range of any lamp (position and range in each entry).</summary>
+    internal static bool AnyLampReaches(ReadOnlySpan<Vector4> lamps, Vector3 center, float radius)
+    {
+        foreach (var l in lamps)
+        {
+            float reach = l.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) return true;
+        }
+        return false;
     }
 
     void DrawTextQuad(Text3D t, Texture2D texture, Vector2 sizePerUnit, Quaternion cameraRotation)
@@ -547,6 +583,8 @@ sealed unsafe class Renderer3D : IDisposable
         SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f);
         Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        Counts.Vertices += texts.Quad.VertexCount;
+        Counts.Triangles += texts.Quad.TriangleCount;
     }
 
     void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture, float reflection)
@@ -674,7 +712,13 @@ sealed unsafe class Renderer3D : IDisposable
             if (gpu == null) continue;
             var transform = Matrix4x4.Transpose(world);
             var parts = gpu.Parts;
-            for (int k = 0; k < parts.Length; k++) Raylib.DrawMesh(parts[k], depthMaterial, transform);
+            for (int k = 0; k < parts.Length; k++)
+            {
+                Raylib.DrawMesh(parts[k], depthMaterial, transform);
+                Counts.ShadowDraws++;
+                Counts.ShadowVertices += parts[k].VertexCount;
+                Counts.ShadowTriangles += parts[k].TriangleCount;
+            }
         }
         Rlgl.DrawRenderBatchActive();
         // Back to the screen's framebuffer, viewport and 2D matrices.

@@ -43,7 +43,13 @@ public sealed class CommandLine
     public int? Autoplay { get; private set; }
     /// <summary><c>--autoplay all</c>: every level in order.</summary>
     public bool AutoplayAll { get; private set; }
-    public bool Autoplaying => Autoplay != null || AutoplayAll;
+    /// <summary><c>--autoplay endless</c>: trips of the endless run (<see cref="Trips"/> of them).</summary>
+    public bool AutoplayEndless { get; private set; }
+    /// <summary><c>--trips K</c>: how many endless trips the autopilot makes.</summary>
+    public int? Trips { get; private set; }
+    public bool Autoplaying => Autoplay != null || AutoplayAll || AutoplayEndless;
+    /// <summary>A recording to replay (<c>--replay FILE</c>), or null.</summary>
+    public string? Replay { get; private set; }
     /// <summary>A level, train or scene was named: <see cref="Check"/> has something to refuse.</summary>
     public bool NamesContent => NamesLevel || Train != null || Scene != null;
     /// <summary>A level was named: <see cref="Check"/> needs the level table.</summary>
@@ -65,7 +71,8 @@ public sealed class CommandLine
           --level N             drive this arcade level (opens Gamplay_Levels)
           --train K             train to drive, 1 to {game.Trains} (opens Gamplay_Levels)
                                 (a level, train or scene the game does not have is refused)
-          --headless            run without a window, as fast as possible (needs --frames)
+          --headless            run without a window, as fast as possible (needs --frames,
+                                --autoplay or --replay)
           --frames N            run N frames, then quit normally
           --screenshot FILE     write the last frame as a PNG (window runs only)
           --screenshot-every N  with --screenshot, also write every Nth frame as FILE-N.png
@@ -89,6 +96,15 @@ public sealed class CommandLine
                                 order) and prints how each drive ended; with --headless as
                                 fast as the machine allows (no --frames needed), exit 1 if a
                                 drive failed
+          --autoplay endless    the autopilot enters the endless run from the menu (a fuel
+                                point spent) and makes --trips K trips (default 1), one line
+                                a trip; exit 1 if the run is locked, the tank is empty or a
+                                trip failed
+          --replay FILE         replay a recorded drive (the data folder's "replays" keeps
+                                each level's best and last run): in a window with a
+                                time bar, pause, x2 and x4 and the views; with --headless
+                                as fast as possible, printing how it ended, exit 1 if it
+                                did not end as recorded
           --render-mix FILE     with --headless: write what the run sounds like (the
                                 whole mix, stereo) as a WAV file and print its levels
           --version             print the version and exit
@@ -147,14 +163,24 @@ public sealed class CommandLine
                 case "--restarts": o.Restarts = Number(0, 1000); break;
                 case "--render-mix": o.RenderMixPath = Value(); break;
                 case "--press": o.AddPresses(a, Value()); break;
-                case "--autoplay" when i + 1 < args.Count && args[i + 1] == "all": i++; o.AutoplayAll = true; o.Autoplay = null; break;
-                case "--autoplay": o.Autoplay = Number(1, int.MaxValue); o.AutoplayAll = false; break;
+                case "--autoplay" when i + 1 < args.Count && args[i + 1] == "all": i++; (o.AutoplayAll, o.AutoplayEndless, o.Autoplay) = (true, false, null); break;
+                case "--autoplay" when i + 1 < args.Count && args[i + 1] == "endless": i++; (o.AutoplayAll, o.AutoplayEndless, o.Autoplay) = (false, true, null); break;
+                case "--autoplay": o.Autoplay = Number(1, int.MaxValue); (o.AutoplayAll, o.AutoplayEndless) = (false, false); break;
+                case "--trips": o.Trips = Number(1, 10000); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\". Try --help.");
             }
         }
-        if (o.Headless && o.Frames == null && !o.Autoplaying) throw new FormatException("--headless needs --frames N or --autoplay (a headless run has no window to close).");
+        if (o.Headless && o.Frames == null && !o.Autoplaying && o.Replay == null) throw new FormatException("--headless needs --frames N, --autoplay or --replay (a headless run has no window to close).");
+        if (o.Trips != null && !o.AutoplayEndless) throw new FormatException("--trips counts the trips of --autoplay endless; add it or leave out --trips.");
+        if (o.Replay != null)
+        {
+            string? clash = o.Autoplaying ? "--autoplay" : o.Level != null ? "--level" : o.Train != null ? "--train" : o.Scene != null ? "--scene"
+                : o.Light != null ? "--light" : o.Restarts != null ? "--restarts" : o.ProvingGround ? "--proving-ground" : null;
+            if (clash != null) throw new FormatException($"--replay plays the recorded drive as it was (its level, train and light); leave out {clash}.");
+        }
         if (o.Autoplaying && o.Level != null) throw new FormatException("--autoplay names its own level; leave out --level.");
         if (o.Autoplaying && o.Scene != null) throw new FormatException("--autoplay opens the drive itself; leave out --scene.");
         if (o.Autoplaying && o.Restarts != null) throw new FormatException("--autoplay and --restarts both run the drive; use one.");

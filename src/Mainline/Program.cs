@@ -81,9 +81,28 @@ try
     CodeWarmup.Enabled = true;
     CodeWarmup.Start();
 
+    ReplayRun? replay = null;
+    if (options.Replay != null)
+    {
+        replay = ReplayRun.Open(options.Replay, options.Headless, Console.Out, out string? refusal, out int unusable);
+        if (replay == null)
+        {
+            Console.Error.WriteLine("mainline: --replay " + options.Replay + ": " + refusal);
+            return unusable;
+        }
+    }
+    Action launch = replay != null ? replay.Launch : GameScenes.Launch;
+
     Action? keys = options.Presses.Count > 0 ? new KeyScript(options.Presses).Apply : null;
     AutoplayRun? autoplay = null;
-    if (options.Autoplaying)
+    EndlessAutoplayRun? endlessRun = null;
+    if (options.AutoplayEndless)
+    {
+        endlessRun = new EndlessAutoplayRun(options.Trips ?? 1, quitAtEnd: options.Headless, Console.Out);
+        var scripted = keys;
+        keys = () => { endlessRun.Frame(); scripted?.Invoke(); };
+    }
+    else if (options.Autoplaying)
     {
         IReadOnlyList<int> levels = options.AutoplayAll ? CommandLine.GameCatalogue().Levels : [options.Autoplay!.Value];
         autoplay = new AutoplayRun(levels, quitAtEnd: options.Headless, Console.Out);
@@ -95,15 +114,24 @@ try
     {
         var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
         // An autoplay run ends on its last result page; the cap only stops a drive that never ends.
-        int frames = options.Frames ?? 60 * 60 * 60 * (autoplay?.Levels ?? 1);
-        int code = HeadlessHost.Run(frames, GameScenes.Launch, keys,
+        int frames = options.Frames ?? (replay != null ? replay.FrameCount + 60 * 60 * 10 : 60 * 60 * 60 * (autoplay?.Levels ?? endlessRun?.Trips ?? 1));
+        int code = HeadlessHost.Run(frames, launch, keys,
             mixdown == null ? null : () => mixdown.Capture(HeadlessHost.FrameTime));
-        if (autoplay != null && !AppInfo.QuitRequested && options.Frames == null)
+        if ((autoplay != null || endlessRun != null) && !AppInfo.QuitRequested && options.Frames == null)
         {
-            Console.WriteLine("autoplay: no result page within an hour of game time a level");
+            Console.WriteLine(endlessRun != null ? "autoplay: no result page within an hour of game time a trip" : "autoplay: no result page within an hour of game time a level");
             return 1;
         }
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
+        if (endlessRun != null && code == 0 && !endlessRun.AllComplete) code = 1;
+        // The speed figures (bench/headless.sh) set the run's wall time against this.
+        if (autoplay != null || endlessRun != null) Console.WriteLine(FormattableString.Invariant($"game time: {HeadlessHost.FramesRun} frames, {HeadlessHost.FramesRun * HeadlessHost.FrameTime:0.0} s"));
+        if (replay != null && !replay.Ended && options.Frames == null)
+        {
+            Console.WriteLine("replay: the recorded drive did not end within its frames");
+            code = 1;
+        }
+        if (replay != null && code == 0 && replay.Ended && !replay.Same) code = 1;
         if (mixdown != null)
         {
             OutputPaths.Write("--render-mix", options.RenderMixPath!, folder: false, mixdown.WriteWav);
@@ -131,9 +159,10 @@ try
         FrameStats = options.FrameStats,
         BackFaceReport = options.BackFaces,
         Antialias = Mainline.Game.State.GraphicsQualitySetting.Load() == GraphicsQuality.High,
+        AntialiasFor = renderer => Mainline.Game.State.GraphicsQualitySetting.PickFor(renderer) == GraphicsQuality.High,
         AssetsDir = assets,
         Icons = IconFiles.WindowIcons(),
-    }, GameScenes.Launch);
+    }, launch);
     return exit != 0 ? exit : AppInfo.ExitCode;
 }
 catch (ArgumentException e)

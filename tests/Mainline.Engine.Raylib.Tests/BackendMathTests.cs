@@ -113,4 +113,16 @@ public class BackendMathTests
     [InlineData(3f, 0f)]    // out of range is held at the end
     public void Pan_maps_onto_raylibs_range(float pan, float raylib) =>
         Assert.Equal(raylib, AudioBackend.RaylibPan(pan), 4);
+
+    [Theory]
+    [InlineData(14f, 5f, true)]     // the sphere's edge inside the lamp's range
+    [InlineData(14f, 3f, false)]    // 1 m beyond it: the lamp adds nothing there
+    [InlineData(14f, 4f, false)]    // touching the range's edge, where the light is zero
+    [InlineData(0f, 0f, true)]      // under the lamp
+    public void A_mesh_is_lit_by_lamps_only_within_their_range(float distance, float radius, bool reached)
+    {
+        Vector4[] lamps = [new(100, 0, 0, 2), new(0, 0, 0, 10)];
+        Assert.Equal(reached, Renderer3D.AnyLampReaches(lamps, new Vector3(0, 0, distance), radius));
+        Assert.False(Renderer3D.AnyLampReaches([], Vector3.Zero, 100f));
+    }
 }

@@ -13,6 +13,7 @@ public class CommandLineTests
         Assert.Contains(1, Game.Levels);
         Assert.Equal(5, Game.Trains);
         Assert.Contains("Gamplay_Levels", Game.Scenes);
+        Assert.Contains("Gameplay_EndLess", Game.Scenes);
         Assert.DoesNotContain("Startup", Game.Scenes);
     }
 
@@ -46,6 +47,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--autoplay endless", null)]
+    [InlineData("--headless --autoplay endless --trips 20", 20)]
+    [InlineData("--trips 3 --autoplay 1 --autoplay endless", 3)]
+    public void Autoplay_endless_makes_trips(string args, int? trips)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        o.Check(Game);
+        Assert.Equal((true, null, false, trips, true), (o.AutoplayEndless, o.Autoplay, o.AutoplayAll, o.Trips, o.Autoplaying));
+    }
+
+    [Theory]
     [InlineData("--level 99", "--level 99: there is no such level (levels: 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15)")]
     [InlineData("--level 16", "--level 16: there is no such level")]
     [InlineData("--level 0", "--level needs a whole number from 1")]
@@ -71,7 +83,6 @@ public class CommandLineTests
     [InlineData("--press C@5,,", "--press needs KEY@FRAME or KEY@FROM-TO (a key name and frames from 1), not \"\"")]
     [InlineData("--press ", "--press needs a value, not \"\"")]
     [InlineData("--data-dir ", "--data-dir needs a value, not \"\"")]
-    [InlineData("--scene Gameplay_EndLess", "--scene Gameplay_EndLess: there is no such scene")]
     [InlineData("--levle 1", "Unknown option \"--levle\"")]
     [InlineData("--light noon", "--light noon: there is no such light (day, golden, dusk, night, rain, mist)")]
     [InlineData("--light", "--light needs a value")]
@@ -83,7 +94,16 @@ public class CommandLineTests
     [InlineData("--autoplay 1 --level 1", "--autoplay names its own level; leave out --level")]
     [InlineData("--autoplay all --scene Menu", "--autoplay opens the drive itself; leave out --scene")]
     [InlineData("--autoplay 1 --restarts 2", "--autoplay and --restarts both run the drive")]
+    [InlineData("--trips 3", "--trips counts the trips of --autoplay endless")]
+    [InlineData("--autoplay 2 --trips 3", "--trips counts the trips of --autoplay endless")]
+    [InlineData("--autoplay endless --trips 0", "--trips needs a whole number from 1 to 10000")]
+    [InlineData("--autoplay endless --level 3", "--autoplay names its own level; leave out --level")]
     [InlineData("--headless --frames 3 --render-mix", "--render-mix needs a value")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay best.replay --level 2", "--replay plays the recorded drive as it was (its level, train and light); leave out --level")]
+    [InlineData("--replay best.replay --autoplay 2", "--replay plays the recorded drive as it was (its level, train and light); leave out --autoplay")]
+    [InlineData("--replay best.replay --light dusk", "--replay plays the recorded drive as it was (its level, train and light); leave out --light")]
+    [InlineData("--proving-ground --replay best.replay", "--replay plays the recorded drive as it was (its level, train and light); leave out --proving-ground")]
     public void What_the_game_cannot_do_is_refused_with_a_message(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')).Check(Game));
@@ -158,6 +178,39 @@ public class CommandLineTests
             Assert.Equal(code, result.Code);
             if (err.Length > 0) Assert.StartsWith(err, result.Err);
             else Assert.DoesNotContain("Error", result.Err);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_drive_recorded_headless_replays_headless_to_the_same_line_and_an_unusable_recording_is_refused()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var drive = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "1");
+            Assert.Equal(0, drive.Code);
+            string line = drive.Out.Split('\n').Single(l => l.StartsWith("autoplay level 1:", StringComparison.Ordinal)).Trim();
+            string best = Path.Combine(data, "replays", "levels-01-best.replay");
+            Assert.True(new FileInfo(best).Length is > 100 and < 8192);
+
+            var replay = RunGameWithOutput("--data-dir", data, "--headless", "--replay", best);
+            Assert.Equal(0, replay.Code);
+            Assert.Contains("replay" + line["autoplay".Length..], replay.Out.Split('\n').Select(l => l.Trim()));
+
+            var bytes = File.ReadAllBytes(best);
+            bytes[^2] ^= 0x55;
+            File.WriteAllBytes(best, bytes);
+            var damaged = RunGame("--data-dir", data, "--headless", "--replay", best);
+            Assert.Equal(65, damaged.Code);
+            Assert.StartsWith($"mainline: --replay {best}: The recording \"{best}\" is damaged", damaged.Err);
+            Assert.Single(damaged.Err.Trim().Split('\n'));
+            var missing = RunGame("--data-dir", data, "--headless", "--replay", best + ".gone");
+            Assert.Equal(66, missing.Code);
+            Assert.Contains("is not there", missing.Err);
         }
         finally
         {
@@ -285,6 +338,31 @@ public class CommandLineTests
         finally
         {
             if (Directory.Exists(tmp)) Directory.Delete(tmp, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Autoplay_endless_enters_the_run_as_a_player_would_and_prints_one_line_a_trip()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mainline-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A new player has not opened the run yet: told so, nothing driven.
+            var locked = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "endless", "--trips", "2");
+            Assert.Equal(1, locked.Code);
+            Assert.Contains("autoplay endless: the endless run is locked", locked.Out);
+            // Chapter 1's last level opens it; then two trips, the second from where the first ended.
+            Assert.Equal(0, RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "15").Code);
+            var result = RunGameWithOutput("--data-dir", data, "--headless", "--autoplay", "endless", "--trips", "2");
+            Assert.Equal(0, result.Code);
+            var lines = result.Out.Split('\n').Where(l => l.StartsWith("autoplay trip ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, lines.Count);
+            Assert.Matches(@"^autoplay trip 1: Hollins -> Brackwater, Thornby: complete, time \d\d:\d\d, coins 500$", lines[0]);
+            Assert.Matches(@"^autoplay trip 2: Thornby -> [A-Za-z ]+, [A-Za-z ]+: complete, time \d\d:\d\d, coins 500$", lines[1]);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 

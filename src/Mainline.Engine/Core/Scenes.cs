@@ -45,6 +45,8 @@ public static class Scenes
 
     public static event Action<Scene>? Loaded;
     public static event Action<Scene>? Unloaded;
+    /// <summary>A scene is about to go live: the old one is gone and none of the new one's components is created yet.</summary>
+    public static event Action<Scene>? Activating;
 
     public static void Register(string name, SceneBuilder builder) => catalogue[name] = builder;
     public static bool Exists(string name) => catalogue.ContainsKey(name);
@@ -170,6 +172,7 @@ public static class Scenes
         UISystem.ForgetUnloaded();
         Scheduler.ForgetDestroyed();
         SharedState.ResetScene();
+        Activating?.Invoke(op.Scene);
         World.ActiveScene = op.Scene;
         World.ActivateStaged(op.Scene);
         op.Progress = 1f;
@@ -189,6 +192,7 @@ public static class Scenes
         immediate.Clear();
         Loaded = null;
         Unloaded = null;
+        Activating = null;
     }
 
     /// <summary>Forgets registered builders as well (tests).</summary>

@@ -47,6 +47,38 @@ public static class World
 
     public static int ObjectCount { get { int n = 0; foreach (var o in objects) if (o != null) n++; return n; } }
 
+    /// <summary>
+    /// What runs the frames in place of one <see cref="Step"/> per window frame: a recorder that
+    /// notes each frame as it goes, or a replay that runs recorded frames instead (none, one or
+    /// several a window frame). Null: one step a frame. Windows and headless runs call
+    /// <see cref="RunFrame"/>; tests that step the world themselves call <see cref="Step"/>.
+    /// </summary>
+    public static IFrameDriver? Driver { get; set; }
+
+    /// <summary>One window frame of <paramref name="realDelta"/> seconds: through the <see cref="Driver"/>, else one step.</summary>
+    public static void RunFrame(float realDelta)
+    {
+        if (Driver is { } driver) driver.RunFrame(realDelta);
+        else Step(realDelta);
+    }
+
+    /// <summary>The clock and the physics steps' carry-over, as a replay must start from them.</summary>
+    public readonly record struct Timing(float Time, float RealTime, float TimeScale, float PhysicsCarry);
+
+    public static Timing CurrentTiming => new(Clock.Time, Clock.UnscaledTime, Clock.TimeScale, physicsAccumulator);
+
+    /// <summary>
+    /// Sets the clock and the physics carry-over to <paramref name="timing"/> (the start of a
+    /// recorded drive): delayed calls and waits are due at times counted from the clock, so a
+    /// replay that starts from another time would round them otherwise.
+    /// </summary>
+    public static void RestoreTiming(Timing timing)
+    {
+        Clock.Restore(timing.Time, timing.RealTime);
+        Clock.TimeScale = timing.TimeScale;
+        physicsAccumulator = timing.PhysicsCarry;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (see the order above).</summary>
     public static void Step(float realDelta)
     {
@@ -466,6 +498,7 @@ public static class World
         frameList.Clear(); stepList.Clear(); lateList.Clear();
         pendingStart.Clear(); destroyQueue.Clear();
         physicsAccumulator = 0f;
+        Driver = null;
         compactLists = compactObjects = false;
         buildTarget = null;
         ActiveScene = new Scene("Untitled");

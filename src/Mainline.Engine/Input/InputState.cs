@@ -90,6 +90,19 @@ public static class InputState
     public static bool PadDown(PadButton b) => padDown[(int)b];
     public static float PadAxisValue(PadAxis a) => padAxes[(int)a];
 
+    /// <summary>
+    /// Takes this frame's back press (Escape and the pad's B and Back) and any further keys given,
+    /// so that an overlay which answered it is the only one that sees it: the components called
+    /// after it in the frame find no press.
+    /// </summary>
+    public static void ConsumeBack(params ReadOnlySpan<Key> alsoKeys)
+    {
+        down[(int)Key.Escape] = false;
+        padDown[(int)PadButton.East] = false;
+        padDown[(int)PadButton.Back] = false;
+        foreach (var k in alsoKeys) down[(int)k] = false;
+    }
+
     // ---- written by the backend or tests ----
 
     /// <summary>Clears the one-frame edges; held states carry over.</summary>
@@ -212,6 +225,36 @@ public static class InputState
     }
 
     public static void SetPadAxis(PadAxis a, float value) => padAxes[(int)a] = value;
+
+    // ---- a whole frame's state, for an input tape ----
+
+    internal static void CaptureInto(InputSnapshot s)
+    {
+        held.CopyTo(s.Held, 0); down.CopyTo(s.Down, 0); up.CopyTo(s.Up, 0);
+        padHeld.CopyTo(s.PadHeld, 0); padDown.CopyTo(s.PadDown, 0); padAxes.CopyTo(s.PadAxes, 0);
+        mouseHeld.CopyTo(s.MouseHeld, 0); mouseDown.CopyTo(s.MouseDown, 0); mouseUp.CopyTo(s.MouseUp, 0);
+        Array.Copy(pointers, s.Pointers, pointerCount);
+        s.PointerCount = pointerCount;
+        s.Mouse = MousePosition;
+        s.Wheel = Wheel;
+        s.Pad = GamepadPresent;
+        s.Width = ScreenInfo.Width;
+        s.Height = ScreenInfo.Height;
+    }
+
+    internal static void RestoreFrom(InputSnapshot s)
+    {
+        s.Held.CopyTo(held, 0); s.Down.CopyTo(down, 0); s.Up.CopyTo(up, 0);
+        s.PadHeld.CopyTo(padHeld, 0); s.PadDown.CopyTo(padDown, 0); s.PadAxes.CopyTo(padAxes, 0);
+        s.MouseHeld.CopyTo(mouseHeld, 0); s.MouseDown.CopyTo(mouseDown, 0); s.MouseUp.CopyTo(mouseUp, 0);
+        Array.Copy(s.Pointers, pointers, s.PointerCount);
+        pointerCount = s.PointerCount;
+        MousePosition = s.Mouse;
+        Wheel = s.Wheel;
+        GamepadPresent = s.Pad;
+        ScreenInfo.Width = s.Width;
+        ScreenInfo.Height = s.Height;
+    }
 
     public static void Reset()
     {

@@ -22,6 +22,8 @@ public static class Preferences
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static string? filePath;
     static bool writeFailed;
+    /// <summary>A layer over the entries while a replay runs (a null value: deleted in the layer).</summary>
+    static Dictionary<string, Entry?>? overlay;
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public static string? FilePath => filePath;
@@ -39,6 +41,7 @@ public static class Preferences
     {
         filePath = path ?? Path.Combine(AppInfo.DataPath, FileName);
         entries.Clear();
+        overlay = null;
         writeFailed = false;
         batchDepth = 0;
         batchPending = false;
@@ -119,22 +122,53 @@ public static class Preferences
     public static void UseMemory()
     {
         filePath = null;
+        overlay = null;
         batchDepth = 0;
         batchPending = false;
         writeFailed = false;
         entries.Clear();
     }
 
-    public static bool HasKey(string key) => entries.ContainsKey(key);
+    public static bool HasKey(string key) => Find(key, out _);
 
     public static int GetInt(string key, int defaultValue = 0) =>
-        entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
+        Find(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+        Find(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
 
     public static string GetString(string key, string defaultValue = "") =>
-        entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
+        Find(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
+
+    static bool Find(string key, out Entry entry)
+    {
+        if (overlay != null && overlay.TryGetValue(key, out var laid))
+        {
+            entry = laid.GetValueOrDefault();
+            return laid != null;
+        }
+        return entries.TryGetValue(key, out entry);
+    }
+
+    /// <summary>
+    /// Lays a layer over the store until the returned scope ends: reads see the layer first, and
+    /// every change (a set, a delete) lands in it and never reaches the file. A replayed drive
+    /// plays on such a layer, so it reads the switches the recorded drive found and changes none
+    /// of the player's.
+    /// </summary>
+    public static OverlayScope Overlay()
+    {
+        overlay = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+        return new OverlayScope();
+    }
+
+    /// <summary>A layer is over the store (see <see cref="Overlay"/>).</summary>
+    public static bool Overlaid => overlay != null;
+
+    public readonly struct OverlayScope : IDisposable
+    {
+        public void Dispose() => overlay = null;
+    }
 
     public static void SetInt(string key, int value) => Store(key, new Entry(Kind.Int, value, 0, null));
     public static void SetFloat(string key, float value) => Store(key, new Entry(Kind.Float, 0, value, null));
@@ -142,11 +176,18 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
+        if (overlay != null) { overlay[key] = null; return; }
         if (entries.Remove(key)) Save();
     }
 
     public static void DeleteAll()
     {
+        if (overlay != null)
+        {
+            overlay.Clear();
+            foreach (var key in entries.Keys) overlay[key] = null;
+            return;
+        }
         entries.Clear();
         Save();
     }
@@ -154,6 +195,7 @@ public static class Preferences
     static void Store(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (overlay != null) { overlay[key] = entry; return; }
         if (entries.TryGetValue(key, out var old) && old == entry && filePath != null && File.Exists(filePath)) return;
         entries[key] = entry;
         Save();

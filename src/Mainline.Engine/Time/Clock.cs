@@ -46,6 +46,12 @@ public static class Clock
     internal static void LeavePhysicsStep() { InPhysicsStep = false; DeltaTime = frameDelta; }
     internal static void EndFrame() => FrameCount++;
 
+    internal static void Restore(float time, float unscaledTime)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+    }
+
     internal static void Reset()
     {
         timeScale = 1f;

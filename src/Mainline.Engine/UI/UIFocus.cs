@@ -423,6 +423,22 @@ public static class UIFocus
     internal static void Forget(Canvas canvas) => lastOnCanvas.Remove(canvas);
 
     /// <summary>Drops the last layout and every hold on a control of an unloaded scene.</summary>
+    /// <summary>What the keys' navigation carries from one page to the next: the ring shown, an arrow held and its repeat.</summary>
+    public readonly record struct Navigation(bool RingVisible, bool AutoSeated, Vector2 HeldDirection, float HeldFor, float NextRepeat, bool StickOut);
+
+    public static Navigation CurrentNavigation => new(RingVisible, autoSeated, heldDirection, heldFor, nextRepeat, stickOut);
+
+    /// <summary>Puts the navigation back as <paramref name="n"/> had it (a replayed drive starts as the recorded one did).</summary>
+    public static void RestoreNavigation(Navigation n)
+    {
+        RingVisible = n.RingVisible;
+        autoSeated = n.AutoSeated;
+        heldDirection = n.HeldDirection;
+        heldFor = n.HeldFor;
+        nextRepeat = n.NextRepeat;
+        stickOut = n.StickOut;
+    }
+
     internal static void ForgetUnloaded()
     {
         seen.Clear();

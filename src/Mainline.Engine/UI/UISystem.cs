@@ -97,6 +97,9 @@ public static class UISystem
     static int walkRank, flatRank;
     static bool walkNavigable;
     static float walkFactor, walkHeight;
+    // Without a window nothing is drawn: the layout still makes the hit boxes and focus targets
+    // (input and the game's own driver read them) but not the draw list.
+    static bool walkDraws;
 
     internal static int NextFlatSequence() => flatSequence++;
 
@@ -142,13 +145,16 @@ public static class UISystem
     /// <summary>Lays out every shown canvas and returns what to draw, in order (see the class notes).</summary>
     public static IReadOnlyList<UIDrawItem> BuildDrawList()
     {
-        Rebuild();
+        Rebuild(draws: true);
         return drawList;
     }
 
-    static void Rebuild()
+    static void Rebuild() => Rebuild(Graphics.Drawn);
+
+    static void Rebuild(bool draws)
     {
         builtFrame = Clock.FrameCount;
+        walkDraws = draws;
         drawList.Clear();
         hits.Clear();
         UIFocus.BeginLayout();
@@ -225,8 +231,11 @@ public static class UISystem
 
         if (inClip)
         {
-            if (parts.Image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, parts.Image, screen, scale, clip, clipped));
-            if (parts.Label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, parts.Label, screen, scale, clip, clipped));
+            if (walkDraws)
+            {
+                if (parts.Image != null) drawList.Add(new UIDrawItem(UIDrawKind.Image, parts.Image, screen, scale, clip, clipped));
+                if (parts.Label != null) drawList.Add(new UIDrawItem(UIDrawKind.Label, parts.Label, screen, scale, clip, clipped));
+            }
             if (parts.Blocks) hits.Add(new HitEntry(t, screen, clip, clipped, walkRank));
             if (parts.Control != null) UIFocus.Add(parts.Control, screen, walkRank, walkNavigable);
         }
@@ -294,7 +303,7 @@ public static class UISystem
     /// </summary>
     public static bool IsScreenCovered()
     {
-        if (builtFrame != Clock.FrameCount) Rebuild();
+        if (builtFrame != Clock.FrameCount || !walkDraws) Rebuild(draws: true);
         var window = new Rect(0f, 0f, ScreenInfo.Width, ScreenInfo.Height);
         for (int i = 0; i < drawList.Count; i++)
         {

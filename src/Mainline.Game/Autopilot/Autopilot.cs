@@ -18,7 +18,16 @@ public sealed record DriveDisplay(SceneObject DrivingScreen, Label SpeedText, La
 {
     /// <summary>The last built drive's display.</summary>
     public static DriveDisplay? Last { get; set; }
+
+    /// <summary>An endless run's pages (null in an arcade drive).</summary>
+    public TripDisplay? Trips { get; init; }
 }
+
+/// <summary>
+/// What the autopilot reads of an endless run's pages: the trip target page (its names of the
+/// trip) and the trip-complete page (the time and coins). The endless scene puts its own here.
+/// </summary>
+public sealed record TripDisplay(SceneObject TargetsPage, Label Start, Label Target1, Label Target2, SceneObject TripPage, Label TripTime, Label TripCash);
 
 /// <summary>How a drive the autopilot made ended, as the result page put it.</summary>
 public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, string Time, int Coins, string Cause)
@@ -28,6 +37,14 @@ public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, strin
         : $"autoplay level {Level}: failed: {Cause}";
 }
 
+/// <summary>How an endless trip the autopilot made ended: the trip as its target page named it, and the result page.</summary>
+public sealed record TripOutcome(int Trip, string From, string Target1, string Target2, bool Complete, string Time, int Coins, string Cause)
+{
+    public string Line => Complete
+        ? $"autoplay trip {Trip}: {From} -> {Target1}, {Target2}: complete, time {Time}, coins {Coins.ToString(CultureInfo.InvariantCulture)}"
+        : $"autoplay trip {Trip}: {From} -> {Target1}, {Target2}: failed: {Cause}";
+}
+
 /// <summary>
 /// Drives an arcade level as a player would: it holds the desktop keys (so every rule of the
 /// on-screen controls holds for it) and reads only what the driving screen shows — the speed
@@ -35,6 +52,9 @@ public sealed record AutopilotOutcome(int Level, bool Complete, int Stars, strin
 /// its signals show, the switch panel and the green arrow, the instruction panel's key hint —
 /// and the result page at the end. Call <see cref="Frame"/> once a frame after the real input
 /// is read and before the world steps; it finds each new drive by itself (a retry, the next level).
+/// In the endless scene it makes trips: it reads the trip target page, presses its continue,
+/// drives to both targets the strip names, and at the trip-complete page presses Next while
+/// <see cref="MoreTrips"/> says so.
 /// </summary>
 public sealed class Autopilot
 {
@@ -43,6 +63,10 @@ public sealed class Autopilot
     readonly AutopilotView view = new();
 
     DriveDisplay? scene;
+    TripDisplay? endless;
+    RoutePath? followed;
+    int trips, tripFrames;
+    string tripFrom = "", tripTarget1 = "", tripTarget2 = "";
     Label? speedText, limitText;
     UISlider? lever;
     LookAheadStrip? strip;
@@ -62,21 +86,29 @@ public sealed class Autopilot
     /// <summary>Raised once when a drive's result page is up.</summary>
     public event Action<AutopilotOutcome>? Finished;
 
+    /// <summary>The last endless trip's ending, once its result page is up.</summary>
+    public TripOutcome? Trip { get; private set; }
+    /// <summary>Raised once when an endless trip's result page is up.</summary>
+    public event Action<TripOutcome>? TripFinished;
+    /// <summary>Whether to press Next on a trip-complete page (the run wants another trip).</summary>
+    public Func<bool> MoreTrips = () => false;
+
     public void Frame()
     {
         var built = DriveDisplay.Last;
-        if (Scenes.Active.Name != SceneNames.ArcadeGameplay || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
+        if (Scenes.Active.Name is not (SceneNames.ArcadeGameplay or SceneNames.EndlessGameplay) || Scenes.Loading != null || built == null || GamePlayManager.Instance == null)
         {
             Release();
             return;
         }
         // A new scene, or the same one started afresh (a retry opens with the fly-over again).
-        bool restarted = Outcome != null && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
+        bool restarted = (Outcome != null || Trip != null) && GlobalVariables.mGameState == eGAME_STATE.InitialDelay;
         if (!ReferenceEquals(built, scene) || GamePlayManager.Instance.Owner.IsDestroyed || restarted) Attach(built);
-        // Once the result page is up the keys are the watcher's again.
-        if (Outcome != null) { Release(); return; }
         Array.Clear(want);
-        Decide();
+        if (endless != null) Trips(endless);
+        // Once the result page is up the keys are the watcher's again.
+        else if (Outcome != null) { Release(); return; }
+        else Decide();
         for (int i = 0; i < Keys.Length; i++)
         {
             InputState.OverrideKey(Keys[i], want[i], heldLastFrame[i]);
@@ -96,6 +128,9 @@ public sealed class Autopilot
     void Attach(DriveDisplay built)
     {
         scene = built;
+        endless = built.Trips;
+        Trip = null;
+        trips = 0;
         speedText = built.SpeedText;
         limitText = built.LimitText;
         lever = built.Lever;
@@ -114,6 +149,74 @@ public sealed class Autopilot
         resultFrames = 0;
         Outcome = null;
         AutopilotBadge.Show(built.DrivingScreen);
+    }
+
+    /// <summary>
+    /// An endless run: the target page (read the trip, then continue), the drive, the result page
+    /// (report it, then Next for another trip while <see cref="MoreTrips"/> asks for one).
+    /// </summary>
+    void Trips(TripDisplay run)
+    {
+        var state = GlobalVariables.mGameState;
+        if (Shown(run.TargetsPage))
+        {
+            enterToggle = !enterToggle;
+            if (Trip != null || trips == 0) BeginTrip(run);
+            if (enterToggle && run.TargetsPage.Transform.LocalScale.X > 0.99f) Hold(Key.Enter);
+        }
+        else if (state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed)
+        {
+            enterToggle = !enterToggle;
+            if (Trip == null && ++resultFrames > 3) FinishTrip(run, state == eGAME_STATE.LevelComplete);
+            // Next, when another trip is wanted and the page has come up; otherwise the page stays for the watcher.
+            if (Trip is { Complete: true } && Shown(run.TripPage) && MoreTrips() && ++tripFrames > 30 && enterToggle) Hold(Key.Enter);
+        }
+        else if (Trip == null && trips > 0)
+        {
+            var path = strip?.path;
+            if (path != null && !ReferenceEquals(path, followed)) { followed = path; cursorStarted = false; }
+            if (path != null) view.StationsDone = CalledAt(path);
+            if (!AnswerInstruction() && state == eGAME_STATE.GamePlay) Drive();
+        }
+    }
+
+    static bool Shown(SceneObject page) => page.GetComponent<Canvas>() is { Enabled: true };
+
+    void BeginTrip(TripDisplay run)
+    {
+        trips++;
+        Trip = null;
+        tripFrom = run.Start.Text;
+        tripTarget1 = run.Target1.Text;
+        tripTarget2 = run.Target2.Text;
+        resultFrames = tripFrames = 0;
+        braking = false;
+        brakeFrom = -1f;
+        engine = null;
+        cursorStarted = false;
+        followed = null;
+    }
+
+    /// <summary>The stops of the path already counted (the strip names the next one after them).</summary>
+    static int CalledAt(RoutePath path)
+    {
+        int done = 0;
+        var stops = DriveReport.Stations;
+        for (; done < path.Stations.Count; done++)
+        {
+            bool called = false;
+            for (int i = 0; i < stops.Count && !called; i++) called = stops[i].Stopped && stops[i].Name == path.Stations[done].Name;
+            if (!called) break;
+        }
+        return done;
+    }
+
+    void FinishTrip(TripDisplay run, bool complete)
+    {
+        Trip = complete
+            ? new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, true, run.TripTime.Text, (int)Number(run.TripCash.Text), "")
+            : new TripOutcome(trips, tripFrom, tripTarget1, tripTarget2, false, "", 0, scene!.FailedCause.Text);
+        TripFinished?.Invoke(Trip);
     }
 
     void Hold(Key key) => want[Array.IndexOf(Keys, key)] = true;

@@ -22,6 +22,11 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     /// long stretch of track ahead fit between the HUD's top strip and its bottom controls.
     /// </summary>
     public const float FreeHandDistance = 28f, FreeHandHeight = 8.5f;
+    /// <summary>
+    /// Degrees the chase view stands round to the left of straight behind: the overhead masts
+    /// stand on the right of the line, so their arms never cross its view of the train.
+    /// </summary>
+    public const float FreeHandSide = -6f;
     /// <summary>Degrees the crash view circles the train each physics step.</summary>
     public const float CrashOrbitPerStep = 0.25f;
 
@@ -160,11 +165,15 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     /// <summary>Loads the follow parameters of the current camera mode.</summary>
     public void SetTargetForCameraToFollow()
     {
+        pulledIn = 0f;
+        // A new view is a cut: swung round from the last one, the camera would sweep through the
+        // platform's posts and lamps (from the station view) or the line-side masts.
+        cut = true;
         switch (GlobalVariables.mCameraMode)
         {
             case e_CAMERA_MODE.FreeHandView:
                 target = Anchor(ref _tFreeHandView, "FreeHandDriverView");
-                SetFollow(FreeHandDistance, FreeHandHeight, new Vector3(0f, 10f, 0f), 3f, 2f);
+                SetFollow(FreeHandDistance, FreeHandHeight, new Vector3(0f, FreeHandSide, 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.DriverView:
                 // The cab view sits at the driver's seat, as the static driver view does.
@@ -176,6 +185,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
                 target = FindAnchor(IsStationLeftSide() ? "StationViewLeft" : "StationViewRight");
                 distance = 10f;
                 height = 5f;
+                PickStationShot();
                 break;
             case e_CAMERA_MODE.CrashView:
                 _tLevelFailedView = FindAnchor("LevelFailedCameraView");
@@ -185,6 +195,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
             case e_CAMERA_MODE.TrainFullView:
                 target = Anchor(ref _tTrainFullView, "TrainFullView");
                 rotationOffSet = Vector3.Zero;
+                PickFullShot();
                 break;
         }
     }
@@ -263,8 +274,13 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
                 FollowStep();
                 break;
             case e_CAMERA_MODE.StationView:
+                StationStep();
+                break;
             case e_CAMERA_MODE.TrainFullView:
-                Transform.SetPositionAndRotation(CameraClearance.Clear(target.Position), target.Rotation);
+                // Pulled in along its view when a building or a tree would stand in front of the train.
+                var (full, fullAim) = Shot();
+                if (Subject(target) is { } seen) full = Spring(full, seen.Middle, seen);
+                Transform.SetPositionAndRotation(full, fullAim);
                 break;
             case e_CAMERA_MODE.BridgeView_1:
             case e_CAMERA_MODE.BridgeView_2:
@@ -329,15 +345,126 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         var anchorPos = anchor.Position;
 
         float wantedYaw = anchor.EulerAngles.Y - rotationOffSet.Y;
-        float yaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, dt * rotationDamping);
-        float newHeight = MathUtil.Lerp(Transform.Position.Y, anchorPos.Y + height, dt * heightDamping);
+        float yaw = cut ? wantedYaw : MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, dt * rotationDamping);
+        // Eased from where the camera would be without its pull towards the train.
+        float fromY = pulledIn > 0f ? unpulledY : Transform.Position.Y;
+        float newHeight = cut ? anchorPos.Y + height : MathUtil.Lerp(fromY, anchorPos.Y + height, dt * heightDamping);
+        cut = false;
 
         var pos = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
         pos = MathUtil.Lerp(pos, new Vector3(anchorPos.X, anchorPos.Y + distance, anchorPos.Z), Clock.PhysicsStep * 0.5f);
         pos.Y = newHeight;
-        // A swing round the train lifts the camera over a tree or a house rather than into it.
-        Transform.Position = CameraClearance.Clear(pos);
+        // A swing round the train lifts the camera over a tree or a house rather than into it,
+        // and one that would leave a roof or a tree between it and the train comes in front of it.
+        pos = CameraClearance.Clear(pos);
+        unpulledY = pos.Y;
+        if (GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView && Subject(anchor) is { } seen)
+            pos = Spring(pos, anchorPos, seen);
+        Transform.Position = pos;
         Transform.LookAt(anchorPos);
+    }
+
+    // ---- keeping the train in sight ----
+
+    /// <summary>How far the camera is drawn in towards the train, and how fast it lets go again (metres a second).</summary>
+    float pulledIn, unpulledY;
+    bool cut;
+    const float LetGoRate = 6f;
+
+    /// <summary>
+    /// The shot <paramref name="wanted"/> drawn in towards <paramref name="toward"/> as far as the
+    /// sight of <paramref name="seen"/> needs: at once (the train is never seen through a roof or a
+    /// tree), and let go gently once the way is clear.
+    /// </summary>
+    Vector3 Spring(Vector3 wanted, Vector3 toward, in SightTarget seen)
+    {
+        float need = Vector3.Distance(CameraClearance.InSight(wanted, toward, seen), wanted);
+        pulledIn = need >= pulledIn ? need : MathF.Max(need, pulledIn - LetGoRate * Clock.DeltaTime);
+        var way = toward - wanted;
+        float length = way.Length();
+        if (pulledIn <= 1e-3f || length < 1e-3f) return wanted;
+        return wanted + way / length * MathF.Min(pulledIn, MathF.Max(0f, length - CameraClearance.NearestShot));
+    }
+
+    /// <summary>The engine an anchor belongs to, as the sight lines see it; null when the anchor is not on a car.</summary>
+    static SightTarget? Subject(Transform anchor)
+    {
+        for (var t = anchor.Parent; t != null; t = t.Parent)
+            if (t.Owner.GetComponent<RailCar>() is { } car) return SightTarget.Of(t, car.Length);
+        return null;
+    }
+
+    // ---- the fixed shots: station view and full-train view ----
+
+    /// <summary>Where the fixed shot stands and what it aims at, in the engine's frame, chosen when the view is taken.</summary>
+    Vector3 shotAt, shotLook;
+    Transform? shotEngine;
+
+    /// <summary>
+    /// Ways round the station view's anchor tried in turn, in the engine's frame (x away from the
+    /// track): along the platform first, then out or in across it (in as far as the platform edge,
+    /// inside the line of the masts), then a little lower or higher (under the canopy).
+    /// </summary>
+    static readonly Vector3[] StationShots =
+        (from z in new[] { 0f, -3f, 3f, -6f, 6f, 9f, -9f, 12f }
+         from x in new[] { 0f, 0.5f, -0.5f, -1.7f }
+         from y in new[] { 0f, -0.4f, 0.5f }
+         select new Vector3(x, y, z)).ToArray();
+
+    /// <summary>The full-train view's tries: its anchor, the same from the other side of the line, then each from higher up.</summary>
+    static readonly (Vector3 Mirror, float Up)[] FullShots = [(Vector3.One, 0f), (new Vector3(-1f, 1f, 1f), 0f), (Vector3.One, 9f), (new Vector3(-1f, 1f, 1f), 9f)];
+
+    void PickStationShot() => PickShot(StationShots.Select(shift => (shift, 1f, 0f)), slender: true);
+
+    /// <summary>The full view moves with the train: a mast or a post far off on its way is a passing line, not counted.</summary>
+    void PickFullShot() => PickShot(FullShots.Select(s => (Vector3.Zero, s.Mirror.X, s.Up)), slender: false);
+
+    /// <summary>
+    /// Picks where a fixed shot stands: its anchor, or the first of the <paramref name="tries"/>
+    /// (a shift away from the track's side, a mirror across it, a rise) from which no post, lamp,
+    /// bench, board or mast (when <paramref name="slender"/> things count), roof or tree stands in
+    /// front of the engine, nor anything right before the lens.
+    /// Every place aims where the anchor aims.
+    /// </summary>
+    void PickShot(IEnumerable<(Vector3 Shift, float Mirror, float Up)> tries, bool slender)
+    {
+        shotEngine = target?.Parent;
+        if (target == null || shotEngine == null || Subject(target) is not { } seen) { shotEngine = null; return; }
+        var anchor = target.LocalPosition;
+        var aim = Vector3.Transform(Vector3.UnitZ, target.LocalRotation);
+        float reach = MathF.Abs(aim.X) > 1e-3f ? MathF.Max(1f, -anchor.X / aim.X) : 10f;
+        shotLook = anchor + aim * reach;
+        shotAt = anchor;
+        foreach (var (shift, mirror, up) in tries)
+        {
+            var local = new Vector3(anchor.X * mirror + MathF.Sign(anchor.X * mirror) * shift.X, anchor.Y + shift.Y + up, anchor.Z + shift.Z);
+            var at = shotEngine.TransformPoint(local);
+            var look = shotEngine.TransformPoint(shotLook) - at;
+            if (CameraClearance.Clear(at) != at || !CameraClearance.HasRoom(at, look) || !CameraClearance.Sees(at, seen, slender)) continue;
+            shotAt = local;
+            return;
+        }
+    }
+
+    /// <summary>The fixed shot's place this step, and its aim.</summary>
+    (Vector3 At, Quaternion Aim) Shot()
+    {
+        if (shotEngine == null || shotEngine.Owner.IsDestroyed) return (CameraClearance.Clear(target!.Position), target.Rotation);
+        var at = CameraClearance.Clear(shotEngine.TransformPoint(shotAt));
+        var look = shotEngine.TransformPoint(shotLook) - at;
+        return (at, look.LengthSquared() > 1e-6f ? MathUtil.LookRotation(look, Vector3.UnitY) : target!.Rotation);
+    }
+
+    void StationStep()
+    {
+        var (at, aim) = Shot();
+        // Taken while the train moves (or with scenery new to it), the shot is chosen again once its way is blocked.
+        if (shotEngine != null && Subject(target!) is { } seen && !CameraClearance.Sees(at, seen, slender: true))
+        {
+            PickStationShot();
+            (at, aim) = Shot();
+        }
+        Transform.SetPositionAndRotation(at, aim);
     }
 
     // ---- touch ----

@@ -4,9 +4,11 @@ using Mainline.Engine;
 namespace Mainline.Game.Cameras;
 
 /// <summary>
-/// What the full map draws over the world seen from above: the route picture stretched to the
-/// camera's view, and markers for the train, the AI trains and the stations, placed every frame
-/// from the camera's position and size so they stay put while the player pans and zooms.
+/// What the full map draws over the world seen from above: plain land over the world while far
+/// out (from kilometres up the built land would be a noisy patch), the route picture stretched to
+/// the camera's view, and markers for the train, the AI trains and the stations, placed every
+/// frame from the camera's position and size so they stay put while the player pans and zooms.
+/// The header and the legend step back (faint) while a station's name lies under them.
 /// </summary>
 public sealed class FullMapOverlay : Component
 {
@@ -23,8 +25,16 @@ public sealed class FullMapOverlay : Component
     public UIRect?[] aiMarkers = [];
     public Vector3[] stationPoints = [];
     public UIRect?[] stationMarkers = [];
+    /// <summary>The plain land over the world; the station names (each marker's first child).</summary>
+    public UIImage? land;
+    /// <summary>The header and the legend, and everything drawn on them.</summary>
+    public UIRect?[] chrome = [];
 
     SceneObject? player;
+    int worldMask = ~0;
+    bool maskKept;
+    IColored[][] chromeParts = [];
+    float[][] chromeAlphas = [];
 
     /// <summary>Reference-space point of a world point for a camera at (x, z) with orthographic size <paramref name="size"/>.</summary>
     public static Vector2 ToScreen(Vector3 world, Vector3 camera, float size, Vector2 reference)
@@ -35,6 +45,23 @@ public sealed class FullMapOverlay : Component
 
     /// <summary>The drawn route's opacity for an orthographic size: whole when far out, faint when close in.</summary>
     public static float PictureAlpha(float size) => MathUtil.Lerp(0.3f, 1f, (size - 200f) / 1300f);
+
+    /// <summary>How much plain land covers the world: all of it far out, none close in, where the world itself shows.</summary>
+    public static float LandCover(float size) => Math.Clamp((size - 300f) / 500f, 0f, 1f);
+
+    /// <summary>How opaque the header and legend are: faint while a name lies under one.</summary>
+    public const float ChromeBehindName = 0.2f;
+
+    protected override void OnStart()
+    {
+        chromeParts = new IColored[chrome.Length][];
+        chromeAlphas = new float[chrome.Length][];
+        for (int i = 0; i < chrome.Length; i++)
+        {
+            chromeParts[i] = chrome[i] == null ? [] : chrome[i]!.Owner.GetComponentsInChildren<IColored>(includeInactive: true).ToArray();
+            chromeAlphas[i] = chromeParts[i].Select(c => c.Color.A).ToArray();
+        }
+    }
 
     protected override void OnLateFrame()
     {
@@ -64,5 +91,40 @@ public sealed class FullMapOverlay : Component
             if (aiTrains[i] is { } t && aiMarkers[i] is { } m) m.AnchoredPosition = ToScreen(t.Position, cam, size, reference);
         for (int i = 0; i < stationPoints.Length && i < stationMarkers.Length; i++)
             if (stationMarkers[i] is { } m) m.AnchoredPosition = ToScreen(stationPoints[i], cam, size, reference);
+        ShowLand(LandCover(size));
+        for (int i = 0; i < chromeParts.Length; i++) Fade(i, UnderName(chrome[i]) ? ChromeBehindName : 1f);
+    }
+
+    void ShowLand(float cover)
+    {
+        if (land != null) land.Color = land.Color with { A = cover };
+        if (mapCamera == null) return;
+        if (!maskKept) (worldMask, maskKept) = (mapCamera.CullingMask, true);
+        // All covered: the world is not drawn at all.
+        mapCamera.CullingMask = cover >= 1f ? 0 : worldMask;
+    }
+
+    bool UnderName(UIRect? panel)
+    {
+        if (panel == null) return false;
+        var r = panel.WorldRect;
+        foreach (var m in stationMarkers)
+        {
+            if (m == null) continue;
+            if (r.Overlaps(m.WorldRect)) return true;
+            if (m.Transform.ChildCount > 0 && m.Transform.GetChild(0).Owner.GetComponent<UIRect>() is { } name && r.Overlaps(name.WorldRect)) return true;
+        }
+        return false;
+    }
+
+    void Fade(int panel, float alpha)
+    {
+        var parts = chromeParts[panel];
+        for (int k = 0; k < parts.Length; k++)
+        {
+            var c = parts[k].Color;
+            float want = chromeAlphas[panel][k] * alpha;
+            if (c.A != want) parts[k].Color = c with { A = want };
+        }
     }
 }

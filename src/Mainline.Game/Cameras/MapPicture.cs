@@ -27,7 +27,10 @@ public sealed class MapPicture
     /// <summary>Position in the picture, metres from its bottom-left corner.</summary>
     public Vector2 Local(Vector3 world) => new(world.X - MinX, world.Z - MinZ);
 
-    public MapPicture(LoadedRoute route, RoutePath way)
+    public MapPicture(LoadedRoute route, RoutePath way) : this(route, way.Samples) { }
+
+    /// <summary>The route with <paramref name="way"/> (points along the way, a few metres apart) as the bold line.</summary>
+    public MapPicture(LoadedRoute route, IReadOnlyList<Vector3> way)
     {
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var line in route.Layout.Lines)
@@ -49,7 +52,7 @@ public sealed class MapPicture
         Texture.PaintWhenRead(_ => Paint(route, way));
     }
 
-    void Paint(LoadedRoute route, RoutePath way)
+    void Paint(LoadedRoute route, IReadOnlyList<Vector3> way)
     {
         // Rivers under the bridges, then every track's outline, the tracks, the level's way, the platforms.
         foreach (var seg in route.Layout.Lines.SelectMany(l => l.Segments))
@@ -60,8 +63,8 @@ public sealed class MapPicture
             }
         foreach (var line in route.Layout.Lines) Stroke(line, 0, line.Length, 3.2f, Outline);
         foreach (var line in route.Layout.Lines) Stroke(line, 0, line.Length, 1.9f, Track);
-        for (int i = 0; i < way.Samples.Count; i++) Stamp(way.Samples[i], 3.6f, Outline);
-        for (int i = 0; i < way.Samples.Count; i++) Stamp(way.Samples[i], 2.5f, Way);
+        for (int i = 0; i < way.Count; i++) Stamp(way[i], 3.6f, Outline);
+        for (int i = 0; i < way.Count; i++) Stamp(way[i], 2.5f, Way);
         foreach (var f in route.Def.Features.Where(f => f.Kind == "station"))
         {
             var line = route.Layout.Track(f.Track);

@@ -6,9 +6,10 @@ using Mainline.Game.State;
 namespace Mainline.Game.Cameras;
 
 /// <summary>
-/// Opens and closes the full map: an orthographic camera over the whole world, always from the
-/// same place and size, with the driving controls and the mini map hidden, time stopped and the
-/// sound silent. Closing brings them back and the sound only if it is not switched off.
+/// Opens and closes the full map: an orthographic camera looking down, centred on the train and
+/// far enough out to show the level's stops around it (the whole world when there is no train),
+/// with the driving controls and the mini map hidden, time stopped and the sound silent. Closing
+/// brings them back and the sound only if it is not switched off.
 /// </summary>
 public sealed class MapZoomIn_Camera : Component, IMiniMap, IFullMap
 {
@@ -20,6 +21,12 @@ public sealed class MapZoomIn_Camera : Component, IMiniMap, IFullMap
     public SceneObject? _fullMap_Close_btn;
     /// <summary>The map's own overlay (route, markers, hints), shown with the close button.</summary>
     public SceneObject? _fullMapOverlay;
+    /// <summary>The train the map opens on, and the points it opens to show (the level's stations).</summary>
+    public Func<SceneObject?> findTrain = () => null;
+    public Vector3[] framePoints = [];
+
+    /// <summary>The closest the map opens: a little more than a station and its approaches.</summary>
+    public const float NearestOpenSize = 600f;
 
     float fogStart, fogEnd;
 
@@ -49,8 +56,12 @@ public sealed class MapZoomIn_Camera : Component, IMiniMap, IFullMap
         IsOpen = true;
         if (_miniMapCamera_ZoomOut != null)
         {
-            _miniMapCamera_ZoomOut.Transform.Position = MapWorld.CameraPosition;
-            _miniMapCamera_ZoomOut.OrthographicSize = MapWorld.OpenSize;
+            var train = findTrain();
+            bool onTrain = train is { IsDestroyed: false };
+            var at = onTrain ? train!.Transform.Position : MapWorld.CameraPosition;
+            _miniMapCamera_ZoomOut.Transform.Position = ZoomMap_Camera.Clamp(new Vector3(at.X, MapWorld.CameraPosition.Y, at.Z));
+            _miniMapCamera_ZoomOut.OrthographicSize = onTrain
+                ? OpeningSize(at, framePoints, ScreenInfo.Width / (float)Math.Max(ScreenInfo.Height, 1)) : MapWorld.OpenSize;
             _miniMapCamera_ZoomOut.Owner.SetActive(true);
         }
         _fullMap_Close_btn?.SetActive(true);
@@ -65,6 +76,21 @@ public sealed class MapZoomIn_Camera : Component, IMiniMap, IFullMap
         if (GamePlayManager.Instance != null) GamePlayManager.Instance.FullMapEnable();
         else Clock.TimeScale = 0f;
         Audio.ListenerVolume = 0f;
+    }
+
+    /// <summary>Shares of the view's half height and half width a framed point may lie within: the header and legend take the top and bottom edges, a name and the buttons the sides.</summary>
+    public const float FrameHeightShare = 0.7f, FrameWidthShare = 0.55f;
+
+    /// <summary>
+    /// The view's half height that shows every point of <paramref name="frame"/> around <paramref name="train"/>
+    /// clear of the map's edges, between <see cref="NearestOpenSize"/> and the whole world.
+    /// </summary>
+    public static float OpeningSize(Vector3 train, IReadOnlyList<Vector3> frame, float aspect)
+    {
+        float half = 0f;
+        foreach (var p in frame)
+            half = MathF.Max(half, MathF.Max(MathF.Abs(p.Z - train.Z) / FrameHeightShare, MathF.Abs(p.X - train.X) / (MathF.Max(aspect, 0.1f) * FrameWidthShare)));
+        return Math.Clamp(half, NearestOpenSize, MapWorld.OpenSize);
     }
 
     /// <summary>The full map's close button (and Escape or M while it is open).</summary>

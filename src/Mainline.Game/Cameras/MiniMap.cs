@@ -35,6 +35,14 @@ public sealed class MiniMap : Component
     int stationAt;
     float pulse;
 
+    /// <summary>Follows a new way from here on (the endless run's next trip).</summary>
+    public void UsePath(RoutePath newPath)
+    {
+        path = newPath;
+        tracking = false;
+        stationAt = 0;
+    }
+
     public Vector2 ToPicture(Vector3 world) => new((world.X - pictureOrigin.X) * unitsPerMetre, (world.Z - pictureOrigin.Y) * unitsPerMetre);
 
     /// <summary>The arrow picture for a heading (degrees clockwise from north).</summary>

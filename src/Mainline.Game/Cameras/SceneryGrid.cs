@@ -14,7 +14,7 @@ public sealed class SceneryGrid
     const int MaxCellsPerBox = 64;
 
     /// <summary>The widest margin a look-up may ask for and still be answered from the squares.</summary>
-    public const float Pad = 1f;
+    public const float Pad = 2.5f;
 
     readonly IReadOnlyList<SceneryBox> boxes;
     readonly Dictionary<long, List<int>> cells = new();
@@ -62,6 +62,73 @@ public sealed class SceneryGrid
             int b = large[i];
             if (best >= 0 && b > best) break;
             if (boxes[b].Contains(p, margin)) { best = b; break; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The box the segment from <paramref name="a"/> to <paramref name="b"/> meets first (boxes
+    /// widened by <paramref name="margin"/>; slender ones skipped unless <paramref name="slender"/>),
+    /// and how far along it goes in; −1 when the way is clear.
+    /// </summary>
+    public int FirstAlong(Vector3 a, Vector3 b, float margin, bool slender, out float enter)
+    {
+        int best = -1;
+        enter = float.MaxValue;
+        if (!float.IsFinite(a.X + a.Z + b.X + b.Z)) return -1;
+        // The squares under the segment's footprint: sight lines are tens of metres, a few squares.
+        int x0 = Cell(MathF.Min(a.X, b.X) - Pad), x1 = Cell(MathF.Max(a.X, b.X) + Pad);
+        int z0 = Cell(MathF.Min(a.Z, b.Z) - Pad), z1 = Cell(MathF.Max(a.Z, b.Z) + Pad);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerSight) return FirstOf(null, a, b, margin, slender, ref enter);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list))
+                {
+                    int hit = FirstOf(list, a, b, margin, slender, ref enter);
+                    if (hit >= 0) best = hit;
+                }
+        int large = FirstOf(this.large, a, b, margin, slender, ref enter);
+        return large >= 0 ? large : best;
+    }
+
+    const int MaxCellsPerSight = 400;
+
+    /// <summary>
+    /// The index of a box other than a platform or a canopy (the floor under a camera and the
+    /// roof over it) whose nearest point lies within <paramref name="reach"/> of <paramref name="p"/>
+    /// and before it, inside the cone of <paramref name="cosHalfAngle"/> round <paramref name="forward"/>; or −1.
+    /// </summary>
+    public int Crowding(Vector3 p, Vector3 forward, float reach, float cosHalfAngle)
+    {
+        if (reach > Pad || !float.IsFinite(p.X + p.Z)) reach = Pad;
+        if (cells.TryGetValue(Key(Cell(p.X), Cell(p.Z)), out var list))
+            for (int i = 0; i < list.Count; i++)
+                if (Crowds(boxes[list[i]], p, forward, reach, cosHalfAngle)) return list[i];
+        for (int i = 0; i < large.Count; i++)
+            if (Crowds(boxes[large[i]], p, forward, reach, cosHalfAngle)) return large[i];
+        return -1;
+    }
+
+    static bool Crowds(in SceneryBox b, Vector3 p, Vector3 forward, float reach, float cosHalfAngle)
+    {
+        if (IsFloorOrRoof(b)) return false;
+        var d = b.Nearest(p) - p;
+        float length = d.Length();
+        return length < reach && (length < 1e-4f || Vector3.Dot(d, forward) > cosHalfAngle * length);
+    }
+
+    static bool IsFloorOrRoof(in SceneryBox b) => b.What is "platform" or "canopy";
+
+    /// <summary>The first of <paramref name="indices"/> (every box when null) the segment meets before <paramref name="enter"/>.</summary>
+    int FirstOf(List<int>? indices, Vector3 a, Vector3 b, float margin, bool slender, ref float enter)
+    {
+        int best = -1, n = indices?.Count ?? boxes.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int k = indices != null ? indices[i] : i;
+            var box = boxes[k];
+            if (!slender && box.Slender) continue;
+            if (box.Crosses(a, b, margin, out float t) && t < enter) { enter = t; best = k; }
         }
         return best;
     }

@@ -62,11 +62,34 @@ public sealed class SmoothFollowCs : Component, IFollowCamera
         var target = player!.Transform;
         float wantedYaw = target.EulerAngles.Y + angle;
         float yaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
-        float y = MathUtil.Lerp(Transform.Position.Y, target.Position.Y + height, heightDamping * dt);
+        float fromY = pulledIn > 0f && float.IsFinite(shotY) ? shotY : Transform.Position.Y;
+        float y = MathUtil.Lerp(fromY, target.Position.Y + height, heightDamping * dt);
         var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0f, yaw, 0f)) * distance;
         var pos = target.Position - back;
-        Transform.Position = CameraClearance.Clear(new Vector3(pos.X, y, pos.Z));
+        var wanted = CameraClearance.Clear(new Vector3(pos.X, y, pos.Z));
+        // Height eases from the shot as it would be, not from where a pull towards the train left it.
+        shotY = wanted.Y;
+        Transform.Position = InSight(wanted, target, dt);
         Transform.LookAt(target.Position);
+    }
+
+    float pulledIn, shotY = float.NaN;
+    const float LetGoRate = 6f;
+
+    /// <summary>
+    /// The shot drawn in towards the engine as far as the sight of it needs (a house or a tree
+    /// never stands in front of it); the pull is taken at once and let go gently.
+    /// </summary>
+    Vector3 InSight(Vector3 wanted, Transform engine, float dt)
+    {
+        float length = engine.Owner.GetComponent<RailCar>()?.Length ?? 0f;
+        var seen = SightTarget.Of(engine, length);
+        float need = Vector3.Distance(CameraClearance.InSight(wanted, seen.Middle, seen), wanted);
+        pulledIn = need >= pulledIn ? need : MathF.Max(need, pulledIn - LetGoRate * dt);
+        var way = seen.Middle - wanted;
+        float reach = way.Length();
+        if (pulledIn <= 1e-3f || reach < 1e-3f) return wanted;
+        return wanted + way / reach * MathF.Min(pulledIn, MathF.Max(0f, reach - CameraClearance.NearestShot));
     }
 
     /// <summary>Eases the shot's parameters towards shot <paramref name="shot"/>'s values.</summary>

@@ -23,7 +23,8 @@ public sealed record LightPreset(
         new("golden", 14f, -70f, new(1f, 0.74f, 0.45f), 1.15f, new(0.46f, 0.42f, 0.45f),
             new(0.35f, 0.45f, 0.72f), new(0.98f, 0.8f, 0.6f), new(0.93f, 0.78f, 0.62f), 220f, 1300f, 0.3f, new(1f, 0.86f, 0.72f),
             new(0.5f, 0.45f, 0.42f), 0f, false),
-        new("dusk", 4f, -95f, new(0.95f, 0.48f, 0.32f), 0.7f, new(0.3f, 0.3f, 0.42f),
+        // Dusk keeps a bright sky's fill: under the low sun alone the trains were near black.
+        new("dusk", 8f, -95f, new(0.95f, 0.5f, 0.34f), 0.9f, new(0.56f, 0.5f, 0.6f),
             new(0.14f, 0.18f, 0.4f), new(0.85f, 0.5f, 0.42f), new(0.55f, 0.42f, 0.45f), 180f, 1100f, 0.4f, new(0.78f, 0.52f, 0.5f),
             new(0.26f, 0.24f, 0.32f), 0f, false),
         new("night", 35f, 140f, new(0.55f, 0.65f, 0.95f), 0.22f, new(0.12f, 0.14f, 0.22f),

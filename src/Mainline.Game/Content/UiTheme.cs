@@ -26,8 +26,6 @@ public static class UiTheme
     public static readonly Color Round = new(0.2f, 0.25f, 0.36f, 1f);
     /// <summary>The empty part of a progress bar; a thin rule between rows; the empty place of a star.</summary>
     public static readonly Color Track = new(1f, 1f, 1f, 0.14f), Rule = new(1f, 1f, 1f, 0.12f);
-    /// <summary>A light stripe behind the level tiles' stars, so the unearned (black) ones still read.</summary>
-    public static readonly Color Stripe = new(1f, 1f, 1f, 0.22f);
     /// <summary>A button that cannot be pressed keeps its picture nearly as it is (the picture says it is locked).</summary>
     public static readonly Color Disabled = new(0.85f, 0.85f, 0.85f, 1f);
     /// <summary>Behind the loading and start-up pages.</summary>

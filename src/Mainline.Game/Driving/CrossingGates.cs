@@ -7,7 +7,8 @@ namespace Mainline.Game.Driving;
 /// Raises a level crossing's barriers again once a train has gone over it. Sits on a trigger
 /// volume over the road; once the barriers are down (the gate-closing volume lowered them), a
 /// train has been in the volume and the volume has stayed empty for <see cref="ClearSeconds"/>,
-/// the barriers swing back to where they stood at the start.
+/// the barriers swing back to where they stood at the start. The computer-driven trains on the
+/// other line count too: one coming lowers the barriers, and none rises over one still on the road.
 /// </summary>
 public sealed class CrossingGates : Component
 {
@@ -18,6 +19,17 @@ public sealed class CrossingGates : Component
     public const float FlashSeconds = 0.5f;
 
     public SceneObject?[] _barriers = [];
+    /// <summary>
+    /// The cars of the computer-driven trains. They carry no solid collider (the volume would
+    /// not see them), so the road is watched for them by where they stand.
+    /// </summary>
+    public Transform?[] _passingCars = [];
+    /// <summary>Metres along the line within which a passing car is on the road, and from which one coming closes it.</summary>
+    public const float RoadReach = 9f, ComingFrom = 150f;
+    /// <summary>Metres across the line a passing car may be and still run over this road (the other line is 4.5 m off).</summary>
+    const float Across = 12f;
+    float[] lastAlong = [];
+    bool lowering;
     /// <summary>Red lamps in pairs: the two of a pair take turns while the barriers are down or moving.</summary>
     public SceneObject?[] _lamps = [];
 
@@ -74,18 +86,62 @@ public sealed class CrossingGates : Component
     {
         // A collider switched off or destroyed leaves no leave event behind.
         if (inside.Count > 0) inside.RemoveWhere(gone);
+        WatchPassingCars(out bool carOnRoad, out bool carComing);
+        bool occupied = inside.Count > 0 || carOnRoad;
         if (!Closed)
         {
+            if ((carOnRoad || carComing) && !lowering) Lower();
             if (!AnyLowered()) return;
             Closed = true;
-            trainSeen = inside.Count > 0;
+            lowering = false;
+            trainSeen = occupied;
             emptyFor = 0f;
         }
-        if (inside.Count > 0) { trainSeen = true; emptyFor = 0f; return; }
+        if (occupied) { trainSeen = true; emptyFor = 0f; return; }
+        // Another train on its way keeps the road shut.
+        if (carComing) { emptyFor = 0f; return; }
         if (!trainSeen) return;
         emptyFor += Clock.DeltaTime;
         if (emptyFor < ClearSeconds) return;
         Rise();
+    }
+
+    /// <summary>Whether a passing car is on the road, or coming towards it along the other line.</summary>
+    void WatchPassingCars(out bool onRoad, out bool coming)
+    {
+        onRoad = coming = false;
+        if (lastAlong.Length != _passingCars.Length)
+        {
+            lastAlong = new float[_passingCars.Length];
+            Array.Fill(lastAlong, float.NaN);
+        }
+        var at = Transform.Position;
+        var along = Transform.Forward;
+        var right = Transform.Right;
+        for (int i = 0; i < _passingCars.Length; i++)
+        {
+            var car = _passingCars[i];
+            if (car == null || car.Owner.IsDestroyed || !car.Owner.ActiveInHierarchy) { lastAlong[i] = float.NaN; continue; }
+            var rel = car.Position - at;
+            float d = Vector3.Dot(rel, along), last = lastAlong[i];
+            lastAlong[i] = MathF.Abs(Vector3.Dot(rel, right)) < Across ? d : float.NaN;
+            if (float.IsNaN(lastAlong[i])) continue;
+            if (MathF.Abs(d) < RoadReach) onRoad = true;
+            else if (MathF.Abs(d) < ComingFrom && MathF.Abs(d) < MathF.Abs(last) - 1e-4f) coming = true;
+        }
+    }
+
+    /// <summary>Down, as the gate-closing volume lowers them for the player's train.</summary>
+    void Lower()
+    {
+        lowering = true;
+        foreach (var b in _barriers)
+        {
+            if (b == null || b.IsDestroyed) continue;
+            Tweens.StopAll(b);
+            var e = b.Transform.EulerAngles;
+            Tweens.Rotate(b, new Vector3(0f, e.Y, e.Z), 1f).SetEase(Ease.Linear);
+        }
     }
 
     bool AnyLowered()
@@ -103,6 +159,7 @@ public sealed class CrossingGates : Component
     void Rise()
     {
         Closed = false;
+        lowering = false;
         trainSeen = false;
         for (int i = 0; i < _barriers.Length; i++)
         {

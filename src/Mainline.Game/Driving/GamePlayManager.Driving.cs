@@ -134,13 +134,18 @@ public partial class GamePlayManager
     }
 
     /// <summary>A short message that flies up from the middle of the screen and clears after 1.5 s.</summary>
+    /// <summary>How far the flying message rises while it shows (units of the driving screen, at the message's own size).</summary>
+    public const float WarningRise = 24f;
+
     public void SetWarningText(string _str, Color _color, float delay)
     {
         if (_WarningText == null) return;
         _WarningText.Text = FrontEnd.LanguageHandler.Translate(_str);   // an English message is its own key
         SetAnchoredZero();
         OnWarningTextYPosition = _WarningText.Transform.Position.Y;
-        Tweens.MoveY(_WarningText.Owner, OnWarningTextYPosition + 400f, 1.5f).SetDelay(delay).SetEase(Ease.Linear);
+        // It rises a little within its own place on the screen (as far as its size), clear of the strip and the station pop-up.
+        float rise = WarningRise * _WarningText.Transform.LocalScale.Y;
+        Tweens.MoveY(_WarningText.Owner, OnWarningTextYPosition + rise, 1.5f).SetDelay(delay).SetEase(Ease.OutQuad);
         _WarningText.Color = _color;
         Delay(1.5f, disableWaringingText);
     }

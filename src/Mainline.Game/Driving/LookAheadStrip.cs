@@ -56,6 +56,14 @@ public sealed class LookAheadStrip : Component
 
     protected override void OnStart() => Apply();
 
+    /// <summary>Reads a new way from here on (the endless run's next trip), with its signals' lamps.</summary>
+    public void UsePath(RoutePath newPath, SignalLamp[] newLamps)
+    {
+        (path, lamps) = (newPath, newLamps);
+        started = false;
+        limitAt = signalAt = hornAt = stationAt = 0;
+    }
+
     /// <summary>Shows or hides the strip as the preference says.</summary>
     public void Apply() => Owner.SetActive(Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1) == 1);
 

@@ -31,11 +31,8 @@ public static class ResultNavigation
         Load(SceneNames.ArcadeGameplay);
     }
 
-    /// <summary>
-    /// Whether the pages offer Share: the desktop build has no share sheet yet (the services only
-    /// note the request), and a button that visibly does nothing is worse than none.
-    /// </summary>
-    public static bool ShareAvailable;
+    /// <summary>Whether the pages offer Share: with the services, which copy the message to the clipboard.</summary>
+    public static bool ShareAvailable => GameplayHooks.Services != null;
 
     /// <summary>Train selection when the game has it.</summary>
     public static bool CanChooseTrain => Scenes.Exists(SceneNames.TrainSelection);

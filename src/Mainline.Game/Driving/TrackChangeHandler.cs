@@ -79,6 +79,17 @@ public sealed class TrackChangeHandler : Component
         ResetTracks();
     }
 
+    /// <summary>
+    /// Ready for the next train over the switch as if none had passed: the decision detector
+    /// takes the default route again and the choice is open. A switch remembers the route the last
+    /// train took, so a run that comes round to it again (the endless run) re-arms it first.
+    /// </summary>
+    public void Rearm()
+    {
+        mf1 = mf2 = true;
+        ResetTracks();
+    }
+
     /// <summary>The default route: straight with three routes; with two, straight when there is one, else the left one.</summary>
     public void ResetTracks()
     {

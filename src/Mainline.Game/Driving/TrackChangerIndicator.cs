@@ -23,9 +23,22 @@ public sealed class TrackChangerIndicator : Component
     public int GreenMarker { get; private set; } = -1;
     public float f_timer, f_Targettimer = 0.5f;
 
-    protected override void OnStart()
+    // Where the green arrow stood before it was nudged, to put it back when the proposal changes.
+    Vector3 greenWasAt;
+
+    protected override void OnStart() => ShowProposal();
+
+    /// <summary>
+    /// Turns the arrow of the branch the volume proposes green (the others red). Run again when
+    /// the proposal changes (an endless run's next trip takes another branch).
+    /// </summary>
+    public void ShowProposal()
     {
         _script = GetComponent<TriggerPropertiesForTrain>();
+        if (GreenMarker >= 0 && At(_PathIndicator, GreenMarker) is { } previous)
+            previous.Transform.LocalPosition = greenWasAt;
+        GreenMarker = -1;
+        _MaterialForEnabled = null;
         for (int i = 0; i < 3; i++) SetMaterial(i, At(_RedMaterial, i));
         if (_script == null || _script.mTriggerState != eTRIGGER_STATE.DirectionChangeEnable) return;
         int marker = _script.mDirection switch
@@ -44,7 +57,7 @@ public sealed class TrackChangerIndicator : Component
         var obj = At(_PathIndicator, marker);
         if (obj != null)
         {
-            var p = obj.Transform.LocalPosition;
+            var p = greenWasAt = obj.Transform.LocalPosition;
             obj.Transform.LocalPosition = new Vector3(-0.2f, p.Y, p.Z);
         }
     }

@@ -42,6 +42,30 @@ public sealed class DesktopSettings
     public float EffectsVolume { get; private set; } = 1f;
     public float TriggerDeadZone { get; private set; } = DefaultTriggerDeadZone;
 
+    /// <summary>
+    /// Until the returned scope ends the keys, the triggers' dead zone and the driving screen's
+    /// size are the given ones, in memory only, and the volumes and full screen stay the player's:
+    /// a replay drives with the recorded drive's controls. The player's own settings come back after.
+    /// </summary>
+    internal static IDisposable Borrow(IReadOnlyList<Key> keys, float deadZone, float hudScale)
+    {
+        var own = Current;
+        var borrowed = new DesktopSettings
+        {
+            HudScale = SnapHud(hudScale), FullScreen = own.FullScreen, MasterVolume = own.MasterVolume,
+            MusicVolume = own.MusicVolume, EffectsVolume = own.EffectsVolume,
+            TriggerDeadZone = float.IsFinite(deadZone) ? Math.Clamp(deadZone, 0f, MaxTriggerDeadZone) : DefaultTriggerDeadZone,
+        };
+        borrowed.Keys.CopyFrom(KeyBindings.FromArray(keys));
+        Current = borrowed;
+        return new Lent(own);
+    }
+
+    sealed class Lent(DesktopSettings own) : IDisposable
+    {
+        public void Dispose() => Current = own;
+    }
+
     // ---- load, validate ----
 
     /// <summary>Reads the settings from the preferences; each unusable value is logged and replaced by its default.</summary>

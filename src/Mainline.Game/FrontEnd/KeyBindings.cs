@@ -66,6 +66,18 @@ public sealed class KeyBindings
         return b;
     }
 
+    /// <summary>Every slot, action by action (the order of <see cref="DriveAction"/>), two slots each.</summary>
+    public Key[] ToArray() => (Key[])keys.Clone();
+
+    /// <summary>Bindings from <see cref="ToArray"/>'s list; a list of another length gives the defaults.</summary>
+    public static KeyBindings FromArray(IReadOnlyList<Key> slots)
+    {
+        var b = Defaults();
+        if (slots.Count != b.keys.Length) return b;
+        for (int i = 0; i < slots.Count; i++) b.keys[i] = IsBindable(slots[i]) ? slots[i] : Key.None;
+        return b;
+    }
+
     public bool SameAs(KeyBindings other) => keys.AsSpan().SequenceEqual(other.keys);
 
     // ---- reading the keyboard (no allocation: called every frame while driving) ----

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
@@ -29,6 +30,8 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     public SceneObject? panel;
     /// <summary>Report rows, filled top down; unused rows stay empty.</summary>
     public Label[] reportLines = [];
+    /// <summary>Says why a replay earned no coins; empty when it earned some.</summary>
+    public Label? replayNote;
     public Color goodColor = new(0.55f, 0.9f, 0.6f), badColor = new(1f, 0.5f, 0.45f);
 
     /// <summary>Stars of the drive, the award and the bonus, once the page has opened.</summary>
@@ -36,7 +39,6 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     public int Award { get; private set; }
     public bool Activated { get; private set; }
 
-    readonly Random random = new();
     Tween? coinCount;
 
     protected override void OnCreated()
@@ -63,7 +65,9 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         coinCount?.Stop();
         SetText(_lvl_compt_cash, FrontEnd.Numbers.Whole(amount * 2));
         DoubleReward.Interactable = false;
+        GlobalVariables.WatchDoubleRewardCount++;
         SetText(totalCash, record != null ? FrontEnd.Numbers.Whole(record.coins) : "–");
+        if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
     /// <summary>What completing a level changes in the record: the coins, the best stars and the levels and endless runs it opens.</summary>
@@ -106,8 +110,9 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         {
             Award = DriveRewards.Award(stars, stored);
             CountUp(_lvl_compt_cash, Award);
-            SetText(_lvl_Compt_Reward, FrontEnd.Numbers.Whole(DriveRewards.Bonus(stars, stored, random)));
+            SetText(_lvl_Compt_Reward, FrontEnd.Numbers.Whole(DriveRewards.Bonus(stars, stored, DriveSeed.Dice)));
         }
+        SetText(replayNote, ReplayNote(stars, stored));
 
         if (panel != null)
         {
@@ -130,13 +135,20 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         GamePlayManager.Instance?._GamePlayUI?.SetActive(false);
         GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(false);
         // The rate prompt's settings come with the remote game configuration.
-        var rate = Services.ServerDataHandler.Instance?.ServerData?.RatePopUp;
-        if (rate != null && rate.OffersAfter(level) && record != null && !record.isRated) Delay(1f, Rategame);
+        if (Services.RatePopHandler.Offers(level)) Delay(1f, Rategame);
         GlobalVariables.Seq_CompletedLevel(country, chapter, level);
 
         var level0 = LevelEnabler.mee;
         ShowReport(ResultReport.Lines(GlobalVariables.CrossSpeedLimitTimer, DriveReport.HornZones, StationNames(level0),
             DriveReport.Stations, traveltime, level0?.TargetTime ?? 0));
+    }
+
+    /// <summary>Why a drive earned no coins: the record already held as many stars (or all three). Empty when it paid.</summary>
+    public static string ReplayNote(int stars, int stored)
+    {
+        if (stored is < 1 or > 3 || DriveRewards.Award(stars, stored) > 0) return "";
+        return stored == 3 ? FrontEnd.LanguageHandler.Format("replay_all_stars")
+            : FrontEnd.LanguageHandler.Format("replay_no_better", stored.ToString(CultureInfo.InvariantCulture));
     }
 
     internal static string[] StationNames(LevelEnabler? level) =>
@@ -196,9 +208,17 @@ public sealed class LevelComplete : Component, ILevelCompletePage
     // ---- buttons ----
 
     /// <summary>On to level selection (or the next drive while the game has no menu).</summary>
-    public void NextClick() => ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: true);
+    public void NextClick()
+    {
+        GameplayHooks.Services?.ShowBanner(false);
+        ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: true);
+    }
 
-    public void TrainsClicks() => ResultNavigation.ToTrainSelection();
+    public void TrainsClicks()
+    {
+        GameplayHooks.Services?.ShowBanner(false);
+        ResultNavigation.ToTrainSelection();
+    }
 
     /// <summary>Opens the rate prompt over the page.</summary>
     public void Rategame()

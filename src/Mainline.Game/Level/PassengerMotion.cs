@@ -36,8 +36,9 @@ public sealed class PassengerMotion : Component
         if (c == null) return;
         // The pose is a function of the time alone, so a figure the screen's camera does not draw
         // (past its small props' draw distance) can skip frames and is right again once seen.
-        // The line has figures on every platform; only those near the camera cost anything.
-        if (OutOfSight()) return;
+        // The line has figures on every platform; only those near the camera cost anything, and
+        // none when no window draws.
+        if (!Graphics.Drawn || OutOfSight()) return;
         float t = (float)Clock.Time + phase;
         if (c.GetBool("Run") || c.GetBool("SlowRun") || c.GetBool("PsycoRun")) Stride(t, 2.6f, 40f, 0.06f);
         else if (c.GetBool("Walk") || c.GetBool("NormalWalk")) Stride(t, 1.6f, 26f, 0.035f);

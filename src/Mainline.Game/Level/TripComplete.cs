@@ -11,7 +11,6 @@ namespace Mainline.Game.Level;
 /// The page after each endless trip: the trip's time, 500 coins and a bonus figure; Next starts
 /// the next trip, Home goes to the main menu. It is opened again after every trip of a run.
 /// </summary>
-[ContractOnly("the endless mode is not in this build")]
 public sealed class TripComplete : Component, ITripCompletePage
 {
     public static TripComplete? Instance;
@@ -42,6 +41,7 @@ public sealed class TripComplete : Component, ITripCompletePage
         if (cash != null) cash.Text = (amount * 2).ToString(CultureInfo.InvariantCulture);
         DoubleReward.Interactable = false;
         if (totalcash != null && record != null) totalcash.Text = record.coins.ToString(CultureInfo.InvariantCulture);
+        if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
     public void ActivatePage()
@@ -63,12 +63,17 @@ public sealed class TripComplete : Component, ITripCompletePage
     {
         var endless = GameplayHooks.EndlessController;
         if (endless == null) return;
+        GameplayHooks.Services?.ShowBanner(false);
         Owner.Transform.LocalScale = Vector3.Zero;
         GamePlayManager.ShowPage(Owner, false);
         endless.InitNextTarget();
     }
 
-    public void OnHomeClick() => ResultNavigation.ToMenu("menu", nextLevel: false);
+    public void OnHomeClick()
+    {
+        GameplayHooks.Services?.ShowBanner(false);
+        ResultNavigation.ToMenu("menu", nextLevel: false);
+    }
 
     public void TripSuccessful_LevelComplete() =>
         GameplayHooks.Services?.ShowRewardedVideoAd(State.RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM);

@@ -44,6 +44,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
             SetLock(n - 1, data.GetLockStatus(country, chapter, n) != 0);
             SetStars(n - 1, data.GetStarStatus(0, _chkSelectedChapterdata, n));
         }
+        for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Best(n));
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
         // The keys start on the level to play next, once the buttons have flown in.
@@ -89,7 +90,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
         if (label != null) label.Text = locked ? "" : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    // Star images past the earned count are blackened; earned ones get their own colour back.
+    // Star images past the earned count show as not earned (an outline); earned ones get their own look back.
     void SetStars(int index, int stars)
     {
         var b = LevelButton(index);
@@ -99,9 +100,20 @@ public sealed class LevelSelection : Component, ILoadingScreen
             var star = b.GetChild(s).GetComponent<UIImage>();
             var own = b.GetChild(s).GetComponent<StarColour>();
             if (star == null) continue;
-            if (s > stars) star.Color = LockedStar;
-            else if (own != null) star.Color = own.colour;
+            if (own != null) own.Show(star, s <= stars);
+            else if (s > stars) star.Color = LockedStar;
         }
+    }
+
+    /// <summary>The drive builds the first chapter's levels from the level table; only they have bests.</summary>
+    bool HasBests => _chkSelectedChapterdata == 0;
+
+    Replays.PersonalBest? Best(int level) => HasBests ? Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, level) : null;
+
+    void SetBestTime(int index, Replays.PersonalBest? best)
+    {
+        var label = LevelButton(index)?.FindChild("BestTime")?.GetComponent<Label>();
+        if (label != null) label.Text = best is { } b ? Level.DriveRewards.Clock(b.Seconds) : "";
     }
 
     void ResetScroll()
@@ -131,6 +143,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
         min = gamedata.ReachTime / 60;
         sec = gamedata.ReachTime % 60;
         Set(lvlObjInfo._timetoCompleteLvl, min.ToString("00") + ":" + sec.ToString("00"));
+        if (HasBests) lvlObjInfo.ShowBests(Content.Routes.RouteLoader.LevelTable, lno);
+        else lvlObjInfo.ShowNoBests();
         lvlObjInfo.ScaleToOne();
     }
 

@@ -10,6 +10,11 @@ public sealed class Level_Objective_Information : Component, ILoadingScreen
     public Label? _currentLvlNo, _boardingPoint, _droppingPoint, _timetoCompleteLvl;
     /// <summary>The stations to stop at before the destination (passing one fails the level).</summary>
     public Label? _stopsOnTheWay;
+    /// <summary>The level's bests (time, stars, stops) and the button that replays its best run (shown when there is one to replay).</summary>
+    public Label? _yourBest;
+    public SceneObject? _watchBest;
+    /// <summary>The level shown, while its best run can be replayed.</summary>
+    Replays.DriveRecording? bestRun;
     public SceneObject? loading;
     public UIImage? loadingprogress;
     /// <summary>Entries 0 to 14: chapter 1 levels 1 to 15; entries 15 to 24: chapter 2 levels 1 to 10.</summary>
@@ -27,6 +32,40 @@ public sealed class Level_Objective_Information : Component, ILoadingScreen
     }
 
     public void Backbtn() => PagePop.Show(Owner, false);
+
+    /// <summary>Fills the level's bests and offers its best run when this build can replay it.</summary>
+    public void ShowBests(string table, int level)
+    {
+        var best = Replays.PersonalBests.Of(table, level);
+        if (_yourBest != null)
+        {
+            if (best is { } b) _yourBest.Text = b.Line;
+            else UITextObserver.Show(_yourBest, "no_best");
+        }
+        bestRun = Replays.ReplayLibrary.BestOf(table, level);
+        _watchBest?.SetActive(bestRun != null);
+    }
+
+    /// <summary>A level the drive does not build from the level table: no bests to show.</summary>
+    public void ShowNoBests()
+    {
+        if (_yourBest != null) UITextObserver.Show(_yourBest, "no_best");
+        bestRun = null;
+        _watchBest?.SetActive(false);
+    }
+
+    /// <summary>"Watch best run": the level's best run plays back in the drive's scene, under its own conditions.</summary>
+    public void WatchBestRun()
+    {
+        if (bestRun == null) return;
+        PagePop.Show(Owner, false);
+        Replays.DriveTapes.Play(bestRun, window: true);
+        if (!StartLoad(SceneNames.ArcadeGameplay))
+        {
+            Replays.DriveTapes.Stop();
+            ScaleToOne();
+        }
+    }
 
     public void LoadScene(string scenename) => StartLoad(scenename);
 

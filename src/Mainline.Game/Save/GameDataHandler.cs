@@ -73,7 +73,34 @@ public sealed class GameDataHandler : Component, ICoinBalance
     static bool SaveNow()
     {
         var handler = Instance;
-        return handler != null && handler.TrySave(GameConstants_Halvik.LocalGameDataPath, handler.GameData);
+        // While a copy is played on, the file keeps the player's own record.
+        return handler != null && handler.TrySave(GameConstants_Halvik.LocalGameDataPath, handler.ownRecord ?? handler.GameData);
+    }
+
+    LocalGameData? ownRecord;
+
+    /// <summary>
+    /// Until the returned scope ends the game plays on <paramref name="copy"/>: what it earns and
+    /// unlocks changes the copy alone, and every save keeps writing the player's own record. A
+    /// replayed drive runs so: it pays nothing and changes no progress.
+    /// </summary>
+    public static IDisposable PlayOnCopy(LocalGameData copy)
+    {
+        var handler = Instance;
+        if (handler?.GameData == null) return new CopyScope(null);
+        handler.ownRecord ??= handler.GameData;
+        handler.GameData = copy;
+        return new CopyScope(handler);
+    }
+
+    sealed class CopyScope(GameDataHandler? handler) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (handler?.ownRecord == null) return;
+            handler.GameData = handler.ownRecord;
+            handler.ownRecord = null;
+        }
     }
 
     /// <summary>

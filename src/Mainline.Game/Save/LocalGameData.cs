@@ -102,6 +102,14 @@ public class LocalGameData
         chapter.stars = WithDigit(chapter.stars, levelno, best);
     }
 
+    /// <summary>Sets the level's stored stars to exactly <paramref name="stars"/> (0 to 3); a level outside the chapter is ignored.</summary>
+    public void SetStarStatus(int countryid, int chapterid, int levelno, int stars)
+    {
+        ref ChapterData chapter = ref Chapter(countryid, chapterid);
+        if (!InText(chapter.stars, levelno)) return;
+        chapter.stars = WithDigit(chapter.stars, levelno, Math.Clamp(stars, 0, 3));
+    }
+
     public int GetEndlessStationId(int countryid, int chapterid) => Chapter(countryid, chapterid).stdata;
 
     public void SetEndlessStationId(int countryid, int chapterid, int id) => Chapter(countryid, chapterid).stdata = id;

@@ -134,12 +134,15 @@ public sealed class PluginManager : Component, IGameServices
 
     // ---- store pages and sharing ----
 
+    /// <summary>The store's web pages as configured (none by default).</summary>
+    public StoreLinks store = new("", "", "");
+
     /// <summary>The store link of the more-games identifier from the remote configuration, or null without one.</summary>
     public static string? MoreGamesLink(ServerData? data)
     {
         string id = data?.MoreGames ?? "";
         if (!IsStoreIdentifier(id)) return null;
-        return id.Contains('.') ? "market://details?id=" + id : "market://search?q=pub:" + Uri.EscapeDataString(id);
+        return id.Contains('.') ? StoreLinks.AppPrefix + id : StoreLinks.PublisherPrefix + Uri.EscapeDataString(id);
     }
 
     /// <summary>Letters, digits, dots, underscores, hyphens and spaces only: nothing that could change what the link does.</summary>
@@ -151,24 +154,21 @@ public sealed class PluginManager : Component, IGameServices
         return true;
     }
 
-    /// <summary>
-    /// The desktop has no store app to open these links in; the link is logged and shown so the
-    /// player can look the game up.
-    /// </summary>
+    /// <summary>The store's page of the more-games identifier; without one (or without a store) a toast says so.</summary>
     public void MoreGames()
     {
         var link = MoreGamesLink(ServerDataHandler.Instance?.ServerData);
-        if (link == null) return;
-        Log.Info("More games: " + link);
-        Toast.Instance?.Show(link);
+        if (link == null)
+        {
+            Log.Info("More games: the remote configuration names no store identifier.");
+            Toast.Instance?.Show(StoreLinks.NotSetUp);
+            return;
+        }
+        store.Open(link);
     }
 
-    public void Rateus()
-    {
-        string link = "market://details?id=" + AppInfo.Identifier;
-        Log.Info("Rate us: " + link);
-        Toast.Instance?.Show(link);
-    }
+    /// <summary>The game's own store page.</summary>
+    public void Rateus() => store.Open(StoreLinks.AppPrefix + AppInfo.Identifier);
 
-    public void StartShare() => Log.Info("Share: there is no share sheet on this platform.");
+    public void StartShare() => NativeShare.Instance?.ShareText();
 }

@@ -4,9 +4,10 @@ using Mainline.Engine;
 namespace Mainline.Game.Services;
 
 /// <summary>
-/// One HTTP GET that the frame loop polls (<see cref="IsDone"/>) instead of waiting on: the
-/// request runs on the runtime's I/O threads, the game only reads the outcome. A time limit
-/// and a size cap hold for every request; <see cref="Release"/> drops one early.
+/// One HTTP request (a GET, or a POST of a form or a JSON line) that the frame loop polls
+/// (<see cref="IsDone"/>) instead of waiting on: the request runs on the runtime's I/O threads,
+/// the game only reads the outcome. A time limit and a size cap hold for every request;
+/// <see cref="Release"/> drops one early.
 /// </summary>
 public sealed class WebRequest
 {
@@ -17,14 +18,19 @@ public sealed class WebRequest
     readonly CancellationTokenSource cancel = new();
     readonly Task<string> task;
 
-    WebRequest(string url, TimeSpan timeLimit)
+    WebRequest(Func<CancellationToken, Task<HttpResponseMessage>> send, TimeSpan timeLimit)
     {
         cancel.CancelAfter(timeLimit);
-        task = Fetch(url, cancel.Token);
+        task = Fetch(send, cancel.Token);
     }
 
     /// <summary>Starts a GET of <paramref name="url"/> that fails after <paramref name="timeLimit"/>.</summary>
-    public static WebRequest Get(string url, TimeSpan timeLimit) => new(url, timeLimit);
+    public static WebRequest Get(string url, TimeSpan timeLimit) =>
+        new(token => client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token), timeLimit);
+
+    /// <summary>Starts a POST of <paramref name="content"/> to <paramref name="url"/> that fails after <paramref name="timeLimit"/>.</summary>
+    public static WebRequest Post(string url, HttpContent content, TimeSpan timeLimit) =>
+        new(token => client.SendAsync(new HttpRequestMessage(HttpMethod.Post, url) { Content = content }, HttpCompletionOption.ResponseHeadersRead, token), timeLimit);
 
     public bool IsDone => task.IsCompleted;
 
@@ -40,9 +46,9 @@ public sealed class WebRequest
     /// <summary>Abandons the request.</summary>
     public void Release() => cancel.Cancel();
 
-    static async Task<string> Fetch(string url, CancellationToken token)
+    static async Task<string> Fetch(Func<CancellationToken, Task<HttpResponseMessage>> send, CancellationToken token)
     {
-        using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await send(token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         var buffer = new MemoryStream();

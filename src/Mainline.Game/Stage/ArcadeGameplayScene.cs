@@ -70,6 +70,7 @@ public static class ArcadeGameplayScene
 
         var scene = new ArcadeGameplay(table, level, built!, screen, camera, roots, mats, trainIndex);
         GameplayWiring.Attach(scene);
+        Replays.DriveTapes.SceneBuilt(RouteLoader.LevelTable, level.Level, GlobalVariables.i_CurrentTrainSelected, light.Name);
         Last = scene;
         Game.Autopilot.DriveDisplay.Last = new(screen.GamePlayUI, screen.SpeedText, screen.MaxSpeedText, screen.Accelerometer,
             scene.Results.Complete.Time, scene.Results.Failed.Time, scene.Results.Failed.Cause);

@@ -11,6 +11,7 @@ public static class GameScenes
         Scenes.Register(SceneNames.Startup, StartupScene.Build);
         Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         Scenes.Register(SceneNames.ArcadeGameplay, ArcadeGameplayScene.Build);
+        Scenes.Register(SceneNames.EndlessGameplay, EndlessGameplayScene.Build);
         Scenes.Register(SceneNames.Menu, MenuScene.Build);
         FrontEnd.MainMenu.Menu.RegisterHook();
         Scenes.Register(SceneNames.TrainSelection, TrainSelectionScene.Build);
@@ -22,6 +23,8 @@ public static class GameScenes
     public static void Launch()
     {
         RegisterAll();
+        // Every drive is recorded, and a replay runs its recorded frames, through the frame driver.
+        Replays.DriveTapes.Install();
         State.GraphicsQualitySetting.Load();
         // A build without the menu scene opens the drive instead (see PluginManager).
         bool known = Scenes.Exists(LaunchOptions.FirstScene) || LaunchOptions.FirstScene == SceneNames.Menu;

@@ -18,8 +18,16 @@ public static partial class GameplayWiring
     {
         var built = scene.Built;
         var path = new RoutePath(built.Route, scene.Level, built.Way, built.Area);
+        var (_, _, strip) = WireMaps(scene, path, new MapPicture(built.Route, path));
+        // Replays and ghosts belong to the arcade levels only.
+        WireReplays(scene, path, () => scene.Train?.FindChild(TrafficNames.PlayerEngine), strip);
+    }
+
+    /// <summary>The maps and the look-ahead strip along <paramref name="path"/>, the route drawn as <paramref name="picture"/>.</summary>
+    static (MiniMap mini, SceneObject miniRoot, LookAheadStrip strip) WireMaps(ArcadeGameplay scene, RoutePath path, MapPicture picture)
+    {
+        var built = scene.Built;
         scene.Manager.StartLimit = path.LimitAtStart;
-        var picture = new MapPicture(built.Route, path);
         var trains = built.AITrains;
         var stations = built.Route.Def.Features.Where(f => f.Kind == "station")
             .Select(f => (f.Name!, built.Route.Layout.Track(f.Track).At(f.At).Position)).ToList();
@@ -45,13 +53,22 @@ public static partial class GameplayWiring
         parts.FullMapButton.OnClick.AddListener(maps.ZoomOut);
         parts.Close.OnClick.AddListener(maps.FullMap_Close);
         var zoom = parts.MapCamera.GetComponent<ZoomMap_Camera>()!;
-        parts.ZoomIn.OnClick.AddListener(() => zoom.Zoom(-0.6f));
-        parts.ZoomOut.OnClick.AddListener(() => zoom.Zoom(0.6f));
+        zoom.findTrain = engine;
+        maps.findTrain = engine;
+        var levelStops = scene.Level.Stations.Prepend(scene.Level.Boarding).ToHashSet();
+        maps.framePoints = stations.Where(s => levelStops.Contains(s.Item1)).Select(s => s.Item2).ToArray();
+        parts.ZoomIn.OnClick.AddListener(() => zoom.ZoomStep(1));
+        parts.ZoomOut.OnClick.AddListener(() => zoom.ZoomStep(-1));
 
-        var lamps = path.Signals.Select(item => Lamp(built, item)).ToArray();
+        var lamps = Lamps(built, path);
         var strip = LookAheadBand.Build(scene.Screen.GamePlayUI, path, engine, lamps);
         LookAheadToggle(scene, strip);
+        WireLayout(scene, parts.MiniMapRoot);
+        return (parts.MiniMap, parts.MiniMapRoot, strip);
     }
+
+    /// <summary>What each signal along <paramref name="path"/> shows through, in the path's order.</summary>
+    static LookAheadStrip.SignalLamp[] Lamps(BuiltLevel built, RoutePath path) => path.Signals.Select(item => Lamp(built, item)).ToArray();
 
     static LookAheadStrip.SignalLamp Lamp(BuiltLevel built, RoutePath.Item item)
     {
@@ -68,7 +85,7 @@ public static partial class GameplayWiring
         var panel = scene.Screen.PausePopUp.FindChild("Panel");
         if (panel == null) return;
         var o = new SceneObject("LookAheadToggle", panel);
-        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 176), new Vector2(330, 46), new Vector2(0.5f, 0.5f));
+        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), DrivingScreen.PauseSettingRow(1), DrivingScreen.PauseSettingSize, new Vector2(0.5f, 0.5f));
         var img = o.AddComponent<UIImage>();
         img.CornerRadius = 23;
         var button = o.AddComponent<UIButton>();
@@ -82,7 +99,9 @@ public static partial class GameplayWiring
         {
             bool on = Preferences.GetInt(DrivingPreferences.LookAheadStrip, 1) == 1;
             FrontEnd.UITextObserver.Show(label, on ? "look_ahead_on" : "look_ahead_off");
-            img.Color = on ? UiTheme.Go with { A = 0.9f } : UiTheme.PanelSolid;
+            // A setting, not an answer: only its words light up, so Resume stays the one green button.
+            img.Color = UiTheme.PanelSolid;
+            label.Color = on ? UiTheme.GoText : UiTheme.TextDim;
         }
         button.OnClick.AddListener(() =>
         {

@@ -15,7 +15,8 @@ public static partial class GameplayWiring
     /// <summary>Buttons the level dispatcher has no row for; the manager's dispatcher takes them.</summary>
     static readonly string[] ManagerButtons = ["Light"];
 
-    static void WireScreen(ArcadeGameplay scene)
+    /// <param name="pauseDispatch">Where the pause page's buttons go (the endless run's controller); null: <see cref="Dispatch"/>.</param>
+    static void WireScreen(ArcadeGameplay scene, Action<string>? pauseDispatch = null)
     {
         var screen = scene.Screen;
         var brake = screen.Brake.Owner.AddComponent<TrainBreakScript>();
@@ -31,11 +32,14 @@ public static partial class GameplayWiring
         overspeed.allowanceLeft = overspeed.banner?.FindChild("AllowanceTrack/AllowanceLeft")?.GetComponent<UIImage>();
 
         foreach (var page in new[] { screen.GamePlayUI, screen.PausePopUp, screen.ExitCanvas })
+        {
+            var dispatch = page == screen.PausePopUp && pauseDispatch != null ? pauseDispatch : Dispatch;
             foreach (var button in page.GetComponentsInChildren<UIButton>(includeInactive: true))
             {
                 string name = button.Owner.Name;
-                button.OnClick.AddListener(() => Dispatch(name));
+                button.OnClick.AddListener(() => dispatch(name));
             }
+        }
 
         AnimatePage(screen.PausePopUp);
         AnimatePage(screen.ExitCanvas);

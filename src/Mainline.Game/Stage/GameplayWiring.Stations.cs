@@ -13,10 +13,20 @@ public static partial class GameplayWiring
 {
     static void WireStations(ArcadeGameplay scene)
     {
+        var hud = WireClock(scene);
+        var boarding = hud.BoardingPage.AddComponent<LevelStartBoarding>();
+        boarding._gamePlay_Intruction = hud.InstructionRoot;
+        var titleCard = hud.BoardingPage.Transform.Parent!.Owner.AddComponent<FlyOverTitleCard>();
+        titleCard._controls = [scene.Screen.GamePlayUI.GetComponent<Canvas>()];
+        WirePassengers(scene);
+        WireResults(scene);
+    }
+
+    /// <summary>The trip timer, the notifications, the instruction panel and the pause page's elapsed time.</summary>
+    static StationHudParts WireClock(ArcadeGameplay scene)
+    {
         var level = scene.Level;
-        var screen = scene.Screen;
-        var gm = scene.Manager;
-        var hud = StationHud.Build(screen, level.Level, level.Boarding, level.Stations, level.TargetTime);
+        var hud = StationHud.Build(scene.Screen, level.Level, level.Boarding, level.Stations, level.TargetTime);
         scene.Hud = hud;
 
         var timer = hud.TimerText.Owner.AddComponent<GameTimerHandler>();
@@ -28,15 +38,9 @@ public static partial class GameplayWiring
         note.popup = hud.NotificationPopup;
         note.finalpos = hud.NotificationFinalPos;
 
-        var boarding = hud.BoardingPage.AddComponent<LevelStartBoarding>();
-        boarding._gamePlay_Intruction = hud.InstructionRoot;
-        var titleCard = hud.BoardingPage.Transform.Parent!.Owner.AddComponent<FlyOverTitleCard>();
-        titleCard._controls = [screen.GamePlayUI.GetComponent<Canvas>()];
-
         WireInstructions(scene, hud);
         hud.ElapsedTime.Owner.AddComponent<TimerForLevels>();
-        WirePassengers(scene);
-        WireResults(scene);
+        return hud;
     }
 
     static void WireInstructions(ArcadeGameplay scene, StationHudParts hud)
@@ -123,6 +127,7 @@ public static partial class GameplayWiring
         complete.totalCash = c.Total;
         complete.panel = c.Panel;
         complete.reportLines = c.Report;
+        complete.replayNote = c.ReplayNote;
         complete.RatePopObj = c.RatePopUp;
         // The buttons' pictures pop in; the buttons themselves answer from the start.
         complete._ShareIcon = Named(c.Buttons, "Share").Owner.FindChild("ShareIcon");
@@ -155,16 +160,22 @@ public static partial class GameplayWiring
         Bind(c.Buttons, "Home", () => Leave(c.Buttons, () => Dispatch("Home")));
         Bind(c.Buttons, "Retry", () => Leave(c.Buttons, () => Dispatch("Retry")));
         Bind(c.Buttons, "Trains", () => Leave(c.Buttons, () => { DriveSounds.Click(); complete.TrainsClicks(); }));
-        Bind(c.Buttons, "Share", () => Dispatch("Share"));
+        Bind(c.Buttons, "Share", () => { Dispatch("Share"); complete.ShareClick(); });
         Bind(c.Buttons, "DoubleReward", () => { DriveSounds.Click(); GamePlayManager.Instance?.LevelComplete_DoubleReward(); });
         Bind(c.Buttons, "Next", () => Leave(c.Buttons, () => { DriveSounds.Click(); complete.NextClick(); }));
-        foreach (var name in new[] { "Later", "Cancel" })
-            c.RatePopUp.FindChild(name)?.GetComponent<UIButton>()?.OnClick.AddListener(() => Dispatch(name));
-        // The manager's Rate entry takes no action; the store page opens and the page comes back.
-        c.RatePopUp.FindChild("Rate")?.GetComponent<UIButton>()?.OnClick.AddListener(() =>
+        // The prompt's answers are kept (and Rate opens the store page), then the page comes back.
+        var prompt = c.RatePopUp.GetComponent<Services.RatePopUp_Halvik>()!;
+        RatePrompt.Button(prompt, "Later").OnClick.AddListener(() => Dispatch("Later"));
+        RatePrompt.Button(prompt, "Rate").OnClick.AddListener(() =>
         {
             Dispatch("Rate");
-            Services.PluginManager.Instance?.Rateus();
+            prompt.RateButtonClicked(c.RatePopUp);
+            GamePlayManager.Instance?.CloseRatePopUp();
+        });
+        RatePrompt.Button(prompt, "ThankYou").OnClick.AddListener(() =>
+        {
+            DriveSounds.Click();
+            prompt.ThankYouButtonClicked(c.RatePopUp);
             GamePlayManager.Instance?.CloseRatePopUp();
         });
 

@@ -26,7 +26,9 @@ public static partial class GameplayWiring
         }
         foreach (var (volume, hint) in built.Instructions) volume.AddComponent<InstructionTriggerScript>().mTriggerState = hint;
         foreach (var signal in built.Signals) WireSignal(signal);
-        foreach (var crossing in built.Crossings) WireCrossing(crossing);
+        // The computer-driven trains' cars, which the crossings watch for.
+        var passing = built.AITrains.SelectMany(t => Enumerable.Range(0, t.Train.Transform.ChildCount).Select(t.Train.Transform.GetChild)).ToArray();
+        foreach (var crossing in built.Crossings) WireCrossing(crossing, passing);
         foreach (var name in scene.Level.Stations)
             built.Stations.FirstOrDefault(s => s.Name == name)?.HaltingTrigger?.AddComponent<StationChime>();
         foreach (var sign in built.Signs) WireSign(sign, scene.Materials);
@@ -43,7 +45,7 @@ public static partial class GameplayWiring
         controller.mCurrentSignal = signal.Aspect;
     }
 
-    static void WireCrossing(BuiltCrossing crossing)
+    static void WireCrossing(BuiltCrossing crossing, Transform[] passingCars)
     {
         var gates = crossing.GateVolume.AddComponent<OnTriggerFunctionalities>();
         gates.mTriggerState = eTRIGGER_STATE.HornGateClose;
@@ -54,6 +56,7 @@ public static partial class GameplayWiring
             var lift = occupied.AddComponent<CrossingGates>();
             lift._barriers = [.. crossing.Barriers];
             lift._lamps = [.. crossing.Lamps];
+            lift._passingCars = passingCars;
         }
     }
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.Stage.Pages;
+using Mainline.Game.FrontEnd;
+using Mainline.Game.Content.Art;
+using Mainline.Game.Content;
 
 namespace Mainline.Game.Stage;
 
@@ -23,6 +26,9 @@ public static class MenuScene
         // The scene's sounds: the menu music (its background) and the button clicks.
         new SceneObject("SoundController").AddComponent<SoundController>();
         var ui = MenuPages.Build(yard!);
+        // The rating prompt, when it is due, waits until the title and the daily bonus are out of the way.
+        var rate = new SceneObject("RatePopHandler").AddComponent<Services.RatePopHandler>();
+        rate.holdWhile = () => PagePop.IsShown(ui.Title) || PagePop.IsShown(ui.DailyBonus.Owner) || PagePop.IsShown(ui.Loading);
         yield return 0.9f;
         Last = new MenuParts(yard!, ui);
         yield return 1f;

@@ -22,8 +22,10 @@ static class SharedStateRegistration
         SharedState.OnNewRun(ClickEventManager.Reset);
         SharedState.OnNewRun(DesktopSettings.ResetCurrent);
         SharedState.OnNewRun(LanguageHandler.ResetStatics);
+        SharedState.OnNewRun(Replays.DriveTapes.Forget);
         SharedState.OnNewScene(GameplayHooks.ResetSceneSlots);
         SharedState.OnNewScene(DriveFailure.Reset);
         SharedState.OnNewScene(DriveReport.Reset);
+        SharedState.OnNewScene(Replays.PersonalBests.ClearNews);
     }
 }

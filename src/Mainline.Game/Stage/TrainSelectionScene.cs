@@ -78,8 +78,8 @@ public static class TrainSelectionScene
         var staticPos = new SceneObject("CameraStaticPos");
         staticPos.Transform.Position = new Vector3(0, 14f, -16f);
         var first = trains[Math.Clamp(GlobalVariables.i_CurrentTrainSelected, 0, trains.Length - 1)];
-        // Start high over the table and let the camera settle on the selected train.
-        cameraObj.Transform.Position = new Vector3(0, 16f, -12f);
+        // The first frame already shows the selected train from its own place on the table.
+        cameraObj.Transform.Position = first.TrainFrontViewCameraPos!.Position;
         cameraObj.Transform.LookAt(first.TrainEngineTarget!.Position);
         var camera = cameraObj.AddComponent<TrainSelectionCamera>();
         camera._StaticPos = staticPos.Transform;

@@ -32,6 +32,10 @@ public static class ObjectNames
 {
     /// <summary>The start marker where the gameplay manager places the player's train.</summary>
     public const string TrainPos = "TrainPos";
+    /// <summary>Where a trip of the endless run starting at a station places the train (a child of the station's target group).</summary>
+    public const string TrainPositionPoint = "TrainPositionPoint";
+    /// <summary>An endless station's group of what shows while it is a trip's target.</summary>
+    public const string EndlessTargets = "EndlessTargets";
     /// <summary>The name the back key (Escape, the pad's Back) is reported under to a dispatcher.</summary>
     public const string BackButton = "VexorBackButton";
 }
@@ -63,6 +67,8 @@ public static class RouteDimensions
     public const float WrongWayBuffers = 400f;
     /// <summary>At the end of the line the buffer stop stands this far before the rails end (the engine's nose reaches past its wheels).</summary>
     public const float BuffersBeforeRailEnd = 4f;
+    /// <summary>A train standing with its engine's middle at a stop board has its front this far past it.</summary>
+    public const float FrontPastStopBoard = 10f;
 }
 
 /// <summary>Sizes of the game's content that several subsystems count with.</summary>
@@ -109,5 +115,7 @@ public static class DrivingPreferences
 {
     /// <summary>1 (default) shows the look-ahead strip, 0 hides it.</summary>
     public const string LookAheadStrip = "LookAheadStrip";
+    /// <summary>1 (default) shows the ghost of the level's best run while driving, 0 hides it.</summary>
+    public const string GhostTrain = "GhostTrain";
 }
 

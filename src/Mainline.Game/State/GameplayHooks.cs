@@ -142,6 +142,7 @@ public interface IGameServices
     void MoreGames();
     void StartShare();
     void RequestBanner();
+    void ShowBanner(bool isShow);
 }
 
 /// <summary>Analytics and attribution events.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Traffic;
 
@@ -23,20 +24,19 @@ public sealed class AIWayPointMovement : Component
     public bool isrunning;
     public float speed = 0.25f;
     public float[] compartmentlen = [5.2f, 14f];
-    /// <summary>The livery shown; −1 picks one of the three at random when the train starts.</summary>
+    /// <summary>The livery shown; −1 picks one of the three with the drive's dice when the train starts.</summary>
     public int currenttrainid = -1;
     public float d1;
     public bool editordisplay = true;
 
     /// <summary>The cars' facings (towards the rear), kept apart from the transforms so turning is exact.</summary>
     Vector3[] forwards = [];
-    static readonly Random liveryDice = new(20261224);
 
     public void StartRunning() => isrunning = true;
 
     protected override void OnStart()
     {
-        if (currenttrainid < 0) currenttrainid = liveryDice.Next(0, 3);
+        if (currenttrainid < 0) currenttrainid = DriveSeed.Dice.Next(0, 3);
         SamplePath();
         PlaceTrain();
     }

@@ -159,4 +159,30 @@ public class PreferencesTests : EngineTest
         Assert.Equal("{ not json", File.ReadAllText(aside));
         Assert.Contains(logLines, l => l.Contains("set aside as"));
     }
+
+    [Fact]
+    public void Under_an_overlay_reads_see_the_layer_first_and_no_change_reaches_the_file()
+    {
+        Preferences.Open(FilePath);
+        Preferences.SetString("tutorialDone", "1");
+        Preferences.SetInt("CheckForSounds", 1);
+        string before = File.ReadAllText(FilePath);
+        using (Preferences.Overlay())
+        {
+            Preferences.SetString("tutorialDone", "0");
+            Preferences.DeleteKey("CheckForSounds");
+            Preferences.SetInt("LeftSide", 1);
+            Assert.Equal("0", Preferences.GetString("tutorialDone"));
+            Assert.False(Preferences.HasKey("CheckForSounds"));
+            Assert.Equal(1, Preferences.GetInt("LeftSide"));
+            Preferences.DeleteAll();
+            Assert.False(Preferences.HasKey("tutorialDone"));
+            Assert.True(Preferences.Overlaid);
+        }
+        Assert.False(Preferences.Overlaid);
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Equal("1", Preferences.GetString("tutorialDone"));
+        Assert.Equal(1, Preferences.GetInt("CheckForSounds"));
+        Assert.False(Preferences.HasKey("LeftSide"));
+    }
 }

@@ -74,7 +74,7 @@ public class AutopilotLevelsTests : GameTest
             long before = GC.GetAllocatedBytesForCurrentThread();
             autopilot.Frame();
             if (measure) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            World.Step(Dt);
+            World.RunFrame(Dt);   // through the frame driver, as a window's frames: the drive is recorded
             Audio.Advance(Dt);
             if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
                 stripSeen ??= World.FindAll<Mainline.Game.Driving.LookAheadStrip>(includeInactive: true).Single().Owner.ActiveInHierarchy;
@@ -105,6 +105,11 @@ public class AutopilotLevelsTests : GameTest
         Assert.Equal(0, saved.GetLockStatus(0, 0, level + 1));
         Assert.Equal(outcome.Coins, saved.coins);
         Assert.Equal(2000, outcome.Coins);
+
+        // Its recording replays it exactly: the same ending, the train where it was every ten seconds.
+        var verdict = Replays.ReplayTests.PlayHeadless(RouteLoader.ChapterLevels, level);
+        Assert.True(verdict.Same, $"level {level}: {verdict.Difference}");
+        Assert.Equal(outcome.Line, verdict.Replayed!.Line("autoplay", level));
     }
 
     [Fact]

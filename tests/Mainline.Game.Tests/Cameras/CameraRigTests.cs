@@ -93,11 +93,11 @@ public class CameraRigTests : CameraTest
         Assert.Same(Anchor("FreeHandDriverView"), rig.target);
     }
 
-    const float Kept = float.NaN;
+    const float Kept = float.NaN, Side = CameraSmoothFollowWithRotation.FreeHandSide;
 
     // anchor null: the target is left as it was. Kept: the value of the previous mode stays.
     [Theory]
-    [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", CameraSmoothFollowWithRotation.FreeHandDistance, CameraSmoothFollowWithRotation.FreeHandHeight, 10f, 3f, 2f)]
+    [InlineData(false, e_CAMERA_MODE.FreeHandView, "FreeHandDriverView", CameraSmoothFollowWithRotation.FreeHandDistance, CameraSmoothFollowWithRotation.FreeHandHeight, CameraSmoothFollowWithRotation.FreeHandSide, 3f, 2f)]
     [InlineData(false, e_CAMERA_MODE.DriverView, "DriverView", 1f, 0f, 0f, 100f, 100f)] // in the cab, as the static driver view
     [InlineData(false, e_CAMERA_MODE.StationView, "StationViewLeft", 10f, 5f, Kept, Kept, Kept)]
     [InlineData(false, e_CAMERA_MODE.CrashView, "FreeHandDriverView", 5f, 5f, 0f, 1f, 2f)]
@@ -154,7 +154,7 @@ public class CameraRigTests : CameraTest
         Steps(1000);
 
         var anchor = Anchor("FreeHandDriverView").Position;
-        float yaw = 90f - 10f; // the train's yaw less the preset's offset
+        float yaw = 90f - CameraSmoothFollowWithRotation.FreeHandSide; // the train's yaw less the preset's offset
         const float distance = CameraSmoothFollowWithRotation.FreeHandDistance, height = CameraSmoothFollowWithRotation.FreeHandHeight;
         var behind = anchor + Vector3.Transform(new Vector3(0f, 0f, -distance), MathUtil.FromEuler(0f, yaw, 0f));
         var expected = Vector3.Lerp(behind, anchor + new Vector3(0f, distance, 0f), Step * 0.5f) with { Y = anchor.Y + height };
@@ -167,18 +167,18 @@ public class CameraRigTests : CameraTest
     {
         Build();
         StartDrive();
-        Assert.Equal(10f, rig.rotationOffSet.Y);
+        Assert.Equal(Side, rig.rotationOffSet.Y);
 
         Drag(new Vector2(640f, 360f), new Vector2(200f, 0f), moves: 4); // 50 px a step
-        AssertNear(10f - 4 * 4.5f, rig.rotationOffSet.Y);
+        AssertNear(Side - 4 * 4.5f, rig.rotationOffSet.Y);
 
         Release(new Vector2(840f, 360f));
-        AssertNear(10f - 18f - 4.05f, rig.rotationOffSet.Y);
+        AssertNear(Side - 18f - 4.05f, rig.rotationOffSet.Y);
         StepOnce();
-        AssertNear(10f - 18f - 4.05f - 3.645f, rig.rotationOffSet.Y);
+        AssertNear(Side - 18f - 4.05f - 3.645f, rig.rotationOffSet.Y);
 
         Steps(300);
-        AssertNear(10f - 18f - 4.5f * 9f, rig.rotationOffSet.Y, 0.01f); // 4.5 × (0.9 + 0.81 + …)
+        AssertNear(Side - 18f - 4.5f * 9f, rig.rotationOffSet.Y, 0.01f); // 4.5 × (0.9 + 0.81 + …)
         Assert.True(MathF.Abs(rig.xOffset) < 1e-5f);
     }
 
@@ -193,7 +193,7 @@ public class CameraRigTests : CameraTest
         Build();
         StartDrive();
         Drag(new Vector2(x, y), new Vector2(-60f, 0f), moves: 2);
-        Assert.Equal(swings, rig.rotationOffSet.Y != 10f);
+        Assert.Equal(swings, rig.rotationOffSet.Y != Side);
     }
 
     [Fact]
@@ -212,10 +212,10 @@ public class CameraRigTests : CameraTest
         Drag(on, new Vector2(300f, 0f), moves: 3); // ends well off the control
         Release(on + new Vector2(300f, 0f));
         Steps(5);
-        Assert.Equal(10f, rig.rotationOffSet.Y);
+        Assert.Equal(Side, rig.rotationOffSet.Y);
 
         Drag(on + new Vector2(300f, 0f), new Vector2(-100f, 0f), moves: 2); // a fresh press off it does swing
-        Assert.NotEqual(10f, rig.rotationOffSet.Y);
+        Assert.NotEqual(Side, rig.rotationOffSet.Y);
     }
 
     [Theory]

@@ -146,7 +146,7 @@ public class CameraStartTests : ArcadeSceneTest
     [InlineData(e_CAMERA_MODE.FreeHandView)]
     [InlineData(e_CAMERA_MODE.StationView)]
     [InlineData(e_CAMERA_MODE.TrainFullView)]
-    public void A_view_that_would_stand_in_a_tree_is_lifted_over_it(e_CAMERA_MODE mode)
+    public void A_view_that_would_stand_in_a_tree_comes_out_of_it_with_the_engine_in_sight(e_CAMERA_MODE mode)
     {
         WaitForDrive();
         GlobalVariables.mCameraMode = mode;
@@ -154,8 +154,9 @@ public class CameraStartTests : ArcadeSceneTest
         Wait(1f);
         var tree = new SceneryBox(Cam.Position, new Vector3(3f, 8f, 3f), 0f, "tree");
         CameraClearance.Current!.Obstacles = [tree];
+        var engine = scene.Train!.FindChild("Engine")!.Transform;
         Wait(0.5f, () => Assert.False(tree.Contains(Cam.Position), $"{mode}: the camera stands in the tree"));
-        Assert.True(Cam.Position.Y >= tree.Top);
+        Assert.True(CameraClearance.Sees(Cam.Position, SightTarget.Of(engine, TrainTemplates.EngineLength)), $"{mode}: the tree stands between the camera and the engine");
     }
 
     // centre (0,0,0), half (4, 2, 1), turned by yaw; a point and whether it lies inside

@@ -67,6 +67,7 @@ public class FullMapTests : GameTest
             map.ZoomOut();
             map.ZoomOut();   // a second press changes nothing
             AssertOpen(true);
+            // No train to centre on: the whole world.
             Assert.Equal(MapWorld.CameraPosition, camera.Transform.Position);
             Assert.Equal(MapWorld.OpenSize, camera.OrthographicSize);
             Assert.Equal(0f, Clock.TimeScale);
@@ -74,7 +75,7 @@ public class FullMapTests : GameTest
 
             // Pan and zoom about; the next opening starts afresh.
             camera.Transform.Position = ZoomMap_Camera.Clamp(camera.Transform.Position + new Vector3(700f * round, 0, -900f));
-            zoom.Zoom(-3f);
+            zoom.ZoomStep(3);
             Frames(3);
 
             map.FullMap_Close();
@@ -110,17 +111,86 @@ public class FullMapTests : GameTest
         Assert.Equal(new Vector3(wantX, 100f, wantZ), p);
     }
 
-    [Theory]
-    [InlineData(4608f, 1f, 4608f)]     // already at the farthest
-    [InlineData(2000f, 1f, 2500f)]     // + 500 per unit
-    [InlineData(2000f, -1f, 1500f)]
-    [InlineData(400f, -1f, 150f)]      // the closest size
-    [InlineData(4400f, 2f, 4608f)]
-    public void Zoom_moves_the_size_by_500_per_unit_between_its_limits(float size, float increment, float want)
+    [Fact]
+    public void It_opens_centred_on_the_train_with_the_levels_stops_in_sight()
     {
-        camera.OrthographicSize = size;
-        zoom.Zoom(increment);
-        Assert.Equal(want, camera.OrthographicSize);
+        var train = new SceneObject("Engine");
+        train.Transform.Position = new Vector3(1200f, 3f, -800f);
+        map.findTrain = () => train;
+        map.framePoints = [new Vector3(1400f, 0f, -300f), new Vector3(900f, 0f, -2300f)];
+        map.ZoomOut();
+        Assert.Equal(new Vector3(1200f, MapWorld.CameraPosition.Y, -800f), camera.Transform.Position);
+        // The farther stop is 1500 m south of the train: it lies within the view's middle 70 %.
+        Assert.Equal(1500f / MapZoomIn_Camera.FrameHeightShare, camera.OrthographicSize, 1);
+    }
+
+    [Theory]
+    // stops about the train at (0, 0), the window's aspect, the opening half-height
+    [InlineData(new[] { 0f, 300f }, 16f / 9f, MapZoomIn_Camera.NearestOpenSize)]   // close by: never closer than a station's surroundings
+    [InlineData(new[] { 0f, -2000f }, 16f / 9f, 2857.1f)]                         // 2000 / 0.7
+    [InlineData(new[] { 2000f, 0f }, 16f / 9f, 2045.5f)]                          // east: the width counts, 2000 / (16/9 × 0.55)
+    [InlineData(new[] { 2000f, 0f, -100f, 1900f }, 4f / 3f, 2727.3f)]             // a narrower window: the stop east needs more room than the one north
+    [InlineData(new[] { 0f, 9000f }, 16f / 9f, MapWorld.OpenSize)]                 // never beyond the whole world
+    public void The_opening_view_holds_the_farthest_stop_with_room_for_its_name(float[] xz, float aspect, float size)
+    {
+        var stops = Enumerable.Range(0, xz.Length / 2).Select(i => new Vector3(xz[2 * i], 0f, xz[2 * i + 1])).ToArray();
+        Assert.Equal(size, MapZoomIn_Camera.OpeningSize(Vector3.Zero, stops, aspect), 1);
+    }
+
+    [Fact]
+    public void Five_presses_go_from_the_whole_world_to_a_station_each_keeping_the_train_where_it_is_on_screen()
+    {
+        var train = new SceneObject("Engine");
+        train.Transform.Position = new Vector3(1500f, 3f, -1000f);
+        zoom.findTrain = () => train;
+        map.ZoomOut();
+        Vector2 Seen() => FullMapOverlay.ToScreen(train.Transform.Position, camera.Transform.Position, camera.OrthographicSize, Canvas.ReferenceSize);
+        var before = Seen();
+        var sizes = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            zoom.ZoomStep(1);
+            sizes.Add(camera.OrthographicSize);
+            Assert.True(Vector2.Distance(before, Seen()) < 0.5f, $"the train moved on the screen from {before} to {Seen()}");
+        }
+        Assert.Equal([2304f, 1152f, 576f, 288f, zoom.ZoomOutMax], sizes);
+        zoom.ZoomStep(1);
+        Assert.Equal(zoom.ZoomOutMax, camera.OrthographicSize);   // the closest
+        for (int i = 0; i < 6; i++) zoom.ZoomStep(-1);
+        Assert.Equal(MapWorld.OpenSize, camera.OrthographicSize);   // the farthest
+
+        // Panned away from the train: the view's middle stays put instead.
+        camera.OrthographicSize = 600f;
+        camera.Transform.Position = new Vector3(4000f, 100f, 1000f);
+        zoom.ZoomStep(1);
+        Assert.Equal(new Vector3(4000f, 100f, 1000f), camera.Transform.Position);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer()
+    {
+        map.ZoomOut();
+        camera.OrthographicSize = 1000f;
+        var pointer = new Vector2(300f, 200f);
+        var under = zoom.WorldPoint(pointer);
+        InputState.BeginFrame();
+        InputState.SetMousePosition(pointer);
+        InputState.AddWheel(2f);
+        World.Step(1f / 60f);
+        Assert.Equal(1000f / (ZoomMap_Camera.WheelFactor * ZoomMap_Camera.WheelFactor), camera.OrthographicSize, 1);
+        var now = zoom.WorldPoint(pointer);
+        Assert.True(Vector2.Distance(new Vector2(under.X, under.Z), new Vector2(now.X, now.Z)) < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(4608f, 1f, 1f)]    // the whole world: plain land, the drawn route whole
+    [InlineData(800f, 1f, 0.623f)]
+    [InlineData(550f, 0.5f, 0.488f)]
+    [InlineData(150f, 0f, 0.3f)]   // a station: the world itself, the route a faint guide
+    public void Far_out_the_land_is_plain_close_in_the_world_shows(float size, float land, float route)
+    {
+        Assert.Equal(land, FullMapOverlay.LandCover(size), 3);
+        Assert.Equal(route, FullMapOverlay.PictureAlpha(size), 3);
     }
 
     [Theory]

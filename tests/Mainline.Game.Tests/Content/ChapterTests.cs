@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mainline.Game.Content.Routes;
 
 namespace Mainline.Game.Tests.Content;
@@ -37,11 +38,35 @@ public class ChapterTests
     }
 
     [Fact]
-    public void Every_station_of_the_line_is_called_at_by_some_level()
+    public void Every_station_of_the_line_is_called_at_by_some_level_or_endless_trip()
     {
-        var called = Chapter.Levels.SelectMany(l => l.Stations.Append(l.Boarding)).ToHashSet();
+        var called = Chapter.Levels.SelectMany(l => l.Stations.Append(l.Boarding))
+            .Concat(RouteLoader.LoadShippedEndless().Stations.Select(s => s.Name)).ToHashSet();
         var stations = Line.Def.Features.Where(f => f.Kind == "station").Select(f => f.Name!).ToList();
         Assert.InRange(stations.Count, 15, 20);
         Assert.All(stations, s => Assert.Contains(s, called));
+    }
+
+    /// <summary>
+    /// No two levels open on the same picture: no fly-over frame of one stands within 15 m of a
+    /// frame of another and looks the same way (within 25°), which is what levels boarding at
+    /// the same station did.
+    /// </summary>
+    [Fact]
+    public void Every_level_opens_on_fly_over_frames_of_its_own()
+    {
+        (Vector3 At, Vector3 Look) Frame(ViewpointDef v)
+        {
+            var line = Line.Layout.Track(v.Track);
+            var eye = line.At(v.At).Offset(v.Offset[0], v.Offset[1], v.Offset[2]);
+            var look = line.At(Math.Clamp(v.At + v.LookAhead, 0f, line.Length)).Position - eye;
+            return (eye, Vector3.Normalize(look));
+        }
+        var frames = Chapter.Levels.SelectMany(l => l.Flyover.Select((v, i) => (l.Level, Frame: i + 1, Shot: Frame(v)))).ToList();
+        var same = from a in frames
+                   from b in frames
+                   where b.Level > a.Level && Vector3.Distance(a.Shot.At, b.Shot.At) < 15f && Vector3.Dot(a.Shot.Look, b.Shot.Look) > MathF.Cos(25f * MathF.PI / 180f)
+                   select $"level {a.Level}'s frame {a.Frame} and level {b.Level}'s frame {b.Frame}";
+        Assert.Empty(same);
     }
 }

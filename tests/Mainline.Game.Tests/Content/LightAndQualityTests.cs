@@ -66,6 +66,23 @@ public class LightAndQualityTests : GameTest
         }
     }
 
+    /// <summary>
+    /// Outside the night (head-lights and lamps then) the train reads in every light: a side of it
+    /// in shadow, lit by the sky alone, and its roof under the sun keep a good part of full light.
+    /// </summary>
+    [Fact]
+    public void Every_light_but_the_night_leaves_the_train_lit_enough_to_read()
+    {
+        static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        foreach (var p in LightPreset.All.Where(p => !p.Night))
+        {
+            float shade = Luminance(p.Ambient);
+            float roof = shade + Luminance(p.SunColor) * p.SunIntensity * MathF.Sin(p.SunPitch * MathUtil.Deg2Rad);
+            Assert.True(shade >= 0.4f, $"{p.Name}: a side in shadow gets {shade:0.00} of full light");
+            Assert.True(roof >= 0.5f, $"{p.Name}: the roof gets {roof:0.00} of full light");
+        }
+    }
+
     [Theory]
     [InlineData("night", true)]
     [InlineData("day", false)]
@@ -127,6 +144,30 @@ public class LightAndQualityTests : GameTest
         Assert.Equal(GraphicsQuality.Low, GraphicsQualitySetting.Load());    // read back from the preferences
         Preferences.SetString(GraphicsQualitySetting.Key, "ultra");
         Assert.Equal(GraphicsQuality.High, GraphicsQualitySetting.Load());  // an unknown value reads as high
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, GraphicsQuality.Low, "Graphics: low, picked for the software renderer")]
+    [InlineData("softpipe", null, GraphicsQuality.Low, "Graphics: low, picked for the software renderer")]
+    [InlineData("Microsoft Basic Render Driver", null, GraphicsQuality.Low, "Graphics: low, picked for the software renderer")]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", null, GraphicsQuality.High, "Graphics: high, picked for this machine")]
+    [InlineData("", null, GraphicsQuality.High, "Graphics: high, picked for this machine")]   // unreadable: as before
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "high", GraphicsQuality.High, "Graphics: high, your choice")]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "low", GraphicsQuality.Low, "Graphics: low, your choice")]
+    public void The_first_run_quality_follows_the_renderer_and_the_players_choice_wins(string renderer, string? chosen, GraphicsQuality expected, string note)
+    {
+        if (chosen != null) Preferences.SetString(GraphicsQualitySetting.Key, chosen);
+        try
+        {
+            Assert.Equal(expected, GraphicsQualitySetting.PickFor(renderer));
+            Assert.Equal(expected, GraphicsQualitySetting.Load());   // the scenes' own read keeps the pick
+            Assert.Equal(note, GraphicsQualitySetting.Note());
+            Assert.Equal(chosen != null, Preferences.HasKey(GraphicsQualitySetting.Key));   // a pick is not stored as a choice
+            GraphicsQualitySetting.Toggle();
+            Assert.Equal(expected == GraphicsQuality.High ? "low" : "high", Preferences.GetString(GraphicsQualitySetting.Key));
+            Assert.EndsWith("your choice", GraphicsQualitySetting.Note());
+        }
+        finally { GraphicsQualitySetting.ForgetPick(); }
     }
 
     [Fact]

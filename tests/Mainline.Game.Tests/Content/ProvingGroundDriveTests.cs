@@ -26,7 +26,7 @@ public class ProvingGroundDriveTests : GameTest
 
     readonly ArcadeGameplay scene;
     static readonly Key[] DrivingKeys = [Key.W, Key.S, Key.A, Key.D, Key.H, Key.Space];
-    static readonly Key[] PageKeys = [Key.Enter, Key.Left, Key.Right];
+    static readonly Key[] PageKeys = [Key.Enter, Key.Left, Key.Right, Key.Escape];
     readonly HashSet<Key> held = new();
     Label speedText = null!, limitText = null!;
     SceneObject engine = null!;
@@ -267,6 +267,16 @@ public class ProvingGroundDriveTests : GameTest
         Assert.InRange(MathF.Abs(carrowOff), 0f, HalfLength(stations[0]));
         Assert.Contains(page.Report, l => l.Text.StartsWith(MathF.Abs(carrowOff) <= RouteDimensions.PerfectStopWithin ? "Carrow: perfect stop" : "Carrow: stopped", StringComparison.Ordinal));
         Assert.Contains(page.Report, l => l.Text == "Horn at crossing 1: sounded");
+
+        // The short break came up over the page 1.5 s after it opened; Escape closes it and only it.
+        var breaks = Mainline.Game.Services.RewardBreak.Instance!;
+        Assert.True(breaks.IsShowing);
+        Hold(Key.Escape, true);
+        Step();
+        Hold(Key.Escape, false);
+        Step();
+        Assert.False(breaks.IsShowing);
+        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);   // no exit prompt behind it
 
         // Enter presses Next: the menu opens on the level page; the record is saved on quit.
         Hold(Key.Enter, true);

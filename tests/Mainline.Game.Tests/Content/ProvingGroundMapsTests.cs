@@ -60,6 +60,37 @@ public class ProvingGroundMapsTests : GameTest
     }
 
     [Fact]
+    public void The_map_opens_on_the_train_and_its_header_steps_back_from_a_station_name_under_it()
+    {
+        Tap(Key.M);
+        var map = MapZoomIn_Camera.instance!;
+        var cam = map._miniMapCamera_ZoomOut!;
+        var engine = map.findTrain()!.Transform.Position;
+        Assert.Equal(new System.Numerics.Vector2(engine.X, engine.Z), new System.Numerics.Vector2(cam.Transform.Position.X, cam.Transform.Position.Z));
+
+        var overlay = map._fullMapOverlay!;
+        var bar = overlay.FindChild("TopBar")!;
+        var view = overlay.GetComponent<FullMapOverlay>()!;
+        // The names are drawn after (over) the header and the legend.
+        Assert.True(view.stationMarkers.All(m => m!.Transform.SiblingIndex > bar.Transform.SiblingIndex));
+        float Alpha() => bar.GetComponent<UIImage>()!.Color.A;
+        float open = UiTheme.Panel.A;
+        // Close in, a station brought right under the header: the header goes faint, and comes back once it is clear.
+        var station = view.stationPoints[0];
+        float size = cam.OrthographicSize = 150f;
+        var barCentre = bar.GetComponent<UIRect>()!.WorldRect.Center;
+        var reference = Canvas.ReferenceSize;
+        float perMetre = reference.Y * 0.5f / size;
+        cam.Transform.Position = new System.Numerics.Vector3(station.X - (barCentre.X - reference.X / 2) / perMetre, cam.Transform.Position.Y, station.Z - (barCentre.Y - reference.Y / 2) / perMetre);
+        Frames(1);
+        Assert.Equal(open * FullMapOverlay.ChromeBehindName, Alpha(), 3);
+        cam.Transform.Position = new System.Numerics.Vector3(station.X, cam.Transform.Position.Y, station.Z);
+        Frames(1);
+        Assert.Equal(open, Alpha(), 3);
+        Tap(Key.M);
+    }
+
+    [Fact]
     public void The_strip_reads_the_way_ahead_and_the_pause_page_switches_it_off_for_good()
     {
         var strip = scene.Screen.GamePlayUI.GetComponentInChildren<LookAheadStrip>()!;

@@ -64,11 +64,12 @@ public class TrackChunkTests : GameTest
     }
 
     [Fact]
-    public void The_nearest_track_is_the_nearest_sample_and_tracks_side_by_side_share_the_lower_bed()
+    public void The_nearest_track_is_found_by_its_nearest_sample_and_tracks_side_by_side_share_the_lower_bed()
     {
         var route = Load();
         var terrain = new Terrain(route.Layout, 1);
         var samples = route.Layout.Lines.SelectMany(l => l.Sample(0f, l.Length, 8f)).ToList();
+        var rights = route.Layout.Lines.SelectMany(l => l.Sample(0f, l.Length, 8f).Select((_, i) => l.At(MathF.Min(i * 8f, l.Length)).Right)).ToList();
         var rnd = new Random(3);
         for (int i = 0; i < 400; i++)
         {
@@ -76,10 +77,13 @@ public class TrackChunkTests : GameTest
             var on = samples[rnd.Next(samples.Count)];
             float x = on.X + (float)(rnd.NextDouble() - 0.5) * 700f, z = on.Z + (float)(rnd.NextDouble() - 0.5) * 700f;
             var (distance, height) = terrain.NearestTrack(x, z);
-            var nearest = samples.MinBy(p => Flat(p, x, z));
-            float expected = MathF.Sqrt(Flat(nearest, x, z));
-            if (expected >= 260f) { Assert.Equal(260f, distance, 3); Assert.True(float.IsNaN(height)); continue; }
-            Assert.Equal(expected, distance, 3);
+            int k = Enumerable.Range(0, samples.Count).MinBy(j => Flat(samples[j], x, z));
+            var nearest = samples[k];
+            if (MathF.Sqrt(Flat(nearest, x, z)) >= 260f) { Assert.Equal(260f, distance, 3); Assert.True(float.IsNaN(height)); continue; }
+            // The distance to the line through that sample (past the half-way to the next sample, to the sample).
+            var off = new Vector3(x - nearest.X, 0f, z - nearest.Z);
+            float across = Vector3.Dot(off, rights[k]), along = MathF.Max(0f, MathF.Abs(Vector3.Dot(off, Vector3.Cross(rights[k], Vector3.UnitY))) - 4f);
+            Assert.Equal(MathF.Sqrt(across * across + along * along), distance, 2);
             var low = samples.Where(p => Flat(p, x, z) < 30f * 30f).Select(p => p.Y).DefaultIfEmpty(float.NaN).Min();
             Assert.Equal(float.IsNaN(low) ? nearest.Y : MathF.Min(low, nearest.Y), height, 3);
         }

@@ -51,11 +51,11 @@ public class WrongWayTests : GameTest
         BuiltLevel? built = null;
         foreach (var _ in RouteBuilder.Build(level, Line, new SceneObject("Level"), new MaterialSet(), b => built = b)) { }
 
-        // The level's own way is never called wrong.
+        // The level's own way is never called wrong (as far as it is built: past a merge it runs on beyond the area).
         foreach (var part in built!.Way.Parts)
         {
             var group = part.Line.Key.Contains('/')
-                ? built.Switches.Single(s => part.Line.Key.StartsWith(s.Def.Name + "/", StringComparison.Ordinal)).RouteContainer.FindChild(part.Line.Key.Split('/')[1])
+                ? built.Switches.SingleOrDefault(s => part.Line.Key.StartsWith(s.Def.Name + "/", StringComparison.Ordinal))?.RouteContainer.FindChild(part.Line.Key.Split('/')[1])
                 : SceneObject.Find("Rails_" + part.Line.Key);
             if (group != null) Assert.All(Pieces(group), p => Assert.Null(Marked(p)));
         }

@@ -108,4 +108,49 @@ public class CrossingGatesTests : GameTest
         int changes = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
         Assert.InRange(changes, 3, 4);
     }
+
+    /// <summary>A wagon of a computer-driven train on the other line (4.5 m across), with no collider: only its place tells.</summary>
+    Transform Wagon(float along)
+    {
+        var wagon = new SceneObject("Wagon").Transform;
+        wagon.Position = new Vector3(-4.5f, 0f, along);
+        gates._passingCars = [.. gates._passingCars, wagon];
+        return wagon;
+    }
+
+    [Fact]
+    public void A_train_on_the_other_line_closes_the_road_and_holds_it_until_its_last_wagon_is_over()
+    {
+        var wagon = Wagon(-400f);
+        Run(1f);
+        Assert.Equal(Raised, Angle(0), 1);   // far off: the road stays open
+        for (float z = -400f; z < -100f; z += 1f) { wagon.Position = wagon.Position with { Z = z }; Frames(1, Dt); }
+        Run(1.2f);
+        Assert.All([0, 1], i => Assert.Equal(0f, Angle(i), 1));   // coming within 150 m: down
+        Assert.True(bells.GatesDown);
+
+        // It stands on the road a while, then draws off.
+        wagon.Position = wagon.Position with { Z = 2f };
+        Run(10f);
+        Assert.Equal(0f, Angle(0), 1);
+        wagon.Position = wagon.Position with { Z = 40f };
+        Run(CrossingGates.ClearSeconds + CrossingGates.RiseSeconds + 0.5f);
+        Assert.All([0, 1], i => Assert.Equal(Raised, Angle(i), 1));
+    }
+
+    [Fact]
+    public void The_barriers_stay_down_after_the_players_train_while_a_wagon_is_still_on_the_road()
+    {
+        var wagon = Wagon(3f);
+        gateVolume.GetComponent<OnTriggerFunctionalities>()!.OnTriggered();
+        Run(1.2f);
+        OverTheRoad();
+        Run(3f);
+        Park();
+        Run(CrossingGates.ClearSeconds + 1f);
+        Assert.Equal(0f, Angle(0), 1);   // the player's train is gone, the wagon is not
+        wagon.Position = wagon.Position with { Z = -60f };   // gone the other way
+        Run(CrossingGates.ClearSeconds + CrossingGates.RiseSeconds + 0.5f);
+        Assert.Equal(Raised, Angle(0), 1);
+    }
 }

@@ -54,6 +54,7 @@ public sealed class FakeServices : IGameServices
     public void MoreGames() => Calls.Add("MoreGames");
     public void StartShare() => Calls.Add("StartShare");
     public void RequestBanner() => Calls.Add("RequestBanner");
+    public void ShowBanner(bool isShow) => Calls.Add("ShowBanner(" + isShow + ")");
 }
 
 /// <summary>Base of the driving tests: a manager with its labels and sliders, and empty hooks.</summary>

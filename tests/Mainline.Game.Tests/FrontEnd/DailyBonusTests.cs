@@ -118,18 +118,33 @@ public class DailyBonusTests : MenuTest
         if (day == 7) Assert.Equal(0, bonus.ActivatePage());
     }
 
-    [Fact]
-    public void Without_an_advert_service_the_double_claim_says_so_and_the_plain_claim_stays()
+    // The player's breaks switch, seconds on the reward break before its close button is pressed
+    // (-1: no break shows), the coins then, and the toast.
+    [Theory]
+    [InlineData(true, 5.2f, 1000, "Double coins added to your balance.")]
+    [InlineData(true, 2f, 0, null)]                                    // closed early: nothing
+    [InlineData(false, -1f, 0, "Reward breaks are off in Settings")]
+    public void The_double_claim_pays_twice_only_for_a_break_watched_to_its_end_and_the_plain_claim_stays(bool breaksOn, float watched, int coins, string? toast)
     {
+        RewardBreak.SetBreaksOn(breaksOn);
         var p = OpenMenu().Pages;
         PastIntro();
         Press("TitleScreen");
         Press("Claim", p.DailyBonus.DayObject[0], frames: 70);
         Press("DoubleClaim");
-        Assert.Equal("Network not Available", Toast.Instance!.Showing);
+        Assert.Equal(watched >= 0, RewardBreak.Instance!.IsShowing);
+        if (watched >= 0)
+        {
+            Frames((int)(watched * 60));
+            Press("CloseBreak");
+        }
+        Assert.Equal(coins, GlobalVariables.Coins);
+        Assert.Equal(toast, Toast.Instance!.Showing);
+        if (coins > 0) return;
+        // Nothing given: the window stays and the plain claim pays the day's coins.
         Assert.True(PagePop.IsShown(p.DailyBonus.claimwindow));
-        Assert.True(Button("ClaimButton").Interactable);
-        Assert.Equal(0, GlobalVariables.Coins);
+        Press("ClaimButton");
+        Assert.Equal(500, GlobalVariables.Coins);
     }
 
     [Fact]

@@ -35,7 +35,30 @@ public class LevelPagesTests : MenuTest
         Assert.Equal(!locked, b.GetComponent<UIButton>()!.Interactable);
         Assert.Equal(locked ? "" : level.ToString(), b.GetChild(0).GetComponent<Label>()!.Text);
         for (int s = 1; s <= 3; s++)
-            Assert.Equal(s > earned ? Color.Black : b.GetChild(s).GetComponent<StarColour>()!.colour, b.GetChild(s).GetComponent<UIImage>()!.Color);
+        {
+            // An unearned star is the empty outline, in the star's colour like an earned one.
+            var look = b.GetChild(s).GetComponent<StarColour>()!;
+            var image = b.GetChild(s).GetComponent<UIImage>()!;
+            Assert.Same(s > earned ? look.unearned : look.earned, image.Sprite);
+            Assert.Equal(look.colour, image.Color);
+        }
+    }
+
+    [Fact]
+    public void Arrows_at_the_ends_of_the_level_row_show_which_way_more_levels_lie()
+    {
+        var page = OpenMenu(Record).Pages.LevelPages[0];
+        page.ActivatePage();
+        var scroll = page.scrollRect1!;
+        var signs = page.Owner.GetComponent<ScrollSigns>()!;
+        // Read at once: the keyboard's focus (level 1) would scroll the row back in the next frame.
+        (bool before, bool after) Signs() { signs.Refresh(); return (signs.before!.ActiveSelf, signs.after!.ActiveSelf); }
+        scroll.HorizontalPosition = 0f;
+        Assert.Equal((false, true), Signs());
+        scroll.HorizontalPosition = 0.5f;
+        Assert.Equal((true, true), Signs());
+        scroll.HorizontalPosition = 1f;
+        Assert.Equal((true, false), Signs());
     }
 
     [Fact]

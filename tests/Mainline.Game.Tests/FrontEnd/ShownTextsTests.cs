@@ -227,6 +227,36 @@ public class ShownTextsTests : MenuTest
     }
 
     [Theory]
+    [InlineData("English", true)]
+    [InlineData("Italian", false)]
+    public void Every_endless_page_shows_texts_of_the_chosen_language(string language, bool complete)
+    {
+        RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+        var p = OpenMenu(r => (r.FuelPoints, r.FuelLastTime) = (0, Mainline.Game.Save.LocalGameData.FormatFuelTime(DateTime.Now)), withTrainSelection: false).Pages;
+        GameDataHandler().SetEndlessStationId(0, 0, 0);
+        PastIntro();
+        Choose(language);
+        p.Menu.OnEndLessPlayClick();
+        Frames(3);
+        var strays = Strays("Endless chapters");
+        Scenes.Load(SceneNames.EndlessGameplay);
+        Frames(40);
+        strays += Strays("Trip target page");
+        var run = EndlessGameplayScene.Last!;
+        if (complete) run.Drive.Manager.ShowTripComplete();
+        else
+        {
+            Mainline.Game.Driving.DriveFailure.Record(Mainline.Game.Driving.FailCause.TimeUp);
+            run.Drive.Manager.ShowLevelFail();
+        }
+        Frames(60);
+        strays += Strays(complete ? "Trip complete" : "Trip failed");
+        Assert.True(strays.Length == 0, strays);
+    }
+
+    static Mainline.Game.Save.LocalGameData GameDataHandler() => Mainline.Game.Save.GameDataHandler.Instance!.GameData!;
+
+    [Theory]
     [InlineData("German")]
     [InlineData("French")]
     [InlineData("Spanish")]

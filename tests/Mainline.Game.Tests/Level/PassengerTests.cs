@@ -40,9 +40,18 @@ public class PassengerTests : DrivingTest
         var controller = near.GetComponent<AnimationController>()!;
         Assert.True(controller.GetBool("Walk") && controller.GetBool("NormalWalk"));
         Assert.False(controller.GetBool("Idle"));
-        var legStart = near.FindChild("LegL")!.Transform.LocalRotation;
-        Frames(20, 0.05f);
-        Assert.NotEqual(legStart, near.FindChild("LegL")!.Transform.LocalRotation);   // the legs stride
+        var leg = near.FindChild("LegL")!.Transform;
+        var legStart = leg.LocalRotation;
+        Frames(2, 0.05f);
+        Assert.Equal(legStart, leg.LocalRotation);   // no window: the limbs are not posed
+        bool was = Graphics.Drawn;
+        try
+        {
+            Graphics.Drawn = true;
+            Frames(18, 0.05f);
+        }
+        finally { Graphics.Drawn = was; }
+        Assert.NotEqual(legStart, leg.LocalRotation);   // the legs stride
         Assert.InRange(Vector3.Distance(near.Transform.Position, doorA.Transform.Position), 0.5f, 4.5f);
         Frames(100, 0.05f);
         Assert.False(near.ActiveSelf);     // stepped in at the door

@@ -50,6 +50,31 @@ public class TrainSelectionTests : SaveTest
     static string Text(string name) => SceneObject.Find(name)!.GetComponent<Label>()!.Text;
 
     [Fact]
+    public void The_shop_opens_on_the_selected_train_from_its_place_and_never_shows_an_empty_name_plate()
+    {
+        GlobalVariables.i_CurrentTrainSelected = 2;
+        Scenes.Load(SceneNames.TrainSelection);
+        int live = 0;
+        for (int f = 0; f < 130; f++)
+        {
+            Frames(1);
+            if (Shop?._cameraScr is not { } camera) continue;
+            live++;
+            // No fly-in: from its first frame the camera stands at train 3's place, looking at its engine.
+            var train = Shop._selectionTrainScrs[2]!;
+            var eye = camera.Transform;
+            Assert.True(Vector3.Distance(eye.Position, train.TrainFrontViewCameraPos!.Position) < 0.05f, $"frame {f}: the camera is at {eye.Position}");
+            Assert.True(Vector3.Dot(eye.Forward, Vector3.Normalize(train.TrainEngineTarget!.Position - eye.Position)) > 0.999f, $"frame {f}: the camera looks along {eye.Forward}");
+            var plate = SceneObject.Find("TrainName")!.GetComponent<UIRect>()!;
+            var r = plate.ScreenRect;
+            bool onScreen = plate.IsVisible && Shop._trainselectionpage!.Transform.LocalScale.X > 0f && r.XMax > 0f && r.XMin < ScreenInfo.Width && r.YMax > 0f && r.YMin < ScreenInfo.Height;
+            Assert.False(onScreen && Text("TrainName") == "", $"frame {f}: the name plate is on screen with no name");
+        }
+        Assert.True(live > 100);
+        Assert.Equal("TRAIN 3 OF 5", Text("TrainCounter"));
+    }
+
+    [Fact]
     public void A_fresh_record_shows_play_on_train_1_and_the_prices_of_trains_2_to_5()
     {
         Open();

@@ -212,31 +212,6 @@ public class StartupServicesTests : GameTest
     }
 
     [Theory]
-    [InlineData(false, "Network not Available")]
-    [InlineData(true, "Ad loading please wait...")]
-    public void A_rewarded_video_with_none_ready_answers_with_a_toast(bool online, string message)
-    {
-        GameScenes.Launch();
-        Frames(3);
-        var plugin = PluginManager.Instance!;
-        plugin.isInternetAvailable = online;
-        var granted = new List<RewardVideoType>();
-        PluginManager.RewardVideoFinished += granted.Add;
-        try
-        {
-            plugin.RequestRewardedVideoAd();
-            Assert.False(AdsHandler.Instance!.isRewardVideoLoading);   // the failed load clears the flags
-            GameplayHooks.Services!.ShowRewardedVideoAd(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM);
-            Assert.Equal(message, Toast.Instance!.Showing);
-            Assert.Equal(RewardVideoType.LEVEL_COMPLETE_DOUBLE_CLAIM, plugin.rewardVideoType);
-            Assert.Empty(granted);
-            for (int i = 0; i < 250; i++) Frames(1);   // over 4 s: the toast has gone
-            Assert.Null(Toast.Instance.Showing);
-        }
-        finally { PluginManager.RewardVideoFinished -= granted.Add; }
-    }
-
-    [Theory]
     [InlineData("org.example.game", "market://details?id=org.example.game")]
     [InlineData("Example Studio", "market://search?q=pub:Example%20Studio")]
     [InlineData("", null)]

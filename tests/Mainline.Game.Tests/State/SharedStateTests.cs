@@ -132,5 +132,6 @@ public class SharedStateTests : GameTest
         public void MoreGames() { }
         public void StartShare() { }
         public void RequestBanner() { }
+        public void ShowBanner(bool isShow) { }
     }
 }

@@ -22,11 +22,13 @@ public class LayerTests
         ["Traffic"] = ["Driving"],
         ["Cameras"] = ["Driving"],
         ["Level"] = ["Cameras"],
-        ["Progression"] = ["Level"],
+        ["Replays"] = ["Level"],
+        ["Progression"] = ["Replays"],
         ["FrontEnd.MainMenu"] = ["Progression"],
         ["Autopilot"] = ["Level"],
+        ["Endless"] = ["FrontEnd.MainMenu"],
         // Top.
-        ["Stage"] = ["FrontEnd.MainMenu", "Autopilot", "Traffic"],
+        ["Stage"] = ["FrontEnd.MainMenu", "Autopilot", "Traffic", "Endless"],
     });
 
     static string SourceRoot()

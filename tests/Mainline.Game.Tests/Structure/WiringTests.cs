@@ -2,6 +2,7 @@ using System.Reflection;
 using Mainline.Engine;
 using Mainline.Game.Content;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.Replays;
 using Mainline.Game.Stage;
 using Mainline.Game.State;
 
@@ -43,11 +44,34 @@ public class WiringTests : GameTest
             yield return new(SceneNames.ArcadeGameplay, Level: 1, Light: light);
         for (int train = 2; train <= GameSizes.TrainCount; train++)
             yield return new(SceneNames.ArcadeGameplay, Level: 1, Train: train);
+        yield return new(SceneNames.EndlessGameplay);
+        // A drive with a best run to race (its ghost), and a replay (its bar).
+        yield return new(SceneNames.ArcadeGameplay, Level: 1, What: "with a ghost", Launch: () =>
+        {
+            ReplayLibrary.Keep(Recording(1));
+            ReplayLibrary.Flush();
+            GameScenes.Launch();
+        });
+        yield return new(SceneNames.ArcadeGameplay, What: "replayed", Launch: () =>
+        {
+            GameScenes.Launch();
+            DriveTapes.Play(Recording(2), window: true);
+        });
     }
 
-    record Opening(string Scene, int? Level = null, string? Light = null, int? Train = null, Action? Launch = null)
+    /// <summary>A completed drive of <paramref name="level"/> to race or replay (no frames: these scenes only open).</summary>
+    static DriveRecording Recording(int level) => new()
     {
-        public override string ToString() => Scene + (Level is int l ? $" level {l}" : "") + (Light != null ? $" in {Light}" : "") + (Train is int t ? $" with train {t}" : "");
+        Build = DriveRecording.ThisBuild,
+        Start = new DriveStart(RouteLoader.ChapterLevels, level, 0, "day", 7, 0, [], Mainline.Game.FrontEnd.KeyBindings.Defaults().ToArray(),
+            0.02f, 1f, World.CurrentTiming, default, DriveStatics.Capture()),
+        Outcome = new DriveOutcome(true, 3, 60, 2000, Mainline.Game.Driving.FailCause.None, "", []),
+        Frames = [], FrameCount = 0, Ghost = [0f, 5f, 20f, 45f], Checkpoints = [],
+    };
+
+    record Opening(string Scene, int? Level = null, string? Light = null, int? Train = null, Action? Launch = null, string? What = null)
+    {
+        public override string ToString() => Scene + (Level is int l ? $" level {l}" : "") + (Light != null ? $" in {Light}" : "") + (Train is int t ? $" with train {t}" : "") + (What != null ? " " + What : "");
     }
 
     [Fact]
@@ -127,5 +151,5 @@ public class WiringTests : GameTest
         foreach (var c in World.FindAll<Component>(includeInactive: true)) placed.Add(c.GetType());
     }
 
-    static bool Settled(string scene) => scene != SceneNames.ArcadeGameplay || GlobalVariables.mGameState == eGAME_STATE.GamePlay;
+    static bool Settled(string scene) => scene is not (SceneNames.ArcadeGameplay or SceneNames.EndlessGameplay) || GlobalVariables.mGameState == eGAME_STATE.GamePlay;
 }

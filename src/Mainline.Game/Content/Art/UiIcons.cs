@@ -14,6 +14,10 @@ public static class UiIcons
 
     public static Texture Star() => Paint("Star", 128, (StarShape(0.5f, 0.53f, 0.48f, 0.2f), W));
 
+    /// <summary>The star's outline alone: a star not earned yet.</summary>
+    public static Texture StarOutline() => Paint("StarOutline", 128,
+        (Minus(StarShape(0.5f, 0.53f, 0.48f, 0.2f), StarShape(0.5f, 0.53f, 0.48f * 0.68f, 0.2f * 0.68f)), W));
+
     public static Texture Coin() => Paint("Coin", 96,
         (Circle(0.5f, 0.5f, 0.5f), UiTheme.GoldDark),
         (Circle(0.5f, 0.5f, 0.43f), UiTheme.Gold),
@@ -145,6 +149,10 @@ public static class UiIcons
 
     public static Texture Video() => Paint("MenuVideo", 96,
         (Box(0.1f, 0.28f, 0.66f, 0.72f), W), (Polygon(0.66f, 0.5f, 0.92f, 0.28f, 0.92f, 0.72f), W));
+
+    /// <summary>The endless run: a loop of line with an arrow round it.</summary>
+    public static Texture Loop() => Paint("MenuLoop", 96,
+        (Arc(0.5f, 0.5f, 0.34f, 0.1f, 40f, 340f), W), (Polygon(0.7f, 0.1f, 0.92f, 0.28f, 0.62f, 0.36f), W));
 
     public static Texture Check() => Paint("MenuCheck", 96,
         (Line(0.2f, 0.52f, 0.42f, 0.74f, 0.13f), W), (Line(0.42f, 0.74f, 0.82f, 0.28f, 0.13f), W));

@@ -44,8 +44,30 @@ public sealed class LevelArea
             return list;
         }
         // Samples no further apart than a cell, so the stamped discs leave no gaps.
-        near = new CellGrid(Samples(40f), Reach, 40f);
-        ground = new CellGrid(Samples(100f), Reach + GroundBeyond, 100f);
+        (near, ground) = (new CellGrid(Samples(40f), Reach, 40f), new CellGrid(Samples(100f), Reach + GroundBeyond, 100f));
+        LaySpans(route);
+    }
+
+    /// <summary>
+    /// The area round several runs of ways at once (an endless run's trips, which go round and
+    /// round): each from <see cref="WayBefore"/> before its start to <see cref="WayPast"/> past its
+    /// end. <see cref="From"/> is 0 and <see cref="To"/> the runs' total length.
+    /// </summary>
+    public LevelArea(LoadedRoute route, IReadOnlyCollection<(LevelWay way, float from, float to)> runs)
+    {
+        To = runs.Sum(r => r.to - r.from);
+        List<Vector3> Samples(float step)
+        {
+            var list = new List<Vector3>();
+            foreach (var (way, from, to) in runs)
+            {
+                float a = MathF.Max(0f, from - WayBefore), b = MathF.Min(way.Length, to + WayPast);
+                for (float d = a; d < b; d += step) list.Add(way.PointAt(d));
+                list.Add(way.PointAt(b));
+            }
+            return list;
+        }
+        (near, ground) = (new CellGrid(Samples(40f), Reach, 40f), new CellGrid(Samples(100f), Reach + GroundBeyond, 100f));
         LaySpans(route);
     }
 

@@ -5,17 +5,22 @@ namespace Mainline.Game.Content.Routes;
 
 /// <summary>
 /// The way a level's train runs: from the start of the level's start track, through each switch
-/// by the branch this level proposes (its own choice, else the route's), to the end of the line.
+/// by the branch this level proposes (its own choice, else the route's), on into the track a line
+/// merges into, to the end of the line (or to where it comes round to a line it already took).
 /// Everything that shows or follows "the proposed branch" — the switch arrows and volumes, the
 /// look-ahead strip, the maps, the autopilot, the built area — reads it from here.
 /// </summary>
 public sealed class LevelWay
 {
-    /// <summary>One stretch of the way: a track or a switch route, starting <see cref="Start"/> metres along the way.</summary>
-    public readonly record struct Part(LaidLine Line, float Start);
+    /// <summary>
+    /// One stretch of the way: a track or a switch route whose distance 0 lies <see cref="Start"/>
+    /// metres along the way; the way takes it from <see cref="From"/> metres along it (a merge
+    /// enters a track part-way).
+    /// </summary>
+    public readonly record struct Part(LaidLine Line, float Start, float From = 0f);
 
     readonly List<Part> parts = new();
-    readonly Dictionary<string, float> startOf = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Part> partOf = new(StringComparer.Ordinal);
 
     public IReadOnlyList<Part> Parts => parts;
     public float Length { get; }
@@ -26,27 +31,35 @@ public sealed class LevelWay
     {
         var def = route.Def;
         string? track = level.Start.Track;
-        float d = 0f;
-        while (track != null && !startOf.ContainsKey(track) && route.Layout.TryGet(track, out var line))
+        float d = 0f, from = 0f;
+        while (track != null && !partOf.ContainsKey(track) && route.Layout.TryGet(track, out var line))
         {
-            Add(line, ref d);
+            Add(line, from, ref d);
+            from = 0f;
             var sw = def.Switches.Find(s => s.Track == track);
-            if (sw == null) break;
+            if (sw == null)
+            {
+                // A line that runs into another carries on along it from the merge.
+                if (!route.Layout.TryMerge(track, out var into, out float at)) break;
+                (track, from) = (into, at);
+                continue;
+            }
             var branch = Chosen(level, sw);
             var laid = route.Layout.Route(sw, branch);
-            if (startOf.ContainsKey(laid.Key)) break;
-            Add(laid, ref d);
+            if (partOf.ContainsKey(laid.Key)) break;
+            Add(laid, 0f, ref d);
             track = branch.Joins;
         }
         Length = d;
         StartDistance = DistanceOf(level.Start.Track, level.Start.At);
     }
 
-    void Add(LaidLine line, ref float d)
+    void Add(LaidLine line, float from, ref float d)
     {
-        parts.Add(new Part(line, d));
-        startOf[line.Key] = d;
-        d += line.Length;
+        var part = new Part(line, d - from, from);
+        parts.Add(part);
+        partOf[line.Key] = part;
+        d += line.Length - from;
     }
 
     /// <summary>The branch <paramref name="level"/> asks for at <paramref name="sw"/>: its own "switches" entry, else the route's proposal.</summary>
@@ -78,15 +91,16 @@ public sealed class LevelWay
     static int SideSign(string proposal) => proposal switch { "left" => -1, "right" => 1, _ => 0 };
 
     /// <summary>Metres along the way of the point <paramref name="at"/> on track or route <paramref name="key"/>, or NaN when the way does not pass it.</summary>
-    public float DistanceOf(string key, float at) => startOf.TryGetValue(key, out var s) ? s + at : float.NaN;
+    public float DistanceOf(string key, float at) =>
+        partOf.TryGetValue(key, out var p) && at >= p.From - 0.01f ? p.Start + at : float.NaN;
 
-    public bool Contains(string key) => startOf.ContainsKey(key);
+    public bool Contains(string key) => partOf.ContainsKey(key);
 
     public Vector3 PointAt(float distance)
     {
         for (int i = 0; i < parts.Count; i++)
         {
-            var (line, start) = parts[i];
+            var (line, start, _) = parts[i];
             if (distance <= start + line.Length || i == parts.Count - 1) return line.At(distance - start).Position;
         }
         return Vector3.Zero;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Reflection;
+using Mainline.Engine;
 using System.Text.Json;
 using Mainline.Game.State;
 
@@ -20,7 +22,7 @@ public sealed record LoadedRoute(RouteDef Def, TrackLayout Layout);
 /// Reads route and level files (JSON, docs/routes.md) and refuses any that the builder could
 /// not turn into a whole, drivable route — so a drive never starts on a half-built one.
 /// </summary>
-public static class RouteLoader
+public static partial class RouteLoader
 {
     public static readonly string[] FeatureKinds = ["station", "speedLimit", "crossing", "signal", "staticCamera", "block", "instruction", "aiSignal", "aiStart", "aiCurve"];
     /// <summary>What an "instruction" volume explains, by its name in the route file.</summary>
@@ -175,6 +177,9 @@ public static class RouteLoader
 
         var layout = Lay(file, def);
 
+        foreach (var t in def.Tracks)
+            if (t.Merges != null) CheckMerge(file, t, layout, switchAtTrack.Contains(t.Id));
+
         foreach (var sw in def.Switches)
             if (sw.Window > layout.Track(sw.Track).Length)
                 Fail($"switch \"{sw.Name}\"", $"the choice window ({sw.Window} m) is longer than track \"{sw.Track}\"");
@@ -186,6 +191,39 @@ public static class RouteLoader
         foreach (var f in def.Features) AITrains.CheckVolume(file, def, f, aiNames);
         foreach (var s in def.Scenery) CheckScenery(file, def, layout, s);
         return layout;
+    }
+
+    /// <summary>Heading within which a merging track must meet the other (degrees).</summary>
+    const float MergeHeadingTolerance = 1f;
+
+    /// <summary>
+    /// A track that merges into another must end exactly where one of that track's segments ends
+    /// (the rails join piece end to piece end, <see cref="RailNetwork.JoinTolerance"/>),
+    /// heading the same way, so a train runs on without a step or a kink.
+    /// </summary>
+    static void CheckMerge(string file, TrackDef t, TrackLayout layout, bool endsInSwitch)
+    {
+        void Fail(string problem) => throw new RouteFormatException(file, $"track \"{t.Id}\"", problem);
+        if (t.Merges == t.Id) Fail("it merges into itself");
+        if (!layout.TryGet(t.Merges!, out var target)) Fail($"it merges into track \"{t.Merges}\", which does not exist");
+        if (endsInSwitch) Fail($"it ends in a switch and merges into track \"{t.Merges}\"; a line ends in one or the other");
+        var end = layout.Track(t.Id).EndPose;
+        float best = float.MaxValue;
+        TrackPose? meets = null;
+        float at = 0f;
+        // Segment ends inside the other track: its start and end are ends of the line, not junctions.
+        for (int i = 1; i < target!.Segments.Count; i++)
+        {
+            var seg = target.Segments[i];
+            float gap = Vector3.Distance(seg.Start.Position, end.Position);
+            if (gap < best) { best = gap; meets = seg.Start; at = seg.StartDistance; }
+        }
+        if (meets is not { } pose || best > RailNetwork.JoinTolerance)
+            Fail($"it ends at ({end.Position.X:0.###}, {end.Position.Y:0.###}, {end.Position.Z:0.###}), which is not where a segment of track \"{t.Merges}\" ends (the nearest is {best:0.###} m away)");
+        float turn = MathF.Abs(MathUtil.WrapAngle(end.Heading - meets!.Value.Heading));
+        if (turn > MergeHeadingTolerance)
+            Fail($"it meets track \"{t.Merges}\" at {turn:0.#}° to its heading there; a merge runs on the same way");
+        layout.AddMerge(t.Id, t.Merges!, at);
     }
 
     static void CheckSegments(string file, string owner, List<SegmentDef> segments)

@@ -39,6 +39,12 @@ public sealed class TrackDef
     /// offset) before anything else sees the track; <see cref="Segments"/> carry on after it.
     /// </summary>
     public AlongsideDef? Alongside { get; set; }
+    /// <summary>
+    /// The track this one runs into at its end: its last point lies where a segment of that track
+    /// ends, heading the same way, so the rails carry on there (the far side of a junction, seen
+    /// from the branch). Absent: the line ends in a switch or at buffers.
+    /// </summary>
+    public string? Merges { get; set; }
 }
 
 /// <summary>

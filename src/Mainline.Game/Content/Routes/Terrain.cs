@@ -4,34 +4,85 @@ using System.Numerics;
 namespace Mainline.Game.Content.Routes;
 
 /// <summary>
-/// The ground of a route: flat under and beside the tracks (at formation height), rolling hills
-/// further out, and river valleys carved under bridges. Everything that stands on the ground
-/// asks <see cref="Height"/>.
+/// The ground of a route: at formation height under and beside the tracks, rolling hills further
+/// out, and river valleys carved under bridges. Where the line climbs over a crest or down into
+/// a dip, the land round it is a livelier version of the line's own rise and fall (<see
+/// cref="LandOffset"/>): the line runs through cuttings over the crests and on embankments across
+/// the dips, so a grade shows. Stations, level crossings and junctions stay level with the land.
+/// Everything that stands on the ground asks <see cref="Height"/>.
 /// </summary>
 public sealed class Terrain
 {
-    const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f, SharedBed = 30f;
+    const float Cell = 60f, FlatWidth = 45f, HillsFrom = 260f, Formation = 0.7f, SharedBed = 30f, SharedLand = 12f, SampleStep = 8f;
+    /// <summary>Land this little off the formation (either side) is left to the ground grid alone.</summary>
+    public const float ShallowestEarthwork = 0.15f;
+
+    /// <summary>
+    /// How the land's rise and fall is made from the line's: the line's height less its average
+    /// over this many metres either side, made this many times larger, within these bounds.
+    /// </summary>
+    const float Smoothing = 300f, Liveliness = 2f, DeepestCutting = 9f, HighestEmbankment = 9f;
+    /// <summary>
+    /// On a grade the line climbs along a hillside: the land on its right stands this many metres
+    /// higher per percent of grade (to a most of <see cref="MostFall"/>), on its left as much lower.
+    /// </summary>
+    const float FallPerPercent = 1.6f, MostFall = 5.5f;
+    /// <summary>Where the sides of a cutting start (beyond the ditch) and of an embankment (past the ballast), and their slopes (across per up).</summary>
+    public const float WallFrom = 3.5f, WallSlope = 1.5f, BankFrom = 4f, BankSlope = 1.6f;
+    /// <summary>
+    /// The ground of the earthworks. A coarse grid cannot follow their sides, so they have meshes
+    /// of their own out to <see cref="CuttingOut"/>, from where the land eases into the hills; the
+    /// grid keeps under them: in a cutting at formation height out to <see cref="LipFrom"/> (its
+    /// triangles must never cover the rails), rising under the lip to the land by <see cref="GridRise"/>;
+    /// by an embankment down at the land, under the embankment's sides.
+    /// </summary>
+    public const float LipFrom = FlatWidth, GridRise = 62f, CuttingOut = 104f;
+    /// <summary>
+    /// Level ground beside an earthwork on the line's other side: the grid keeps just under an
+    /// apron out to <see cref="ApronOut"/> (one grid square reaches across the tracks from the earthwork).
+    /// </summary>
+    public const float ApronFrom = 40f, ApronOut = 58f;
+    /// <summary>Land this far off the formation makes a full earthwork; between this and the shallowest, the level apron turns into it.</summary>
+    public const float SteepEarthwork = 0.4f;
 
     // The track samples filed by 60 m square: cell (x, z) holds points[cellStart[i]..cellStart[i + 1]]
     // with i = (z - minZ) * width + (x - minX). A flat grid, since the ground asks for every vertex.
     readonly Vector3[] points;
+    /// <summary>
+    /// The land's height over the formation at each point (+ a cutting, − an embankment), how much
+    /// higher it stands on the track's right (and lower on its left), and which way is right.
+    /// </summary>
+    readonly float[] land, fall;
+    readonly Vector2[] rights;
     readonly int[] cellStart;
     readonly int minX, minZ, width, depth;
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
     readonly float seedA, seedB;
 
-    /// <summary>The ground round the tracks of <paramref name="layout"/> — only their built stretches when an <paramref name="area"/> is given.</summary>
-    public Terrain(TrackLayout layout, int seed, LevelArea? area = null)
+    /// <summary>
+    /// The ground round the tracks of <paramref name="layout"/> — only their built stretches when
+    /// an <paramref name="area"/> is given; the land stays level with the line within the first
+    /// radius of each of <paramref name="levelPlaces"/> and comes to its own by the second.
+    /// </summary>
+    public Terrain(TrackLayout layout, int seed, LevelArea? area = null, IReadOnlyList<(Vector3 At, float Level, float Free)>? levelPlaces = null)
     {
-        var samples = new List<Vector3>();
+        var samples = new List<(Vector3 P, float Land, float Fall, Vector2 Right)>();
         foreach (var line in layout.Lines)
         {
             var span = area == null ? (0f, line.Length) : area.Span(line.Key);
             if (span is not var (from, to)) continue;
-            samples.AddRange(line.Sample(from, to, 8f));
+            var offsets = LandOffsets(line, levelPlaces ?? []);
+            var built = line.Sample(from, to, 8f);
+            for (int i = 0; i < built.Count; i++)
+            {
+                float along = MathF.Min(from + i * 8f, to);
+                var (offset, sideFall) = offsets(along);
+                var right = line.At(along).Right;
+                samples.Add((built[i], offset, sideFall, new Vector2(right.X, right.Z)));
+            }
         }
         int loX = int.MaxValue, loZ = int.MaxValue, hiX = int.MinValue, hiZ = int.MinValue;
-        foreach (var p in samples)
+        foreach (var (p, _, _, _) in samples)
         {
             var (kx, kz) = Key(p.X, p.Z);
             loX = Math.Min(loX, kx); hiX = Math.Max(hiX, kx);
@@ -41,14 +92,80 @@ public sealed class Terrain
         (minX, minZ, width, depth) = (loX, loZ, hiX - loX + 1, hiZ - loZ + 1);
         // Count per cell, then place each sample in its cell's run (in the order laid).
         cellStart = new int[width * depth + 1];
-        foreach (var p in samples) cellStart[CellIndex(p) + 1]++;
+        foreach (var (p, _, _, _) in samples) cellStart[CellIndex(p) + 1]++;
         for (int i = 0; i < width * depth; i++) cellStart[i + 1] += cellStart[i];
         points = new Vector3[samples.Count];
+        land = new float[samples.Count];
+        fall = new float[samples.Count];
+        rights = new Vector2[samples.Count];
         var fill = cellStart[..^1];
-        foreach (var p in samples) points[fill[CellIndex(p)]++] = p;
+        foreach (var (p, l, f, r) in samples)
+        {
+            int k = fill[CellIndex(p)]++;
+            points[k] = p;
+            land[k] = l;
+            fall[k] = f;
+            rights[k] = r;
+        }
         var rnd = new Random(seed);
         seedA = (float)rnd.NextDouble() * 100f;
         seedB = (float)rnd.NextDouble() * 100f;
+    }
+
+    /// <summary>
+    /// The land's height over the formation along <paramref name="line"/>: its rise and fall
+    /// against its own average over <see cref="Smoothing"/> metres either side, made livelier —
+    /// above the line over a crest, below it across a dip — and none at the level places.
+    /// </summary>
+    static Func<float, (float Offset, float Fall)> LandOffsets(LaidLine line, IReadOnlyList<(Vector3 At, float Level, float Free)> levelPlaces)
+    {
+        const float step = 8f;
+        int n = Math.Max(2, (int)MathF.Ceiling(line.Length / step) + 1);
+        var heights = new float[n];
+        var sum = new double[n + 1];
+        var gradeSum = new double[n + 1];
+        for (int i = 0; i < n; i++)
+        {
+            var pose = line.At(MathF.Min(i * step, line.Length));
+            heights[i] = pose.Position.Y;
+            sum[i + 1] = sum[i] + heights[i];
+            gradeSum[i + 1] = gradeSum[i] + MathF.Abs(pose.Grade);
+        }
+        int reach = (int)(Smoothing / step), gradeReach = (int)(100f / step);
+        var offsets = new float[n];
+        var falls = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            // The average over the window, the line's ends held level beyond them.
+            int a = i - reach, b = i + reach;
+            double total = sum[Math.Min(b, n - 1) + 1] - sum[Math.Max(a, 0)];
+            if (a < 0) total += -a * heights[0];
+            if (b > n - 1) total += (b - (n - 1)) * heights[n - 1];
+            float average = (float)(total / (2 * reach + 1));
+            float offset = Math.Clamp((heights[i] - average) * Liveliness, -HighestEmbankment, DeepestCutting);
+            // The grade averaged over 100 m either side, so the hillside comes and goes gently.
+            int g0 = Math.Max(i - gradeReach, 0), g1 = Math.Min(i + gradeReach, n - 1);
+            float grade = (float)((gradeSum[g1 + 1] - gradeSum[g0]) / (g1 - g0 + 1));
+            float sideFall = MathF.Min(grade * FallPerPercent, MostFall);
+            var at = line.At(MathF.Min(i * step, line.Length)).Position;
+            float keep = 1f;
+            foreach (var (place, level, free) in levelPlaces)
+            {
+                float d = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(place.X, place.Z));
+                if (d < free) keep *= SmoothStep(level, free, d);
+            }
+            // The ends of a line meet other lines (or buffers) at the land's level.
+            float end = MathF.Min(i * step, line.Length - i * step);
+            keep *= SmoothStep(40f, 160f, end);
+            offsets[i] = offset * keep;
+            falls[i] = sideFall * keep;
+        }
+        return along =>
+        {
+            float f = Math.Clamp(along / step, 0f, n - 1);
+            int i = Math.Min((int)f, n - 2);
+            return (MathUtilLerp(offsets[i], offsets[i + 1], f - i), MathUtilLerp(falls[i], falls[i + 1], f - i));
+        };
     }
 
     /// <summary>A river crossing under a bridge at <paramref name="pose"/>, flowing across the track.</summary>
@@ -68,12 +185,21 @@ public sealed class Terrain
     const int Reach = (int)(HillsFrom / Cell) + 1; // cells round a point within which a track counts
 
     /// <summary>Horizontal distance to the nearest track (capped at <see cref="HillsFrom"/>) and that track's rail height.</summary>
-    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float distance, float height) NearestTrack(float x, float z)
     {
+        var n = Nearest(x, z);
+        return (n.Distance, n.Height);
+    }
+
+    /// <summary>The same, with the land's height over the formation there (see <see cref="LandOffset"/>).</summary>
+    // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public TrackNear Nearest(float x, float z)
+    {
         var (kx, kz) = Key(x, z);
-        float best = HillsFrom * HillsFrom, height = float.NaN, nearLow = float.NaN;
+        float best = HillsFrom * HillsFrom, height = float.NaN, nearLow = float.NaN, offset = 0f, calmest = float.NaN;
+        (float along, float across) foot = (0f, 0f);
+        bool earthwork = false;
         // Squares in rings outwards; a ring r cells out lies at least (r - 1) cells away, so the
         // search stops once that is past the best so far. The shared bed needs rings 0 and 1 whole.
         for (int r = 0; r <= Reach; r++)
@@ -93,7 +219,20 @@ public sealed class Terrain
                     {
                         var p = points[i];
                         float ex = p.X - x, ez = p.Z - z, d2 = ex * ex + ez * ez;
-                        if (d2 < best) { best = d2; height = p.Y; }
+                        if (d2 < best || d2 < SharedLand * SharedLand)
+                        {
+                            // The hillside: higher on the track's right, lower on its left.
+                            float here = land[i] + (ex * rights[i].X + ez * rights[i].Y < 0f ? fall[i] : -fall[i]);
+                            if (d2 < best)
+                            {
+                                best = d2;
+                                height = p.Y;
+                                offset = here;
+                                foot = (-ex * rights[i].Y + ez * rights[i].X, ex * rights[i].X + ez * rights[i].Y);
+                                earthwork = MathF.Abs(land[i]) + fall[i] >= ShallowestEarthwork;
+                            }
+                            if (d2 < SharedLand * SharedLand && !(MathF.Abs(here) >= MathF.Abs(calmest))) calmest = here;
+                        }
                         if (d2 < SharedBed * SharedBed && !(p.Y >= nearLow)) nearLow = p.Y;
                     }
                 }
@@ -102,28 +241,71 @@ public sealed class Terrain
         // Tracks side by side share one bed at the lower one's level, so the ground never comes up
         // over its sleepers; the higher one's embankment reaches down to it.
         if (!float.IsNaN(nearLow) && nearLow < height) height = nearLow;
-        return (MathF.Sqrt(best), height);
+        // Beside a track that lies level with its land (a siding, a platform road) the land stays
+        // level too: no trench opens between them.
+        if (!float.IsNaN(calmest)) offset = calmest;
+        if (float.IsNaN(height)) return new TrackNear(MathF.Sqrt(best), height, offset, false);
+        // The distance to the line through the nearest sample, not to the sample: samples lie 8 m
+        // apart, and the sides of the earthworks start a few metres out. Past a line's end it is
+        // the distance to the end.
+        float past = MathF.Max(0f, MathF.Abs(foot.along) - SampleStep / 2);
+        return new TrackNear(MathF.Sqrt(foot.across * foot.across + past * past), height, offset, earthwork);
     }
 
+    /// <summary>The land's height over the formation by the nearest track, on the side (x, z) lies: + where the line runs in a cutting, − on an embankment.</summary>
+    public float LandOffset(float x, float z) => Nearest(x, z).Land;
+
+    /// <summary>The ground at (x, z) as it is seen: the sides and lips of the cuttings included.</summary>
     public float Height(float x, float z)
     {
-        var (d, ty) = NearestTrack(x, z);
-        return Height(x, z, d, ty);
+        var n = Nearest(x, z);
+        return Height(x, z, n.Distance, n.Height, n.Land);
     }
 
-    /// <summary>The height at (x, z) given its <see cref="NearestTrack"/> (for callers that need both).</summary>
+    /// <summary>The height at (x, z) given its <see cref="Nearest"/> track (for callers that need both).</summary>
     // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Height(float x, float z, float d, float ty)
+    public float Height(float x, float z, float d, float ty, float c) => CarveRivers(x, z, Surface(x, z, d, ty, c));
+
+    /// <summary>
+    /// The ground grid's height at (x, z) by <paramref name="near"/>: the seen ground, except by
+    /// an earthwork (on either side of its line), whose own mesh is the ground seen out to <see
+    /// cref="CuttingOut"/>: there the grid keeps under it — in a cutting down at formation height
+    /// (no coarse triangle may cover the rails), rising under the lip; by an embankment down at the
+    /// land; on level ground just under it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float GridHeight(float x, float z, in TrackNear near)
+    {
+        float d = near.Distance, ty = near.Height, c = near.Land;
+        float seen = Surface(x, z, d, ty, c);
+        if (near.Earthwork && d < CuttingOut && !float.IsNaN(ty))
+        {
+            // Under a cutting's lip the grid comes back up to the land; by an embankment it is at
+            // the land already; on the level it keeps a little under the apron, out to the apron's edge.
+            float under = c > 0f ? c * SmoothStep(LipFrom, GridRise, d) : c;
+            under -= 0.35f * (1f - SmoothStep(ApronFrom, ApronOut - 6f, d)) * (1f - SmoothStep(ShallowestEarthwork, SteepEarthwork, MathF.Abs(c)));
+            seen = MathF.Min(seen, ty - Formation + under);
+        }
+        return CarveRivers(x, z, seen);
+    }
+
+    float Surface(float x, float z, float d, float ty, float c)
     {
         float hills = Hills(x, z);
-        float h;
-        if (float.IsNaN(ty)) h = hills;
-        else
-        {
-            float t = SmoothStep(FlatWidth, HillsFrom, d);
-            h = MathUtilLerp(ty - Formation, MathF.Max(hills, ty - Formation - 3f), t);
-        }
+        if (float.IsNaN(ty)) return hills;
+        float bed = ty - Formation, near;
+        // A cutting's walls rise from beyond its ditch to the land; an embankment's sides fall from
+        // beyond the ballast to it.
+        if (c > 0f) near = bed + MathF.Min(c, MathF.Max(0f, d - WallFrom) / WallSlope);
+        else near = bed + MathF.Max(c, -MathF.Max(0f, d - BankFrom) / BankSlope);
+        // The land round an earthwork stays at its level out past the earthwork's own mesh.
+        float t = SmoothStep(FlatWidth + (CuttingOut - FlatWidth) * SmoothStep(0f, 0.5f, MathF.Abs(c)), HillsFrom, d);
+        return MathUtilLerp(near, MathF.Max(hills, bed + c - 3f), t);
+    }
+
+    float CarveRivers(float x, float z, float h)
+    {
         foreach (var (c, along, water, half) in rivers)
         {
             float across = RiverDistance(x, z, c, along);
@@ -175,3 +357,9 @@ public sealed class Terrain
 
     static float MathUtilLerp(float a, float b, float t) => a + (b - a) * t;
 }
+
+/// <summary>
+/// The track nearest a point of the ground: how far off (to the line), its rail height, the land's
+/// height over the formation on that side, and whether an earthwork's own mesh is the ground there.
+/// </summary>
+public readonly record struct TrackNear(float Distance, float Height, float Land, bool Earthwork);

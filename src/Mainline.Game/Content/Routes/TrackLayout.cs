@@ -92,6 +92,7 @@ public sealed class LaidLine
 public sealed class TrackLayout
 {
     readonly Dictionary<string, LaidLine> lines = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (string target, float at)> merges = new(StringComparer.Ordinal);
 
     public IEnumerable<LaidLine> Lines => lines.Values;
     public LaidLine Track(string id) => lines[id];
@@ -101,4 +102,14 @@ public sealed class TrackLayout
     public static string RouteKey(SwitchDef sw, SwitchRouteDef route) => sw.Name + "/" + route.Name;
 
     internal void Add(LaidLine line) => lines[line.Key] = line;
+
+    /// <summary>Where the end of track <paramref name="key"/> runs into another: that track and the metres along it.</summary>
+    public bool TryMerge(string key, out string target, out float at)
+    {
+        bool found = merges.TryGetValue(key, out var m);
+        (target, at) = m;
+        return found;
+    }
+
+    internal void AddMerge(string key, string target, float at) => merges[key] = (target, at);
 }

@@ -91,6 +91,7 @@ public sealed class Menu : Component, ILoadingScreen, IMainPage
         PagePop.Show(countryselection, false);
         PagePop.Show(settings, false);
         PagePop.Show(loading, false);
+        PagePop.Show(Chapters_Endless, false);
         PagePop.Show(Owner, false);
     }
 
@@ -143,16 +144,17 @@ public sealed class Menu : Component, ILoadingScreen, IMainPage
         GameplayHooks.Analytics?.LogEvent("Arcade_Clicked");
     }
 
-    /// <summary>
-    /// Endless play. The endless scene is not part of this game yet, so the button is shown
-    /// locked and never reaches here from the page; the handler stays for when it is.
-    /// </summary>
+    /// <summary>The endless chapter page's set-up as it opens (its component lives with the endless mode).</summary>
+    public Action? activateEndlessChapters;
+
+    /// <summary>Endless play: the endless chapter page, with its fuel.</summary>
     public void OnEndLessPlayClick()
     {
         if (Chapters_Endless == null) return;
         GlobalVariables.GameModeSelected = SelectedMode.Endless;
         LeaveMainPage();
         PagePop.Show(Chapters_Endless, true);
+        activateEndlessChapters?.Invoke();
         GameplayHooks.Analytics?.LogEvent("Endless_Clicked");
         GameplayHooks.Analytics?.LogEvent("Endless_Chapters_Page");
     }

@@ -5,7 +5,7 @@ namespace Mainline.Game.FrontEnd.MainMenu;
 /// <summary>
 /// The settings page opened from the main page: the sound and music switches (the main page's
 /// <see cref="Menu.SoundOnOff"/> and <see cref="Menu.MusicOnOff"/>), the credits, the language
-/// choice and the desktop's own settings.
+/// choice, the desktop's own settings and the breaks and privacy page.
 /// </summary>
 public sealed class Settings_Menu : Component
 {
@@ -19,6 +19,8 @@ public sealed class Settings_Menu : Component
     /// <summary>The page's rows, top to bottom; hidden ones leave no gap.</summary>
     public SceneObject[] rows = [];
     public float firstRowY = -140f, rowStep = 92f;
+    /// <summary>The ghost train switch's caption.</summary>
+    public Label? ghostSwitchText;
 
     /// <summary>Opens the desktop settings page (key bindings, display, volumes); empty until that page exists.</summary>
     public static Action? OpenDesktopSettings;
@@ -33,8 +35,11 @@ public sealed class Settings_Menu : Component
         desktopSettingsButton?.SetActive(OpenDesktopSettings != null);
         if (languageSlot != null) languageSlot.SetActive(languageSlot.ChildCount > 0);
         StackRows();
+        ShowGhostSwitch();
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
+        // The one time the game asks whether it may send usage data (only when it has somewhere to send it).
+        Services.BreaksAndPrivacyPage.Instance?.AskConsentOnce();
     }
 
     void StackRows()
@@ -55,6 +60,20 @@ public sealed class Settings_Menu : Component
     {
         PagePop.Show(Owner, false);
         menu?.GetComponent<Menu>()?.ActivatePage();
+    }
+
+    /// <summary>The ghost of the level's best run, racing alongside while driving: on unless switched off here.</summary>
+    public void OnGhostClick()
+    {
+        Preferences.SetInt(State.DrivingPreferences.GhostTrain, GhostOn ? 0 : 1);
+        ShowGhostSwitch();
+    }
+
+    static bool GhostOn => Preferences.GetInt(State.DrivingPreferences.GhostTrain, 1) == 1;
+
+    void ShowGhostSwitch()
+    {
+        if (ghostSwitchText != null) UITextObserver.Show(ghostSwitchText, GhostOn ? "ghost_on" : "ghost_off");
     }
 
     public void OnSoundClick() { }

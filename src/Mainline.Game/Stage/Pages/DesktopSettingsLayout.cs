@@ -51,6 +51,8 @@ public static class DesktopSettingsLayout
         Text(panel, "FullScreenLabel", "Full screen", TopLeft, new Vector2(x + 120, -206), new Vector2(240, 36), 23, align: TextAlign.MiddleLeft);
         var full = Box(panel, "FullScreenToggle", TopLeft, new Vector2(x + 290, -206), new Vector2(120, 40), UiTheme.Tile, 12).Owner.AddComponent<UIButton>();
         var fullText = Text(full.Owner, "Text", "", Centre, Vector2.Zero, new Vector2(110, 34), 22, bold: true);
+        // Which graphics quality runs and who chose it: the game, for this machine, until the player does.
+        Text(panel, "GraphicsNote", State.GraphicsQualitySetting.Note(), TopLeft, new Vector2(x + 240, -237), new Vector2(480, 24), 18, UiTheme.TextDim, TextAlign.MiddleLeft);
 
         Heading(panel, "SoundHeader", "SOUND", x, -266);
         var master = SliderRow(panel, "MasterVolume", "Master volume", x, -312, 0, 20);

@@ -35,22 +35,25 @@ public static class DrivingScreen
         // The player's HUD size (desktop settings).
         ui.GetComponent<Canvas>()!.Scale = DesktopSettings.Current.HudScale;
 
-        var accel = SliderObject(ui, "Accelerometer", BottomRight, new Vector2(-40, 50), new Vector2(120, 360), SliderDirection.BottomToTop, 0f, 1f, UiTheme.Go);
-        Caption(accel.Owner, "POWER", new Vector2(0, 200));
-        var brake = UiKit.RoundButton(ui, "Brake", BottomRight, new Vector2(-190, 50), 140, UiTheme.Stop, IconPainter.Brake(), 0.62f);
-        Caption(brake.Owner, "BRAKE", new Vector2(0, -12), below: true);
-        var reverse = UiKit.RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), 110, UiTheme.Panel with { A = 0.85f }, IconPainter.Reverse(), 0.62f);
+        // Placed as HudLayout plans them (HudArrangement): these positions are the roomy arrangement's.
+        var accel = SliderObject(ui, "Accelerometer", BottomRight, new Vector2(-40, 50), new Vector2(HudLayout.LeverWidth, HudLayout.LeverLength), SliderDirection.BottomToTop, 0f, 1f, UiTheme.Go);
+        // Over the lever's top, however long the lever is.
+        Caption(accel.Owner, "POWER", Top, new Vector2(0, 20), HudLayout.LeverCaptionWidth);
+        var brake = UiKit.RoundButton(ui, "Brake", BottomRight, new Vector2(-190, 50), HudLayout.BrakeSize, UiTheme.Stop, IconPainter.Brake(), 0.62f);
+        Caption(brake.Owner, "BRAKE", Bottom, new Vector2(0, -12), HudLayout.BrakeSize);
+        var reverse = UiKit.RoundButton(ui, "Reverse", BottomRight, new Vector2(-205, 225), HudLayout.ReverseSize, UiTheme.Panel with { A = 0.85f }, IconPainter.Reverse(), 0.62f);
         var reverseImages = new[] { reverse.Owner.GetComponentInChildren<UIImage>()!, reverse.Owner.GetComponentInChildren<UIImage>()! };
-        var revMark = UiKit.Text(reverse.Owner, "ReverseIndication", "R", new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(60, 36), 30, UiTheme.Accent);
+        // In the button's corner, so the button may stand anywhere (the top row included).
+        var revMark = UiKit.Text(reverse.Owner, "ReverseIndication", "R", TopRight, new Vector2(-18, -18), new Vector2(36, 36), 30, UiTheme.Accent, bold: true, shadow: true);
         revMark.Owner.SetActive(false);
-        var horn = UiKit.RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), 130, UiTheme.Accent, IconPainter.Horn(), 0.62f);
-        Caption(horn.Owner, "HORN", new Vector2(0, -12), below: true);
+        var horn = UiKit.RoundButton(ui, "Horn", BottomRight, new Vector2(-350, 50), HudLayout.HornSize, UiTheme.Accent, IconPainter.Horn(), 0.62f);
+        Caption(horn.Owner, "HORN", Bottom, new Vector2(0, -12), HudLayout.HornSize);
 
         var dir = SliderObject(ui, "DirectionChangeSlider", BottomLeft, new Vector2(50, 60), new Vector2(400, 100), SliderDirection.LeftToRight, -1f, 1f, UiTheme.Panel);
         dir.Value = 0f;
         UiKit.Icon(dir.Owner, "LeftArrow", IconPainter.ArrowLeft(), Left, new Vector2(16, 0), 64, UiTheme.TextSoft);
         UiKit.Icon(dir.Owner, "RightArrow", IconPainter.ArrowRight(), Right, new Vector2(-16, 0), 64, UiTheme.TextSoft);
-        Caption(dir.Owner, "SWITCH", new Vector2(0, 70)).Owner.Name = "SwitchCaption";
+        Caption(dir.Owner, "SWITCH", Top, new Vector2(0, 20), HudLayout.SwitchCaptionWidth).Owner.Name = "SwitchCaption";
         // Beside the slider: the branch the train will take at the switch ahead (shown in a switch zone).
         var branch = UiKit.Box(dir.Owner, "SwitchBranch", Right, new Vector2(20, 0), new Vector2(250, 84), UiTheme.Panel, 20, pivot: Left);
         branch.BlocksPointer = false;
@@ -70,23 +73,27 @@ public static class DrivingScreen
         var limit = UiKit.Text(sign.Owner, "MaxSpeedText", "100", Centre, Vector2.Zero, new Vector2(90, 60), 44, UiTheme.Ink, bold: true);
         OverspeedBanner(sign.Owner);
 
-        var warning = UiKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), new Vector2(900, 90), 56, bold: true);
+        // The flying message's own place (HudLayout puts it under the look-ahead strip).
+        var warning = UiKit.Text(ui, "WarningText", "", Centre, new Vector2(0, 110), HudLayout.MessageSize, 56, bold: true);
         warning.Outline = true;
         warning.OutlineWidth = 3f;
 
         // ---- pause page ----
-        var pause = PopUp("PausePopUp", 20, "PAUSED", new Vector2(560, 540));
+        var pause = PopUp("PausePopUp", 20, "PAUSED", new Vector2(560, 520));
         var panel = pause.FindChild("Panel")!;
         // The keys start on the page's main answer: go on driving.
-        pause.GetComponent<Canvas>()!.FirstFocus = UiKit.Button(panel, "Resume", "RESUME", Top, new Vector2(0, -150), new Vector2(320, 96), UiTheme.Go, IconPainter.Play(), 38, pivot: Top);
-        // Between Resume and the look-ahead strip's switch (put on by the gameplay wiring, 153–199 up).
-        UiKit.Button(panel, "Graphics", GraphicsLabel(Graphics.Quality), Bottom, new Vector2(0, 217), new Vector2(330, 46), UiTheme.PanelSolid, fontSize: 24, pivot: Bottom);
-        UiKit.RoundButton(panel, "Retry", Bottom, new Vector2(-140, 50), 100, UiTheme.PanelSolid, IconPainter.Retry(), 0.62f);
+        var resume = UiKit.Button(panel, "Resume", "RESUME", Top, new Vector2(0, -140), new Vector2(320, 96), UiTheme.Go, IconPainter.Play(), 38, pivot: Top);
+        // Held back for a moment as the page opens (a key meant for the drive must not press it), it keeps its look meanwhile.
+        resume.DisabledColor = resume.NormalColor;
+        pause.GetComponent<Canvas>()!.FirstFocus = resume;
+        // Under Resume, the page's two settings rows: the graphics quality, then the look-ahead strip's switch (put on by the gameplay wiring).
+        UiKit.Button(panel, "Graphics", GraphicsLabel(Graphics.Quality), Top, PauseSettingRow(0), PauseSettingSize, UiTheme.PanelSolid, fontSize: 24);
+        UiKit.RoundButton(panel, "Retry", Bottom, new Vector2(-140, 40), 100, UiTheme.PanelSolid, IconPainter.Retry(), 0.62f);
         var soundOn = new Sprite(UiIcons.RoundSound(true));
         var soundOff = new Sprite(UiIcons.RoundSound(false));
-        var sound = UiKit.RoundButton(panel, "Sound", Bottom, new Vector2(0, 50), 100, Color.White, null, 0.62f);
+        var sound = UiKit.RoundButton(panel, "Sound", Bottom, new Vector2(0, 40), 100, Color.White, null, 0.62f);
         sound.GetComponent<UIImage>()!.Sprite = soundOn;
-        UiKit.RoundButton(panel, "Home", Bottom, new Vector2(140, 50), 100, UiTheme.PanelSolid, IconPainter.Home(), 0.62f);
+        UiKit.RoundButton(panel, "Home", Bottom, new Vector2(140, 40), 100, UiTheme.PanelSolid, IconPainter.Home(), 0.62f);
 
         // ---- exit prompt ----
         var exit = PopUp("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
@@ -127,13 +134,19 @@ public static class DrivingScreen
         banner.Owner.SetActive(false);
     }
 
+    /// <summary>The pause page's settings rows (from its panel's top): their centres and size.</summary>
+    public static Vector2 PauseSettingRow(int row) => new(0, -282 - row * 58);
+    public static readonly Vector2 PauseSettingSize = new(330, 46);
+    /// <summary>Where the pause page shows the drive's elapsed time: under its title.</summary>
+    public static readonly Vector2 PauseElapsedAt = new(0, -108);
+
     /// <summary>The pause page's graphics quality button text.</summary>
     public static string GraphicsLabel(GraphicsQuality quality) => LanguageHandler.Format(GraphicsQualitySetting.TextKey(quality));
 
     // ---- helpers ----
 
-    static Label Caption(SceneObject parent, string text, Vector2 offset, bool below = false) =>
-        UiKit.Text(parent, "Caption", text, below ? Bottom : Centre, offset, new Vector2(240, 28), UiTheme.CaptionSize, UiTheme.TextSoft, bold: true, shadow: true);
+    static Label Caption(SceneObject parent, string text, Vector2 anchor, Vector2 offset, float width) =>
+        UiKit.Text(parent, "Caption", text, anchor, offset, new Vector2(width, HudLayout.CaptionHeight), UiTheme.CaptionSize, UiTheme.TextSoft, bold: true, shadow: true);
 
     /// <summary>The lever and the switch slider: a thick track, a grip across it, and (the lever) a fill.</summary>
     static UISlider SliderObject(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, SliderDirection direction, float min, float max, Color fillColour)

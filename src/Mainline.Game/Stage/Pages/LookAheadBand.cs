@@ -44,6 +44,21 @@ public static class LookAheadBand
         return strip;
     }
 
+    /// <summary>A fifth cell at the band's right end for the gap to the ghost of the best run: "BEST" over the seconds.</summary>
+    public static Label GhostCell(LookAheadStrip strip)
+    {
+        var band = strip.Owner;
+        var rect = band.GetComponent<UIRect>()!;
+        const float width = 84;
+        // Grown both ways from its middle: it stays clear of the limit sign on its left and the clock on its right.
+        rect.SizeDelta += new Vector2(width, 0);
+        var cell = Cell(band, "GhostGap", 422, width);
+        Reading(cell, "Caption", new Vector2(0, 18), new Vector2(80, 22), 15, UiTheme.TextFaint, bold: true).Text = "BEST";
+        var gap = Reading(cell, "Gap", new Vector2(0, -12), new Vector2(82, 36), 24, UiTheme.TextFaint, bold: true);
+        gap.Text = "—";
+        return gap;
+    }
+
     static SceneObject Cell(SceneObject band, string name, float x, float width) =>
         Group(band, name, Left, new Vector2(x + width / 2, 0), new Vector2(width, 80));
 

@@ -74,7 +74,8 @@ public static class MapScreens
         cam.Far = 1500f;
         cam.Depth = 5f;
         cam.DrawSky = false;
-        // A level builds only the land round its run: the rest of the world shows as plain country.
+        // A level builds only the land round its run: the rest of the world shows as plain country,
+        // the colour the map's own land is drawn in.
         cam.Background = Country;
         RenderLayers.ApplyTo(cam);
         cameraObj.Transform.SetPositionAndRotation(MapWorld.CameraPosition, MathUtil.FromEuler(90f, 0f, 0f));
@@ -84,8 +85,15 @@ public static class MapScreens
         var overlay = Canvas("FullMapCanvas", 30);
         // The arrows move the map itself (its buttons have keys of their own: + − Escape M).
         overlay.GetComponent<Canvas>()!.Navigable = false;
+        // From the bottom: plain land (over the world while far out), the route, the header and
+        // legend, then the markers, so no name is ever under a panel.
+        var plainLand = Fill(overlay, "Land", Country);
+        plainLand.BlocksPointer = false;
         var opicImage = RoutePicture(overlay, picture, 0f);
+        var chrome = MapChrome(overlay, dot, arrows[0]);
         var ov = overlay.AddComponent<FullMapOverlay>();
+        ov.land = plainLand;
+        ov.chrome = chrome;
         ov.pictureImage = opicImage;
         ov.mapCamera = cam;
         ov.picture = opicImage.Owner.GetComponent<UIRect>();
@@ -106,11 +114,6 @@ public static class MapScreens
         ov.playerMarker = Marker(overlay, "Player", arrows[0], 36, PlayerColour);
         ov.playerArrow = ov.playerMarker.GetComponent<UIImage>();
 
-        var bar = Box(overlay, "TopBar", Top, new Vector2(0, -20), new Vector2(760, 84), UiTheme.Panel, 20, pivot: Top).Owner;
-        Text(bar, "Title", "ROUTE MAP", Top, new Vector2(0, -26), new Vector2(600, 40), 34, UiTheme.Accent, bold: true, shadow: true);
-        Text(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", Bottom, new Vector2(0, 18), new Vector2(720, 26), 20, UiTheme.TextSoft, shadow: true);
-        Legend(overlay, dot, arrows[0]);
-
         var close = RoundButton(overlay, "FullMapClose", TopRight, new Vector2(-30, -30), 96, UiTheme.Stop, UiIcons.Close(), 0.55f);
         var zoomIn = RoundButton(overlay, "ZoomIn", BottomRight, new Vector2(-30, 140), 90, UiTheme.Panel with { A = 0.9f }, UiIcons.PlusSign(), 0.55f);
         var zoomOut = RoundButton(overlay, "ZoomOut", BottomRight, new Vector2(-30, 36), 90, UiTheme.Panel with { A = 0.9f }, UiIcons.MinusSign(), 0.55f);
@@ -128,9 +131,20 @@ public static class MapScreens
         return image;
     }
 
-    static void Legend(SceneObject overlay, Sprite dot, Sprite arrow)
+    /// <summary>The header (title and keys) and the legend; the view fades them while a station's name lies under one.</summary>
+    static UIRect?[] MapChrome(SceneObject overlay, Sprite dot, Sprite arrow)
+    {
+        var bar = Box(overlay, "TopBar", Top, new Vector2(0, -20), new Vector2(760, 84), UiTheme.Panel, 20, pivot: Top).Owner;
+        bar.GetComponent<UIImage>()!.BlocksPointer = false;
+        Text(bar, "Title", "ROUTE MAP", Top, new Vector2(0, -26), new Vector2(600, 40), 34, UiTheme.Accent, bold: true, shadow: true);
+        Text(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", Bottom, new Vector2(0, 18), new Vector2(720, 26), 20, UiTheme.TextSoft, shadow: true);
+        return [bar.GetComponent<UIRect>(), Legend(overlay, dot, arrow)];
+    }
+
+    static UIRect Legend(SceneObject overlay, Sprite dot, Sprite arrow)
     {
         var box = Box(overlay, "Legend", BottomLeft, new Vector2(30, 30), new Vector2(250, 150), UiTheme.Panel, 16, pivot: BottomLeft).Owner;
+        box.GetComponent<UIImage>()!.BlocksPointer = false;
         (string text, Sprite sprite, Color colour)[] rows =
         [
             ("Your train", arrow, PlayerColour), ("Station", dot, StationColour), ("Other trains", dot, AIColours[0]), ("Your way", dot, MapPicture.Way),
@@ -144,6 +158,7 @@ public static class MapScreens
         // The other trains' dots take their livery's colour: the three side by side.
         for (int k = 1; k < AIColours.Length; k++)
             Picture(box, "Key", dot, TopLeft, new Vector2(30 + k * 18 + 150, -24 - 2 * 32), 16, AIColours[k], pivot: Centre);
+        return box.GetComponent<UIRect>()!;
     }
 
     /// <summary>A marker the map's view moves: anchored at the picture's bottom left, centred on its point.</summary>

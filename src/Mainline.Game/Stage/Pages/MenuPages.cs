@@ -9,6 +9,7 @@ using Mainline.Game.Progression;
 using Mainline.Game.State;
 using Mainline.Game.Traffic;
 using static Mainline.Game.Content.UiKit;
+using Mainline.Game.Driving;
 
 namespace Mainline.Game.Stage.Pages;
 
@@ -83,12 +84,14 @@ public static class MenuPages
         tagline.Shadow = true;
         var play = UiKit.Button(column, "ArcadePlay", "PLAY", new Vector2(0, 0.5f), new Vector2(330, 10), new Vector2(400, 110), UiTheme.Go, IconPainter.Play(), 52, pivot: Centre);
         play.OnClick.AddListener(menu.OnArcadePlayClick);
-        var trains = UiKit.Button(column, "Trains", "TRAINS", new Vector2(0, 0.5f), new Vector2(330, -120), new Vector2(400, 100), UiTheme.Panel with { A = 0.9f }, null, 42, pivot: Centre);
+        var endless = UiKit.Button(column, "EndlessPlay", "ENDLESS", new Vector2(0, 0.5f), new Vector2(330, -115), new Vector2(400, 100), UiTheme.Accent, UiIcons.Loop(), 42, pivot: Centre);
+        endless.OnClick.AddListener(menu.OnEndLessPlayClick);
+        var trains = UiKit.Button(column, "Trains", "TRAINS", new Vector2(0, 0.5f), new Vector2(330, -235), new Vector2(400, 100), UiTheme.Panel with { A = 0.9f }, null, 42, pivot: Centre);
         trains.OnClick.AddListener(menu.OnTrainsClick);
         menu.cash = cash;
         menu._soundImg = soundButton.Owner.FindChild("SoundButtonIcon")!.GetComponent<UIImage>();
         menu._soundOnOff_Sprites = [soundOn, soundOff];
-        menu.AnimateObjects = [play.Owner, trains.Owner, coins.Owner];
+        menu.AnimateObjects = [play.Owner, endless.Owner, trains.Owner, coins.Owner];
         var mainAnims = mainCanvas.AddComponent<ButtonAnims>();
         mainCanvas.GetComponent<Canvas>()!.FirstFocus = play;
 
@@ -105,8 +108,11 @@ public static class MenuPages
         soundRow.OnClick.AddListener(menu.SoundOnOff);
         var musicRow = UiKit.Button(settingsPage, "MusicSwitch", "Music On", Top, new Vector2(0, -232), new Vector2(440, 80), UiTheme.PanelSolid, IconPainter.MusicOn(), 32, pivot: Top);
         musicRow.OnClick.AddListener(menu.MusicOnOff);
+        var ghostRow = GhostSwitch(settingsPage, settings);
         var desktop = UiKit.Button(settingsPage, "DesktopSettings", "Controls & display", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.PanelSolid, UiIcons.Gear(), 32, pivot: Top);
         Named(desktop);
+        var privacy = UiKit.Button(settingsPage, "BreaksPrivacy", "Breaks & privacy", Top, new Vector2(0, -416), new Vector2(440, 80), UiTheme.PanelSolid, null, 32, pivot: Top);
+        privacy.OnClick.AddListener(() => { SoundController.Instance?.OnButtonClick(); Services.BreaksAndPrivacyPage.Instance?.Open(); });
         var languageSlot = new SceneObject("LanguageSlot", settingsPage);
         UiKit.Rect(languageSlot, Top, new Vector2(0, -416), new Vector2(440, 80), new Vector2(0.5f, 1f));
         var creditsButton = UiKit.Button(settingsPage, "Credits", "Credits", Top, new Vector2(0, -508), new Vector2(440, 80), UiTheme.Accent, null, 32, pivot: Top);
@@ -119,8 +125,10 @@ public static class MenuPages
         settings.menu = mainPage;
         settings.desktopSettingsButton = desktop.Owner;
         settings.languageSlot = languageSlot;
-        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, desktop.Owner, creditsButton.Owner, back.Owner];
-        settings.rows = [soundRow.Owner, musicRow.Owner, desktop.Owner, languageSlot, creditsButton.Owner];
+        settings.AnimateObjects = [soundRow.Owner, musicRow.Owner, ghostRow, desktop.Owner, privacy.Owner, creditsButton.Owner, back.Owner];
+        settings.rows = [soundRow.Owner, musicRow.Owner, ghostRow, desktop.Owner, privacy.Owner, languageSlot, creditsButton.Owner];
+        // Seven rows fit the window with the rows closer together.
+        (settings.firstRowY, settings.rowStep) = (-112f, 80f);
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
         var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 640), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
@@ -200,6 +208,9 @@ public static class MenuPages
         menu.loadingprogress = fill;
         menu.levelselection_c1 = levelPages[0].Owner;
         menu.levelselection_c2 = levelPages[1].Owner;
+        var endlessChapters = EndlessPages.BuildChapterPage(pages, menu, loading);
+        menu.Chapters_Endless = endlessChapters.Owner;
+        menu.activateEndlessChapters = endlessChapters.ActivateChapters;
 
         handler._MenuPage = mainAnims;
         handler._SettingsPage = settingsAnims;
@@ -383,13 +394,11 @@ public static class MenuPages
 
         var band = UiKit.Box(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), UiTheme.Panel, 28, pivot: Centre);
         band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
-        // A light stripe behind the stars, so the unearned (black) ones still read.
-        UiKit.Box(band.Owner, "StarStripe", Centre, new Vector2(0, -90), new Vector2(4000, 64), UiTheme.Stripe);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
         UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
-        viewRect.Stretch(60, 170, 60, 170);
+        viewRect.Stretch(80, 170, 80, 170);
         var scroll = view.AddComponent<ScrollView>();
         scroll.Vertical = false;
         var row = new SceneObject("Levels", view);
@@ -397,7 +406,10 @@ public static class MenuPages
         var rowRect = row.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(count * step + 40, 300), new Vector2(0, 0.5f));
         scroll.Content = rowRect;
         page.AddComponent<ScrollToFocus>().scroll = scroll;
+        ScrollSigns(page, band.Owner, scroll);
         var starTex = UiIcons.Star();
+        var starSprite = new Sprite(starTex);
+        var outline = new Sprite(UiIcons.StarOutline());
         var anim = new List<SceneObject>();
         for (int i = 0; i < count; i++)
         {
@@ -413,8 +425,10 @@ public static class MenuPages
             for (int s = 0; s < 3; s++)
             {
                 var starImage = UiKit.Icon(b, "Star_" + (s + 1), starTex, Bottom, new Vector2((s - 1) * 46f, -40f), 44, UiTheme.Gold);
-                starImage.Owner.AddComponent<StarColour>().colour = UiTheme.Gold;
+                var look = starImage.Owner.AddComponent<StarColour>();
+                (look.colour, look.earned, look.unearned) = (UiTheme.Gold, starSprite, outline);
             }
+            BestTime(b);
             button.OnClick.AddListener(() => levels.OnLevelClick(number));
             if (i == 0) canvas.FirstFocus = button;
             anim.Add(b);
@@ -431,6 +445,23 @@ public static class MenuPages
         return levels;
     }
 
+    /// <summary>Arrows at the band's ends while more levels lie past them.</summary>
+    static void ScrollSigns(SceneObject page, SceneObject band, ScrollView scroll)
+    {
+        var signs = page.AddComponent<ScrollSigns>();
+        signs.scroll = scroll;
+        signs.before = Sign("MoreBefore", IconPainter.ArrowLeft(), Left, 14);
+        signs.after = Sign("MoreAfter", IconPainter.ArrowRight(), Right, -14);
+
+        SceneObject Sign(string name, Texture arrow, Vector2 side, float x)
+        {
+            var disc = UiKit.Box(band, name, side, new Vector2(x, 30), new Vector2(64, 64), UiTheme.PanelSolid, 32, new Vector2(side.X, 0.5f));
+            disc.BlocksPointer = false;
+            UiKit.Picture(disc.Owner, "Arrow", arrow, Centre, Vector2.Zero, 40, UiTheme.Text);
+            return disc.Owner;
+        }
+    }
+
     static Level_Objective_Information BuildObjective(SceneObject pages, SceneObject loading, UIImage fill)
     {
         var page = UiKit.Layer(pages, "LevelObjective");
@@ -438,7 +469,7 @@ public static class MenuPages
         page.Transform.LocalScale = Vector3.Zero;
         page.AddComponent<UIImage>().Color = UiTheme.Veil;
         var info = page.AddComponent<Level_Objective_Information>();
-        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 540), UiTheme.Page, 28).Owner;
+        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 620), UiTheme.Page, 28).Owner;
         // The word ends where the number begins, however long the word is in the player's language.
         UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-95, -55), new Vector2(250, 70), 50, UiTheme.Accent, TextAlign.MiddleRight).Bold = true;
         var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(102, -55), new Vector2(120, 70), 50, UiTheme.Accent);
@@ -460,15 +491,41 @@ public static class MenuPages
         info._stopsOnTheWay.Wrap = true;
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-150, 40), new Vector2(240, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        BestRow(panel, info, Row("YourBest", "Your best", -425, 64f, 24f));
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-225, 40), new Vector2(170, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(150, 40), new Vector2(240, 90), UiTheme.Go, IconPainter.Play(), 40, pivot: Bottom);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(225, 40), new Vector2(170, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;
         info.loadingprogress = fill;
         info.lvlObjective = LevelObjectives.FromShippedLevels();
         return info;
+    }
+
+    /// <summary>The settings page's switch for the ghost of the best run.</summary>
+    static SceneObject GhostSwitch(SceneObject settingsPage, Settings_Menu settings)
+    {
+        var row = UiKit.Button(settingsPage, "GhostSwitch", "Ghost train On", Top, new Vector2(0, -324), new Vector2(440, 80), UiTheme.PanelSolid, UiIcons.Train(), 32, pivot: Top);
+        row.OnClick.AddListener(settings.OnGhostClick);
+        settings.ghostSwitchText = row.Owner.FindChild("GhostSwitchText")!.GetComponent<Label>();
+        return row.Owner;
+    }
+
+    /// <summary>A level's best time under its stars on the level page; empty until it is finished.</summary>
+    static void BestTime(SceneObject levelButton) =>
+        UiKit.Text(levelButton, "BestTime", "", Bottom, new Vector2(0, -88), new Vector2(160, 30), 24, UiTheme.TextSoft, bold: true, shadow: true);
+
+    /// <summary>The objective page's best (time, stars, stops) and the button that replays the best run, between Back and Play.</summary>
+    static void BestRow(SceneObject panel, Level_Objective_Information info, Label best)
+    {
+        best.Wrap = true;
+        info._yourBest = best;
+        var watch = UiKit.Button(panel, "WatchBestRun", "Watch best run", Bottom, new Vector2(0, 40), new Vector2(250, 90), UiTheme.Accent, IconPainter.Retry(), 26, pivot: Bottom);
+        // Two lines rather than small type.
+        watch.Owner.FindChild("WatchBestRunText")!.GetComponent<Label>()!.Wrap = true;
+        watch.OnClick.AddListener(info.WatchBestRun);
+        info._watchBest = watch.Owner;
     }
 
     // ---- helpers ----

@@ -11,32 +11,39 @@ public sealed record ResultPageParts(LevelCompleteParts Complete, LevelFailedPar
 
 public sealed record LevelCompleteParts(SceneObject Page, SceneObject Panel, Label Title, Label Route, UIImage[] Stars,
     Label Cash, Label Reward, Label Score, Label Total, Label Time, Label[] Report, SceneObject RatePopUp,
-    IReadOnlyList<UIButton> Buttons);
+    IReadOnlyList<UIButton> Buttons, Label ReplayNote, Label NewBest);
 
 public sealed record LevelFailedParts(SceneObject Page, SceneObject Panel, Label Title, Label Cause, Label Time, Label Cash,
     Label[] Report, IReadOnlyList<UIButton> Buttons);
 
 /// <summary>
-/// Lays out the level-complete page (title, three stars, the coin figure, bonus, score, balance and
-/// time on the left, the drive's report on the right, the buttons along the bottom with Next as
-/// the main one) and the level-failed page (the cause in large type, the time and balance, the
-/// report, Retry as the main button). Both are canvases hidden until a drive ends.
+/// Lays out the level-complete page (title, three stars between the coin figure on the left and
+/// bonus, score, balance and time on the right, the drive's report across the page under them,
+/// the buttons along the bottom with Next as the main one) and the level-failed page (the cause in
+/// large type, the time and balance, the report, Retry as the main button). Both are canvases
+/// hidden until a drive ends.
 /// </summary>
 public static class ResultPages
 {
-    public const int ReportRows = 8;
+    const float CompleteWidth = 1100f;
+    /// <summary>
+    /// The report's rows: the first across the page, then pairs side by side. Room for the longest
+    /// drive's report (the allowance, two horn zones, seven stops and the time) above the buttons.
+    /// </summary>
+    public const int CompleteGridRows = 6, FailedGridRows = 5;
+    const float ReportPitch = 31f;
 
     public static ResultPageParts Build() => new(BuildComplete(), BuildFailed());
 
     static LevelCompleteParts BuildComplete()
     {
-        var (page, panel) = Page("LevelCompletePage", new Vector2(1010, 660));
-        var title = UiKit.Text(panel, "Title", "LEVEL COMPLETE", Top, new Vector2(0, -50), new Vector2(900, 66), 56, UiTheme.Accent, bold: true);
+        var (page, panel) = Page("LevelCompletePage", new Vector2(CompleteWidth, 680));
+        var title = UiKit.Text(panel, "Title", "LEVEL COMPLETE", Top, new Vector2(0, -48), new Vector2(900, 66), 56, UiTheme.Accent, bold: true);
         title.Shadow = true;
-        var route = UiKit.Text(panel, "Route", "", Top, new Vector2(0, -98), new Vector2(900, 34), 26, UiTheme.TextDim);
+        var route = UiKit.Text(panel, "Route", "", Top, new Vector2(0, -94), new Vector2(1000, 34), 26, UiTheme.TextDim);
 
         var stars = new UIImage[3];
-        float[] xs = [-150f, 0f, 150f], ys = [-188f, -172f, -188f], sizes = [112f, 136f, 112f];
+        float[] xs = [-130f, 0f, 130f], ys = [-178f, -165f, -178f], sizes = [100f, 124f, 100f];
         var starBacks = new SceneObject("StarSlots", panel);
         starBacks.AddComponent<UIRect>().Stretch();
         for (int i = 0; i < 3; i++)
@@ -46,24 +53,9 @@ public static class ResultPages
             stars[i] = UiKit.Picture(panel, "Star" + (i + 1), UiIcons.Star(), Top, new Vector2(xs[i], ys[i]), sizes[i], UiTheme.Gold);
         }
 
-        // Figures on the left.
-        var left = new SceneObject("Figures", panel);
-        left.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(40, -270), new Vector2(380, 300), new Vector2(0f, 1f));
-        UiKit.Text(left, "CoinsCaption", "COINS EARNED", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(360, 30), 24, UiTheme.TextDim, bold: true);
-        UiKit.Picture(left, "CoinIcon", UiIcons.Coin(), new Vector2(0.5f, 1f), new Vector2(-110, -70), 60, Color.White);
-        var cash = UiKit.Text(left, "CashText", "0", new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(240, 70), 64, UiTheme.GoldLight, TextAlign.MiddleLeft, bold: true);
-        cash.Shadow = true;
-        Label Figure(string name, string caption, float y)
-        {
-            UiKit.Text(left, name + "Caption", caption, new Vector2(0.5f, 1f), new Vector2(-80, y), new Vector2(200, 34), 26, UiTheme.TextDim, TextAlign.MiddleLeft);
-            return UiKit.Text(left, name + "Text", "", new Vector2(0.5f, 1f), new Vector2(100, y), new Vector2(160, 34), 28, Color.White, TextAlign.MiddleRight, bold: true);
-        }
-        var reward = Figure("Bonus", "Bonus", -136);
-        var score = Figure("Score", "Score", -176);
-        var total = Figure("Total", "Balance", -216);
-        var time = Figure("Time", "Travel time", -256);
-
-        var report = ReportColumn(panel, new Vector2(450, -270));
+        var (cash, note) = CoinFigure(panel);
+        var (reward, score, total, time) = Totals(panel);
+        var report = ReportGrid(panel, -272f, CompleteWidth - 80f, CompleteGridRows);
 
         var buttons = new List<UIButton>
         {
@@ -75,17 +67,16 @@ public static class ResultPages
             UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(325, 62), new Vector2(260, 96), UiTheme.Go, IconPainter.Play(), 38),
         };
 
-        var rate = UiKit.Box(page, "RatePopUp", Centre, Vector2.Zero, new Vector2(620, 300), UiTheme.Card, 26).Owner;
-        UiKit.Text(rate, "RateText", "Enjoying the drive? Rate the game!", Top, new Vector2(0, -70), new Vector2(560, 60), 34, Color.White, bold: true);
-        UiKit.Button(rate, "Rate", "RATE", Bottom, new Vector2(-180, 60), new Vector2(160, 80), UiTheme.Go);
-        UiKit.Button(rate, "Later", "LATER", Bottom, new Vector2(0, 60), new Vector2(160, 80), UiTheme.Round);
-        UiKit.Button(rate, "Cancel", "NO", Bottom, new Vector2(180, 60), new Vector2(160, 80), UiTheme.Round);
-        rate.SetActive(false);
+        var rate = RatePrompt.Build(page, "RatePopUp").Owner;
 
-        return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons);
+        return new LevelCompleteParts(page, panel, title, route, stars, cash, reward, score, total, time, report, rate, buttons, note, NewBest(panel));
     }
 
-    static LevelFailedParts BuildFailed()
+    /// <summary>The "New best" line across the page under the stars, in gold; empty unless the drive beat a best.</summary>
+    static Label NewBest(SceneObject panel) =>
+        UiKit.Text(panel, "NewBest", "", Top, new Vector2(0, -255), new Vector2(900, 30), 24, UiTheme.GoldLight, bold: true, shadow: true);
+
+    public static LevelFailedParts BuildFailed()
     {
         var (page, panel) = Page("LevelFailedPage", new Vector2(960, 620));
         var title = UiKit.Text(panel, "Title", "LEVEL FAILED", Top, new Vector2(0, -50), new Vector2(860, 66), 56, UiTheme.Stop, bold: true);
@@ -95,7 +86,7 @@ public static class ResultPages
         var time = UiKit.Text(panel, "TimeText", "", Top, new Vector2(-170, -185), new Vector2(140, 36), 30, Color.White, TextAlign.MiddleLeft, bold: true);
         UiKit.Picture(panel, "CoinIcon", UiIcons.Coin(), Top, new Vector2(90, -185), 40, Color.White);
         var cash = UiKit.Text(panel, "CashText", "", Top, new Vector2(230, -185), new Vector2(220, 36), 30, Color.White, TextAlign.MiddleLeft, bold: true);
-        var report = ReportColumn(panel, new Vector2(80, -225), rows: 6, width: 800);
+        var report = ReportGrid(panel, -226f, 840f, FailedGridRows);
 
         var buttons = new List<UIButton>
         {
@@ -107,16 +98,53 @@ public static class ResultPages
         return new LevelFailedParts(page, panel, title, cause, time, cash, report, buttons);
     }
 
-    /// <summary>The report: a heading and rows of small left-aligned lines, from <paramref name="topLeft"/> (x from the panel's left).</summary>
-    static Label[] ReportColumn(SceneObject panel, Vector2 topLeft, int rows = ReportRows, float width = 520)
+    /// <summary>The big coin figure left of the stars, and under it why a replay earned none (empty otherwise).</summary>
+    static (Label cash, Label note) CoinFigure(SceneObject panel)
     {
-        var column = new SceneObject("Report", panel);
-        column.AddComponent<UIRect>().Place(new Vector2(0f, 1f), topLeft, new Vector2(width, 40 + rows * 33), new Vector2(0f, 1f));
-        UiKit.Text(column, "ReportTitle", "DRIVE REPORT", new Vector2(0f, 1f), new Vector2(width / 2, -16), new Vector2(width, 30), 24, UiTheme.TextDim, TextAlign.MiddleLeft, bold: true);
-        var lines = new Label[rows];
-        for (int i = 0; i < rows; i++)
-            lines[i] = UiKit.Text(column, "ReportLine" + (i + 1), "", new Vector2(0f, 1f), new Vector2(width / 2, -52 - i * 33), new Vector2(width, 30), 22, Color.White, TextAlign.MiddleLeft);
+        var left = UiKit.Group(panel, "Figures", TopLeft, new Vector2(40, -112), new Vector2(310, 150), TopLeft);
+        UiKit.Text(left, "CoinsCaption", "COINS EARNED", Top, new Vector2(0, -16), new Vector2(310, 30), 24, UiTheme.TextDim, bold: true);
+        UiKit.Picture(left, "CoinIcon", UiIcons.Coin(), Top, new Vector2(-105, -66), 56, Color.White);
+        var cash = UiKit.Text(left, "CashText", "0", Top, new Vector2(50, -66), new Vector2(210, 66), 60, UiTheme.GoldLight, TextAlign.MiddleLeft, bold: true);
+        cash.Shadow = true;
+        var note = UiKit.Text(left, "ReplayNote", "", Top, new Vector2(0, -124), new Vector2(310, 48), 19, UiTheme.TextDim);
+        note.Wrap = true;
+        return (cash, note);
+    }
+
+    /// <summary>Bonus, score, balance and travel time, right of the stars.</summary>
+    static (Label reward, Label score, Label total, Label time) Totals(SceneObject panel)
+    {
+        var right = UiKit.Group(panel, "Totals", TopRight, new Vector2(-40, -112), new Vector2(310, 150), TopRight);
+        Label Figure(string name, string caption, float y)
+        {
+            UiKit.Text(right, name + "Caption", caption, TopLeft, new Vector2(0, y), new Vector2(175, 34), 26, UiTheme.TextDim, TextAlign.MiddleLeft, pivot: Left);
+            return UiKit.Text(right, name + "Text", "", TopRight, new Vector2(0, y), new Vector2(125, 34), 28, Color.White, TextAlign.MiddleRight, bold: true, pivot: Right);
+        }
+        return (Figure("Bonus", "Bonus", -18), Figure("Score", "Score", -56), Figure("Total", "Balance", -94), Figure("Time", "Travel time", -132));
+    }
+
+    /// <summary>
+    /// The report under a heading from <paramref name="top"/> (below the panel's top), as wide as
+    /// <paramref name="width"/> and centred: the first line (the speed allowance, the longest)
+    /// across it, the others in pairs side by side, filled left to right and down.
+    /// </summary>
+    static Label[] ReportGrid(SceneObject panel, float top, float width, int gridRows)
+    {
+        var grid = UiKit.Group(panel, "Report", Top, new Vector2(0, top), new Vector2(width, 40 + (gridRows + 1) * ReportPitch), Top);
+        UiKit.Text(grid, "ReportTitle", "DRIVE REPORT", TopLeft, new Vector2(0, -15), new Vector2(width, 30), 24, UiTheme.TextDim, TextAlign.MiddleLeft, bold: true, pivot: Left);
+        const float Gap = 24f;
+        float half = (width - Gap) / 2;
+        var lines = new Label[1 + gridRows * 2];
+        lines[0] = Line(0, 0f, width);
+        for (int i = 1; i < lines.Length; i++)
+            lines[i] = Line(i, (i - 1) % 2 * (half + Gap), half);
         return lines;
+
+        Label Line(int i, float x, float w)
+        {
+            int row = i == 0 ? 0 : (i + 1) / 2;
+            return UiKit.Text(grid, "ReportLine" + (i + 1), "", TopLeft, new Vector2(x, -48 - row * ReportPitch), new Vector2(w, 28), 22, Color.White, TextAlign.MiddleLeft, pivot: Left);
+        }
     }
 
     static (SceneObject page, SceneObject panel) Page(string name, Vector2 size)

@@ -17,9 +17,10 @@ public sealed record StationHudParts(
 public sealed record InstructionParts(UIImage Overlay, UIImage Background, Label Text, Label KeyHint, UIButton OkButton, UIImage Hand);
 
 /// <summary>
-/// Lays out the trip timer (top middle of the driving screen), the notification pop-up that
-/// slides down under it, the boarding page shown as the level starts, the instruction panel with
-/// its pointing hand, and the elapsed time on the pause page.
+/// Lays out the trip timer (under the top-right buttons), the notification pop-up that slides
+/// in within its own place (both placed by <see cref="HudLayout"/>), the boarding page shown as
+/// the level starts, the instruction panel with its pointing hand, and the elapsed time on the
+/// pause page.
 /// </summary>
 public static class StationHud
 {
@@ -34,14 +35,15 @@ public static class StationHud
         var timer = UiKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
         timer.Shadow = true;
 
-        // ---- notification pop-up: shown at FinalPos, hidden 150 above it ----
+        // ---- notification pop-up: its own place on the screen (HudLayout puts it), shown at FinalPos,
+        // hidden above it; the place cuts it off, so it slides in out of the place's top edge ----
         var notes = UiKit.Canvas("NotificationCanvas", 12, shown: true);
-        var area = new SceneObject("NotificationArea", notes);
-        area.AddComponent<UIRect>().Stretch();
+        var area = UiKit.Group(notes, "NotificationArea", Top, new Vector2(0, -72), HudLayout.PopupSize);
+        area.GetComponent<UIRect>()!.ClipChildren = true;
         var final = new SceneObject("FinalPos", area);
-        final.AddComponent<UIRect>().Place(Top, new Vector2(0, -72), new Vector2(10, 10), Centre);
+        final.AddComponent<UIRect>().Place(Centre, Vector2.Zero, new Vector2(10, 10), Centre);
         // Narrow enough to leave the limit sign beside it readable (it matters most as a train departs).
-        var popup = UiKit.Box(area, "Popup", Top, new Vector2(0, -72 + InGameNotification.HiddenRise), new Vector2(430, 84), UiTheme.Accent, 20);
+        var popup = UiKit.Box(area, "Popup", Centre, new Vector2(0, InGameNotification.HiddenRise), HudLayout.PopupSize, UiTheme.Accent, 20);
         popup.BlocksPointer = false;
         var status = UiKit.Text(popup.Owner, "StatusText", "", Centre, Vector2.Zero, new Vector2(404, 76), 30, UiTheme.Ink, bold: true);
         status.Wrap = true;
@@ -91,7 +93,7 @@ public static class StationHud
 
         // ---- elapsed time on the pause page ----
         var pausePanel = screen.PausePopUp.FindChild("Panel")!;
-        var elapsed = UiKit.Text(pausePanel, "ElapsedTime", TimerForLevels.Format(0, 0), new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 34), 26, UiTheme.TextDim);
+        var elapsed = UiKit.Text(pausePanel, "ElapsedTime", TimerForLevels.Format(0, 0), Top, DrivingScreen.PauseElapsedAt, new Vector2(420, 34), 26, UiTheme.TextDim);
 
         return new StationHudParts(timer, popup.Owner, status, final, page, root,
             new InstructionParts(overlay, bg.GetComponent<UIImage>()!, text, hint, ok, hand), elapsed);

@@ -25,6 +25,8 @@ public static class TrainSelectionScreen
         var page = new SceneObject("TrainSelectionPage", canvas);
         page.AddComponent<UIRect>().Stretch();
         h._trainselectionpage = page;
+        // Shown by the shop once its panels are filled and waiting to slide in, never empty.
+        page.Transform.LocalScale = Vector3.Zero;
 
         // The animated group: panels slide in from their edges after the camera has settled.
         var group = new SceneObject("TrainSelectionUI", page);
@@ -33,6 +35,9 @@ public static class TrainSelectionScreen
 
         var back = UiKit.RoundButton(group, "Back", TopLeft, new Vector2(30, -30), 96, UiTheme.Panel, IconPainter.ArrowLeft(), 0.55f);
         PageMotion.Slide(back.Owner, UISlideFrom.Top, 200f, 0f, 0.4f);
+        // A nearly opaque plate under the title and the counter: the steam engine's smoke rises behind them.
+        var plate = UiKit.Box(group, "TitlePlate", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(640, 104), UiTheme.Panel with { A = 0.94f }, 22f);
+        PageMotion.Slide(plate.Owner, UISlideFrom.Top, 200f, 0.05f, 0.4f);
         var title = UiKit.Text(group, "Title", "CHOOSE YOUR TRAIN", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 60), 44, Color.White);
         title.Bold = true;
         title.Shadow = true;

@@ -19,6 +19,8 @@ public sealed record BuiltStation(string Name, bool LeftSide, SceneObject Root, 
 {
     /// <summary>The pulsing board at the middle of the halting zone (stations the level stops at).</summary>
     public SceneObject? StopMarker { get; init; }
+    /// <summary>An endless run's station: the group shown while it is a trip's target (stop board, marks, "TrainPositionPoint").</summary>
+    public SceneObject? Targets { get; init; }
 }
 
 public sealed record BuiltSwitch(SwitchDef Def, SceneObject Root, SceneObject Handler, SceneObject RouteContainer,

@@ -11,7 +11,7 @@ namespace Mainline.Game.Stage.Routes;
 public sealed partial class RouteBuilder
 {
     public const float ContactWireHeight = 6.1f, CatenaryHeight = 7.2f;
-    const float MastEvery = 50f, MastX = -3.3f, MastXOnBridge = -2.35f, KeepClearOfFeatures = 8f, MastClearance = 2.8f;
+    const float MastEvery = 50f, MastX = 3.3f, MastXOnBridge = 2.35f, KeepClearOfFeatures = 8f, MastClearance = 2.8f;
 
     static readonly Color WireColour = new(0.24f, 0.22f, 0.2f), MastColour = new(0.45f, 0.47f, 0.5f);
 
@@ -72,11 +72,16 @@ public sealed partial class RouteBuilder
             {
                 var pose = line.At(d);
                 if (avoid.Any(a => Vector3.DistanceSquared(a, pose.Position) < KeepClearOfFeatures * KeepClearOfFeatures)) continue;
-                // On the left if the way is clear there, else on the right; none between two neighbours.
+                // On the right if the way is clear there, else on the left; none between two neighbours.
+                // The chase camera looks past the line's left, so a mast's arm never crosses its view.
                 float x = OnBridge(line, d) ? MastXOnBridge : MastX;
                 if (!Clear(pose.Offset(x, 0, 0), line.Key)) x = -x;
                 if (!Clear(pose.Offset(x, 0, 0), line.Key)) continue;
                 Mast(mb, pose, x);
+                // The mast and its arm across the rails, for the cameras.
+                float reach = MathF.Abs(x) + 0.3f;
+                built.Obstacles.Add(new Cameras.SceneryBox(pose.Offset(x, (CatenaryHeight + 0.6f - 0.8f) / 2, 0), new Vector3(0.3f, (CatenaryHeight + 0.6f + 0.8f) / 2, 0.3f), pose.Heading, Cameras.SlenderKinds.Mast));
+                built.Obstacles.Add(new Cameras.SceneryBox(pose.Offset(x - MathF.Sign(x) * reach / 2, (CatenaryHeight + ContactWireHeight) / 2 + 0.05f, 0), new Vector3(reach / 2, (CatenaryHeight - ContactWireHeight) / 2 + 0.15f, 0.2f), pose.Heading, Cameras.SlenderKinds.Mast));
             }
             made[i] = mb.TriangleCount > 0 ? mb.ToMesh("Catenary_" + i) : null;
         }

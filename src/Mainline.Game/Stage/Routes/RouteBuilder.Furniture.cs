@@ -165,18 +165,23 @@ public sealed partial class RouteBuilder
         mb.AddExtrusion(stripe, path, Vector3.UnitY, false, 4f, null, Palette.PlatformEdge);
         // A shelter over the middle fifth.
         float r0 = 2.6f * side, r1 = 7.2f * side;
-        Vector2[] roof = side < 0
-            ? [new(r1, 3.9f), new(r0, 3.9f), new(r0, 4.3f), new(r1, 4.1f)]
-            : [new(r0, 3.9f), new(r1, 3.9f), new(r1, 4.1f), new(r0, 4.3f)];
         var roofPath = Path(f.At - len * 0.1f, f.At + len * 0.1f);
-        mb.AddExtrusion(roof, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+        CanopyRoof(mb, roofPath, r0, r1, 3.9f);
         mb.AddExtrusion(ValanceProfile(r0, side, 3.6f, 3.9f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
         for (float d = f.At - len * 0.09f; d <= f.At + len * 0.09f; d += 8f)
+        {
             mb.AddCylinder(0.12f, 3.0f, 6, false, Matrix4x4.CreateTranslation(Other(d).Offset(6.2f * side, 0.95f, 0)), Palette.Steel);
+            Slender(Other(d).Offset(6.2f * side, 0.95f + 1.5f, 0), new Vector3(0.12f, 1.5f, 0.12f), Other(d).Heading, Cameras.SlenderKinds.Post);
+        }
         for (float d = s0; d < s1; d += 8f)
         {
             var piece = Other(d + 4f);
             built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
+            if (d + 4f >= f.At - len * 0.1f && d + 4f <= f.At + len * 0.1f)
+            {
+                built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(4.9f * side, 4.22f, 0), new Vector3(2.3f, 0.33f, 4.2f), piece.Heading, "canopy"));
+                built.Obstacles.Add(new Cameras.SceneryBox(piece.Offset(2.66f * side, 3.75f, 0), new Vector3(0.1f, 0.16f, 4.2f), piece.Heading, "valance"));
+            }
         }
         WorldMesh("OppositePlatform", station, mb, mats.Painted, doubleSided: true);   // open ends, as the platform
         PlatformRamps(station, line, s0, s1, side, across);
@@ -191,6 +196,7 @@ public sealed partial class RouteBuilder
             var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
             props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
             props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
+            PlatformPropSolids(p, side);
         }
         WorldMesh("OppositePlatformProps", station, props, mats.Painted, RenderLayers.SmallProps, doubleSided: true);
         foreach (float d in new[] { f.At - len / 3, f.At + len / 3 })

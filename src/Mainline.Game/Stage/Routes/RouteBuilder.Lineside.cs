@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mainline.Engine;
+using Mainline.Game.Cameras;
 using Mainline.Game.Content.Art;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.State;
@@ -195,7 +196,7 @@ public sealed partial class RouteBuilder
         built.Signals.Add(new BuiltSignal(sig, indicator, red, green, exit, f.Wait, aspect));
     }
 
-    readonly List<(SceneObject Anchor, Vector3 Look)> staticCameras = new();
+    readonly List<(SceneObject Anchor, Vector3 Look, SightTarget Shot)> staticCameras = new();
 
     void StaticCamera(SceneObject parent, LaidLine line, FeatureDef f)
     {
@@ -203,7 +204,10 @@ public sealed partial class RouteBuilder
         var o = f.Offset ?? [-30f, 6f, 0f];
         var anchor = Place(f.View!, parent, target.Offset(o[0], o[1], o[2]), Quaternion.Identity);
         anchor.Transform.LookAt(target.Position + Vector3.UnitY * 1.5f);
-        staticCameras.Add((anchor, target.Position + Vector3.UnitY * 1.5f));
+        // What the shot is for: the train on the middle half of the stretch.
+        var up = Vector3.UnitY * SightTarget.Height;
+        var shot = new SightTarget(line.At(f.At + f.Length * 0.25f).Position + up, target.Position + up, line.At(f.At + f.Length * 0.75f).Position + up);
+        staticCameras.Add((anchor, target.Position + Vector3.UnitY * 1.5f, shot));
         var mode = Enum.Parse<e_CAMERA_MODE>(f.View!);
         Trigger("StaticCameraEntry", parent, line, f.At, f.At + 4f, eTRIGGER_STATE.StaticCameraEntry, s => s with { CameraMode = mode, CameraAnchor = anchor });
         Trigger("StaticCameraExit", parent, line, f.At + f.Length - 4f, f.At + f.Length, eTRIGGER_STATE.StaticCameraExit);
@@ -253,8 +257,10 @@ public sealed partial class RouteBuilder
             // The start: a line of its own, a cut, or a joined track whose route is not built to its end.
             if (t.Start != null || from > 0.01f || (feedOf.TryGetValue(t.Id, out var feed) && !BuiltToEnd(feed)))
                 EndOfLine(line, from, atEnd: false);
-            // The end: no switch there, or cut before it (a switch stands only where its track is built to the end).
-            if (!switchAt.ContainsKey(t.Id) || to < line.Length - 0.01f) EndOfLine(line, to, atEnd: true);
+            // The end: no switch there, or cut before it (a switch stands only where its track is built to the end);
+            // a line that merges into another runs on when the rails past the merge are built.
+            bool runsOn = Layout.TryMerge(t.Id, out var into, out float at) && Span(Layout.Track(into)) is { } s && s.from <= at + 0.01f && s.to > at + 0.01f;
+            if (to < line.Length - 0.01f || !(switchAt.ContainsKey(t.Id) || runsOn)) EndOfLine(line, to, atEnd: true);
         }
         foreach (var sw in route.Def.Switches)
         {

@@ -79,9 +79,9 @@ public sealed partial class RouteBuilder
             for (int z = 0; z <= nz; z++)
             {
                 float wx = x * cell.X - tileSize.X * 0.5f + tileCentre.X, wz = z * cell.Y - tileSize.Y * 0.5f + tileCentre.Y;
-                var (d, ty) = terrain.NearestTrack(wx, wz);
-                float h = heights[x, z] = terrain.Height(wx, wz, d, ty);
-                colours[x, z] = GroundColour(wx, h, wz, d, ty);
+                var near = terrain.Nearest(wx, wz);
+                float h = heights[x, z] = terrain.GridHeight(wx, wz, near);
+                colours[x, z] = GroundColour(wx, h, wz, near.Distance, near.Height);
             }
         var mb = new MeshBuilder((nx + 1) * (nz + 1));
         mb.AddHeightField(heights, colours, tileSize, Matrix4x4.CreateTranslation(tileCentre.X, 0, tileCentre.Y));
@@ -309,29 +309,46 @@ public sealed partial class RouteBuilder
         var pose = start.At(level.Start.At);
         built.TrainPos = Place(ObjectNames.TrainPos, root, pose.Position, pose.Rotation);
         NamedVolume(VolumeNames.StationTrigger, volumes, start, MathF.Min(level.Start.At + 10f, start.Length - 4f), MathF.Min(level.Start.At + 14f, start.Length));
+        var scenery = new SceneryGrid(built.Obstacles);
+        var up = Vector3.UnitY * SightTarget.Height;
+        // The train waiting at the start: its engine, whose middle is the start.
+        var waiting = new SightTarget(pose.Offset(0, SightTarget.Height, -7.5f), pose.Position + up, pose.Offset(0, SightTarget.Height, 7.5f));
         for (int i = 0; i < level.Flyover.Count; i++)
         {
             var v = level.Flyover[i];
             var line = Layout.Track(v.Track);
             var at = line.At(v.At);
             var look = line.At(Math.Clamp(v.At + v.LookAhead, 0f, line.Length)).Position + new Vector3(0, 1.8f, 0);
-            var o = Place("Pos" + (i + 1), root, CameraClearance.OutOf(at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), built.Obstacles), Quaternion.Identity);
+            var eye = CameraClearance.OutOf(at.Offset(v.Offset[0], v.Offset[1], v.Offset[2]), built.Obstacles);
+            // A view of the train waiting keeps it in sight, and no view has a canopy's edge or a
+            // mast right before its lens: it rises a little until it is clear, else comes closer.
+            bool ofTheTrain = Vector3.Distance(look, pose.Position) < 100f;
+            for (float rise = 0f; rise <= 9f; rise += 1.5f)
+            {
+                var p = CameraClearance.OutOf(eye + Vector3.UnitY * rise, built.Obstacles);
+                if (!CameraClearance.HasRoom(scenery, p, look - p) || ofTheTrain && !CameraClearance.Sees(scenery, p, waiting, slender: true)) continue;
+                eye = p;
+                break;
+            }
+            if (ofTheTrain) eye = CameraClearance.InSight(scenery, eye, look, waiting, slender: true);
+            var o = Place("Pos" + (i + 1), root, eye, Quaternion.Identity);
             o.Transform.LookAt(look);
             built.Viewpoints.Add(o);
         }
-        ClearStaticCameras();
+        ClearStaticCameras(scenery);
     }
 
     /// <summary>
     /// The bridge views were placed with the line-side furniture, before the scenery existed:
-    /// one standing in a tree or a house is lifted clear of it and aimed at its shot again.
+    /// one standing in a tree or a house is lifted clear of it, one with a tree or a house in front
+    /// of its stretch of line comes closer, and each is aimed at its shot again.
     /// </summary>
-    void ClearStaticCameras()
+    void ClearStaticCameras(SceneryGrid scenery)
     {
-        foreach (var (anchor, look) in staticCameras)
+        foreach (var (anchor, look, shot) in staticCameras)
         {
             var at = anchor.Transform.Position;
-            var clear = CameraClearance.OutOf(at, built.Obstacles);
+            var clear = CameraClearance.InSight(scenery, CameraClearance.OutOf(at, built.Obstacles), look, shot, slender: true);
             if (clear == at) continue;
             anchor.Transform.Position = clear;
             anchor.Transform.LookAt(look);

@@ -39,6 +39,7 @@ public sealed partial class RouteBuilder
     /// </summary>
     void BuildWrongWayBuffers()
     {
+        if (endless) return;
         float lastStop = level.Stations.Count > 0 ? way.Station(route.Def, level.Stations[^1]).middle : float.NaN;
         foreach (var sw in route.Def.Switches)
         {

@@ -33,29 +33,71 @@ public sealed partial class RouteBuilder
     /// <summary>Lines off the level's way that an untaken branch leads onto, with the switch of that branch.</summary>
     readonly Dictionary<string, string> wrongWay;
 
-    RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats)
+    /// <summary>An endless run's build: every stop gets a target group and no station-stop volume (the doors stay shut).</summary>
+    readonly bool endless;
+
+    RouteBuilder(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, LevelArea? area = null)
     {
         this.route = route;
         this.level = level;
         this.mats = mats;
         this.root = root;
+        endless = area != null;
         way = new LevelWay(route, level);
-        area = new LevelArea(route, level, way);
-        built = new BuiltLevel(level, route, root) { Way = way, Area = area };
-        wrongWay = WrongWayLines();
+        this.area = area ?? new LevelArea(route, level, way);
+        built = new BuiltLevel(level, route, root) { Way = way, Area = this.area };
+        // An endless run takes either branch as its trips need: no branch is the wrong way.
+        wrongWay = endless ? new Dictionary<string, string>(StringComparer.Ordinal) : WrongWayLines();
         track = new SceneObject("Track", root);
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
         int seed = route.Def.Scenery.Find(s => s.Kind == "terrain")?.Seed ?? 1;
-        terrain = new Terrain(route.Layout, seed, area);
+        terrain = new Terrain(route.Layout, seed, this.area, LevelPlaces(route));
+    }
+
+    /// <summary>
+    /// Where the land stays level with the line, and how far off it comes to its own: round the
+    /// stations (their buildings and platforms stand on the level), the level crossings (their
+    /// roads cross on it) and the switches (two lines meet there).
+    /// </summary>
+    internal static List<(Vector3 At, float Level, float Free)> LevelPlaces(LoadedRoute route)
+    {
+        var places = new List<(Vector3, float, float)>();
+        foreach (var f in route.Def.Features)
+        {
+            var at = route.Layout.Track(f.Track).At(f.At).Position;
+            if (f.Kind == "station")
+            {
+                float half = (f.Length > 0 ? f.Length : 180f) / 2;
+                places.Add((at, half + 40f, half + 160f));
+            }
+            else if (f.Kind == "crossing") places.Add((at, 40f, 190f));
+        }
+        foreach (var sw in route.Def.Switches)
+        {
+            var line = route.Layout.Track(sw.Track);
+            places.Add((line.At(line.Length).Position, 60f, 220f));
+        }
+        return places;
     }
 
     TrackLayout Layout => route.Layout;
 
     /// <summary>Builds <paramref name="level"/> under <paramref name="root"/>; <paramref name="done"/> gets the result after the last step.</summary>
-    public static IEnumerable<float> Build(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, Action<BuiltLevel> done)
+    public static IEnumerable<float> Build(LevelDef level, LoadedRoute route, SceneObject root, MaterialSet mats, Action<BuiltLevel> done) =>
+        Build(new RouteBuilder(level, route, root, mats), done);
+
+    /// <summary>
+    /// Builds an endless run's world: everything within reach of <paramref name="area"/>, and at each
+    /// station of <paramref name="level"/>'s list a halting zone that is always live, with its stop
+    /// board, halting marks and "TrainPositionPoint" in the station's target group
+    /// (<see cref="BuiltStation.Targets"/>), which the run shows only while the station is a target.
+    /// </summary>
+    public static IEnumerable<float> BuildEndless(LevelDef level, LoadedRoute route, LevelArea area, SceneObject root, MaterialSet mats, Action<BuiltLevel> done) =>
+        Build(new RouteBuilder(level, route, root, mats, area), done);
+
+    static IEnumerable<float> Build(RouteBuilder b, Action<BuiltLevel> done)
     {
-        var b = new RouteBuilder(level, route, root, mats);
         b.BuildRails();
         yield return 0.15f;
         b.BuildTrackMeshes();
@@ -72,6 +114,7 @@ public sealed partial class RouteBuilder
         b.BuildTraffic();
         yield return 0.55f;
         b.BuildTerrain();
+        b.BuildEarthworks();
         yield return 0.75f;
         b.BuildScenery();
         yield return 0.9f;
@@ -102,7 +145,7 @@ public sealed partial class RouteBuilder
     }
 
     /// <summary>The ground and what lies flat on it only receive sun shadows (casting them would cost the most for nothing seen).</summary>
-    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads"
+    static bool IsGround(string name) => name is "Terrain" or "River" or "Fields" or "Roads" || name.StartsWith("Earthworks_", StringComparison.Ordinal)
         || name.StartsWith("TrackBed_", StringComparison.Ordinal) || name.StartsWith("Sleepers_", StringComparison.Ordinal);
 
     static SceneObject LocalMesh(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, int layer)
@@ -169,7 +212,8 @@ public sealed partial class RouteBuilder
         }
         foreach (var seg in Layout.Lines.SelectMany(BuiltSegments))
             if (seg.Def.Bridge is { River: true } bridge)
-                terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, 20f);
+                // A long bridge crosses an estuary: water most of its length wide.
+                terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, seg.Length >= LongBridge ? seg.Length * 0.4f : 20f);
     }
 
     void AddPieces(SceneObject parent, LaidLine line)
@@ -328,6 +372,7 @@ public sealed partial class RouteBuilder
 
     void BuildBridge(LaidLine line, LaidSegment seg, BridgeDef bridge)
     {
+        if (seg.Length >= LongBridge && !seg.Def.IsCurve) { BuildLongBridge(line, seg, bridge); return; }
         var mb = new MeshBuilder(2000);
         var path = line.Sample(seg.StartDistance - 6f, seg.EndDistance + 6f, 4f).ToArray();
         Vector2[] deck = [new(-2.8f, -1.7f), new(2.8f, -1.7f), new(2.8f, -0.78f), new(-2.8f, -0.78f)];
@@ -358,6 +403,23 @@ public sealed partial class RouteBuilder
         return [new(lo, bottom), new(hi, bottom), new(hi, top), new(lo, top)];
     }
 
+    static readonly Color SheetLight = new(0.47f, 0.5f, 0.55f), SheetDark = new(0.38f, 0.41f, 0.46f);
+
+    /// <summary>
+    /// A canopy's roof from <paramref name="edge"/> (over the track) to <paramref name="back"/>
+    /// across the platform: a shallow ridge of sheets in two greys, 4 m each, with a pale ridge
+    /// cap, so from the cameras above it reads as a roof, not as a slab lying beside the train.
+    /// </summary>
+    static void CanopyRoof(MeshBuilder mb, Vector3[] path, float edge, float back, float bottom)
+    {
+        float lo = MathF.Min(edge, back), hi = MathF.Max(edge, back), ridge = (lo + hi) / 2;
+        Vector2[] profile = [new(lo, bottom), new(hi, bottom), new(hi, bottom + 0.22f), new(ridge, bottom + 0.62f), new(lo, bottom + 0.22f)];
+        for (int i = 1; i < path.Length; i++)
+            mb.AddExtrusion(profile, path.AsSpan(i - 1, 2), Vector3.UnitY, true, 4f, null, i % 2 == 0 ? SheetLight : SheetDark);
+        Vector2[] cap = [new(ridge - 0.18f, bottom + 0.64f), new(ridge + 0.18f, bottom + 0.64f)];
+        mb.AddExtrusion(cap, path, Vector3.UnitY, false, 4f, null, Palette.Valance);
+    }
+
     void BuildStations()
     {
         var group = new SceneObject("Stations", root);
@@ -382,19 +444,18 @@ public sealed partial class RouteBuilder
             // Canopy over the middle of the platform, on posts.
             var roofPath = line.Sample(f.At - len * 0.3f, f.At + len * 0.3f, 4f).ToArray();
             float r0 = 2.4f * side, r1 = 7.4f * side;
-            Vector2[] canopy = side < 0
-                ? [new(r1, 4.3f), new(r0, 4.3f), new(r0, 4.75f), new(r1, 4.55f)]
-                : [new(r0, 4.3f), new(r1, 4.3f), new(r1, 4.55f), new(r0, 4.75f)];
-            mb.AddExtrusion(canopy, roofPath, Vector3.UnitY, true, 4f, null, Palette.Canopy);
+            CanopyRoof(mb, roofPath, r0, r1, 4.3f);
             mb.AddExtrusion(ValanceProfile(r0, side, 3.95f, 4.3f), roofPath, Vector3.UnitY, true, 4f, null, Palette.Valance);
             for (float d = f.At - len * 0.28f; d <= f.At + len * 0.28f; d += 10f)
             {
                 var p = line.At(d);
                 mb.AddCylinder(0.13f, 3.4f, 6, false, Matrix4x4.CreateTranslation(p.Offset(5.1f * side, 0.95f, 0)), Palette.Steel);
+                Slender(p.Offset(5.1f * side, 0.95f + 1.7f, 0), new Vector3(0.13f, 1.7f, 0.13f), p.Heading, Cameras.SlenderKinds.Post);
             }
             // Station building behind the platform.
             var mid = line.At(f.At);
-            var rnd = new Random(f.Name!.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+            // Seeded by the name's own letters: a string's hash code differs from run to run.
+            var rnd = new Random(StableSeed(f.Name!));
             float yaw = mid.Heading + (side < 0 ? 90f : -90f);
             var bpos = mid.Offset(12.5f * side, 0.25f, 0);
             var placement = LowPoly.At(bpos, yaw);
@@ -406,8 +467,12 @@ public sealed partial class RouteBuilder
             {
                 var piece = line.At(Math.Min(d + 4f, line.Length));
                 built.Obstacles.Add(new SceneryBox(piece.Offset(4.75f * side, 0.08f, 0), new Vector3(3f, 0.87f, 4.2f), piece.Heading, "platform"));
+                // The canopy with the valance hanging under its track-side edge.
                 if (d + 4f >= f.At - len * 0.3f && d + 4f <= f.At + len * 0.3f)
-                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.52f, 0), new Vector3(2.5f, 0.23f, 4.2f), piece.Heading, "canopy"));
+                {
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(4.9f * side, 4.62f, 0), new Vector3(2.5f, 0.33f, 4.2f), piece.Heading, "canopy"));
+                    built.Obstacles.Add(new SceneryBox(piece.Offset(2.46f * side, 4.12f, 0), new Vector3(0.1f, 0.18f, 4.2f), piece.Heading, "valance"));
+                }
             }
             // The slab's and canopy's ends are open and the edge stripe is a single face.
             WorldMesh("Platform", st, mb, mats.Painted, doubleSided: true);
@@ -424,6 +489,7 @@ public sealed partial class RouteBuilder
                 built.Lamps.Add(p.Offset(6.9f * side, 5.0f, 0));
                 props.AddBox(new Vector3(0.5f, 0.1f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.0f * side, 1.45f, 6f)), Palette.Trunk);
                 props.AddBox(new Vector3(0.1f, 0.5f, 1.8f), m * Matrix4x4.CreateTranslation(p.Offset(6.3f * side, 1.75f, 6f)), Palette.Trunk);
+                PlatformPropSolids(p, side);
             }
             // Lamp posts are open tubes, seen into from the cameras above.
             WorldMesh("PlatformProps", st, props, mats.Painted, RenderLayers.SmallProps, doubleSided: true);
@@ -445,8 +511,20 @@ public sealed partial class RouteBuilder
                 waiting.Add(o);
             }
 
-            SceneObject? halting = null, marker = null;
-            if (level.Stations.Contains(f.Name!))
+            SceneObject? halting = null, marker = null, targets = null;
+            if (endless && level.Stations.Contains(f.Name!))
+            {
+                // Live whatever the trip: a stop anywhere is reported; the marks show only at a trip's
+                // targets. The zone lies round the stop board, as a level's does.
+                float z0 = f.At - level.HaltingZone, z1 = f.At + level.HaltingZone;
+                halting = NamedVolume(VolumeNames.Halting, st, line, z0, z1);
+                targets = new SceneObject(ObjectNames.EndlessTargets, st);
+                var stand = line.At(MathF.Min(f.At + RouteDimensions.FrontPastStopBoard, line.Length));
+                Place(ObjectNames.TrainPositionPoint, targets, stand.Position, stand.Rotation);
+                marker = StopMarker(targets, line.At(f.At), side);
+                StationMarks(targets, line, z0, z1, side);
+            }
+            else if (level.Stations.Contains(f.Name!))
             {
                 // The level stops here: station-ahead notice, platform side and halting zone round
                 // the stop board. The notice's volume meets the engine's nose as its middle comes
@@ -463,7 +541,7 @@ public sealed partial class RouteBuilder
                 StationMarks(st, line, z0, z1, side);
             }
             built.Stations.Add(new BuiltStation(f.Name!, side < 0, st, halting,
-                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker });
+                side < 0 ? waiting : Array.Empty<SceneObject>(), side < 0 ? Array.Empty<SceneObject>() : waiting) { StopMarker = marker, Targets = targets });
         }
     }
 
@@ -471,9 +549,20 @@ public sealed partial class RouteBuilder
     /// The board at the platform edge level with the middle of the halting zone: where a driver
     /// aims to stop. Its face pulses, so it has a material of its own.
     /// </summary>
+    /// <summary>A thin piece of scenery cameras keep their shots clear of (see <see cref="SceneryBox.Slender"/>).</summary>
+    void Slender(Vector3 centre, Vector3 half, float heading, string what) => built.Obstacles.Add(new SceneryBox(centre, half, heading, what));
+
+    /// <summary>The lamp at <paramref name="p"/> and the bench 6 m on, as the platforms place them.</summary>
+    void PlatformPropSolids(TrackPose p, float side)
+    {
+        Slender(p.Offset(6.9f * side, 0.95f + 2.1f, 0), new Vector3(0.25f, 2.1f, 0.25f), p.Heading, Cameras.SlenderKinds.Lamp);
+        Slender(p.Offset(6.15f * side, 1.5f, 6f), new Vector3(0.35f, 0.55f, 0.9f), p.Heading, Cameras.SlenderKinds.Bench);
+    }
+
     SceneObject StopMarker(SceneObject parent, TrackPose p, float side)
     {
         var o = Place("StopMarker", parent, p.Offset(2.6f * side, 0.95f, 0), p.Rotation, RenderLayers.SmallProps);
+        Slender(p.Offset(2.6f * side, 0.95f + 1.55f, 0), new Vector3(0.64f, 1.55f, 0.1f), p.Heading, Cameras.SlenderKinds.Board);
         var mb = new MeshBuilder(80);
         mb.AddCylinder(0.06f, 2.2f, 6, false, null, Palette.Steel);
         MeshRenderer.Attach(o, mb.ToMesh("StopMarkerPost"), mats.Painted);
@@ -490,6 +579,7 @@ public sealed partial class RouteBuilder
         // Faces the track: its −Z (the text's front) points across the rails.
         var yaw = p.Heading + (side < 0 ? -90f : 90f);
         var o = Place("NameBoard", parent, p.Offset(4.2f * side, 0.95f, 0), MathUtil.FromEuler(0, yaw, 0));
+        Slender(p.Offset(4.2f * side, 0.95f + 1.75f, 0), new Vector3(0.1f, 1.75f, 2.2f), p.Heading, Cameras.SlenderKinds.Board);
         var mb = new MeshBuilder(200);
         mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(-1.9f, 0, 0), Palette.Steel);
         mb.AddCylinder(0.07f, 2.6f, 6, false, Matrix4x4.CreateTranslation(1.9f, 0, 0), Palette.Steel);
@@ -506,5 +596,13 @@ public sealed partial class RouteBuilder
             text.Size = 0.5f;
             text.Color = new Color(0.1f, 0.16f, 0.35f);
         }
+    }
+
+    /// <summary>A seed made from a name's letters (FNV-1a), the same in every run.</summary>
+    static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fff);
     }
 }

@@ -77,6 +77,22 @@ public static class TrainTemplates
         return root;
     }
 
+    /// <summary>
+    /// The bodies of train <paramref name="index"/> with none of its working parts, front to back:
+    /// each car's mesh, how far its middle is behind the engine's, and its bogie spacing (a ghost of
+    /// the train is drawn from them).
+    /// </summary>
+    public static IReadOnlyList<(Mesh Body, float Behind, float Bogies)> Bodies(int index)
+    {
+        index = Math.Clamp(index, 0, Count - 1);
+        var livery = liveries[index];
+        var bodies = new List<(Mesh, float, float)> { (EngineMesh(index, livery), 0f, EngineBogies) };
+        var coach = CoachMesh(livery);
+        float behind = (EngineLength + CoachLength) / 2;
+        for (int i = 1; i <= TrainTuning.All[index].Coaches; i++, behind += CoachLength) bodies.Add((coach, behind, CoachBogies));
+        return bodies;
+    }
+
     static SceneObject Car(SceneObject root, string name, float mass, float length, float bogies, float z, TrainTuning tune, Livery livery)
     {
         var car = new SceneObject(name, root);
@@ -131,10 +147,15 @@ public static class TrainTemplates
         // crossings, signals and platforms come towards the player.
         Anchor(engine, "FreeHandDriverView", new Vector3(0, 2f, front + 3f), Quaternion.Identity);
         Anchor(engine, "TrainFullView", new Vector3(-24f, 11f, -18f), MathUtil.FromEuler(18f, 52f, 0));
-        // The station views stand on the platform, at its back edge under the canopy: a little
-        // further out and they would be inside the station building behind it.
-        Anchor(engine, "StationViewLeft", new Vector3(-7.2f, 3.2f, front + 6f), MathUtil.FromEuler(8f, 148f, 0));
-        Anchor(engine, "StationViewRight", new Vector3(7.2f, 3.2f, front + 6f), MathUtil.FromEuler(8f, -148f, 0));
+        // The station views stand on the platform ahead of the cab, between the edge and the
+        // canopy's posts (further back, the posts, lamps and benches would stand in front of the
+        // train), and look back along the engine's side.
+        var look = new Vector3(0f, 1.6f, front - 10f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var at = new Vector3(4.2f * side, 3.0f, front + 7f);
+            Anchor(engine, side < 0 ? "StationViewLeft" : "StationViewRight", at, MathUtil.LookRotation(look - at, Vector3.UnitY));
+        }
         foreach (float x in new[] { -0.9f, 0.9f })
         {
             var hl = new SceneObject(x < 0 ? "HeadLightLeft" : "HeadLightRight", engine);

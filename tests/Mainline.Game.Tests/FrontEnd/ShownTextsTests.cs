@@ -105,14 +105,14 @@ public class ShownTextsTests : MenuTest
     const float ReadableShare = 0.75f;
 
     /// <summary>Every shown label whose text does not fit its box: spilling out, or (shrinking to fit) shrunk below <see cref="ReadableShare"/>.</summary>
-    static string Squeezed(string where)
+    static string Squeezed(string where, Label? only = null)
     {
         var language = TextReader.allLanguages[LanguageHandler.currentLanguageIndex];
         var found = new StringBuilder();
         // What is drawn now, as it is drawn: window pixels, the font size times every scale.
         foreach (var item in UISystem.BuildDrawList())
         {
-            if (item.Kind != UIDrawKind.Label || item.Label!.Text.Trim().Length == 0) continue;
+            if (item.Kind != UIDrawKind.Label || item.Label!.Text.Trim().Length == 0 || (only != null && item.Label != only)) continue;
             var label = item.Label;
             var box = item.ScreenRect;
             float size = label.FontSize * item.Scale.Y;
@@ -127,6 +127,38 @@ public class ShownTextsTests : MenuTest
         }
         return found.ToString();
     }
+
+    /// <summary>
+    /// Every card (a panel of a third of the window or more, short of a veil over all of it) that
+    /// is drawn over a label yet lets it through: a page over another page is opaque.
+    /// </summary>
+    static string ShowingThrough(string where)
+    {
+        var items = UISystem.BuildDrawList();
+        var found = new StringBuilder();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var card = items[i].Image;
+            if (items[i].Kind != UIDrawKind.Image || card == null || card.Sprite != null || card.RenderTexture != null) continue;
+            var r = items[i].ScreenRect;
+            bool large = r.Width >= ScreenInfo.Width / 3f && r.Height >= ScreenInfo.Height / 3f;
+            bool veil = r.Width >= ScreenInfo.Width - 1f && r.Height >= ScreenInfo.Height - 1f;
+            if (!large || veil || card.DrawColor.A >= 0.999f || card.DrawColor.A < 0.05f) continue;
+            for (int j = 0; j < i; j++)
+            {
+                var below = items[j].Label;
+                if (items[j].Kind != UIDrawKind.Label || below == null || below.Text.Trim().Length == 0 || below.Color.A <= 0f) continue;
+                var l = items[j].ScreenRect;
+                if (!r.Contains(new System.Numerics.Vector2(l.X + l.Width / 2, l.Y + l.Height / 2))) continue;
+                found.AppendLine($"{where}: \"{card.Owner.Name}\" (alpha {card.DrawColor.A:0.00}) lets \"{below.Owner.Name}\" \"{below.Text}\" through");
+                break;
+            }
+        }
+        return found.ToString();
+    }
+
+    /// <summary>What a player would see wrong with the labels drawn now.</summary>
+    static string Looked(string where) => Squeezed(where) + ShowingThrough(where);
 
     static void Choose(string language)
     {
@@ -151,45 +183,51 @@ public class ShownTextsTests : MenuTest
         Assert.Contains(LanguageHandler.GetCurrentLanguageText("settings"), titles);
         Assert.Contains(LanguageHandler.Format("day_n", 7), p.DailyBonus.Owner.GetComponentsInChildren<Label>(true).Select(l => l.Text));
         // The pages that fill their texts when opened, through the player's own path.
-        string squeezed = Squeezed("Title");
+        string squeezed = Looked("Title");
         Press("TitleScreen", frames: 60);
-        squeezed += Squeezed("Daily bonus");
+        squeezed += Looked("Daily bonus");
         Press("Claim", p.DailyBonus.DayObject[0], frames: 70);
         strays += Strays("Claim window");
-        squeezed += Squeezed("Claim window");
+        squeezed += Looked("Claim window");
         Press("ClaimButton", frames: 60);
-        squeezed += Squeezed("Main page");
+        squeezed += Looked("Main page");
         p.Settings.ActivatePage();
         Frames(60);
-        squeezed += Squeezed("Settings");
+        squeezed += Looked("Settings");
         p.Settings.OnBackClick();
         Frames(60);
         Press("ArcadePlay", frames: 60);
-        squeezed += Squeezed("Countries");
+        squeezed += Looked("Countries");
         Press("India", frames: 60);
-        squeezed += Squeezed("Chapters");
+        squeezed += Looked("Chapters");
         Press("Chapter1", frames: 60);
-        squeezed += Squeezed("Levels");
+        squeezed += Looked("Levels");
         Press("Level_1", p.LevelPages[0].Owner, frames: 60);
         Assert.True(Shown(p.Objective.Owner));
         strays += Strays("Objective page");
-        squeezed += Squeezed("Objective page");
+        squeezed += Looked("Objective page");
         Settings_Menu.OpenDesktopSettings?.Invoke();   // built when first opened
         Frames(10);
         Assert.NotNull(SceneObject.Find("DesktopSettingsCanvas"));
         strays += Strays("Desktop settings");
-        squeezed += Squeezed("Desktop settings");
+        squeezed += Looked("Desktop settings");
         Assert.True(strays.Length == 0, strays);
         Assert.True(squeezed.Length == 0, squeezed);
     }
 
+    public static TheoryData<string, bool> LanguagesAndEnds()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (var language in new[] { "English", "German", "French", "Spanish", "Italian", "Portuguese" })
+        {
+            cases.Add(language, true);
+            cases.Add(language, false);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData("English", true)]
-    [InlineData("German", false)]
-    [InlineData("French", true)]
-    [InlineData("Spanish", false)]
-    [InlineData("Italian", true)]
-    [InlineData("Portuguese", false)]
+    [MemberData(nameof(LanguagesAndEnds))]
     public void Every_drive_page_shows_texts_of_the_chosen_language(string language, bool complete)
     {
         LaunchOptions.Level = 1;
@@ -207,10 +245,10 @@ public class ShownTextsTests : MenuTest
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
         Frames(30);
         var strays = Strays("Drive");
-        string squeezed = Squeezed("Drive");
+        string squeezed = Looked("Drive");
         scene.Manager.OnPauseClick();
         Frames(90);
-        squeezed += Squeezed("Pause");
+        squeezed += Looked("Pause");
         scene.Manager.OnButtonClick("Resume");
         Frames(30);
         if (complete) scene.Manager.ShowLevelComplete();
@@ -221,14 +259,43 @@ public class ShownTextsTests : MenuTest
         }
         Frames(90);
         strays += Strays(complete ? "Level complete" : "Level failed");
-        squeezed += Squeezed(complete ? "Level complete" : "Level failed");
+        squeezed += Looked(complete ? "Level complete" : "Level failed");
+        var rows = complete ? World.FindFirst<Mainline.Game.Level.LevelComplete>()!.reportLines : World.FindFirst<Mainline.Game.Level.LevelFail>()!.reportLines;
+        squeezed += LongestReportLines(rows, complete ? "Level complete's report" : "Level failed's report");
         Assert.True(strays.Length == 0, strays);
         Assert.True(squeezed.Length == 0, squeezed);
     }
 
+    /// <summary>
+    /// Every kind of report line, for the longest station name a level stops at and long figures,
+    /// put in the narrowest place it can take: the speed line across the report, the others in a
+    /// half. The drive above shows only a few of them.
+    /// </summary>
+    static string LongestReportLines(Label[] rows, string where)
+    {
+        string name = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels).Levels.SelectMany(l => l.Stations).MaxBy(n => FontWidths.Regular.Width(n, 22))!;
+        Mainline.Game.Driving.DriveReport.StationStop Stop(bool stopped, float off) => new(name, stopped, off);
+        var kinds = new[]
+        {
+            Mainline.Game.Level.ResultReport.Lines(1.3f, [], [name], [Stop(true, 1.9f)], 754, 900),
+            Mainline.Game.Level.ResultReport.Lines(-20f, [true, false], [name], [Stop(false, 0f)], 901, 900),
+            Mainline.Game.Level.ResultReport.Lines(1f, [], [name], [Stop(true, 12.5f)], -1, 0),
+            Mainline.Game.Level.ResultReport.Lines(1f, [], [name], [Stop(true, -12.5f)], -1, 0),
+            Mainline.Game.Level.ResultReport.Lines(1f, [], [name], [], -1, 0),
+        };
+        var found = new HashSet<string>();
+        foreach (var lines in kinds)
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var row = rows[i == 0 ? 0 : 2];   // the second row's right half: the report's narrowest place
+                row.Text = lines[i].Text;
+                found.Add(Squeezed(where, row));
+            }
+        return string.Concat(found);
+    }
+
     [Theory]
-    [InlineData("English", true)]
-    [InlineData("Italian", false)]
+    [MemberData(nameof(LanguagesAndEnds))]
     public void Every_endless_page_shows_texts_of_the_chosen_language(string language, bool complete)
     {
         RouteLoader.LevelTable = RouteLoader.ChapterLevels;
@@ -251,15 +318,20 @@ public class ShownTextsTests : MenuTest
         }
         Frames(60);
         strays += Strays(complete ? "Trip complete" : "Trip failed");
+        var squeezed = Looked(complete ? "Trip complete" : "Trip failed");
         Assert.True(strays.Length == 0, strays);
+        Assert.True(squeezed.Length == 0, squeezed);
     }
 
     static Mainline.Game.Save.LocalGameData GameDataHandler() => Mainline.Game.Save.GameDataHandler.Instance!.GameData!;
 
     [Theory]
+    [InlineData("English")]
     [InlineData("German")]
     [InlineData("French")]
     [InlineData("Spanish")]
+    [InlineData("Italian")]
+    [InlineData("Portuguese")]
     public void The_train_selection_scene_shows_texts_of_the_table_when_the_game_has_it(string language)
     {
         GameScenes.RegisterAll();
@@ -271,7 +343,7 @@ public class ShownTextsTests : MenuTest
         Frames(130);   // the panels are in
         var strays = Strays("TrainSelection");
         Assert.True(strays.Length == 0, strays);
-        var squeezed = Squeezed("TrainSelection");
+        var squeezed = Looked("TrainSelection");
         Assert.True(squeezed.Length == 0, squeezed);
     }
 }

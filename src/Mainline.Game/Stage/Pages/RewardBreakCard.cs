@@ -32,7 +32,7 @@ public static class RewardBreakCard
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent<UIImage>().Color = new Color(0.01f, 0.02f, 0.04f, 0.78f);
 
-        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(880, 560), UiTheme.Card with { A = 1f }, 30).Owner;
+        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(880, 560), UiTheme.Card, 30).Owner;
         breaks.title = UiKit.Text(card, "Title", "REWARD BREAK", new Vector2(0f, 1f), new Vector2(250, -56), new Vector2(440, 56), 40, UiTheme.Accent, TextAlign.MiddleLeft, bold: true);
         UiKit.Box(card, "CountRing", new Vector2(1f, 1f), new Vector2(-74, -62), new Vector2(84, 84), new Color(1f, 1f, 1f, 0.12f), 42);
         breaks.countdown = UiKit.Text(card, "Count", "5", new Vector2(1f, 1f), new Vector2(-74, -62), new Vector2(70, 60), 40, Color.White, bold: true);

@@ -157,8 +157,30 @@ public class ShownTextsTests : MenuTest
         return found.ToString();
     }
 
+    static readonly Regex Figure = new(@"\d+(?:[.,\u00A0]\d+)*");
+
+    /// <summary>
+    /// Every number drawn now that is not written with the language's own marks: thousands
+    /// grouped by threes from 1,000 up, the language's decimal mark ("0.0 s" is wrong in German,
+    /// "12500" everywhere). A clock's parts ("02:40") are numbers of two digits and pass.
+    /// </summary>
+    static string MisWritten(string where)
+    {
+        var marks = Numbers.Format;
+        var written = new Regex($@"^\d{{1,3}}({Regex.Escape(marks.NumberGroupSeparator)}\d{{3}})*({Regex.Escape(marks.NumberDecimalSeparator)}\d+)?$");
+        var found = new StringBuilder();
+        foreach (var item in UISystem.BuildDrawList())
+        {
+            if (item.Kind != UIDrawKind.Label) continue;
+            foreach (Match m in Figure.Matches(item.Label!.Text))
+                if (!written.IsMatch(m.Value))
+                    found.AppendLine($"{where} ({TextReader.allLanguages[LanguageHandler.currentLanguageIndex].name}): \"{item.Label.Owner.Name}\" writes {m.Value} in \"{item.Label.Text}\"");
+        }
+        return found.ToString();
+    }
+
     /// <summary>What a player would see wrong with the labels drawn now.</summary>
-    static string Looked(string where) => Squeezed(where) + ShowingThrough(where);
+    static string Looked(string where) => Squeezed(where) + ShowingThrough(where) + MisWritten(where);
 
     static void Choose(string language)
     {
@@ -251,6 +273,7 @@ public class ShownTextsTests : MenuTest
         squeezed += Looked("Pause");
         scene.Manager.OnButtonClick("Resume");
         Frames(30);
+        GameDataHandler().coins = 12500;   // the pages show grouped figures
         if (complete) scene.Manager.ShowLevelComplete();
         else
         {
@@ -299,7 +322,8 @@ public class ShownTextsTests : MenuTest
     public void Every_endless_page_shows_texts_of_the_chosen_language(string language, bool complete)
     {
         RouteLoader.LevelTable = RouteLoader.ChapterLevels;
-        var p = OpenMenu(r => (r.FuelPoints, r.FuelLastTime) = (0, Mainline.Game.Save.LocalGameData.FormatFuelTime(DateTime.Now)), withTrainSelection: false).Pages;
+        // A balance in the thousands, so the pages show grouped figures.
+        var p = OpenMenu(r => (r.FuelPoints, r.FuelLastTime, r.coins) = (0, Mainline.Game.Save.LocalGameData.FormatFuelTime(DateTime.Now), 12500), withTrainSelection: false).Pages;
         GameDataHandler().SetEndlessStationId(0, 0, 0);
         PastIntro();
         Choose(language);

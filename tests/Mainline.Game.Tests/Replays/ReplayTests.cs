@@ -258,6 +258,11 @@ public class ReplayTests : GameTest
         var front = ghost.cars[0].Car.Transform.Position;
         var at = ghost.path.PointAt(GhostGap.DistanceAt(recording.Ghost, 20f));
         Assert.True(System.Numerics.Vector3.Distance(front, at) < 1.5f, $"the ghost's engine at {front}, its run at {at}");
+        // In German the gap has a decimal comma.
+        Mainline.Game.Content.Texts.TextReader.Load(Mainline.Game.Content.Texts.TextReader.ReadResource("MultiLanguageData")!);
+        Mainline.Game.FrontEnd.LanguageHandler.currentLanguageIndex = 1;
+        for (int i = 0; i < 60; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        Assert.Matches(@"^\+\d+,\d s$", ghost.gap!.Text);
     }
 
     [Fact]

@@ -149,7 +149,8 @@ public class ShownTextsTests : MenuTest
                 var below = items[j].Label;
                 if (items[j].Kind != UIDrawKind.Label || below == null || below.Text.Trim().Length == 0 || below.Color.A <= 0f) continue;
                 var l = items[j].ScreenRect;
-                if (!r.Contains(new System.Numerics.Vector2(l.X + l.Width / 2, l.Y + l.Height / 2))) continue;
+                var centre = new System.Numerics.Vector2(l.X + l.Width / 2, l.Y + l.Height / 2);
+                if (!r.Contains(centre) || Covered(items, j, i, centre)) continue;
                 found.AppendLine($"{where}: \"{card.Owner.Name}\" (alpha {card.DrawColor.A:0.00}) lets \"{below.Owner.Name}\" \"{below.Text}\" through");
                 break;
             }
@@ -177,6 +178,15 @@ public class ShownTextsTests : MenuTest
                     found.AppendLine($"{where} ({TextReader.allLanguages[LanguageHandler.currentLanguageIndex].name}): \"{item.Label.Owner.Name}\" writes {m.Value} in \"{item.Label.Text}\"");
         }
         return found.ToString();
+    }
+
+    /// <summary>Whether an opaque panel drawn between items <paramref name="from"/> and <paramref name="to"/> hides the point (a tint on an opaque card lets nothing through).</summary>
+    static bool Covered(IReadOnlyList<UIDrawItem> items, int from, int to, System.Numerics.Vector2 point)
+    {
+        for (int k = from + 1; k < to; k++)
+            if (items[k].Image is { Sprite: null, RenderTexture: null } panel && items[k].Kind == UIDrawKind.Image
+                && panel.DrawColor.A >= 0.999f && items[k].ScreenRect.Contains(point)) return true;
+        return false;
     }
 
     /// <summary>What a player would see wrong with the labels drawn now.</summary>
@@ -273,6 +283,10 @@ public class ShownTextsTests : MenuTest
         squeezed += Looked("Pause");
         scene.Manager.OnButtonClick("Resume");
         Frames(30);
+        strays += ExitPrompt(scene, "exit_message");
+        squeezed += Looked("Exit prompt");
+        scene.Manager.OnButtonClick("PlayOn");
+        Frames(30);
         GameDataHandler().coins = 12500;   // the pages show grouped figures
         if (complete) scene.Manager.ShowLevelComplete();
         else
@@ -334,6 +348,10 @@ public class ShownTextsTests : MenuTest
         Frames(40);
         strays += Strays("Trip target page");
         var run = EndlessGameplayScene.Last!;
+        strays += ExitPrompt(run.Drive, "exit_message_trip");
+        string squeezed = Looked("Exit prompt");
+        run.Drive.Manager.OnButtonClick("PlayOn");
+        Frames(30);
         if (complete) run.Drive.Manager.ShowTripComplete();
         else
         {
@@ -342,9 +360,19 @@ public class ShownTextsTests : MenuTest
         }
         Frames(60);
         strays += Strays(complete ? "Trip complete" : "Trip failed");
-        var squeezed = Looked(complete ? "Trip complete" : "Trip failed");
+        squeezed += Looked(complete ? "Trip complete" : "Trip failed");
         Assert.True(strays.Length == 0, strays);
         Assert.True(squeezed.Length == 0, squeezed);
+    }
+
+    /// <summary>Opens the exit prompt while driving; empty when it says what leaving costs there (the level, or the trip in the endless run).</summary>
+    static string ExitPrompt(ArcadeGameplay drive, string message)
+    {
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        drive.Manager.OnShowExitPopUp(eGAME_STATE.GamePlay);
+        Frames(40);
+        string shown = drive.Screen.ExitCanvas.FindChild("Panel/ExitMessage")!.GetComponent<Label>()!.Text;
+        return shown == LanguageHandler.Format(message) ? Strays("Exit prompt") : $"Exit prompt: \"{shown}\", not the text of {message}\n";
     }
 
     static Mainline.Game.Save.LocalGameData GameDataHandler() => Mainline.Game.Save.GameDataHandler.Instance!.GameData!;

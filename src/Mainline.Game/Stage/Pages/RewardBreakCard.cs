@@ -60,7 +60,9 @@ public static class RewardBreakCard
             bodyRect.SizeDelta = new Vector2(540, named ? 90 : 170);
         };
 
-        breaks.note = UiKit.Text(card, "Note", "", new Vector2(0f, 0f), new Vector2(310, 70), new Vector2(540, 40), 25, UiTheme.TextDim, TextAlign.MiddleLeft);
+        // Two lines beside the close button: the note runs long in most languages.
+        breaks.note = UiKit.Text(card, "Note", "", new Vector2(0f, 0f), new Vector2(310, 70), new Vector2(540, 66), 25, UiTheme.TextDim, TextAlign.MiddleLeft);
+        breaks.note.Wrap = true;
         breaks.noteColour = UiTheme.TextDim;
         breaks.earnedColour = UiTheme.Go;
         var close = UiKit.Button(card, "CloseBreak", "CLOSE", new Vector2(1f, 0f), new Vector2(-160, 70), new Vector2(240, 84), UiTheme.Panel with { A = 1f }, null, 32);

@@ -35,14 +35,14 @@ public sealed class RatePopHandler : Component
 
     /// <summary>
     /// Whether the prompt is offered after <paramref name="levelNumber"/>: configured, listed and
-    /// not yet answered, and not while a replay is watched (it plays on a copy of the record and
-    /// is no drive of the player's: it asks nothing).
+    /// not yet answered, and not while a replay plays on a copy of the record (it is no drive of
+    /// the player's, and an answer would be lost with the copy: it asks nothing).
     /// </summary>
     public static bool Offers(int levelNumber)
     {
         var rate = ServerDataHandler.Instance?.ServerData?.RatePopUp;
         var record = GameDataHandler.Instance?.GameData;
-        return rate != null && rate.OffersAfter(levelNumber) && record != null && !record.isRated && Replays.DriveTapes.Instance.Player == null;
+        return rate != null && rate.OffersAfter(levelNumber) && record != null && !record.isRated && !GameDataHandler.OnCopy;
     }
 
     public void ShowRatePopUp(int levelNumber)

@@ -222,6 +222,7 @@ public static class UIFocus
         if (tab) { SetFocus(NextInReadingOrder()); return; }
         if (focused is UISlider slider && AlongAxis(slider, step, out int sign))
         {
+            autoSeated = false;
             float range = slider.MaxValue - slider.MinValue;
             slider.SetValue(slider.Value + sign * (slider.WholeNumbers ? 1f : range / 10f));
             return;

@@ -242,8 +242,8 @@ public sealed class Autopilot
     enum Ask { None, Camera, Brake, Power, Horn, Ok }
 
     /// <summary>
-    /// The instruction panel asks for a control: its key hint says which (read in English,
-    /// whatever language the panel shows; no hint falls back on the lesson the panel shows). Press it, or the panel's OK.
+    /// The instruction panel asks for a control: its key hint says which (no hint falls back on
+    /// the lesson the panel shows). Press it, or the panel's OK.
     /// A press is a fresh one every other frame, so a key already held still answers.
     /// </summary>
     bool AnswerInstruction()
@@ -253,7 +253,8 @@ public sealed class Autopilot
         bool driving = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
         enterToggle = !enterToggle;
         bool okShown = InstructionHandler.Instance?._insOkButton is { Enabled: true };
-        switch (Asked(InstructionHandler.Instance!.HintKeys, driving, okShown))
+        var panel = InstructionHandler.Instance!;
+        switch (Asked(panel.HintAction, panel.HintOk, driving, okShown))
         {
             case Ask.Camera: if (enterToggle) Hold(Key.C); return true;
             case Ask.Brake: if (enterToggle) Hold(Key.Space); return true;
@@ -265,13 +266,16 @@ public sealed class Autopilot
         }
     }
 
-    static Ask Asked(string hint, bool driving, bool okShown)
+    static Ask Asked(FrontEnd.DriveAction? control, bool ok, bool driving, bool okShown)
     {
-        if (hint.Contains("Keyboard: C", StringComparison.Ordinal)) return Ask.Camera;
-        if (hint.Contains("hold Space", StringComparison.Ordinal)) return Ask.Brake;
-        if (hint.Contains("hold W", StringComparison.Ordinal)) return Ask.Power;
-        if (hint.Contains("Keyboard: H", StringComparison.Ordinal)) return Ask.Horn;
-        if (hint.Contains("Enter", StringComparison.Ordinal)) return Ask.Ok;
+        switch (control)
+        {
+            case FrontEnd.DriveAction.Camera: return Ask.Camera;
+            case FrontEnd.DriveAction.Brake: return Ask.Brake;
+            case FrontEnd.DriveAction.AcceleratorUp: return Ask.Power;
+            case FrontEnd.DriveAction.Horn: return Ask.Horn;
+        }
+        if (ok) return Ask.Ok;
         return GlobalVariables.mInsState switch
         {
             e_INSTRUCTION_STATE.CameraButton => Ask.Camera,

@@ -8,7 +8,8 @@ namespace Mainline.Game.Cameras;
 /// out (from kilometres up the built land would be a noisy patch), the route picture stretched to
 /// the camera's view, and markers for the train, the AI trains and the stations, placed every
 /// frame from the camera's position and size so they stay put while the player pans and zooms.
-/// The header and the legend step back (faint) while a station's name lies under them.
+/// The header and the legend step back (faint) while a station's name lies under them; a name
+/// that would run under a button or off the window's right edge is put on its dot's left.
 /// </summary>
 public sealed class FullMapOverlay : Component
 {
@@ -29,12 +30,19 @@ public sealed class FullMapOverlay : Component
     public UIImage? land;
     /// <summary>The header and the legend, and everything drawn on them.</summary>
     public UIRect?[] chrome = [];
+    /// <summary>The close and zoom buttons, drawn over the names: a name keeps clear of them.</summary>
+    public UIRect?[] buttons = [];
+
+    /// <summary>The room a name keeps from a button, and between its dot and itself.</summary>
+    public const float NameMargin = 8f;
 
     SceneObject? player;
     int worldMask = ~0;
     bool maskKept;
     IColored[][] chromeParts = [];
     float[][] chromeAlphas = [];
+    UIRect?[] names = [];
+    Label?[] nameLabels = [];
 
     /// <summary>Reference-space point of a world point for a camera at (x, z) with orthographic size <paramref name="size"/>.</summary>
     public static Vector2 ToScreen(Vector3 world, Vector3 camera, float size, Vector2 reference)
@@ -61,6 +69,8 @@ public sealed class FullMapOverlay : Component
             chromeParts[i] = chrome[i] == null ? [] : chrome[i]!.Owner.GetComponentsInChildren<IColored>(includeInactive: true).ToArray();
             chromeAlphas[i] = chromeParts[i].Select(c => c.Color.A).ToArray();
         }
+        names = stationMarkers.Select(m => m != null && m.Transform.ChildCount > 0 ? m.Transform.GetChild(0).Owner.GetComponent<UIRect>() : null).ToArray();
+        nameLabels = names.Select(n => n?.Owner.GetComponent<Label>()).ToArray();
     }
 
     protected override void OnLateFrame()
@@ -90,7 +100,11 @@ public sealed class FullMapOverlay : Component
         for (int i = 0; i < aiTrains.Length && i < aiMarkers.Length; i++)
             if (aiTrains[i] is { } t && aiMarkers[i] is { } m) m.AnchoredPosition = ToScreen(t.Position, cam, size, reference);
         for (int i = 0; i < stationPoints.Length && i < stationMarkers.Length; i++)
-            if (stationMarkers[i] is { } m) m.AnchoredPosition = ToScreen(stationPoints[i], cam, size, reference);
+            if (stationMarkers[i] is { } m)
+            {
+                m.AnchoredPosition = ToScreen(stationPoints[i], cam, size, reference);
+                PlaceName(i, reference.X);
+            }
         ShowLand(LandCover(size));
         for (int i = 0; i < chromeParts.Length; i++) Fade(i, UnderName(chrome[i]) ? ChromeBehindName : 1f);
     }
@@ -102,6 +116,32 @@ public sealed class FullMapOverlay : Component
         if (!maskKept) (worldMask, maskKept) = (mapCamera.CullingMask, true);
         // All covered: the world is not drawn at all.
         mapCamera.CullingMask = cover >= 1f ? 0 : worldMask;
+    }
+
+    /// <summary>The name right of its dot, or left of it where the right would run under a button or out of the window.</summary>
+    void PlaceName(int i, float windowRight)
+    {
+        if (i >= names.Length || names[i] is not { } name) return;
+        Side(name, i, right: true);
+        var r = name.WorldRect;
+        if (r.XMax <= windowRight && !UnderButton(r)) return;
+        Side(name, i, right: false);
+    }
+
+    void Side(UIRect name, int i, bool right)
+    {
+        name.AnchorMin = name.AnchorMax = new Vector2(right ? 1f : 0f, 0.5f);
+        name.Pivot = new Vector2(right ? 0f : 1f, 0.5f);
+        name.AnchoredPosition = new Vector2(right ? NameMargin : -NameMargin, 0f);
+        if (nameLabels[i] is { } label) label.Alignment = right ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
+    }
+
+    bool UnderButton(Rect r)
+    {
+        var grown = new Rect(r.X - NameMargin, r.Y - NameMargin, r.Width + 2 * NameMargin, r.Height + 2 * NameMargin);
+        foreach (var b in buttons)
+            if (b != null && b.Owner.ActiveInHierarchy && grown.Overlaps(b.WorldRect)) return true;
+        return false;
     }
 
     bool UnderName(UIRect? panel)

@@ -110,8 +110,11 @@ public static class UiKit
         button.TargetImage = image;
         if (caption.Length > 0)
         {
-            float iconRoom = icon != null ? size.Y : 0f;
-            Text(image.Owner, name + "Text", caption, Centre, new Vector2(iconRoom * 0.3f, 0f), new Vector2(size.X - iconRoom - 24f, size.Y - 16f),
+            // Beside an icon the caption takes the room from just past the icon to the button's
+            // right edge, so a long translation keeps as much of its size as it can.
+            float left = icon != null ? size.Y * 0.79f + 12f : 12f;
+            float width = size.X - left - 12f;
+            Text(image.Owner, name + "Text", caption, Centre, new Vector2(left + width * 0.5f - size.X * 0.5f, 0f), new Vector2(width, size.Y - 16f),
                 fontSize, textColour ?? UiTheme.Text, bold: true, shadow: textColour == null);
         }
         if (icon != null)

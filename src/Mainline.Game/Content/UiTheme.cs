@@ -16,10 +16,10 @@ public static class UiTheme
     public static readonly Color PanelDense = new(0.08f, 0.11f, 0.16f, 0.82f);
     /// <summary>The panel's colour where nothing may show through: a secondary button on a page.</summary>
     public static readonly Color PanelSolid = new(0.07f, 0.09f, 0.15f, 1f);
-    /// <summary>A page or pop-up standing on its own.</summary>
-    public static readonly Color Page = new(0.1f, 0.13f, 0.2f, 0.97f);
-    /// <summary>The cards of the drive: the station board, the result pages.</summary>
-    public static readonly Color Card = new(0.09f, 0.12f, 0.19f, 0.97f);
+    /// <summary>A page or pop-up standing on its own: opaque, as what it covers would read through it.</summary>
+    public static readonly Color Page = new(0.1f, 0.13f, 0.2f, 1f);
+    /// <summary>The cards of the drive: the station board, the result pages (opaque like a page).</summary>
+    public static readonly Color Card = new(0.09f, 0.12f, 0.19f, 1f);
     /// <summary>A tile or slot on a page: a level, a key slot, a switch that is off.</summary>
     public static readonly Color Tile = new(0.17f, 0.21f, 0.29f, 1f);
     /// <summary>A round secondary button on a card.</summary>

@@ -411,6 +411,9 @@ public partial class GamePlayManager
     {
         _ExitState = _state;
         ShowPage(_ExitPopUp, true);
+        // What leaving costs: the level in a level's drive, the trip in the endless run.
+        if (_ExitPopUp?.FindChild("Panel/ExitMessage")?.GetComponent<Label>() is { } message)
+            UITextObserver.Show(message, Scenes.Active.Name == Content.SceneNames.EndlessGameplay ? "exit_message_trip" : "exit_message");
         InPlayArea = false;
         switch (_state)
         {

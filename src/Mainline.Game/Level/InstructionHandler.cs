@@ -121,7 +121,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 SetText(NoIns);
                 ShowPanel(false);
                 SetEnabled(_insHandTexture, false);
-                Hint("");
+                Hint();
                 return;
             case e_INSTRUCTION_STATE.Accelration:
                 SetSprite(0);
@@ -129,13 +129,14 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 SetText(Text("ins_accelerate", AccelrationText));
                 Tweens.Scale(Hand, Vector3.One, 0.15f).SetDelay(1.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
                 Tweens.MoveLocalAxis(Hand, 1, Hand.Transform.LocalPosition.Y + 250f, 1f).SetDelay(0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
-                Hint("Keyboard: hold W or Up  ·  Pad: right trigger");
+                Hint(FrontEnd.DriveAction.AcceleratorUp, "hint_keys_power");
                 break;
             case e_INSTRUCTION_STATE.Break:
                 PointAt(_BreakPos, _break_offset, _breakRotation, 1);
                 SetText(Touch ? Text("ins_brake", BreakText) : Text("ins_brake_desktop", BreakText_Desktop));
                 Pulse();
-                Hint(RouteInstruction ? OkHint : "Keyboard: hold Space  ·  Pad: left trigger");
+                if (RouteInstruction) Hint(ok: true);
+                else Hint(FrontEnd.DriveAction.Brake, "hint_keys_brake");
                 break;
             case e_INSTRUCTION_STATE.CameraButton:
                 PointAt(_cameraPos, _cameraOffset, _cameraHandRotation, 0);
@@ -144,7 +145,7 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                     ? free ? Text("ins_camera_free", CameraText_freeHandView) : Text("ins_camera_driver", CameraText_DriverView)
                     : free ? Text("ins_camera_free_desktop", CameraText_freeHandView_Desktop) : Text("ins_camera_driver_desktop", CameraText_DriverView_Desktop));
                 Pulse();
-                Hint("Keyboard: C  ·  Pad: right shoulder");
+                Hint(FrontEnd.DriveAction.Camera, "hint_keys_camera");
                 break;
             case e_INSTRUCTION_STATE.Horn:
                 PointAt(_hornPos, Vector3.Zero, _hornRotation, 0);
@@ -152,32 +153,32 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 Pulse();
                 GameplayHooks.Boarding?.GamePlayInstruction?.SetActive(true);
                 Delay(1f, InstructionDisable);
-                Hint("Keyboard: H  ·  Pad: A", OkHint);
+                Hint(FrontEnd.DriveAction.Horn, "hint_keys_horn", ok: true);
                 break;
             case e_INSTRUCTION_STATE.Speed:
                 PointAt(_SpeedIndicatorPos, _speedIndi_offset, _indiactor_rotaion, 0);
                 SetText(Text("ins_speed", SpeedText));
                 Pulse();
-                Hint(OkHint);
+                Hint(ok: true);
                 break;
             case e_INSTRUCTION_STATE.XpPoints:
                 // Stars and coins come with the result page: nothing on the driving screen to point at.
                 SetText(Localized(XPText));
-                Hint(OkHint);
+                Hint(ok: true);
                 SetEnabled(_insHandTexture, false);
                 return;
             case e_INSTRUCTION_STATE.TimeForLevels:
                 PointAt(_TimePos, _timerOffset, _timerHandRotation, 0);
                 SetText(Text("ins_timer", TimerText));
                 Pulse();
-                Hint(OkHint);
+                Hint(ok: true);
                 break;
             case e_INSTRUCTION_STATE.SpeedLimit:
                 PointAt(_SpeedLimitPos, _speedOffset, _speedRotation, 0);
                 SetText(GlobalVariables.mInsTrigger == e_INSTRUCTION_TRIGGER.SpeedTrigger
                     ? Text("ins_speed_trigger", SpeedLimiterTriggerText) : Text("ins_speed_limiter", SpeedLimiterText));
                 Pulse();
-                Hint(OkHint);
+                Hint(ok: true);
                 break;
             case e_INSTRUCTION_STATE.ChangeDirection:
             {
@@ -188,13 +189,13 @@ public sealed class InstructionHandler : Component, IInstructionPanel
                 var p = Hand.Transform.LocalPosition;
                 movePos = new Vector3(left ? p.X - HandSize.X * 2f : p.X + HandSize.X * 2f, p.Y, p.Z);
                 Tweens.MoveLocalAxis(Hand, 0, movePos.X, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Loop).SetRealTime();
-                Hint(left ? "Keyboard: A or Left  ·  Pad: left stick" : "Keyboard: D or Right  ·  Pad: left stick", OkHint);
+                Hint(left ? FrontEnd.DriveAction.SwitchLeft : FrontEnd.DriveAction.SwitchRight, "hint_keys_switch", ok: true);
                 break;
             }
             case e_INSTRUCTION_STATE.Signals:
                 Place(NoInstructionPos);
                 SetText(Localized(SignalBreakText));
-                Hint(OkHint);
+                Hint(ok: true);
                 break;
             default:
                 return;
@@ -298,17 +299,33 @@ public sealed class InstructionHandler : Component, IInstructionPanel
         if (_insText != null) _insText.Text = text;
     }
 
-    // The key hints are their own keys in the text table; two hints sit side by side.
-    void Hint(string text, string? then = null)
+    // The key hint names the keys the player has bound (read afresh for each lesson, so a change
+    // on the controls page shows in the next one), then OK's keys beside it.
+    void Hint(FrontEnd.DriveAction? action = null, string textKey = "", bool ok = false)
     {
-        HintKeys = then == null ? text : text + "    " + then;
+        HintAction = action;
+        HintOk = ok;
         if (_keyHint == null) return;
-        string shown = FrontEnd.LanguageHandler.Translate(text);
-        _keyHint.Text = then == null ? shown : shown + "    " + FrontEnd.LanguageHandler.Translate(then);
+        string keys = action is { } a ? FrontEnd.LanguageHandler.Format(textKey, BoundKeys(a)) : "";
+        string okKeys = ok ? FrontEnd.LanguageHandler.Translate(OkHint) : "";
+        _keyHint.Text = keys.Length > 0 && okKeys.Length > 0 ? keys + "    " + okKeys : keys + okKeys;
     }
 
-    /// <summary>The key hint as its English keys, whatever language the panel shows (read by the autopilot).</summary>
-    public string HintKeys { get; private set; } = "";
+    /// <summary>The control the key hint names, null when it names none (read by the autopilot).</summary>
+    public FrontEnd.DriveAction? HintAction { get; private set; }
+
+    /// <summary>Whether the key hint offers OK by Enter.</summary>
+    public bool HintOk { get; private set; }
+
+    /// <summary>The keys bound to a control, as the controls page names them: "W or UP", "SPACE"; "—" when it has none.</summary>
+    public static string BoundKeys(FrontEnd.DriveAction action)
+    {
+        var keys = FrontEnd.DesktopSettings.Current.Keys;
+        Key first = keys[action, 0], second = keys[action, 1];
+        if (first == Key.None) (first, second) = (second, Key.None);
+        if (second == Key.None) return FrontEnd.KeyBindings.DisplayName(first);
+        return FrontEnd.LanguageHandler.Format("keys_either", FrontEnd.KeyBindings.DisplayName(first), FrontEnd.KeyBindings.DisplayName(second));
+    }
 
     /// <summary>The text for a key: the language table's, else the English hint, else the key as it stands.</summary>
     public static string Localized(string key) =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Driving;
@@ -19,6 +18,8 @@ public sealed class TripComplete : Component, ITripCompletePage
     public UIButton? DoubleReward;
 
     readonly Random random = new();
+    /// <summary>The coins this trip's page shows as earned (doubled by the reward video).</summary>
+    int earned;
 
     protected override void OnCreated()
     {
@@ -35,12 +36,13 @@ public sealed class TripComplete : Component, ITripCompletePage
     void OnRewardVideo(State.RewardVideoType type)
     {
         if (type != State.RewardVideoType.TRIP_SUCCESS_DOUBLE_CLAIM || DoubleReward is not { Interactable: true }) return;
-        if (!int.TryParse(cash?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount)) return;
+        int amount = earned;
         GameDataHandler.EarnCoins(amount, "The trip's double reward");
         var record = GameDataHandler.Instance?.GameData;
-        if (cash != null) cash.Text = (amount * 2).ToString(CultureInfo.InvariantCulture);
+        earned = amount * 2;
+        if (cash != null) cash.Text = FrontEnd.Numbers.Whole(earned);
         DoubleReward.Interactable = false;
-        if (totalcash != null && record != null) totalcash.Text = record.coins.ToString(CultureInfo.InvariantCulture);
+        if (totalcash != null && record != null) totalcash.Text = FrontEnd.Numbers.Whole(record.coins);
         if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
@@ -52,11 +54,12 @@ public sealed class TripComplete : Component, ITripCompletePage
         int allowed = GameplayHooks.EndlessController?.CurrentTripTimeInSec ?? 0;
         float left = GameplayHooks.TripTimer?.mf_LevelCompleteTimer ?? 0f;
         if (triptakentime != null) triptakentime.Text = DriveRewards.Clock(allowed - (int)left);
-        if (cash != null) cash.Text = DriveRewards.TripCoins.ToString(CultureInfo.InvariantCulture);
+        earned = DriveRewards.TripCoins;
+        if (cash != null) cash.Text = FrontEnd.Numbers.Whole(earned);
         GameDataHandler.EarnCoins(DriveRewards.TripCoins, "The trip's reward");
         var record = GameDataHandler.Instance?.GameData;
-        if (reward != null) reward.Text = random.Next(100, 500).ToString(CultureInfo.InvariantCulture);
-        if (totalcash != null) totalcash.Text = record != null ? record.coins.ToString(CultureInfo.InvariantCulture) : "";
+        if (reward != null) reward.Text = FrontEnd.Numbers.Whole(random.Next(100, 500));
+        if (totalcash != null) totalcash.Text = record != null ? FrontEnd.Numbers.Whole(record.coins) : "";
     }
 
     public void OnNextClick()

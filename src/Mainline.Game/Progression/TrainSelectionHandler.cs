@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
@@ -328,11 +329,21 @@ public sealed class TrainSelectionHandler : Component, ILoadingScreen
             _nameObserver.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(name));
         }
         if (Train_pType_txt != null) Train_pType_txt.Text = PowerType(Entry(Train_ptype, t));
-        if (Train_Guage_txt != null) Train_Guage_txt.Text = Entry(Train_Guage, t);
-        if (Train_pOut_txt != null) Train_pOut_txt.Text = Entry(Train_pOut, t) + "KW";
+        if (Train_Guage_txt != null) Train_Guage_txt.Text = Measure(Entry(Train_Guage, t), "mm");
+        if (Train_pOut_txt != null) Train_pOut_txt.Text = Measure(Entry(Train_pOut, t), "kW");
     }
 
     static string Entry(string[] list, int index) => index >= 0 && index < list.Length ? list[index] : "";
+
+    /// <summary>A table figure ("1800MM", "750") as the player's language writes it, with its unit: "1,800 mm", "750 kW".</summary>
+    static string Measure(string entry, string unit)
+    {
+        int digits = 0;
+        while (digits < entry.Length && char.IsAsciiDigit(entry[digits])) digits++;
+        return digits > 0 && int.TryParse(entry.AsSpan(0, digits), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? Numbers.Whole(n) + " " + unit
+            : entry;
+    }
 
     static void SetButton(UIButton? button, Label? text, bool on)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mainline.Engine;
 using Mainline.Game.Content;
@@ -32,6 +31,7 @@ public sealed class GhostTrain : Component
     bool cursorStarted;
     int shownTenths = int.MinValue;
     static readonly string?[] texts = new string?[2 * MaxTenths + 1];
+    static string? textsMark;
     const int MaxTenths = 9999;
 
     /// <summary>Whether ghosts are shown (the preference "GhostTrain", on unless switched off).</summary>
@@ -88,8 +88,11 @@ public sealed class GhostTrain : Component
         if (tenths == shownTenths) return;
         shownTenths = tenths;
         if (tenths == int.MinValue) { gap.Text = "—"; gap.Color = UiTheme.TextFaint; return; }
+        // The texts kept are in one language's decimal mark: another language writes them afresh.
+        var mark = FrontEnd.Numbers.Format.NumberDecimalSeparator;
+        if (!ReferenceEquals(mark, textsMark)) { Array.Clear(texts); textsMark = mark; }
         gap.Text = texts[tenths + MaxTenths] ??= (tenths > 0 ? "+" : tenths < 0 ? "-" : "")
-            + (Math.Abs(tenths) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+            + FrontEnd.Numbers.Tenths(Math.Abs(tenths) / 10f) + " s";
         gap.Color = tenths < 0 ? UiTheme.GoText : tenths > 0 ? UiTheme.AlertText : UiTheme.Text;
     }
 }

@@ -81,5 +81,5 @@ public static class PersonalBests
         return parts.Count == 0 ? "" : LanguageHandler.Format("new_best", string.Join(" · ", parts));
     }
 
-    static string Gain(int n) => " (+" + n.ToString(CultureInfo.InvariantCulture) + ")";
+    static string Gain(int n) => " (+" + Numbers.Whole(n) + ")";
 }

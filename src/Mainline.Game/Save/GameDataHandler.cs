@@ -93,6 +93,9 @@ public sealed class GameDataHandler : Component, ICoinBalance
         return new CopyScope(handler);
     }
 
+    /// <summary>Whether the game plays on a copy (a replay): nothing done now is the player's own.</summary>
+    public static bool OnCopy => Instance?.ownRecord != null;
+
     sealed class CopyScope(GameDataHandler? handler) : IDisposable
     {
         public void Dispose()

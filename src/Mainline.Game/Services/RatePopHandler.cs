@@ -33,12 +33,16 @@ public sealed class RatePopHandler : Component
         ShowRatePopUp(3);
     }
 
-    /// <summary>Whether the prompt is offered after <paramref name="levelNumber"/>: configured, listed and not yet answered.</summary>
+    /// <summary>
+    /// Whether the prompt is offered after <paramref name="levelNumber"/>: configured, listed and
+    /// not yet answered, and not while a replay plays on a copy of the record (it is no drive of
+    /// the player's, and an answer would be lost with the copy: it asks nothing).
+    /// </summary>
     public static bool Offers(int levelNumber)
     {
         var rate = ServerDataHandler.Instance?.ServerData?.RatePopUp;
         var record = GameDataHandler.Instance?.GameData;
-        return rate != null && rate.OffersAfter(levelNumber) && record != null && !record.isRated;
+        return rate != null && rate.OffersAfter(levelNumber) && record != null && !record.isRated && !GameDataHandler.OnCopy;
     }
 
     public void ShowRatePopUp(int levelNumber)

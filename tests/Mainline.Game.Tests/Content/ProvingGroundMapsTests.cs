@@ -90,6 +90,40 @@ public class ProvingGroundMapsTests : GameTest
         Tap(Key.M);
     }
 
+    [Theory]
+    [InlineData("FullMapClose")]
+    [InlineData("ZoomIn")]
+    [InlineData("ZoomOut")]
+    [InlineData(null)]   // at the window's right edge
+    public void A_station_name_beside_a_button_or_the_window_s_edge_moves_to_the_other_side_of_its_dot(string? button)
+    {
+        Tap(Key.M);
+        var map = MapZoomIn_Camera.instance!;
+        var cam = map._miniMapCamera_ZoomOut!;
+        var view = map._fullMapOverlay!.GetComponent<FullMapOverlay>()!;
+        var reference = Canvas.ReferenceSize;
+        var buttons = view.buttons.Select(b => b!.WorldRect).ToArray();
+        // The dot a little left of the button (or the edge), where a name on its right would run under it.
+        var target = button == null
+            ? new System.Numerics.Vector2(reference.X - 60f, reference.Y / 2)
+            : map._fullMapOverlay!.FindChild(button)!.GetComponent<UIRect>()!.WorldRect.Center - new System.Numerics.Vector2(80f, 0f);
+        var station = view.stationPoints[0];
+        float size = cam.OrthographicSize = 150f, perMetre = reference.Y * 0.5f / size;
+        cam.Transform.Position = new System.Numerics.Vector3(station.X - (target.X - reference.X / 2) / perMetre, cam.Transform.Position.Y, station.Z - (target.Y - reference.Y / 2) / perMetre);
+        Frames(1);
+        var name = view.stationMarkers[0]!.Transform.GetChild(0).Owner.GetComponent<UIRect>()!.WorldRect;
+        Assert.True(name.XMax < view.stationMarkers[0]!.WorldRect.X, "the name is left of its dot");
+        Assert.True(name.X >= 0f && name.XMax <= reference.X, "the name is inside the window");
+        Assert.DoesNotContain(buttons, b => b.Overlaps(name));
+
+        // Back in the open: the name is on its dot's right again.
+        cam.Transform.Position = new System.Numerics.Vector3(station.X, cam.Transform.Position.Y, station.Z);
+        Frames(1);
+        name = view.stationMarkers[0]!.Transform.GetChild(0).Owner.GetComponent<UIRect>()!.WorldRect;
+        Assert.True(name.X > view.stationMarkers[0]!.WorldRect.XMax);
+        Tap(Key.M);
+    }
+
     [Fact]
     public void The_strip_reads_the_way_ahead_and_the_pause_page_switches_it_off_for_good()
     {

@@ -276,6 +276,6 @@ public class TripCompleteTests : SaveTest
         Assert.False(o.GetComponent<Canvas>()!.Enabled);
         page.ActivatePage();
         Assert.Equal(1000, handler.GameData!.coins);
-        Assert.Equal("1000", page.totalcash.Text);
+        Assert.Equal("1,000", page.totalcash.Text);
     }
 }

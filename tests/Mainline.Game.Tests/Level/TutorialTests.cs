@@ -129,6 +129,40 @@ public class TutorialTests : DrivingTest
         Assert.DoesNotContain("hint", InstructionHandler.Localized("hint6"));
     }
 
+    [Fact]
+    public void The_key_hint_names_the_keys_the_player_has_bound_from_the_next_lesson_on()
+    {
+        var hint = new SceneObject("KeyHint", instructionRoot).AddComponent<Label>();
+        panel._keyHint = hint;
+        var keys = Mainline.Game.FrontEnd.DesktopSettings.Current;
+        gm.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
+        Assert.Equal("Keyboard: hold W or UP  ·  Pad: right trigger", hint.Text);
+
+        // Rebound on the controls page: the lesson shown keeps its words, the next one names the new keys.
+        keys.Bind(Mainline.Game.FrontEnd.DriveAction.AcceleratorUp, 0, Key.I);
+        keys.Bind(Mainline.Game.FrontEnd.DriveAction.AcceleratorUp, 1, Key.None);
+        keys.Bind(Mainline.Game.FrontEnd.DriveAction.Camera, 0, Key.V);
+        keys.Bind(Mainline.Game.FrontEnd.DriveAction.Camera, 1, Key.Keypad5);
+        keys.Bind(Mainline.Game.FrontEnd.DriveAction.Horn, 0, Key.None);
+        keys.Bind(Mainline.Game.FrontEnd.DriveAction.Horn, 1, Key.J);
+        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+        gm.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+        Assert.Equal("Keyboard: V or NUM 5  ·  Pad: right shoulder", hint.Text);
+        Assert.Equal(Mainline.Game.FrontEnd.DriveAction.Camera, panel.HintAction);
+        gm.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
+        Assert.Equal("Keyboard: hold I  ·  Pad: right trigger", hint.Text);
+        gm.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        Assert.Equal("Keyboard: J  ·  Pad: A    Enter or pad A: OK", hint.Text);
+
+        // In the player's language, the keys named as the controls page names them.
+        Mainline.Game.Content.Texts.TextReader.Load(Mainline.Game.Content.Texts.TextReader.ReadResource("MultiLanguageData")!);
+        Mainline.Game.FrontEnd.LanguageHandler.currentLanguageIndex = 1;
+        keys.ResetKeys();
+        gm.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
+        Assert.Equal("Tastatur: W oder UP halten  ·  Pad: rechter Trigger", hint.Text);
+        Mainline.Game.FrontEnd.LanguageHandler.currentLanguageIndex = 0;
+    }
+
     [Theory]
     [InlineData(false, e_INSTRUCTION_STATE.CameraButton, "Click this button to change the camera view.\n Drag the view with the mouse to change the angle.")]
     [InlineData(true, e_INSTRUCTION_STATE.CameraButton, "Tap this icon to change the Camera View.\n Touch and drag to change the angle.")]

@@ -82,7 +82,7 @@ public class TrainSelectionTests : SaveTest
         Assert.False(Usable("Buy"));
         Assert.False(Usable("Prev"));
         Assert.Equal("Golden Central Express", Text("TrainName"));
-        Assert.Equal("750KW", Text("PowerOutputValue"));
+        Assert.Equal("750 kW", Text("PowerOutputValue"));
 
         string[] labels = ["12,000", "24,000", "48,000", "96,000"];   // the prices charged, one way
         for (int t = 0; t < labels.Length; t++)
@@ -97,7 +97,8 @@ public class TrainSelectionTests : SaveTest
         Assert.Equal("Savage Coast Tracks", Text("TrainName"));
         Assert.Equal("TRAIN 5 OF 5", Text("TrainCounter"));
         Assert.Equal("Electric", Text("PowerTypeValue"));
-        Assert.Equal("1824MM", Text("GaugeValue"));
+        Assert.Equal("1,824 mm", Text("GaugeValue"));
+        Assert.Equal("1,050 kW", Text("PowerOutputValue"));
         Assert.False(Usable("Next"));
         Assert.True(Usable("Prev"));
     }

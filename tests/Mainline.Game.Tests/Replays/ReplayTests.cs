@@ -5,6 +5,7 @@ using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Replays;
 using Mainline.Game.Save;
+using Mainline.Game.Services;
 using Mainline.Game.Stage;
 using Mainline.Game.State;
 
@@ -238,6 +239,32 @@ public class ReplayTests : GameTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void The_rating_prompt_follows_a_played_drive_but_never_a_replayed_one(bool replayed)
+    {
+        GlobalVariables.tutorialDone = "1";
+        var (recording, _) = Record("60");
+        Start();
+        var player = replayed ? DriveTapes.Play(recording, window: true) : null;
+        var autopilot = replayed ? null : new Game.Autopilot.Autopilot();
+        for (int i = 0; i < 60 * 60 * 8 && (replayed ? player!.Verdict == null : autopilot!.Outcome == null); i++)
+        {
+            // Due after level 1 and not answered yet.
+            if (ServerDataHandler.Instance is { ServerData: null } server)
+                server.ServerData = new ServerData { RatePopUp = { isEnabled = true, levelNumbers = [1] } };
+            InputState.BeginFrame();
+            autopilot?.Frame();
+            World.RunFrame(1f / 60f);
+        }
+        for (int i = 0; i < 180; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        var page = Mainline.Game.Level.LevelComplete.Instance!;
+        Assert.True(page.Activated);
+        Assert.Equal(!replayed, page.RatePopObj!.ActiveSelf);
+        Assert.Equal(!replayed, GlobalVariables.mGameState == eGAME_STATE.Rate);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void The_best_run_races_as_a_ghost_unless_switched_off_and_the_strip_gives_the_gap(bool wanted)
     {
         GlobalVariables.tutorialDone = "1";
@@ -258,6 +285,11 @@ public class ReplayTests : GameTest
         var front = ghost.cars[0].Car.Transform.Position;
         var at = ghost.path.PointAt(GhostGap.DistanceAt(recording.Ghost, 20f));
         Assert.True(System.Numerics.Vector3.Distance(front, at) < 1.5f, $"the ghost's engine at {front}, its run at {at}");
+        // In German the gap has a decimal comma.
+        Mainline.Game.Content.Texts.TextReader.Load(Mainline.Game.Content.Texts.TextReader.ReadResource("MultiLanguageData")!);
+        Mainline.Game.FrontEnd.LanguageHandler.currentLanguageIndex = 1;
+        for (int i = 0; i < 60; i++) { InputState.BeginFrame(); World.RunFrame(1f / 60f); }
+        Assert.Matches(@"^\+\d+,\d s$", ghost.gap!.Text);
     }
 
     [Fact]

@@ -173,9 +173,9 @@ public class AdFlowTests : ServicesTest
         page.TripSuccessful_LevelComplete();
         Seconds(5.1f);
         Breaks.Close();
-        Assert.Equal("1000", page.cash.Text);
+        Assert.Equal("1,000", page.cash.Text);
         Assert.Equal(1000, GameDataHandler.Instance!.GameData!.coins);
-        Assert.Equal("1000", page.totalcash.Text);
+        Assert.Equal("1,000", page.totalcash.Text);
         Assert.False(page.DoubleReward.Interactable);
         Assert.Equal(500, PluginManager.Instance!.presentCash);
     }

@@ -22,7 +22,7 @@ public static class BreaksAndPrivacyLayout
     public static void Build(SceneObject parent, BreaksAndPrivacyPage page)
     {
         var root = Canvas(parent, "BreaksAndPrivacyCanvas", SortOrder);
-        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(820, 560), UiTheme.Card with { A = 1f }, 28).Owner;
+        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(820, 560), UiTheme.Card, 28).Owner;
         // Opaque cards: the page under them must not show through.
         UiKit.Text(card, "Title", "BREAKS & PRIVACY", Top, new Vector2(0, -52), new Vector2(700, 60), 44, UiTheme.Accent, bold: true);
 
@@ -44,7 +44,7 @@ public static class BreaksAndPrivacyLayout
         page.canvas!.FirstFocus = page.breaksButton;
 
         var question = Canvas(parent, "UsageDataQuestionCanvas", SortOrder + 1);
-        var box = UiKit.Box(question, "Card", Centre, Vector2.Zero, new Vector2(760, 400), UiTheme.Card with { A = 1f }, 28).Owner;
+        var box = UiKit.Box(question, "Card", Centre, Vector2.Zero, new Vector2(760, 400), UiTheme.Card, 28).Owner;
         UiKit.Text(box, "Title", "SEND USAGE DATA?", Top, new Vector2(0, -52), new Vector2(680, 56), 40, UiTheme.Accent, bold: true);
         page.questionText = UiKit.Text(box, "Question", "", Top, new Vector2(0, -170), new Vector2(680, 170), 26, Color.White);
         page.questionText.Wrap = true;

@@ -21,7 +21,7 @@ public static class DesktopSettingsLayout
         var page = root.AddComponent<DesktopSettingsPage>();
         Fill(root, "Backdrop", UiTheme.Veil);
         // Opaque: the settings page it is opened from must not show through its rows.
-        var panel = Box(root, "Panel", Centre, Vector2.Zero, new Vector2(1220, 690), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
+        var panel = Box(root, "Panel", Centre, Vector2.Zero, new Vector2(1220, 690), UiTheme.Page, UiTheme.PageCorner).Owner;
         Text(panel, "Title", "CONTROLS & DISPLAY", Top, new Vector2(0, -46), new Vector2(700, 60), UiTheme.TitleSize, UiTheme.Accent, bold: true);
         var close = RoundButton(panel, "DesktopSettingsClose", TopRight, new Vector2(-14, -10), 72, UiTheme.PanelSolid, UiIcons.Close(), 0.47f);
 
@@ -71,7 +71,7 @@ public static class DesktopSettingsLayout
         var ask = askRoot.GetComponent<Canvas>()!;
         ask.Navigable = false;
         var beside = Fill(askRoot, "Backdrop", UiTheme.Veil).Owner.AddComponent<UIButton>();
-        var box = Box(askRoot, "Panel", Centre, Vector2.Zero, new Vector2(640, 200), UiTheme.Page with { A = 1f }, 24).Owner;
+        var box = Box(askRoot, "Panel", Centre, Vector2.Zero, new Vector2(640, 200), UiTheme.Page, 24).Owner;
         var prompt = Text(box, "Prompt", "", Centre, new Vector2(0, 30), new Vector2(600, 56), 34, UiTheme.Accent, bold: true);
         var hint = Text(box, "Hint", "", Centre, new Vector2(0, -40), new Vector2(600, 36), 24, UiTheme.TextDim);
 

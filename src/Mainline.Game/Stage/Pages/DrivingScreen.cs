@@ -96,11 +96,11 @@ public static class DrivingScreen
         UiKit.RoundButton(panel, "Home", Bottom, new Vector2(140, 40), 100, UiTheme.PanelSolid, IconPainter.Home(), 0.62f);
 
         // ---- exit prompt ----
-        var exit = PopUp("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(620, 330));
+        var exit = PopUp("ExitCanvas", 21, "LEAVE THIS DRIVE?", new Vector2(660, 330));
         var epanel = exit.FindChild("Panel")!;
         UiKit.Text(epanel, "ExitMessage", "The level will count as failed.", Top, new Vector2(0, -140), new Vector2(560, 40), 28, UiTheme.TextDim);
-        exit.GetComponent<Canvas>()!.FirstFocus = UiKit.Button(epanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-140, 50), new Vector2(240, 90), UiTheme.Go, fontSize: 38, pivot: Bottom);
-        UiKit.Button(epanel, "Exit", "EXIT", Bottom, new Vector2(140, 50), new Vector2(240, 90), UiTheme.Stop, fontSize: 38, pivot: Bottom);
+        exit.GetComponent<Canvas>()!.FirstFocus = UiKit.Button(epanel, "PlayOn", "PLAY ON", Bottom, new Vector2(-155, 50), new Vector2(290, 90), UiTheme.Go, fontSize: 38, pivot: Bottom);
+        UiKit.Button(epanel, "Exit", "EXIT", Bottom, new Vector2(155, 50), new Vector2(290, 90), UiTheme.Stop, fontSize: 38, pivot: Bottom);
 
         // ---- loading overlay: shown by scaling it to one ----
         var loadingPanel = LoadingPanel.Build();

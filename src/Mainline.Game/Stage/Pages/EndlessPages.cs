@@ -38,7 +38,7 @@ public static class EndlessPages
         var dim = new SceneObject("Backdrop", page);
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.3f);
-        var panel = UiKit.Box(page, "Panel", Centre, new Vector2(0, -20), new Vector2(780, 410), UiTheme.Card with { A = 0.94f }, 28).Owner;
+        var panel = UiKit.Box(page, "Panel", Centre, new Vector2(0, -20), new Vector2(780, 410), UiTheme.Card, 28).Owner;
         UiKit.Text(panel, "Title", "NEXT TRIP", Top, new Vector2(0, -42), new Vector2(700, 52), 44, UiTheme.Accent, bold: true).Shadow = true;
         Label Row(string name, string caption, float y)
         {
@@ -81,9 +81,9 @@ public static class EndlessPages
         var total = Figure("Total", "Balance", -365);
         var buttons = new List<UIButton>
         {
-            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-290, 62), new Vector2(96, 96), Round, IconPainter.Home()),
-            UiKit.Button(panel, "DoubleReward", "x2 COINS", Bottom, new Vector2(-70, 62), new Vector2(220, 96), UiTheme.Accent with { A = 1f }, UiIcons.Coin(), 28),
-            UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(220, 62), new Vector2(280, 96), UiTheme.Go, IconPainter.Play(), 38),
+            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-322, 62), new Vector2(96, 96), Round, IconPainter.Home()),
+            UiKit.Button(panel, "DoubleReward", "x2 COINS", Bottom, new Vector2(-108, 62), new Vector2(300, 96), UiTheme.Accent with { A = 1f }, UiIcons.Coin(), 30, UiTheme.Ink),
+            UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(210, 62), new Vector2(300, 96), UiTheme.Go, IconPainter.Play(), 38),
         };
         page.GetComponent<Canvas>()!.FirstFocus = buttons[^1];
         return new TripCompleteParts(page, route, time, cash, reward, total, buttons);

@@ -117,6 +117,7 @@ public static class MapScreens
         var close = RoundButton(overlay, "FullMapClose", TopRight, new Vector2(-30, -30), 96, UiTheme.Stop, UiIcons.Close(), 0.55f);
         var zoomIn = RoundButton(overlay, "ZoomIn", BottomRight, new Vector2(-30, 140), 90, UiTheme.Panel with { A = 0.9f }, UiIcons.PlusSign(), 0.55f);
         var zoomOut = RoundButton(overlay, "ZoomOut", BottomRight, new Vector2(-30, 36), 90, UiTheme.Panel with { A = 0.9f }, UiIcons.MinusSign(), 0.55f);
+        ov.buttons = [close.Owner.GetComponent<UIRect>(), zoomIn.Owner.GetComponent<UIRect>(), zoomOut.Owner.GetComponent<UIRect>()];
         overlay.SetActive(false);
 
         return new MapParts(mini, view, fullMapButton, cam, overlay, ov, close, zoomIn, zoomOut);

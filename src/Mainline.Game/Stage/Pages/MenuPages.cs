@@ -131,7 +131,7 @@ public static class MenuPages
         (settings.firstRowY, settings.rowStep) = (-112f, 80f);
         SelectLanguageHandler.Build(languageSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80));
 
-        var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 640), UiTheme.Page with { A = 1f }, UiTheme.PageCorner).Owner;
+        var credits = UiKit.Box(settingsCanvas, "CreditsPanel", Centre, Vector2.Zero, new Vector2(760, 640), UiTheme.Page, UiTheme.PageCorner).Owner;
         credits.Transform.LocalScale = Vector3.Zero;
         Title(credits, "CREDITS");
         var creditText = UiKit.Text(credits, "CreditsText",
@@ -271,7 +271,7 @@ public static class MenuPages
             var mark = UiKit.Box(tile, "Claimed", Bottom, new Vector2(0, 10), new Vector2(64, 64), UiTheme.Go, 32, pivot: Bottom);
             mark.BlocksPointer = false;
             UiKit.Icon(mark.Owner, "Check", UiIcons.Check(), Centre, Vector2.Zero, 48, Color.White);
-            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(130, 36), 28, UiTheme.Go);
+            var today = UiKit.Text(tile, "Today", "TODAY", Bottom, new Vector2(0, 40), new Vector2(148, 36), 28, UiTheme.Go);
             today.Bold = true;
             tiles[i] = tile;
         }
@@ -469,7 +469,7 @@ public static class MenuPages
         page.Transform.LocalScale = Vector3.Zero;
         page.AddComponent<UIImage>().Color = UiTheme.Veil;
         var info = page.AddComponent<Level_Objective_Information>();
-        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(660, 620), UiTheme.Page, 28).Owner;
+        var panel = UiKit.Box(page, "Panel", Centre, Vector2.Zero, new Vector2(860, 620), UiTheme.Page, 28).Owner;
         // The word ends where the number begins, however long the word is in the player's language.
         UiKit.Text(panel, "LevelWord", "LEVEL", Top, new Vector2(-95, -55), new Vector2(250, 70), 50, UiTheme.Accent, TextAlign.MiddleRight).Bold = true;
         var number = UiKit.Text(panel, "LevelNo", "1", Top, new Vector2(102, -55), new Vector2(120, 70), 50, UiTheme.Accent);
@@ -477,9 +477,9 @@ public static class MenuPages
         number.Alignment = TextAlign.MiddleLeft;
         Label Row(string name, string caption, float y, float height = 44f, float fontSize = 32f)
         {
-            UiKit.Text(panel, name + "Caption", caption, Top, new Vector2(-150, y), new Vector2(220, 44), 28, UiTheme.TextDim).Alignment = TextAlign.MiddleLeft;
+            UiKit.Text(panel, name + "Caption", caption, Top, new Vector2(-200, y), new Vector2(280, 44), 28, UiTheme.TextDim).Alignment = TextAlign.MiddleLeft;
             // The values run from the caption column to the panel's right margin.
-            var value = UiKit.Text(panel, name, "", Top, new Vector2(130, y), new Vector2(360, height), fontSize, Color.White);
+            var value = UiKit.Text(panel, name, "", Top, new Vector2(160, y), new Vector2(420, height), fontSize, Color.White);
             value.Bold = true;
             value.Alignment = TextAlign.MiddleLeft;
             return value;
@@ -492,9 +492,9 @@ public static class MenuPages
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
         BestRow(panel, info, Row("YourBest", "Your best", -425, 64f, 24f));
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-225, 40), new Vector2(170, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-290, 40), new Vector2(230, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(225, 40), new Vector2(170, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(290, 40), new Vector2(230, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;

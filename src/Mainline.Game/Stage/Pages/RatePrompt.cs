@@ -25,7 +25,7 @@ public static class RatePrompt
         var root = new SceneObject(name, parent);
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.45f);
-        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(660, 390), UiTheme.Card with { A = 1f }, 28).Owner;
+        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(660, 390), UiTheme.Card, 28).Owner;
         UiKit.Text(card, "RateText", "Enjoying the drive? Rate the game!", Top, new Vector2(0, -56), new Vector2(600, 50), 34, Color.White, bold: true);
         UiKit.Text(card, "RateHint", "How many stars would you give Mainline?", Top, new Vector2(0, -104), new Vector2(600, 36), 26, UiTheme.TextDim);
 

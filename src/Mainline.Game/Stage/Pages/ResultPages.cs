@@ -59,12 +59,13 @@ public static class ResultPages
 
         var buttons = new List<UIButton>
         {
-            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-425, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Home()),
-            UiKit.Button(panel, "Retry", "", Bottom, new Vector2(-315, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Retry()),
-            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-205, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Train()),
-            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-95, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Share()),
-            UiKit.Button(panel, "DoubleReward", "x2 COINS", Bottom, new Vector2(65, 62), new Vector2(200, 96), UiTheme.Accent with { A = 1f }, UiIcons.Coin(), 28),
-            UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(325, 62), new Vector2(260, 96), UiTheme.Go, IconPainter.Play(), 38),
+            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-462, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Home()),
+            UiKit.Button(panel, "Retry", "", Bottom, new Vector2(-352, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Retry()),
+            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-242, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Train()),
+            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-132, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Share()),
+            // Room for "x2 MONEDAS" at its own size: the coin word is the longest caption here.
+            UiKit.Button(panel, "DoubleReward", "x2 COINS", Bottom, new Vector2(78, 62), new Vector2(300, 96), UiTheme.Accent with { A = 1f }, UiIcons.Coin(), 30, UiTheme.Ink),
+            UiKit.Button(panel, "Next", "NEXT", Bottom, new Vector2(375, 62), new Vector2(270, 96), UiTheme.Go, IconPainter.Play(), 38),
         };
 
         var rate = RatePrompt.Build(page, "RatePopUp").Owner;
@@ -78,22 +79,23 @@ public static class ResultPages
 
     public static LevelFailedParts BuildFailed()
     {
-        var (page, panel) = Page("LevelFailedPage", new Vector2(960, 620));
-        var title = UiKit.Text(panel, "Title", "LEVEL FAILED", Top, new Vector2(0, -50), new Vector2(860, 66), 56, UiTheme.Stop, bold: true);
+        var (page, panel) = Page("LevelFailedPage", new Vector2(CompleteWidth, 620));
+        var title = UiKit.Text(panel, "Title", "LEVEL FAILED", Top, new Vector2(0, -50), new Vector2(900, 66), 56, UiTheme.Stop, bold: true);
         title.Shadow = true;
-        var cause = UiKit.Text(panel, "Cause", "", Top, new Vector2(0, -122), new Vector2(880, 56), 42, Color.White, bold: true);
+        var cause = UiKit.Text(panel, "Cause", "", Top, new Vector2(0, -122), new Vector2(1000, 56), 42, Color.White, bold: true);
         UiKit.Text(panel, "TimeCaption", "Time", Top, new Vector2(-300, -185), new Vector2(120, 36), 26, UiTheme.TextDim, TextAlign.MiddleLeft);
         var time = UiKit.Text(panel, "TimeText", "", Top, new Vector2(-170, -185), new Vector2(140, 36), 30, Color.White, TextAlign.MiddleLeft, bold: true);
         UiKit.Picture(panel, "CoinIcon", UiIcons.Coin(), Top, new Vector2(90, -185), 40, Color.White);
         var cash = UiKit.Text(panel, "CashText", "", Top, new Vector2(230, -185), new Vector2(220, 36), 30, Color.White, TextAlign.MiddleLeft, bold: true);
-        var report = ReportGrid(panel, -226f, 840f, FailedGridRows);
+        // As wide as the complete page's: the report's lines are the same.
+        var report = ReportGrid(panel, -226f, CompleteWidth - 80f, FailedGridRows);
 
         var buttons = new List<UIButton>
         {
-            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-330, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Home()),
-            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-220, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Train()),
-            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-110, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Share()),
-            UiKit.Button(panel, "Retry", "RETRY", Bottom, new Vector2(250, 62), new Vector2(280, 96), UiTheme.Go, IconPainter.Retry(), 38),
+            UiKit.Button(panel, "Home", "", Bottom, new Vector2(-462, 62), new Vector2(96, 96), UiTheme.Round, IconPainter.Home()),
+            UiKit.Button(panel, "Trains", "", Bottom, new Vector2(-352, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Train()),
+            UiKit.Button(panel, "Share", "", Bottom, new Vector2(-242, 62), new Vector2(96, 96), UiTheme.Round, UiIcons.Share()),
+            UiKit.Button(panel, "Retry", "RETRY", Bottom, new Vector2(360, 62), new Vector2(300, 96), UiTheme.Go, IconPainter.Retry(), 38),
         };
         return new LevelFailedParts(page, panel, title, cause, time, cash, report, buttons);
     }

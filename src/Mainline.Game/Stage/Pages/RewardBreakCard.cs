@@ -32,7 +32,7 @@ public static class RewardBreakCard
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent<UIImage>().Color = new Color(0.01f, 0.02f, 0.04f, 0.78f);
 
-        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(880, 560), UiTheme.Card with { A = 1f }, 30).Owner;
+        var card = UiKit.Box(root, "Card", Centre, Vector2.Zero, new Vector2(880, 560), UiTheme.Card, 30).Owner;
         breaks.title = UiKit.Text(card, "Title", "REWARD BREAK", new Vector2(0f, 1f), new Vector2(250, -56), new Vector2(440, 56), 40, UiTheme.Accent, TextAlign.MiddleLeft, bold: true);
         UiKit.Box(card, "CountRing", new Vector2(1f, 1f), new Vector2(-74, -62), new Vector2(84, 84), new Color(1f, 1f, 1f, 0.12f), 42);
         breaks.countdown = UiKit.Text(card, "Count", "5", new Vector2(1f, 1f), new Vector2(-74, -62), new Vector2(70, 60), 40, Color.White, bold: true);
@@ -60,7 +60,9 @@ public static class RewardBreakCard
             bodyRect.SizeDelta = new Vector2(540, named ? 90 : 170);
         };
 
-        breaks.note = UiKit.Text(card, "Note", "", new Vector2(0f, 0f), new Vector2(310, 70), new Vector2(540, 40), 25, UiTheme.TextDim, TextAlign.MiddleLeft);
+        // Two lines beside the close button: the note runs long in most languages.
+        breaks.note = UiKit.Text(card, "Note", "", new Vector2(0f, 0f), new Vector2(310, 70), new Vector2(540, 66), 25, UiTheme.TextDim, TextAlign.MiddleLeft);
+        breaks.note.Wrap = true;
         breaks.noteColour = UiTheme.TextDim;
         breaks.earnedColour = UiTheme.Go;
         var close = UiKit.Button(card, "CloseBreak", "CLOSE", new Vector2(1f, 0f), new Vector2(-160, 70), new Vector2(240, 84), UiTheme.Panel with { A = 1f }, null, 32);

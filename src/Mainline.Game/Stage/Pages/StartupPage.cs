@@ -22,7 +22,7 @@ public static class StartupPage
         page.AddComponent<UIImage>().Color = UiTheme.Backdrop;
 
         // A band of evening sky behind the title.
-        var band = UiKit.Box(page, "Band", Centre, new Vector2(0, 90), new Vector2(4000, 300), UiTheme.Page with { A = 1f }, 0).Owner;
+        var band = UiKit.Box(page, "Band", Centre, new Vector2(0, 90), new Vector2(4000, 300), UiTheme.Page, 0).Owner;
         band.GetComponent<UIImage>()!.BlocksPointer = false;
         var rail = UiKit.Box(page, "Rail", Centre, new Vector2(0, -62), new Vector2(4000, 6), UiTheme.AccentDark, 0).Owner;
         rail.GetComponent<UIImage>()!.BlocksPointer = false;

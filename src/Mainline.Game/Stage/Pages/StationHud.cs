@@ -57,7 +57,7 @@ public static class StationHud
         // A long list of stops takes two lines at the card's size rather than shrinking into one.
         var (stopList, twoLines) = StopList(stations);
         float extra = twoLines ? 34 : 0;
-        var card = UiKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300 + extra), UiTheme.Card with { A = 0.9f }, 28);
+        var card = UiKit.Box(page, "BoardingCard", new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(820, 300 + extra), UiTheme.Card, 28);
         card.BlocksPointer = false;
         var levelTitle = UiKit.Text(card.Owner, "BoardingLevel", "", Top, new Vector2(0, -32), new Vector2(760, 36), 28, UiTheme.TextDim, bold: true);
         UITextObserver.Show(levelTitle, "title_level", level);

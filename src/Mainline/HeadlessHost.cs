@@ -29,7 +29,7 @@ public static class HeadlessHost
                 scene = World.ActiveScene;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
-            AudioListener.Update();
+            if (!Graphics.Unwatched) AudioListener.Update();
             afterStep?.Invoke();
             Audio.Advance(FrameTime);
         }

@@ -113,6 +113,8 @@ try
     if (options.Headless)
     {
         var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
+        // No window and no mix: nobody sees or hears the run.
+        Graphics.Unwatched = mixdown == null;
         // An autoplay run ends on its last result page; the cap only stops a drive that never ends.
         int frames = options.Frames ?? (replay != null ? replay.FrameCount + 60 * 60 * 10 : 60 * 60 * 60 * (autoplay?.Levels ?? endlessRun?.Trips ?? 1));
         int code = HeadlessHost.Run(frames, launch, keys,

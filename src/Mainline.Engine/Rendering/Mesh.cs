@@ -23,7 +23,17 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         Bounds = BoundingBox.Of(positions);
+        triangles = indices.Length / 3;
     }
+
+    /// <summary>
+    /// A mesh that is never drawn (a run nobody watches): its bounds and triangle count without
+    /// the vertices, which are left empty.
+    /// </summary>
+    public static Mesh Outline(string name, BoundingBox bounds, int triangleCount) =>
+        new(name, [], [], [], [], []) { Bounds = bounds, triangles = triangleCount };
+
+    int triangles;
 
     public string Name { get; }
     public Vector3[] Positions { get; }
@@ -40,13 +50,14 @@ public sealed class Mesh
     /// </summary>
     public bool DoubleSided { get; set; }
     public int VertexCount => Positions.Length;
-    public int TriangleCount => Indices.Length / 3;
+    /// <summary>Its triangles (an <see cref="Outline"/> counts them without holding them).</summary>
+    public int TriangleCount => triangles;
 
     internal object? BackendData;
 
     public void MarkChanged()
     {
-        Bounds = BoundingBox.Of(Positions);
+        if (Positions.Length > 0) Bounds = BoundingBox.Of(Positions);
         Version++;
     }
 

@@ -23,17 +23,18 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         Bounds = BoundingBox.Of(positions);
+        vertices = n;
         triangles = indices.Length / 3;
     }
 
     /// <summary>
-    /// A mesh that is never drawn (a run nobody watches): its bounds and triangle count without
-    /// the vertices, which are left empty.
+    /// A mesh that is never drawn (a run nobody watches): its bounds and size without the
+    /// vertices, which are left empty.
     /// </summary>
-    public static Mesh Outline(string name, BoundingBox bounds, int triangleCount) =>
-        new(name, [], [], [], [], []) { Bounds = bounds, triangles = triangleCount };
+    public static Mesh Outline(string name, BoundingBox bounds, int vertexCount, int triangleCount) =>
+        new(name, [], [], [], [], []) { Bounds = bounds, vertices = vertexCount, triangles = triangleCount };
 
-    int triangles;
+    int vertices, triangles;
 
     public string Name { get; }
     public Vector3[] Positions { get; }
@@ -49,8 +50,8 @@ public sealed class Mesh
     /// from above, leave it false: their back faces are always hidden and are skipped.
     /// </summary>
     public bool DoubleSided { get; set; }
-    public int VertexCount => Positions.Length;
-    /// <summary>Its triangles (an <see cref="Outline"/> counts them without holding them).</summary>
+    /// <summary>Its vertices and triangles (an <see cref="Outline"/> counts them without holding them).</summary>
+    public int VertexCount => vertices;
     public int TriangleCount => triangles;
 
     internal object? BackendData;

@@ -80,7 +80,7 @@ public sealed class MeshBuilder
         // With nobody watching nothing is drawn: the mesh keeps its bounds (colliders and the
         // camera's boxes read them) and its size, not its vertices.
         Graphics.Unwatched
-            ? Mesh.Outline(name, BoundingBox.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions)), indices.Count / 3)
+            ? Mesh.Outline(name, BoundingBox.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions)), positions.Count, indices.Count / 3)
             : new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices)) { DoubleSided = doubleSided };
 
     // Every element is written at once, so the big arrays of a scene need not be cleared first.
@@ -426,7 +426,7 @@ public sealed class MeshBuilder
     {
         BeginPart(transform, tint);
         int first = positions.Count;
-        for (int i = 0; i < mesh.VertexCount; i++)
+        for (int i = 0; i < mesh.Positions.Length; i++)
         {
             Emit(mesh.Positions[i], mesh.Normals[i], mesh.Uvs[i]);
             colors[^1] = mesh.Colors[i] * tint;

@@ -37,11 +37,30 @@ public sealed class Mesh
     int vertices, triangles;
 
     public string Name { get; }
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] Uvs { get; }
-    public Color[] Colors { get; }
-    public int[] Indices { get; }
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[] Uvs { get; private set; }
+    public Color[] Colors { get; private set; }
+    public int[] Indices { get; private set; }
+
+    /// <summary>
+    /// Drawn only in the scene that built it (the route's ground, track, wires and scenery): once
+    /// the backend holds a copy, the vertices here are let go (<see cref="ReleaseVertices"/>), so
+    /// a scene's arrays are not still held while the next one builds.
+    /// </summary>
+    public bool SceneOnly { get; set; }
+
+    /// <summary>Whether the vertices are here to be uploaded (false once let go, and for an outline).</summary>
+    public bool HasVertices => Positions.Length == vertices;
+
+    /// <summary>Lets go of the vertices, keeping the bounds and the size: the backend's copy is then the only one.</summary>
+    public void ReleaseVertices()
+    {
+        Positions = Normals = [];
+        Uvs = [];
+        Colors = [];
+        Indices = [];
+    }
     public BoundingBox Bounds { get; private set; }
     public int Version { get; private set; }
     /// <summary>

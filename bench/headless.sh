@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Headless `--autoplay all` as a whole process: wall time, game time and the ratio, peak memory.
+# Headless `--autoplay all` as a whole process: wall time, game time and the ratio, peak memory,
+# and the main thread's own processor time with its ratio (steadier than the wall on a busy machine).
 #
 #   bench/headless.sh [-r ROUNDS] [GAME ...]
 #
@@ -24,8 +25,9 @@ for ((r = 1; r <= rounds; r++)); do
     rm -rf "$data"
     read -r wall kb < <(sed -n 's/^TIME //p' <<<"$out")
     frames=$(sed -n "s/^game time: \([0-9]*\) frames.*/\1/p" <<<"$out")
+    main=$(sed -n "s/^game time: .*main thread \([0-9.]*\) s.*/\1/p" <<<"$out")
     done_=$(grep -c ': complete' <<<"$out" || true)
-    awk -v g="$g" -v w="$wall" -v kb="$kb" -v f="$frames" -v d="$done_" -v l="$load" -v r="$r" \
-      'BEGIN { printf "%d  %-60s %6.2f s  %7.0f s game  %6.0f x  %4.0f MB  %s complete  load %s\n", r, g, w, f / 60, f / 60 / w, kb / 1024, d, l }'
+    awk -v g="$g" -v w="$wall" -v kb="$kb" -v f="$frames" -v d="$done_" -v l="$load" -v r="$r" -v m="${main:-0}" \
+      'BEGIN { printf "%d  %-50s %6.2f s  %7.0f s game  %6.0f x  main %5.2f s %6.0f x  %4.0f MB  %s complete  load %s\n", r, g, w, f / 60, f / 60 / w, m, (m > 0 ? f / 60 / m : 0), kb / 1024, d, l }'
   done
 done

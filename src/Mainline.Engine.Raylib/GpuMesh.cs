@@ -23,6 +23,7 @@ sealed unsafe class GpuMesh : GpuResource
         if (mesh.TriangleCount == 0) return null;
         var gpu = EngineMesh.GetBackendData(mesh) as GpuMesh;
         if (gpu != null && gpu.Version == mesh.Version) return gpu;
+        if (!mesh.HasVertices) return null;   // let go after an upload whose copy has gone since
         if (gpu == null)
         {
             gpu = new GpuMesh();
@@ -32,6 +33,7 @@ sealed unsafe class GpuMesh : GpuResource
         else gpu.Release();
         gpu.Upload(mesh);
         Uploads++;
+        if (mesh.SceneOnly) mesh.ReleaseVertices();
         return gpu;
     }
 

@@ -56,11 +56,22 @@ static class GpuResources
         }
     }
 
-    /// <summary>Releases every copy and unhooks it from its object, which uploads afresh on its next use.</summary>
-    public static void ReleaseAll()
+    /// <summary>
+    /// Releases every copy and unhooks it from its object, which uploads afresh on its next use.
+    /// With <paramref name="keepSole"/> the copies of meshes that let go of their own vertices
+    /// stay (they could not upload again): their scene is still there, only hidden.
+    /// </summary>
+    public static void ReleaseAll(bool keepSole = false)
     {
-        foreach (var (owner, resource) in tracked)
+        int kept = 0;
+        for (int i = 0; i < tracked.Count; i++)
         {
+            var (owner, resource) = tracked[i];
+            if (keepSole && owner.Target is Mesh { HasVertices: false } sole && Mesh.GetBackendData(sole) == resource)
+            {
+                tracked[kept++] = (owner, resource);
+                continue;
+            }
             resource.Release();
             switch (owner.Target)
             {
@@ -69,6 +80,6 @@ static class GpuResources
                 case RenderTexture r when r.BackendData == resource: r.BackendData = null; break;
             }
         }
-        tracked.Clear();
+        tracked.RemoveRange(kept, tracked.Count - kept);
     }
 }

@@ -129,7 +129,7 @@ sealed unsafe class Renderer3D : IDisposable
         transparent.Clear();
         opaque.Clear();
         cameras.Clear();
-        GpuResources.ReleaseAll();
+        GpuResources.ReleaseAll(keepSole: true);
         uploadedGeneration = -1;   // what is left (the new scene) goes up again before it is drawn
         return true;
     }

@@ -10,6 +10,18 @@ public static class HeadlessHost
     /// <summary>Frames the last run stepped: its game time at <see cref="FrameTime"/> each.</summary>
     public static int FramesRun { get; private set; }
 
+    /// <summary>", main thread N s on the processor" from the kernel's count for this thread (Linux), else "".</summary>
+    public static string MainThreadTimeNote()
+    {
+        try
+        {
+            // The first field of schedstat is the thread's time on a processor, in nanoseconds.
+            var first = File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0];
+            return FormattableString.Invariant($", main thread {long.Parse(first) / 1e9:0.00} s on the processor");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return ""; }
+    }
+
     /// <param name="beforeStep">Called each frame after the input is cleared and before the world steps (scripted keys).</param>
     /// <param name="afterStep">Called each frame after the world stepped and the listener moved, before the sources advance (mix capture).</param>
     public static int Run(int frames, Action startup, Action? beforeStep = null, Action? afterStep = null)
@@ -29,7 +41,7 @@ public static class HeadlessHost
                 scene = World.ActiveScene;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
-            AudioListener.Update();
+            if (!Graphics.Unwatched) AudioListener.Update();
             afterStep?.Invoke();
             Audio.Advance(FrameTime);
         }

@@ -113,6 +113,8 @@ try
     if (options.Headless)
     {
         var mixdown = options.RenderMixPath != null ? new AudioMixdown() : null;
+        // No window and no mix: nobody sees or hears the run.
+        Graphics.Unwatched = mixdown == null;
         // An autoplay run ends on its last result page; the cap only stops a drive that never ends.
         int frames = options.Frames ?? (replay != null ? replay.FrameCount + 60 * 60 * 10 : 60 * 60 * 60 * (autoplay?.Levels ?? endlessRun?.Trips ?? 1));
         int code = HeadlessHost.Run(frames, launch, keys,
@@ -125,7 +127,8 @@ try
         if (autoplay != null && code == 0 && !autoplay.AllComplete) code = 1;
         if (endlessRun != null && code == 0 && !endlessRun.AllComplete) code = 1;
         // The speed figures (bench/headless.sh) set the run's wall time against this.
-        if (autoplay != null || endlessRun != null) Console.WriteLine(FormattableString.Invariant($"game time: {HeadlessHost.FramesRun} frames, {HeadlessHost.FramesRun * HeadlessHost.FrameTime:0.0} s"));
+        // The main thread's own processor time is steadier than the wall time on a shared machine.
+        if (autoplay != null || endlessRun != null) Console.WriteLine(FormattableString.Invariant($"game time: {HeadlessHost.FramesRun} frames, {HeadlessHost.FramesRun * HeadlessHost.FrameTime:0.0} s{HeadlessHost.MainThreadTimeNote()}"));
         if (replay != null && !replay.Ended && options.Frames == null)
         {
             Console.WriteLine("replay: the recorded drive did not end within its frames");

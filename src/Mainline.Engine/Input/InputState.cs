@@ -79,6 +79,20 @@ public static class InputState
     /// <summary>Some key or pad button went down this frame.</summary>
     public static bool AnyKeyDown => FirstKeyDown() != Key.None || padDown.AsSpan().Contains(true);
 
+    /// <summary>No key, pad button or mouse button is held or changed, no pad axis is off centre, no pointer or wheel is in use, no pad came or went.</summary>
+    public static bool Idle
+    {
+        get
+        {
+            if (pointerCount > 0 || Wheel != 0f || PadConnected || PadDisconnected) return false;
+            if (held.AsSpan().Contains(true) || up.AsSpan().Contains(true) || down.AsSpan().Contains(true)) return false;
+            if (padHeld.AsSpan().Contains(true) || padDown.AsSpan().Contains(true)) return false;
+            if (mouseHeld.AsSpan().Contains(true) || mouseUp.AsSpan().Contains(true) || mouseDown.AsSpan().Contains(true)) return false;
+            foreach (float a in padAxes) if (a != 0f) return false;
+            return true;
+        }
+    }
+
     /// <summary>The back key (Escape, the pad's B or Back button) went down this frame.</summary>
     public static bool BackPressed => down[(int)Key.Escape] || padDown[(int)PadButton.East] || padDown[(int)PadButton.Back];
 

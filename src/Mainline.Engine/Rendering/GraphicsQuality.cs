@@ -18,6 +18,14 @@ public static class Graphics
     [field: KeptAcrossRuns("the window stays open across runs")]
     public static bool Drawn { get; set; }
 
+    /// <summary>
+    /// Nobody sees or hears the run: a headless run of the game that writes no mix. Work that only
+    /// places the view or the ears for it (the gameplay camera's follow, the listener) is skipped;
+    /// nothing the simulation reads depends on it. Set by the executable; tests leave it off.
+    /// </summary>
+    [field: KeptAcrossRuns("a setting of the process, not of a run")]
+    public static bool Unwatched { get; set; }
+
     public static bool Shadows => Quality == GraphicsQuality.High;
     public static bool Reflections => Quality == GraphicsQuality.High;
 

@@ -23,14 +23,44 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         Bounds = BoundingBox.Of(positions);
+        vertices = n;
+        triangles = indices.Length / 3;
     }
 
+    /// <summary>
+    /// A mesh that is never drawn (a run nobody watches): its bounds and size without the
+    /// vertices, which are left empty.
+    /// </summary>
+    public static Mesh Outline(string name, BoundingBox bounds, int vertexCount, int triangleCount) =>
+        new(name, [], [], [], [], []) { Bounds = bounds, vertices = vertexCount, triangles = triangleCount };
+
+    int vertices, triangles;
+
     public string Name { get; }
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] Uvs { get; }
-    public Color[] Colors { get; }
-    public int[] Indices { get; }
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[] Uvs { get; private set; }
+    public Color[] Colors { get; private set; }
+    public int[] Indices { get; private set; }
+
+    /// <summary>
+    /// Drawn only in the scene that built it (the route's ground, track, wires and scenery): once
+    /// the backend holds a copy, the vertices here are let go (<see cref="ReleaseVertices"/>), so
+    /// a scene's arrays are not still held while the next one builds.
+    /// </summary>
+    public bool SceneOnly { get; set; }
+
+    /// <summary>Whether the vertices are here to be uploaded (false once let go, and for an outline).</summary>
+    public bool HasVertices => Positions.Length == vertices;
+
+    /// <summary>Lets go of the vertices, keeping the bounds and the size: the backend's copy is then the only one.</summary>
+    public void ReleaseVertices()
+    {
+        Positions = Normals = [];
+        Uvs = [];
+        Colors = [];
+        Indices = [];
+    }
     public BoundingBox Bounds { get; private set; }
     public int Version { get; private set; }
     /// <summary>
@@ -39,14 +69,15 @@ public sealed class Mesh
     /// from above, leave it false: their back faces are always hidden and are skipped.
     /// </summary>
     public bool DoubleSided { get; set; }
-    public int VertexCount => Positions.Length;
-    public int TriangleCount => Indices.Length / 3;
+    /// <summary>Its vertices and triangles (an <see cref="Outline"/> counts them without holding them).</summary>
+    public int VertexCount => vertices;
+    public int TriangleCount => triangles;
 
     internal object? BackendData;
 
     public void MarkChanged()
     {
-        Bounds = BoundingBox.Of(Positions);
+        if (Positions.Length > 0) Bounds = BoundingBox.Of(Positions);
         Version++;
     }
 

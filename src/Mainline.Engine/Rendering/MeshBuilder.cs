@@ -77,7 +77,11 @@ public sealed class MeshBuilder
     /// <paramref name="doubleSided"/> when its faces can be seen from behind (see <see cref="Mesh.DoubleSided"/>).
     /// </summary>
     public Mesh ToMesh(string name, bool doubleSided = false) =>
-        new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices)) { DoubleSided = doubleSided };
+        // With nobody watching nothing is drawn: the mesh keeps its bounds (colliders and the
+        // camera's boxes read them) and its size, not its vertices.
+        Graphics.Unwatched
+            ? Mesh.Outline(name, BoundingBox.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions)), positions.Count, indices.Count / 3)
+            : new(name, Copy(positions), Copy(normals), Copy(uvs), Copy(colors), Copy(indices)) { DoubleSided = doubleSided };
 
     // Every element is written at once, so the big arrays of a scene need not be cleared first.
     static T[] Copy<T>(List<T> list) where T : unmanaged
@@ -422,7 +426,7 @@ public sealed class MeshBuilder
     {
         BeginPart(transform, tint);
         int first = positions.Count;
-        for (int i = 0; i < mesh.VertexCount; i++)
+        for (int i = 0; i < mesh.Positions.Length; i++)
         {
             Emit(mesh.Positions[i], mesh.Normals[i], mesh.Uvs[i]);
             colors[^1] = mesh.Colors[i] * tint;

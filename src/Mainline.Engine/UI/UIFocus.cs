@@ -157,6 +157,19 @@ public static class UIFocus
 
     // ---- each frame, after the pointers ----
 
+    /// <summary>
+    /// A frame without pointer or navigation input can skip <see cref="Update"/> and its layout
+    /// when nothing from earlier frames waits on it (a key's press, a direction to let go, a ring
+    /// to show): the focus placed afresh at the next input is then the one it would have had.
+    /// Such a frame only lets go of the arrows' repeat, as <see cref="Update"/> would.
+    /// </summary>
+    internal static bool SettledWithoutInput()
+    {
+        if (keyHeld != null || flatHeld != null || waitForRelease || stickOut || (keysInUse && !RingVisible)) return false;
+        ResetRepeat();
+        return true;
+    }
+
     internal static void Update(bool pointerPressed)
     {
         CollectValid();

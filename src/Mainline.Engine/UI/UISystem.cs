@@ -412,6 +412,15 @@ public static class UISystem
 
     internal static void ProcessInput()
     {
+        // With nobody watching, a frame without any input changes nothing the layout would tell the
+        // pointers or the focus, so none is made. (A frame with a key held is laid out here, at its
+        // start, as the controls that ask whether they can be reached expect.)
+        if (Graphics.Unwatched && captures.Count == 0 && openDropdown == null && !mouseInUse
+            && InputState.MousePosition == lastMouse && InputState.Idle && UIFocus.SettledWithoutInput())
+        {
+            Hovered = null;
+            return;
+        }
         Rebuild();
         for (int i = 0; i < captures.Count; i++) { var c = captures[i]; c.Seen = false; captures[i] = c; }
 

@@ -255,7 +255,8 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     {
         if (!activated) return;
         if (GlobalVariables.mGameState == eGAME_STATE.InitialDelay) { FlyOver(); return; }
-        if (target == null || target.Owner.IsDestroyed) return;
+        // The fly-over's end starts the drive; the follow after it only frames the picture.
+        if (Graphics.Unwatched || target == null || target.Owner.IsDestroyed) return;
 
         ReadTouch();
         switch (GlobalVariables.mCameraMode)
@@ -298,7 +299,7 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     /// </summary>
     protected override void OnLateFrame()
     {
-        if (!activated || GlobalVariables.mGameState == eGAME_STATE.InitialDelay) return;
+        if (!activated || Graphics.Unwatched || GlobalVariables.mGameState == eGAME_STATE.InitialDelay) return;
         if (GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView || target == null || target.Owner.IsDestroyed) return;
         var anchorPos = target.Position;
         float yaw = target.EulerAngles.Y - rotationOffSet.Y;

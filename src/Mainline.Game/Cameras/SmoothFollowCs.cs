@@ -50,7 +50,7 @@ public sealed class SmoothFollowCs : Component, IFollowCamera
 
     protected override void OnLateFrame()
     {
-        if (Islongview == 0) return;
+        if (Islongview == 0 || Graphics.Unwatched) return;
         float dt = Clock.DeltaTime;
         if (player == null || player.IsDestroyed) player = findPlayer?.Invoke();
         if (player != null) Follow(dt);

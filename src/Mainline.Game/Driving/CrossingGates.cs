@@ -121,11 +121,13 @@ public sealed class CrossingGates : Component
         for (int i = 0; i < _passingCars.Length; i++)
         {
             var car = _passingCars[i];
-            if (car == null || car.Owner.IsDestroyed || !car.Owner.ActiveInHierarchy) { lastAlong[i] = float.NaN; continue; }
+            if (car == null || car.Owner.IsDestroyed) { lastAlong[i] = float.NaN; continue; }
             var rel = car.Position - at;
             float d = Vector3.Dot(rel, along), last = lastAlong[i];
-            lastAlong[i] = MathF.Abs(Vector3.Dot(rel, right)) < Across ? d : float.NaN;
-            if (float.IsNaN(lastAlong[i])) continue;
+            // Off to the side or put away, a car is not watched; the cheaper test first (most cars are far off).
+            bool watched = MathF.Abs(Vector3.Dot(rel, right)) < Across && car.Owner.ActiveInHierarchy;
+            lastAlong[i] = watched ? d : float.NaN;
+            if (!watched) continue;
             if (MathF.Abs(d) < RoadReach) onRoad = true;
             else if (MathF.Abs(d) < ComingFrom && MathF.Abs(d) < MathF.Abs(last) - 1e-4f) coming = true;
         }

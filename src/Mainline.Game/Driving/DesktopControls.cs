@@ -84,7 +84,10 @@ public sealed class DesktopControls : Component
         var state = GlobalVariables.mGameState;
         // A page over the controls counts as on top (a tutorial panel beside them does not); the
         // pause page counts in its first second too, while it takes no keys.
-        bool covered = accelerator != null ? !UISystem.CanReach(accelerator) : UIFocus.HasTargets;
+        // With nobody watching and nothing pressed or held, either way below does nothing: the
+        // layout that would tell them apart is not made.
+        bool covered = !(Graphics.Unwatched && Idle())
+            && (accelerator != null ? !UISystem.CanReach(accelerator) : UIFocus.HasTargets);
         if (covered || GamePlayManager.IsPageShown(pausePage))
         {
             // A page over the controls (pause, exit prompt, results) takes the arrows and Enter for its buttons.
@@ -116,6 +119,13 @@ public sealed class DesktopControls : Component
         if (BackPressed(keys)) Back(state);
         PageKeys(state, keys);
     }
+
+    /// <summary>No input at all this frame, and none of the controls is held by a key.</summary>
+    bool Idle() =>
+        InputState.Idle && !leverHeld && !padLever && !switchHeld && !brakeHeld
+        && !KeyPressed(horn) && !KeyPressed(reverse) && !KeyPressed(lights) && !KeyPressed(camera) && !KeyPressed(pause);
+
+    static bool KeyPressed(UIButton? b) => b is { IsPressed: true };
 
     /// <summary>The mini map's full-map button, when the scene has one.</summary>
     static UIButton? FullMapButton()

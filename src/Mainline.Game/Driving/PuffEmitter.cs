@@ -63,7 +63,8 @@ public sealed class PuffEmitter : Component
     protected override void OnFrame()
     {
         float dt = Clock.DeltaTime;
-        if (dt <= 0f || objects.Length == 0) return;
+        // Puffs are only seen: with nobody watching none go.
+        if (dt <= 0f || objects.Length == 0 || Graphics.Unwatched) return;
         owed = MathF.Min(owed + Rate * dt, Capacity);
         while (owed >= 1f) { owed -= 1f; Emit(); }
 

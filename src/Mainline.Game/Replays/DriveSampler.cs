@@ -20,6 +20,7 @@ public sealed class DriveSampler(float startTime)
     readonly List<float> ghost = new(1024);
     readonly List<Vector3> checkpoints = new(128);
     LookAheadStrip? strip;
+    SceneObject? engine;
     RoutePath.Cursor cursor;
     bool cursorStarted;
     float lastDistance;
@@ -31,7 +32,8 @@ public sealed class DriveSampler(float startTime)
     public void AfterFrame()
     {
         strip ??= World.FindAll<LookAheadStrip>(includeInactive: true).FirstOrDefault();
-        var engine = strip?.findEngine();
+        // Looked up again only when it goes, as the strip itself does (a look-up allocates).
+        if (engine == null || engine.IsDestroyed) engine = strip?.findEngine();
         bool hasTrain = engine != null && !engine.IsDestroyed;
         var at = hasTrain ? engine!.Transform.Position : new Vector3(float.NaN);
 

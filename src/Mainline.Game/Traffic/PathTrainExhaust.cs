@@ -21,6 +21,7 @@ public sealed class PathTrainExhaust : Component
 
     protected override void OnLateFrame()
     {
+        if (Graphics.Unwatched) return;   // only the puffs read it
         float dt = Clock.DeltaTime;
         var now = Transform.Position;
         if (started && dt > 0f) Speed = Vector3.Distance(now, last) / dt;

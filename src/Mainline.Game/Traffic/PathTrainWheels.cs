@@ -48,8 +48,9 @@ public sealed class PathTrainWheels : Component
                     posed[i] = true;
                     float along = Vector3.Dot(now - last[i], t.Forward);
                     angle[i] = (angle[i] + along / MathF.Max(Radius, 0.01f)) % MathF.Tau;
+                    // Nobody watching: the angle is kept, the wheels need not be turned to it.
+                    var set = Graphics.Unwatched ? [] : _wheels[i];
                     var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle[i]);
-                    var set = _wheels[i];
                     for (int w = 0; w < set.Length; w++) set[w].Transform.LocalRotation = spin;
                 }
             }

@@ -6,6 +6,10 @@ namespace Mainline.Game.Tests.Content;
 
 public class LookAheadStripTests
 {
+    // The read-outs are written in the chosen language (a decimal comma in German): a fresh store
+    // of preferences, so a test before this one that chose another language is not read here.
+    public LookAheadStripTests() => Mainline.Engine.Preferences.UseMemory();
+
     // A straight main line into a switch whose proposed branch carries on to the last station;
     // the other branch has a limit the train never meets, and what lies past the last station
     // (a limit, a signal, a crossing) is no part of the drive.

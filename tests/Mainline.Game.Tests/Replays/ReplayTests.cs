@@ -191,6 +191,30 @@ public class ReplayTests : GameTest
             Assert.True(Vector3.Distance(recording.Checkpoints[i], player.Checkpoints[i]) <= 0.01f, $"checkpoint {i + 1}");
     }
 
+    /// <summary>
+    /// A headless run nobody watches leaves out the picture's and the ears' work (the camera, the
+    /// layout of frames without input, the meshes' vertices, the wires and ground tiles): a drive
+    /// recorded with them, lessons and all, still replays exactly.
+    /// </summary>
+    [Fact]
+    public void A_drive_recorded_in_a_window_replays_the_same_with_nobody_watching()
+    {
+        GlobalVariables.tutorialDone = "0";
+        var (recording, _) = Record("jitter");
+        Graphics.Unwatched = true;
+        try
+        {
+            var (player, _) = Replay(recording, display: null);
+            var verdict = player.Verdict!;
+            Assert.True(verdict.Same, verdict.Difference);
+            Assert.True(recording.Outcome.SameAs(verdict.Replayed!));
+            Assert.Equal(recording.Checkpoints.Length, player.Checkpoints.Count);
+            for (int i = 0; i < recording.Checkpoints.Length; i++)
+                Assert.True(Vector3.Distance(recording.Checkpoints[i], player.Checkpoints[i]) <= 0.01f, $"checkpoint {i + 1}");
+        }
+        finally { Graphics.Unwatched = false; }
+    }
+
     [Fact]
     public void A_replay_that_does_not_end_or_run_as_recorded_says_how()
     {

@@ -42,6 +42,16 @@ public class SharedStateTests : GameTest
     [Fact]
     public void A_second_run_starts_from_exactly_the_state_of_the_first()
     {
+        // The drive reads its recordings from the data folder: a folder of the test's own, set
+        // for both runs (left unset, the first use would name the player's real one).
+        var dataDir = Path.Combine(Path.GetTempPath(), "mainline-shared-state-" + Guid.NewGuid().ToString("N"));
+        AppInfo.SetDataPath(dataDir);
+        try { SecondRunStartsAsTheFirst(); }
+        finally { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); }
+    }
+
+    void SecondRunStartsAsTheFirst()
+    {
         var first = Snapshot();
 
         // A run that touches most shared state: the drive scene, its controls, a pause and the exit prompt.

@@ -29,6 +29,7 @@ public sealed class PassingTrainSound : Component
 
     protected override void OnLateFrame()
     {
+        if (Graphics.Unwatched) return;   // its level and pitch are for a listener
         meter.Update(Transform.Position, Clock.DeltaTime);
         float x = Math.Clamp(meter.Speed / FullAt, 0f, 1f);
         Source.Volume = StandingVolume + (FullVolume - StandingVolume) * x;

@@ -19,7 +19,8 @@ public sealed class TrainSoundPlacement : Component
     protected override void OnLateFrame()
     {
         var sound = SoundController.Instance;
-        if (sound == null) return;
+        // Where the sounds sit matters only to a listener.
+        if (sound == null || Graphics.Unwatched) return;
         if (sound != placed)
         {
             placed = sound;

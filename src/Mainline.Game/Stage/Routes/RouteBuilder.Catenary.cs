@@ -17,7 +17,8 @@ public sealed partial class RouteBuilder
 
     void BuildCatenary()
     {
-        if (!route.Def.Electrified) return;
+        // Wires and masts are only seen (the camera's boxes are for the camera).
+        if (!route.Def.Electrified || Graphics.Unwatched) return;
         var group = new SceneObject("OverheadWires", root);
         var avoid = route.Def.Features.Where(f => f.Kind is "crossing" or "signal" or "speedLimit" && Here(f))
             .Select(f => Layout.Track(f.Track).At(f.At).Position).ToList();

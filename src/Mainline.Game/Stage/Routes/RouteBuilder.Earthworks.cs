@@ -26,6 +26,7 @@ public sealed partial class RouteBuilder
 
     void BuildEarthworks()
     {
+        if (Graphics.Unwatched) return;   // meshes only: nothing stands or runs on them
         var chunks = new List<(LaidLine Line, float From, float To)>();
         foreach (var line in Layout.Lines)
         {

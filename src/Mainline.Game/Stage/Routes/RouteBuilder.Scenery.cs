@@ -42,8 +42,9 @@ public sealed partial class RouteBuilder
                 if (TileHasGround(tileCentre, tileSize)) tiles.Add((tileCentre, tileSize, nx, nz));
             }
         // The tiles' heights and colours only read the terrain: worked out side by side, placed in order.
-        var meshes = new Mesh[tiles.Count];
-        Parallel.For(0, tiles.Count, i => meshes[i] = TerrainTile(tiles[i].centre, tiles[i].size, tiles[i].nx, tiles[i].nz, cell));
+        // Heights are read from the terrain itself, never from its tiles: unseen, none are made.
+        var meshes = new Mesh[Graphics.Unwatched ? 0 : tiles.Count];
+        Parallel.For(0, meshes.Length, i => meshes[i] = TerrainTile(tiles[i].centre, tiles[i].size, tiles[i].nx, tiles[i].nz, cell));
         foreach (var mesh in meshes) MeshObject("Terrain", scenery, mesh, mats.Painted);
 
         foreach (var (c, along, water, half) in terrain.Rivers)

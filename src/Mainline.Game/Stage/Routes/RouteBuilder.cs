@@ -141,7 +141,11 @@ public sealed partial class RouteBuilder
     static SceneObject MeshObject(string name, SceneObject parent, Mesh? mesh, Material material, int layer = RenderLayers.Default)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
-        if (mesh is { TriangleCount: > 0 }) MeshRenderer.Attach(o, mesh, material).CastShadows = !IsGround(name);
+        if (mesh is { TriangleCount: > 0 })
+        {
+            mesh.SceneOnly = true;   // the route's own: its vertices go once uploaded
+            MeshRenderer.Attach(o, mesh, material).CastShadows = !IsGround(name);
+        }
         return o;
     }
 
@@ -359,7 +363,9 @@ public sealed partial class RouteBuilder
     SceneObject PlacedMesh(string name, Mesh mesh, TrackPose start, int layer)
     {
         var o = Place(name, track, start.Position, start.Rotation, layer);
-        if (mesh.TriangleCount > 0) MeshRenderer.Attach(o, mesh, mats.Painted).CastShadows = false;
+        if (mesh.TriangleCount == 0) return o;
+        mesh.SceneOnly = true;
+        MeshRenderer.Attach(o, mesh, mats.Painted).CastShadows = false;
         return o;
     }
 

@@ -123,6 +123,55 @@ public class RouteLoaderTests
         Assert.Equal(110f, controls[^1].Z, 2);
     }
 
+    // Builds on chapter 1: a spur off the moor line's end of branch_b, taking Ferngate's place.
+    const string OnChapter1 = """
+    {
+      "name": "More", "extends": "chapter1",
+      "tracks": [ { "id": "spur", "segments": [ { "kind": "straight", "length": 300 } ] } ],
+      "switches": [ { "name": "Ferngate", "track": "branch_b", "routes": [
+        { "name": "3 Moor", "segments": [ { "kind": "straight", "length": 62.832 } ], "joins": "moor" },
+        { "name": "1 Spur", "segments": [ { "kind": "curve", "radius": 300, "angle": 12, "turn": "left" } ], "joins": "spur" } ] } ],
+      "features": [ { "kind": "station", "name": "Spur End", "track": "spur", "at": 150, "side": "right" } ]
+    }
+    """;
+
+    [Fact]
+    public void A_route_built_on_another_keeps_the_base_and_opens_its_branch()
+    {
+        var route = RouteLoader.Parse("more.json", OnChapter1);
+        var chapter1 = RouteLoader.LoadShipped("chapter1");
+        // Everything of the base is there, laid as the base lays it; the file's own parts come after.
+        Assert.Equal(chapter1.Def.Tracks.Select(t => t.Id).Append("spur"), route.Def.Tracks.Select(t => t.Id));
+        Assert.Equal(chapter1.Def.Features.Count + 1, route.Def.Features.Count);
+        Assert.Equal(chapter1.Def.Scenery.Count, route.Def.Scenery.Count);
+        Assert.Equal(chapter1.Def.AiTrains.Select(t => t.Name), route.Def.AiTrains.Select(t => t.Name));
+        Assert.True(route.Def.Electrified);
+        foreach (var line in chapter1.Layout.Lines.Where(l => !l.Key.StartsWith("Ferngate/1", StringComparison.Ordinal)))
+            Assert.True(Vector3.Distance(line.EndPose.Position, route.Layout.Track(line.Key).EndPose.Position) < 0.001f, line.Key);
+        // Ferngate's spur now runs on into the new track instead of stopping at buffers.
+        var ferngate = Assert.Single(route.Def.Switches, s => s.Name == "Ferngate");
+        Assert.Equal("spur", ferngate.Routes.Single(r => r.TrackId == 1).Joins);
+        Assert.Equal(chapter1.Def.Switches.Count, route.Def.Switches.Count);
+        // Each station knows which file placed it.
+        Assert.Equal("chapter1", route.Def.Features.Single(f => f.Name == "Ferngate").Line);
+        Assert.Equal("more", route.Def.Features.Single(f => f.Name == "Spur End").Line);
+    }
+
+    [Theory]
+    [InlineData("\"nowhere\"", "", "more.json: extends: route \"nowhere\" does not exist")]
+    [InlineData("\"more\"", "", "more.json: extends: route \"more\" builds on this route itself")]
+    // What is wrong in the whole is the extending file's: a base track id used again, a feature on a base track past its end.
+    [InlineData("\"chapter1\"", "\"tracks\": [ { \"id\": \"moor\", \"start\": { \"position\": [0, 0, 0] }, \"segments\": [ { \"kind\": \"straight\", \"length\": 100 } ] } ],", "more.json: track \"moor\": the id is used twice")]
+    [InlineData("\"chapter1\"", "\"features\": [ { \"kind\": \"speedLimit\", \"track\": \"moor\", \"at\": 9000, \"limit\": 60 } ],", "more.json: speedLimit at 9000 m on \"moor\": it stands at 9000 m, past the end of track \"moor\"")]
+    [InlineData("\"chapter1\"", "\"switches\": [ { \"name\": \"Ferngate\", \"track\": \"moor\", \"routes\": [] } ],", "more.json: switch \"Ferngate\": it takes the place of route \"chapter1\"'s switch of this name, which stands at the end of track \"branch_b\", not \"moor\"")]
+    [InlineData("\"chapter1\"", "\"features\": [ { \"kind\": \"station\", \"name\": \"Hollins\", \"track\": \"moor\", \"at\": 900, \"side\": \"right\" } ],", "more.json: station \"Hollins\": two stations have this name")]
+    public void Refuses_a_bad_route_built_on_another_naming_its_own_file(string extends, string parts, string message)
+    {
+        string json = "{ \"name\": \"More\", " + parts + " \"extends\": " + extends + " }";
+        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.Parse("more.json", json));
+        Assert.StartsWith(message, e.Message);
+    }
+
     [Fact]
     public void Shipped_routes_and_levels_load()
     {

@@ -77,6 +77,18 @@ public class RouteLoaderTests
         { "alongside lines that do not follow on", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "alongside": { "track": "main", "offset": -4.5, "then": ["branch"] } }""")), "track \"next\"", "\"branch\" does not start where \"main\" ends" },
         { "alongside past the end", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "alongside": { "track": "main", "offset": -4.5, "from": 100, "to": 600 } }""")), "track \"next\"", "to 600 m, off that line" },
         { "alongside inside a tight curve", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "alongside": { "track": "J/5 Side", "offset": 260 } }""")), "track \"next\"", "below the 50 m" },
+        { "tunnel on a bridge", n => n["tracks"]![0]!["segments"]![0] = JsonNode.Parse("""{ "kind": "straight", "length": 500, "tunnel": true, "bridge": { "height": 8 } }"""), "track \"main\" segment 1", "tunnel or on a bridge, not both" },
+        { "bridge higher than a viaduct", n => n["tracks"]![0]!["segments"]![0]!["bridge"] = JsonNode.Parse("""{ "viaduct": true, "height": 60 }"""), "track \"main\" segment 1", "bridge height 60 m is not between 2 and 45 m" },
+        { "tunnel too short for its portals", n => n["tracks"]![0]!["segments"] = JsonNode.Parse("""[ { "kind": "straight", "length": 200 }, { "kind": "straight", "length": 30, "tunnel": true }, { "kind": "straight", "length": 270 } ]"""), "track \"main\" tunnel at 200 m", "at least 40 m" },
+        { "station in a tunnel", n => n["tracks"]![1]!["segments"]![0]!["tunnel"] = true, "station \"End\"", "inside a tunnel" },
+        { "tunnel on a switch route", n => Routes(n)[0]!["segments"]![0]!["tunnel"] = true, "route \"3 Main\"", "runs in the open" },
+        { "second line inside a bore", n => { n["tracks"]![0]!["segments"]![0]!["tunnel"] = true; n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "next", "start": { "track": "main", "at": 0, "offset": -4.5 }, "segments": [ { "kind": "straight", "length": 500 } ] }""")); }, "tunnel at 0 m", "runs inside it; a tunnel bores one line" },
+        { "village in a tunnel", n => { n["tracks"]![1]!["segments"] = JsonNode.Parse("""[ { "kind": "straight", "length": 50 }, { "kind": "straight", "length": 100, "tunnel": true }, { "kind": "straight", "length": 250 } ]"""); n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "village", "track": "branch", "at": 120 }""")); }, "scenery village on \"branch\"", "inside a tunnel" },
+        { "trees of no colour they take", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "trees", "track": "main", "from": 10, "to": 200, "color": "blue" }""")), "scenery trees", "color \"blue\" is not green or autumn" },
+        { "hills higher than hill country", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "hills", "track": "main", "from": 0, "to": 500, "height": 400 }""")), "scenery hills", "between 0 and 160 m" },
+        { "hills without a height", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "hills", "track": "main", "from": 0, "to": 500 }""")), "scenery hills", "between 0 and 160 m" },
+        { "hills off their track", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "hills", "track": "main", "from": 0, "to": 900, "height": 50 }""")), "scenery hills", "does not lie on the track" },
+        { "a height on trees", n => n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "trees", "track": "main", "from": 10, "to": 200, "height": 20 }""")), "scenery trees", "a height is for hills" },
         { "start beside a missing track", n => n["tracks"]!.AsArray().Add(JsonNode.Parse("""{ "id": "loop", "start": { "track": "nowhere", "at": 10 }, "segments": [ { "kind": "straight", "length": 50 } ] }""")), "track \"loop\"", "\"nowhere\", which does not exist" },
     };
 
@@ -88,6 +100,35 @@ public class RouteLoaderTests
         Assert.StartsWith("bad.json: ", e.Message);
         Assert.Contains(feature, e.Feature);
         Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void Reads_hill_country_consecutive_tunnel_segments_making_one_bore()
+    {
+        var json = Mutate(n =>
+        {
+            n["snowAbove"] = 60;
+            n["tracks"]![0]!["segments"] = JsonNode.Parse("""
+                [ { "kind": "straight", "length": 100 },
+                  { "kind": "straight", "length": 150, "tunnel": true, "grade": 2 },
+                  { "kind": "curve", "radius": 400, "angle": 10, "turn": "left", "tunnel": true },
+                  { "kind": "curve", "radius": 500, "angle": 12, "turn": "right", "bridge": { "viaduct": true, "height": 40, "river": true } },
+                  { "kind": "straight", "length": 60, "tunnel": true },
+                  { "kind": "straight", "length": 80 } ]
+                """);
+            n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "trees", "track": "main", "from": 10, "to": 90, "color": "autumn" }"""));
+            n["scenery"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "hills", "track": "branch", "from": 0, "to": 400, "side": "left", "height": 110, "seed": 4 }"""));
+        });
+        var route = RouteLoader.Parse("hills.json", json);
+        Assert.Equal(60f, route.Def.SnowAbove);
+        var curve = 400f * 10f * MathF.PI / 180f;
+        var viaduct = 500f * 12f * MathF.PI / 180f;
+        var bores = Tunnels.Bores(route.Layout.Track("main"));
+        Assert.Equal(2, bores.Count);
+        Assert.Equal(100f, bores[0].From, 3);
+        Assert.Equal(250f + curve, bores[0].To, 3);
+        Assert.Equal(250f + curve + viaduct, bores[1].From, 3);
+        Assert.Equal(310f + curve + viaduct, bores[1].To, 3);
     }
 
     [Fact]

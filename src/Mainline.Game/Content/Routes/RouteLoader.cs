@@ -35,7 +35,13 @@ public static partial class RouteLoader
         ["stop"] = State.e_INSTRUCTION_TRIGGER.StationStopTrigger,
         ["signal"] = State.e_INSTRUCTION_TRIGGER.AITrainSignalTrigger,
     };
-    public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road"];
+    public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road", "hills"];
+    /// <summary>Colours trees may ask for (absent: summer green).</summary>
+    public static readonly string[] TreeColours = ["green", "autumn"];
+    /// <summary>The highest a bridge's rails may stand over the ground or water beneath (a viaduct's piers).</summary>
+    public const float HighestBridge = 45f;
+    /// <summary>The highest hills a stretch may ask for over its line.</summary>
+    public const float HighestHills = 160f;
     /// <summary>Limits a sign can show (faces and plates).</summary>
     public static readonly int[] SignLimits = [25, 30, 50, 60, 80, 100, 120, 130, 150, 180];
     /// <summary>Fixed views: the camera stands at the volume's anchor.</summary>
@@ -201,6 +207,7 @@ public static partial class RouteLoader
                 if (!trackIds.Add(r.TrackId)) Fail(rl, $"track id {r.TrackId} is used by another route of this switch");
                 if (r.Segments.Count == 0) Fail(rl, "the route has no segments");
                 CheckSegments(file, rl, r.Segments);
+                if (r.Segments.Any(g => g.Tunnel)) Fail(rl, "a switch route runs in the open (its switch is seen from the cab); put the tunnel on a track");
                 if (r.Joins != null)
                 {
                     var target = def.Track(r.Joins);
@@ -232,6 +239,7 @@ public static partial class RouteLoader
         foreach (var f in def.Features) CheckFeature(file, def, layout, f, stations);
         foreach (var f in def.Features) AITrains.CheckVolume(file, def, f, aiNames);
         foreach (var s in def.Scenery) CheckScenery(file, def, layout, s);
+        Tunnels.Check(file, def, layout);
         return layout;
     }
 
@@ -290,6 +298,11 @@ public static partial class RouteLoader
                     break;
             }
             if (MathF.Abs(s.Grade) > 4f) Fail($"grade {s.Grade} % is steeper than 4 %");
+            if (s.Bridge is { } b)
+            {
+                if (s.Tunnel) Fail("a segment runs in a tunnel or on a bridge, not both");
+                if (!(b.Height >= 2f && b.Height <= HighestBridge)) Fail($"bridge height {b.Height} m is not between 2 and {HighestBridge} m");
+            }
         }
     }
 
@@ -410,11 +423,14 @@ public static partial class RouteLoader
         if (s.Kind == "terrain") return;
         if (s.Track == null || !layout.TryGet(s.Track, out var line) || def.Track(s.Track) == null) { Fail($"track \"{s.Track}\" does not exist"); return; }
         if (s.Side != null && s.Side is not ("left" or "right" or "both")) Fail($"side \"{s.Side}\" is not left, right or both");
-        bool stretch = s.Kind is "trees" or "road";
+        bool stretch = s.Kind is "trees" or "road" or "hills";
         if (stretch && (s.From < 0 || s.To > line.Length || s.To <= s.From)) Fail($"the stretch {s.From}-{s.To} m does not lie on the track ({line.Length:0.#} m)");
         if (!stretch && (s.At < 0 || s.At > line.Length)) Fail($"it stands at {s.At} m, past the end of the track ({line.Length:0.#} m)");
         if (s.Size is not null and not { Length: 2 }) Fail("a size needs two numbers");
         if (s.Surface != null && (s.Kind != "road" || !Art.RoadArt.Surfaces.Contains(s.Surface))) Fail($"surface \"{s.Surface}\" is not {string.Join(" or ", Art.RoadArt.Surfaces)} on a road");
+        if (s.Kind == "trees" && s.Color != null && !TreeColours.Contains(s.Color)) Fail($"color \"{s.Color}\" is not {string.Join(" or ", TreeColours)} for trees");
+        if (s.Kind == "hills" && !(s.Height > 0f && s.Height <= HighestHills)) Fail($"hills {s.Height} m high are not between 0 and {HighestHills} m over the line");
+        if (s.Kind != "hills" && s.Height != 0f) Fail("a height is for hills");
     }
 
     // ---- level table ----

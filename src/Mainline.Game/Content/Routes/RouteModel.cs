@@ -25,6 +25,8 @@ public sealed class RouteDef
     public List<AITrainDef> AiTrains { get; set; } = new();
     /// <summary>Computer-driven trains on the rails, pushed by a constant torque once a volume enables them.</summary>
     public List<PhysicsTrainDef> PhysicsTrains { get; set; } = new();
+    /// <summary>Land and trees higher than this (metres) lie under snow; absent: no snow.</summary>
+    public float? SnowAbove { get; set; }
 
     /// <summary>The file it came from (for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore] public string FileName { get; set; } = "";
@@ -92,6 +94,8 @@ public sealed class SegmentDef
     public float Grade { get; set; }
     /// <summary>The segment runs on a bridge; with a river the water flows beneath it.</summary>
     public BridgeDef? Bridge { get; set; }
+    /// <summary>The segment runs through a tunnel: the land stands over it; consecutive ones are one bore with a portal at each end.</summary>
+    public bool Tunnel { get; set; }
 
     public bool IsCurve => Kind == "curve";
     /// <summary>+1 right, −1 left.</summary>
@@ -102,7 +106,10 @@ public sealed class SegmentDef
 public sealed class BridgeDef
 {
     public bool River { get; set; }
+    /// <summary>Rails over the ground (or the water) beneath, metres.</summary>
     public float Height { get; set; } = 8f;
+    /// <summary>A high bridge on tall stone piers and arches over a valley; over a river, a gorge.</summary>
+    public bool Viaduct { get; set; }
 }
 
 /// <summary>A switch at the end of <see cref="Track"/>, with two or three routes.</summary>
@@ -204,7 +211,7 @@ public sealed class PhysicsTrainDef
     public int Torque { get; set; } = 9000;
 }
 
-/// <summary>Scenery: "terrain", "trees", "field", "village", "road".</summary>
+/// <summary>Scenery: "terrain", "trees", "field", "village", "road", "hills".</summary>
 public sealed class SceneryDef
 {
     public string Kind { get; set; } = "";
@@ -221,6 +228,8 @@ public sealed class SceneryDef
     public string? Color { get; set; }
     /// <summary>road: "asphalt" (the default) or "dirt".</summary>
     public string? Surface { get; set; }
+    /// <summary>hills: how high the hills off the stretch rise over its line, metres.</summary>
+    public float Height { get; set; }
 }
 
 /// <summary>The levels of the arcade table.</summary>

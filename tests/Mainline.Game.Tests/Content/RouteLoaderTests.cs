@@ -37,8 +37,34 @@ public class RouteLoaderTests
     static JsonNode Feature(JsonNode n, int i) => n["features"]![i]!;
     static JsonArray Routes(JsonNode n) => n["switches"]![0]!["routes"]!.AsArray();
 
+    // A train that comes off the branch onto main and waits there for the player, and the player's signal at red until it has come.
+    const string MeetingTrain = """{ "name": "A", "track": "branch", "from": 390, "to": 0, "then": [ { "track": "J/3 Main" }, { "track": "main", "to": 100 } ], "waits": { "at": 400, "until": { "track": "main", "at": 100 } } }""";
+    const string LoopSignal = """{ "kind": "aiSignal", "track": "main", "at": 300, "train": "A", "aspect": "red", "passAt": 200, "alertDistance": 100 }""";
+
+    static JsonNode Meeting(JsonNode n)
+    {
+        n["aiTrains"] = new JsonArray(JsonNode.Parse(MeetingTrain));
+        n["features"]!.AsArray().Add(JsonNode.Parse(LoopSignal));
+        return n;
+    }
+
+    static JsonNode Train(JsonNode n) => n["aiTrains"]![0]!;
+    static JsonNode Signal(JsonNode n) => n["features"]![2]!;
+
     public static TheoryData<string, Action<JsonNode>, string, string> BadRoutes => new()
     {
+        { "stretches after control points", n => n["aiTrains"] = JsonNode.Parse("""[ { "name": "A", "points": [ [0, 0, 10], [0, 0, 100], [0, 0, 200] ], "then": [ { "track": "main" } ] } ]"""), "AI train \"A\"", "follow on from a track" },
+        { "stretch on no line", n => Train(Meeting(n))["then"]![1]!["track"] = "nowhere", "AI train \"A\"", "stretch 3 (\"nowhere\"): no track or switch route" },
+        { "stretch that does not follow on", n => Train(Meeting(n))["then"] = JsonNode.Parse("""[ { "track": "main", "from": 100 } ]"""), "AI train \"A\"", "stretch 2 (\"main\"): it starts 460 m from where" },
+        { "stretch off its line", n => Train(Meeting(n))["then"]![1]!["to"] = 900, "AI train \"A\"", "500-900 m does not lie on the line" },
+        { "wait without its point", n => Train(Meeting(n))["waits"]!.AsObject().Remove("until"), "AI train \"A\"", "the point the player's train must pass" },
+        { "wait before the train starts", n => Train(Meeting(n))["waits"]!["at"] = 30, "AI train \"A\"", "it waits at 30 m, not on its path" },
+        { "wait past the path's end", n => Train(Meeting(n))["waits"]!["at"] = 840, "AI train \"A\"", "it waits at 840 m, not on its path" },
+        { "wait for a point on no track", n => Train(Meeting(n))["waits"]!["until"]!["track"] = "J/3 Main", "AI train \"A\"", "track \"J/3 Main\", which does not exist" },
+        { "wait for a point off its track", n => Train(Meeting(n))["waits"]!["until"]!["at"] = 501, "AI train \"A\"", "past its end (500 m)" },
+        { "AI signal of another aspect", n => Signal(Meeting(n))["aspect"] = "yellow", "aiSignal at 300 m", "aspect \"yellow\" is not red" },
+        { "loop signal cleared only after the stand", n => Signal(Meeting(n))["passAt"] = 400, "aiSignal at 300 m", "stands at 400 m on its path before it clears the signal at 400 m" },
+        { "loop train waiting for a point past the signal", n => Train(Meeting(n))["waits"]!["until"]!["at"] = 298, "aiSignal at 300 m", "at or past this signal" },
         { "unknown feature kind", n => Feature(n, 1)["kind"] = "windmill", "windmill", "unknown feature kind" },
         { "unknown segment kind", n => n["tracks"]![0]!["segments"]![0]!["kind"] = "loop", "track \"main\" segment 1", "unknown segment kind \"loop\"" },
         { "unknown scenery kind", n => n["scenery"]![0]!["kind"] = "volcano", "scenery volcano", "unknown scenery kind" },
@@ -211,6 +237,37 @@ public class RouteLoaderTests
         string json = "{ \"name\": \"More\", " + parts + " \"extends\": " + extends + " }";
         var e = Assert.Throws<RouteFormatException>(() => RouteLoader.Parse("more.json", json));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void An_AI_path_runs_on_through_its_further_stretches()
+    {
+        var route = RouteLoader.Parse("ok.json", Mutate(n => Meeting(n)));
+        var controls = AIPaths.ControlPoints(route.Def.AiTrains[0], route.Layout);
+        // Down the branch, back over the switch route, along main to 100 m: 850 m in 2n + 1 points every 10 m or so.
+        Assert.Equal(1, controls.Count % 2);
+        Assert.Equal(new Vector3(0, 0, 950), controls[0]);
+        Assert.Equal(100f, controls[^1].Z, 2);
+        Assert.All(controls.Zip(controls.Skip(1)), p => Assert.InRange(Vector3.Distance(p.First, p.Second), 9.5f, 10.5f));
+    }
+
+    [Theory]
+    [InlineData("main", 100f, false)]
+    [InlineData("main", 290f, false)]
+    [InlineData("branch", 20f, true)]   // past the signal along the way (the route's own check sees only one track)
+    public void A_level_must_pass_the_point_a_waiting_train_waits_for_before_the_loop_signal(string track, float at, bool refused)
+    {
+        var route = RouteLoader.Parse("ok.json", Mutate(n =>
+        {
+            Meeting(n);
+            n["features"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "station", "name": "Start", "track": "main", "at": 100, "side": "left", "length": 100 }"""));
+            Train(n)["waits"]!["until"] = new JsonObject { ["track"] = track, ["at"] = at };
+        }));
+        const string level = """{ "levels": [ { "level": 1, "route": "ok", "boarding": "Start", "stations": ["End"], "targetTime": 300, "start": { "track": "main", "at": 140 }, "flyover": [ { "track": "main", "at": 140 } ] } ] }""";
+        if (!refused) { RouteLoader.ParseLevels("levels.json", level, _ => route); return; }
+        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", level, _ => route));
+        Assert.Equal("level 1", e.Feature);
+        Assert.Contains($"reaches the aiSignal at 300 m on \"main\" before {at} m on \"{track}\"", e.Problem);
     }
 
     [Fact]

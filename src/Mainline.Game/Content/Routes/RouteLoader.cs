@@ -545,6 +545,26 @@ public static partial class RouteLoader
             before = name;
             last = at;
         }
+        CheckMeetings(file, label, route, way);
+    }
+
+    /// <summary>
+    /// A passing loop's exit signal on the level's way (an aiSignal standing at red for a train
+    /// that waits) must come after the point that train waits for the player to pass: otherwise
+    /// each train would stand waiting for the other.
+    /// </summary>
+    static void CheckMeetings(string file, string label, LoadedRoute route, LevelWay way)
+    {
+        foreach (var f in route.Def.Features)
+        {
+            if (f.Kind != "aiSignal" || f.Aspect != "red") continue;
+            if (route.Def.AiTrains.Find(t => t.Name == f.Train)?.Waits?.Until is not { } until) continue;
+            float signal = way.DistanceOf(f.Track, f.At);
+            if (float.IsNaN(signal)) continue;
+            float release = way.DistanceOf(until.Track, until.At);
+            if (float.IsNaN(release) || release >= signal - RouteDimensions.MarkerDepth)
+                throw new RouteFormatException(file, label, $"the level's way reaches the {f.Label} before {until.At} m on \"{until.Track}\", the point AI train \"{f.Train}\" waits for the player to pass: each train would wait for the other");
+        }
     }
 
     static void CheckPoint(string file, string label, LoadedRoute route, string track, float at)

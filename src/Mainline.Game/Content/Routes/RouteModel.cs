@@ -167,7 +167,7 @@ public sealed class FeatureDef
     public string? Hint { get; set; }
     // aiSignal, aiStart: the AI train the volume starts
     public string? Train { get; set; }
-    /// <summary>aiSignal: where the AI engine turns the signal green, metres along its path.</summary>
+    /// <summary>aiSignal: where the AI engine turns the signal green, metres along its path. With aspect "red" the signal stands at stop from the start until then (a passing loop's exit).</summary>
     public float PassAt { get; set; }
     // staticCamera
     public string? View { get; set; }
@@ -196,6 +196,33 @@ public sealed class AITrainDef
     public float Speed { get; set; } = 14f;
     /// <summary>0, 1 or 2; absent: chosen at random when the train starts.</summary>
     public int? Livery { get; set; }
+    /// <summary>Further stretches after <see cref="Track"/>'s, each starting where the one before ends (a path through a junction).</summary>
+    public List<AILegDef>? Then { get; set; }
+    /// <summary>A meeting on single track: where the train stands until the player's train has come by.</summary>
+    public AIWaitDef? Waits { get; set; }
+}
+
+/// <summary>
+/// A further stretch of an AI path: along <see cref="Track"/> (a track, or a switch route as
+/// "SWITCH/ROUTE") from <see cref="From"/> to <see cref="To"/>; absent, From is the end that meets
+/// the stretch before and To the other end.
+/// </summary>
+public sealed class AILegDef
+{
+    public string Track { get; set; } = "";
+    public float? From { get; set; }
+    public float? To { get; set; }
+}
+
+/// <summary>
+/// The train brakes to a stand with its nose <see cref="At"/> metres along its path, at a signal
+/// of its own, and goes on once the player's engine has passed <see cref="Until"/> and none of the
+/// player's train stands on its path ahead.
+/// </summary>
+public sealed class AIWaitDef
+{
+    public float At { get; set; }
+    public TrackPointDef? Until { get; set; }
 }
 
 /// <summary>A physics AI train: one of the player trains' models standing on a track until an "aiCurve" volume enables it.</summary>

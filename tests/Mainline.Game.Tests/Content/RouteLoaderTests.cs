@@ -279,6 +279,8 @@ public class RouteLoaderTests
         Assert.All(chapter.Levels, l => Assert.Equal("chapter1", l.Route));
         Assert.Single(chapter.Levels[0].Stations);
         Assert.True(chapter.Levels.Select(l => l.Light).Distinct().Count() >= 5, "the chapter's levels should not all be driven in the same light");
+        // Chapter 2's line, built on chapter 1's.
+        Assert.Equal("chapter1", RouteLoader.LoadShipped("chapter2").Def.Extends);
         // The proving ground: the tests' one level.
         var level = Assert.Single(RouteLoader.LoadShippedLevels(table: RouteLoader.ProvingGroundLevels).Levels);
         Assert.Equal(("proving_ground", 2, "day"), (level.Route, level.Stations.Count, level.Light));

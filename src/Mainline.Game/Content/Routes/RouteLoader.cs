@@ -142,6 +142,7 @@ public static partial class RouteLoader
         def.AiTrains = [.. b.AiTrains, .. def.AiTrains];
         def.PhysicsTrains = [.. b.PhysicsTrains, .. def.PhysicsTrains];
         def.Electrified |= b.Electrified;
+        def.SnowAbove ??= b.SnowAbove;
         return def;
     }
 

@@ -44,7 +44,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
             SetLock(n - 1, data.GetLockStatus(country, chapter, n) != 0);
             SetStars(n - 1, data.GetStarStatus(0, _chkSelectedChapterdata, n));
         }
-        for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Best(n));
+        for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, TableLevel(n)));
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
         // The keys start on the level to play next, once the buttons have flown in.
@@ -105,10 +105,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
         }
     }
 
-    /// <summary>The drive builds the first chapter's levels from the level table; only they have bests.</summary>
-    bool HasBests => _chkSelectedChapterdata == 0;
-
-    Replays.PersonalBest? Best(int level) => HasBests ? Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, level) : null;
+    /// <summary>The page's level as the level table (and the bests kept by it) numbers it.</summary>
+    int TableLevel(int level) => GameSizes.TableLevel(_chkSelectedChapterdata, level);
 
     void SetBestTime(int index, Replays.PersonalBest? best)
     {
@@ -143,8 +141,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
         min = gamedata.ReachTime / 60;
         sec = gamedata.ReachTime % 60;
         Set(lvlObjInfo._timetoCompleteLvl, min.ToString("00") + ":" + sec.ToString("00"));
-        if (HasBests) lvlObjInfo.ShowBests(Content.Routes.RouteLoader.LevelTable, lno);
-        else lvlObjInfo.ShowNoBests();
+        lvlObjInfo.ShowBests(Content.Routes.RouteLoader.LevelTable, TableLevel(lno));
         lvlObjInfo.ScaleToOne();
     }
 

@@ -37,12 +37,13 @@ public sealed class LevelSelection : Component, ILoadingScreen
         Delay(0.05f, ResetScroll);
         audio?.Play();
         var data = GameDataHandler.Instance?.GameData;
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter;
+        // The page shows its own chapter, whichever was selected last.
+        int country = (int)GlobalVariables.SelectedCountry, chapter = _chkSelectedChapterdata;
         for (int n = 1; n <= LevelCount; n++)
         {
             if (data == null) break;
             SetLock(n - 1, data.GetLockStatus(country, chapter, n) != 0);
-            SetStars(n - 1, data.GetStarStatus(0, _chkSelectedChapterdata, n));
+            SetStars(n - 1, data.GetStarStatus(0, chapter, n));
         }
         for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, TableLevel(n)));
         PagePop.Show(Owner, true);

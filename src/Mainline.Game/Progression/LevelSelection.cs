@@ -125,7 +125,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
             if (last is >= 1 and <= 10) scrollRect1.HorizontalPosition = 0f;
             else if (last >= 11 && last <= GameSizes.Chapter1Levels) scrollRect1.HorizontalPosition = 1f;
         }
-        else if (last >= 0) scrollRect1.HorizontalPosition = 0f;
+        // Chapter 2's row shows its first five levels at the start, its last five at the end.
+        else if (last >= 0) scrollRect1.HorizontalPosition = last > GameSizes.Chapter2Levels / 2 ? 1f : 0f;
     }
 
     public void OnLevelClick(int lno)

@@ -102,13 +102,16 @@ public class LevelPagesTests : MenuTest
     }
 
     [Theory]
-    [InlineData(12, 1f)]
-    [InlineData(4, 0f)]
-    public void Returning_to_the_chapter_1_page_scrolls_to_the_last_level_played(int last, float position)
+    [InlineData(0, 12, 1f)]
+    [InlineData(0, 4, 0f)]
+    [InlineData(1, 8, 1f)]
+    [InlineData(1, 3, 0f)]
+    public void Returning_to_a_level_page_scrolls_to_the_last_level_played(int chapter, int last, float position)
     {
-        var p = OpenMenu().Pages;
+        var p = OpenMenu(r => { for (int n = 1; n <= 10; n++) r.UnlockLevel(0, 1, n); }).Pages;
+        GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
         GlobalVariables.selectedlevel = last;
-        var page = p.LevelPages[0];
+        var page = p.LevelPages[chapter];
         page.scrollRect1!.HorizontalPosition = 1f - position;
         page.ActivatePage();
         Frames(10);

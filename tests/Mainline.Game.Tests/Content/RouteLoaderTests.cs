@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
 
@@ -273,12 +274,13 @@ public class RouteLoaderTests
     [Fact]
     public void Shipped_routes_and_levels_load()
     {
-        // The chapter: levels 1 to 15, all on its one line, so a station is the same in each.
+        // The chapters: levels 1 to 15 on chapter 1's line and 16 to 25 on chapter 2's, so a station is the same in each level of a chapter.
         var chapter = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels);
-        Assert.Equal(Enumerable.Range(1, 15), chapter.Levels.Select(l => l.Level));
-        Assert.All(chapter.Levels, l => Assert.Equal("chapter1", l.Route));
+        Assert.Equal(Enumerable.Range(1, GameSizes.Chapter1Levels + GameSizes.Chapter2Levels), chapter.Levels.Select(l => l.Level));
+        Assert.All(chapter.Levels, l => Assert.Equal(l.Level <= GameSizes.Chapter1Levels ? "chapter1" : "chapter2", l.Route));
         Assert.Single(chapter.Levels[0].Stations);
-        Assert.True(chapter.Levels.Select(l => l.Light).Distinct().Count() >= 5, "the chapter's levels should not all be driven in the same light");
+        foreach (var part in chapter.Levels.GroupBy(l => l.Route))
+            Assert.True(part.Select(l => l.Light).Distinct().Count() >= 5, $"{part.Key}'s levels should not all be driven in the same light");
         // Chapter 2's line, built on chapter 1's.
         Assert.Equal("chapter1", RouteLoader.LoadShipped("chapter2").Def.Extends);
         // The proving ground: the tests' one level.
@@ -348,6 +350,10 @@ public class RouteLoaderTests
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ], "instructions": [ { "track": "yard", "at": 900, "hint": "horn" } ] } ] }""", "instruction at 900 m on \"yard\": 900 m is past the end of track \"yard\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "haltingZone": 100, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "level 1: the halting zone (100 m either side of the board) must be at least 2 m and lie on the platform of \"Carrow\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "haltingZone": 1, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "the halting zone (1 m either side of the board) must be at least 2 m")]
+    // A level calls only at its own chapter's stations, whichever route it names.
+    [InlineData("""{ "levels": [ { "level": 16, "route": "chapter2", "boarding": "Pendlow", "stations": ["Ferngate", "Lowfold"], "targetTime": 300, "switches": { "Ferngate": "left" }, "start": { "track": "hill_b", "at": 8175 }, "flyover": [ { "track": "hill_b", "at": 8175 } ] } ] }""", "levels.json: level 16: station \"Ferngate\" is on chapter 1's line (chapter1.json); a chapter 2 level calls only at stations of chapter2.json")]
+    [InlineData("""{ "levels": [ { "level": 3, "route": "chapter2", "boarding": "Marrowby", "stations": ["Ormscar"], "targetTime": 300, "start": { "track": "hill_b", "at": 6459 }, "flyover": [ { "track": "hill_b", "at": 6459 } ] } ] }""", "levels.json: level 3: station \"Marrowby\" is on chapter 2's line (chapter2.json); a chapter 1 level calls only at stations of chapter1.json")]
+    [InlineData("""{ "levels": [ { "level": 20, "route": "chapter3", "boarding": "Marrowby", "stations": ["Ormscar"], "targetTime": 300, "start": { "track": "hill_b", "at": 6459 }, "flyover": [ { "track": "hill_b", "at": 6459 } ] } ] }""", "levels.json: level 20: route \"chapter3\" does not exist")]
     public void Refuses_a_bad_level(string json, string problem)
     {
         var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShippedIfAny));

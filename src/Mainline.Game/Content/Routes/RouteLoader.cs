@@ -442,9 +442,6 @@ public static partial class RouteLoader
     /// </summary>
     public static readonly string[] ChapterLines = ["chapter1", "chapter2"];
 
-    /// <summary>The chapter (0 the first) a row of the level table belongs to: chapter 2's levels follow chapter 1's.</summary>
-    public static int ChapterOf(int level) => level <= GameSizes.Chapter1Levels ? 0 : 1;
-
     /// <param name="routes">The route of a name, or null when there is none.</param>
     public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute?> routes)
     {
@@ -493,7 +490,7 @@ public static partial class RouteLoader
     /// <summary>A level calls only at its own chapter's stations: a chapter 2 level at none of the Wend Valley's, and the other way round.</summary>
     static void CheckChapterLine(string file, string label, LoadedRoute route, LevelDef l)
     {
-        int chapter = ChapterOf(l.Level);
+        int chapter = GameSizes.ChapterLevel(l.Level).Chapter;
         string own = ChapterLines[chapter];
         foreach (var name in l.Stations.Prepend(l.Boarding))
         {

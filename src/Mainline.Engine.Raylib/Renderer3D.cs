@@ -282,7 +282,7 @@ sealed unsafe class Renderer3D : IDisposable
                 if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 culling = cull;
             }
-            DrawMesh(r.Mesh!, r.Material!, world);
+            DrawMesh(r.Mesh!, r.Material!, world, DaylightOf(r, world));
         }
         Rlgl.DisableBackfaceCulling();
         if (cam.DrawSky)
@@ -307,7 +307,7 @@ sealed unsafe class Renderer3D : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, r, t) in transparent)
             {
-                if (r != null) DrawMesh(r.Mesh!, r.Material!, r.Owner.Transform.WorldMatrix);
+                if (r != null) DrawMesh(r.Mesh!, r.Material!, r.Owner.Transform.WorldMatrix, DaylightOf(r, r.Owner.Transform.WorldMatrix));
                 else if (t != null && texts.TryGet(t, out var tex, out var sizePerUnit))
                     DrawTextQuad(t, tex, sizePerUnit, camTr.Rotation);
             }
@@ -525,7 +525,18 @@ sealed unsafe class Renderer3D : IDisposable
         Raylib.EndShaderMode();
     }
 
-    void DrawMesh(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world)
+    /// <summary>The share of daylight a renderer is drawn in: its own, or less where a small mesh stands in a shelter.</summary>
+    static float DaylightOf(MeshRenderer r, in Matrix4x4 world)
+    {
+        if (Shelter.Current == null) return r.Daylight;
+        var bounds = r.Mesh!.Bounds;
+        var center = Vector3.Transform(bounds.Center, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return Shelter.For(r, center, bounds.Size.Length() * 0.5f * scale);
+    }
+
+    void DrawMesh(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, float daylight)
     {
         var gpu = GpuMesh.For(mesh);
         if (gpu == null) return;
@@ -534,7 +545,7 @@ sealed unsafe class Renderer3D : IDisposable
         // each has a program of its own.
         bool mirrored = Graphics.Reflections && mat.Reflection > 0f && !mat.Unlit;
         Use((mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0), LampsReach(mesh, world));
-        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f);
+        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f, daylight);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
         for (int i = 0; i < parts.Length; i++)
@@ -580,15 +591,16 @@ sealed unsafe class Renderer3D : IDisposable
             ? Matrix4x4.CreateScale(w * tr.LossyScale.X, h * tr.LossyScale.Y, 1f) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(tr.Position)
             : Matrix4x4.CreateScale(w, h, 1f) * tr.WorldMatrix;
         Use(Textured);
-        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f);
+        SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f, 1f);
         Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
         DrawCalls++;
         Counts.Vertices += texts.Quad.VertexCount;
         Counts.Triangles += texts.Quad.TriangleCount;
     }
 
-    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture, float reflection)
+    void SetMaterial(EngineColor color, EngineColor emission, bool unlit, Vector2 offset, Vector2 tiling, Texture2D texture, float reflection, float daylight)
     {
+        Raylib.SetShaderValue(lit.Shader, lit["uDaylight"], &daylight, ShaderUniformDataType.Float);
         if (reflection > 0f)
         {
             reflection = Math.Clamp(reflection, 0f, 1f);

@@ -51,6 +51,7 @@ static class Shaders
         uniform vec3 uSunDir;         // the way sunlight travels
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
+        uniform float uDaylight;      // the share of sun and sky reaching this mesh (0 in a tunnel)
         uniform vec3 uFogColor;
         uniform vec2 uFog;            // start, end
         uniform int uLightCount;
@@ -128,7 +129,7 @@ static class Shaders
             float up = clamp(n.y * 1.5 - 0.5, 0.0, 1.0) * uWet;
             base.rgb *= 1.0 - 0.4 * up;
         #endif
-            vec3 light = uAmbient + uSunColor * sun;
+            vec3 light = (uAmbient + uSunColor * sun) * uDaylight;
         #ifdef LIGHTS
             for (int i = 0; i < 4; i++)
             {
@@ -166,7 +167,8 @@ static class Shaders
             if (dot(abs(fragColor.rgb - uWindowKey), vec3(1.0)) < 0.02) color += uWindowGlow;
         #endif
             float fog = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(color, uFogColor, fog), base.a);
+            // Down a long bore the haze is dark, not the bright fog of the open.
+            finalColor = vec4(mix(color, uFogColor * uDaylight, fog), base.a);
         }
         """;
 

@@ -24,6 +24,28 @@ public sealed class Light : Component
     internal static void Reset() => lights.Clear();
 }
 
+/// <summary>
+/// Places the sky does not reach (a tunnel's bore). A small mesh standing in one (a car, a lamp)
+/// is lit there by the lamps alone, however it moves; big meshes say their own <see cref="MeshRenderer.Daylight"/>.
+/// </summary>
+public interface IShelter
+{
+    /// <summary>The share of daylight at <paramref name="p"/>: 1 in the open.</summary>
+    float Daylight(System.Numerics.Vector3 p);
+}
+
+public static class Shelter
+{
+    /// <summary>Meshes with a bounding sphere up to this radius take their daylight from where they stand.</summary>
+    public const float SmallMesh = 30f;
+    /// <summary>The current scene's sheltered places, if it has any.</summary>
+    public static IShelter? Current { get; set; }
+
+    /// <summary>The daylight a mesh of this renderer, centred at <paramref name="centre"/> with <paramref name="radius"/>, is drawn in.</summary>
+    public static float For(MeshRenderer r, System.Numerics.Vector3 centre, float radius) =>
+        Current is { } s && radius <= SmallMesh ? MathF.Min(r.Daylight, s.Daylight(centre)) : r.Daylight;
+}
+
 /// <summary>Scene-wide look: ambient light, fog and sky colours.</summary>
 public static class Environment3D
 {
@@ -48,6 +70,7 @@ public static class Environment3D
 
     public static void Reset()
     {
+        Shelter.Current = null;
         Clouds = 0.35f;
         CloudColor = new(1f, 1f, 1f);
         HillColor = new(0.45f, 0.58f, 0.5f);

@@ -11,6 +11,8 @@ public sealed class MeshRenderer : Component
     }
     /// <summary>Throws a sun shadow (off for the ground itself: it only receives them).</summary>
     public bool CastShadows { get; set; } = true;
+    /// <summary>How much of the sun and the sky's light reaches the mesh, 0 (none: lamps alone) to 1; see also <see cref="Shelter"/>.</summary>
+    public float Daylight { get; set; } = 1f;
 
     /// <summary>Counts mesh assignments, so the renderer knows when new meshes need uploading.</summary>
     public static int Generation { get; private set; }

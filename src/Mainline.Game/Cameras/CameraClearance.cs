@@ -17,6 +17,8 @@ public sealed class CameraClearance : Component
     public static CameraClearance? Current { get; private set; }
 
     public IReadOnlyList<SceneryBox> Obstacles = [];
+    /// <summary>The level's tunnels: a camera is kept out of the hills over them (in a bore it may stand inside).</summary>
+    public Content.Routes.TunnelBores? Bores;
 
     SceneryGrid? grid;
 
@@ -90,8 +92,16 @@ public sealed class CameraClearance : Component
     /// station roof): the camera comes in front of what would hide the train. Slender things are
     /// not counted: a moving camera would jump in and out at every mast.
     /// </summary>
-    public static Vector3 InSight(Vector3 eye, Vector3 toward, in SightTarget subject) =>
-        Current is not { } c ? eye : InSight(c.Grid, eye, toward, subject, slender: false);
+    public static Vector3 InSight(Vector3 eye, Vector3 toward, in SightTarget subject)
+    {
+        if (Current is not { } c) return eye;
+        // Out of a tunnel's hill first, then clear of the scenery.
+        return InSight(c.Grid, OutOfHill(eye, toward), toward, subject, slender: false);
+    }
+
+    /// <summary><paramref name="eye"/>, or where it comes out of a tunnel's hill on its way to <paramref name="toward"/> (into the bore or out of the hill).</summary>
+    public static Vector3 OutOfHill(Vector3 eye, Vector3 toward) =>
+        Current?.Bores is { Count: > 0 } bores ? bores.InOpenAir(eye, toward) : eye;
 
     /// <summary>The same against <paramref name="scenery"/>, slender things counted or not.</summary>
     public static Vector3 InSight(SceneryGrid scenery, Vector3 eye, Vector3 toward, in SightTarget subject, bool slender)

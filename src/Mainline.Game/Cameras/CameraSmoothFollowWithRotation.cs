@@ -360,7 +360,8 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         unpulledY = pos.Y;
         if (GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView && Subject(anchor) is { } seen)
             pos = Spring(pos, anchorPos, seen);
-        Transform.Position = pos;
+        // Never in the earth of a tunnel's hill: in along the view into the bore.
+        Transform.Position = CameraClearance.OutOfHill(pos, anchorPos);
         Transform.LookAt(anchorPos);
     }
 
@@ -450,7 +451,8 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
     (Vector3 At, Quaternion Aim) Shot()
     {
         if (shotEngine == null || shotEngine.Owner.IsDestroyed) return (CameraClearance.Clear(target!.Position), target.Rotation);
-        var at = CameraClearance.Clear(shotEngine.TransformPoint(shotAt));
+        // In a tunnel the shot comes in off the hill into the bore, towards the engine.
+        var at = CameraClearance.OutOfHill(CameraClearance.Clear(shotEngine.TransformPoint(shotAt)), shotEngine.TransformPoint(new Vector3(0f, 2f, 0f)));
         var look = shotEngine.TransformPoint(shotLook) - at;
         return (at, look.LengthSquared() > 1e-6f ? MathUtil.LookRotation(look, Vector3.UnitY) : target!.Rotation);
     }

@@ -69,7 +69,8 @@ public sealed class SmoothFollowCs : Component, IFollowCamera
         var wanted = CameraClearance.Clear(new Vector3(pos.X, y, pos.Z));
         // Height eases from the shot as it would be, not from where a pull towards the train left it.
         shotY = wanted.Y;
-        Transform.Position = InSight(wanted, target, dt);
+        // Never in the earth of a tunnel's hill: in along the view into the bore.
+        Transform.Position = CameraClearance.OutOfHill(InSight(wanted, target, dt), target.Position);
         Transform.LookAt(target.Position);
     }
 

@@ -10,13 +10,16 @@ namespace Mainline.Game.Stage;
 /// <summary>
 /// Developers' showcase: every widget kind, every mesh the builder makes under the lit shader
 /// with fog and a head-light, a render-texture view, one tween per easing curve and a button per
-/// sound. CI takes its screenshot to check that the window draws.
+/// sound, and off to one side the hill country's route features (<see cref="GalleryHills"/>).
+/// CI takes its screenshot to check that the window draws.
 /// </summary>
 public static class GalleryScene
 {
     public static IEnumerable<float> Build()
     {
         BuildWorld();
+        yield return 0.3f;
+        GalleryHills.Build();
         yield return 0.4f;
         BuildWidgets();
         yield return 0.7f;

@@ -101,7 +101,11 @@ public static partial class GameplayWiring
         var rig = scene.Camera.AddComponent<CameraSmoothFollowWithRotation>();
         rig.totalInitalViews = scene.Built.Viewpoints.Count;
         // The train-borne views (chase, station, full train) are kept out of the scenery as they move.
-        scene.Built.Root.AddComponent<CameraClearance>().Obstacles = scene.Built.Obstacles;
+        var clearance = scene.Built.Root.AddComponent<CameraClearance>();
+        clearance.Obstacles = scene.Built.Obstacles;
+        clearance.Bores = scene.Built.Bores;
+        // In a tunnel the sky's light stays out and the head-lights come on.
+        scene.Built.Root.AddComponent<TunnelDark>().Bores = scene.Built.Bores;
     }
 
     static void WireSound()

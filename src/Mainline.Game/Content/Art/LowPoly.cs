@@ -11,10 +11,15 @@ public static class LowPoly
 
     static Matrix4x4 Local(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
-    /// <summary>A tree: a conifer or a round broadleaf, 6 to 12 m.</summary>
-    public static void Tree(MeshBuilder mb, Matrix4x4 m, Random rnd)
+    /// <summary>
+    /// A tree: a conifer or a round broadleaf, 6 to 12 m, its leaves of <paramref name="leaves"/>
+    /// (summer's by default), under snow by <paramref name="snow"/> (0 none, 1 laden).
+    /// </summary>
+    public static void Tree(MeshBuilder mb, Matrix4x4 m, Random rnd, Color[]? leaves = null, float snow = 0f)
     {
-        var leaf = Palette.Vary(Palette.Leaves[rnd.Next(Palette.Leaves.Length)], rnd);
+        leaves ??= Palette.Leaves;
+        var leaf = Palette.Vary(leaves[rnd.Next(leaves.Length)], rnd);
+        if (snow > 0f) leaf = Color.Lerp(leaf, Palette.Snow, 0.7f * snow);
         float h = 6f + (float)rnd.NextDouble() * 6f;
         mb.AddCylinder(0.25f, h * 0.4f, 5, false, m, Palette.Trunk);
         if (rnd.Next(2) == 0)

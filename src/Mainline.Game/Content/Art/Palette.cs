@@ -16,6 +16,10 @@ public static class Palette
     public static readonly Color Water = new(0.26f, 0.52f, 0.72f), Asphalt = new(0.29f, 0.3f, 0.32f), RoadLine = new(0.92f, 0.92f, 0.88f);
     public static readonly Color[] Walls = [new(0.94f, 0.89f, 0.77f), new(0.74f, 0.44f, 0.33f), new(0.96f, 0.95f, 0.92f), new(0.72f, 0.81f, 0.88f), new(0.9f, 0.78f, 0.6f)];
     public static readonly Color[] Roofs = [new(0.73f, 0.33f, 0.23f), new(0.33f, 0.36f, 0.43f), new(0.55f, 0.3f, 0.25f)];
+    /// <summary>Autumn's leaves: reds, oranges, yellows and a last green-brown.</summary>
+    public static readonly Color[] AutumnLeaves = [new(0.7f, 0.3f, 0.12f), new(0.82f, 0.52f, 0.15f), new(0.6f, 0.2f, 0.11f), new(0.8f, 0.67f, 0.22f), new(0.46f, 0.42f, 0.18f)];
+    /// <summary>Snow on the ground and on the trees, a little blue in its shade.</summary>
+    public static readonly Color Snow = new(0.93f, 0.95f, 0.98f);
     public static readonly Color[] Leaves = [new(0.22f, 0.46f, 0.22f), new(0.31f, 0.53f, 0.24f), new(0.18f, 0.39f, 0.26f), new(0.4f, 0.56f, 0.22f)];
     public static readonly Color Trunk = new(0.42f, 0.3f, 0.2f), Window = new(0.22f, 0.28f, 0.36f);
     public static readonly Color Wheat = new(0.87f, 0.77f, 0.43f), Meadow = new(0.52f, 0.71f, 0.31f), Rape = new(0.93f, 0.85f, 0.26f);

@@ -54,35 +54,57 @@ public sealed class Terrain
     /// </summary>
     readonly float[] land, fall;
     readonly Vector2[] rights;
+    /// <summary>Each sample's metres along its line, and the bore it lies in or next to (−1: none), in <see cref="bores"/>.</summary>
+    readonly float[] alongs;
+    readonly int[] boreOf;
+    readonly List<(float From, float To)> bores = new();
     readonly int[] cellStart;
     readonly int minX, minZ, width, depth;
     readonly List<(Vector2 centre, Vector2 along, float water, float halfWidth)> rivers = new();
+    readonly List<Valley> valleys = new();
     readonly float seedA, seedB;
+    readonly HillCountry? hillCountry;
+
+    /// <summary>
+    /// The land over a bore stands at least this high over the formation (the arch, its lining and
+    /// some earth over it), and rises towards the hills round it further in; the cutting before a
+    /// portal deepens to it over <see cref="PortalApproach"/> metres.
+    /// </summary>
+    public const float TunnelCover = 12f, PortalApproach = 90f, MostCoverOverHills = 70f;
 
     /// <summary>
     /// The ground round the tracks of <paramref name="layout"/> — only their built stretches when
     /// an <paramref name="area"/> is given; the land stays level with the line within the first
     /// radius of each of <paramref name="levelPlaces"/> and comes to its own by the second.
     /// </summary>
-    public Terrain(TrackLayout layout, int seed, LevelArea? area = null, IReadOnlyList<(Vector3 At, float Level, float Free)>? levelPlaces = null)
+    public Terrain(TrackLayout layout, int seed, LevelArea? area = null, IReadOnlyList<(Vector3 At, float Level, float Free)>? levelPlaces = null, IReadOnlyList<SceneryDef>? scenery = null)
     {
-        var samples = new List<(Vector3 P, float Land, float Fall, Vector2 Right)>();
+        var rnd = new Random(seed);
+        seedA = (float)rnd.NextDouble() * 100f;
+        seedB = (float)rnd.NextDouble() * 100f;
+        hillCountry = HillCountry.Of(layout, area, scenery ?? []);
+        var samples = new List<(Vector3 P, float Land, float Fall, Vector2 Right, float Along, int Bore)>();
         foreach (var line in layout.Lines)
         {
             var span = area == null ? (0f, line.Length) : area.Span(line.Key);
             if (span is not var (from, to)) continue;
-            var offsets = LandOffsets(line, levelPlaces ?? []);
+            int firstBore = bores.Count;
+            bores.AddRange(Tunnels.Bores(line));
+            var offsets = LandOffsets(line, levelPlaces ?? [], bores.GetRange(firstBore, bores.Count - firstBore));
             var built = line.Sample(from, to, 8f);
             for (int i = 0; i < built.Count; i++)
             {
                 float along = MathF.Min(from + i * 8f, to);
                 var (offset, sideFall) = offsets(along);
                 var right = line.At(along).Right;
-                samples.Add((built[i], offset, sideFall, new Vector2(right.X, right.Z)));
+                int bore = -1;
+                for (int b = firstBore; b < bores.Count; b++)
+                    if (along >= bores[b].From - SampleStep && along <= bores[b].To + SampleStep) bore = b;
+                samples.Add((built[i], offset, sideFall, new Vector2(right.X, right.Z), along, bore));
             }
         }
         int loX = int.MaxValue, loZ = int.MaxValue, hiX = int.MinValue, hiZ = int.MinValue;
-        foreach (var (p, _, _, _) in samples)
+        foreach (var (p, _, _, _, _, _) in samples)
         {
             var (kx, kz) = Key(p.X, p.Z);
             loX = Math.Min(loX, kx); hiX = Math.Max(hiX, kx);
@@ -92,24 +114,25 @@ public sealed class Terrain
         (minX, minZ, width, depth) = (loX, loZ, hiX - loX + 1, hiZ - loZ + 1);
         // Count per cell, then place each sample in its cell's run (in the order laid).
         cellStart = new int[width * depth + 1];
-        foreach (var (p, _, _, _) in samples) cellStart[CellIndex(p) + 1]++;
+        foreach (var (p, _, _, _, _, _) in samples) cellStart[CellIndex(p) + 1]++;
         for (int i = 0; i < width * depth; i++) cellStart[i + 1] += cellStart[i];
         points = new Vector3[samples.Count];
         land = new float[samples.Count];
         fall = new float[samples.Count];
         rights = new Vector2[samples.Count];
+        alongs = new float[samples.Count];
+        boreOf = new int[samples.Count];
         var fill = cellStart[..^1];
-        foreach (var (p, l, f, r) in samples)
+        foreach (var (p, l, f, r, a, b) in samples)
         {
             int k = fill[CellIndex(p)]++;
             points[k] = p;
             land[k] = l;
             fall[k] = f;
             rights[k] = r;
+            alongs[k] = a;
+            boreOf[k] = b;
         }
-        var rnd = new Random(seed);
-        seedA = (float)rnd.NextDouble() * 100f;
-        seedB = (float)rnd.NextDouble() * 100f;
     }
 
     /// <summary>
@@ -117,7 +140,7 @@ public sealed class Terrain
     /// against its own average over <see cref="Smoothing"/> metres either side, made livelier —
     /// above the line over a crest, below it across a dip — and none at the level places.
     /// </summary>
-    static Func<float, (float Offset, float Fall)> LandOffsets(LaidLine line, IReadOnlyList<(Vector3 At, float Level, float Free)> levelPlaces)
+    Func<float, (float Offset, float Fall)> LandOffsets(LaidLine line, IReadOnlyList<(Vector3 At, float Level, float Free)> levelPlaces, List<(float From, float To)> lineBores)
     {
         const float step = 8f;
         int n = Math.Max(2, (int)MathF.Ceiling(line.Length / step) + 1);
@@ -159,6 +182,7 @@ public sealed class Terrain
             keep *= SmoothStep(40f, 160f, end);
             offsets[i] = offset * keep;
             falls[i] = sideFall * keep;
+            if (lineBores.Count > 0) (offsets[i], falls[i]) = OverBores(lineBores, MathF.Min(i * step, line.Length), at, offsets[i], falls[i]);
         }
         return along =>
         {
@@ -166,6 +190,32 @@ public sealed class Terrain
             int i = Math.Min((int)f, n - 2);
             return (MathUtilLerp(offsets[i], offsets[i + 1], f - i), MathUtilLerp(falls[i], falls[i + 1], f - i));
         };
+    }
+
+    /// <summary>
+    /// The land by a bore: over it the hill (at least <see cref="TunnelCover"/> over the formation,
+    /// rising towards the hills round it away from the portals), before a portal a cutting that
+    /// deepens to the cover at the portal, so the portal's face stands at the cutting's end.
+    /// </summary>
+    (float Offset, float Fall) OverBores(List<(float From, float To)> lineBores, float along, Vector3 at, float offset, float sideFall)
+    {
+        foreach (var (from, to) in lineBores)
+        {
+            if (along >= from && along <= to)
+            {
+                float fromPortal = MathF.Min(along - from, to - along);
+                float over = Math.Clamp(Hills(at.X, at.Z) - (at.Y - Formation) - TunnelCover, 0f, MostCoverOverHills);
+                return (MathF.Max(offset, TunnelCover + over * SmoothStep(0f, 120f, fromPortal)), 0f);
+            }
+            float off = along < from ? from - along : along - to;
+            if (off < PortalApproach)
+            {
+                float deep = 1f - SmoothStep(0f, PortalApproach, off);
+                offset = MathF.Max(offset, TunnelCover * deep);
+                sideFall *= 1f - deep;
+            }
+        }
+        return (offset, sideFall);
     }
 
     /// <summary>A river crossing under a bridge at <paramref name="pose"/>, flowing across the track.</summary>
@@ -200,6 +250,7 @@ public sealed class Terrain
         float best = HillsFrom * HillsFrom, height = float.NaN, nearLow = float.NaN, offset = 0f, calmest = float.NaN;
         (float along, float across) foot = (0f, 0f);
         bool earthwork = false;
+        int nearest = -1;
         // Squares in rings outwards; a ring r cells out lies at least (r - 1) cells away, so the
         // search stops once that is past the best so far. The shared bed needs rings 0 and 1 whole.
         for (int r = 0; r <= Reach; r++)
@@ -230,6 +281,7 @@ public sealed class Terrain
                                 offset = here;
                                 foot = (-ex * rights[i].Y + ez * rights[i].X, ex * rights[i].X + ez * rights[i].Y);
                                 earthwork = MathF.Abs(land[i]) + fall[i] >= ShallowestEarthwork;
+                                nearest = i;
                             }
                             if (d2 < SharedLand * SharedLand && !(MathF.Abs(here) >= MathF.Abs(calmest))) calmest = here;
                         }
@@ -249,23 +301,26 @@ public sealed class Terrain
         // apart, and the sides of the earthworks start a few metres out. Past a line's end it is
         // the distance to the end.
         float past = MathF.Max(0f, MathF.Abs(foot.along) - SampleStep / 2);
-        return new TrackNear(MathF.Sqrt(foot.across * foot.across + past * past), height, offset, earthwork);
+        // Over a bore (between its portals, by the nearest sample's own line) the hill closes over the line.
+        bool covered = false;
+        if (boreOf[nearest] is var b and >= 0)
+        {
+            float along = alongs[nearest] - foot.along;
+            covered = along >= bores[b].From && along <= bores[b].To;
+        }
+        return new TrackNear(MathF.Sqrt(foot.across * foot.across + past * past), height, offset, earthwork, covered);
     }
 
     /// <summary>The land's height over the formation by the nearest track, on the side (x, z) lies: + where the line runs in a cutting, − on an embankment.</summary>
     public float LandOffset(float x, float z) => Nearest(x, z).Land;
 
     /// <summary>The ground at (x, z) as it is seen: the sides and lips of the cuttings included.</summary>
-    public float Height(float x, float z)
-    {
-        var n = Nearest(x, z);
-        return Height(x, z, n.Distance, n.Height, n.Land);
-    }
+    public float Height(float x, float z) => Height(x, z, Nearest(x, z));
 
     /// <summary>The height at (x, z) given its <see cref="Nearest"/> track (for callers that need both).</summary>
     // Compiled optimised from the first call: the first build of a run loops here hundreds of thousands of times.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Height(float x, float z, float d, float ty, float c) => CarveRivers(x, z, Surface(x, z, d, ty, c));
+    public float Height(float x, float z, in TrackNear near) => CarveRivers(x, z, Surface(x, z, near));
 
     /// <summary>
     /// The ground grid's height at (x, z) by <paramref name="near"/>: the seen ground, except by
@@ -278,7 +333,7 @@ public sealed class Terrain
     public float GridHeight(float x, float z, in TrackNear near)
     {
         float d = near.Distance, ty = near.Height, c = near.Land;
-        float seen = Surface(x, z, d, ty, c);
+        float seen = Surface(x, z, near);
         if (near.Earthwork && d < CuttingOut && !float.IsNaN(ty))
         {
             // Under a cutting's lip the grid comes back up to the land; by an embankment it is at
@@ -290,22 +345,47 @@ public sealed class Terrain
         return CarveRivers(x, z, seen);
     }
 
-    float Surface(float x, float z, float d, float ty, float c)
+    float Surface(float x, float z, in TrackNear n)
     {
+        float d = n.Distance, ty = n.Height, c = n.Land;
         float hills = Hills(x, z);
         if (float.IsNaN(ty)) return hills;
         float bed = ty - Formation, near;
         // A cutting's walls rise from beyond its ditch to the land; an embankment's sides fall from
-        // beyond the ballast to it.
-        if (c > 0f) near = bed + MathF.Min(c, MathF.Max(0f, d - WallFrom) / WallSlope);
+        // beyond the ballast to it; over a bore the land lies across the line.
+        if (n.Covered) near = bed + c;
+        else if (c > 0f) near = bed + MathF.Min(c, MathF.Max(0f, d - WallFrom) / WallSlope);
         else near = bed + MathF.Max(c, -MathF.Max(0f, d - BankFrom) / BankSlope);
         // The land round an earthwork stays at its level out past the earthwork's own mesh.
         float t = SmoothStep(FlatWidth + (CuttingOut - FlatWidth) * SmoothStep(0f, 0.5f, MathF.Abs(c)), HillsFrom, d);
         return MathUtilLerp(near, MathF.Max(hills, bed + c - 3f), t);
     }
 
+    /// <summary>
+    /// A valley under a viaduct at <paramref name="middle"/>, running across the line: its floor
+    /// <paramref name="floor"/> high for <paramref name="floorHalf"/> metres either side of its
+    /// middle, its sides rising from there to the formation <paramref name="rimHalf"/> out (the
+    /// viaduct's ends) and on up the same slope into any hill higher than that.
+    /// </summary>
+    public void AddValley(TrackPose middle, float floor, float floorHalf, float rimHalf)
+    {
+        float rim = middle.Position.Y - Formation - 0.8f;
+        valleys.Add(new Valley(new Vector2(middle.Position.X, middle.Position.Z), new Vector2(middle.Right.X, middle.Right.Z), floor,
+            floorHalf, (rim - floor) / MathF.Max(rimHalf - floorHalf, 1f)));
+    }
+
+    /// <summary>A viaduct's valley: where its floor lies and how steeply its sides rise (metres up per metre across).</summary>
+    readonly record struct Valley(Vector2 Centre, Vector2 Along, float Floor, float FloorHalf, float Slope);
+
     float CarveRivers(float x, float z, float h)
     {
+        foreach (var v in valleys)
+        {
+            float across = RiverDistance(x, z, v.Centre, v.Along);
+            float side = MathF.Max(0f, across - v.FloorHalf);
+            // The floor's edge rounds into the sides over the first few metres.
+            h = MathF.Min(h, v.Floor + v.Slope * side * side / (side + 6f));
+        }
         foreach (var (c, along, water, half) in rivers)
         {
             float across = RiverDistance(x, z, c, along);
@@ -346,7 +426,8 @@ public sealed class Terrain
         float h = 9f * MathF.Sin(x * 0.0031f + seedA) * MathF.Cos(z * 0.0026f + seedB)
                 + 6f * MathF.Sin(x * 0.0083f + z * 0.0051f + seedB)
                 + 2.5f * MathF.Sin(x * 0.021f - z * 0.017f + seedA);
-        return h + 8f;
+        h += 8f;
+        return hillCountry == null ? h : MathF.Max(h, hillCountry.At(x, z));
     }
 
     static float SmoothStep(float a, float b, float v)
@@ -360,6 +441,7 @@ public sealed class Terrain
 
 /// <summary>
 /// The track nearest a point of the ground: how far off (to the line), its rail height, the land's
-/// height over the formation on that side, and whether an earthwork's own mesh is the ground there.
+/// height over the formation on that side, whether an earthwork's own mesh is the ground there, and
+/// whether the point lies over a bore (the hill's own mesh is the ground there).
 /// </summary>
-public readonly record struct TrackNear(float Distance, float Height, float Land, bool Earthwork);
+public readonly record struct TrackNear(float Distance, float Height, float Land, bool Earthwork, bool Covered = false);

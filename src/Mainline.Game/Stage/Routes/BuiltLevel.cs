@@ -74,6 +74,8 @@ public sealed class BuiltLevel
     public List<RailPiece> Rails { get; } = new();
     /// <summary>The solid scenery (trees, houses, station buildings, platforms) cameras keep out of.</summary>
     public List<Cameras.SceneryBox> Obstacles { get; } = new();
+    /// <summary>The tunnels' bores built, in the world: dark inside, and cameras kept out of their hills.</summary>
+    public TunnelBores Bores { get; } = new();
     public List<BuiltAITrain> AITrains { get; } = new();
     public List<BuiltAIVolume> AIVolumes { get; } = new();
     public List<BuiltPhysicsTrain> PhysicsTrains { get; } = new();

@@ -72,6 +72,8 @@ public sealed partial class RouteBuilder
             {
                 var pose = line.At(d);
                 if (avoid.Any(a => Vector3.DistanceSquared(a, pose.Position) < KeepClearOfFeatures * KeepClearOfFeatures)) continue;
+                // In a bore the wires hang from the lining: no mast stands there.
+                if (Tunnels.Inside(line, d, KeepClearOfFeatures)) continue;
                 // On the right if the way is clear there, else on the left; none between two neighbours.
                 // The chase camera looks past the line's left, so a mast's arm never crosses its view.
                 float x = OnBridge(line, d) ? MastXOnBridge : MastX;

@@ -52,8 +52,9 @@ public sealed partial class RouteBuilder
     void EarthworkSide(MeshBuilder mb, LaidLine line, float from, float to, float side)
     {
         (Vector3[] Row, float Depth)? last = null;
-        for (float d = from; d <= to + 0.01f; d += EarthworkStep)
+        foreach (float d in EarthworkRows(line, from, to))
         {
+            if (float.IsNaN(d)) { last = null; continue; }
             var pose = line.At(MathF.Min(d, to));
             // Asked off to each side: on a hillside the land stands higher on one side than the other.
             var here = pose.Offset(side * 6f, 0, 0);
@@ -62,6 +63,31 @@ public sealed partial class RouteBuilder
             var row = Section(pose, side, near.Land);
             if (last is var (a, depth)) SectionQuads(mb, a, row, depth + near.Land);
             last = (row, near.Land);
+        }
+    }
+
+    /// <summary>
+    /// Where the cross-sections of [from, to] stand: every <see cref="EarthworkStep"/> metres, and
+    /// at the portals (just outside, where the cutting still opens), none inside a bore (NaN breaks the strip there).
+    /// </summary>
+    static IEnumerable<float> EarthworkRows(LaidLine line, float from, float to)
+    {
+        var bores = Tunnels.Bores(line);
+        var rows = new List<float>();
+        for (float d = from; d <= to + 0.01f; d += EarthworkStep) rows.Add(MathF.Min(d, to));
+        foreach (var (a, b) in bores)
+        {
+            if (a - 0.05f >= from && a - 0.05f <= to) rows.Add(a - 0.05f);
+            if (b + 0.05f >= from && b + 0.05f <= to) rows.Add(b + 0.05f);
+        }
+        rows.Sort();
+        bool wasInside = false;
+        foreach (float d in rows)
+        {
+            bool inside = bores.Exists(b => d > b.From && d < b.To);
+            if (inside && !wasInside) yield return float.NaN;
+            wasInside = inside;
+            if (!inside) yield return d;
         }
     }
 

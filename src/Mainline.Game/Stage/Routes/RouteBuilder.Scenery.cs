@@ -108,7 +108,18 @@ public sealed partial class RouteBuilder
         var grass = Color.Lerp(Palette.GrassLow, Palette.GrassHigh, t);
         // Patches of lighter and darker grass so the hills do not look flat.
         float n = MathF.Sin(x * 0.021f) * MathF.Cos(z * 0.017f) + MathF.Sin((x + z) * 0.009f);
-        return Patchwork(x, z, grass, float.IsNaN(ty) ? float.MaxValue : d) * (1f + n * 0.06f);
+        var ground = Patchwork(x, z, grass, float.IsNaN(ty) ? float.MaxValue : d) * (1f + n * 0.06f);
+        float snow = SnowAt(x, y, z);
+        return snow > 0f ? Color.Lerp(ground, Palette.Snow * (1f + n * 0.02f), snow) : ground;
+    }
+
+    /// <summary>How deep under snow a point of the ground is, 0 to 1: a soft edge some metres deep round the route's snow line, wandering with the lie of the land.</summary>
+    float SnowAt(float x, float y, float z)
+    {
+        if (route.Def.SnowAbove is not { } line) return 0f;
+        float wander = 4f * MathF.Sin(x * 0.013f + z * 0.007f) + 2.5f * MathF.Sin(z * 0.031f - x * 0.017f);
+        float t = Math.Clamp((y - (line + wander - 5f)) / 10f, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>Stretches of road (ends and half width, verge and a margin included) that trees and houses keep off.</summary>
@@ -190,7 +201,8 @@ public sealed partial class RouteBuilder
                             var cell = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Z / SceneryCell));
                             if (!trees.TryGetValue(cell, out var mb)) trees[cell] = mb = new MeshBuilder(1024);
                             int first = mb.VertexCount;
-                            LowPoly.Tree(mb, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd);
+                            LowPoly.Tree(mb, LowPoly.At(p - new Vector3(0, 0.3f, 0), rnd.Next(360), 0.8f + (float)rnd.NextDouble() * 0.5f), rnd,
+                                s.Color == "autumn" ? Palette.AutumnLeaves : null, SnowAt(p.X, p.Y, p.Z));
                             built.Obstacles.Add(SceneryBox.Around(mb, first, "tree"));
                         }
                     break;

@@ -52,7 +52,7 @@ public sealed partial class RouteBuilder
         volumes = new SceneObject("Volumes", root);
         scenery = new SceneObject("Scenery", root);
         int seed = route.Def.Scenery.Find(s => s.Kind == "terrain")?.Seed ?? 1;
-        terrain = new Terrain(route.Layout, seed, this.area, LevelPlaces(route));
+        terrain = new Terrain(route.Layout, seed, this.area, LevelPlaces(route), route.Def.Scenery);
     }
 
     /// <summary>
@@ -115,6 +115,7 @@ public sealed partial class RouteBuilder
         yield return 0.55f;
         b.BuildTerrain();
         b.BuildEarthworks();
+        b.BuildTunnels();
         yield return 0.75f;
         b.BuildScenery();
         yield return 0.9f;
@@ -211,7 +212,8 @@ public sealed partial class RouteBuilder
             AddPieces(group, Layout.Track(t.Id));
         }
         foreach (var seg in Layout.Lines.SelectMany(BuiltSegments))
-            if (seg.Def.Bridge is { River: true } bridge)
+            if (seg.Def.Bridge is { Viaduct: true } viaduct) ViaductValley(seg, viaduct);
+            else if (seg.Def.Bridge is { River: true } bridge)
                 // A long bridge crosses an estuary: water most of its length wide.
                 terrain.AddRiver(seg.At(seg.Length / 2), seg.Start.Position.Y - bridge.Height, seg.Length >= LongBridge ? seg.Length * 0.4f : 20f);
     }
@@ -258,9 +260,8 @@ public sealed partial class RouteBuilder
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
-            for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
+            foreach (var (from, to) in TrackChunks(line, spanFrom, spanTo))
             {
-                float to = MathF.Min(from + ChunkLength, spanTo);
                 var shape = ShapeKey(line, from, to);
                 if (shape is not { } k || firstOfShape.TryAdd(k, chunks.Count)) toBuild.Add(chunks.Count);
                 chunks.Add((line, from, to, shape));
@@ -281,19 +282,24 @@ public sealed partial class RouteBuilder
         {
             for (; chunk < chunks.Count && chunks[chunk].line == line; chunk++)
             {
-                var (_, from, _, shape) = chunks[chunk];
+                var (_, from, to, shape) = chunks[chunk];
+                SceneObject bedObject, sleeperObject;
                 if (shape is { } k)
                 {
                     var (bed, sleepers) = made[firstOfShape[k]];
                     var start = line.At(from);
-                    PlacedMesh("TrackBed_" + chunk, bed, start, RenderLayers.Default);
-                    PlacedMesh("Sleepers_" + chunk, sleepers, start, RenderLayers.SmallProps);
+                    bedObject = PlacedMesh("TrackBed_" + chunk, bed, start, RenderLayers.Default);
+                    sleeperObject = PlacedMesh("Sleepers_" + chunk, sleepers, start, RenderLayers.SmallProps);
                 }
                 else
                 {
-                    MeshObject("TrackBed_" + chunk, track, made[chunk].bed, mats.Painted);
-                    MeshObject("Sleepers_" + chunk, track, made[chunk].sleepers, mats.Painted, RenderLayers.SmallProps);
+                    bedObject = MeshObject("TrackBed_" + chunk, track, made[chunk].bed, mats.Painted);
+                    sleeperObject = MeshObject("Sleepers_" + chunk, track, made[chunk].sleepers, mats.Painted, RenderLayers.SmallProps);
                 }
+                // In a bore the track lies in the dark, as the lining round it.
+                if (BoreDaylight(line, from, to) is { } day)
+                    foreach (var o in new[] { bedObject, sleeperObject })
+                        if (o.GetComponent<MeshRenderer>() is { } r) r.Daylight = day;
             }
             foreach (var seg in BuiltSegments(line))
                 if (seg.Def.Bridge is { } bridge) BuildBridge(line, seg, bridge);
@@ -350,10 +356,46 @@ public sealed partial class RouteBuilder
     }
 
     /// <summary>A shared chunk mesh drawn at its chunk's start (ground-like: it receives shadows and casts none).</summary>
-    void PlacedMesh(string name, Mesh mesh, TrackPose start, int layer)
+    SceneObject PlacedMesh(string name, Mesh mesh, TrackPose start, int layer)
     {
         var o = Place(name, track, start.Position, start.Rotation, layer);
         if (mesh.TriangleCount > 0) MeshRenderer.Attach(o, mesh, mats.Painted).CastShadows = false;
+        return o;
+    }
+
+    /// <summary>
+    /// The built stretch in chunks of <see cref="ChunkLength"/>, broken at the tunnels' portals and
+    /// where their mouths' light gives out, so a chunk lies wholly outside a bore or wholly in one.
+    /// </summary>
+    static IEnumerable<(float from, float to)> TrackChunks(LaidLine line, float spanFrom, float spanTo)
+    {
+        var cuts = new SortedSet<float>();
+        foreach (var (a, b) in Tunnels.Bores(line))
+            foreach (float d in new[] { a, a + TunnelBores.MouthLight, b - TunnelBores.MouthLight, b })
+                if (d > spanFrom + 0.5f && d < spanTo - 0.5f && (b - a > 2 * TunnelBores.MouthLight || d == a || d == b)) cuts.Add(d);
+        float from = spanFrom;
+        foreach (float cut in cuts.Append(spanTo))
+        {
+            for (; from < cut - 0.01f; from += ChunkLength)
+            {
+                float to = MathF.Min(from + ChunkLength, cut);
+                yield return (from, to);
+                if (to >= cut) break;
+            }
+            from = cut;
+        }
+    }
+
+    /// <summary>The daylight of a chunk lying in a bore (by its middle's distance from the nearer portal); null for one in the open.</summary>
+    static float? BoreDaylight(LaidLine line, float from, float to)
+    {
+        foreach (var (a, b) in Tunnels.Bores(line))
+            if (from >= a - 0.01f && to <= b + 0.01f)
+            {
+                float middle = (from + to) / 2;
+                return TunnelBores.DaylightIn(MathF.Min(middle - a, b - middle));
+            }
+        return null;
     }
 
     /// <summary>The parts of [from, to] along <paramref name="line"/> not on a bridge (nor at its abutments).</summary>
@@ -372,6 +414,7 @@ public sealed partial class RouteBuilder
 
     void BuildBridge(LaidLine line, LaidSegment seg, BridgeDef bridge)
     {
+        if (bridge.Viaduct) { BuildViaduct(line, seg, bridge); return; }
         if (seg.Length >= LongBridge && !seg.Def.IsCurve) { BuildLongBridge(line, seg, bridge); return; }
         var mb = new MeshBuilder(2000);
         var path = line.Sample(seg.StartDistance - 6f, seg.EndDistance + 6f, 4f).ToArray();

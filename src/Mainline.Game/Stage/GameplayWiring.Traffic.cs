@@ -43,9 +43,27 @@ public static partial class GameplayWiring
             if (p.Train.GetComponent<Driving.WindowGlow>() is { } glow) glow._litAfterDark = true;
             foreach (var volume in p.Volumes) volume.AddComponent<TrainAIEnableOnTrigger>().TrainAi = ai;
         }
+        foreach (var w in scene.Built.AIWaits)
+        {
+            var mover = trains[w.Def.Name];
+            mover.noseAhead = AITrainTemplates.NoseAhead;
+            mover.holdAt = w.Def.Waits!.At - AITrainTemplates.NoseAhead;
+            mover.findPlayerCars = () => scene.Train?.GetComponentsInChildren<Driving.TrainCollisionHandler>().Select(h => h.Transform).ToArray();
+            // It shares the player's line: a train that runs into it crashes.
+            mover.onRunInto = () =>
+            {
+                if (State.GlobalVariables.mGameState != State.eGAME_STATE.GamePlay) return;
+                Driving.DriveFailure.Record(Driving.FailCause.Crashed);
+                Driving.GamePlayManager.Instance?.ShowLevelFail();
+            };
+            var release = w.Release.AddComponent<AITrainRelease>();
+            release.ai_train = mover;
+            (release.redobj, release.greenobj, release.arm) = (w.Red, w.Green, w.Arm);
+        }
         foreach (var v in scene.Built.AIVolumes)
         {
             var activator = v.Volume.AddComponent<RAITrainActivator>();
+            activator.standsAtStop = v.Def.Kind == "aiSignal" && v.Def.Aspect == "red";
             activator.ai_train = trains[v.Def.Train!];
             activator.signal_light = v.Light;
             activator.redobj = v.Red;

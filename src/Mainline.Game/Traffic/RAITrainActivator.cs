@@ -41,9 +41,15 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
 
     bool started;
 
+    /// <summary>
+    /// A passing loop's exit signal: at stop from the start (its crash volume armed) until the AI
+    /// train has come into the loop, then clear for good.
+    /// </summary>
+    public bool standsAtStop;
+
     protected override void OnStart()
     {
-        ActivateSignal("none");
+        ActivateSignal(standsAtStop ? "red" : "none");
         started = true;
     }
 
@@ -78,7 +84,7 @@ public sealed class RAITrainActivator : Component, IAITrainActivator
     {
         if (other.Owner.Name != AIEngineName) return;
         OnAITrainPassed();
-        darkIn = DarkAfter;
+        if (!standsAtStop) darkIn = DarkAfter;
     }
 
     void DisableSignal() => ActivateSignal("none");

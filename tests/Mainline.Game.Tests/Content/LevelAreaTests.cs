@@ -134,13 +134,14 @@ public class LevelAreaTests : GameTest
     }
 
     [Fact]
-    public void The_proving_ground_lies_wholly_inside_its_level_area()
+    public void The_proving_ground_lies_wholly_inside_its_levels_areas_each_part_in_one()
     {
+        // Level 1's lines and its passing loop's line (level 2), 1.3 km apart.
         var route = RouteLoader.LoadShipped("proving_ground");
-        var level = RouteLoader.LoadShippedLevels().Levels.First(l => l.Level == 1);
-        var area = new LevelArea(route, level, new LevelWay(route, level));
-        Assert.All(route.Layout.Lines, l => Assert.Equal((0f, l.Length), area.Span(l.Key)));
-        Assert.All(route.Def.AiTrains, t => Assert.Contains(AIPaths.ControlPoints(t, route.Layout), area.Contains));
+        var areas = RouteLoader.LoadShippedLevels().Levels.Select(l => new LevelArea(route, l, new LevelWay(route, l))).ToList();
+        Assert.All(route.Layout.Lines, l => Assert.Single(areas, a => a.Span(l.Key) == (0f, l.Length)));
+        Assert.All(route.Layout.Lines, l => Assert.Single(areas, a => a.Span(l.Key) != null));
+        Assert.All(route.Def.AiTrains, t => Assert.Single(areas, a => AIPaths.ControlPoints(t, route.Layout).Any(a.Contains)));
     }
 
     static BuiltLevel Build(LoadedRoute route, LevelDef level)

@@ -122,7 +122,7 @@ public class LinesideFurnitureTests : GameTest
         foreach (var line in layout.Lines)
             foreach (var seg in line.Segments)
             {
-                if (seg.Def.Bridge != null) continue;
+                if (seg.Def.Bridge != null || scene.Built.Area.Span(line.Key) == null) continue;
                 // Keep clear of the bridge abutments at both ends of the neighbouring segments.
                 for (float d = seg.StartDistance + 30f; d < seg.EndDistance - 30f; d += 25f)
                 {

@@ -185,9 +185,9 @@ public class ProvingGroundTests : GameTest
     [Fact]
     public void Only_the_selected_level_has_content()
     {
-        var root = Assert.Single(scene.LevelRoots);
-        Assert.Equal("Level_1", root.Name);
-        Assert.True(root.ChildCount > 5);
+        Assert.Equal(["Level_1", "Level_2"], scene.LevelRoots.Select(r => r.Name));
+        Assert.True(scene.LevelRoots[0].ChildCount > 5);
+        Assert.Equal(0, scene.LevelRoots[1].ChildCount);
     }
 
     [Theory]

@@ -283,9 +283,10 @@ public class RouteLoaderTests
             Assert.True(part.Select(l => l.Light).Distinct().Count() >= 5, $"{part.Key}'s levels should not all be driven in the same light");
         // Chapter 2's line, built on chapter 1's.
         Assert.Equal("chapter1", RouteLoader.LoadShipped("chapter2").Def.Extends);
-        // The proving ground: the tests' one level.
-        var level = Assert.Single(RouteLoader.LoadShippedLevels(table: RouteLoader.ProvingGroundLevels).Levels);
-        Assert.Equal(("proving_ground", 2, "day"), (level.Route, level.Stations.Count, level.Light));
+        // The proving ground: the tests' level of every feature, and its passing loop's.
+        var levels = RouteLoader.LoadShippedLevels(table: RouteLoader.ProvingGroundLevels).Levels;
+        Assert.Equal([1, 2], levels.Select(l => l.Level));
+        Assert.Equal(("proving_ground", 2, "day"), (levels[0].Route, levels[0].Stations.Count, levels[0].Light));
     }
 
     // A line of straights and curves, rising and falling, into a switch whose straight route joins main2.

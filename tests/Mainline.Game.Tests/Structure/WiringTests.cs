@@ -57,6 +57,12 @@ public class WiringTests : GameTest
             GameScenes.Launch();
             DriveTapes.Play(Recording(2), window: true);
         });
+        // The passing loop's meeting (last: the table stays the proving ground's).
+        yield return new(SceneNames.ArcadeGameplay, Level: 2, What: "on the proving ground's passing loop", Launch: () =>
+        {
+            RouteLoader.LevelTable = RouteLoader.ProvingGroundLevels;
+            GameScenes.Launch();
+        });
     }
 
     /// <summary>A completed drive of <paramref name="level"/> to race or replay (no frames: these scenes only open).</summary>

@@ -146,4 +146,50 @@ public class AIWayPointMovementTests : GameTest
         Assert.False(train.isrunning);
         Assert.True(train.Forward(1).X < -0.5f, "the wagons went round the bend");
     }
+
+    [Fact]
+    public void A_meeting_train_brakes_smoothly_to_its_stand_waits_and_keeps_short_of_the_players_train()
+    {
+        var train = Train(Straight(0), Straight(400), Straight(800));
+        Frames(1);
+        var coach = new SceneObject("Coach_1");
+        coach.Transform.Position = new Vector3(4.5f, 0f, 320f);   // on the next line: not in its way
+        (train.holdAt, train.noseAhead) = (300f, 18f);
+        train.findPlayerCars = () => [coach.Transform];
+        train.StartRunning();
+        float origin = train.points[0].Z, last = train.Travelled, lastSpeed = 0f, fastest = 0f, hardest = 0f;
+        long allocated = 0;
+        for (int i = 0; i < 60 * 60 && !train.Waiting; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(1);
+            if (i > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            float speed = (train.Travelled - last) * 60f;
+            // (Below a crawl the read of a frame's few millimetres is too coarse to judge.)
+            if (speed > 0.3f) hardest = MathF.Max(hardest, MathF.Abs(speed - lastSpeed) * 60f);
+            fastest = MathF.Max(fastest, speed);
+            (last, lastSpeed) = (train.Travelled, speed);
+        }
+        // Up to speed and down to a stand at the point, never faster than its pulling away or braking.
+        Assert.True(train.Waiting);
+        Assert.Equal(300f, train.Travelled, 0.5f);
+        Assert.Equal(train.speed, fastest, 0.2f);
+        Assert.InRange(hardest, 0f, AIWayPointMovement.Braking + 0.25f);   // (a frame's read of a float position is that coarse)
+        Assert.Equal(0, allocated);
+        Frames(600);
+        Assert.Equal(300f, train.Travelled, 0.5f);
+
+        // Let go with the player's coach standing on its path: it stops its nose short of the coach.
+        coach.Transform.Position = new Vector3(0.5f, 0f, 440f);
+        train.Release();
+        Frames(60 * 40);
+        float nose = origin + train.Travelled + train.noseAhead;
+        Assert.InRange(440f - nose, AIWayPointMovement.StandShortOfPlayer - 1f, AIWayPointMovement.StandShortOfPlayer + 5f);
+        Assert.Equal(0f, train.running);
+        // The coach moves off its line: the train goes on to the end of its path.
+        coach.Transform.Position = new Vector3(30f, 0f, 440f);
+        Frames(60 * 60);
+        Assert.False(train.isrunning);
+        Assert.True(train.Travelled > 700f);
+    }
 }

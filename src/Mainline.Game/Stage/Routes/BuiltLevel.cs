@@ -78,6 +78,8 @@ public sealed class BuiltLevel
     public TunnelBores Bores { get; } = new();
     public List<BuiltAITrain> AITrains { get; } = new();
     public List<BuiltAIVolume> AIVolumes { get; } = new();
+    /// <summary>Where AI trains wait on passing loops for the player's train.</summary>
+    public List<BuiltAIWait> AIWaits { get; } = new();
     public List<BuiltPhysicsTrain> PhysicsTrains { get; } = new();
     /// <summary>Group of this level's stations (what a "StationTrigger" volume switches on).</summary>
     public SceneObject StationsGroup { get; set; } = null!;

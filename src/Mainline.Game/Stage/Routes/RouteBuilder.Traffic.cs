@@ -18,6 +18,12 @@ public sealed record BuiltAITrain(AITrainDef Def, SceneObject PathPoints, SceneO
 public sealed record BuiltAIVolume(FeatureDef Def, SceneObject Volume, Light? Light, SceneObject? Red, SceneObject? Green,
     SceneObject? Arm, SceneObject? Crasher);
 
+/// <summary>
+/// A train's stand on a passing loop: the "AIRelease" volume where the player's engine lets it go
+/// on, and the semaphore it stands at ("AIWaitSignal").
+/// </summary>
+public sealed record BuiltAIWait(AITrainDef Def, SceneObject Release, SceneObject Signal, SceneObject Arm, SceneObject Red, SceneObject Green);
+
 /// <summary>A physics AI train as built and the volumes that enable it.</summary>
 public sealed record BuiltPhysicsTrain(PhysicsTrainDef Def, SceneObject Train, List<SceneObject> Volumes);
 
@@ -39,6 +45,7 @@ public sealed partial class RouteBuilder
             var train = AITrainTemplates.Build(t.Name);
             train.Transform.SetParent(group.Transform, false);
             built.AITrains.Add(new BuiltAITrain(t, path, train));
+            if (t.Waits != null) AIWait(group, t, controls);
         }
         foreach (var t in route.Def.PhysicsTrains)
         {
@@ -64,6 +71,25 @@ public sealed partial class RouteBuilder
             else if (f.Kind == "aiStart") built.AIVolumes.Add(new BuiltAIVolume(f, Volume("AIStart", group, Layout.Track(f.Track), f.At, f.At + RouteDimensions.MarkerDepth), null, null, null, null, null));
             else if (f.Kind == "aiSignal") AISignal(group, f);
         }
+    }
+
+    /// <summary>Metres past the waiting train's nose its signal stands, and how far it stands from the rails.</summary>
+    const float WaitSignalAhead = 6f, WaitSignalOut = 3.3f;
+
+    /// <summary>The semaphore a waiting AI train stands at (on its right), and the volume where the player lets it go.</summary>
+    void AIWait(SceneObject group, AITrainDef t, List<Vector3> controls)
+    {
+        var (at, dir) = AIPaths.Along(AIPaths.Sampled(controls), t.Waits!.At + WaitSignalAhead);
+        var facing = MathUtil.LookRotation(new Vector3(dir.X, 0f, dir.Z), Vector3.UnitY);
+        var right = Vector3.Normalize(new Vector3(dir.Z, 0f, -dir.X));
+        var signal = Place("AIWaitSignal", group, at + right * WaitSignalOut, facing);
+        var (arm, red, green) = SemaphoreSignal(signal, 1f);
+        var until = t.Waits.Until!;
+        // Built with its train even where the player's line is not: a player who never gets there never lets it go.
+        var release = Layout.TryGet(until.Track, out var line)
+            ? Volume("AIRelease", group, line, until.At, until.At + RouteDimensions.MarkerDepth)
+            : new SceneObject("AIRelease", group);
+        built.AIWaits.Add(new BuiltAIWait(t, release, signal, arm, red, green));
     }
 
     void AISignal(SceneObject group, FeatureDef f)

@@ -25,6 +25,8 @@ public static class AITrainTemplates
     public const float LocoToWagon = 5.2f, WagonSpacing = 14f;
     const float WagonLength = 13.3f, LocoLength = 16.4f, LocoRear = LocoToWagon - WagonLength / 2 - 0.45f;
     const float Width = 2.9f, Floor = 1.2f, Roof = 3.95f;
+    /// <summary>Metres from the locomotive's origin (the path point it runs on) forward to its nose.</summary>
+    public const float NoseAhead = LocoLength - LocoRear;
 
     static readonly Material painted = new("AITrainPaint", Color.White);
     static readonly Material lamp = new("AIHeadLamp", new Color(1f, 0.97f, 0.85f)) { Emission = new Color(1f, 0.95f, 0.8f), Unlit = true };

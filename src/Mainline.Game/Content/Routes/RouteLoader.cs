@@ -35,7 +35,13 @@ public static partial class RouteLoader
         ["stop"] = State.e_INSTRUCTION_TRIGGER.StationStopTrigger,
         ["signal"] = State.e_INSTRUCTION_TRIGGER.AITrainSignalTrigger,
     };
-    public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road"];
+    public static readonly string[] SceneryKinds = ["terrain", "trees", "field", "village", "road", "hills"];
+    /// <summary>Colours trees may ask for (absent: summer green).</summary>
+    public static readonly string[] TreeColours = ["green", "autumn"];
+    /// <summary>The highest a bridge's rails may stand over the ground or water beneath (a viaduct's piers).</summary>
+    public const float HighestBridge = 45f;
+    /// <summary>The highest hills a stretch may ask for over its line.</summary>
+    public const float HighestHills = 160f;
     /// <summary>Limits a sign can show (faces and plates).</summary>
     public static readonly int[] SignLimits = [25, 30, 50, 60, 80, 100, 120, 130, 150, 180];
     /// <summary>Fixed views: the camera stands at the volume's anchor.</summary>
@@ -91,10 +97,53 @@ public static partial class RouteLoader
 
     public static LoadedRoute Parse(string file, string json)
     {
-        var def = Deserialize<RouteDef>(file, json);
+        var def = Compose(file, json, []);
         def.FileName = file;
         var layout = Check(file, def);
         return new LoadedRoute(def, layout);
+    }
+
+    /// <summary>
+    /// The route of a file with its base's parts first ("extends"). The base must stand as a route
+    /// of its own and is checked so first, so a fault in it names its own file; what is left to
+    /// find in the whole is the extending file's (a track id used again, a feature on a base track
+    /// past its end). A switch of the same name as one of the base's takes its place: a line built
+    /// on another opens the branch the base ends at buffers. The base's terrain stays unless the
+    /// file has its own.
+    /// </summary>
+    static RouteDef Compose(string file, string json, List<string> chain)
+    {
+        var def = Deserialize<RouteDef>(file, json);
+        string line = Path.GetFileNameWithoutExtension(file);
+        foreach (var f in def.Features) f.Line = line;
+        if (def.Extends == null) return def;
+
+        chain.Add(line);
+        if (chain.Contains(def.Extends)) throw new RouteFormatException(file, "extends", $"route \"{def.Extends}\" builds on this route itself ({string.Join(" → ", chain.Append(def.Extends))})");
+        string baseFile = def.Extends + ".json";
+        if (!IsShipped(baseFile)) throw new RouteFormatException(file, "extends", $"route \"{def.Extends}\" does not exist");
+        string baseJson = ReadResource(baseFile);
+        // Checked on a copy of its own: laying a route fills in its alongside tracks.
+        var checkedBase = Compose(baseFile, baseJson, [.. chain]);
+        Check(baseFile, checkedBase);
+        var b = Compose(baseFile, baseJson, [.. chain]);
+
+        foreach (var sw in def.Switches)
+        {
+            var replaced = b.Switches.Find(s => s.Name == sw.Name);
+            if (replaced != null && replaced.Track != sw.Track)
+                throw new RouteFormatException(file, $"switch \"{sw.Name}\"", $"it takes the place of route \"{def.Extends}\"'s switch of this name, which stands at the end of track \"{replaced.Track}\", not \"{sw.Track}\"");
+        }
+        def.Tracks = [.. b.Tracks, .. def.Tracks];
+        def.Switches = [.. b.Switches.Where(s => !def.Switches.Any(o => o.Name == s.Name)), .. def.Switches];
+        def.Features = [.. b.Features, .. def.Features];
+        bool ownTerrain = def.Scenery.Any(s => s.Kind == "terrain");
+        def.Scenery = [.. b.Scenery.Where(s => !(ownTerrain && s.Kind == "terrain")), .. def.Scenery];
+        def.AiTrains = [.. b.AiTrains, .. def.AiTrains];
+        def.PhysicsTrains = [.. b.PhysicsTrains, .. def.PhysicsTrains];
+        def.Electrified |= b.Electrified;
+        def.SnowAbove ??= b.SnowAbove;
+        return def;
     }
 
     static T Deserialize<T>(string file, string json) where T : class
@@ -159,6 +208,7 @@ public static partial class RouteLoader
                 if (!trackIds.Add(r.TrackId)) Fail(rl, $"track id {r.TrackId} is used by another route of this switch");
                 if (r.Segments.Count == 0) Fail(rl, "the route has no segments");
                 CheckSegments(file, rl, r.Segments);
+                if (r.Segments.Any(g => g.Tunnel)) Fail(rl, "a switch route runs in the open (its switch is seen from the cab); put the tunnel on a track");
                 if (r.Joins != null)
                 {
                     var target = def.Track(r.Joins);
@@ -190,6 +240,7 @@ public static partial class RouteLoader
         foreach (var f in def.Features) CheckFeature(file, def, layout, f, stations);
         foreach (var f in def.Features) AITrains.CheckVolume(file, def, f, aiNames);
         foreach (var s in def.Scenery) CheckScenery(file, def, layout, s);
+        Tunnels.Check(file, def, layout);
         return layout;
     }
 
@@ -248,6 +299,11 @@ public static partial class RouteLoader
                     break;
             }
             if (MathF.Abs(s.Grade) > 4f) Fail($"grade {s.Grade} % is steeper than 4 %");
+            if (s.Bridge is { } b)
+            {
+                if (s.Tunnel) Fail("a segment runs in a tunnel or on a bridge, not both");
+                if (!(b.Height >= 2f && b.Height <= HighestBridge)) Fail($"bridge height {b.Height} m is not between 2 and {HighestBridge} m");
+            }
         }
     }
 
@@ -368,14 +424,23 @@ public static partial class RouteLoader
         if (s.Kind == "terrain") return;
         if (s.Track == null || !layout.TryGet(s.Track, out var line) || def.Track(s.Track) == null) { Fail($"track \"{s.Track}\" does not exist"); return; }
         if (s.Side != null && s.Side is not ("left" or "right" or "both")) Fail($"side \"{s.Side}\" is not left, right or both");
-        bool stretch = s.Kind is "trees" or "road";
+        bool stretch = s.Kind is "trees" or "road" or "hills";
         if (stretch && (s.From < 0 || s.To > line.Length || s.To <= s.From)) Fail($"the stretch {s.From}-{s.To} m does not lie on the track ({line.Length:0.#} m)");
         if (!stretch && (s.At < 0 || s.At > line.Length)) Fail($"it stands at {s.At} m, past the end of the track ({line.Length:0.#} m)");
         if (s.Size is not null and not { Length: 2 }) Fail("a size needs two numbers");
         if (s.Surface != null && (s.Kind != "road" || !Art.RoadArt.Surfaces.Contains(s.Surface))) Fail($"surface \"{s.Surface}\" is not {string.Join(" or ", Art.RoadArt.Surfaces)} on a road");
+        if (s.Kind == "trees" && s.Color != null && !TreeColours.Contains(s.Color)) Fail($"color \"{s.Color}\" is not {string.Join(" or ", TreeColours)} for trees");
+        if (s.Kind == "hills" && !(s.Height > 0f && s.Height <= HighestHills)) Fail($"hills {s.Height} m high are not between 0 and {HighestHills} m over the line");
+        if (s.Kind != "hills" && s.Height != 0f) Fail("a height is for hills");
     }
 
     // ---- level table ----
+
+    /// <summary>
+    /// Each chapter's line, by chapter (its route file's name): a level of the chapter calls only
+    /// at the stations that file places, even on a route built on it or that it builds on.
+    /// </summary>
+    public static readonly string[] ChapterLines = ["chapter1", "chapter2"];
 
     /// <param name="routes">The route of a name, or null when there is none.</param>
     public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute?> routes)
@@ -395,6 +460,7 @@ public static partial class RouteLoader
             if (l.Stations.Count == 0) Fail("a level needs at least one station");
             if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == l.Boarding)) Fail($"boarding station \"{l.Boarding}\" is not on route \"{l.Route}\"");
             if (l.Stations.Contains(l.Boarding)) Fail($"the boarding station \"{l.Boarding}\" cannot also be a stop");
+            CheckChapterLine(file, label, route, l);
             foreach (var name in l.Stations)
             {
                 var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == name);
@@ -419,6 +485,20 @@ public static partial class RouteLoader
             }
         }
         return table;
+    }
+
+    /// <summary>A level calls only at its own chapter's stations: a chapter 2 level at none of the Wend Valley's, and the other way round.</summary>
+    static void CheckChapterLine(string file, string label, LoadedRoute route, LevelDef l)
+    {
+        int chapter = GameSizes.ChapterLevel(l.Level).Chapter;
+        string own = ChapterLines[chapter];
+        foreach (var name in l.Stations.Prepend(l.Boarding))
+        {
+            var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == name);
+            if (st == null || st.Line == own || !ChapterLines.Contains(st.Line)) continue;
+            throw new RouteFormatException(file, label,
+                $"station \"{name}\" is on chapter {Array.IndexOf(ChapterLines, st.Line) + 1}'s line ({st.Line}.json); a chapter {chapter + 1} level calls only at stations of {own}.json");
+        }
     }
 
     /// <summary>A level's own switch proposals name switches of its route and branches they have.</summary>
@@ -462,6 +542,26 @@ public static partial class RouteLoader
                     : $"station \"{name}\" lies before \"{before}\" along the level's way: list the stops in route order");
             before = name;
             last = at;
+        }
+        CheckMeetings(file, label, route, way);
+    }
+
+    /// <summary>
+    /// A passing loop's exit signal on the level's way (an aiSignal standing at red for a train
+    /// that waits) must come after the point that train waits for the player to pass: otherwise
+    /// each train would stand waiting for the other.
+    /// </summary>
+    static void CheckMeetings(string file, string label, LoadedRoute route, LevelWay way)
+    {
+        foreach (var f in route.Def.Features)
+        {
+            if (f.Kind != "aiSignal" || f.Aspect != "red") continue;
+            if (route.Def.AiTrains.Find(t => t.Name == f.Train)?.Waits?.Until is not { } until) continue;
+            float signal = way.DistanceOf(f.Track, f.At);
+            if (float.IsNaN(signal)) continue;
+            float release = way.DistanceOf(until.Track, until.At);
+            if (float.IsNaN(release) || release >= signal - RouteDimensions.MarkerDepth)
+                throw new RouteFormatException(file, label, $"the level's way reaches the {f.Label} before {until.At} m on \"{until.Track}\", the point AI train \"{f.Train}\" waits for the player to pass: each train would wait for the other");
         }
     }
 

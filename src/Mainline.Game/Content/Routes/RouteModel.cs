@@ -10,6 +10,11 @@ namespace Mainline.Game.Content.Routes;
 public sealed class RouteDef
 {
     public string Name { get; set; } = "";
+    /// <summary>
+    /// The route this one builds on (a shipped route's name): its tracks, switches, features,
+    /// scenery and trains come first, this file's are added to them (see <see cref="RouteLoader"/>).
+    /// </summary>
+    public string? Extends { get; set; }
     public List<TrackDef> Tracks { get; set; } = new();
     public List<SwitchDef> Switches { get; set; } = new();
     public List<FeatureDef> Features { get; set; } = new();
@@ -20,6 +25,8 @@ public sealed class RouteDef
     public List<AITrainDef> AiTrains { get; set; } = new();
     /// <summary>Computer-driven trains on the rails, pushed by a constant torque once a volume enables them.</summary>
     public List<PhysicsTrainDef> PhysicsTrains { get; set; } = new();
+    /// <summary>Land and trees higher than this (metres) lie under snow; absent: no snow.</summary>
+    public float? SnowAbove { get; set; }
 
     /// <summary>The file it came from (for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore] public string FileName { get; set; } = "";
@@ -87,6 +94,8 @@ public sealed class SegmentDef
     public float Grade { get; set; }
     /// <summary>The segment runs on a bridge; with a river the water flows beneath it.</summary>
     public BridgeDef? Bridge { get; set; }
+    /// <summary>The segment runs through a tunnel: the land stands over it; consecutive ones are one bore with a portal at each end.</summary>
+    public bool Tunnel { get; set; }
 
     public bool IsCurve => Kind == "curve";
     /// <summary>+1 right, −1 left.</summary>
@@ -97,7 +106,10 @@ public sealed class SegmentDef
 public sealed class BridgeDef
 {
     public bool River { get; set; }
+    /// <summary>Rails over the ground (or the water) beneath, metres.</summary>
     public float Height { get; set; } = 8f;
+    /// <summary>A high bridge on tall stone piers and arches over a valley; over a river, a gorge.</summary>
+    public bool Viaduct { get; set; }
 }
 
 /// <summary>A switch at the end of <see cref="Track"/>, with two or three routes.</summary>
@@ -155,11 +167,14 @@ public sealed class FeatureDef
     public string? Hint { get; set; }
     // aiSignal, aiStart: the AI train the volume starts
     public string? Train { get; set; }
-    /// <summary>aiSignal: where the AI engine turns the signal green, metres along its path.</summary>
+    /// <summary>aiSignal: where the AI engine turns the signal green, metres along its path. With aspect "red" the signal stands at stop from the start until then (a passing loop's exit).</summary>
     public float PassAt { get; set; }
     // staticCamera
     public string? View { get; set; }
     public float[]? Offset { get; set; }
+
+    /// <summary>The route file (its name, without ".json") that placed the feature: a route built on another keeps its base's features as the base's.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public string Line { get; set; } = "";
 
     /// <summary>A short name for messages: the kind and where it stands.</summary>
     public string Label => Name != null ? $"{Kind} \"{Name}\"" : $"{Kind} at {At} m on \"{Track}\"";
@@ -181,6 +196,33 @@ public sealed class AITrainDef
     public float Speed { get; set; } = 14f;
     /// <summary>0, 1 or 2; absent: chosen at random when the train starts.</summary>
     public int? Livery { get; set; }
+    /// <summary>Further stretches after <see cref="Track"/>'s, each starting where the one before ends (a path through a junction).</summary>
+    public List<AILegDef>? Then { get; set; }
+    /// <summary>A meeting on single track: where the train stands until the player's train has come by.</summary>
+    public AIWaitDef? Waits { get; set; }
+}
+
+/// <summary>
+/// A further stretch of an AI path: along <see cref="Track"/> (a track, or a switch route as
+/// "SWITCH/ROUTE") from <see cref="From"/> to <see cref="To"/>; absent, From is the end that meets
+/// the stretch before and To the other end.
+/// </summary>
+public sealed class AILegDef
+{
+    public string Track { get; set; } = "";
+    public float? From { get; set; }
+    public float? To { get; set; }
+}
+
+/// <summary>
+/// The train brakes to a stand with its nose <see cref="At"/> metres along its path, at a signal
+/// of its own, and goes on once the player's engine has passed <see cref="Until"/> and none of the
+/// player's train stands on its path ahead.
+/// </summary>
+public sealed class AIWaitDef
+{
+    public float At { get; set; }
+    public TrackPointDef? Until { get; set; }
 }
 
 /// <summary>A physics AI train: one of the player trains' models standing on a track until an "aiCurve" volume enables it.</summary>
@@ -196,7 +238,7 @@ public sealed class PhysicsTrainDef
     public int Torque { get; set; } = 9000;
 }
 
-/// <summary>Scenery: "terrain", "trees", "field", "village", "road".</summary>
+/// <summary>Scenery: "terrain", "trees", "field", "village", "road", "hills".</summary>
 public sealed class SceneryDef
 {
     public string Kind { get; set; } = "";
@@ -213,6 +255,8 @@ public sealed class SceneryDef
     public string? Color { get; set; }
     /// <summary>road: "asphalt" (the default) or "dirt".</summary>
     public string? Surface { get; set; }
+    /// <summary>hills: how high the hills off the stretch rise over its line, metres.</summary>
+    public float Height { get; set; }
 }
 
 /// <summary>The levels of the arcade table.</summary>

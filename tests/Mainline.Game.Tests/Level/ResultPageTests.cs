@@ -62,6 +62,8 @@ public class ResultPageTests : SaveTest
     // chapter, level, the record without its chapters → the next level as the level table numbers it
     [InlineData(0, 4, false, 5)]      // the next level of the chapter, unlocked
     [InlineData(0, 4, true, null)]    // a damaged record without the chapter: nothing to go on to
+    [InlineData(0, 15, false, 16)]    // past chapter 1's last: chapter 2's first
+    [InlineData(1, 2, false, 18)]
     [InlineData(1, 3, false, null)]   // still locked
     [InlineData(1, 10, false, null)]  // the last level of the game
     public void Next_offers_the_following_level_only_when_the_record_has_it_open(int chapter, int level, bool chapterLost, int? next)
@@ -181,6 +183,7 @@ public class ResultPageTests : SaveTest
     [Theory]
     // chapter, level driven, endless run of chapter 2 open → the menu page, the chapter and level selected
     [InlineData(0, 3, false, "ls", 0, 3)]        // within a chapter the level page offers the next
+    [InlineData(0, 15, false, "ls", 1, 1)]       // chapter 1 done: on to chapter 2's first level
     [InlineData(1, 4, false, "ls", 1, 4)]
     [InlineData(1, 10, true, "endless", 1, 10)]  // the last level: to the endless run it opened
     [InlineData(1, 10, false, "ls", 1, 10)]

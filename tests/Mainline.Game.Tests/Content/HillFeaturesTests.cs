@@ -156,6 +156,41 @@ public class HillFeaturesTests : GameTest
         Assert.True(inHill.Count == 0, "cameras in the hill: " + string.Join("; ", inHill.Take(10)));
     }
 
+    [Fact]
+    public void Hill_country_rises_far_off_its_line_and_leaves_the_land_beside_it_alone()
+    {
+        const string json = """
+        { "name": "Hills", "tracks": [ { "id": "line", "start": { "position": [2000, 0, -3000] },
+            "segments": [ { "kind": "straight", "length": 400 }, { "kind": "straight", "length": 800, "grade": 2 }, { "kind": "straight", "length": 800, "grade": -2 } ] } ],
+          "scenery": [ { "kind": "terrain", "seed": 3 }, { "kind": "hills", "track": "line", "from": 0, "to": 2000, "side": "left", "height": 120 } ] }
+        """;
+        var route = RouteLoader.Parse("hills.json", json);
+        var line = route.Layout.Track("line");
+        var plain = new Terrain(route.Layout, 3);
+        var hilly = new Terrain(route.Layout, 3, null, null, route.Def.Scenery);
+        float highestLeft = float.MinValue, highestRight = float.MinValue;
+        for (float d = 200f; d <= 1800f; d += 50f)
+        {
+            var pose = line.At(d);
+            // Beside the line (its cutting over the crest, its embankment, the level) as it was.
+            foreach (float across in new[] { -30f, -8f, 0f, 8f, 30f })
+            {
+                var p = pose.Offset(across, 0, 0);
+                Assert.Equal(plain.Height(p.X, p.Z), hilly.Height(p.X, p.Z), 3);
+            }
+            foreach (float across in new[] { 300f, 400f, 500f })
+            {
+                var l = pose.Offset(-across, 0, 0);
+                var r = pose.Offset(across, 0, 0);
+                highestLeft = MathF.Max(highestLeft, hilly.Height(l.X, l.Z) - pose.Position.Y);
+                highestRight = MathF.Max(highestRight, hilly.Height(r.X, r.Z) - plain.Height(r.X, r.Z));
+            }
+        }
+        Assert.InRange(highestLeft, 80f, 121f);
+        // The stretch asks for hills on its left only.
+        Assert.True(highestRight < 1f, $"the land on the right rose {highestRight:0.0} m");
+    }
+
     /// <summary>The highest of the ground meshes over (x, z).</summary>
     static float Highest(List<Mesh> ground, Vector3 p)
     {

@@ -341,6 +341,8 @@ public sealed class Terrain
             float under = c > 0f ? c * SmoothStep(LipFrom, GridRise, d) : c;
             under -= 0.35f * (1f - SmoothStep(ApronFrom, ApronOut - 6f, d)) * (1f - SmoothStep(ShallowestEarthwork, SteepEarthwork, MathF.Abs(c)));
             seen = MathF.Min(seen, ty - Formation + under);
+            // Under a bore well down, so no chink by the ballast or the walkways shows it.
+            if (near.Covered && d < LipFrom) seen = MathF.Min(seen, ty - Formation - 1.5f);
         }
         return CarveRivers(x, z, seen);
     }

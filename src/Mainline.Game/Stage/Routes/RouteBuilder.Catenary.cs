@@ -48,8 +48,8 @@ public sealed partial class RouteBuilder
         foreach (var line in Layout.Lines)
         {
             if (Span(line) is not var (spanFrom, spanTo)) continue;
-            for (float from = spanFrom; from < spanTo - 0.01f; from += ChunkLength)
-                chunks.Add((line, from, MathF.Min(from + ChunkLength, spanTo)));
+            // Broken at the portals as the track is, so the wires in a bore are drawn in its dark.
+            foreach (var (from, to) in TrackChunks(line, spanFrom, spanTo)) chunks.Add((line, from, to));
         }
         var made = new Mesh?[chunks.Count];
         // About nine vertices a metre: two wires, the droppers and the masts; one builder for every stretch.
@@ -87,7 +87,11 @@ public sealed partial class RouteBuilder
             }
             made[i] = mb.TriangleCount > 0 ? mb.ToMesh("Catenary_" + i) : null;
         }
-        for (int i = 0; i < made.Length; i++) MeshObject("Catenary_" + i, group, made[i], mats.Painted, RenderLayers.SmallProps);
+        for (int i = 0; i < made.Length; i++)
+        {
+            var o = MeshObject("Catenary_" + i, group, made[i], mats.Painted, RenderLayers.SmallProps);
+            if (BoreDaylight(chunks[i].line, chunks[i].from, chunks[i].to) is { } day && o.GetComponent<MeshRenderer>() is { } r) r.Daylight = day;
+        }
     }
 
     static bool OnBridge(LaidLine line, float d) =>

@@ -21,22 +21,12 @@ public sealed partial class RouteBuilder
     static readonly Color Lining = new(0.5f, 0.49f, 0.47f), LiningSoot = new(0.3f, 0.29f, 0.28f), Walkway = new(0.42f, 0.41f, 0.4f),
         PortalStone = new(0.62f, 0.58f, 0.52f), PortalDressing = new(0.52f, 0.49f, 0.45f);
 
-    /// <summary>The arch of the bore's inside, facing in: up the left wall, over the crown, down the right.</summary>
-    static readonly Vector2[] LiningWalls = BoreArch(0f, 0f, 3), LiningArch = BoreArch(0f, 0f, 2);
-
-    /// <summary>Points of the lining's inside: the walls (part 3: both, as two runs of the profile) or the arch alone (part 2).</summary>
-    static Vector2[] BoreArch(float grow, float lift, int part)
-    {
-        const float w = TunnelBores.HalfWidth, spring = TunnelBores.Spring;
-        var arch = new List<Vector2>();
-        for (int i = 0; i <= 12; i++)
-        {
-            float a = MathF.PI * (1f - i / 12f);
-            arch.Add(new Vector2((w + grow) * MathF.Cos(a), spring + lift + (w + grow) * MathF.Sin(a)));
-        }
-        if (part == 2) return arch.ToArray();
-        return [new(-w, -1.0f), new(-w, spring + 0.01f), new(w, spring + 0.01f), new(w, -1.0f)];
-    }
+    /// <summary>The bore's inside, facing in: the walls (up the left, down the right) and the arch over them, left to right.</summary>
+    static readonly Vector2[] LiningWalls =
+        [new(-TunnelBores.HalfWidth, -1.0f), new(-TunnelBores.HalfWidth, TunnelBores.Spring + 0.01f), new(TunnelBores.HalfWidth, TunnelBores.Spring + 0.01f), new(TunnelBores.HalfWidth, -1.0f)];
+    static readonly Vector2[] LiningArch = Enumerable.Range(0, 13)
+        .Select(i => MathF.PI * (1f - i / 12f))
+        .Select(a => new Vector2(TunnelBores.HalfWidth * MathF.Cos(a), TunnelBores.Spring + TunnelBores.HalfWidth * MathF.Sin(a))).ToArray();
 
     void BuildTunnels()
     {
@@ -80,7 +70,8 @@ public sealed partial class RouteBuilder
             mb.AddExtrusion(LiningArch, path, Vector3.UnitY, false, 4f, null, LiningSoot);
             foreach (float s in new[] { -1f, 1f })
             {
-                float x0 = s * 1.95f, x1 = s * (TunnelBores.HalfWidth - 0.02f), lo = MathF.Min(x0, x1), hi = MathF.Max(x0, x1);
+                // Into the wall, so no chink opens onto the ground under them.
+                float x0 = s * 1.75f, x1 = s * (TunnelBores.HalfWidth + 0.1f), lo = MathF.Min(x0, x1), hi = MathF.Max(x0, x1);
                 mb.AddExtrusion([new(lo, -1.0f), new(hi, -1.0f), new(hi, -0.55f), new(lo, -0.55f)], path, Vector3.UnitY, true, 4f, null, Walkway);
             }
             float middle = (c0 + c1) / 2;

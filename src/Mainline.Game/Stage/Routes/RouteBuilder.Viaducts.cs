@@ -39,14 +39,35 @@ public sealed partial class RouteBuilder
         else terrain.AddValley(middle, under, 12f, MathF.Max(rim, 24f));
     }
 
+    /// <summary>
+    /// A viaduct under <paramref name="seg"/>; where another line crosses beside it on a viaduct of
+    /// its own (the other line of a double track), one viaduct carries both: the line on the right
+    /// builds it, wide enough for the two, and the other builds nothing.
+    /// </summary>
     void BuildViaduct(LaidLine line, LaidSegment seg, BridgeDef bridge)
     {
+        float left = 0f;
+        var middlePose = seg.At(seg.Length / 2);
+        foreach (var other in Layout.Lines)
+        {
+            if (other == line) continue;
+            foreach (var o in BuiltSegments(other))
+            {
+                if (o.Def.Bridge is not { Viaduct: true }) continue;
+                var rel = o.At(o.Length / 2).Position - middlePose.Position;
+                float across = Vector3.Dot(rel, middlePose.Right);
+                if (MathF.Abs(Vector3.Dot(rel, middlePose.Forward)) > 20f || MathF.Abs(across) > 12f) continue;
+                if (across > 0f) return;   // the neighbour on the right builds the viaduct for both
+                left = MathF.Min(left, across);
+            }
+        }
         var mb = new MeshBuilder(6000);
         float from = seg.StartDistance, length = seg.Length;
         var path = line.Sample(from - 4f, from + length + 4f, 4f).ToArray();
         // The deck and the parapets with their coping.
-        mb.AddExtrusion([new(-3.3f, -DeckUnder), new(3.3f, -DeckUnder), new(3.3f, -0.78f), new(-3.3f, -0.78f)], path, Vector3.UnitY, true, 4f, null, ViaductStone);
-        foreach (float x in new[] { -3.05f, 3.05f })
+        float d0 = left - 3.3f, d1 = 3.3f, bodyLeft = left - ViaductHalfWidth, centre = left / 2;
+        mb.AddExtrusion([new(d0, -DeckUnder), new(d1, -DeckUnder), new(d1, -0.78f), new(d0, -0.78f)], path, Vector3.UnitY, true, 4f, null, ViaductStone);
+        foreach (float x in new[] { d0 + 0.25f, d1 - 0.25f })
         {
             mb.AddExtrusion([new(x - 0.25f, -0.8f), new(x + 0.25f, -0.8f), new(x + 0.25f, 0.55f), new(x - 0.25f, 0.55f)], path, Vector3.UnitY, true, 4f, null, ViaductStone);
             mb.AddExtrusion([new(x - 0.33f, 0.55f), new(x + 0.33f, 0.55f), new(x + 0.33f, 0.75f), new(x - 0.33f, 0.75f)], path, Vector3.UnitY, true, 4f, null, ViaductPier);
@@ -76,10 +97,10 @@ public sealed partial class RouteBuilder
             float ya = Intrados(s), yb = Intrados(s1 - 0.001f);
             foreach (float side in new[] { -1f, 1f })
             {
-                float x = side * ViaductHalfWidth;
+                float x = side < 0 ? bodyLeft : ViaductHalfWidth;
                 mb.AddQuadFacing(a.Right * side, a.Offset(x, -DeckUnder, 0), b.Offset(x, -DeckUnder, 0), b.Offset(x, yb, 0), a.Offset(x, ya, 0), null, ViaductStone);
             }
-            mb.AddQuadFacing(-Vector3.UnitY, a.Offset(-ViaductHalfWidth, ya, 0), a.Offset(ViaductHalfWidth, ya, 0), b.Offset(ViaductHalfWidth, yb, 0), b.Offset(-ViaductHalfWidth, yb, 0), null, ViaductSoffit);
+            mb.AddQuadFacing(-Vector3.UnitY, a.Offset(bodyLeft, ya, 0), a.Offset(ViaductHalfWidth, ya, 0), b.Offset(ViaductHalfWidth, yb, 0), b.Offset(bodyLeft, yb, 0), null, ViaductSoffit);
         }
 
         // The piers from the ground (or the river's bed) up to the springing, the abutments at the ends.
@@ -92,15 +113,16 @@ public sealed partial class RouteBuilder
             float foot = MathF.Min(ground, bridge.River ? water - 1.5f : ground) - 1.5f;
             float head = top.Position.Y + (abutment ? -DeckUnder : springing);
             if (head <= foot) continue;
-            float halfAcross = ViaductHalfWidth + 0.3f, halfAlong = abutment ? 4f : PierThickness / 2;
+            float halfAcross = ViaductHalfWidth - left / 2 + 0.3f, halfAlong = abutment ? 4f : PierThickness / 2;
             float grow = abutment ? 0f : (head - foot) * Batter;
-            TaperedPier(mb, top, foot, head, halfAcross, halfAlong, grow, abutment ? ViaductStone : ViaductPier);
+            var under = top with { Position = top.Offset(centre, 0, 0) };
+            TaperedPier(mb, under, foot, head, halfAcross, halfAlong, grow, abutment ? ViaductStone : ViaductPier);
             if (abutment || !bridge.River || ground > water + 1f) continue;
             // Cutwaters up- and downstream, a little over the water.
             foreach (float s in new[] { -1f, 1f })
             {
                 var c = Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateFromQuaternion(top.Rotation)
-                    * Matrix4x4.CreateTranslation(top.Offset(s * (halfAcross + grow), 0, 0) with { Y = (foot + water + 1.5f) / 2 });
+                    * Matrix4x4.CreateTranslation(top.Offset(centre + s * (halfAcross + grow), 0, 0) with { Y = (foot + water + 1.5f) / 2 });
                 mb.AddBox(new Vector3(2.2f + grow, water + 1.5f - foot, 2.2f + grow), c, ViaductPier);
             }
         }

@@ -71,6 +71,8 @@ public class WrongWayTests : GameTest
                 // From the points on, the strip can tell.
                 var first = Pieces(sw.RouteContainer.FindChild(r.Name)!)[0];
                 Assert.Equal(def.Name, Marked(first));
+                // A passing loop's other line runs back into the way: no buffers on it (its train runs there).
+                if (r.Joins != null && built.Way.Contains(r.Joins)) continue;
                 // Buffers on that branch within reach of the points: the nearest rails to some block are the branch's.
                 bool ends = blocks.Any(b => Vector3.Distance(b.Transform.Position, points) < BuffersWithin
                     && Marked(RailsUnder(built, b.Transform.Position)) == def.Name);

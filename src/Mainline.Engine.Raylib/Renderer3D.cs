@@ -591,15 +591,24 @@ sealed unsafe class Renderer3D : IDisposable
         // Only water pays for the sky's reflection and only textured surfaces for a texture read:
         // each has a program of its own.
         bool mirrored = Graphics.Reflections && mat.Reflection > 0f && !mat.Unlit;
-        int lamps = LampsReaching(mesh, world);
-        // Past the shadow box's sides the shader takes the sun as unshadowed: the same picture without the read.
-        bool shadowed = frameShadows && !BoxOutside(shadowPlanes, mesh.Bounds, world, ShadowPad);
-        Use((mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0), lamps, shadowed);
-        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f);
+        int kind = (mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
+        ShaderProgram? materialSet = null;
         for (int i = 0; i < parts.Length; i++)
         {
+            var bounds = gpu.PartBounds[i];
+            // The parts of a mesh spread wide are culled on their own (the whole passed the test).
+            if (parts.Length > 1 && (BoxOutside(planes, bounds, world, 0f) || PastFog(bounds, world))) continue;
+            int lamps = LampsReaching(bounds, world);
+            // Past the shadow box's sides the shader takes the sun as unshadowed: the same picture without the read.
+            bool shadowed = frameShadows && !BoxOutside(shadowPlanes, bounds, world, ShadowPad);
+            Use(kind, lamps, shadowed);
+            if (lit != materialSet)
+            {
+                SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f);
+                materialSet = lit;
+            }
             Raylib.DrawMesh(parts[i], material, transform);
             DrawCalls++;
             Counts.LampsPerDraw += BitOperations.PopCount((uint)lamps);
@@ -609,18 +618,26 @@ sealed unsafe class Renderer3D : IDisposable
         }
     }
 
+    /// <summary>Whether a box lies wholly past the end of the fog, where it shows as the sky's colour (as <see cref="Visible"/>).</summary>
+    bool PastFog(BoundingBox bounds, in Matrix4x4 world)
+    {
+        if (Environment3D.FogEnd <= Environment3D.FogStart) return false;
+        float reach = Environment3D.FogEnd * Graphics.DrawDistanceScale + 200f;
+        return BoxDistanceSquared(frameCamPos, bounds, world) > reach * reach;
+    }
+
     /// <summary>
     /// The frame's lamps that reach the mesh's bounding sphere (bit i: lamp i). A lamp adds nothing
     /// past its range or outside its cone, so the shader's loop runs over these alone: the same
     /// picture, and at night most draws get one lamp or none (the head-lights light only what
     /// lies ahead of the engine, not the cab or the train behind them).
     /// </summary>
-    int LampsReaching(EngineMesh mesh, in Matrix4x4 world)
+    int LampsReaching(BoundingBox bounds, in Matrix4x4 world)
     {
         if (frameLightCount == 0) return 0;
         int mask = 0;
         for (int i = 0; i < frameLightCount; i++)
-            if (LampReaches(lightPos[i], lightDir[i], mesh.Bounds, world)) mask |= 1 << i;
+            if (LampReaches(lightPos[i], lightDir[i], bounds, world)) mask |= 1 << i;
         return mask;
     }
 
@@ -633,26 +650,13 @@ sealed unsafe class Renderer3D : IDisposable
     internal static bool LampReaches(Vector4 posRange, Vector4 dirCone, BoundingBox bounds, in Matrix4x4 world)
     {
         var lamp = new Vector3(posRange.X, posRange.Y, posRange.Z);
+        float range = posRange.W;
+        if (BoxDistanceSquared(lamp, bounds, world) >= range * range) return false;
         var ax = new Vector3(world.M11, world.M12, world.M13);
         var ay = new Vector3(world.M21, world.M22, world.M23);
         var az = new Vector3(world.M31, world.M32, world.M33);
         var e = bounds.Size * 0.5f;
         var c = Vector3.Transform(bounds.Center, world);
-        float range = posRange.W;
-        // The gap from the lamp to the box, along the box's own axes; a sheared matrix (axes not
-        // at right angles) falls back to the bounding sphere.
-        const float Square = 1e-3f;
-        if (MathF.Abs(Vector3.Dot(ax, ay)) > Square * ax.Length() * ay.Length() || MathF.Abs(Vector3.Dot(ax, az)) > Square * ax.Length() * az.Length()
-            || MathF.Abs(Vector3.Dot(ay, az)) > Square * ay.Length() * az.Length())
-        {
-            WorldSphere(bounds, world, out _, out float radius);
-            if (Vector3.Distance(lamp, c) >= range + radius) return false;
-        }
-        else
-        {
-            var v = lamp - c;
-            if (Gap(v, ax, e.X) + Gap(v, ay, e.Y) + Gap(v, az, e.Z) >= range * range) return false;
-        }
         if (dirCone.W < -1.5f) return true;
         // A spot: the box against the lamp's own plane (nothing behind it is lit) and the four
         // sides of the square pyramid round its cone.
@@ -692,6 +696,28 @@ sealed unsafe class Renderer3D : IDisposable
             if (most < -pad) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Squared distance from a point to a mesh's box under a world matrix, along the box's own
+    /// axes; under a sheared matrix (axes not at right angles), to its bounding sphere instead.
+    /// </summary>
+    internal static float BoxDistanceSquared(Vector3 point, BoundingBox bounds, in Matrix4x4 world)
+    {
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        var e = bounds.Size * 0.5f;
+        var v = point - Vector3.Transform(bounds.Center, world);
+        const float Square = 1e-3f;
+        if (MathF.Abs(Vector3.Dot(ax, ay)) > Square * ax.Length() * ay.Length() || MathF.Abs(Vector3.Dot(ax, az)) > Square * ax.Length() * az.Length()
+            || MathF.Abs(Vector3.Dot(ay, az)) > Square * ay.Length() * az.Length())
+        {
+            WorldSphere(bounds, world, out _, out float radius);
+            float d = MathF.Max(v.Length() - radius, 0f);
+            return d * d;
+        }
+        return Gap(v, ax, e.X) + Gap(v, ay, e.Y) + Gap(v, az, e.Z);
     }
 
     /// <summary>Squared world distance from the box's centre slab along one axis to a point <paramref name="v"/> off its centre.</summary>
@@ -856,6 +882,7 @@ sealed unsafe class Renderer3D : IDisposable
             var parts = gpu.Parts;
             for (int k = 0; k < parts.Length; k++)
             {
+                if (parts.Length > 1 && BoxOutside(shadowPlanes, gpu.PartBounds[k], world, 0f)) continue;
                 Raylib.DrawMesh(parts[k], depthMaterial, transform);
                 Counts.ShadowDraws++;
                 Counts.ShadowVertices += parts[k].VertexCount;

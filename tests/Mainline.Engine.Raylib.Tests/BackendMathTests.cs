@@ -70,6 +70,31 @@ public class BackendMathTests
     }
 
     [Fact]
+    public void A_mesh_spread_over_the_ground_is_cut_into_squares_that_keep_every_triangle()
+    {
+        // A strip of 40 triangles along 500 m of X, 10 m wide: four squares of 125 m, in order.
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        for (int q = 0; q < 20; q++)
+        {
+            int a = positions.Count;
+            positions.AddRange([new(q * 25f, 0, 0), new(q * 25f + 25f, 0, 0), new(q * 25f, 0, 10f), new(q * 25f + 25f, 0, 10f)]);
+            indices.AddRange([a, a + 2, a + 1, a + 1, a + 2, a + 3]);
+        }
+        var pos = positions.ToArray();
+        var idx = indices.ToArray();
+
+        var squares = GpuMesh.Squares(pos, idx, BoundingBox.Of(pos));
+
+        Assert.Equal(4, squares.Count);
+        Assert.All(squares, sq => Assert.Equal(30, sq.Length));   // five quads each
+        Assert.Equal(idx, squares.SelectMany(sq => sq).ToArray());
+        // A mesh no wider than a square stays whole, uncopied.
+        var small = pos[..8];
+        Assert.Same(idx, Assert.Single(GpuMesh.Squares(small, idx, BoundingBox.Of(small))));
+    }
+
+    [Fact]
     public void Partition_leaves_a_small_mesh_whole()
     {
         var parts = GpuMesh.Partition([0, 1, 2, 2, 1, 3], 4, 65535);

@@ -600,7 +600,7 @@ sealed unsafe class Renderer3D : IDisposable
             var bounds = gpu.PartBounds[i];
             // The parts of a mesh spread wide are culled on their own (the whole passed the test).
             if (parts.Length > 1 && (BoxOutside(planes, bounds, world, 0f) || PastFog(bounds, world))) continue;
-            int lamps = LampsReaching(bounds, world);
+            int lamps = LampsReaching(bounds, world, parts.Length == 1 ? mesh : null);
             // Past the shadow box's sides the shader takes the sun as unshadowed: the same picture without the read.
             bool shadowed = frameShadows && !BoxOutside(shadowPlanes, bounds, world, ShadowPad);
             Use(kind, lamps, shadowed);
@@ -632,13 +632,58 @@ sealed unsafe class Renderer3D : IDisposable
     /// picture, and at night most draws get one lamp or none (the head-lights light only what
     /// lies ahead of the engine, not the cab or the train behind them).
     /// </summary>
-    int LampsReaching(BoundingBox bounds, in Matrix4x4 world)
+    int LampsReaching(BoundingBox bounds, in Matrix4x4 world, EngineMesh? whole)
     {
         if (frameLightCount == 0) return 0;
         int mask = 0;
         for (int i = 0; i < frameLightCount; i++)
-            if (LampReaches(lightPos[i], lightDir[i], bounds, world)) mask |= 1 << i;
+            if (LampReaches(lightPos[i], lightDir[i], bounds, world) && (whole == null || TrianglesInCone(whole, world, lightPos[i], lightDir[i])))
+                mask |= 1 << i;
         return mask;
+    }
+
+    // Meshes up to this size whose box a spot's cone meets have their triangles tested too: the
+    // cab round the driver's view lies beside the head-lights, its box in their cones, its faces not.
+    const int TriangleTestVertices = 4096;
+
+    /// <summary>
+    /// Whether any of the mesh's triangles may lie in a spot lamp's cone: false only when each
+    /// triangle has all three corners outside one of the sides of the pyramid round the cone or
+    /// behind the lamp. A point lamp (no cone) is taken as reaching.
+    /// </summary>
+    internal static bool TrianglesInCone(EngineMesh mesh, in Matrix4x4 world, Vector4 posRange, Vector4 dirCone)
+    {
+        if (dirCone.W < -1.5f || mesh.VertexCount > TriangleTestVertices) return true;
+        // The five planes taken into the mesh's own space, so its positions are tested as they stand.
+        Span<Vector4> planes = stackalloc Vector4[5];
+        var lamp = new Vector3(posRange.X, posRange.Y, posRange.Z);
+        var d = Vector3.Normalize(new Vector3(dirCone.X, dirCone.Y, dirCone.Z));
+        var u = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var w = Vector3.Cross(d, u);
+        float cos = dirCone.W, sin = MathF.Sqrt(MathF.Max(1f - cos * cos, 0f));
+        var origin = new Vector3(world.M41, world.M42, world.M43);
+        for (int k = 0; k < 5; k++)
+        {
+            var side = k < 2 ? u : w;
+            var n = k == 4 ? d : d * sin + ((k & 1) == 0 ? side : -side) * cos;
+            var local = new Vector3(world.M11 * n.X + world.M12 * n.Y + world.M13 * n.Z,
+                world.M21 * n.X + world.M22 * n.Y + world.M23 * n.Z, world.M31 * n.X + world.M32 * n.Y + world.M33 * n.Z);
+            planes[k] = new Vector4(local, Vector3.Dot(n, origin - lamp));
+        }
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = pos[idx[t]], b = pos[idx[t + 1]], c = pos[idx[t + 2]];
+            bool outside = false;
+            foreach (var p in planes)
+            {
+                var n = new Vector3(p.X, p.Y, p.Z);
+                if (Vector3.Dot(n, a) + p.W < 0f && Vector3.Dot(n, b) + p.W < 0f && Vector3.Dot(n, c) + p.W < 0f) { outside = true; break; }
+            }
+            if (!outside) return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -213,4 +213,27 @@ public class BackendMathTests
                 Assert.True(h >= 0.05f, $"row {row}, column {col}: ray height {h}");
             }
     }
+
+    [Theory]
+    [InlineData(false, false)]   // a desk beside and above the beam, a floor behind the lamp: none lit
+    [InlineData(true, true)]     // and a ledge reaching into the beam
+    public void A_small_mesh_beside_a_spot_is_lit_only_if_a_triangle_lies_in_its_cone(bool ledge, bool lit)
+    {
+        // The lamp at the origin shines along +Z in a 38° cone; the mesh sits 10 m along +X and
+        // is moved back onto it by its world matrix, so the test goes through the matrix too.
+        var tris = new List<Vector3>
+        {
+            new(-1, 1, 1), new(1, 1, 1), new(0, 1.2f, 3),        // above: 1 m up at 1-3 m out, outside 19°
+            new(-1, -0.5f, -2), new(1, -0.5f, -2), new(0, 0.5f, -0.5f),   // behind the lamp
+        };
+        if (ledge) tris.AddRange([new(-0.2f, 0, 2), new(0.2f, 0, 2), new(0, 0.1f, 2.5f)]);
+        var pos = tris.Select(p => p + new Vector3(10, 0, 0)).ToArray();
+        int n = pos.Length;
+        var mesh = new Mesh("Cab", pos, new Vector3[n], new Vector2[n], new Color[n], Enumerable.Range(0, n).ToArray());
+        var world = Matrix4x4.CreateTranslation(-10, 0, 0);
+        var spot = new Vector4(0, 0, 0, 90f);
+        var dir = new Vector4(0, 0, 1, MathF.Cos(19f * MathF.PI / 180f));
+        Assert.True(Renderer3D.LampReaches(spot, dir, mesh.Bounds, world));   // its box is in the cone
+        Assert.Equal(lit, Renderer3D.TrianglesInCone(mesh, world, spot, dir));
+    }
 }

@@ -96,10 +96,10 @@ public sealed class CommandLine
                                 order) and prints how each drive ended; with --headless as
                                 fast as the machine allows (no --frames needed), exit 1 if a
                                 drive failed
-          --autoplay endless    the autopilot enters the endless run from the menu (a fuel
-                                point spent) and makes --trips K trips (default 1), one line
-                                a trip; exit 1 if the run is locked, the tank is empty or a
-                                trip failed
+          --autoplay endless    the autopilot enters the endless run from the menu (chapter
+                                2's once it is open, else chapter 1's; a fuel point spent)
+                                and makes --trips K trips (default 1), one line a trip; exit
+                                1 if the run is locked, the tank is empty or a trip failed
           --replay FILE         replay a recorded drive (the data folder's "replays" keeps
                                 each level's best and last run): in a window with a
                                 time bar, pause, x2 and x4 and the views; with --headless

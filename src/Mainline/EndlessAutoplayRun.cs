@@ -8,9 +8,10 @@ using Mainline.Game.State;
 namespace Mainline;
 
 /// <summary>
-/// <c>--autoplay endless --trips K</c>: from the menu, the autopilot enters the endless run of
-/// chapter 1 the way a player does (its chapter page's button: one fuel point spent), then makes
-/// <c>K</c> trips from the saved start station, pressing Next after each, one line printed a trip.
+/// <c>--autoplay endless --trips K</c>: from the menu, the autopilot enters the endless run the way
+/// a player does (its chapter page's button: one fuel point spent) — chapter 2's once it is open,
+/// else chapter 1's — then makes <c>K</c> trips from that chapter's saved start station, pressing
+/// Next after each, one line printed a trip.
 /// A locked run, an empty tank or a failed trip ends the run (exit 1). Headless, the run quits after
 /// the last trip (the quit path saves the record); in a window the last page stays up.
 /// </summary>
@@ -52,7 +53,9 @@ sealed class EndlessAutoplayRun
         var page = World.FindAll<EndlessChapterSelections>(includeInactive: true).FirstOrDefault();
         if (page == null || ++menuFrames < 3) return;
         entered = true;
-        if (page.StartChapter(ChapterSeleted.chapter1)) return;
+        // The furthest chapter whose run is open: a save on the hill line drives its trips.
+        var chapter = record.GetEndlessStationId(EndlessEnabler.Country, 1) >= 0 ? ChapterSeleted.chapter2 : ChapterSeleted.chapter1;
+        if (page.StartChapter(chapter)) return;
         bool locked = record.GetEndlessStationId(EndlessEnabler.Country, 0) < 0;
         output.WriteLine(locked
             ? "autoplay endless: the endless run is locked: chapter 1 opens it (its level 15, e.g. --autoplay 15)"

@@ -58,8 +58,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--level 99", "--level 99: there is no such level (levels: 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15)")]
-    [InlineData("--level 16", "--level 16: there is no such level")]
+    [InlineData("--level 99", "--level 99: there is no such level (levels: 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25)")]
+    [InlineData("--level 26", "--level 26: there is no such level")]
     [InlineData("--level 0", "--level needs a whole number from 1")]
     [InlineData("--level -3", "--level needs a whole number from 1")]
     [InlineData("--level one", "--level needs a whole number from 1")]
@@ -87,7 +87,7 @@ public class CommandLineTests
     [InlineData("--light noon", "--light noon: there is no such light (day, golden, dusk, night, rain, mist)")]
     [InlineData("--light", "--light needs a value")]
     [InlineData("--render-mix m.wav", "--render-mix needs --headless")]
-    [InlineData("--autoplay 16", "--autoplay 16: there is no such level (levels: 1, 2, 3")]
+    [InlineData("--autoplay 26", "--autoplay 26: there is no such level (levels: 1, 2, 3")]
     [InlineData("--autoplay", "--autoplay needs a value")]
     [InlineData("--autoplay none", "--autoplay needs a whole number from 1")]
     [InlineData("--autoplay 0", "--autoplay needs a whole number from 1")]
@@ -164,7 +164,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--level 16", 64, "mainline: --level 16: there is no such level")]
+    [InlineData("--level 26", 64, "mainline: --level 26: there is no such level")]
     [InlineData("--train 9", 64, "mainline: --train 9: there is no such train")]
     [InlineData("--scene Moon", 64, "mainline: --scene Moon: there is no such scene")]
     [InlineData("--frames -5", 64, "mainline: --frames needs a whole number")]

@@ -14,6 +14,8 @@ public static class ResultNavigation
 {
     /// <summary>The menu page that shows level selection.</summary>
     public const string LevelSelectionPage = "ls";
+    /// <summary>The menu page that shows the endless chapters.</summary>
+    public const string EndlessPage = "endless";
 
     /// <summary>Asks for the menu at <paramref name="page"/>, or the fallback drive.</summary>
     public static void ToMenu(string page, bool nextLevel)
@@ -21,11 +23,11 @@ public static class ResultNavigation
         Clock.TimeScale = 1f;
         if (Scenes.Exists(SceneNames.Menu))
         {
-            GameplayHooks.SetMenuPageToLoad?.Invoke(page);
+            GameplayHooks.SetMenuPageToLoad?.Invoke(nextLevel ? LeadOn(page) : page);
             Load(SceneNames.Menu);
             return;
         }
-        if (nextLevel && NextLevelPlayable() is { } next) GlobalVariables.selectedlevel = next;
+        if (nextLevel && NextLevelPlayable() is { } next) Select(next);
         // A level fixed on the command line would hold every load to it.
         LaunchOptions.Level = null;
         Load(SceneNames.ArcadeGameplay);
@@ -50,17 +52,51 @@ public static class ResultNavigation
         Load(Scenes.Active.Name);
     }
 
-    /// <summary>The next level of the chapter when the level table has it and the record has it unlocked.</summary>
+    /// <summary>
+    /// Where Next leads past a chapter's last level: the last of chapter 1 to chapter 2's level
+    /// page once chapter 2 is open, the last of chapter 2 to the endless runs it opened.
+    /// Within a chapter the level page itself offers the level to play next.
+    /// </summary>
+    static string LeadOn(string page)
+    {
+        int playing = GameplayHooks.PlayingLevel;
+        var (chapter, level) = GameSizes.ChapterLevel(playing);
+        if (level < GameSizes.LevelsIn(chapter)) return page;
+        if (NextLevelPlayable() is { } next)
+        {
+            Select(next);
+            return page;
+        }
+        var data = Save.GameDataHandler.Instance?.GameData;
+        bool endlessOpen = GlobalVariables.SelectedCountry == CountrysSelected.India && data != null
+            && data.HasChapter(0, chapter) && data.GetEndlessStationId(0, chapter) >= 0;
+        return chapter == 1 && endlessOpen ? EndlessPage : page;
+    }
+
+    /// <summary>Selects a level by its number in the level table: its chapter and its place there.</summary>
+    static void Select(int tableLevel)
+    {
+        var (chapter, level) = GameSizes.ChapterLevel(tableLevel);
+        GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
+        GlobalVariables.selectedlevel = level;
+    }
+
+    /// <summary>
+    /// The level after the one driven, numbered as in the level table (past chapter 1's last,
+    /// chapter 2's first), when the table has it and the record has it unlocked.
+    /// </summary>
     public static int? NextLevelPlayable()
     {
         int next = GameplayHooks.PlayingLevel + 1;
         if (!RouteLevels.Exists(next)) return null;
+        var (chapter, level) = GameSizes.ChapterLevel(next);
+        if (level > GameSizes.LevelsIn(chapter)) return null;
         var data = Save.GameDataHandler.Instance?.GameData;
         if (data == null) return next;
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter;
+        int country = (int)GlobalVariables.SelectedCountry;
         // A record without the chapter has nothing unlocked in it.
         if (!data.HasChapter(country, chapter)) return null;
-        return data.GetLockStatus(country, chapter, next) == 0 ? next : null;
+        return data.GetLockStatus(country, chapter, level) == 0 ? next : null;
     }
 
     static void Load(string scene)

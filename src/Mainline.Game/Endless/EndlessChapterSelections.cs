@@ -23,6 +23,8 @@ public sealed class EndlessChapterSelections : Component
     public SceneObject? FuelPoint;
     /// <summary>Countdown to the next point, hh:mm:ss; empty at full fuel.</summary>
     public Label? RefilTime;
+    /// <summary>The words before the countdown ("Next in"), shown only while there is a countdown.</summary>
+    public SceneObject? RefillCaption;
     /// <summary>What the page says with an empty tank: when the next point comes.</summary>
     public Label? NoFuelText;
     public SceneObject? loading;
@@ -82,7 +84,7 @@ public sealed class EndlessChapterSelections : Component
         if (Locked(0) && Locked(1))
         {
             bar?.SetActive(false);
-            SetText(RefilTime, "");
+            ShowCountdown("");
             NoFuelText?.Owner.SetActive(false);
             return;
         }
@@ -90,7 +92,7 @@ public sealed class EndlessChapterSelections : Component
         ShowFuelBar(fuel);
         if (fuel >= EndlessFuel.Capacity)
         {
-            SetText(RefilTime, "");
+            ShowCountdown("");
             NoFuelText?.Owner.SetActive(false);
         }
         else if (!tickPending) TickTimer();
@@ -103,7 +105,7 @@ public sealed class EndlessChapterSelections : Component
         var record = Record;
         if (record == null) return;
         string left = EndlessFuel.Countdown(EndlessFuel.SecondsToNextPoint(record, Now()));
-        SetText(RefilTime, left);
+        ShowCountdown(left);
         if (NoFuelText != null)
         {
             bool empty = record.FuelPoints == 0;
@@ -121,7 +123,7 @@ public sealed class EndlessChapterSelections : Component
             tickPending = true;
             Delay(1f, tick!);
         }
-        else SetText(RefilTime, "");
+        else ShowCountdown("");
     }
 
     /// <summary>Shows the first <paramref name="points"/> fuel icons.</summary>
@@ -165,6 +167,12 @@ public sealed class EndlessChapterSelections : Component
     {
         PagePop.Show(Owner, false);
         menupage?.ActivatePage();
+    }
+
+    void ShowCountdown(string left)
+    {
+        SetText(RefilTime, left);
+        RefillCaption?.SetActive(left.Length > 0);
     }
 
     static void SetText(Label? label, string text)

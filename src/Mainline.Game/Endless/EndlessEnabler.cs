@@ -63,16 +63,25 @@ public sealed class EndlessEnabler : Component, IEndlessController
     public static int SavedStart() =>
         GameDataHandler.Instance?.GameData?.GetEndlessStationId(Country, (int)GlobalVariables.SelectedChapter) ?? -1;
 
-    /// <summary>Where a run on a table of <paramref name="stations"/> starts: the saved station, else (closed, outside the table) station 0.</summary>
-    public static int StartOf(int saved, int stations) => saved >= 0 && saved < stations ? saved : 0;
+    /// <summary>
+    /// Where a run on a table of <paramref name="stations"/> starts: the saved station, else (closed,
+    /// outside the table) the first station of the selected chapter's part, or station 0 when the
+    /// table has no such part.
+    /// </summary>
+    public static int StartOf(int saved, int stations)
+    {
+        if (saved >= 0 && saved < stations) return saved;
+        int first = GameSizes.EndlessFirstStation((int)GlobalVariables.SelectedChapter);
+        return first < stations ? first : 0;
+    }
 
     /// <summary>The saved start station of the selected chapter (see <see cref="StartOf"/>); one outside the table is logged.</summary>
     public int StartStation()
     {
-        int saved = SavedStart();
-        if (saved != -1 && StartOf(saved, CountryStations.Length) != saved)
-            Log.Info($"The saved endless start station {saved} is not in the table (0 to {CountryStations.Length - 1}); the run starts at station 0.");
-        return StartOf(saved, CountryStations.Length);
+        int saved = SavedStart(), start = StartOf(saved, CountryStations.Length);
+        if (saved != -1 && start != saved)
+            Log.Info($"The saved endless start station {saved} is not in the table (0 to {CountryStations.Length - 1}); the run starts at station {start}.");
+        return start;
     }
 
     /// <summary>Sets up the trip from the saved start station: the start marker, the targets' groups, the timer.</summary>

@@ -70,18 +70,20 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         if (Services.PluginManager.Instance is { } plugins) plugins.presentCash = amount;
     }
 
-    /// <summary>What completing a level changes in the record: the coins, the best stars and the levels and endless runs it opens.</summary>
+    /// <summary>
+    /// What completing a level changes in the record: the coins, the best stars and the levels and
+    /// endless runs it opens. In the first country the last level of chapter 1 opens chapter 2 and
+    /// chapter 1's endless run, the last of chapter 2 chapter 2's endless run.
+    /// </summary>
     static void RecordCompletion(LocalGameData record, int country, int chapter, int level, int stars, int award)
     {
         record.AddCoins(award);
         record.AssignedStarData(country, chapter, level, stars);
         record.UnlockLevel(country, chapter, level + 1);
-        if (country == 0 && level == GameSizes.Chapter1Levels)
-        {
-            record.UnlockLevel(country, 1, 1);
-            record.SetEndlessStationId(country, 0, 0);
-        }
-        if (country == 0 && chapter == 1 && level == 10) record.SetEndlessStationId(country, 1, 18);
+        if (country != 0 || level != GameSizes.LevelsIn(chapter)) return;
+        if (chapter == 0) record.UnlockLevel(country, 1, 1);
+        // A run already open keeps the station it has reached: replaying the chapter's last level does not send it back.
+        if (record.GetEndlessStationId(country, chapter) < 0) record.SetEndlessStationId(country, chapter, GameSizes.EndlessFirstStation(chapter));
     }
 
     public void ActivatePage(int traveltime)
@@ -92,7 +94,8 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         SoundController.Instance?.StopBg();
         SoundController.Instance?.PlayLevelComplete();
 
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter, level = GameplayHooks.PlayingLevel;
+        int country = (int)GlobalVariables.SelectedCountry;
+        var (chapter, level) = GameSizes.ChapterLevel(GameplayHooks.PlayingLevel);
         int stars = DriveRewards.Stars(GlobalVariables.CrossSpeedLimitTimer, GlobalVariables.BlowingHorn);
         Stars = stars;
         var record = GameDataHandler.Instance?.GameData;
@@ -121,7 +124,7 @@ public sealed class LevelComplete : Component, ILevelCompletePage
         }
         // The award, the stars and the unlocks reach the file together, now: a crash on this page keeps them.
         int award = stored is >= 0 and <= 3 ? Award : 0;
-        GameDataHandler.Change($"Completing level {level}", r => RecordCompletion(r, country, chapter, level, stars, award));
+        GameDataHandler.Change($"Completing level {level} of chapter {chapter + 1}", r => RecordCompletion(r, country, chapter, level, stars, award));
         SetText(_Lvl_Compt_time, DriveRewards.Clock(traveltime));
         SetText(totalCash, record != null ? FrontEnd.Numbers.Whole(record.coins) : "–");
         SetText(_lvl_Compt_score, FrontEnd.Numbers.Whole(DriveRewards.Score(stars)));

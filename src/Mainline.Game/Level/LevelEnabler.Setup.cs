@@ -33,7 +33,7 @@ public partial class LevelEnabler
     /// <summary>The reversing train has come to rest and may back up.</summary>
     public static bool ReverseDone { get => DriveDirection.ReverseDone; set => DriveDirection.ReverseDone = value; }
 
-    /// <summary>The level the scene built (handed by its wiring); a controller authored without one takes the selection when created.</summary>
+    /// <summary>The level the scene built, numbered as in the level table (handed by its wiring); a controller authored without one takes the selection when created.</summary>
     public int PlayingLevel { get; set; }
 
     public int TargetTime => currentleveldata.ReachTime;
@@ -46,8 +46,8 @@ public partial class LevelEnabler
         ReverseDone = false;
         TrainDirection = 1;
 
-        if (PlayingLevel <= 0) PlayingLevel = GlobalVariables.selectedlevel;
-        int index = PlayingLevel + (GlobalVariables.SelectedChapter != ChapterSeleted.chapter1 ? GameSizes.Chapter1Levels : 0);
+        if (PlayingLevel <= 0) PlayingLevel = GameSizes.TableLevel((int)GlobalVariables.SelectedChapter, GlobalVariables.selectedlevel);
+        int index = PlayingLevel;
         if (GlobalVariables.SelectedCountry == CountrysSelected.India)
         {
             if (index >= 1 && index <= gamelevels.Length && gamelevels[index - 1] != null) currentleveldata = gamelevels[index - 1];

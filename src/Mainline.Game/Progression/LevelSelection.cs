@@ -37,14 +37,15 @@ public sealed class LevelSelection : Component, ILoadingScreen
         Delay(0.05f, ResetScroll);
         audio?.Play();
         var data = GameDataHandler.Instance?.GameData;
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter;
+        // The page shows its own chapter, whichever was selected last.
+        int country = (int)GlobalVariables.SelectedCountry, chapter = _chkSelectedChapterdata;
         for (int n = 1; n <= LevelCount; n++)
         {
             if (data == null) break;
             SetLock(n - 1, data.GetLockStatus(country, chapter, n) != 0);
-            SetStars(n - 1, data.GetStarStatus(0, _chkSelectedChapterdata, n));
+            SetStars(n - 1, data.GetStarStatus(0, chapter, n));
         }
-        for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Best(n));
+        for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, TableLevel(n)));
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
         // The keys start on the level to play next, once the buttons have flown in.
@@ -105,10 +106,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
         }
     }
 
-    /// <summary>The drive builds the first chapter's levels from the level table; only they have bests.</summary>
-    bool HasBests => _chkSelectedChapterdata == 0;
-
-    Replays.PersonalBest? Best(int level) => HasBests ? Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, level) : null;
+    /// <summary>The page's level as the level table (and the bests kept by it) numbers it.</summary>
+    int TableLevel(int level) => GameSizes.TableLevel(_chkSelectedChapterdata, level);
 
     void SetBestTime(int index, Replays.PersonalBest? best)
     {
@@ -126,7 +125,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
             if (last is >= 1 and <= 10) scrollRect1.HorizontalPosition = 0f;
             else if (last >= 11 && last <= GameSizes.Chapter1Levels) scrollRect1.HorizontalPosition = 1f;
         }
-        else if (last >= 0) scrollRect1.HorizontalPosition = 0f;
+        // Chapter 2's row shows its first five levels at the start, its last five at the end.
+        else if (last >= 0) scrollRect1.HorizontalPosition = last > GameSizes.Chapter2Levels / 2 ? 1f : 0f;
     }
 
     public void OnLevelClick(int lno)
@@ -143,8 +143,7 @@ public sealed class LevelSelection : Component, ILoadingScreen
         min = gamedata.ReachTime / 60;
         sec = gamedata.ReachTime % 60;
         Set(lvlObjInfo._timetoCompleteLvl, min.ToString("00") + ":" + sec.ToString("00"));
-        if (HasBests) lvlObjInfo.ShowBests(Content.Routes.RouteLoader.LevelTable, lno);
-        else lvlObjInfo.ShowNoBests();
+        lvlObjInfo.ShowBests(Content.Routes.RouteLoader.LevelTable, TableLevel(lno));
         lvlObjInfo.ScaleToOne();
     }
 

@@ -46,14 +46,6 @@ public sealed class Level_Objective_Information : Component, ILoadingScreen
         _watchBest?.SetActive(bestRun != null);
     }
 
-    /// <summary>A level the drive does not build from the level table: no bests to show.</summary>
-    public void ShowNoBests()
-    {
-        if (_yourBest != null) UITextObserver.Show(_yourBest, "no_best");
-        bestRun = null;
-        _watchBest?.SetActive(false);
-    }
-
     /// <summary>"Watch best run": the level's best run plays back in the drive's scene, under its own conditions.</summary>
     public void WatchBestRun()
     {

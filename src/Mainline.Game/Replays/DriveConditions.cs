@@ -28,8 +28,8 @@ public static class DriveConditions
 
     public static DriveStart Capture(string table, int level, int train, string light, int seed)
     {
-        int country = (int)GlobalVariables.SelectedCountry, chapter = (int)GlobalVariables.SelectedChapter;
-        int stored = GameDataHandler.Instance?.GameData?.GetStarStatus(country, chapter, level) ?? 0;
+        var (chapter, inChapter) = GameSizes.ChapterLevel(level);
+        int stored = GameDataHandler.Instance?.GameData?.GetStarStatus((int)GlobalVariables.SelectedCountry, chapter, inChapter) ?? 0;
         var switches = new List<(string, string?)>();
         foreach (var (key, text) in Switches)
             switches.Add((key, !Preferences.HasKey(key) ? null
@@ -98,7 +98,8 @@ public static class DriveConditions
             if (GameDataHandler.Instance?.GameData is { } own)
             {
                 var copy = LocalGameData.FromJson(own.ToJson());
-                copy.SetStarStatus((int)GlobalVariables.SelectedCountry, (int)GlobalVariables.SelectedChapter, s.Level, s.StoredStars);
+                var (chapter, inChapter) = GameSizes.ChapterLevel(s.Level);
+                copy.SetStarStatus((int)GlobalVariables.SelectedCountry, chapter, inChapter, s.StoredStars);
                 record = GameDataHandler.PlayOnCopy(copy);
             }
         }

@@ -117,13 +117,17 @@ internal static class SaveFileReader
             {
                 // A short text is padded as a missing one is filled: otherwise a level past its end
                 // could never be unlocked, nor keep its stars (and would pay first-time coins on every replay).
-                levels = (c.GetString("levels") ?? fresh.levels).PadRight(LocalGameData.LevelsPerChapter, '1'),
-                stdata = c.GetInt32("stdata"),
-                stars = (c.GetString("stars") ?? fresh.stars).PadRight(LocalGameData.LevelsPerChapter, '0'),
+                levels = (Text(c, "levels") ?? fresh.levels).PadRight(LocalGameData.LevelsPerChapter, '1'),
+                // A chapter kept without its endless station has its endless run still closed.
+                stdata = c.HasMember("stdata") ? c.GetInt32("stdata") : fresh.stdata,
+                stars = (Text(c, "stars") ?? fresh.stars).PadRight(LocalGameData.LevelsPerChapter, '0'),
             };
         }
         return chapters;
     }
+
+    /// <summary>A text member; null when it is absent or null (members are taken by name, and a record may lack one).</summary>
+    static string? Text(ClassRecord record, string member) => record.HasMember(member) ? record.GetString(member) : null;
 
     static ClassRecord[]? Elements(ArrayRecord? array, int maxLength, string what)
     {

@@ -29,15 +29,17 @@ public static class ArcadeGameplayScene
         var routes = new Dictionary<string, LoadedRoute?>(StringComparer.Ordinal);
         LoadedRoute? Route(string name) => routes.TryGetValue(name, out var r) ? r : routes[name] = RouteLoader.LoadShippedIfAny(name);
         var table = RouteLoader.LoadShippedLevels(Route);
-        int number = LaunchOptions.Level ?? GlobalVariables.selectedlevel;
+        // The command line names the table's level; the level page a chapter and a level in it.
+        int number = LaunchOptions.Level ?? GameSizes.TableLevel((int)GlobalVariables.SelectedChapter, GlobalVariables.selectedlevel);
         var level = table.Levels.Find(l => l.Level == number) ?? table.Levels[0];
         var route = Route(level.Route)!; // the table was checked against it
         int trainIndex = LaunchOptions.Train is int t ? t - 1 : GlobalVariables.i_CurrentTrainSelected;
-        // The level set-up and the manager read the selection: make it name what is built.
-        if (GlobalVariables.selectedlevel != level.Level || GlobalVariables.SelectedChapter != ChapterSeleted.chapter1)
+        // The level set-up, the manager and the result page read the selection: make it name what is built.
+        var (chapter, inChapter) = GameSizes.ChapterLevel(level.Level);
+        if (GlobalVariables.selectedlevel != inChapter || GlobalVariables.SelectedChapter != (ChapterSeleted)chapter)
         {
-            GlobalVariables.selectedlevel = level.Level;
-            GlobalVariables.SelectedChapter = ChapterSeleted.chapter1;
+            GlobalVariables.selectedlevel = inChapter;
+            GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
         }
         GlobalVariables.i_CurrentTrainSelected = Math.Clamp(trainIndex, 0, TrainTemplates.Count - 1);
         yield return 0.05f;

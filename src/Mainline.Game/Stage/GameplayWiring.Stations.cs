@@ -22,11 +22,14 @@ public static partial class GameplayWiring
         WireResults(scene);
     }
 
+    /// <summary>The level's number as its chapter's level page shows it (chapter 2's levels count from 1 again).</summary>
+    static int ShownNumber(Content.Routes.LevelDef level) => GameSizes.ChapterLevel(level.Level).Level;
+
     /// <summary>The trip timer, the notifications, the instruction panel and the pause page's elapsed time.</summary>
     static StationHudParts WireClock(ArcadeGameplay scene)
     {
         var level = scene.Level;
-        var hud = StationHud.Build(scene.Screen, level.Level, level.Boarding, level.Stations, level.TargetTime);
+        var hud = StationHud.Build(scene.Screen, ShownNumber(level), level.Boarding, level.Stations, level.TargetTime);
         scene.Hud = hud;
 
         var timer = hud.TimerText.Owner.AddComponent<GameTimerHandler>();
@@ -134,7 +137,7 @@ public static partial class GameplayWiring
         complete._TrainUpgrade_Icon = Named(c.Buttons, "Trains").Owner.FindChild("TrainsIcon");
         complete._next_Icon = Named(c.Buttons, "Next").Owner.FindChild("NextIcon");
         complete.DoubleReward = Named(c.Buttons, "DoubleReward");
-        FrontEnd.UITextObserver.Show(c.Title, "level_complete", scene.Level.Level);
+        FrontEnd.UITextObserver.Show(c.Title, "level_complete", ShownNumber(scene.Level));
         c.Route.Text = scene.Level.Boarding + "  >  " + string.Join("  >  ", scene.Level.Stations);
         gm._LevelComplete = c.Page;
 

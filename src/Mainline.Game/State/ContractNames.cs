@@ -83,6 +83,16 @@ public static class GameSizes
 
     /// <summary>The levels of a chapter (0 the first).</summary>
     public static int LevelsIn(int chapter) => chapter == 0 ? Chapter1Levels : Chapter2Levels;
+
+    /// <summary>A chapter's level (chapter 0 the first, level from 1) as the level tables number it: chapter 2's follow chapter 1's.</summary>
+    public static int TableLevel(int chapter, int level) => chapter == 0 ? level : Chapter1Levels + level;
+
+    /// <summary>The endless table's station where a chapter's run starts when it opens: chapter 2's part of the table begins at 18.</summary>
+    public static int EndlessFirstStation(int chapter) => chapter == 0 ? 0 : 18;
+
+    /// <summary>The chapter (0 the first) and the level within it of a level table's number.</summary>
+    public static (int Chapter, int Level) ChapterLevel(int tableLevel) =>
+        tableLevel > Chapter1Levels ? (1, tableLevel - Chapter1Levels) : (0, tableLevel);
     /// <summary>Player trains, numbered 1 to this.</summary>
     public const int TrainCount = 5;
 }

@@ -81,7 +81,7 @@ public interface ILevelController
 {
     /// <summary>The object carrying the camera rig.</summary>
     SceneObject? Camera_manager { get; }
-    /// <summary>The level being driven (1-based within its chapter), as the scene built it.</summary>
+    /// <summary>The level being driven as the level table numbers it (chapter 2's levels are 16 to 25), as the scene built it.</summary>
     int PlayingLevel { get; }
     /// <summary>Seconds allowed for the level.</summary>
     int TargetTime { get; }
@@ -184,8 +184,8 @@ public static class GameplayHooks
     /// <summary>The arcade level controller; empty in every other scene, so an empty read is an answer, not a miss.</summary>
     public static ILevelController? LevelController { get; set; }
 
-    /// <summary>The level being driven: the one the scene built, held by its level controller; without one, the selection.</summary>
-    public static int PlayingLevel => LevelController?.PlayingLevel ?? GlobalVariables.selectedlevel;
+    /// <summary>The level being driven, numbered as in the level table: the one the scene built, held by its level controller; without one, the selection.</summary>
+    public static int PlayingLevel => LevelController?.PlayingLevel ?? GameSizes.TableLevel((int)GlobalVariables.SelectedChapter, GlobalVariables.selectedlevel);
     /// <summary>Nothing of this build fills it (its events go nowhere), so an empty read is no miss.</summary>
     public static IGameAnalytics? Analytics { get; set; }
     /// <summary>Sets the menu's page request before "Menu" is loaded.</summary>

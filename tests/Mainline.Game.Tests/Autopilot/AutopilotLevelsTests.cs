@@ -101,8 +101,12 @@ public class AutopilotLevelsTests : GameTest
 
         World.RaiseQuit();
         var saved = SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!;
-        Assert.Equal(3, saved.GetStarStatus(0, 0, level));
-        Assert.Equal(0, saved.GetLockStatus(0, 0, level + 1));
+        // Chapter 2's levels are rows 16 to 25 of the table and levels 1 to 10 of its chapter.
+        var (chapter, inChapter) = GameSizes.ChapterLevel(level);
+        Assert.Equal(3, saved.GetStarStatus(0, chapter, inChapter));
+        // The next level opens: in the chapter, or chapter 2's first after chapter 1's last.
+        if (inChapter < GameSizes.LevelsIn(chapter)) Assert.Equal(0, saved.GetLockStatus(0, chapter, inChapter + 1));
+        else if (chapter == 0) Assert.Equal(0, saved.GetLockStatus(0, 1, 1));
         Assert.Equal(outcome.Coins, saved.coins);
         Assert.Equal(2000, outcome.Coins);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Mainline.Game.Content.Routes;
+using Mainline.Game.State;
 
 namespace Mainline.Game.Tests.Content;
 
@@ -190,6 +191,55 @@ public class RouteLoaderTests
         Assert.Equal(110f, controls[^1].Z, 2);
     }
 
+    // Builds on chapter 1: a spur off the moor line's end of branch_b, taking Ferngate's place.
+    const string OnChapter1 = """
+    {
+      "name": "More", "extends": "chapter1",
+      "tracks": [ { "id": "spur", "segments": [ { "kind": "straight", "length": 300 } ] } ],
+      "switches": [ { "name": "Ferngate", "track": "branch_b", "routes": [
+        { "name": "3 Moor", "segments": [ { "kind": "straight", "length": 62.832 } ], "joins": "moor" },
+        { "name": "1 Spur", "segments": [ { "kind": "curve", "radius": 300, "angle": 12, "turn": "left" } ], "joins": "spur" } ] } ],
+      "features": [ { "kind": "station", "name": "Spur End", "track": "spur", "at": 150, "side": "right" } ]
+    }
+    """;
+
+    [Fact]
+    public void A_route_built_on_another_keeps_the_base_and_opens_its_branch()
+    {
+        var route = RouteLoader.Parse("more.json", OnChapter1);
+        var chapter1 = RouteLoader.LoadShipped("chapter1");
+        // Everything of the base is there, laid as the base lays it; the file's own parts come after.
+        Assert.Equal(chapter1.Def.Tracks.Select(t => t.Id).Append("spur"), route.Def.Tracks.Select(t => t.Id));
+        Assert.Equal(chapter1.Def.Features.Count + 1, route.Def.Features.Count);
+        Assert.Equal(chapter1.Def.Scenery.Count, route.Def.Scenery.Count);
+        Assert.Equal(chapter1.Def.AiTrains.Select(t => t.Name), route.Def.AiTrains.Select(t => t.Name));
+        Assert.True(route.Def.Electrified);
+        foreach (var line in chapter1.Layout.Lines.Where(l => !l.Key.StartsWith("Ferngate/1", StringComparison.Ordinal)))
+            Assert.True(Vector3.Distance(line.EndPose.Position, route.Layout.Track(line.Key).EndPose.Position) < 0.001f, line.Key);
+        // Ferngate's spur now runs on into the new track instead of stopping at buffers.
+        var ferngate = Assert.Single(route.Def.Switches, s => s.Name == "Ferngate");
+        Assert.Equal("spur", ferngate.Routes.Single(r => r.TrackId == 1).Joins);
+        Assert.Equal(chapter1.Def.Switches.Count, route.Def.Switches.Count);
+        // Each station knows which file placed it.
+        Assert.Equal("chapter1", route.Def.Features.Single(f => f.Name == "Ferngate").Line);
+        Assert.Equal("more", route.Def.Features.Single(f => f.Name == "Spur End").Line);
+    }
+
+    [Theory]
+    [InlineData("\"nowhere\"", "", "more.json: extends: route \"nowhere\" does not exist")]
+    [InlineData("\"more\"", "", "more.json: extends: route \"more\" builds on this route itself")]
+    // What is wrong in the whole is the extending file's: a base track id used again, a feature on a base track past its end.
+    [InlineData("\"chapter1\"", "\"tracks\": [ { \"id\": \"moor\", \"start\": { \"position\": [0, 0, 0] }, \"segments\": [ { \"kind\": \"straight\", \"length\": 100 } ] } ],", "more.json: track \"moor\": the id is used twice")]
+    [InlineData("\"chapter1\"", "\"features\": [ { \"kind\": \"speedLimit\", \"track\": \"moor\", \"at\": 9000, \"limit\": 60 } ],", "more.json: speedLimit at 9000 m on \"moor\": it stands at 9000 m, past the end of track \"moor\"")]
+    [InlineData("\"chapter1\"", "\"switches\": [ { \"name\": \"Ferngate\", \"track\": \"moor\", \"routes\": [] } ],", "more.json: switch \"Ferngate\": it takes the place of route \"chapter1\"'s switch of this name, which stands at the end of track \"branch_b\", not \"moor\"")]
+    [InlineData("\"chapter1\"", "\"features\": [ { \"kind\": \"station\", \"name\": \"Hollins\", \"track\": \"moor\", \"at\": 900, \"side\": \"right\" } ],", "more.json: station \"Hollins\": two stations have this name")]
+    public void Refuses_a_bad_route_built_on_another_naming_its_own_file(string extends, string parts, string message)
+    {
+        string json = "{ \"name\": \"More\", " + parts + " \"extends\": " + extends + " }";
+        var e = Assert.Throws<RouteFormatException>(() => RouteLoader.Parse("more.json", json));
+        Assert.StartsWith(message, e.Message);
+    }
+
     [Fact]
     public void An_AI_path_runs_on_through_its_further_stretches()
     {
@@ -224,12 +274,15 @@ public class RouteLoaderTests
     [Fact]
     public void Shipped_routes_and_levels_load()
     {
-        // The chapter: levels 1 to 15, all on its one line, so a station is the same in each.
+        // The chapters: levels 1 to 15 on chapter 1's line and 16 to 25 on chapter 2's, so a station is the same in each level of a chapter.
         var chapter = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels);
-        Assert.Equal(Enumerable.Range(1, 15), chapter.Levels.Select(l => l.Level));
-        Assert.All(chapter.Levels, l => Assert.Equal("chapter1", l.Route));
+        Assert.Equal(Enumerable.Range(1, GameSizes.Chapter1Levels + GameSizes.Chapter2Levels), chapter.Levels.Select(l => l.Level));
+        Assert.All(chapter.Levels, l => Assert.Equal(l.Level <= GameSizes.Chapter1Levels ? "chapter1" : "chapter2", l.Route));
         Assert.Single(chapter.Levels[0].Stations);
-        Assert.True(chapter.Levels.Select(l => l.Light).Distinct().Count() >= 5, "the chapter's levels should not all be driven in the same light");
+        foreach (var part in chapter.Levels.GroupBy(l => l.Route))
+            Assert.True(part.Select(l => l.Light).Distinct().Count() >= 5, $"{part.Key}'s levels should not all be driven in the same light");
+        // Chapter 2's line, built on chapter 1's.
+        Assert.Equal("chapter1", RouteLoader.LoadShipped("chapter2").Def.Extends);
         // The proving ground: the tests' level of every feature, and its passing loop's.
         var levels = RouteLoader.LoadShippedLevels(table: RouteLoader.ProvingGroundLevels).Levels;
         Assert.Equal([1, 2], levels.Select(l => l.Level));
@@ -298,6 +351,10 @@ public class RouteLoaderTests
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ], "instructions": [ { "track": "yard", "at": 900, "hint": "horn" } ] } ] }""", "instruction at 900 m on \"yard\": 900 m is past the end of track \"yard\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "haltingZone": 100, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "level 1: the halting zone (100 m either side of the board) must be at least 2 m and lie on the platform of \"Carrow\"")]
     [InlineData("""{ "levels": [ { "level": 1, "route": "proving_ground", "boarding": "Ashford", "stations": ["Carrow"], "targetTime": 60, "haltingZone": 1, "start": { "track": "main", "at": 290 }, "flyover": [ { "track": "main", "at": 1 } ] } ] }""", "the halting zone (1 m either side of the board) must be at least 2 m")]
+    // A level calls only at its own chapter's stations, whichever route it names.
+    [InlineData("""{ "levels": [ { "level": 16, "route": "chapter2", "boarding": "Pendlow", "stations": ["Ferngate", "Lowfold"], "targetTime": 300, "switches": { "Ferngate": "left" }, "start": { "track": "hill_b", "at": 8175 }, "flyover": [ { "track": "hill_b", "at": 8175 } ] } ] }""", "levels.json: level 16: station \"Ferngate\" is on chapter 1's line (chapter1.json); a chapter 2 level calls only at stations of chapter2.json")]
+    [InlineData("""{ "levels": [ { "level": 3, "route": "chapter2", "boarding": "Marrowby", "stations": ["Ormscar"], "targetTime": 300, "start": { "track": "hill_b", "at": 6459 }, "flyover": [ { "track": "hill_b", "at": 6459 } ] } ] }""", "levels.json: level 3: station \"Marrowby\" is on chapter 2's line (chapter2.json); a chapter 1 level calls only at stations of chapter1.json")]
+    [InlineData("""{ "levels": [ { "level": 20, "route": "chapter3", "boarding": "Marrowby", "stations": ["Ormscar"], "targetTime": 300, "start": { "track": "hill_b", "at": 6459 }, "flyover": [ { "track": "hill_b", "at": 6459 } ] } ] }""", "levels.json: level 20: route \"chapter3\" does not exist")]
     public void Refuses_a_bad_level(string json, string problem)
     {
         var e = Assert.Throws<RouteFormatException>(() => RouteLoader.ParseLevels("levels.json", json, RouteLoader.LoadShippedIfAny));

@@ -16,23 +16,23 @@ public class WrongWayTests : GameTest
 {
     const float BuffersWithin = 600f;
 
-    static readonly LoadedRoute Line = RouteLoader.LoadShipped("chapter1");
+    static readonly Dictionary<string, LoadedRoute> Lines = new() { ["chapter1"] = RouteLoader.LoadShipped("chapter1"), ["chapter2"] = RouteLoader.LoadShipped("chapter2") };
     static readonly LevelTableDef Chapter = RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels);
 
-    /// <summary>Every chapter level that passes a switch before its last stop.</summary>
+    /// <summary>Every chapter level that passes a switch before its last stop (of both chapters: 17, 20, 24 and 25 pass Ferngate junction or Fellgarth's loop).</summary>
     public static TheoryData<int> LevelsThroughSwitches()
     {
-        var data = new TheoryData<int>();
-        foreach (var level in Chapter.Levels)
-            if (SwitchesBeforeLastStop(level).Any()) data.Add(level.Level);
-        return data;
+        var levels = Chapter.Levels.Where(l => SwitchesBeforeLastStop(l).Any()).Select(l => l.Level).ToList();
+        Assert.Contains(25, levels);
+        return new(levels);
     }
 
     static IEnumerable<SwitchDef> SwitchesBeforeLastStop(LevelDef level)
     {
-        var way = new LevelWay(Line, level);
-        float last = way.Station(Line.Def, level.Stations[^1]).middle;
-        return Line.Def.Switches.Where(sw => way.DistanceOf(sw.Track, Line.Layout.Track(sw.Track).Length) < last);
+        var line = Lines[level.Route];
+        var way = new LevelWay(line, level);
+        float last = way.Station(line.Def, level.Stations[^1]).middle;
+        return line.Def.Switches.Where(sw => way.DistanceOf(sw.Track, line.Layout.Track(sw.Track).Length) < last);
     }
 
     static string? Marked(RailPiece piece) => piece.Owner.GetComponent<WrongWayRails>()?.Junction;
@@ -49,7 +49,7 @@ public class WrongWayTests : GameTest
     {
         var level = Chapter.Levels.Single(l => l.Level == number);
         BuiltLevel? built = null;
-        foreach (var _ in RouteBuilder.Build(level, Line, new SceneObject("Level"), new MaterialSet(), b => built = b)) { }
+        foreach (var _ in RouteBuilder.Build(level, Lines[level.Route], new SceneObject("Level"), new MaterialSet(), b => built = b)) { }
 
         // The level's own way is never called wrong (as far as it is built: past a merge it runs on beyond the area).
         foreach (var part in built!.Way.Parts)
@@ -71,6 +71,8 @@ public class WrongWayTests : GameTest
                 // From the points on, the strip can tell.
                 var first = Pieces(sw.RouteContainer.FindChild(r.Name)!)[0];
                 Assert.Equal(def.Name, Marked(first));
+                // A passing loop's other line runs back into the way: no buffers on it (its train runs there).
+                if (r.Joins != null && built.Way.Contains(r.Joins)) continue;
                 // Buffers on that branch within reach of the points: the nearest rails to some block are the branch's.
                 bool ends = blocks.Any(b => Vector3.Distance(b.Transform.Position, points) < BuffersWithin
                     && Marked(RailsUnder(built, b.Transform.Position)) == def.Name);

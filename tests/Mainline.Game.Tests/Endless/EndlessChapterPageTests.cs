@@ -69,6 +69,8 @@ public class EndlessChapterPageTests : MenuTest
         Assert.Equal(any, BarShown);
         if (any) Assert.Equal(fuel, Icons);
         Assert.Equal(any && fuel < 10 ? "01:00:00" : "", page.RefilTime!.Text);
+        // "Next in" only with a time after it.
+        Assert.Equal(any && fuel < 10, page.RefillCaption!.ActiveSelf);
         Assert.Equal(any && fuel == 0, page.NoFuelText!.Owner.ActiveSelf);
     }
 

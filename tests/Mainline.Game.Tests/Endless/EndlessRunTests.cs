@@ -63,7 +63,13 @@ public class EndlessRunTests : GameTest
     [MemberData(nameof(Stations))]
     public void The_autopilot_makes_each_trip_of_the_table_within_its_allowance(int id)
     {
-        Launch(SceneNames.EndlessGameplay, r => r.SetEndlessStationId(0, 0, id));
+        // Chapter 2's stations are its run's: the run saves its start station for its own chapter.
+        int chapter = RouteLoader.EndlessPartOf(id);
+        Launch(SceneNames.EndlessGameplay, r =>
+        {
+            GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
+            r.SetEndlessStationId(0, chapter, id);
+        });
         var row = Table.Stations[id];
         var autopilot = new Game.Autopilot.Autopilot();
         for (float t = 0; t < row.Time + 120f && autopilot.Trip == null; t += Dt) Step(autopilot);
@@ -78,7 +84,7 @@ public class EndlessRunTests : GameTest
         // The target met last is the next start, on the disk at once.
         int last = EndlessEnabler.main_!.savingid;
         Assert.Contains(last, row.Targets);
-        Assert.Equal(last, SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!.GetEndlessStationId(0, 0));
+        Assert.Equal(last, SaveFileReader.ReadFile(GameConstants_Halvik.LocalGameDataPath)!.GetEndlessStationId(0, chapter));
         Assert.Equal(500, trip.Coins);
     }
 

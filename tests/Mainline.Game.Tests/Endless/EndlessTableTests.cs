@@ -34,11 +34,16 @@ public class EndlessTableTests : GameTest
     public static TheoryData<Action<JsonNode>, string> BadTables => new()
     {
         { n => Row(n, 3)["id"] = 4, "endless.json: station 3 \"Kessel Junction\": its id 4 is not its place in the table (3)" },
-        { n => Row(n, 0)["targets"] = new JsonArray(1, 18), "endless.json: station 0 \"Hollins\": target 18 is not a station of the table (0 to 17)" },
+        { n => Row(n, 0)["targets"] = new JsonArray(1, 36), "endless.json: station 0 \"Hollins\": target 36 is not a station of the table (0 to 35)" },
+        // Each chapter's part keeps to its own line's stations.
+        { n => Row(n, 0)["targets"] = new JsonArray(1, 18), "endless.json: station 0 \"Hollins\": target 18 is in chapter 2's part of the table; a trip of chapter 1's part stays in it" },
+        { n => Row(n, 35)["targets"] = new JsonArray(18, 2), "endless.json: station 35 \"Pendlow\": target 2 is in chapter 1's part of the table; a trip of chapter 2's part stays in it" },
+        { n => Row(n, 20)["name"] = "Ferngate", "endless.json: station 20 \"Ferngate\": the station is listed twice" },
+        { n => { Row(n, 14)["name"] = "Marrowby"; Row(n, 33)["name"] = "Ferngate"; }, "endless.json: station 14 \"Marrowby\": it is on chapter 2's line (chapter2.json); chapter 1's part of the table calls only at stations of chapter1.json" },
         { n => Row(n, 2)["targets"] = new JsonArray(2, 3), "endless.json: station 2 \"Thornby\": a target cannot be the station itself" },
         { n => Row(n, 5)["targets"] = new JsonArray(6, 6), "endless.json: station 5 \"Eskside\": its two targets are the same station" },
         { n => Row(n, 4)["targets"] = new JsonArray(5), "endless.json: station 4 \"Ramsdyke\": a trip has two targets, not 1" },
-        { n => Row(n, 7)["name"] = "Nowhere", "endless.json: station 7 \"Nowhere\": it is not a station of route \"chapter1\"" },
+        { n => Row(n, 7)["name"] = "Nowhere", "endless.json: station 7 \"Nowhere\": it is not a station of route \"chapter2\"" },
         { n => Row(n, 8)["name"] = "Hollins", "endless.json: station 8 \"Hollins\": the station is listed twice" },
         { n => Row(n, 6)["time"] = 0, "endless.json: station 6 \"Millbeck\": the trip's time must be above 0 s" },
         { n => Row(n, 1)["light"] = "dawn", "endless.json: station 1 \"Brackwater\": unknown light \"dawn\"" },
@@ -57,21 +62,26 @@ public class EndlessTableTests : GameTest
         Assert.StartsWith(message, e.Message);
     }
 
-    [Fact]
-    public void The_shipped_table_plans_every_trip_ahead_and_its_trips_lead_round_the_whole_line()
+    [Theory]
+    // Both ways off Kessel Junction and both loops: over the ridge and round the harbour, and the branch.
+    [InlineData(0, 0, 17, "Ramsdyke", "Saltings", "Orrin Vale")]
+    // Round the hill line: the horseshoe, the passing loop, the summit, and on through Ferngate junction.
+    [InlineData(18, 18, 35, "Moss Houses", "Fellgarth", "High Sennet")]
+    public void The_shipped_table_plans_every_trip_ahead_and_each_part_leads_round_its_whole_line(int first, int from, int to, string a, string b, string c)
     {
         var table = Parse(_ => { });
         var route = RouteLoader.LoadShipped(table.Route);
+        Assert.Equal(36, table.Stations.Count);
         var starts = new HashSet<int>();
-        int at = 0;
-        // From chapter 1's first start, trip after trip: the run comes round to a station it has started from.
+        int at = first;
+        // From the chapter's first start, trip after trip: the run comes round to a station it has started from.
         while (starts.Add(at)) at = Far(EndlessTrips.Plan(route, table, at), table);
-        var names = starts.SelectMany(s => table.Stations[s].Targets.Append(s)).Select(i => table.Stations[i].Name).ToHashSet();
-        Assert.Equal(table.Stations.Count, names.Count);
-        // Both ways off Kessel Junction and both loops: over the ridge and round the harbour, and the branch.
-        Assert.Contains("Ramsdyke", names);
-        Assert.Contains("Saltings", names);
-        Assert.Contains("Orrin Vale", names);
+        var ids = starts.SelectMany(s => table.Stations[s].Targets.Append(s)).ToHashSet();
+        Assert.Equal(Enumerable.Range(from, to - from + 1), ids.Order());
+        var names = ids.Select(i => table.Stations[i].Name).ToHashSet();
+        Assert.Contains(a, names);
+        Assert.Contains(b, names);
+        Assert.Contains(c, names);
     }
 
     [Theory]

@@ -174,6 +174,20 @@ public class EndlessTripTests : DrivingTest
     }
 
     [Theory]
+    // chapter, saved station, stations in the table → the run's start
+    [InlineData(0, 5, 36, 5)]
+    [InlineData(0, -1, 36, 0)]
+    [InlineData(1, 20, 36, 20)]
+    [InlineData(1, -1, 36, 18)]   // chapter 2's run, closed or lost: its own part's first station
+    [InlineData(1, 40, 36, 18)]
+    [InlineData(1, -1, 18, 0)]    // a table without chapter 2's part
+    public void A_run_without_a_usable_saved_station_starts_at_its_chapter_s_first(int chapter, int saved, int stations, int start)
+    {
+        GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
+        Assert.Equal(start, EndlessEnabler.StartOf(saved, stations));
+    }
+
+    [Theory]
     [InlineData(0, 600, 0, "10:00")]
     [InlineData(2, 59, 10, "00:59")]
     public void The_target_page_names_the_trip_its_time_and_the_fuel_left(int start, int time, int fuel, string shown)

@@ -1,5 +1,6 @@
 using Mainline.Engine;
 using Mainline.Game.Content;
+using Mainline.Game.Content.Routes;
 using Mainline.Game.FrontEnd;
 using Mainline.Game.Progression;
 using Mainline.Game.State;
@@ -102,13 +103,16 @@ public class LevelPagesTests : MenuTest
     }
 
     [Theory]
-    [InlineData(12, 1f)]
-    [InlineData(4, 0f)]
-    public void Returning_to_the_chapter_1_page_scrolls_to_the_last_level_played(int last, float position)
+    [InlineData(0, 12, 1f)]
+    [InlineData(0, 4, 0f)]
+    [InlineData(1, 8, 1f)]
+    [InlineData(1, 3, 0f)]
+    public void Returning_to_a_level_page_scrolls_to_the_last_level_played(int chapter, int last, float position)
     {
-        var p = OpenMenu().Pages;
+        var p = OpenMenu(r => { for (int n = 1; n <= 10; n++) r.UnlockLevel(0, 1, n); }).Pages;
+        GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
         GlobalVariables.selectedlevel = last;
-        var page = p.LevelPages[0];
+        var page = p.LevelPages[chapter];
         page.scrollRect1!.HorizontalPosition = 1f - position;
         page.ActivatePage();
         Frames(10);
@@ -190,5 +194,51 @@ public class LevelPagesTests : MenuTest
         // A run straight to its destination says so.
         p.LevelPages[1].OnLevelClick(4);
         Assert.Equal("—", p.Objective._stopsOnTheWay.Text);
+    }
+
+    [Fact]
+    public void Chapter_2_s_page_shows_its_ten_levels_with_locks_stars_bests_and_their_objectives_from_the_level_table()
+    {
+        RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+        var table = RouteLoader.LoadShippedLevels();
+        int[] earned = [3, 1, 2, 0, 0];   // levels 1 to 5 open, 6 to 10 locked
+        Preferences.SetString(Mainline.Game.Replays.PersonalBests.KeyOf(RouteLoader.LevelTable, 16), "200,3,1,2");
+        var p = OpenMenu(r =>
+        {
+            for (int n = 1; n <= earned.Length; n++) r.UnlockLevel(0, 1, n);
+            for (int n = 1; n <= earned.Length; n++) r.AssignedStarData(0, 1, n, earned[n - 1]);
+        }).Pages;
+        p.Chapters.ActivatePage();
+        p.Chapters.Chapter2_Click();
+        var page = p.LevelPages[1];
+        Assert.Equal(10, page.Country1Levels!.ChildCount);
+        for (int n = 1; n <= 10; n++)
+        {
+            var b = page.Country1Levels.GetChild(n - 1);
+            bool open = n <= earned.Length;
+            Assert.Equal(open, b.GetComponent<UIButton>()!.Interactable);
+            Assert.Equal(open ? n.ToString() : "", b.GetChild(0).GetComponent<Label>()!.Text);
+            int stars = open ? earned[n - 1] : 0;
+            for (int s = 1; s <= 3; s++)
+            {
+                var look = b.GetChild(s).GetComponent<StarColour>()!;
+                Assert.Same(s > stars ? look.unearned : look.earned, b.GetChild(s).GetComponent<UIImage>()!.Sprite);
+            }
+            Assert.Equal(n == 1 ? "03:20" : "", b.FindChild("BestTime")!.GetComponent<Label>()!.Text);
+        }
+
+        // Each level's objective page: chapter 2's level n is the table's level 15 + n, by its stations and time.
+        for (int n = 1; n <= earned.Length; n++)
+        {
+            var def = table.Levels.Single(l => l.Level == 15 + n);
+            page.OnLevelClick(n);
+            var o = p.Objective;
+            Assert.Equal((n.ToString(), def.Boarding, def.Stations[^1]), (o._currentLvlNo!.Text, o._boardingPoint!.Text, o._droppingPoint!.Text));
+            Assert.Equal(LevelSelection.StopsText(def.Stations.Take(def.Stations.Count - 1).ToArray()), o._stopsOnTheWay!.Text);
+            Assert.Equal($"{def.TargetTime / 60:00}:{def.TargetTime % 60:00}", o._timetoCompleteLvl!.Text);
+            Assert.Equal(n == 1, o._yourBest!.Text.StartsWith("03:20"));
+        }
+        // Every one of the ten has its own run.
+        Assert.Equal(10, table.Levels.Where(l => l.Level is > 15 and <= 25).Select(l => (l.Boarding, l.Stations[^1])).Distinct().Count());
     }
 }

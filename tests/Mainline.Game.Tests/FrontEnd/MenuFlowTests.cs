@@ -177,6 +177,7 @@ public class MenuFlowTests : MenuTest
     [InlineData("ls", false, "level", "ls", false)]
     [InlineData("ls", true, "level", "ls", true)]
     [InlineData("", false, "title", "", false)]
+    [InlineData("endless", false, "endless", "endless", false)]
     public void The_page_request_chooses_the_first_page(string request, bool backToLevelPage, string opens, string after, bool backAfter)
     {
         Menu.pagetoload = request;
@@ -187,6 +188,7 @@ public class MenuFlowTests : MenuTest
         Assert.Equal(opens == "title", Shown(p.Title));
         Assert.Equal(opens == "main", Shown(p.Menu.Owner));
         Assert.Equal(opens == "level", Shown(p.LevelPages[1].Owner));
+        Assert.Equal(opens == "endless", Shown(p.Menu.Chapters_Endless));
         Assert.False(Shown(p.LevelPages[0].Owner));
         Assert.Equal(after, Menu.pagetoload);
         Assert.Equal(backAfter, GlobalVariables.backToLevelPage);

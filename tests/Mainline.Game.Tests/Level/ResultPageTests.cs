@@ -2,6 +2,7 @@ using Mainline.Engine;
 using Mainline.Game.Content.Routes;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Stage;
 using Mainline.Game.Stage.Routes;
 using Mainline.Game.State;
 using Mainline.Game.Tests.Save;
@@ -58,14 +59,20 @@ public class ResultPageTests : SaveTest
     }
 
     [Theory]
-    [InlineData(false, 5)]     // the next level of the chapter, unlocked
-    [InlineData(true, null)]   // a damaged record without the chapter: nothing to go on to
-    public void Next_offers_the_following_level_only_when_the_record_has_it_open(bool chapterLost, int? next)
+    // chapter, level, the record without its chapters → the next level as the level table numbers it
+    [InlineData(0, 4, false, 5)]      // the next level of the chapter, unlocked
+    [InlineData(0, 4, true, null)]    // a damaged record without the chapter: nothing to go on to
+    [InlineData(0, 15, false, 16)]    // past chapter 1's last: chapter 2's first
+    [InlineData(1, 2, false, 18)]
+    [InlineData(1, 3, false, null)]   // still locked
+    [InlineData(1, 10, false, null)]  // the last level of the game
+    public void Next_offers_the_following_level_only_when_the_record_has_it_open(int chapter, int level, bool chapterLost, int? next)
     {
         RouteLoader.LevelTable = RouteLoader.ChapterLevels;
         var record = StartHandler().GameData!;
-        GlobalVariables.selectedlevel = 4;
-        record.UnlockLevel(0, 0, 5);
+        GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
+        GlobalVariables.selectedlevel = level;
+        foreach (var (c, n) in new[] { (0, 5), (1, 1), (1, 3) }) record.UnlockLevel(0, c, n);
         if (chapterLost) record.Countries![0].chapters = [];
         Assert.Equal(next, ResultNavigation.NextLevelPlayable());
     }
@@ -144,23 +151,57 @@ public class ResultPageTests : SaveTest
     }
 
     [Theory]
-    // country, chapter, level → what opens beyond the next level
-    [InlineData(0, 0, 15, true, 0, -1)]
-    [InlineData(0, 1, 10, false, -1, 18)]
-    [InlineData(1, 0, 15, false, -1, -1)]
-    public void Chapter_ends_open_the_next_chapter_and_the_endless_start_stations(int country, int chapter, int level, bool chapter2Opens, int endless0, int endless1)
+    // country, chapter, level, endless stations before → chapter 2 open, endless stations after
+    [InlineData(0, 0, 15, -1, -1, true, 0, -1)]
+    [InlineData(0, 0, 15, 7, 25, true, 7, 25)]     // a replay: each open run keeps its place
+    [InlineData(0, 1, 10, -1, -1, false, -1, 18)]
+    [InlineData(0, 1, 10, 4, 30, false, 4, 30)]
+    [InlineData(0, 1, 3, -1, -1, false, -1, -1)]
+    [InlineData(0, 0, 10, -1, -1, false, -1, -1)]  // chapter 1's tenth is no chapter's end
+    [InlineData(1, 0, 15, -1, -1, false, -1, -1)]
+    public void Chapter_ends_open_the_next_chapter_and_the_endless_start_stations(int country, int chapter, int level,
+        int endless0Before, int endless1Before, bool chapter2Opens, int endless0, int endless1)
     {
         var handler = StartHandler();
         var record = handler.GameData!;
-        record.SetEndlessStationId(country, 0, -1);
-        record.SetEndlessStationId(country, 1, -1);
+        record.SetEndlessStationId(country, 0, endless0Before);
+        record.SetEndlessStationId(country, 1, endless1Before);
         GlobalVariables.SelectedCountry = (CountrysSelected)country;
         GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
         GlobalVariables.selectedlevel = level;
+        (GlobalVariables.CrossSpeedLimitTimer, GlobalVariables.BlowingHorn) = (4f, true);
         MakePage().page.ActivatePage(60);
-        Assert.Equal(chapter2Opens ? 0 : 1, record.GetLockStatus(country, 1, 1));
-        Assert.Equal(endless0, record.GetEndlessStationId(country, 0));
-        Assert.Equal(endless1, record.GetEndlessStationId(country, 1));
+        var saved = ReadSaved();
+        Assert.Equal(0, saved.GetLockStatus(country, chapter, level + 1));
+        Assert.Equal(3, saved.GetStarStatus(country, chapter, level));
+        Assert.Equal(chapter2Opens ? 0 : 1, saved.GetLockStatus(country, 1, 1));
+        Assert.Equal((endless0, endless1), (saved.GetEndlessStationId(country, 0), saved.GetEndlessStationId(country, 1)));
+        // The other chapter's levels are as they were.
+        Assert.Equal(0, saved.GetStarStatus(country, 1 - chapter, level));
+    }
+
+    [Theory]
+    // chapter, level driven, endless run of chapter 2 open → the menu page, the chapter and level selected
+    [InlineData(0, 3, false, "ls", 0, 3)]        // within a chapter the level page offers the next
+    [InlineData(0, 15, false, "ls", 1, 1)]       // chapter 1 done: on to chapter 2's first level
+    [InlineData(1, 4, false, "ls", 1, 4)]
+    [InlineData(1, 10, true, "endless", 1, 10)]  // the last level: to the endless run it opened
+    [InlineData(1, 10, false, "ls", 1, 10)]
+    public void Next_leads_on_within_the_chapter_and_past_its_end(int chapter, int level, bool endlessOpen, string page, int chapterAfter, int levelAfter)
+    {
+        RouteLoader.LevelTable = RouteLoader.ChapterLevels;
+        GameScenes.RegisterAll();
+        var record = StartHandler().GameData!;
+        record.UnlockLevel(0, 0, 4);
+        record.UnlockLevel(0, 1, 1);
+        record.UnlockLevel(0, 1, 5);
+        if (endlessOpen) record.SetEndlessStationId(0, 1, 18);
+        string? asked = null;
+        GameplayHooks.SetMenuPageToLoad = p => asked = p;
+        GlobalVariables.SelectedChapter = (ChapterSeleted)chapter;
+        GlobalVariables.selectedlevel = level;
+        ResultNavigation.ToMenu(ResultNavigation.LevelSelectionPage, nextLevel: true);
+        Assert.Equal((page, (ChapterSeleted)chapterAfter, levelAfter), (asked, GlobalVariables.SelectedChapter, GlobalVariables.selectedlevel));
     }
 
     [Fact]

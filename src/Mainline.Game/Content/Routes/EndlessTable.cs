@@ -35,12 +35,30 @@ public sealed record EndlessTrip(EndlessStationDef Start, LevelDef Level, LevelW
 
 public static partial class RouteLoader
 {
-    /// <summary>The endless run's table of chapter 1 (and chapter 2's stations, once the table has them).</summary>
+    /// <summary>The endless run's table: chapter 1's part (stations 0 to 17), then chapter 2's (18 on).</summary>
     public const string EndlessTable = "endless";
 
     /// <summary>The shipped endless table, checked against its route.</summary>
     public static EndlessTableDef LoadShippedEndless(Func<string, LoadedRoute>? routes = null) =>
         ParseEndless(EndlessTable + ".json", ReadResource(EndlessTable + ".json"), routes ?? LoadShipped);
+
+    /// <summary>The chapter (0 the first) whose part of the endless table holds station <paramref name="id"/>.</summary>
+    public static int EndlessPartOf(int id) => id >= GameSizes.EndlessFirstStation(1) ? 1 : 0;
+
+    /// <summary>
+    /// A chapter's part of the table stands on its own line and keeps to it: each row a station
+    /// its chapter's route file places (when it is one of the chapters' lines), both targets in
+    /// the same part, so a run never wanders into the other chapter's stations.
+    /// </summary>
+    static void CheckChapterPart(LoadedRoute route, EndlessTableDef table, int id, Action<string> fail)
+    {
+        int part = EndlessPartOf(id);
+        var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == table.Stations[id].Name)!;
+        if (ChapterLines.Contains(st.Line) && st.Line != ChapterLines[part])
+            fail($"it is on chapter {Array.IndexOf(ChapterLines, st.Line) + 1}'s line ({st.Line}.json); chapter {part + 1}'s part of the table calls only at stations of {ChapterLines[part]}.json");
+        foreach (int t in table.Stations[id].Targets)
+            if (EndlessPartOf(t) != part) fail($"target {t} is in chapter {EndlessPartOf(t) + 1}'s part of the table; a trip of chapter {part + 1}'s part stays in it");
+    }
 
     /// <summary>
     /// Reads an endless table and refuses one a run could not drive: a row whose id is not its
@@ -75,6 +93,7 @@ public static partial class RouteLoader
                 if (t == i) Fail("a target cannot be the station itself");
             }
             if (s.Targets[0] == s.Targets[1]) Fail("its two targets are the same station");
+            CheckChapterPart(route, table, i, Fail);
             if (s.Time <= 0) Fail("the trip's time must be above 0 s");
             if (LightPreset.Find(s.Light) == null) Fail($"unknown light \"{s.Light}\" ({string.Join(", ", LightPreset.Names)})");
         }

@@ -97,10 +97,53 @@ public static partial class RouteLoader
 
     public static LoadedRoute Parse(string file, string json)
     {
-        var def = Deserialize<RouteDef>(file, json);
+        var def = Compose(file, json, []);
         def.FileName = file;
         var layout = Check(file, def);
         return new LoadedRoute(def, layout);
+    }
+
+    /// <summary>
+    /// The route of a file with its base's parts first ("extends"). The base must stand as a route
+    /// of its own and is checked so first, so a fault in it names its own file; what is left to
+    /// find in the whole is the extending file's (a track id used again, a feature on a base track
+    /// past its end). A switch of the same name as one of the base's takes its place: a line built
+    /// on another opens the branch the base ends at buffers. The base's terrain stays unless the
+    /// file has its own.
+    /// </summary>
+    static RouteDef Compose(string file, string json, List<string> chain)
+    {
+        var def = Deserialize<RouteDef>(file, json);
+        string line = Path.GetFileNameWithoutExtension(file);
+        foreach (var f in def.Features) f.Line = line;
+        if (def.Extends == null) return def;
+
+        chain.Add(line);
+        if (chain.Contains(def.Extends)) throw new RouteFormatException(file, "extends", $"route \"{def.Extends}\" builds on this route itself ({string.Join(" → ", chain.Append(def.Extends))})");
+        string baseFile = def.Extends + ".json";
+        if (!IsShipped(baseFile)) throw new RouteFormatException(file, "extends", $"route \"{def.Extends}\" does not exist");
+        string baseJson = ReadResource(baseFile);
+        // Checked on a copy of its own: laying a route fills in its alongside tracks.
+        var checkedBase = Compose(baseFile, baseJson, [.. chain]);
+        Check(baseFile, checkedBase);
+        var b = Compose(baseFile, baseJson, [.. chain]);
+
+        foreach (var sw in def.Switches)
+        {
+            var replaced = b.Switches.Find(s => s.Name == sw.Name);
+            if (replaced != null && replaced.Track != sw.Track)
+                throw new RouteFormatException(file, $"switch \"{sw.Name}\"", $"it takes the place of route \"{def.Extends}\"'s switch of this name, which stands at the end of track \"{replaced.Track}\", not \"{sw.Track}\"");
+        }
+        def.Tracks = [.. b.Tracks, .. def.Tracks];
+        def.Switches = [.. b.Switches.Where(s => !def.Switches.Any(o => o.Name == s.Name)), .. def.Switches];
+        def.Features = [.. b.Features, .. def.Features];
+        bool ownTerrain = def.Scenery.Any(s => s.Kind == "terrain");
+        def.Scenery = [.. b.Scenery.Where(s => !(ownTerrain && s.Kind == "terrain")), .. def.Scenery];
+        def.AiTrains = [.. b.AiTrains, .. def.AiTrains];
+        def.PhysicsTrains = [.. b.PhysicsTrains, .. def.PhysicsTrains];
+        def.Electrified |= b.Electrified;
+        def.SnowAbove ??= b.SnowAbove;
+        return def;
     }
 
     static T Deserialize<T>(string file, string json) where T : class
@@ -393,6 +436,12 @@ public static partial class RouteLoader
 
     // ---- level table ----
 
+    /// <summary>
+    /// Each chapter's line, by chapter (its route file's name): a level of the chapter calls only
+    /// at the stations that file places, even on a route built on it or that it builds on.
+    /// </summary>
+    public static readonly string[] ChapterLines = ["chapter1", "chapter2"];
+
     /// <param name="routes">The route of a name, or null when there is none.</param>
     public static LevelTableDef ParseLevels(string file, string json, Func<string, LoadedRoute?> routes)
     {
@@ -411,6 +460,7 @@ public static partial class RouteLoader
             if (l.Stations.Count == 0) Fail("a level needs at least one station");
             if (!route.Def.Features.Any(f => f.Kind == "station" && f.Name == l.Boarding)) Fail($"boarding station \"{l.Boarding}\" is not on route \"{l.Route}\"");
             if (l.Stations.Contains(l.Boarding)) Fail($"the boarding station \"{l.Boarding}\" cannot also be a stop");
+            CheckChapterLine(file, label, route, l);
             foreach (var name in l.Stations)
             {
                 var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == name);
@@ -435,6 +485,20 @@ public static partial class RouteLoader
             }
         }
         return table;
+    }
+
+    /// <summary>A level calls only at its own chapter's stations: a chapter 2 level at none of the Wend Valley's, and the other way round.</summary>
+    static void CheckChapterLine(string file, string label, LoadedRoute route, LevelDef l)
+    {
+        int chapter = GameSizes.ChapterLevel(l.Level).Chapter;
+        string own = ChapterLines[chapter];
+        foreach (var name in l.Stations.Prepend(l.Boarding))
+        {
+            var st = route.Def.Features.Find(f => f.Kind == "station" && f.Name == name);
+            if (st == null || st.Line == own || !ChapterLines.Contains(st.Line)) continue;
+            throw new RouteFormatException(file, label,
+                $"station \"{name}\" is on chapter {Array.IndexOf(ChapterLines, st.Line) + 1}'s line ({st.Line}.json); a chapter {chapter + 1} level calls only at stations of {own}.json");
+        }
     }
 
     /// <summary>A level's own switch proposals name switches of its route and branches they have.</summary>

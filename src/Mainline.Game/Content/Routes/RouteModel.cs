@@ -10,6 +10,11 @@ namespace Mainline.Game.Content.Routes;
 public sealed class RouteDef
 {
     public string Name { get; set; } = "";
+    /// <summary>
+    /// The route this one builds on (a shipped route's name): its tracks, switches, features,
+    /// scenery and trains come first, this file's are added to them (see <see cref="RouteLoader"/>).
+    /// </summary>
+    public string? Extends { get; set; }
     public List<TrackDef> Tracks { get; set; } = new();
     public List<SwitchDef> Switches { get; set; } = new();
     public List<FeatureDef> Features { get; set; } = new();
@@ -167,6 +172,9 @@ public sealed class FeatureDef
     // staticCamera
     public string? View { get; set; }
     public float[]? Offset { get; set; }
+
+    /// <summary>The route file (its name, without ".json") that placed the feature: a route built on another keeps its base's features as the base's.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public string Line { get; set; } = "";
 
     /// <summary>A short name for messages: the kind and where it stands.</summary>
     public string Label => Name != null ? $"{Kind} \"{Name}\"" : $"{Kind} at {At} m on \"{Track}\"";

@@ -13,7 +13,7 @@ namespace Mainline.Game.FrontEnd.MainMenu;
 /// </summary>
 public sealed class Menu : Component, ILoadingScreen, IMainPage
 {
-    /// <summary>Page the next load of the menu scene opens: "menu", "ls" or empty.</summary>
+    /// <summary>Page the next load of the menu scene opens: "menu", "ls" (the selected chapter's level page), "endless" (the endless chapters) or empty.</summary>
     public static string pagetoload = "";
 
     public SceneObject? titlescreen, dailybonusscreen, countryselection, settings, loading;
@@ -81,6 +81,13 @@ public sealed class Menu : Component, ILoadingScreen, IMainPage
         {
             HideOthers();
             OpenLevelPage();
+        }
+        else if (pagetoload == ResultNavigation.EndlessPage && Chapters_Endless != null)
+        {
+            HideOthers();
+            GlobalVariables.GameModeSelected = SelectedMode.Endless;
+            PagePop.Show(Chapters_Endless, true);
+            activateEndlessChapters?.Invoke();
         }
     }
 

@@ -133,7 +133,7 @@ public static class EndlessPages
         var bar = UiKit.Box(page, "FuelBar", Bottom, new Vector2(0, 110), new Vector2(900, 84), UiTheme.Panel, 42);
         UiKit.Text(bar.Owner, "FuelCaption", "FUEL", new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(120, 50), 32, Fuel, bold: true);
         var icons = FuelIcons(bar.Owner, new Vector2(0f, 0.5f), new Vector2(150, 0), 40f, 44f);
-        UiKit.Text(bar.Owner, "RefillCaption", "Next in", new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(140, 40), 24, UiTheme.TextDim, TextAlign.MiddleRight);
+        chapters.RefillCaption = UiKit.Text(bar.Owner, "RefillCaption", "Next in", new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(140, 40), 24, UiTheme.TextDim, TextAlign.MiddleRight).Owner;
         chapters.RefilTime = UiKit.Text(bar.Owner, "RefilTime", "", new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(160, 50), 34, Color.White, bold: true);
         chapters.FuelPoint = icons;
         var noFuel = UiKit.Text(page, "NoFuelText", "", Bottom, new Vector2(0, 176), new Vector2(1000, 36), 26, new Color(1f, 0.8f, 0.35f), bold: true);

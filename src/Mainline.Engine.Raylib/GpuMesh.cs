@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mainline.Engine;
 using Raylib_cs;
 using EngineMesh = Mainline.Engine.Mesh;
@@ -7,13 +8,20 @@ namespace Mainline.Engine.RaylibBackend;
 
 /// <summary>
 /// The GPU copy of an engine mesh, kept in its backend slot. raylib indexes with 16 bits, so a
-/// mesh of more than 65,535 vertices is split into several parts by triangles.
+/// mesh of more than 65,535 vertices is split into several parts by triangles. A mesh spread over
+/// more ground than <see cref="SpreadSize"/> (a ground tile, a road or a line's
+/// posts) is split into squares as well, so that each part is culled, lit by the lamps near it and
+/// reads the shadow map only where it meets the shadow box on its own.
 /// </summary>
 sealed unsafe class GpuMesh : GpuResource
 {
     const int MaxPartVertices = 65535;
+    internal const float SpreadSize = 250f, CellSize = 125f;
+    internal const int MaxCells = 4;
 
     public RlMesh[] Parts = [];
+    /// <summary>Each part's box in the mesh's own space.</summary>
+    public BoundingBox[] PartBounds = [];
     public int Version;
     /// <summary>Uploads so far (the frame-time report counts those made while driving).</summary>
     public static int Uploads;
@@ -40,9 +48,48 @@ sealed unsafe class GpuMesh : GpuResource
     void Upload(EngineMesh mesh)
     {
         Version = mesh.Version;
-        var parts = Partition(mesh.Indices, mesh.VertexCount, MaxPartVertices);
-        Parts = new RlMesh[parts.Count];
-        for (int i = 0; i < parts.Count; i++) Parts[i] = Build(mesh, parts[i].vertices, parts[i].indices);
+        var parts = new List<RlMesh>();
+        var bounds = new List<BoundingBox>();
+        foreach (var cell in Squares(mesh.Positions, mesh.Indices, mesh.Bounds))
+            foreach (var (vertices, indices) in Partition(cell, mesh.VertexCount, MaxPartVertices))
+            {
+                parts.Add(Build(mesh, vertices, indices));
+                bounds.Add(BoundsOf(mesh.Positions, vertices));
+            }
+        Parts = parts.ToArray();
+        PartBounds = bounds.ToArray();
+    }
+
+    /// <summary>
+    /// The mesh's triangles in squares of about <see cref="CellSize"/> on the ground (X and Z), by
+    /// where each triangle's middle lies, at most <see cref="MaxCells"/> a side; a mesh no wider than
+    /// <see cref="SpreadSize"/> stays whole. Each square keeps its triangles in their order.
+    /// </summary>
+    internal static List<int[]> Squares(Vector3[] positions, int[] idx, BoundingBox bounds)
+    {
+        var size = bounds.Size;
+        if (size.X <= SpreadSize && size.Z <= SpreadSize) return [idx];
+        int nx = Math.Clamp((int)MathF.Ceiling(size.X / CellSize), 1, MaxCells), nz = Math.Clamp((int)MathF.Ceiling(size.Z / CellSize), 1, MaxCells);
+        var cells = new List<int>[nx * nz];
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var mid = (positions[idx[t]] + positions[idx[t + 1]] + positions[idx[t + 2]]) / 3f;
+            int cx = Math.Clamp((int)((mid.X - bounds.Min.X) / MathF.Max(size.X, 1e-3f) * nx), 0, nx - 1);
+            int cz = Math.Clamp((int)((mid.Z - bounds.Min.Z) / MathF.Max(size.Z, 1e-3f) * nz), 0, nz - 1);
+            var cell = cells[cz * nx + cx] ??= new List<int>();
+            cell.Add(idx[t]); cell.Add(idx[t + 1]); cell.Add(idx[t + 2]);
+        }
+        var squares = new List<int[]>();
+        foreach (var c in cells) if (c != null) squares.Add(c.ToArray());
+        return squares;
+    }
+
+    static BoundingBox BoundsOf(Vector3[] positions, List<int> vertices)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (int v in vertices) { min = Vector3.Min(min, positions[v]); max = Vector3.Max(max, positions[v]); }
+        return new BoundingBox(min, max);
     }
 
     /// <summary>
@@ -111,6 +158,7 @@ sealed unsafe class GpuMesh : GpuResource
     {
         foreach (var p in Parts) Raylib.UnloadMesh(p);
         Parts = [];
+        PartBounds = [];
         Version = -1;   // uploads again if the mesh is drawn later
     }
 }

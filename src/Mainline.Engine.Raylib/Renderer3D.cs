@@ -24,10 +24,14 @@ sealed unsafe class Renderer3D : IDisposable
     readonly ShaderProgram?[] litVariants = new ShaderProgram?[64];
     // Which camera draw each variant last had its frame uniforms set for.
     readonly int[] variantStamp = new int[64];
-    const int Lamps = 8, Reflecting = 16, Textured = 32;
-    readonly ShaderProgram?[] skyVariants = new ShaderProgram?[2];
+    // Which of the frame's lamps (bit i: lamp i) each variant's lamp uniforms hold this camera draw.
+    readonly int[] variantLamps = new int[64];
+    const int Shadowed = 1, Lamps = 8, Reflecting = 16, Textured = 32;
+    // The sky by night or day, with the horizon's hills or (for the part of the view above them) without.
+    readonly ShaderProgram?[] skyVariants = new ShaderProgram?[4];
     // lit: the program the draw at hand uses, picked from the frame's variants by its material.
     ShaderProgram lit = null!, sky = null!;
+    ShaderProgram? skyAbove;
     int frameBits, frameStamp, frameLightCount;
     bool frameShadows;
     float frameWet;
@@ -61,6 +65,9 @@ sealed unsafe class Renderer3D : IDisposable
     readonly float[] nearDistances = new float[Shaders.MaxLights];
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights], lightDir = new Vector4[Shaders.MaxLights];
     readonly Vector3[] lightColor = new Vector3[Shaders.MaxLights];
+    // One draw's lamps, packed: only those that reach it, so the shader's loop stops after them.
+    readonly Vector4[] drawLightPos = new Vector4[Shaders.MaxLights], drawLightDir = new Vector4[Shaders.MaxLights];
+    readonly Vector3[] drawLightColor = new Vector3[Shaders.MaxLights];
     readonly Vector4[] planes = new Vector4[6];
     static readonly World.RootVisitor<Renderer3D> collect = static (root, ref r) => r.Collect(root);
     static readonly Comparison<(float distance, MeshRenderer? renderer, Text3D? text)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
@@ -75,7 +82,7 @@ sealed unsafe class Renderer3D : IDisposable
         cloudNoise = SkyTextures.Clouds();
         hillRidges = SkyTextures.Hills();
         UseVariants(false, false, false, false, false, prewarm: false);
-        Use(0);
+        Use(0, 0);
         GpuResources.Listen();
 
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -381,10 +388,7 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>Layer cull distance and frustum test on the mesh's bounding sphere.</summary>
     bool Visible(EngineCamera cam, int layer, BoundingBox bounds, Matrix4x4 world, Vector3 camPos, out float distance)
     {
-        var center = Vector3.Transform(bounds.Center, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = bounds.Size.Length() * 0.5f * scale;
+        WorldSphere(bounds, world, out var center, out float radius);
         distance = Vector3.Distance(center, camPos);
         var cull = cam.LayerCullDistances;
         if ((uint)layer < (uint)cull.Length && cull[layer] > 0f && distance - radius > cull[layer] * Graphics.DrawDistanceScale) return false;
@@ -449,23 +453,49 @@ sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>
     /// Makes the frame's variant for a draw of this kind (<see cref="Textured"/>, <see cref="Reflecting"/>)
-    /// the one drawn with, setting its frame uniforms the first time this camera draw uses it.
+    /// the one drawn with, setting its frame uniforms the first time this camera draw uses it, and
+    /// its lamps to those in <paramref name="lamps"/> (bit i: the frame's lamp i). A draw wholly
+    /// outside the sun's shadow box (<paramref name="shadowed"/> false) goes without the shadow map's read.
     /// </summary>
-    void Use(int drawBits, bool lampsReach = true)
+    void Use(int drawBits, int lamps, bool shadowed = true)
     {
-        int i = (lampsReach ? frameBits : frameBits & ~Lamps) | drawBits;
+        int i = frameBits | drawBits;
+        if (lamps == 0) i &= ~Lamps;
+        if (!shadowed) i &= ~Shadowed;
         var p = Variant(i);
         if (variantStamp[i] != frameStamp)
         {
             variantStamp[i] = frameStamp;
-            SetFrameUniforms(p, frameCamPos, frameSun, frameShadows, frameWet, frameLightCount);
+            variantLamps[i] = 0;
+            SetFrameUniforms(p, frameCamPos, frameSun, (i & Shadowed) != 0, frameWet);
+        }
+        if (lamps != 0 && variantLamps[i] != lamps)
+        {
+            variantLamps[i] = lamps;
+            SetLamps(p, lamps);
         }
         if (lit == p) return;
         lit = p;
         material.Shader = p.Shader;
     }
 
-    void SetFrameUniforms(ShaderProgram p, Vector3 camPos, Light? sun, bool shadowOn, float wet, int count)
+    void SetLamps(ShaderProgram p, int lamps)
+    {
+        int n = 0;
+        for (int k = 0; k < frameLightCount; k++)
+        {
+            if ((lamps & (1 << k)) == 0) continue;
+            drawLightPos[n] = lightPos[k]; drawLightDir[n] = lightDir[k]; drawLightColor[n] = lightColor[k];
+            n++;
+        }
+        var s = p.Shader;
+        Raylib.SetShaderValue(s, p["uLightCount"], &n, ShaderUniformDataType.Int);
+        fixed (Vector4* v = drawLightPos) Raylib.SetShaderValueV(s, p["uLightPos"], v, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* v = drawLightDir) Raylib.SetShaderValueV(s, p["uLightDir"], v, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* v = drawLightColor) Raylib.SetShaderValueV(s, p["uLightColor"], v, ShaderUniformDataType.Vec3, n);
+    }
+
+    void SetFrameUniforms(ShaderProgram p, Vector3 camPos, Light? sun, bool shadowOn, float wet)
     {
         var s = p.Shader;
         SetVec3(s, p["uCameraPos"], camPos);
@@ -489,39 +519,67 @@ sealed unsafe class Renderer3D : IDisposable
         SetVec3(s, p["uSkyTop"], Rgb(Environment3D.SkyTop));
         SetVec3(s, p["uWindowKey"], Rgb(Environment3D.WindowColor));
         SetVec3(s, p["uWindowGlow"], Rgb(Environment3D.WindowGlow));
-        if (count == 0) return;
-        Raylib.SetShaderValue(s, p["uLightCount"], &count, ShaderUniformDataType.Int);
-        fixed (Vector4* v = lightPos) Raylib.SetShaderValueV(s, p["uLightPos"], v, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        fixed (Vector4* v = lightDir) Raylib.SetShaderValueV(s, p["uLightDir"], v, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        fixed (Vector3* v = lightColor) Raylib.SetShaderValueV(s, p["uLightColor"], v, ShaderUniformDataType.Vec3, Shaders.MaxLights);
     }
 
     void DrawSky(EngineCamera cam, int width, int height, float aspect, Light? sun)
     {
         var tr = cam.Transform;
         float tanHalf = MathF.Tan((cam.Orthographic ? 60f : Math.Clamp(cam.FieldOfView, 1f, 179f)) * 0.5f * MathUtil.Deg2Rad);
-        var viewport = new Vector2(width, height);
         var tan = new Vector2(tanHalf * aspect, tanHalf);
-        Raylib.SetShaderValue(sky.Shader, sky["uViewport"], &viewport, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky.Shader, sky["uTanHalf"], &tan, ShaderUniformDataType.Vec2);
-        SetVec3(sky.Shader, sky["uCamRight"], tr.Right);
-        SetVec3(sky.Shader, sky["uCamUp"], tr.Up);
-        SetVec3(sky.Shader, sky["uCamForward"], tr.Forward);
-        SetVec3(sky.Shader, sky["uTop"], Rgb(Environment3D.SkyTop));
-        SetVec3(sky.Shader, sky["uHorizon"], Rgb(Environment3D.SkyHorizon));
-        SetVec3(sky.Shader, sky["uGround"], Rgb(Environment3D.FogColor));
-        SetVec3(sky.Shader, sky["uSunToward"], sun != null ? -Vector3.Normalize(sun.Transform.Forward) : Vector3.UnitY);
-        SetVec3(sky.Shader, sky["uSunColor"], sun != null ? Rgb(sun.Color) * MathF.Min(sun.Intensity, 1.5f) : Vector3.Zero);
-        var clouds = new Vector4(Rgb(Environment3D.CloudColor), Math.Clamp(Environment3D.Clouds, 0f, 1f));
-        Raylib.SetShaderValue(sky.Shader, sky["uClouds"], &clouds, ShaderUniformDataType.Vec4);
-        SetVec3(sky.Shader, sky["uHills"], Rgb(Environment3D.HillColor));
-        float time = Clock.UnscaledTime;
-        Raylib.SetShaderValue(sky.Shader, sky["uTime"], &time, ShaderUniformDataType.Float);
+        // The rows wholly above the hills are drawn by the variant without them (no angle round the
+        // horizon or ridge read a pixel), the rest by the whole sky.
+        int above = skyAbove != null ? RowsAboveHills(tr.Forward, tr.Right, tr.Up, tan, height) : 0;
+        if (above > 0) DrawSkyPart(skyAbove!, 0, above, width, height, tan, tr, sun);
+        if (above < height) DrawSkyPart(sky, above, height - above, width, height, tan, tr, sun);
+    }
 
-        Raylib.BeginShaderMode(sky.Shader);
-        Raylib.SetShaderValueTexture(sky.Shader, sky["uCloudTex"], cloudNoise);
-        Raylib.SetShaderValueTexture(sky.Shader, sky["uHillTex"], hillRidges);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+    // Where the sky shader draws hills: below this height of the view ray, with a margin.
+    const float HillsTop = 0.05f, HillsMargin = 0.01f;
+
+    /// <summary>
+    /// How many rows from the top of the view see the sky only above <see cref="HillsTop"/>, in
+    /// sixteenths of the view. The rays above a height form a convex cone, so a band whose four
+    /// corner rays clear it is wholly clear.
+    /// </summary>
+    internal static int RowsAboveHills(Vector3 forward, Vector3 right, Vector3 up, Vector2 tanHalf, int height)
+    {
+        const int Steps = 16;
+        float Ray(float x, float y) => Vector3.Normalize(forward + x * tanHalf.X * right + y * tanHalf.Y * up).Y;
+        int clear = 0;
+        for (int k = 1; k <= Steps; k++)
+        {
+            float bottom = 1f - 2f * k / Steps;
+            float lowest = MathF.Min(MathF.Min(Ray(-1, 1), Ray(1, 1)), MathF.Min(Ray(-1, bottom), Ray(1, bottom)));
+            if (lowest < HillsTop + HillsMargin) break;
+            clear = k;
+        }
+        return height * clear / Steps;
+    }
+
+    void DrawSkyPart(ShaderProgram p, int top, int rows, int width, int height, Vector2 tan, Mainline.Engine.Transform tr, Light? sun)
+    {
+        var s = p.Shader;
+        var viewport = new Vector2(width, height);
+        Raylib.SetShaderValue(s, p["uViewport"], &viewport, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, p["uTanHalf"], &tan, ShaderUniformDataType.Vec2);
+        SetVec3(s, p["uCamRight"], tr.Right);
+        SetVec3(s, p["uCamUp"], tr.Up);
+        SetVec3(s, p["uCamForward"], tr.Forward);
+        SetVec3(s, p["uTop"], Rgb(Environment3D.SkyTop));
+        SetVec3(s, p["uHorizon"], Rgb(Environment3D.SkyHorizon));
+        SetVec3(s, p["uGround"], Rgb(Environment3D.FogColor));
+        SetVec3(s, p["uSunToward"], sun != null ? -Vector3.Normalize(sun.Transform.Forward) : Vector3.UnitY);
+        SetVec3(s, p["uSunColor"], sun != null ? Rgb(sun.Color) * MathF.Min(sun.Intensity, 1.5f) : Vector3.Zero);
+        var clouds = new Vector4(Rgb(Environment3D.CloudColor), Math.Clamp(Environment3D.Clouds, 0f, 1f));
+        Raylib.SetShaderValue(s, p["uClouds"], &clouds, ShaderUniformDataType.Vec4);
+        SetVec3(s, p["uHills"], Rgb(Environment3D.HillColor));
+        float time = Clock.UnscaledTime;
+        Raylib.SetShaderValue(s, p["uTime"], &time, ShaderUniformDataType.Float);
+
+        Raylib.BeginShaderMode(s);
+        Raylib.SetShaderValueTexture(s, p["uCloudTex"], cloudNoise);
+        if (p["uHillTex"] >= 0) Raylib.SetShaderValueTexture(s, p["uHillTex"], hillRidges);
+        Raylib.DrawRectangle(0, top, width, rows, RlColor.White);
         Raylib.EndShaderMode();
     }
 
@@ -544,43 +602,196 @@ sealed unsafe class Renderer3D : IDisposable
         // Only water pays for the sky's reflection and only textured surfaces for a texture read:
         // each has a program of its own.
         bool mirrored = Graphics.Reflections && mat.Reflection > 0f && !mat.Unlit;
-        Use((mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0), LampsReach(mesh, world));
-        SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f, daylight);
+        int kind = (mat.Texture != null ? Textured : 0) | (mirrored ? Reflecting : 0);
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
+        ShaderProgram? materialSet = null;
         for (int i = 0; i < parts.Length; i++)
         {
+            var bounds = gpu.PartBounds[i];
+            // The parts of a mesh spread wide are culled on their own (the whole passed the test).
+            if (parts.Length > 1 && (BoxOutside(planes, bounds, world, 0f) || PastFog(bounds, world))) continue;
+            int lamps = LampsReaching(bounds, world, parts.Length == 1 ? mesh : null);
+            // Past the shadow box's sides the shader takes the sun as unshadowed: the same picture without the read.
+            bool shadowed = frameShadows && !BoxOutside(shadowPlanes, bounds, world, ShadowPad);
+            Use(kind, lamps, shadowed);
+            if (lit != materialSet)
+            {
+                SetMaterial(mat.Color, mat.Emission, mat.Unlit, mat.TextureOffset, mat.TextureScale, texture, mirrored ? mat.Reflection : 0f, daylight);
+                materialSet = lit;
+            }
             Raylib.DrawMesh(parts[i], material, transform);
             DrawCalls++;
+            Counts.LampsPerDraw += BitOperations.PopCount((uint)lamps);
+            if (shadowed) Counts.ShadowedDraws++;
             Counts.Vertices += parts[i].VertexCount;
             Counts.Triangles += parts[i].TriangleCount;
         }
     }
 
-    /// <summary>
-    /// Whether any of the frame's lamps reaches the mesh's bounding sphere. A lamp adds nothing
-    /// past its range, so a mesh none reaches is drawn without the per-pixel lamp loop: the same
-    /// picture, and at night most of the scene.
-    /// </summary>
-    bool LampsReach(EngineMesh mesh, in Matrix4x4 world)
+    /// <summary>Whether a box lies wholly past the end of the fog, where it shows as the sky's colour (as <see cref="Visible"/>).</summary>
+    bool PastFog(BoundingBox bounds, in Matrix4x4 world)
     {
-        if (frameLightCount == 0) return false;
-        var bounds = mesh.Bounds;
-        var center = Vector3.Transform(bounds.Center, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return AnyLampReaches(lightPos.AsSpan(0, frameLightCount), center, bounds.Size.Length() * 0.5f * scale);
+        if (Environment3D.FogEnd <= Environment3D.FogStart) return false;
+        float reach = Environment3D.FogEnd * Graphics.DrawDistanceScale + 200f;
+        return BoxDistanceSquared(frameCamPos, bounds, world) > reach * reach;
     }
 
-    /// <summary>Whether a sphere comes within range of any lamp (position and range in each entry).</summary>
-    internal static bool AnyLampReaches(ReadOnlySpan<Vector4> lamps, Vector3 center, float radius)
+    /// <summary>
+    /// The frame's lamps that reach the mesh's bounding sphere (bit i: lamp i). A lamp adds nothing
+    /// past its range or outside its cone, so the shader's loop runs over these alone: the same
+    /// picture, and at night most draws get one lamp or none (the head-lights light only what
+    /// lies ahead of the engine, not the cab or the train behind them).
+    /// </summary>
+    int LampsReaching(BoundingBox bounds, in Matrix4x4 world, EngineMesh? whole)
     {
-        foreach (var l in lamps)
+        if (frameLightCount == 0) return 0;
+        int mask = 0;
+        for (int i = 0; i < frameLightCount; i++)
+            if (LampReaches(lightPos[i], lightDir[i], bounds, world) && (whole == null || TrianglesInCone(whole, world, lightPos[i], lightDir[i])))
+                mask |= 1 << i;
+        return mask;
+    }
+
+    // Meshes up to this size whose box a spot's cone meets have their triangles tested too: the
+    // cab round the driver's view lies beside the head-lights, its box in their cones, its faces not.
+    const int TriangleTestVertices = 4096;
+
+    /// <summary>
+    /// Whether any of the mesh's triangles may lie in a spot lamp's cone: false only when each
+    /// triangle has all three corners outside one of the sides of the pyramid round the cone or
+    /// behind the lamp. A point lamp (no cone) is taken as reaching.
+    /// </summary>
+    internal static bool TrianglesInCone(EngineMesh mesh, in Matrix4x4 world, Vector4 posRange, Vector4 dirCone)
+    {
+        if (dirCone.W < -1.5f || mesh.VertexCount > TriangleTestVertices) return true;
+        // The five planes taken into the mesh's own space, so its positions are tested as they stand.
+        Span<Vector4> planes = stackalloc Vector4[5];
+        var lamp = new Vector3(posRange.X, posRange.Y, posRange.Z);
+        var d = Vector3.Normalize(new Vector3(dirCone.X, dirCone.Y, dirCone.Z));
+        var u = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var w = Vector3.Cross(d, u);
+        float cos = dirCone.W, sin = MathF.Sqrt(MathF.Max(1f - cos * cos, 0f));
+        var origin = new Vector3(world.M41, world.M42, world.M43);
+        for (int k = 0; k < 5; k++)
         {
-            float reach = l.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), center) < reach * reach) return true;
+            var side = k < 2 ? u : w;
+            var n = k == 4 ? d : d * sin + ((k & 1) == 0 ? side : -side) * cos;
+            var local = new Vector3(world.M11 * n.X + world.M12 * n.Y + world.M13 * n.Z,
+                world.M21 * n.X + world.M22 * n.Y + world.M23 * n.Z, world.M31 * n.X + world.M32 * n.Y + world.M33 * n.Z);
+            planes[k] = new Vector4(local, Vector3.Dot(n, origin - lamp));
+        }
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = pos[idx[t]], b = pos[idx[t + 1]], c = pos[idx[t + 2]];
+            bool outside = false;
+            foreach (var p in planes)
+            {
+                var n = new Vector3(p.X, p.Y, p.Z);
+                if (Vector3.Dot(n, a) + p.W < 0f && Vector3.Dot(n, b) + p.W < 0f && Vector3.Dot(n, c) + p.W < 0f) { outside = true; break; }
+            }
+            if (!outside) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a mesh's box under a world matrix gets any light from a lamp: position and range in
+    /// <paramref name="posRange"/>, direction and the cosine of the half cone in <paramref name="dirCone"/>
+    /// (below -1.5: a point light). The box is tested, not its bounding sphere: a 200 m stretch of
+    /// track or a ground tile has a sphere far wider than itself.
+    /// </summary>
+    internal static bool LampReaches(Vector4 posRange, Vector4 dirCone, BoundingBox bounds, in Matrix4x4 world)
+    {
+        var lamp = new Vector3(posRange.X, posRange.Y, posRange.Z);
+        float range = posRange.W;
+        if (BoxDistanceSquared(lamp, bounds, world) >= range * range) return false;
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        var e = bounds.Size * 0.5f;
+        var c = Vector3.Transform(bounds.Center, world);
+        if (dirCone.W < -1.5f) return true;
+        // A spot: the box against the lamp's own plane (nothing behind it is lit) and the four
+        // sides of the square pyramid round its cone.
+        var d = Vector3.Normalize(new Vector3(dirCone.X, dirCone.Y, dirCone.Z));
+        var u = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var w = Vector3.Cross(d, u);
+        float cos = dirCone.W, sin = MathF.Sqrt(MathF.Max(1f - cos * cos, 0f));
+        var toBox = c - lamp;
+        for (int k = 0; k < 5; k++)
+        {
+            var side = k < 2 ? u : w;
+            var n = k == 4 ? d : d * sin + ((k & 1) == 0 ? side : -side) * cos;   // inwards
+            float most = Vector3.Dot(n, toBox) + e.X * MathF.Abs(Vector3.Dot(n, ax)) + e.Y * MathF.Abs(Vector3.Dot(n, ay)) + e.Z * MathF.Abs(Vector3.Dot(n, az));
+            if (most < 0f) return false;
+        }
+        return true;
+    }
+
+    // Beyond the shader's lift of a point off its surface (1.5 texels, 0.13 m) before it reads the shadow map.
+    const float ShadowPad = 0.5f;
+
+    /// <summary>
+    /// Whether a mesh's box under a world matrix lies wholly outside one of the planes (inward
+    /// facing, normalised) by more than <paramref name="pad"/> metres.
+    /// </summary>
+    internal static bool BoxOutside(ReadOnlySpan<Vector4> planes, BoundingBox bounds, in Matrix4x4 world, float pad)
+    {
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        var e = bounds.Size * 0.5f;
+        var c = Vector3.Transform(bounds.Center, world);
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float most = Vector3.Dot(n, c) + p.W + e.X * MathF.Abs(Vector3.Dot(n, ax)) + e.Y * MathF.Abs(Vector3.Dot(n, ay)) + e.Z * MathF.Abs(Vector3.Dot(n, az));
+            if (most < -pad) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Squared distance from a point to a mesh's box under a world matrix, along the box's own
+    /// axes; under a sheared matrix (axes not at right angles), to its bounding sphere instead.
+    /// </summary>
+    internal static float BoxDistanceSquared(Vector3 point, BoundingBox bounds, in Matrix4x4 world)
+    {
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        var e = bounds.Size * 0.5f;
+        var v = point - Vector3.Transform(bounds.Center, world);
+        const float Square = 1e-3f;
+        if (MathF.Abs(Vector3.Dot(ax, ay)) > Square * ax.Length() * ay.Length() || MathF.Abs(Vector3.Dot(ax, az)) > Square * ax.Length() * az.Length()
+            || MathF.Abs(Vector3.Dot(ay, az)) > Square * ay.Length() * az.Length())
+        {
+            WorldSphere(bounds, world, out _, out float radius);
+            float d = MathF.Max(v.Length() - radius, 0f);
+            return d * d;
+        }
+        return Gap(v, ax, e.X) + Gap(v, ay, e.Y) + Gap(v, az, e.Z);
+    }
+
+    /// <summary>Squared world distance from the box's centre slab along one axis to a point <paramref name="v"/> off its centre.</summary>
+    static float Gap(Vector3 v, Vector3 axis, float halfExtent)
+    {
+        float len2 = axis.LengthSquared();
+        if (len2 <= 0f) return 0f;
+        float over = MathF.Max(MathF.Abs(Vector3.Dot(v, axis)) / len2 - halfExtent, 0f);
+        return over * over * len2;
+    }
+
+    /// <summary>The bounding sphere of a mesh's box under a world matrix (scaled by its largest axis).</summary>
+    static void WorldSphere(BoundingBox bounds, in Matrix4x4 world, out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(bounds.Center, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        radius = bounds.Size.Length() * 0.5f * scale;
     }
 
     void DrawTextQuad(Text3D t, Texture2D texture, Vector2 sizePerUnit, Quaternion cameraRotation)
@@ -590,7 +801,7 @@ sealed unsafe class Renderer3D : IDisposable
         var world = t.Billboard
             ? Matrix4x4.CreateScale(w * tr.LossyScale.X, h * tr.LossyScale.Y, 1f) * Matrix4x4.CreateFromQuaternion(cameraRotation) * Matrix4x4.CreateTranslation(tr.Position)
             : Matrix4x4.CreateScale(w, h, 1f) * tr.WorldMatrix;
-        Use(Textured);
+        Use(Textured, (1 << frameLightCount) - 1);
         SetMaterial(t.Color, EngineColor.Black, false, Vector2.Zero, Vector2.One, texture, 0f, 1f);
         Raylib.DrawMesh(texts.Quad, material, Matrix4x4.Transpose(world));
         DrawCalls++;
@@ -641,16 +852,21 @@ sealed unsafe class Renderer3D : IDisposable
         // The other variants this light and quality may need are compiled one a frame from the
         // scene's first frames on: compiling one as a lamp or the river first comes into view
         // would stall the drive, all at once would hold up the first picture.
-        for (int extra = 0; prewarm && extra < 8; extra++)
+        for (int extra = 0; prewarm && extra < 16; extra++)
         {
             if ((extra & 2) != 0 && !Graphics.Reflections) continue;
-            int i = (frameBits & 7) | ((extra & 1) != 0 ? 8 : 0) | ((extra & 2) != 0 ? Reflecting : 0) | ((extra & 4) != 0 ? Textured : 0);
+            if ((extra & 8) != 0 && !shadows) continue;
+            int i = (frameBits & 7) | ((extra & 1) != 0 ? Lamps : 0) | ((extra & 2) != 0 ? Reflecting : 0) | ((extra & 4) != 0 ? Textured : 0);
+            if ((extra & 8) != 0) i &= ~Shadowed;   // draws outside the shadow box
             if (litVariants[i] != null) continue;
             Variant(i);
             break;
         }
         int k = night ? 1 : 0;
-        sky = skyVariants[k] ??= new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night));
+        sky = skyVariants[k] ??= new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night, hills: true));
+        // Made a frame later than the whole sky (one compile a frame); until then the whole sky draws it all.
+        skyAbove = skyVariants[k | 2];
+        if (skyAbove == null && prewarm) skyVariants[k | 2] = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(night, hills: false));
     }
 
     ShaderProgram Variant(int i)
@@ -715,17 +931,15 @@ sealed unsafe class Renderer3D : IDisposable
             var r = renderers[i];
             if (!r.CastShadows || r.Material!.Transparent || r.Material.Unlit) continue;
             var world = r.Owner.Transform.WorldMatrix;
-            var bounds = r.Mesh!.Bounds;
-            var center = Vector3.Transform(bounds.Center, world);
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!SphereInFrustum(shadowPlanes, center, bounds.Size.Length() * 0.5f * scale)) continue;
+            WorldSphere(r.Mesh!.Bounds, world, out var center, out float radius);
+            if (!SphereInFrustum(shadowPlanes, center, radius)) continue;
             var gpu = GpuMesh.For(r.Mesh);
             if (gpu == null) continue;
             var transform = Matrix4x4.Transpose(world);
             var parts = gpu.Parts;
             for (int k = 0; k < parts.Length; k++)
             {
+                if (parts.Length > 1 && BoxOutside(shadowPlanes, gpu.PartBounds[k], world, 0f)) continue;
                 Raylib.DrawMesh(parts[k], depthMaterial, transform);
                 Counts.ShadowDraws++;
                 Counts.ShadowVertices += parts[k].VertexCount;

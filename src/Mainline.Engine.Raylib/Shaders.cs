@@ -198,7 +198,7 @@ static class Shaders
         }
         """;
 
-    public static string SkyFragment(bool night) => "#version 330\n" + (night ? "#define NIGHT\n" : "") + SkyFragmentBody;
+    public static string SkyFragment(bool night, bool hills) => "#version 330\n" + (night ? "#define NIGHT\n" : "") + (hills ? "#define HILLS\n" : "") + SkyFragmentBody;
 
     const string SkyFragmentBody = """
         uniform vec2 uViewport;
@@ -214,8 +214,10 @@ static class Shaders
         uniform vec4 uClouds;         // colour, cover
         // Noise made once on the CPU: a texture read is far cheaper than hashing per pixel.
         uniform sampler2D uCloudTex;  // tiling value noise, 64 cells across
+        #ifdef HILLS
         uniform sampler2D uHillTex;   // ridge heights round the horizon: far in r, near in g
         uniform vec3 uHills;
+        #endif
         uniform float uTime;
         out vec4 finalColor;
 
@@ -259,6 +261,7 @@ static class Shaders
                 col = mix(col, cloud, cover * 0.9);
             }
 
+        #ifdef HILLS
             // Two ridges of far hills on the horizon, the further one paler in the haze.
             if (h < 0.05)
             {
@@ -268,6 +271,7 @@ static class Shaders
                 if (h < far) col = mix(uHills, uHorizon, 0.7);
                 if (h < near) col = mix(uHills, uHorizon, 0.45);
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -163,6 +163,30 @@ public sealed class InputTape
         InputState.RestoreFrom(idle);
     }
 
+    readonly InputSnapshot blind = new();
+
+    /// <summary>
+    /// Notes a frame whose scene sees none of the input (an overlay over it takes it all): nothing
+    /// held, pressed or pointed, the mouse, the pad and the window as the devices have them. The
+    /// devices' input stays in place for the overlay; <see cref="PlayBlind"/> hides it from the
+    /// scene once the overlay is done with it, and <see cref="PutBackDevices"/> brings it back.
+    /// </summary>
+    public void RecordBlind(ByteWriter w)
+    {
+        KeepDevices();
+        blind.Clear();
+        blind.Mouse = devices.Mouse;
+        blind.Pad = devices.Pad;
+        blind.Width = devices.Width;
+        blind.Height = devices.Height;
+        InputState.RestoreFrom(blind);
+        Record(w);
+        PutBackDevices();
+    }
+
+    /// <summary>For the rest of the frame, the input is what <see cref="RecordBlind"/> noted.</summary>
+    public void PlayBlind() => InputState.RestoreFrom(blind);
+
     void Read(ByteReader r)
     {
         Copy(last, now);

@@ -1,6 +1,7 @@
 using Mainline.Engine;
 using Mainline.Game.Driving;
 using Mainline.Game.Level;
+using Mainline.Game.Services;
 using Mainline.Game.State;
 
 namespace Mainline.Game.Replays;
@@ -26,6 +27,7 @@ public sealed class DriveRecorder
     readonly ByteWriter frames = new(64 * 1024);
     readonly InputTape tape = new();
     readonly DriveSampler sampler;
+    readonly Action hideInput;
     int frameCount, afterResult;
     long units;
     float carry;
@@ -41,6 +43,7 @@ public sealed class DriveRecorder
         this.start = start;
         tape.Begin();
         sampler = new DriveSampler(start.Timing.Time);
+        hideInput = tape.PlayBlind;
     }
 
     public void RunFrame(float realDelta)
@@ -56,8 +59,21 @@ public sealed class DriveRecorder
         // A fixed frame time (headless) rounds to itself and carries nothing.
         carry = MathF.Abs(exact - step) < 0.01f ? 0f : exact - step;
         frames.UInt(step);
-        tape.Record(frames);
+        // Under an overlay (a reward break) the drive sees none of the input: the overlay has it,
+        // and the recording notes the frame as the drive saw it, so its replay needs no overlay.
+        bool covered = OverlayInput.Covering;
+        if (covered)
+        {
+            tape.RecordBlind(frames);
+            OverlayInput.HideFromScene(hideInput);
+        }
+        else tape.Record(frames);
         World.Step(step / DriveRecording.StepUnitsPerSecond);
+        if (covered)
+        {
+            OverlayInput.FrameDone();
+            tape.PutBackDevices();
+        }
         frameCount++;
         units += step;
         AfterFrame();

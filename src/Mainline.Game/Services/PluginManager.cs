@@ -114,6 +114,8 @@ public sealed class PluginManager : Component, IGameServices
     IEnumerator ShowInterstitialLater()
     {
         yield return Wait.Seconds(1.5f);
+        // A replay that started meanwhile stands in for the services: no break over it (it would take the recorded input).
+        if (GameplayHooks.Services != this) yield break;
         AdsHandler.Instance?.ShowInterstitial();
     }
 

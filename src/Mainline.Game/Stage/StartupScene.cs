@@ -52,6 +52,7 @@ public static class StartupScene
         privacy.eventFile = events.log?.FilePath;
         BreaksAndPrivacyLayout.Build(services, privacy);
         AddRatePrompt(services);
+        services.AddComponent<OverlaysDone>();
         services.AddComponent<NativeShare>();
         Toast.Build(services);
 

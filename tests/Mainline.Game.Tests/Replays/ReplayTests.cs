@@ -75,7 +75,7 @@ public class ReplayTests : GameTest
     }
 
     /// <summary>The autopilot drives level 1 at <paramref name="rate"/>; returns the recording kept and where the engine was each ten seconds.</summary>
-    (DriveRecording Recording, List<Vector3> Places) Record(string rate)
+    (DriveRecording Recording, List<Vector3> Places) Record(string rate, Action<int>? beforeFrame = null)
     {
         Start();
         var frameTime = Rate(rate);
@@ -85,6 +85,7 @@ public class ReplayTests : GameTest
         for (int i = 0; i < 60 * 60 * 8 && (autopilot.Outcome == null || DriveTapes.Instance.Recorder is not { Done: true }); i++)
         {
             InputState.BeginFrame();
+            beforeFrame?.Invoke(i);
             autopilot.Frame();
             World.RunFrame(frameTime(i));
             Audio.Advance(frameTime(i));
@@ -98,7 +99,7 @@ public class ReplayTests : GameTest
     }
 
     /// <summary>Plays the recording back as a headless run (one recorded frame a call) or a window at <paramref name="display"/>.</summary>
-    (ReplayPlayer Player, List<Vector3> Places) Replay(DriveRecording recording, string? display)
+    (ReplayPlayer Player, List<Vector3> Places) Replay(DriveRecording recording, string? display, Action<int>? beforeFrame = null)
     {
         Start();
         var player = DriveTapes.Play(recording, window: display != null);
@@ -110,6 +111,7 @@ public class ReplayTests : GameTest
             InputState.BeginFrame();
             // What the watcher's devices do never reaches the drive.
             InputState.SetKey(Key.S, i % 3 == 0);
+            beforeFrame?.Invoke(i);
             World.RunFrame(frameTime(i));
             Audio.Advance(frameTime(i));
             if (display == null) Sample(ref start, places);
@@ -213,6 +215,47 @@ public class ReplayTests : GameTest
                 Assert.True(Vector3.Distance(recording.Checkpoints[i], player.Checkpoints[i]) <= 0.01f, $"checkpoint {i + 1}");
         }
         finally { Graphics.Unwatched = false; }
+    }
+
+    /// <summary>
+    /// A reward break up as the drive begins (one shown late over the drive before) covers the
+    /// controls: the autopilot's keys, and the back key that closes it, are the break's, not the
+    /// drive's. The recording notes the frames as the drive saw them, so its replay, with no
+    /// break, runs the same.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]   // it closes by itself when its count ends
+    [InlineData(true)]    // the player closes it with the back key early
+    public void A_drive_begun_under_a_reward_break_replays_as_it_was_driven(bool closedByBack)
+    {
+        GlobalVariables.tutorialDone = "1";
+        int opened = -1, covered = 0;
+        var (recording, _) = Record("60", i =>
+        {
+            var breaks = RewardBreak.Instance!;
+            if (opened < 0 && DriveTapes.Instance.Recorder != null)
+            {
+                opened = i;
+                breaks.RequestInterstitial("break.test", "", "");
+                breaks.ShowInterstitial("break.test");
+            }
+            if (breaks.IsShowing) covered++;
+            if (closedByBack && opened >= 0) InputState.SetKey(Key.Escape, i == opened + 240);
+        });
+        Assert.InRange(covered, closedByBack ? 235 : 280, closedByBack ? 245 : 310);
+        Assert.False(RewardBreak.Instance!.IsShowing);
+
+        // A break asked for just before the replay (one the menu left waiting) does not come up over it.
+        bool shown = false;
+        var (player, _) = Replay(recording, display: null, i =>
+        {
+            if (i == 0) { PluginManager.Instance!.RequestInterstitialAd(); PluginManager.Instance.ShowInterstitialAd(); }
+            shown |= RewardBreak.Instance!.IsShowing;
+        });
+        var verdict = player.Verdict!;
+        Assert.True(verdict.Same, verdict.Difference);
+        Assert.True(recording.Outcome.SameAs(verdict.Replayed!));
+        Assert.False(shown, "a reward break came up over the replay");
     }
 
     [Fact]

@@ -86,6 +86,23 @@ public sealed class CameraClearance : Component
         return true;
     }
 
+    /// <summary>How near the lens a post, a lamp or a mast's arm is a bar across the picture of the train (further off it is a thin passing line).</summary>
+    public const float SlenderReach = 20f;
+
+    /// <summary>Whether nothing, slender things counted, stands within <see cref="SlenderReach"/> of <paramref name="eye"/> on its way to any point of <paramref name="subject"/>.</summary>
+    public static bool SeesNear(Vector3 eye, in SightTarget subject)
+    {
+        if (Current is not { } c) return true;
+        for (int i = 0; i < SightTarget.Count; i++)
+        {
+            var way = subject[i] - eye;
+            float length = way.Length();
+            var end = length > SlenderReach ? eye + way * (SlenderReach / length) : subject[i];
+            if (c.Grid.FirstAlong(eye, end, SightMargin, slender: true, out _) >= 0) return false;
+        }
+        return true;
+    }
+
     /// <summary>
     /// <paramref name="eye"/>, or the first point on the way from it towards <paramref name="toward"/>
     /// that sees the whole <paramref name="subject"/> past the solid scenery (a house, a tree, a
@@ -157,6 +174,9 @@ public readonly struct SightTarget
     public Vector3 this[int i] => i == 0 ? rear : i == 1 ? middle : front;
 
     public Vector3 Middle => middle;
+
+    /// <summary>The same points moved by <paramref name="by"/> (where the train will be).</summary>
+    public SightTarget Moved(Vector3 by) => new(rear + by, middle + by, front + by);
 
     /// <summary>The points of an engine <paramref name="length"/> long standing where <paramref name="engine"/> is.</summary>
     public static SightTarget Of(Transform engine, float length)

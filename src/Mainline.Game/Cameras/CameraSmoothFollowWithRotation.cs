@@ -345,25 +345,88 @@ public sealed class CameraSmoothFollowWithRotation : Component, ICameraRig
         float dt = Clock.DeltaTime;
         var anchorPos = anchor.Position;
 
-        float wantedYaw = anchor.EulerAngles.Y - rotationOffSet.Y;
+        bool chase = GlobalVariables.mCameraMode == e_CAMERA_MODE.FreeHandView;
+        var seen = GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView ? Subject(anchor) : null;
+        var travel = cut || dt <= 0f ? Vector3.Zero : (anchorPos - lastAnchorPos) / dt;
+        lastAnchorPos = anchorPos;
+        if (cut || !chase) { otherSide = false; sideSwing = 0f; }
+        else if (seen is { } ahead) ChooseSide(anchorPos, ahead, travel, dt);
+
+        float wantedYaw = anchor.EulerAngles.Y - rotationOffSet.Y * (1f - 2f * sideSwing);
         float yaw = cut ? wantedYaw : MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, dt * rotationDamping);
         // Eased from where the camera would be without its pull towards the train.
         float fromY = pulledIn > 0f ? unpulledY : Transform.Position.Y;
         float newHeight = cut ? anchorPos.Y + height : MathUtil.Lerp(fromY, anchorPos.Y + height, dt * heightDamping);
         cut = false;
 
-        var pos = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
-        pos = MathUtil.Lerp(pos, new Vector3(anchorPos.X, anchorPos.Y + distance, anchorPos.Z), Clock.PhysicsStep * 0.5f);
-        pos.Y = newHeight;
+        var pos = Behind(anchorPos, yaw, newHeight);
+        // A mast's arm reaching over the rails from the side the chase stands on would cross its
+        // picture: then it stands round on the other side at once.
+        if (chase && seen is { } now && !CameraClearance.SeesNear(CameraClearance.Clear(pos), now))
+        {
+            float mirrored = anchor.EulerAngles.Y + rotationOffSet.Y * (1f - 2f * sideSwing);
+            var across = Behind(anchorPos, mirrored, newHeight);
+            if (CameraClearance.SeesNear(CameraClearance.Clear(across), now))
+            {
+                (otherSide, sideSwing, pos) = (!otherSide, 1f - sideSwing, across);
+            }
+        }
         // A swing round the train lifts the camera over a tree or a house rather than into it,
         // and one that would leave a roof or a tree between it and the train comes in front of it.
         pos = CameraClearance.Clear(pos);
         unpulledY = pos.Y;
-        if (GlobalVariables.mCameraMode != e_CAMERA_MODE.DriverView && Subject(anchor) is { } seen)
-            pos = Spring(pos, anchorPos, seen);
+        if (seen is { } subject)
+            pos = Spring(pos, anchorPos, subject);
         // Never in the earth of a tunnel's hill: in along the view into the bore.
         Transform.Position = CameraClearance.OutOfHill(pos, anchorPos);
         Transform.LookAt(anchorPos);
+    }
+
+    Vector3 Behind(Vector3 anchorPos, float yaw, float y)
+    {
+        var pos = anchorPos + Vector3.Transform(new Vector3(0f, 0f, -distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+        pos = MathUtil.Lerp(pos, new Vector3(anchorPos.X, anchorPos.Y + distance, anchorPos.Z), Clock.PhysicsStep * 0.5f);
+        pos.Y = y;
+        return pos;
+    }
+
+    // ---- the chase view's side ----
+
+    /// <summary>Whether the chase view stands round on the other side of the line from its own, and how far it has swung there (0 … 1).</summary>
+    bool otherSide;
+    float sideSwing;
+    Vector3 lastAnchorPos;
+    /// <summary>How far ahead (seconds of the train's travel, and at least metres) the chase view looks for arms that will cross it, and how fast it swings across.</summary>
+    const float SideLookAhead = 2f, SideLookAheadAtLeast = 12f, SideSwingPerSecond = 1.2f;
+
+    /// <summary>
+    /// Overhead masts stand on one side of the line and their arms reach over the rails: seen
+    /// from that side, each arm passing over the engine crosses the chase view's picture of it.
+    /// Where the arms ahead would, the view swings round to the other side of the line before
+    /// they come, and back to its own side once that is clear again.
+    /// </summary>
+    void ChooseSide(Vector3 anchorPos, in SightTarget seen, Vector3 travel, float dt)
+    {
+        float yaw = target!.EulerAngles.Y, offset = rotationOffSet.Y, y = Transform.Position.Y;
+        float speed = travel.Length();
+        var heading = speed > 0.5f ? travel / speed : target.Forward with { Y = 0f };
+        float reach = MathF.Max(SideLookAheadAtLeast, speed * SideLookAhead);
+        var own = Behind(anchorPos, yaw - offset, y);
+        var other = Behind(anchorPos, yaw + offset, y);
+        bool ownClear = ClearOnTheWay(own, seen, heading, reach);
+        if (otherSide ? ownClear : !ownClear && ClearOnTheWay(other, seen, heading, reach)) otherSide = !otherSide;
+        sideSwing = otherSide ? MathF.Min(1f, sideSwing + SideSwingPerSecond * dt) : MathF.Max(0f, sideSwing - SideSwingPerSecond * dt);
+    }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> keeps its near sight of the train as it runs <paramref name="reach"/> on along <paramref name="heading"/>.</summary>
+    static bool ClearOnTheWay(Vector3 eye, in SightTarget seen, Vector3 heading, float reach)
+    {
+        for (int i = 0; i <= 4; i++)
+        {
+            var by = heading * (reach * i / 4f);
+            if (!CameraClearance.SeesNear(CameraClearance.Clear(eye + by), seen.Moved(by))) return false;
+        }
+        return true;
     }
 
     // ---- keeping the train in sight ----

@@ -159,6 +159,25 @@ public class CameraStartTests : ArcadeSceneTest
         Assert.True(CameraClearance.Sees(Cam.Position, SightTarget.Of(engine, TrainTemplates.EngineLength)), $"{mode}: the tree stands between the camera and the engine");
     }
 
+    [Fact]
+    public void The_chase_view_stands_round_to_the_right_of_a_masts_arm_reaching_from_the_left_and_back_once_it_is_gone()
+    {
+        WaitForDrive();
+        Wait(2f);
+        var engine = scene.Train!.FindChild("Engine")!.Transform;
+        float Side() => engine.InverseTransformPoint(Cam.Position).X;
+        Assert.True(Side() < 0f, "the chase view stands left of the line");
+        // An arm over the engine's rear from a mast on the left, as the chase view saw one at Bellmoor.
+        var arm = new SceneryBox(engine.TransformPoint(new Vector3(-1.65f, 6.7f, -1.6f)), new Vector3(1.95f, 0.7f, 0.2f), engine.EulerAngles.Y, SlenderKinds.Mast);
+        CameraClearance.Current!.Obstacles = [arm];
+        var seen = SightTarget.Of(engine, TrainTemplates.EngineLength);
+        Wait(1f, () => Assert.True(CameraClearance.SeesNear(Cam.Position, seen), $"the arm crosses the chase view from {engine.InverseTransformPoint(Cam.Position)}"));
+        Assert.True(Side() > 0f, "the chase view stands right of the line");
+        CameraClearance.Current!.Obstacles = [];
+        Wait(3f);
+        Assert.True(Side() < 0f, "the chase view is back left of the line");
+    }
+
     // centre (0,0,0), half (4, 2, 1), turned by yaw; a point and whether it lies inside
     [Theory]
     [InlineData(0f, 3.5f, 0f, 0f, true)]

@@ -26,9 +26,15 @@ public class ViewsSeeTheTrainTests : GameTest
         (from z in new[] { -7.5f, -3.75f, 0f, 3.75f, 7.5f } from y in new[] { 1.9f, 3.4f } select new Vector3(0f, y, z)).ToArray();
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "mainline-views-" + Guid.NewGuid().ToString("N"));
 
-    public ViewsSeeTheTrainTests() => RouteLoader.LevelTable = RouteLoader.ChapterLevels;
-
-    public static TheoryData<int> Levels() => new(RouteLoader.LoadShippedLevels(table: RouteLoader.ChapterLevels).Levels.Select(l => l.Level));
+    /// <summary>Every level of the chapter's table and of the proving ground's (a station with one of every kind of mast and canopy).</summary>
+    public static TheoryData<string, int> Levels()
+    {
+        var levels = new TheoryData<string, int>();
+        foreach (var table in new[] { RouteLoader.ChapterLevels, RouteLoader.ProvingGroundLevels })
+            foreach (var l in RouteLoader.LoadShippedLevels(table: table).Levels)
+                levels.Add(table, l.Level);
+        return levels;
+    }
 
     public override void Dispose()
     {
@@ -40,8 +46,9 @@ public class ViewsSeeTheTrainTests : GameTest
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_view_sees_the_engine_at_every_station(int level)
+    public void Every_view_sees_the_engine_at_every_station(string table, int level)
     {
+        RouteLoader.LevelTable = table;
         AppInfo.SetDataPath(dataDir);
         GameConstants_Halvik.ResetLocalGameDataPath();
         Scenes.ClearCatalogue();
@@ -113,8 +120,8 @@ public class ViewsSeeTheTrainTests : GameTest
             if (scenery.NearestInView(cam, lens.FieldOfView, ForegroundClear) is var (close, closeAt))
                 blocked.Add($"{where}: {close} at {Local(engine, closeAt)} just in front of the camera at {Local(engine, cam.Position)}");
         }
-        Assert.True(autopilot.Outcome is { Complete: true }, $"level {level}: {autopilot.Outcome?.Line ?? "no result page"}");
-        Assert.True(blocked.Count == 0, $"level {level}, {blocked.Count} blocked sights:\n" + string.Join("\n", blocked.DistinctBy(Kind).Take(25)));
+        Assert.True(autopilot.Outcome is { Complete: true }, $"{table} level {level}: {autopilot.Outcome?.Line ?? "no result page"}");
+        Assert.True(blocked.Count == 0, $"{table} level {level}, {blocked.Count} blocked sights:\n" + string.Join("\n", blocked.DistinctBy(Kind).Take(25)));
         var views = new[] { e_CAMERA_MODE.StationView, e_CAMERA_MODE.TrainFullView, e_CAMERA_MODE.FreeHandView, e_CAMERA_MODE.DriverView };
         Assert.NotEmpty(seenAtStops);
         // The last stop ends the drive: the views are taken in turn at the stops on the way.

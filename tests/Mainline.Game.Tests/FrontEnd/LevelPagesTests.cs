@@ -192,3 +192,35 @@ public class LevelPagesTests : MenuTest
         Assert.Equal("—", p.Objective._stopsOnTheWay.Text);
     }
 }
+
+public class ObjectiveButtonsTests : MenuTest
+{
+    [Fact]
+    public void Back_and_Play_keep_their_full_size_beside_the_best_run_button_in_every_language()
+    {
+        var p = OpenMenu().Pages;
+        var panel = p.Objective.Owner.FindChild("Panel")!;
+        var labels = new[] { "ObjectiveBack/ObjectiveBackText", "LevelPlay/LevelPlayText" }.Select(n => panel.FindChild(n)!.GetComponent<Label>()!).ToArray();
+        var buttons = new[] { "ObjectiveBack", "WatchBestRun", "LevelPlay" }.Select(n => panel.FindChild(n)!.GetComponent<UIRect>()!.WorldRect).ToArray();
+        // Side by side inside the panel, with room between them.
+        var inside = panel.GetComponent<UIRect>()!.WorldRect;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Assert.True(buttons[i].X >= inside.X && buttons[i].XMax <= inside.XMax);
+            if (i > 0) Assert.True(buttons[i].X - buttons[i - 1].XMax >= 12f);
+        }
+        var squeezed = new List<string>();
+        for (int language = 0; language < Mainline.Game.Content.Texts.TextReader.allLanguages.Count; language++)
+        {
+            LanguageHandler.currentLanguageIndex = language;
+            foreach (var label in labels)
+            {
+                string text = LanguageHandler.Translate(label == labels[0] ? "back" : "play");
+                float width = FontWidths.Bold.Width(text, label.FontSize), room = label.GetComponent<UIRect>()!.WorldRect.Width;
+                if (width > room) squeezed.Add($"{text}: {width:0} in {room:0}");
+            }
+        }
+        LanguageHandler.currentLanguageIndex = 0;
+        Assert.True(squeezed.Count == 0, string.Join("; ", squeezed));
+    }
+}

@@ -492,9 +492,10 @@ public static class MenuPages
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
         BestRow(panel, info, Row("YourBest", "Your best", -425, 64f, 24f));
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-290, 40), new Vector2(230, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        // Back and Play wide enough for their longest translation at full size ("INDIETRO", "SPIELEN").
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-285, 40), new Vector2(260, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(290, 40), new Vector2(230, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(285, 40), new Vector2(260, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;

@@ -44,6 +44,21 @@ public class LevelPagesTests : MenuTest
         }
     }
 
+    [Theory]
+    [InlineData(6, 6, true)]     // levels 7 to 15 still to open
+    [InlineData(15, 14, false)]  // all open, one to finish: nothing left to open
+    [InlineData(15, 15, false)]  // every level finished
+    public void The_hint_on_opening_levels_shows_only_while_a_level_is_locked(int open, int finished, bool shown)
+    {
+        var page = OpenMenu(r =>
+        {
+            for (int n = 1; n <= open; n++) r.UnlockLevel(0, 0, n);
+            for (int n = 1; n <= finished; n++) r.AssignedStarData(0, 0, n, 2);
+        }).Pages.LevelPages[0];
+        page.ActivatePage();
+        Assert.Equal(shown, page.Owner.FindChild("LevelHint")!.ActiveSelf);
+    }
+
     [Fact]
     public void Arrows_at_the_ends_of_the_level_row_show_which_way_more_levels_lie()
     {

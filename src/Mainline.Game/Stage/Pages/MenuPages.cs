@@ -395,7 +395,9 @@ public static class MenuPages
         var band = UiKit.Box(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), UiTheme.Panel, 28, pivot: Centre);
         band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
-        UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
+        var hint = UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White);
+        hint.Shadow = true;
+        levels.hint = hint.Owner;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
         viewRect.Stretch(80, 170, 80, 170);

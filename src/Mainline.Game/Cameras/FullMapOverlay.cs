@@ -4,9 +4,9 @@ using Mainline.Engine;
 namespace Mainline.Game.Cameras;
 
 /// <summary>
-/// What the full map draws over the world seen from above: plain land over the world while far
-/// out (from kilometres up the built land would be a noisy patch), the route picture stretched to
-/// the camera's view, and markers for the train, the AI trains and the stations, placed every
+/// What the full map draws: plain land at every zoom (the built land seen from above is a
+/// patchwork of fields and tiles that drowns the route), the route picture stretched to the
+/// camera's view, and markers for the train, the AI trains and the stations, placed every
 /// frame from the camera's position and size so they stay put while the player pans and zooms.
 /// The header and the legend step back (faint) while a station's name lies under them; a name
 /// that would run under a button or off the window's right edge is put on its dot's left.
@@ -16,7 +16,6 @@ public sealed class FullMapOverlay : Component
     public Camera? mapCamera;
     /// <summary>The route picture (pivot bottom left) and its world corner (x, z) and size in metres.</summary>
     public UIRect? picture;
-    public UIImage? pictureImage;
     public Vector2 pictureOrigin, pictureMetres;
     public UIRect? playerMarker;
     public UIImage? playerArrow;
@@ -37,8 +36,6 @@ public sealed class FullMapOverlay : Component
     public const float NameMargin = 8f;
 
     SceneObject? player;
-    int worldMask = ~0;
-    bool maskKept;
     IColored[][] chromeParts = [];
     float[][] chromeAlphas = [];
     UIRect?[] names = [];
@@ -50,12 +47,6 @@ public sealed class FullMapOverlay : Component
         float unitsPerMetre = reference.Y * 0.5f / MathF.Max(size, 1e-3f);
         return reference * 0.5f + new Vector2(world.X - camera.X, world.Z - camera.Z) * unitsPerMetre;
     }
-
-    /// <summary>The drawn route's opacity for an orthographic size: whole when far out, faint when close in.</summary>
-    public static float PictureAlpha(float size) => MathUtil.Lerp(0.3f, 1f, (size - 200f) / 1300f);
-
-    /// <summary>How much plain land covers the world: all of it far out, none close in, where the world itself shows.</summary>
-    public static float LandCover(float size) => Math.Clamp((size - 300f) / 500f, 0f, 1f);
 
     /// <summary>How opaque the header and legend are: faint while a name lies under one.</summary>
     public const float ChromeBehindName = 0.2f;
@@ -84,8 +75,6 @@ public sealed class FullMapOverlay : Component
         {
             picture.AnchoredPosition = ToScreen(new Vector3(pictureOrigin.X, 0, pictureOrigin.Y), cam, size, reference);
             picture.SizeDelta = pictureMetres * perMetre;
-            // Close in, the world itself shows the tracks: the drawn route fades to a guide.
-            if (pictureImage != null) pictureImage.Color = Color.White with { A = PictureAlpha(size) };
         }
         if (player == null || player.IsDestroyed) player = findPlayer();
         if (player != null && playerMarker != null)
@@ -105,17 +94,15 @@ public sealed class FullMapOverlay : Component
                 m.AnchoredPosition = ToScreen(stationPoints[i], cam, size, reference);
                 PlaceName(i, reference.X);
             }
-        ShowLand(LandCover(size));
+        HideWorld();
         for (int i = 0; i < chromeParts.Length; i++) Fade(i, UnderName(chrome[i]) ? ChromeBehindName : 1f);
     }
 
-    void ShowLand(float cover)
+    // The plain land covers the whole view, so the world under it is not drawn at all.
+    void HideWorld()
     {
-        if (land != null) land.Color = land.Color with { A = cover };
-        if (mapCamera == null) return;
-        if (!maskKept) (worldMask, maskKept) = (mapCamera.CullingMask, true);
-        // All covered: the world is not drawn at all.
-        mapCamera.CullingMask = cover >= 1f ? 0 : worldMask;
+        if (land != null && land.Color.A != 1f) land.Color = land.Color with { A = 1f };
+        if (mapCamera != null) mapCamera.CullingMask = 0;
     }
 
     /// <summary>The name right of its dot, or left of it where the right would run under a button or out of the window.</summary>

@@ -7,7 +7,7 @@ namespace Mainline.Game.Cameras;
 /// <summary>
 /// A route drawn from above into a texture once, when the scene is built: the level's way as a
 /// bold line, other tracks thinner, platforms and rivers. Transparent elsewhere, so the mini map
-/// lays it on a panel and the full map over the world seen from above. North (+Z) is up.
+/// lays it on a panel and the full map on its plain land. North (+Z) is up.
 /// </summary>
 public sealed class MapPicture
 {

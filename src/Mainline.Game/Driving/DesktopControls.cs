@@ -75,7 +75,7 @@ public sealed class DesktopControls : Component
         // The full map stands over the drive: only its own keys act until it closes.
         if (GameplayHooks.MiniMap is IFullMap map)
         {
-            if (map.IsOpen && InputState.BackPressed) { map.FullMap_Close(); return; }
+            if (map.IsOpen && BackPressed(keys)) { map.FullMap_Close(); return; }
             if (keys.Down(DriveAction.FullMap)) map.OnMapKey();
             if (map.IsOpen) return;
         }

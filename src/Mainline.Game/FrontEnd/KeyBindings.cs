@@ -102,6 +102,22 @@ public sealed class KeyBindings
 
     // ---- names ----
 
+    /// <summary>
+    /// The keys bound to the given controls, as the controls page names them, each once and in
+    /// slot order: "M", "ESC or M", "ESC, M or N"; empty when none has a key (an unbound key is
+    /// not named).
+    /// </summary>
+    public string Named(params DriveAction[] actions)
+    {
+        var names = new List<string>(actions.Length * Slots);
+        foreach (var action in actions)
+            for (int slot = 0; slot < Slots; slot++)
+                if (this[action, slot] is var key && key != Key.None && !names.Contains(DisplayName(key)))
+                    names.Add(DisplayName(key));
+        if (names.Count <= 1) return names.Count == 0 ? "" : names[0];
+        return LanguageHandler.Format("keys_either", string.Join(", ", names.Take(names.Count - 1)), names[^1]);
+    }
+
     /// <summary>How a key is written on the settings page.</summary>
     public static string DisplayName(Key key) => key switch
     {

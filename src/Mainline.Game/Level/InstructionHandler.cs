@@ -318,14 +318,8 @@ public sealed class InstructionHandler : Component, IInstructionPanel
     public bool HintOk { get; private set; }
 
     /// <summary>The keys bound to a control, as the controls page names them: "W or UP", "SPACE"; "—" when it has none.</summary>
-    public static string BoundKeys(FrontEnd.DriveAction action)
-    {
-        var keys = FrontEnd.DesktopSettings.Current.Keys;
-        Key first = keys[action, 0], second = keys[action, 1];
-        if (first == Key.None) (first, second) = (second, Key.None);
-        if (second == Key.None) return FrontEnd.KeyBindings.DisplayName(first);
-        return FrontEnd.LanguageHandler.Format("keys_either", FrontEnd.KeyBindings.DisplayName(first), FrontEnd.KeyBindings.DisplayName(second));
-    }
+    public static string BoundKeys(FrontEnd.DriveAction action) =>
+        FrontEnd.DesktopSettings.Current.Keys.Named(action) is { Length: > 0 } named ? named : FrontEnd.KeyBindings.DisplayName(Key.None);
 
     /// <summary>The text for a key: the language table's, else the English hint, else the key as it stands.</summary>
     public static string Localized(string key) =>

@@ -50,6 +50,8 @@ public sealed class TripComplete : Component, ITripCompletePage
     {
         GamePlayManager.ShowPage(Owner, true);
         Tweens.Scale(Owner, Vector3.One, 0.5f);
+        // The driving controls and the mini map would show round the page, as on the level's result page.
+        ShowControls(false);
         if (DoubleReward != null) DoubleReward.Interactable = true;
         int allowed = GameplayHooks.EndlessController?.CurrentTripTimeInSec ?? 0;
         float left = GameplayHooks.TripTimer?.mf_LevelCompleteTimer ?? 0f;
@@ -69,7 +71,14 @@ public sealed class TripComplete : Component, ITripCompletePage
         GameplayHooks.Services?.ShowBanner(false);
         Owner.Transform.LocalScale = Vector3.Zero;
         GamePlayManager.ShowPage(Owner, false);
+        ShowControls(true);
         endless.InitNextTarget();
+    }
+
+    static void ShowControls(bool shown)
+    {
+        GamePlayManager.Instance?._GamePlayUI?.SetActive(shown);
+        GameplayHooks.EndlessTargets?.map?.SetActive(shown);
     }
 
     public void OnHomeClick()

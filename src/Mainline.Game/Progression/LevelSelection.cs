@@ -30,6 +30,9 @@ public sealed class LevelSelection : Component, ILoadingScreen
 
     public static readonly Color LockedStar = Color.Black;
 
+    /// <summary>The line under the levels that says how a level opens.</summary>
+    public SceneObject? hint;
+
     int LevelCount => GameSizes.LevelsIn(_chkSelectedChapterdata);
 
     public void ActivatePage()
@@ -46,6 +49,8 @@ public sealed class LevelSelection : Component, ILoadingScreen
             SetStars(n - 1, data.GetStarStatus(0, chapter, n));
         }
         for (int n = 1; n <= LevelCount; n++) SetBestTime(n - 1, Replays.PersonalBests.Of(Content.Routes.RouteLoader.LevelTable, TableLevel(n)));
+        // "Finish a level to open the next one" only while a level is still locked.
+        hint?.SetActive(data != null && Enumerable.Range(1, LevelCount).Any(n => data.GetLockStatus(country, chapter, n) != 0));
         PagePop.Show(Owner, true);
         PagePop.Entrance(AnimateObjects, 0.75f, 0.1f);
         // The keys start on the level to play next, once the buttons have flown in.

@@ -67,9 +67,11 @@ public static partial class GameplayWiring
         ins._SpeedLimitPos = ui.FindChild("SpeedLimitSign");
         // The hand points at a read-out or a button from outside it, from where it covers nothing
         // the lesson needs: up from below at the top row's read-outs (the timer's from under its
-        // digits, clear of the lever's caption), up-right at the camera button (below it lies the
-        // timer), down-right at the brake and the horn (their captions are below them).
+        // digits, clear of the lever's caption), up-right at the camera button (from the gap left of
+        // the timer and under the lights, nudged clear of both), down-right at the brake and the
+        // horn (their captions are below them).
         ins._cameraHandRotation = new Vector3(0, 0, 45);
+        ins._cameraOffset = new Vector3(5, -6, 0);
         ins._breakRotation = new Vector3(0, 0, 135);
         ins._hornRotation = new Vector3(0, 0, 135);
         ins._speedIndi_offset = new Vector3(-20, 0, 0);

@@ -183,14 +183,21 @@ public class FullMapTests : GameTest
     }
 
     [Theory]
-    [InlineData(4608f, 1f, 1f)]    // the whole world: plain land, the drawn route whole
-    [InlineData(800f, 1f, 0.623f)]
-    [InlineData(550f, 0.5f, 0.488f)]
-    [InlineData(150f, 0f, 0.3f)]   // a station: the world itself, the route a faint guide
-    public void Far_out_the_land_is_plain_close_in_the_world_shows(float size, float land, float route)
+    [InlineData(4608f)]   // the whole world
+    [InlineData(800f)]
+    [InlineData(150f)]    // a station: close in, the built land would be a patchwork
+    public void The_land_is_plain_at_every_zoom(float size)
     {
-        Assert.Equal(land, FullMapOverlay.LandCover(size), 3);
-        Assert.Equal(route, FullMapOverlay.PictureAlpha(size), 3);
+        var land = new SceneObject("Land").AddComponent<UIImage>();
+        land.Color = new Color(0.3f, 0.5f, 0.3f, 0f);
+        var view = overlay.AddComponent<FullMapOverlay>();
+        view.mapCamera = camera;
+        view.land = land;
+        map.ZoomOut();
+        camera.OrthographicSize = size;
+        Frames(1);
+        Assert.Equal(1f, land.Color.A);
+        Assert.Equal(0, camera.CullingMask);
     }
 
     [Theory]

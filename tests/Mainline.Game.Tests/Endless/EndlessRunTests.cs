@@ -134,9 +134,13 @@ public class EndlessRunTests : GameTest
         int meshesAfterLoad = -1, meshesAtEnd = -1;
         autopilot.MoreTrips = () => trips.Count < 20;
         var lights = new List<(string from, bool night, bool headLights)>();
+        var controlsOverPage = new List<string>();
         autopilot.TripFinished += trip =>
         {
             trips.Add(trip);
+            // The trip page hides the driving controls and the mini map, as the level's result page does.
+            if (Mainline.Game.Driving.GamePlayManager.Instance!._GamePlayUI!.ActiveSelf || GameplayHooks.EndlessTargets?.map?.ActiveSelf == true)
+                controlsOverPage.Add(trip.Line);
             lights.Add((trip.From, Environment3D.Night, Mainline.Game.Driving.GamePlayManager.Instance!.isLightsOn));
             if (trips.Count == 1) firstTrip = GC.GetTotalMemory(forceFullCollection: true);
             if (trips.Count == 20) (lastTrip, meshesAtEnd) = (GC.GetTotalMemory(forceFullCollection: true), MeshRenderer.Generation);
@@ -148,7 +152,9 @@ public class EndlessRunTests : GameTest
                 meshesAfterLoad = MeshRenderer.Generation;
         }
         Assert.Equal(20, trips.Count);
+        // Each trip was driven through the controls a player has, so each next trip had them back.
         Assert.All(trips, trip => Assert.True(trip.Complete, trip.Line));
+        Assert.Empty(controlsOverPage);
         // Each trip starts where the one before ended, in its own light: the night trips with the head-lights on.
         for (int i = 1; i < trips.Count; i++) Assert.Equal(trips[i - 1].Target2, trips[i].From);
         Assert.Contains(lights, l => l.night);

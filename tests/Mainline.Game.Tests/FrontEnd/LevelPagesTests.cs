@@ -45,6 +45,21 @@ public class LevelPagesTests : MenuTest
         }
     }
 
+    [Theory]
+    [InlineData(6, 6, true)]     // levels 7 to 15 still to open
+    [InlineData(15, 14, false)]  // all open, one to finish: nothing left to open
+    [InlineData(15, 15, false)]  // every level finished
+    public void The_hint_on_opening_levels_shows_only_while_a_level_is_locked(int open, int finished, bool shown)
+    {
+        var page = OpenMenu(r =>
+        {
+            for (int n = 1; n <= open; n++) r.UnlockLevel(0, 0, n);
+            for (int n = 1; n <= finished; n++) r.AssignedStarData(0, 0, n, 2);
+        }).Pages.LevelPages[0];
+        page.ActivatePage();
+        Assert.Equal(shown, page.Owner.FindChild("LevelHint")!.ActiveSelf);
+    }
+
     [Fact]
     public void Arrows_at_the_ends_of_the_level_row_show_which_way_more_levels_lie()
     {
@@ -240,5 +255,37 @@ public class LevelPagesTests : MenuTest
         }
         // Every one of the ten has its own run.
         Assert.Equal(10, table.Levels.Where(l => l.Level is > 15 and <= 25).Select(l => (l.Boarding, l.Stations[^1])).Distinct().Count());
+    }
+}
+
+public class ObjectiveButtonsTests : MenuTest
+{
+    [Fact]
+    public void Back_and_Play_keep_their_full_size_beside_the_best_run_button_in_every_language()
+    {
+        var p = OpenMenu().Pages;
+        var panel = p.Objective.Owner.FindChild("Panel")!;
+        var labels = new[] { "ObjectiveBack/ObjectiveBackText", "LevelPlay/LevelPlayText" }.Select(n => panel.FindChild(n)!.GetComponent<Label>()!).ToArray();
+        var buttons = new[] { "ObjectiveBack", "WatchBestRun", "LevelPlay" }.Select(n => panel.FindChild(n)!.GetComponent<UIRect>()!.WorldRect).ToArray();
+        // Side by side inside the panel, with room between them.
+        var inside = panel.GetComponent<UIRect>()!.WorldRect;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Assert.True(buttons[i].X >= inside.X && buttons[i].XMax <= inside.XMax);
+            if (i > 0) Assert.True(buttons[i].X - buttons[i - 1].XMax >= 12f);
+        }
+        var squeezed = new List<string>();
+        for (int language = 0; language < Mainline.Game.Content.Texts.TextReader.allLanguages.Count; language++)
+        {
+            LanguageHandler.currentLanguageIndex = language;
+            foreach (var label in labels)
+            {
+                string text = LanguageHandler.Translate(label == labels[0] ? "back" : "play");
+                float width = FontWidths.Bold.Width(text, label.FontSize), room = label.GetComponent<UIRect>()!.WorldRect.Width;
+                if (width > room) squeezed.Add($"{text}: {width:0} in {room:0}");
+            }
+        }
+        LanguageHandler.currentLanguageIndex = 0;
+        Assert.True(squeezed.Count == 0, string.Join("; ", squeezed));
     }
 }

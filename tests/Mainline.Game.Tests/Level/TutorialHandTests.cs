@@ -48,7 +48,7 @@ public class TutorialHandTests : ArcadeSceneTest
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.CameraButton, "CameraButton")]
+    [InlineData(e_INSTRUCTION_STATE.CameraButton, "CameraButton", "TimePanel", "Light", "PauseButton")]   // the timer lies below, the lights beside
     [InlineData(e_INSTRUCTION_STATE.TimeForLevels, "TimePanel")]
     [InlineData(e_INSTRUCTION_STATE.SpeedLimit, "SpeedLimitSign")]
     [InlineData(e_INSTRUCTION_STATE.Speed, "SpeedPanel")]

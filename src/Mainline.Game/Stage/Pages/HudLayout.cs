@@ -46,7 +46,7 @@ public sealed class HudPlan
 public static class HudLayout
 {
     // The pieces' sizes at scale 1.
-    public static readonly Vector2 SpeedSize = new(250, 130), SignSize = new(120, 120), TimerSize = new(250, 72), SwitchSize = new(400, 100),
+    public static readonly Vector2 SpeedSize = new(250, 130), SignSize = new(120, 120), TimerSize = new(192, 72), SwitchSize = new(400, 100),
         BranchSize = new(250, 84), StripSize = new(430, 84), PopupSize = new(430, 84), MessageSize = new(480, 70), MapSize = new(250, 220);
     public const float RoundSize = 96, ReverseSize = 110, LeverWidth = 120, LeverLength = 360, BrakeSize = 140, HornSize = 130;
     /// <summary>The shortest lever and mini map the compact arrangement keeps.</summary>

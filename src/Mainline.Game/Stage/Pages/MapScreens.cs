@@ -62,7 +62,7 @@ public static class MapScreens
         view.playerMarker = Marker(pic, "Player", arrows[0], 26, PlayerColour);
         view.playerArrow = view.playerMarker.GetComponent<UIImage>();
 
-        Text(mini, "Caption", "MAP  ·  M", Bottom, new Vector2(0, -16), new Vector2(200, 24), 17, UiTheme.TextSoft, bold: true, shadow: true);
+        var caption = Text(mini, "Caption", "MAP", Bottom, new Vector2(0, -16), new Vector2(200, 24), 17, UiTheme.TextSoft, bold: true, shadow: true);
         Picture(mini, "Expand", UiIcons.Expand(), TopRight, new Vector2(-10, -10), 30, UiTheme.Text, pivot: TopRight);
 
         // ---- full map ----
@@ -85,16 +85,16 @@ public static class MapScreens
         var overlay = Canvas("FullMapCanvas", 30);
         // The arrows move the map itself (its buttons have keys of their own: + − Escape M).
         overlay.GetComponent<Canvas>()!.Navigable = false;
-        // From the bottom: plain land (over the world while far out), the route, the header and
+        // From the bottom: plain land (the world is not drawn under it), the route, the header and
         // legend, then the markers, so no name is ever under a panel.
         var plainLand = Fill(overlay, "Land", Country);
         plainLand.BlocksPointer = false;
         var opicImage = RoutePicture(overlay, picture, 0f);
-        var chrome = MapChrome(overlay, dot, arrows[0]);
+        var (chrome, hint) = MapChrome(overlay, dot, arrows[0]);
+        NameKeys(caption, hint, FrontEnd.DesktopSettings.Current.Keys);
         var ov = overlay.AddComponent<FullMapOverlay>();
         ov.land = plainLand;
         ov.chrome = chrome;
-        ov.pictureImage = opicImage;
         ov.mapCamera = cam;
         ov.picture = opicImage.Owner.GetComponent<UIRect>();
         ov.pictureOrigin = new Vector2(picture.MinX, picture.MinZ);
@@ -133,13 +133,28 @@ public static class MapScreens
     }
 
     /// <summary>The header (title and keys) and the legend; the view fades them while a station's name lies under one.</summary>
-    static UIRect?[] MapChrome(SceneObject overlay, Sprite dot, Sprite arrow)
+    static (UIRect?[] chrome, Label hint) MapChrome(SceneObject overlay, Sprite dot, Sprite arrow)
     {
-        var bar = Box(overlay, "TopBar", Top, new Vector2(0, -20), new Vector2(760, 84), UiTheme.Panel, 20, pivot: Top).Owner;
+        var bar = Box(overlay, "TopBar", Top, new Vector2(0, -20), new Vector2(900, 108), UiTheme.Panel, 20, pivot: Top).Owner;
         bar.GetComponent<UIImage>()!.BlocksPointer = false;
         Text(bar, "Title", "ROUTE MAP", Top, new Vector2(0, -26), new Vector2(600, 40), 34, UiTheme.Accent, bold: true, shadow: true);
-        Text(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom  ·  Esc or M to close", Bottom, new Vector2(0, 18), new Vector2(720, 26), 20, UiTheme.TextSoft, shadow: true);
-        return [bar.GetComponent<UIRect>(), Legend(overlay, dot, arrow)];
+        Text(bar, "Hint", "Drag or arrows to move  ·  wheel or + / - to zoom", Bottom, new Vector2(0, 42), new Vector2(860, 26), 20, UiTheme.TextSoft, shadow: true);
+        // The closing keys on a line of their own: four key names beside the rest would not fit.
+        var hint = Text(bar, "CloseKeys", "", Bottom, new Vector2(0, 16), new Vector2(860, 26), 20, UiTheme.TextSoft, shadow: true);
+        return ([bar.GetComponent<UIRect>(), Legend(overlay, dot, arrow)], hint);
+    }
+
+    /// <summary>
+    /// The mini map's caption names the keys that open the full map, the full map's closing line the
+    /// keys that close it (the back keys and the map keys): the player's own, none that is unbound.
+    /// </summary>
+    public static void NameKeys(Label caption, Label hint, FrontEnd.KeyBindings keys)
+    {
+        string open = keys.Named(FrontEnd.DriveAction.FullMap), close = keys.Named(FrontEnd.DriveAction.Back, FrontEnd.DriveAction.FullMap);
+        if (open.Length > 0) FrontEnd.UITextObserver.Show(caption, "map_caption", open);
+        else FrontEnd.UITextObserver.Show(caption, "map_caption_no_key");
+        hint.Owner.SetActive(close.Length > 0);
+        if (close.Length > 0) FrontEnd.UITextObserver.Show(hint, "map_close", close);
     }
 
     static UIRect Legend(SceneObject overlay, Sprite dot, Sprite arrow)

@@ -395,7 +395,9 @@ public static class MenuPages
         var band = UiKit.Box(page, "LevelBand", Centre, new Vector2(0, -20), new Vector2(1240, 380), UiTheme.Panel, 28, pivot: Centre);
         band.Owner.GetComponent<UIRect>()!.Stretch(20, 150, 20, 150);
         band.Owner.GetComponent<UIRect>()!.ClipChildren = true;
-        UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White).Shadow = true;
+        var hint = UiKit.Text(page, "LevelHint", "Finish a level to open the next one", Bottom, new Vector2(0, 100), new Vector2(800, 40), 28, Color.White);
+        hint.Shadow = true;
+        levels.hint = hint.Owner;
         var view = new SceneObject("LevelScroll", page);
         var viewRect = view.AddComponent<UIRect>();
         viewRect.Stretch(80, 170, 80, 170);
@@ -492,9 +494,10 @@ public static class MenuPages
         info._droppingPoint = Row("Target", "Drive to", -300);
         info._timetoCompleteLvl = Row("Time", "Time allowed", -360);
         BestRow(panel, info, Row("YourBest", "Your best", -425, 64f, 24f));
-        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-290, 40), new Vector2(230, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
+        // Back and Play wide enough for their longest translation at full size ("INDIETRO", "SPIELEN").
+        var backButton = UiKit.Button(panel, "ObjectiveBack", "BACK", Bottom, new Vector2(-285, 40), new Vector2(260, 90), UiTheme.PanelSolid, IconPainter.ArrowLeft(), 34, pivot: Bottom);
         backButton.OnClick.AddListener(info.Backbtn);
-        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(290, 40), new Vector2(230, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
+        var playButton = UiKit.Button(panel, "LevelPlay", "PLAY", Bottom, new Vector2(285, 40), new Vector2(260, 90), UiTheme.Go, IconPainter.Play(), 38, pivot: Bottom);
         playButton.OnClick.AddListener(info.LevelPlay);
         canvas.FirstFocus = playButton;
         info.loading = loading;

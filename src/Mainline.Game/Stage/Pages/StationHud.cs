@@ -29,10 +29,11 @@ public static class StationHud
     {
         // ---- trip timer ----
         // Under the buttons at the top right: the top middle is the pop-up's and the look-ahead
-        // strip's, and the mini map hangs under the speed read-out.
-        var timePanel = UiKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(1f, 1f), new Vector2(-30, -140), new Vector2(250, 72), UiTheme.Panel, 18, new Vector2(1f, 1f));
-        UiKit.Picture(timePanel.Owner, "TimeIcon", UiIcons.Clock(), new Vector2(0f, 0.5f), new Vector2(40, 0), 44, Color.White);
-        var timer = UiKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(24, 0), new Vector2(160, 64), 50, Color.White, bold: true);
+        // strip's, and the mini map hangs under the speed read-out. It starts right of the camera
+        // button's left edge, so the lesson's hand can point up-right at that button beside it.
+        var timePanel = UiKit.Box(screen.GamePlayUI, "TimePanel", new Vector2(1f, 1f), new Vector2(-30, -140), new Vector2(192, 72), UiTheme.Panel, 18, new Vector2(1f, 1f));
+        UiKit.Picture(timePanel.Owner, "TimeIcon", UiIcons.Clock(), new Vector2(0f, 0.5f), new Vector2(28, 0), 42, Color.White);
+        var timer = UiKit.Text(timePanel.Owner, "TimerText", DriveRewards.Clock(targetTime), Centre, new Vector2(26, 0), new Vector2(136, 64), 50, Color.White, bold: true);
         timer.Shadow = true;
 
         // ---- notification pop-up: its own place on the screen (HudLayout puts it), shown at FinalPos,

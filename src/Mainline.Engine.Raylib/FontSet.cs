@@ -82,7 +82,21 @@ public sealed unsafe class FontSet : IDisposable
         set[index] = font;
         ref bool checkedFace = ref boldFace ? ref boldChecked : ref regularChecked;
         if (!checkedFace) { checkedFace = true; ReportMissingGlyphs(path, font, codePoints); }
+        FreeGlyphImages(font);
         return font;
+    }
+
+    // raylib keeps each glyph's picture beside the atlas (some 7 MB for the set); text is drawn
+    // from the atlas alone. Emptied, they are skipped when the font is unloaded.
+    static void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     static void ReportMissingGlyphs(string path, Font font, int[] codePoints)

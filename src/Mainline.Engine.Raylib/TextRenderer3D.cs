@@ -10,8 +10,7 @@ namespace Mainline.Engine.RaylibBackend;
 
 /// <summary>
 /// Renders each <see cref="Text3D"/>'s text once into a texture (again only when the text changes)
-/// and hands out a unit quad to draw it on. Texts that read the same share one texture (a station's
-/// name stands on several boards).
+/// and hands out a unit quad to draw it on.
 /// </summary>
 sealed class TextRenderer3D : IDisposable
 {
@@ -22,13 +21,10 @@ sealed class TextRenderer3D : IDisposable
         public string Text = "";
         public RenderTexture2D Target;
         public Vector2 SizePerUnit;   // quad size for a letter height of 1
-        public int Users;
     }
 
     readonly FontSet fonts;
     readonly Dictionary<Text3D, Entry> entries = new();
-    readonly Dictionary<string, Entry> byText = new(StringComparer.Ordinal);
-    readonly Stack<Entry> spare = new();
     readonly List<Text3D> stale = new();
     readonly EngineMesh quadMesh;
     int frame;
@@ -53,28 +49,11 @@ sealed class TextRenderer3D : IDisposable
         foreach (var t in texts)
         {
             if (entries.TryGetValue(t, out var e) && (ReferenceEquals(e.Text, t.Text) || e.Text == t.Text)) continue;
-            if (e != null) Drop(e);
-            entries[t] = Acquire(t.Text);
+            if (e == null) { e = new Entry(); entries[t] = e; }
+            else Raylib.UnloadRenderTexture(e.Target);
+            Render(e, t.Text);
         }
         if (++frame % 300 == 0) ReleaseDestroyed();
-    }
-
-    Entry Acquire(string text)
-    {
-        if (byText.TryGetValue(text, out var shared)) { shared.Users++; return shared; }
-        var e = spare.Count > 0 ? spare.Pop() : new Entry();
-        e.Users = 1;
-        Render(e, text);
-        byText[text] = e;
-        return e;
-    }
-
-    void Drop(Entry e)
-    {
-        if (--e.Users > 0) return;
-        Raylib.UnloadRenderTexture(e.Target);
-        byText.Remove(e.Text);
-        spare.Push(e);
     }
 
     void Render(Entry e, string text)
@@ -131,15 +110,14 @@ sealed class TextRenderer3D : IDisposable
     {
         stale.Clear();
         foreach (var t in entries.Keys) if (t.IsDestroyed) stale.Add(t);
-        foreach (var t in stale) { Drop(entries[t]); entries.Remove(t); }
+        foreach (var t in stale) { Raylib.UnloadRenderTexture(entries[t].Target); entries.Remove(t); }
         // The list is only scratch: left filled it would keep the old scene's whole graph alive.
         stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var e in byText.Values) Raylib.UnloadRenderTexture(e.Target);
-        byText.Clear();
+        foreach (var e in entries.Values) Raylib.UnloadRenderTexture(e.Target);
         entries.Clear();
     }
 }

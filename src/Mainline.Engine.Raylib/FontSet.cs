@@ -78,11 +78,72 @@ public sealed unsafe class FontSet : IDisposable
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
             throw new MissingAssetException(path, "not a readable font");
         foreach (var w in RaylibLog.TakeFontWarnings()) Log.Error($"Font {Path.GetFileName(path)} at {baseSizes[index]} px: {w}");
+        font.Texture = CoverageOnly(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         set[index] = font;
         ref bool checkedFace = ref boldFace ? ref boldChecked : ref regularChecked;
         if (!checkedFace) { checkedFace = true; ReportMissingGlyphs(path, font, codePoints); }
+        FreeGlyphImages(font);
         return font;
+    }
+
+    const int Texture2DTarget = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    static extern void TexParameter(int target, int name, int value);
+
+    /// <summary>
+    /// raylib's atlas holds two bytes a pixel, the first always white (the larger atlases are
+    /// 2048 pixels square, 28 MB for the set). The coverage alone, read back as white with that
+    /// alpha, draws the same at half the memory. Where the GL library cannot be reached the atlas
+    /// stays as it was.
+    /// </summary>
+    static Texture2D CoverageOnly(Texture2D atlas)
+    {
+        if (!OperatingSystem.IsLinux() || atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        var image = Raylib.LoadImageFromTexture(atlas);
+        if (image.Data == null) return atlas;
+        int n = image.Width * image.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)n);
+        var grayAlpha = (byte*)image.Data;
+        for (int i = 0; i < n; i++) coverage[i] = grayAlpha[2 * i + 1];
+        Raylib.UnloadImage(image);
+        uint id = Rlgl.LoadTexture(coverage, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        Raylib.MemFree(coverage);
+        if (id == 0) return atlas;
+        try
+        {
+            Rlgl.EnableTexture(id);
+            TexParameter(Texture2DTarget, SwizzleR, One);
+            TexParameter(Texture2DTarget, SwizzleG, One);
+            TexParameter(Texture2DTarget, SwizzleB, One);
+            TexParameter(Texture2DTarget, SwizzleA, Red);
+            Rlgl.DisableTexture();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Rlgl.DisableTexture();
+            Rlgl.UnloadTexture(id);
+            return atlas;
+        }
+        Rlgl.UnloadTexture(atlas.Id);
+        var coverageAtlas = atlas;
+        coverageAtlas.Id = id;
+        coverageAtlas.Format = PixelFormat.UncompressedGrayscale;
+        return coverageAtlas;
+    }
+
+    // raylib keeps each glyph's picture beside the atlas (some 7 MB for the set); text is drawn
+    // from the atlas alone. Emptied, they are skipped when the font is unloaded.
+    static void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     static void ReportMissingGlyphs(string path, Font font, int[] codePoints)

@@ -168,7 +168,14 @@ public static class RaylibHost
             // managed graph, C heap) before the new scene's first frame uploads its own copies, so
             // the two never sit side by side.
             bool switched = renderer.ReleaseUnloadedScene();
-            if (switched) NativeMemory.GiveBack();
+            if (switched)
+            {
+                // The new scene's meshes go up first: the route's let go of their vertices then, so
+                // the collection below hands those arrays back before the first frame's drawing
+                // stacks the rasteriser's own memory on top of them.
+                renderer.UploadNewMeshes();
+                NativeMemory.GiveBack();
+            }
 
             frames++;
             bool last = options.Frames > 0 && frames >= options.Frames;

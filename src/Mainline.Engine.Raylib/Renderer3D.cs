@@ -889,7 +889,7 @@ sealed unsafe class Renderer3D : IDisposable
     /// got a new mesh: a whole level is uploaded while it loads, not stretch by stretch as it
     /// comes into view during the drive.
     /// </summary>
-    void UploadNewMeshes()
+    public void UploadNewMeshes()
     {
         if (MeshRenderer.Generation == uploadedGeneration) return;
         uploadedGeneration = MeshRenderer.Generation;

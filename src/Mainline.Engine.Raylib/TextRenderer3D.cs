@@ -63,7 +63,7 @@ sealed class TextRenderer3D : IDisposable
         const int pad = 4;
         int w = Math.Max((int)MathF.Ceiling(size.X) + pad * 2, 1), h = Math.Max((int)MathF.Ceiling(size.Y) + pad * 2, 1);
         e.Text = text;
-        e.Target = Raylib.LoadRenderTexture(w, h);
+        e.Target = LoadColorTarget(w, h);
         Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
         e.SizePerUnit = new Vector2(w / PixelSize, h / PixelSize);
         Raylib.BeginTextureMode(e.Target);
@@ -74,6 +74,28 @@ sealed class TextRenderer3D : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2(pad, pad), PixelSize, 0f, RlColor.White);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A render target of colour only: flat text needs no depth, and raylib's own would give every
+    /// text a depth buffer as large as its picture (some 16 MB on a long route).
+    /// </summary>
+    static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     public bool TryGet(Text3D t, out Texture2D texture, out Vector2 sizePerUnit)

@@ -108,7 +108,7 @@ public static class RewardBreakCard
         string body = LanguageHandler.Format("break_train_line", train.MaxSpeed.ToString(CultureInfo.InvariantCulture), train.Coaches);
         string footer = Owned(train) || GlobalVariables.TrainCost(train.Number) == 0
             ? LanguageHandler.Format("break_train_owned")
-            : LanguageHandler.Format("break_train_price", GlobalVariables.TrainCost(train.Number).ToString("N0", CultureInfo.InvariantCulture));
+            : LanguageHandler.Format("break_train_price", GlobalVariables.TrainCost(train.Number));
         return new BreakCard(BreakCardKind.Train, Text("break_from_shop"), name, body, footer);
     }
 
